@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Steady.Engine.Input;
+
+/// <summary>
+/// The input a backend (window or script driver) hands to the engine for one frame. Positions are in
+/// canvas units; the backend maps window pixels through the letterbox. The mouse is touch 0 while its
+/// left button is held; the wheel stands for a pinch.
+/// </summary>
+public sealed class InputFrame
+{
+    /// <summary>The pointer position, or null when it is outside the canvas or unknown.</summary>
+    public Vector2? Pointer { get; set; }
+    public bool PointerDown { get; set; }
+    /// <summary>Wheel steps this frame (positive away from the user).</summary>
+    public float Wheel { get; set; }
+    /// <summary>Extra touch points where the machine has a touch screen; empty on a desktop.</summary>
+    public List<Vector2> Touches { get; } = new();
+    public List<int> TypedCodePoints { get; } = new();
+    public List<Key> KeysPressed { get; } = new();
+
+    public void ClearTransient()
+    {
+        Wheel = 0;
+        TypedCodePoints.Clear();
+        KeysPressed.Clear();
+    }
+}

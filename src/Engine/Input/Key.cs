@@ -1,0 +1,20 @@
+namespace Steady.Engine.Input;
+
+/// <summary>The keys the app reacts to; everything else arrives as typed characters.</summary>
+public enum Key
+{
+    None,
+    Enter,
+    Space,
+    Backspace,
+    Delete,
+    Escape,
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    Home,
+    End,
+    D1, D2, D3, D4, D5, D6, D7, D8, D9, D0,
+}
