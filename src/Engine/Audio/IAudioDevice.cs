@@ -1,3 +1,5 @@
+using Steady.Engine.Resources;
+
 namespace Steady.Engine.Audio;
 
 /// <summary>
