@@ -10,6 +10,11 @@ public sealed partial class FontFace
     /// <summary>The .ttf/.otf file on disk.</summary>
     public string FilePath { get; }
 
+    public FontFace(string filePath)
+    {
+        FilePath = filePath;
+    }
+
     /// <summary>
     /// The code points the window rasterises (the engine lays out any code point the file covers; others
     /// fall back to '?').
