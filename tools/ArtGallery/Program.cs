@@ -1,0 +1,53 @@
+using Steady.ArtGallery;
+
+// Renders every SVG under resources/ into one labelled contact sheet, plus a greyscale strip of the game
+// pieces, the companions at their smallest drawn size, and the app icon's PNG.
+var root = RepoPaths.FindRoot();
+var resources = Path.Combine(root, "resources");
+var outDir = args.Length > 0 ? Path.GetFullPath(args[0]) : Path.Combine(root, "out");
+Directory.CreateDirectory(outDir);
+
+var files = Directory.GetFiles(resources, "*.svg", SearchOption.AllDirectories)
+    .OrderBy(f => RepoPaths.ResourceName(resources, f), StringComparer.Ordinal)
+    .ToList();
+
+var sheet = new ContactSheet(tile: 220, columns: 10);
+foreach (var file in files)
+{
+    sheet.Add(RepoPaths.ResourceName(resources, file), SvgRenderer.Render(file, sheet.TileSize, sheet.TileSize));
+}
+Save(sheet.Compose($"Steady art: {files.Count} pictures"), "contact-sheet.png");
+
+var pieces = Enumerable.Range(1, 4).Select(kind => Path.Combine(resources, "Game", $"GamePiece{kind}.svg")).Where(File.Exists).ToList();
+var strip = new ContactSheet(tile: 200, columns: Math.Max(1, pieces.Count * 2));
+foreach (var file in pieces)
+{
+    strip.Add(RepoPaths.ResourceName(resources, file), SvgRenderer.Render(file, 200, 200));
+}
+foreach (var file in pieces)
+{
+    strip.Add("grey " + Path.GetFileNameWithoutExtension(file), Greyscale.Convert(SvgRenderer.Render(file, 200, 200)));
+}
+Save(strip.Compose("Game pieces in colour and in greyscale"), "pieces-greyscale.png");
+
+var companions = files.Where(f => RepoPaths.ResourceName(resources, f).StartsWith("Companions/", StringComparison.Ordinal)).ToList();
+var small = new ContactSheet(tile: 300, columns: 4);
+foreach (var file in companions)
+{
+    small.Add(RepoPaths.ResourceName(resources, file), SvgRenderer.Render(file, 300, 300));
+}
+Save(small.Compose("Companions at 300 px"), "companions-300.png");
+
+var icon = Path.Combine(resources, "Icons", "steady.svg");
+if (File.Exists(icon))
+{
+    SvgRenderer.SavePng(SvgRenderer.Render(icon, 256, 256), Path.Combine(resources, "Icons", "steady.png"));
+    Console.WriteLine("wrote resources/Icons/steady.png");
+}
+
+void Save(SkiaSharp.SKBitmap bitmap, string name)
+{
+    var path = Path.Combine(outDir, name);
+    SvgRenderer.SavePng(bitmap, path);
+    Console.WriteLine($"wrote {path} ({bitmap.Width} x {bitmap.Height})");
+}

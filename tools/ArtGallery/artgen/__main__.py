@@ -1,0 +1,12 @@
+"""Writes every picture of the app under resources/ (run: python3 tools/ArtGallery/artgen)."""
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+
+import svg  # noqa: E402
+import companions  # noqa: E402
+
+for module in (companions,):
+    module.build()
+print(f"wrote {len(svg.written)} pictures under {svg.OUT_ROOT}")
