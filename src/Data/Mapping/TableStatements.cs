@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Text;
+
+namespace Steady.Data.Mapping;
+
+/// <summary>
+/// The statement texts of one table, built from its description. Identifiers are backquoted lower-case names;
+/// selected columns carry their capitalised field names as aliases, which is how rows are read back.
+/// </summary>
+public sealed class TableStatements
+{
+    private readonly TableDescription _description;
+
+    internal TableStatements(TableDescription description)
+    {
+        _description = description;
+        Table = Quote(description.Tablename);
+        SelectList = string.Join(",", description.Fields.Select(f => Quote(f) + " AS " + f));
+
+        var allColumns = Enumerable.Range(0, description.Fields.Count).ToArray();
+        InsertColumns = allColumns;
+        InsertText = BuildInsert(allColumns);
+        AutoincrementInsertColumns = description.Autoincrement
+            ? allColumns.Where(i => !description.IsPrimaryKey(description.Fields[i])).ToArray()
+            : allColumns;
+        AutoincrementInsertText = BuildInsert(AutoincrementInsertColumns);
+
+        if (description.PrimaryKeys.Count > 0)
+        {
+            var keyCondition = string.Join(" AND ", description.PrimaryKeys.Select((k, i) => Quote(k) + " = $k" + i));
+            SelectByKeyText = "SELECT " + SelectList + " FROM " + Table + " WHERE " + keyCondition;
+            NextIdText = "SELECT COALESCE(MAX(" + Quote(description.PrimaryKeys[0]) + ")+1, 1) AS nextid FROM " + Table;
+        }
+        LastInsertRowIdText = "SELECT last_insert_rowid() AS lastid FROM " + Table;
+        UpdatePrefix = "UPDATE " + Table + " SET " + string.Join(", ", description.Fields.Select(f => Quote(f) + " = ?")) + " WHERE ";
+    }
+
+    /// <summary>The backquoted lower-case table name.</summary>
+    public string Table { get; }
+
+    /// <summary>Every column as "`column` AS Field", joined by commas.</summary>
+    public string SelectList { get; }
+
+    /// <summary>Loads one row by its key values, bound as $k0, $k1, ... in key order; null for a table without a key.</summary>
+    public string? SelectByKeyText { get; }
+
+    /// <summary>Inserts every column, key columns included.</summary>
+    public string InsertText { get; }
+
+    /// <summary>Column indexes written by <see cref="InsertText"/>.</summary>
+    public IReadOnlyList<int> InsertColumns { get; }
+
+    /// <summary>Inserts without the key columns when the database assigns the key, else as <see cref="InsertText"/>.</summary>
+    public string AutoincrementInsertText { get; }
+
+    /// <summary>Column indexes written by <see cref="AutoincrementInsertText"/>.</summary>
+    public IReadOnlyList<int> AutoincrementInsertColumns { get; }
+
+    public string? NextIdText { get; }
+
+    public string LastInsertRowIdText { get; }
+
+    private string UpdatePrefix { get; }
+
+    public static string Quote(string identifier) => "`" + identifier.ToLowerInvariant() + "`";
+
+    public string SearchText(string? whereClause, string? orderBy) =>
+        "SELECT " + SelectList + " FROM " + Table + WhereAndOrder(whereClause, orderBy);
+
+    public string DistinctText(string distinctFields, string? whereClause, string? orderBy) =>
+        "SELECT DISTINCT " + distinctFields.ToLowerInvariant() + " AS " + distinctFields + " FROM " + Table + WhereAndOrder(whereClause, orderBy);
+
+    /// <summary>Sets every column (key columns included) and selects the row by the given key values.</summary>
+    public string UpdateText(IReadOnlyList<int> keyValues) => UpdatePrefix + KeyCondition(keyValues);
+
+    public string DeleteText(IReadOnlyList<int> keyValues) => "DELETE FROM " + Table + " WHERE " + KeyCondition(keyValues);
+
+    /// <summary>"`key` = value" for each key column with its value written as a decimal number, joined by " AND ".</summary>
+    public string KeyCondition(IReadOnlyList<int> keyValues)
+    {
+        var keys = _description.PrimaryKeys;
+        if (keys.Count == 0)
+        {
+            throw new InvalidOperationException($"Table {_description.Tablename} has no key columns");
+        }
+        if (keyValues.Count != keys.Count)
+        {
+            throw new ArgumentException($"{_description.Tablename} needs {keys.Count} key values, got {keyValues.Count}", nameof(keyValues));
+        }
+        var text = new StringBuilder();
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (i > 0)
+            {
+                text.Append(" AND ");
+            }
+            text.Append(Quote(keys[i])).Append(" = ").Append(keyValues[i].ToString(CultureInfo.InvariantCulture));
+        }
+        return text.ToString();
+    }
+
+    private static string WhereAndOrder(string? whereClause, string? orderBy) =>
+        " WHERE " + (string.IsNullOrEmpty(whereClause) ? "1" : whereClause)
+        + (string.IsNullOrEmpty(orderBy) ? "" : " ORDER BY " + orderBy);
+
+    private string BuildInsert(IReadOnlyList<int> columns) =>
+        "INSERT INTO " + Table + " (" + string.Join(", ", columns.Select(i => Quote(_description.Fields[i])))
+        + ") VALUES (" + string.Join(", ", columns.Select(_ => "?")) + ")";
+}
