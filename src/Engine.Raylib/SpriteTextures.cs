@@ -1,0 +1,118 @@
+using Raylib_cs;
+using Steady.Engine.Resources;
+
+namespace Steady.Engine.Raylib;
+
+/// <summary>
+/// Textures for sprites, made on first use and kept. SVG art is rasterised at the size it is drawn,
+/// rounded up to a size step so that an animated scale does not rasterise on every frame; pictures and
+/// RGBA sprites are uploaded once (again when an RGBA sprite's version changes).
+/// </summary>
+public sealed class SpriteTextures : IDisposable
+{
+    private const int MaxSvgEntries = 256;
+
+    private readonly Dictionary<(Sprite Sprite, int W, int H), Texture2D?> _svg = new();
+    private readonly Queue<(Sprite, int, int)> _svgOrder = new();
+    private readonly Dictionary<Sprite, (Texture2D? Texture, int Version)> _pictures = new();
+    private readonly Action<string> _log;
+
+    public SpriteTextures(Action<string> log) => _log = log;
+
+    /// <summary>The texture to draw <paramref name="sprite"/> at <paramref name="drawnWidth"/> x <paramref name="drawnHeight"/> pixels, or null when it has no pixels.</summary>
+    public Texture2D? Get(Sprite sprite, float drawnWidth, float drawnHeight) => sprite.Kind switch
+    {
+        SpriteSourceKind.Svg => GetSvg(sprite, SizeStep(drawnWidth), SizeStep(drawnHeight)),
+        _ => GetPicture(sprite),
+    };
+
+    /// <summary>Rounds a drawn size up to the next of a series of steps about 12 % apart.</summary>
+    public static int SizeStep(float pixels)
+    {
+        if (pixels <= 16) return 16;
+        var step = 16f;
+        while (step < pixels) step *= 1.125f;
+        return Math.Min((int)MathF.Ceiling(step), SpriteRasterizer.MaxTextureSide);
+    }
+
+    private Texture2D? GetSvg(Sprite sprite, int width, int height)
+    {
+        var key = (sprite, width, height);
+        if (_svg.TryGetValue(key, out var cached)) return cached;
+        Texture2D? texture = null;
+        try
+        {
+            var image = sprite.SvgText is null ? null : SpriteRasterizer.RasterizeSvg(sprite.SvgText, width, height);
+            if (image is null) _log($"could not rasterise {sprite.Path}");
+            else texture = Upload(image);
+        }
+        catch (Exception e)
+        {
+            _log($"could not rasterise {sprite.Path}: {e.Message}");
+        }
+        _svg[key] = texture;
+        _svgOrder.Enqueue(key);
+        while (_svgOrder.Count > MaxSvgEntries)
+        {
+            var old = _svgOrder.Dequeue();
+            if (_svg.Remove(old, out var gone) && gone is { } t) Raylib_cs.Raylib.UnloadTexture(t);
+        }
+        return texture;
+    }
+
+    private Texture2D? GetPicture(Sprite sprite)
+    {
+        if (_pictures.TryGetValue(sprite, out var entry) && entry.Version == sprite.Version) return entry.Texture;
+        if (entry.Texture is { } old) Raylib_cs.Raylib.UnloadTexture(old);
+        Texture2D? texture = null;
+        var image = sprite.Kind == SpriteSourceKind.Rgba ? FromRgba(sprite) : Decode(sprite);
+        if (image is not null) texture = Upload(image);
+        _pictures[sprite] = (texture, sprite.Version);
+        return texture;
+    }
+
+    private RgbaImage? Decode(Sprite sprite)
+    {
+        var image = sprite.Data is null ? null : SpriteRasterizer.DecodeEncoded(sprite.Data);
+        if (image is null) _log($"could not decode {sprite.Path}");
+        return image;
+    }
+
+    private RgbaImage? FromRgba(Sprite sprite)
+    {
+        int w = (int)sprite.Width, h = (int)sprite.Height;
+        if (sprite.Data is null || w <= 0 || h <= 0 || sprite.Data.Length < (long)w * h * 4)
+        {
+            _log($"RGBA sprite {sprite.Path} has fewer pixels than its size");
+            return null;
+        }
+        return new RgbaImage(w, h, sprite.Data);
+    }
+
+    private static unsafe Texture2D Upload(RgbaImage image)
+    {
+        fixed (byte* p = image.Pixels)
+        {
+            var raw = new Image
+            {
+                Data = p,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib_cs.Raylib.LoadTextureFromImage(raw);
+            Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _svg.Values) if (t is { } texture) Raylib_cs.Raylib.UnloadTexture(texture);
+        foreach (var (t, _) in _pictures.Values) if (t is { } texture) Raylib_cs.Raylib.UnloadTexture(texture);
+        _svg.Clear();
+        _pictures.Clear();
+    }
+}

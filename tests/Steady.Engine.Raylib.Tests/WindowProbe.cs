@@ -1,0 +1,100 @@
+using System.Numerics;
+using Raylib_cs;
+using Steady.Engine.Rendering;
+using Steady.Engine.Resources;
+using Steady.Engine.Text;
+
+namespace Steady.Engine.Raylib.Tests;
+
+/// <summary>
+/// Draws fixed draw lists in the real window and writes the canvas as a PNG, for the tests to read back.
+/// </summary>
+public static class WindowProbe
+{
+    public const int CellSize = 200;
+    public const float GlyphSize = 140;
+
+    /// <summary>Drawn one per cell, left to right: letters that must come from the font, then '?' and a code point the font has no glyph for.</summary>
+    public static readonly int[] ProbedCodePoints = ['ș', 'ț', 'ї', 'ґ', 'ă', 'Ж', '?', 0xE000];
+
+    public const string GreenSquareSvg =
+        "<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10' viewBox='0 0 10 10'><rect width='10' height='10' fill='#00ff00'/></svg>";
+
+    public static int Run(string name, string outPath, string fontPath)
+    {
+        using var window = RaylibWindow.Open("probe", 1080, 1920);
+        var codePoints = FontFace.DrawnCodePoints.Append(0xE000).ToArray();
+        using var font = RaylibFont.Load(fontPath, codePoints);
+        using var textures = new SpriteTextures(Console.WriteLine);
+        var renderer = new DrawListRenderer(textures, font);
+        var list = new DrawList();
+        if (name == "glyphs") BuildGlyphs(list, new FontFace(fontPath));
+        else if (name == "renderer") BuildRenderer(list);
+        else return 1;
+
+        // A couple of frames, as the app would, before reading the canvas back.
+        for (var frame = 0; frame < 3; frame++)
+        {
+            window.BeginCanvas(Color.White);
+            renderer.Draw(list);
+            window.EndCanvas();
+            window.Present();
+        }
+        window.SaveScreenshot(outPath);
+        return 0;
+    }
+
+    private static void BuildGlyphs(DrawList list, FontFace face)
+    {
+        for (var i = 0; i < ProbedCodePoints.Length; i++)
+        {
+            ref var text = ref list.Add(DrawCommandKind.Text);
+            text.Rect = new RectF(i % 5 * CellSize, i / 5 * CellSize, CellSize, CellSize);
+            text.Color = ColorRgba.Black;
+            text.Font = face;
+            text.Glyphs = [new PositionedGlyph(ProbedCodePoints[i], 40, 150, GlyphSize)];
+            text.GlyphCount = 1;
+        }
+    }
+
+    /// <summary>Regions checked by the renderer test; each documents what it shows.</summary>
+    private static void BuildRenderer(DrawList list)
+    {
+        // Clipping: a red rect 0..400 wide, clipped to 0..200.
+        ref var clip = ref list.Add(DrawCommandKind.PushClip);
+        clip.Rect = new RectF(0, 0, 200, 200);
+        ref var red = ref list.Add(DrawCommandKind.FillRect);
+        red.Rect = new RectF(0, 0, 400, 200);
+        red.Color = new ColorRgba(255, 0, 0);
+        list.Add(DrawCommandKind.PopClip);
+
+        // Sprite with fill 0.5 at 0..400 x 300..500: green on the left half only.
+        ref var sprite = ref list.Add(DrawCommandKind.Sprite);
+        sprite.Sprite = new Sprite("probe/green", SpriteSourceKind.Svg, 10, 10, GreenSquareSvg);
+        sprite.Rect = new RectF(0, 300, 400, 200);
+        sprite.Fill = 0.5f;
+
+        // Half-transparent blue over white at 500..700 x 300..500.
+        ref var blue = ref list.Add(DrawCommandKind.FillRect);
+        blue.Rect = new RectF(500, 300, 200, 200);
+        blue.Color = new ColorRgba(0, 0, 255, 128);
+
+        // A wide black bar (600 x 40) at 100..700 x 800..840 turned 90 degrees about its centre (400, 820): tall.
+        ref var bar = ref list.Add(DrawCommandKind.FillRect);
+        bar.Rect = new RectF(100, 800, 600, 40);
+        bar.Color = ColorRgba.Black;
+        bar.RotationDegrees = 90;
+        bar.Pivot = new Vector2(400, 820);
+
+        // An RGBA sprite 2 x 1: red then blue, stretched over 800..1000 x 1200..1300.
+        ref var rgba = ref list.Add(DrawCommandKind.Sprite);
+        rgba.Sprite = new Sprite("probe/rgba", SpriteSourceKind.Rgba, 2, 1, data: [255, 0, 0, 255, 0, 0, 255, 255]);
+        rgba.Rect = new RectF(800, 1200, 200, 100);
+
+        // A rounded rect: its corner stays background, its middle is filled.
+        ref var rounded = ref list.Add(DrawCommandKind.FillRect);
+        rounded.Rect = new RectF(100, 1500, 400, 200);
+        rounded.Color = new ColorRgba(0, 128, 0);
+        rounded.CornerRadius = 80;
+    }
+}
