@@ -4,12 +4,25 @@ using Steady.ArtGallery;
 // pieces, the companions at their smallest drawn size, and the app icon's PNG.
 var root = RepoPaths.FindRoot();
 var resources = Path.Combine(root, "resources");
-var outDir = args.Length > 0 ? Path.GetFullPath(args[0]) : Path.Combine(root, "out");
+var only = OptionValue("--only");
+var outDir = Path.GetFullPath(OptionValue("--out") ?? Path.Combine(root, "out"));
 Directory.CreateDirectory(outDir);
 
 var files = Directory.GetFiles(resources, "*.svg", SearchOption.AllDirectories)
     .OrderBy(f => RepoPaths.ResourceName(resources, f), StringComparer.Ordinal)
     .ToList();
+
+if (only != null)
+{
+    // A closer look at one group of pictures, e.g. --only Game/
+    var focus = new ContactSheet(tile: 400, columns: 4);
+    foreach (var file in files.Where(f => RepoPaths.ResourceName(resources, f).StartsWith(only, StringComparison.Ordinal)))
+    {
+        focus.Add(RepoPaths.ResourceName(resources, file), SvgRenderer.Render(file, 400, 400));
+    }
+    Save(focus.Compose($"Pictures under {only}"), "focus.png");
+    return;
+}
 
 var sheet = new ContactSheet(tile: 220, columns: 10);
 foreach (var file in files)
@@ -38,11 +51,33 @@ foreach (var file in companions)
 }
 Save(small.Compose("Companions at 300 px"), "companions-300.png");
 
+var backgrounds = files.Where(f => RepoPaths.ResourceName(resources, f).StartsWith("Backgrounds/", StringComparison.Ordinal)).ToList();
+var scenes = new ContactSheet(tile: 640, columns: Math.Max(1, backgrounds.Count));
+foreach (var file in backgrounds)
+{
+    scenes.Add(RepoPaths.ResourceName(resources, file), SvgRenderer.Render(file, 640, 640));
+}
+Save(scenes.Compose("Progress backgrounds, level 1 to 5"), "backgrounds.png");
+
+var panelFolders = Directory.GetDirectories(Path.Combine(resources, "Panels")).Where(NineSlicePanel.HasAllPieces).Order().ToList();
+var panels = new ContactSheet(tile: 300, columns: Math.Max(1, panelFolders.Count));
+foreach (var folder in panelFolders)
+{
+    panels.Add(RepoPaths.ResourceName(resources, folder + ".svg") + " (9 pieces)", NineSlicePanel.Compose(folder, 300, 180, 48));
+}
+Save(panels.Compose("Nine-piece panels joined"), "panels.png");
+
 var icon = Path.Combine(resources, "Icons", "steady.svg");
 if (File.Exists(icon))
 {
     SvgRenderer.SavePng(SvgRenderer.Render(icon, 256, 256), Path.Combine(resources, "Icons", "steady.png"));
     Console.WriteLine("wrote resources/Icons/steady.png");
+}
+
+string? OptionValue(string name)
+{
+    var at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
 }
 
 void Save(SkiaSharp.SKBitmap bitmap, string name)

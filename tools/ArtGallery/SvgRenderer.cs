@@ -29,6 +29,22 @@ public static class SvgRenderer
         return bitmap;
     }
 
+    /// <summary>Rasterises at exactly width x height, scaling each axis on its own (stretchable pieces).</summary>
+    public static SKBitmap RenderStretched(string svgFile, int width, int height)
+    {
+        using var svg = new SKSvg();
+        var picture = svg.Load(svgFile) ?? throw new InvalidDataException($"cannot parse {svgFile}");
+        var size = picture.CullRect;
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(width / size.Width, height / size.Height);
+        canvas.Translate(-size.Left, -size.Top);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+        return bitmap;
+    }
+
     public static void SavePng(SKBitmap bitmap, string file)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
