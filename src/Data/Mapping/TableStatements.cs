@@ -10,6 +10,7 @@ namespace Steady.Data.Mapping;
 public sealed class TableStatements
 {
     private readonly TableDescription _description;
+    private readonly string? _selectByAllKeys;
 
     internal TableStatements(TableDescription description)
     {
@@ -27,8 +28,7 @@ public sealed class TableStatements
 
         if (description.PrimaryKeys.Count > 0)
         {
-            var keyCondition = string.Join(" AND ", description.PrimaryKeys.Select((k, i) => Quote(k) + " = $k" + i));
-            SelectByKeyText = "SELECT " + SelectList + " FROM " + Table + " WHERE " + keyCondition;
+            _selectByAllKeys = BuildSelectByKeys(Enumerable.Range(0, description.PrimaryKeys.Count).ToArray());
             NextIdText = "SELECT COALESCE(MAX(" + Quote(description.PrimaryKeys[0]) + ")+1, 1) AS nextid FROM " + Table;
         }
         LastInsertRowIdText = "SELECT last_insert_rowid() AS lastid FROM " + Table;
@@ -40,9 +40,6 @@ public sealed class TableStatements
 
     /// <summary>Every column as "`column` AS Field", joined by commas.</summary>
     public string SelectList { get; }
-
-    /// <summary>Loads one row by its key values, bound as $k0, $k1, ... in key order; null for a table without a key.</summary>
-    public string? SelectByKeyText { get; }
 
     /// <summary>Inserts every column, key columns included.</summary>
     public string InsertText { get; }
@@ -98,6 +95,23 @@ public sealed class TableStatements
         }
         return text.ToString();
     }
+
+    /// <summary>
+    /// Loads one row by key values bound as "?" in the order of <paramref name="keyIndexes"/> (positions in
+    /// the key column list; all key columns for a lookup by the full key).
+    /// </summary>
+    public string SelectByKeyText(IReadOnlyList<int> keyIndexes)
+    {
+        if (keyIndexes.Count == 0)
+        {
+            throw new InvalidOperationException($"Table {_description.Tablename} has no key columns to load a row by");
+        }
+        return keyIndexes.Count == _description.PrimaryKeys.Count && _selectByAllKeys != null ? _selectByAllKeys : BuildSelectByKeys(keyIndexes);
+    }
+
+    private string BuildSelectByKeys(IReadOnlyList<int> keyIndexes) =>
+        "SELECT " + SelectList + " FROM " + Table + " WHERE "
+        + string.Join(" AND ", keyIndexes.Select(k => Quote(_description.PrimaryKeys[k]) + " = ?"));
 
     private static string WhereAndOrder(string? whereClause, string? orderBy) =>
         " WHERE " + (string.IsNullOrEmpty(whereClause) ? "1" : whereClause)

@@ -1,0 +1,83 @@
+using Microsoft.Data.Sqlite;
+
+namespace Steady.Data;
+
+/// <summary>Opens the patient's database in the data folder, seeding it from the template on a first start.</summary>
+public static class LocalDatabase
+{
+    public const string FileName = "steady.db";
+
+    // Results that mean the file itself is unusable; a busy or locked database is not one of them.
+    private static readonly int[] UnusableFileErrors =
+    [
+        SQLitePCL.raw.SQLITE_NOTADB, SQLitePCL.raw.SQLITE_CORRUPT, SQLitePCL.raw.SQLITE_CANTOPEN,
+        SQLitePCL.raw.SQLITE_READONLY, SQLitePCL.raw.SQLITE_PERM, SQLitePCL.raw.SQLITE_AUTH,
+    ];
+
+    /// <summary>
+    /// Opens dataFolder/steady.db. A missing file is copied from the template (or, without a template,
+    /// created with the empty schema). A file that is not a database, cannot be opened or holds no tables
+    /// is never overwritten: it is moved aside, logged, and a fresh copy of the template is used.
+    /// </summary>
+    public static RecordStore Open(string dataFolder, string templatePath, Action<string> log, Func<DateTime>? now = null)
+    {
+        DatabaseFiles.CreateOwnerOnlyFolder(dataFolder);
+        var path = Path.Combine(dataFolder, FileName);
+        if (File.Exists(path) || Directory.Exists(path))
+        {
+            var existing = TryOpenExisting(path, log);
+            if (existing != null)
+            {
+                return existing;
+            }
+            var movedTo = DatabaseFiles.MoveAside(path, (now ?? (() => DateTime.Now))());
+            log("database file could not be used and was moved to " + Path.GetFileName(movedTo) + "; starting from the template");
+        }
+        Seed(path, templatePath, log);
+        return RecordStore.Open(path, log);
+    }
+
+    private static RecordStore? TryOpenExisting(string path, Action<string> log)
+    {
+        RecordStore? store = null;
+        try
+        {
+            store = RecordStore.Open(path, log);
+            if (store.ExecuteScalarCount("SELECT count(*) FROM sqlite_master WHERE type = 'table'") > 0)
+            {
+                return store;
+            }
+            log("database file holds no tables");
+        }
+        catch (SqliteException error) when (UnusableFileErrors.Contains(error.SqliteErrorCode))
+        {
+            log("database file could not be opened: " + error.Message);
+        }
+        catch (UnauthorizedAccessException error)
+        {
+            log("database file could not be opened: " + error.Message);
+        }
+        store?.Dispose();
+        SqliteConnection.ClearAllPools();
+        return null;
+    }
+
+    private static void Seed(string path, string templatePath, Action<string> log)
+    {
+        if (File.Exists(templatePath))
+        {
+            DatabaseFiles.CopyNew(templatePath, path);
+            log("database created from the template");
+        }
+        else
+        {
+            // Without a shipped template the app still starts, with empty content until the first synchronisation.
+            var building = path + ".new";
+            TemplateDatabase.Create(building);
+            DatabaseFiles.CopyNew(building, path);
+            File.Delete(building);
+            log("template database not found; database created with an empty schema");
+        }
+        DatabaseFiles.RestrictToOwner(path);
+    }
+}

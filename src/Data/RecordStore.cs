@@ -1,0 +1,469 @@
+using Microsoft.Data.Sqlite;
+using Steady.Data.Mapping;
+using Steady.Data.Models;
+
+namespace Steady.Data;
+
+/// <summary>
+/// The one connection to a local database and every statement built from the record types. Values are
+/// always bound as parameters; frequently used statements stay prepared so that searches, which load each
+/// found row again by its key, remain cheap. Errors raise to the caller, except in <see cref="DeleteRecord"/>.
+/// Searches return lists whose index is the running number of the row in query order.
+/// </summary>
+public sealed class RecordStore : IDisposable
+{
+    public const string UI_VERSION = "1.0";
+    public const string DB_VERSION = "1.1";
+
+    private const int MaxPreparedCommands = 256;
+
+    private static readonly string[] PlayerTablesInWipeOrder =
+    [
+        "answer", "document", "schedule", "player_reminder", "player_drug", "player_attribute", "player_treatment", "player",
+    ];
+
+    private readonly SqliteConnection _connection;
+    private readonly Action<string> _log;
+    private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
+    private bool _debug;
+
+    private RecordStore(SqliteConnection connection, string path, Action<string> log)
+    {
+        _connection = connection;
+        _log = log;
+        Path = path;
+    }
+
+    /// <summary>The database file.</summary>
+    public string Path { get; }
+
+    public static RecordStore Open(string path, Action<string>? log = null, StoreMode mode = StoreMode.Durable)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode == StoreMode.Durable ? SqliteOpenMode.ReadWrite : SqliteOpenMode.ReadWriteCreate,
+            // A pooled connection would keep the file open after Dispose, in the way of moving or replacing it.
+            Pooling = false,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            if (mode == StoreMode.Durable)
+            {
+                Pragma(connection, "PRAGMA journal_mode=WAL");
+                Pragma(connection, "PRAGMA synchronous=FULL");
+                Pragma(connection, "PRAGMA secure_delete=ON");
+                // Reading the schema is what fails for a file that is not a database.
+                Pragma(connection, "SELECT count(*) FROM sqlite_master");
+                DatabaseFiles.RestrictToOwner(path);
+            }
+            else
+            {
+                Pragma(connection, "PRAGMA journal_mode=DELETE");
+                Pragma(connection, "PRAGMA synchronous=OFF");
+                Pragma(connection, "PRAGMA secure_delete=ON");
+            }
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+        return new RecordStore(connection, path, log ?? (_ => { }));
+    }
+
+    /// <summary>Runs the text unchanged; the result is the number of rows changed.</summary>
+    public int ExecuteStatement(string sqlStatement)
+    {
+        Trace(sqlStatement);
+        using var command = _connection.CreateCommand();
+        command.CommandText = sqlStatement;
+        return command.ExecuteNonQuery();
+    }
+
+    /// <summary>One more than the largest value of T's first key column, or 1.</summary>
+    public int GetNextId<T>() where T : BaseModel, new()
+    {
+        var statements = RecordTable<T>.Description.Statements;
+        var text = statements.NextIdText ?? throw new InvalidOperationException($"{statements.Table} has no key column");
+        return QueryInteger(text, "nextid");
+    }
+
+    /// <summary>The row id of the latest insert on this connection, or 1 when T's table is empty.</summary>
+    public int GetLastInsertRowId<T>() where T : BaseModel, new() =>
+        QueryInteger(RecordTable<T>.Description.Statements.LastInsertRowIdText, "lastid");
+
+    /// <summary>The record with these key values (in key order), or null.</summary>
+    public T? SelectOne<T>(params int[] pks) where T : BaseModel, new()
+    {
+        var description = RecordTable<T>.Description;
+        if (pks.Length != description.PrimaryKeys.Count)
+        {
+            throw new ArgumentException($"{description.Tablename} needs {description.PrimaryKeys.Count} key values, got {pks.Length}", nameof(pks));
+        }
+        return LoadByKeys(description, AllKeyIndexes(description), pks);
+    }
+
+    /// <summary>Every record matching the WHERE fragment ("1" when none), in the ORDER BY fragment's order.</summary>
+    public List<T> SelectAll<T>(string? whereClause = null, string? orderBy = null) where T : BaseModel, new()
+    {
+        var description = RecordTable<T>.Description;
+        return Search(description, description.Statements.SearchText(whereClause, orderBy), null);
+    }
+
+    /// <summary>As <see cref="SelectAll{T}(string?, string?)"/>, each "?" of the fragment bound to the next argument.</summary>
+    public List<T> SelectAll<T>(string whereClause, string? orderBy, IReadOnlyList<string> args) where T : BaseModel, new()
+    {
+        ArgumentNullException.ThrowIfNull(whereClause);
+        ArgumentNullException.ThrowIfNull(args);
+        var description = RecordTable<T>.Description;
+        return Search(description, description.Statements.SearchText(whereClause, orderBy), args);
+    }
+
+    /// <summary>
+    /// The records of the distinct values of <paramref name="distinctFields"/>; each is loaded by the key
+    /// columns that the distinct row holds. A row holding no key column yields no record.
+    /// </summary>
+    public List<T> SelectAllDistinct<T>(string distinctFields, string? whereClause = null, string? orderBy = null, IReadOnlyList<string>? args = null)
+        where T : BaseModel, new()
+    {
+        var description = RecordTable<T>.Description;
+        var command = Prepared(description.Statements.DistinctText(distinctFields, whereClause, orderBy));
+        BindArguments(command, args);
+        var found = new List<(int[] KeyIndexes, int[] Values)>();
+        using (var reader = command.ExecuteReader())
+        {
+            var keyIndexes = new List<int>();
+            var ordinals = new List<int>();
+            for (var k = 0; k < description.PrimaryKeys.Count; k++)
+            {
+                var ordinal = FindOrdinal(reader, description.PrimaryKeys[k]);
+                if (ordinal >= 0)
+                {
+                    keyIndexes.Add(k);
+                    ordinals.Add(ordinal);
+                }
+            }
+            while (reader.Read() && keyIndexes.Count > 0)
+            {
+                found.Add((keyIndexes.ToArray(), ordinals.Select(o => ReadKey(reader, o)).ToArray()));
+            }
+        }
+        var result = new List<T>(found.Count);
+        foreach (var (keyIndexes, values) in found)
+        {
+            if (LoadByKeys(description, keyIndexes, values) is { } record)
+            {
+                result.Add(record);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Inserts every column; with <paramref name="autoincrement"/> and a record type whose key the database
+    /// assigns, the key columns are left out. True when a row was written.
+    /// </summary>
+    public bool InsertRecord(BaseModel record, bool autoincrement = false)
+    {
+        var description = record.TableDescription;
+        var statements = description.Statements;
+        var leaveOutKeys = autoincrement && description.Autoincrement;
+        var text = leaveOutKeys ? statements.AutoincrementInsertText : statements.InsertText;
+        var columns = leaveOutKeys ? statements.AutoincrementInsertColumns : statements.InsertColumns;
+        var command = Prepared(text);
+        for (var i = 0; i < columns.Count; i++)
+        {
+            command.Parameters[i].Value = description.GetValueAt(record, columns[i]) ?? DBNull.Value;
+        }
+        return command.ExecuteNonQuery() > 0;
+    }
+
+    /// <summary>Writes every column (keys included) to the row selected by the record's own key values.</summary>
+    public bool UpdateRecord(BaseModel record)
+    {
+        var description = record.TableDescription;
+        var text = description.Statements.UpdateText(KeyValuesOf(record));
+        Trace(text);
+        using var command = _connection.CreateCommand();
+        command.CommandText = PositionalParameters.Number(text, out var count);
+        for (var i = 0; i < count; i++)
+        {
+            command.Parameters.AddWithValue(PositionalParameters.NameOf(i + 1), description.GetValueAt(record, i) ?? DBNull.Value);
+        }
+        return command.ExecuteNonQuery() > 0;
+    }
+
+    /// <summary>Deletes the record's row. Errors are logged, not raised.</summary>
+    public void DeleteRecord(BaseModel record)
+    {
+        try
+        {
+            ExecuteStatement(record.TableDescription.Statements.DeleteText(KeyValuesOf(record)));
+        }
+        catch (Exception error)
+        {
+            _log("delete failed: " + error.Message);
+        }
+    }
+
+    /// <summary>
+    /// Empties the patient's tables (content stays), then rebuilds the file and empties the write-ahead log,
+    /// so no page of the removed rows is left readable in the database files.
+    /// </summary>
+    public void WipePlayerData()
+    {
+        foreach (var table in PlayerTablesInWipeOrder)
+        {
+            ExecuteStatement("DELETE FROM " + table);
+        }
+        ExecuteStatement("VACUUM");
+        ExecuteStatement("PRAGMA wal_checkpoint(TRUNCATE)");
+        _log("wipe successful");
+    }
+
+    /// <summary>Reads the schema version and migrates an older database.</summary>
+    public void CheckDbVersion()
+    {
+        const string query = "SELECT db_version FROM `app`";
+        Trace(query);
+        string oldVersion;
+        using (var command = _connection.CreateCommand())
+        {
+            command.CommandText = query;
+            using var reader = command.ExecuteReader();
+            if (!reader.Read())
+            {
+                oldVersion = "1.0";
+            }
+            else
+            {
+                oldVersion = reader.IsDBNull(0) ? "" : reader.GetString(0);
+                if (oldVersion == DB_VERSION)
+                {
+                    return;
+                }
+            }
+        }
+        MigrateDatabase(oldVersion);
+    }
+
+    /// <summary>
+    /// Brings a "1.0" database to "1.1" (new weblink and translation tables, refilled by the next content
+    /// synchronisation). Runs as one transaction, so a failing step leaves the database as it was. Any other
+    /// version is left alone.
+    /// </summary>
+    public void MigrateDatabase(string oldVersion)
+    {
+        if (oldVersion != "1.0")
+        {
+            return;
+        }
+        InTransaction(() =>
+        {
+            ExecuteStatement("DROP TABLE WEBLINK");
+            ExecuteStatement("CREATE TABLE weblink (weblinkid INTEGER NOT NULL, dialogid INTEGER NOT NULL, infoid INTEGER NOT NULL, label TEXT, url VARCHAR(2048) NOT NULL, dateinsert DATETIME NOT NULL, dateupdate DATETIME NOT NULL, PRIMARY KEY (weblinkid, dialogid, infoid))");
+            ExecuteStatement("DROP TABLE TRANSLATION");
+            ExecuteStatement("CREATE TABLE translation (translationid INTEGER PRIMARY KEY NOT NULL, eng TEXT NOT NULL, ron TEXT, ukr TEXT, dateinsert DATETIME NOT NULL, dateupdate DATETIME NOT NULL)");
+            ExecuteStatement("DELETE FROM app");
+            InsertRecord(new AppModel { ui_version = UI_VERSION, db_version = DB_VERSION });
+        });
+        _log("database migrated from 1.0 to " + DB_VERSION);
+    }
+
+    /// <summary>Runs <paramref name="work"/> as one transaction: committed when it returns, rolled back when it throws.</summary>
+    public void InTransaction(Action work)
+    {
+        ExecuteStatement("BEGIN IMMEDIATE");
+        try
+        {
+            work();
+        }
+        catch
+        {
+            ExecuteStatement("ROLLBACK");
+            throw;
+        }
+        ExecuteStatement("COMMIT");
+    }
+
+    /// <summary>Switches the tracing of every statement text to the log. Bound values are never traced.</summary>
+    public void SetDebug(bool on) => _debug = on;
+
+    public void Dispose()
+    {
+        foreach (var command in _prepared.Values)
+        {
+            command.Dispose();
+        }
+        _prepared.Clear();
+        _connection.Dispose();
+    }
+
+    private List<T> Search<T>(TableDescription<T> description, string text, IReadOnlyList<string>? args) where T : BaseModel, new()
+    {
+        var command = Prepared(text);
+        BindArguments(command, args);
+        var keyIndexes = AllKeyIndexes(description);
+        var result = new List<T>();
+        var foundKeys = new List<int[]>();
+        using (var reader = command.ExecuteReader())
+        {
+            if (keyIndexes.Length == 0)
+            {
+                // Without key columns a row cannot be loaded again; it is read as found.
+                while (reader.Read())
+                {
+                    result.Add(ReadRecord(description, reader));
+                }
+                return result;
+            }
+            var ordinals = description.PrimaryKeys.Select(k => reader.GetOrdinal(k)).ToArray();
+            while (reader.Read())
+            {
+                var values = new int[ordinals.Length];
+                for (var k = 0; k < ordinals.Length; k++)
+                {
+                    values[k] = ReadKey(reader, ordinals[k]);
+                }
+                foundKeys.Add(values);
+            }
+        }
+        foreach (var values in foundKeys)
+        {
+            if (LoadByKeys(description, keyIndexes, values) is { } record)
+            {
+                result.Add(record);
+            }
+        }
+        return result;
+    }
+
+    private T? LoadByKeys<T>(TableDescription<T> description, int[] keyIndexes, int[] values) where T : BaseModel, new()
+    {
+        var command = Prepared(description.Statements.SelectByKeyText(keyIndexes));
+        for (var i = 0; i < values.Length; i++)
+        {
+            command.Parameters[i].Value = values[i];
+        }
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? ReadRecord(description, reader) : null;
+    }
+
+    private static T ReadRecord<T>(TableDescription<T> description, SqliteDataReader reader) where T : BaseModel, new()
+    {
+        // The select list names every column in field order, so a column's ordinal is its index.
+        var record = new T();
+        var columns = description.Columns;
+        for (var i = 0; i < columns.Count; i++)
+        {
+            columns[i].Read(record, reader, i);
+        }
+        return record;
+    }
+
+    /// <summary>The first column of the first row as an integer, 0 when there is none.</summary>
+    internal long ExecuteScalarCount(string text)
+    {
+        Trace(text);
+        using var command = _connection.CreateCommand();
+        command.CommandText = text;
+        return command.ExecuteScalar() is long value ? value : 0;
+    }
+
+    private int QueryInteger(string text, string column)
+    {
+        var command = Prepared(text);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            return 1;
+        }
+        var ordinal = reader.GetOrdinal(column);
+        return reader.IsDBNull(ordinal) ? 1 : unchecked((int)reader.GetInt64(ordinal));
+    }
+
+    /// <summary>A prepared command for the text, reused while the text repeats; the caller sets its parameters.</summary>
+    private SqliteCommand Prepared(string text)
+    {
+        Trace(text);
+        if (!_prepared.TryGetValue(text, out var command))
+        {
+            if (_prepared.Count >= MaxPreparedCommands)
+            {
+                foreach (var old in _prepared.Values)
+                {
+                    old.Dispose();
+                }
+                _prepared.Clear();
+            }
+            command = _connection.CreateCommand();
+            command.CommandText = PositionalParameters.Number(text, out var count);
+            for (var i = 0; i < count; i++)
+            {
+                command.Parameters.Add(new SqliteParameter(PositionalParameters.NameOf(i + 1), DBNull.Value));
+            }
+            command.Prepare();
+            _prepared.Add(text, command);
+        }
+        return command;
+    }
+
+    /// <summary>Binds each "?" to the next argument; without arguments every marker is NULL.</summary>
+    private static void BindArguments(SqliteCommand command, IReadOnlyList<string>? args)
+    {
+        var count = command.Parameters.Count;
+        if (args != null && args.Count < count)
+        {
+            throw new ArgumentException($"The statement has {count} parameters but {args.Count} arguments were given", nameof(args));
+        }
+        for (var i = 0; i < count; i++)
+        {
+            command.Parameters[i].Value = (object?)args?[i] ?? DBNull.Value;
+        }
+    }
+
+    private int[] KeyValuesOf(BaseModel record)
+    {
+        var description = record.TableDescription;
+        var values = new int[description.PrimaryKeys.Count];
+        for (var k = 0; k < values.Length; k++)
+        {
+            values[k] = ValueConversion.ToInteger(description.GetValue(record, description.PrimaryKeys[k]));
+        }
+        return values;
+    }
+
+    private static int[] AllKeyIndexes(TableDescription description) => Enumerable.Range(0, description.PrimaryKeys.Count).ToArray();
+
+    private static int ReadKey(SqliteDataReader reader, int ordinal) => reader.IsDBNull(ordinal) ? 0 : unchecked((int)reader.GetInt64(ordinal));
+
+    private static int FindOrdinal(SqliteDataReader reader, string name)
+    {
+        for (var i = 0; i < reader.FieldCount; i++)
+        {
+            if (string.Equals(reader.GetName(i), name, StringComparison.OrdinalIgnoreCase))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private void Trace(string text)
+    {
+        if (_debug)
+        {
+            _log("SQL: " + text);
+        }
+    }
+
+    private static void Pragma(SqliteConnection connection, string text)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = text;
+        command.ExecuteScalar();
+    }
+}

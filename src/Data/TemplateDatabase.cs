@@ -1,0 +1,42 @@
+using System.Reflection;
+using Microsoft.Data.Sqlite;
+using Steady.Data.Models;
+
+namespace Steady.Data;
+
+/// <summary>The database that ships beside the executable and seeds a first start: the schema and the app row.</summary>
+public static class TemplateDatabase
+{
+    public const string FileName = "template.db";
+
+    private const string SchemaResource = "Steady.Data.Schema.schema.sql";
+
+    /// <summary>template.db beside the running executable.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
+
+    /// <summary>The schema script (version 1.1) that creates every table.</summary>
+    public static string SchemaScript()
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(SchemaResource)
+            ?? throw new InvalidOperationException("The schema script is missing from " + typeof(TemplateDatabase).Assembly.GetName().Name);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// Writes a new database at <paramref name="path"/> with every table and the app row ("1.0", "1.1").
+    /// An existing file at that path is replaced only once the new one is complete.
+    /// </summary>
+    public static void Create(string path)
+    {
+        var building = path + ".building";
+        File.Delete(building);
+        using (var store = RecordStore.Open(building, mode: StoreMode.Build))
+        {
+            store.ExecuteStatement(SchemaScript());
+            store.InsertRecord(new AppModel { ui_version = RecordStore.UI_VERSION, db_version = RecordStore.DB_VERSION });
+        }
+        SqliteConnection.ClearAllPools();
+        File.Move(building, path, overwrite: true);
+    }
+}
