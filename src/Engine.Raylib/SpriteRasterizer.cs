@@ -20,7 +20,15 @@ public static class SpriteRasterizer
     {
         if (width <= 0 || height <= 0) return null;
         using var svg = new SKSvg();
-        var picture = svg.FromSvg(svgText);
+        SKPicture? picture;
+        try
+        {
+            picture = svg.FromSvg(svgText);
+        }
+        catch (System.Xml.XmlException)
+        {
+            return null;
+        }
         if (picture is null) return null;
         var bounds = picture.CullRect;
         if (bounds.Width <= 0 || bounds.Height <= 0) return null;
