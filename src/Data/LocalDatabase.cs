@@ -39,6 +39,12 @@ public static class LocalDatabase
 
     private static RecordStore? TryOpenExisting(string path, Action<string> log)
     {
+        // Checked before opening, since opening an empty file would already write a new database into it.
+        if (!HasDatabaseHeader(path))
+        {
+            log("database file is not an SQLite database");
+            return null;
+        }
         RecordStore? store = null;
         try
         {
@@ -60,6 +66,21 @@ public static class LocalDatabase
         store?.Dispose();
         SqliteConnection.ClearAllPools();
         return null;
+    }
+
+    private static bool HasDatabaseHeader(string path)
+    {
+        ReadOnlySpan<byte> header = "SQLite format 3\0"u8;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            Span<byte> start = stackalloc byte[header.Length];
+            return stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) == start.Length && start.SequenceEqual(header);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static void Seed(string path, string templatePath, Action<string> log)
