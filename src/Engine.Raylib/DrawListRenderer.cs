@@ -87,9 +87,9 @@ public sealed class DrawListRenderer
         {
             var glyph = c.Glyphs[i];
             if (glyph.CodePoint is ' ' or '\n' or '\t') continue;
-            // The engine places pens on baselines at em sizes; raylib wants the top of its line box and a line-height size.
+            // The engine places pens on baselines; raylib wants the top of the glyph's line box.
             var position = new Vector2(c.Rect.X + glyph.X, c.Rect.Y + glyph.Baseline - metrics.AscentFor(glyph.Size));
-            Raylib_cs.Raylib.DrawTextCodepoint(_font.Font, glyph.CodePoint, position, metrics.LineHeightFor(glyph.Size), color);
+            Raylib_cs.Raylib.DrawTextCodepoint(_font.Font, glyph.CodePoint, position, glyph.Size, color);
         }
     }
 

@@ -3,17 +3,14 @@ using System.Buffers.Binary;
 namespace Steady.Engine.Raylib;
 
 /// <summary>
-/// The few numbers of a TrueType file that decide where raylib puts a glyph vertically. raylib sizes a
-/// font by its line height (hhea ascender minus descender) and measures glyph offsets from the top of
-/// that line, while the engine's layout speaks of em sizes and baselines; these numbers convert.
+/// The few numbers of a TrueType file that decide where raylib puts a glyph vertically. A font size is
+/// a line height (hhea ascender minus descender), for raylib and the engine's layout alike, but raylib
+/// measures glyph offsets from the top of that line while the layout places pens on the baseline.
 /// </summary>
 public sealed record TrueTypeVerticalMetrics(int UnitsPerEm, int Ascender, int Descender)
 {
-    /// <summary>raylib's size for a glyph drawn at <paramref name="emSize"/>.</summary>
-    public float LineHeightFor(float emSize) => emSize * (Ascender - Descender) / UnitsPerEm;
-
-    /// <summary>Distance from the top of raylib's line box down to the baseline, at <paramref name="emSize"/>.</summary>
-    public float AscentFor(float emSize) => emSize * Ascender / UnitsPerEm;
+    /// <summary>Distance from the top of raylib's line box down to the baseline, at font size <paramref name="size"/>.</summary>
+    public float AscentFor(float size) => size * Ascender / (Ascender - Descender);
 
     public static TrueTypeVerticalMetrics Read(string path) => Parse(File.ReadAllBytes(path));
 

@@ -3,14 +3,12 @@ namespace Steady.Engine.Raylib.Tests;
 public class TrueTypeVerticalMetricsTests
 {
     [Fact]
-    public void Reads_the_system_font_and_converts_em_sizes_to_raylib_line_sizes()
+    public void Reads_the_system_font()
     {
         var metrics = TrueTypeVerticalMetrics.Read(WindowProcess.FontFile());
         Assert.True(metrics.UnitsPerEm is >= 16 and <= 16384);
         Assert.True(metrics.Ascender > 0 && metrics.Descender < 0);
-        // A line is taller than an em in any ordinary text font, and the ascent is part of it.
-        Assert.True(metrics.LineHeightFor(100) > 100);
-        Assert.True(metrics.AscentFor(100) < metrics.LineHeightFor(100));
+        Assert.InRange(metrics.AscentFor(100), 50f, 100f);
     }
 
     [Fact]
@@ -28,7 +26,6 @@ public class TrueTypeVerticalMetricsTests
         U16(98 + 6, unchecked((ushort)-200));
         var metrics = TrueTypeVerticalMetrics.Parse(file);
         Assert.Equal(new TrueTypeVerticalMetrics(1000, 800, -200), metrics);
-        Assert.Equal(50f, metrics.LineHeightFor(50f), 3);
         Assert.Equal(40f, metrics.AscentFor(50f), 3);
     }
 

@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace Steady.Desktop;
+
+/// <summary>Reads the command line; a mistake yields a message instead of options.</summary>
+public static class LaunchOptionsParser
+{
+    public const string Usage = """
+        usage: steady [options]
+          --headless              no window; frames on a simulated 60 fps clock, as fast as possible
+          --realtime              with --headless: pace frames at 60 per wall-clock second
+          --script FILE           run a script of commands (see README.md)
+          --screenshot-dir DIR    where relative screenshot paths of a script go
+          --data-dir DIR          the folder for the database and photos
+          --api-url URL           the server's API address (https://, or http:// on loopback)
+          --language en|ro|uk     the language of shown texts instead of the system's
+          --now "yyyy-MM-dd HH:mm:ss"  the local time the app clock starts at
+          --offline               the network counts as unreachable
+          --help                  show this text
+        """;
+
+    private static readonly string[] Languages = ["en", "ro", "uk"];
+
+    public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        var app = new AppStartOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var flag = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{flag} needs a value");
+            try
+            {
+                switch (flag)
+                {
+                    case "--headless": options = options with { Headless = true }; break;
+                    case "--realtime": options = options with { Realtime = true }; break;
+                    case "--help" or "-h": options = options with { Help = true }; break;
+                    case "--offline": app = app with { Offline = true }; break;
+                    case "--script": options = options with { ScriptFile = Value() }; break;
+                    case "--screenshot-dir": options = options with { ScreenshotDir = Value() }; break;
+                    case "--data-dir": app = app with { DataDir = Value() }; break;
+                    case "--api-url": app = app with { ApiUrl = ParseApiUrl(Value()) }; break;
+                    case "--language":
+                        var language = Value();
+                        if (!Languages.Contains(language)) return (null, $"--language must be one of en, ro, uk (got '{language}')");
+                        app = app with { Language = language };
+                        break;
+                    case "--now":
+                        var text = Value();
+                        if (!DateTime.TryParseExact(text, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var now))
+                            return (null, $"--now must look like \"2026-03-01 08:30:00\" (got '{text}')");
+                        app = app with { Now = DateTime.SpecifyKind(now, DateTimeKind.Local) };
+                        break;
+                    default: return (null, $"unknown option '{flag}'");
+                }
+            }
+            catch (ArgumentException e)
+            {
+                return (null, e.Message);
+            }
+        }
+        if (options.Realtime && !options.Headless) return (null, "--realtime only applies with --headless");
+        return (options with { App = app }, null);
+    }
+
+    /// <summary>Plain http is only for a server on this machine; anything else must be https.</summary>
+    private static Uri ParseApiUrl(string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+            throw new ArgumentException($"--api-url must be an http(s) address (got '{text}')");
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+            throw new ArgumentException($"--api-url must use https unless the server is on this machine (got '{text}')");
+        return uri;
+    }
+}
