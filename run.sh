@@ -1,0 +1,12 @@
+#!/usr/bin/env bash
+# Installs what is missing, builds and starts the desktop app. Extra arguments go to the app
+# (see ./run.sh --help). Without a display it runs inside a virtual one (nothing is shown then).
+set -euo pipefail
+cd "$(dirname "$0")"
+bash .ci/install-deps
+export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
+dotnet build src/Desktop -c Release -o out/desktop -v quiet -nologo
+if [ -z "${DISPLAY:-}" ] && [[ " $* " != *" --headless "* ]]; then
+  exec xvfb-run -a out/desktop/steady "$@"
+fi
+exec out/desktop/steady "$@"
