@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using Steady.Engine.Audio;
+using Steady.Engine.Input;
+using Steady.Engine.Logging;
+using Steady.Engine.Rendering;
+using Steady.Engine.Resources;
+using Steady.Engine.Text;
+
+namespace Steady.Engine;
+
+/// <summary>
+/// Owns one scene tree and everything that runs it: clocks, Routines, scenes, input, resources, audio.
+/// A backend (window or headless driver) calls <see cref="RunFrame"/>, <see cref="BuildDrawList"/> and
+/// <see cref="PumpUntil"/> once per frame on one thread; nothing here is shared between hosts.
+/// </summary>
+public sealed class EngineHost
+{
+    public const string CanvasName = "Canvas";
+
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly DrawListBuilder _drawListBuilder;
+    private double _fixedAccumulator;
+
+    public EngineHost(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? new ConsoleLogSink();
+        Font = options.Font;
+        Audio = options.Audio ?? new HeadlessAudioDevice(this);
+        Time = new EngineTime();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneRegistry(Log);
+        Resources = new ResourceLoader(options.ResourceRoot, Log);
+        Input = new InputSystem(this);
+        _drawListBuilder = new DrawListBuilder(this);
+    }
+
+    public ILogSink Log { get; }
+    public FontFace? Font { get; }
+    public IAudioDevice Audio { get; }
+    public EngineTime Time { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneRegistry Scenes { get; }
+    public ResourceLoader Resources { get; }
+    public InputSystem Input { get; }
+    public CanvasSize Canvas { get; } = CanvasSize.Reference;
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The current scene's "Canvas" root (null before the first load).</summary>
+    public GameObject? SceneCanvas { get; private set; }
+
+    public IReadOnlyList<GameObject> RootObjects => Roots;
+
+    internal List<GameObject> Roots { get; } = new();
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>True while some Routine waits for a Task that has not completed (the headless clock holds then).</summary>
+    public bool IsWaitingForTasks => Routines.IsWaitingForTasks;
+
+    public GameObject CreateRoot(string name)
+    {
+        var obj = new GameObject(this, name);
+        AddRoot(obj);
+        return obj;
+    }
+
+    internal void AddRoot(GameObject obj) => Roots.Add(obj);
+
+    /// <summary>Finds an object among all roots; see <see cref="ObjectFinder"/>.</summary>
+    public GameObject? Find(string nameOrPath) => ObjectFinder.Find(Roots, nameOrPath);
+
+    /// <summary>A deep copy of <paramref name="template"/> (children and components) under <paramref name="parent"/>.</summary>
+    public GameObject Instantiate(GameObject template, GameObject? parent)
+    {
+        var map = new CloneMap();
+        var copy = CloneTree(template, parent, map);
+        foreach (var (_, c) in EnumerateComponents(copy)) c.OnCloned(map);
+        Lifecycle.OnBecameActive(copy);
+        return copy;
+    }
+
+    private GameObject CloneTree(GameObject original, GameObject? parent, CloneMap map)
+    {
+        var copy = new GameObject(this, original.Name);
+        if (parent is null) AddRoot(copy); else parent.AttachChild(copy);
+        copy.Transform.CopyFrom(original.Transform);
+        if (!original.ActiveSelf) copy.SetActive(false);
+        map.Add(original, copy);
+        foreach (var c in original.Components)
+        {
+            var cc = c.CloneFor(copy);
+            map.Add(c, cc);
+            copy.AttachWithoutAwake(cc);
+        }
+        foreach (var child in original.Children) CloneTree(child, copy, map);
+        return copy;
+    }
+
+    private static IEnumerable<(GameObject, Component)> EnumerateComponents(GameObject root)
+    {
+        foreach (var c in root.Components) yield return (root, c);
+        foreach (var child in root.Children)
+            foreach (var pair in EnumerateComponents(child)) yield return pair;
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame (their Routines end with them).</summary>
+    public void Destroy(GameObject target)
+    {
+        if (target.IsDestroyed || target.IsDestroyPending) return;
+        MarkPending(target);
+        _destroyQueue.Add(target);
+    }
+
+    private static void MarkPending(GameObject obj)
+    {
+        obj.IsDestroyPending = true;
+        foreach (var child in obj.Children) MarkPending(child);
+    }
+
+    /// <summary>Starts a Routine owned by any object (for code outside behaviours, such as tests).</summary>
+    public Routine StartRoutine(System.Collections.IEnumerator body, GameObject owner) => Routines.Start(body, owner);
+
+    /// <summary>
+    /// One frame: clocks, starts, input (taps, drags, typing), fixed steps, updates, Routines, tweens,
+    /// end-of-frame Routines, destruction and a pending scene load.
+    /// </summary>
+    public void RunFrame(float deltaSeconds, InputFrame input)
+    {
+        if (deltaSeconds < 0 || float.IsNaN(deltaSeconds)) deltaSeconds = 0;
+        Time.UnscaledDeltaTime = deltaSeconds;
+        Time.DeltaTime = deltaSeconds * Time.TimeScale;
+        Time.UnscaledTime += deltaSeconds;
+        Time.Time += Time.DeltaTime;
+        Time.FrameCount++;
+
+        Lifecycle.RunStarts();
+        Input.Process(input);
+
+        _fixedAccumulator += Time.DeltaTime;
+        var step = Time.FixedDeltaTime;
+        while (step > 0 && _fixedAccumulator >= step - 1e-7)
+        {
+            _fixedAccumulator -= step;
+            Time.FixedTime += step;
+            Lifecycle.RunFixedUpdates();
+        }
+
+        Lifecycle.RunUpdates();
+        Routines.StepDue();
+        Lifecycle.RunLateFrame(Time);
+        Routines.StepEndOfFrame();
+        FinishFrame();
+        Audio.Update();
+    }
+
+    private void FinishFrame()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+
+        if (!Scenes.TakePending(out var name, out var build)) return;
+        foreach (var root in Roots.Where(r => !r.IsPersistent).ToList()) DestroyNow(root);
+        Time.SceneStartTime = Time.Time;
+        var canvas = CreateRoot(CanvasName);
+        canvas.Transform.Stretch();
+        SceneCanvas = canvas;
+        Scenes.ActiveScene = name;
+        try
+        {
+            build(canvas);
+        }
+        catch (Exception e)
+        {
+            Log.Log($"scene {name} failed to build: {e}");
+        }
+        Log.Log("scene loaded: " + name);
+    }
+
+    private void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (var child in obj.Children.ToArray()) DestroyNow(child);
+        foreach (var c in obj.Components)
+            if (c is Behaviour { IsAwake: true } b) Lifecycle.Guard(b, "OnDestroy", static b => b.OnDestroy());
+        Routines.StopAll(obj);
+        foreach (var c in obj.Components) c.OnObjectDestroyed();
+        obj.Detach();
+        obj.IsDestroyed = true;
+        if (obj == SceneCanvas) SceneCanvas = null;
+    }
+
+    /// <summary>Fills <paramref name="list"/> with what the current tree shows, back to front.</summary>
+    public void BuildDrawList(DrawList list) => _drawListBuilder.Build(list);
+
+    /// <summary>
+    /// Spends the time until <paramref name="stopwatchTicksDeadline"/> (a <see cref="Stopwatch"/> timestamp)
+    /// resuming Routines whose Task has completed, as often as Tasks complete, and returns at the deadline.
+    /// </summary>
+    public void PumpUntil(long stopwatchTicksDeadline)
+    {
+        while (true)
+        {
+            Routines.ResetTaskSignal();
+            Routines.StepCompletedTasks();
+            var remaining = stopwatchTicksDeadline - Stopwatch.GetTimestamp();
+            if (remaining <= 0) return;
+            var remainingMs = remaining * 1000.0 / Stopwatch.Frequency;
+            if (remainingMs > 1.5)
+            {
+                // Sleep a little short of the deadline; the last stretch is spun so the frame is never late.
+                Routines.WaitForTaskSignal(TimeSpan.FromMilliseconds(remainingMs - 1.0));
+            }
+            else if (Routines.IsWaitingForTasks)
+            {
+                Thread.SpinWait(20);
+            }
+            else
+            {
+                Thread.Yield();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Blocks (up to <paramref name="timeout"/>) while Routines wait for pending Tasks, resuming them as
+    /// their Tasks complete; returns whether none is waiting any more. Used by the headless clock.
+    /// </summary>
+    public bool WaitForTasks(TimeSpan timeout)
+    {
+        var deadline = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        while (true)
+        {
+            Routines.ResetTaskSignal();
+            Routines.StepCompletedTasks();
+            if (!Routines.IsWaitingForTasks) return true;
+            var remaining = deadline - Stopwatch.GetTimestamp();
+            if (remaining <= 0) return false;
+            Routines.WaitForTaskSignal(TimeSpan.FromSeconds((double)remaining / Stopwatch.Frequency));
+        }
+    }
+
+    /// <summary>The window was minimised or lost focus: behaviours hear OnApplicationPause(true) once.</summary>
+    public void Pause()
+    {
+        if (IsPaused) return;
+        IsPaused = true;
+        Lifecycle.SendPause(true);
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        IsPaused = false;
+        Lifecycle.SendPause(false);
+    }
+}

@@ -1,0 +1,99 @@
+namespace Steady.Engine;
+
+/// <summary>Calls the behaviour lifecycle methods in tree order, each guarded so one failure stays local.</summary>
+internal sealed class Lifecycle
+{
+    private readonly EngineHost _host;
+    private readonly List<Component> _buffer = new();
+
+    public Lifecycle(EngineHost host) => _host = host;
+
+    public void Awaken(Component component)
+    {
+        if (component.IsAwake) return;
+        component.IsAwake = true;
+        if (component is Behaviour b) Guard(b, "Awake", static b => b.Awake());
+    }
+
+    public void OnBecameActive(GameObject root)
+    {
+        if (!root.ActiveInHierarchy) return;
+        AwakenTree(root);
+    }
+
+    private void AwakenTree(GameObject obj)
+    {
+        if (!obj.ActiveSelf) return;
+        foreach (var c in obj.Components.ToArray()) Awaken(c);
+        foreach (var child in obj.Children.ToArray()) AwakenTree(child);
+    }
+
+    /// <summary>The active, enabled components of the tree, in order; reused buffer.</summary>
+    public List<Component> CollectActive()
+    {
+        _buffer.Clear();
+        foreach (var root in _host.Roots) Collect(root);
+        return _buffer;
+    }
+
+    private void Collect(GameObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        foreach (var c in obj.Components)
+            if (c.Enabled) _buffer.Add(c);
+        foreach (var child in obj.Children) Collect(child);
+    }
+
+    /// <summary>Start for every active behaviour that has not started yet (before its first step or update).</summary>
+    public void RunStarts()
+    {
+        foreach (var c in CollectActive().ToArray())
+        {
+            if (c is not Behaviour b || b.HasStarted || !b.IsActiveAndEnabled || b.GameObject.IsDestroyPending) continue;
+            b.HasStarted = true;
+            Guard(b, "Start", static b => b.Start());
+        }
+    }
+
+    public void RunUpdates()
+    {
+        RunStarts();
+        var list = CollectActive().ToArray();
+        foreach (var c in list)
+            if (c is Behaviour { HasStarted: true } b && b.IsActiveAndEnabled && !b.GameObject.IsDestroyPending)
+                Guard(b, "Update", static b => b.Update());
+    }
+
+    public void RunFixedUpdates()
+    {
+        foreach (var c in CollectActive().ToArray())
+            if (c is Behaviour { HasStarted: true } b && b.IsActiveAndEnabled)
+                Guard(b, "FixedUpdate", static b => b.FixedUpdate());
+    }
+
+    public void RunLateFrame(EngineTime time)
+    {
+        foreach (var c in CollectActive().ToArray())
+            if (c.IsActiveAndEnabled) c.LateFrame(time);
+    }
+
+    public void SendPause(bool paused)
+    {
+        var all = new List<Behaviour>();
+        foreach (var root in _host.Roots) all.AddRange(root.GetComponentsInChildren<Behaviour>());
+        foreach (var b in all)
+            if (b.IsAwake) Guard(b, "OnApplicationPause", b => b.OnApplicationPause(paused));
+    }
+
+    public void Guard(Behaviour b, string what, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            _host.Log.Log($"{b.GetType().Name}.{what} on {b.GameObject.Name} failed: {e}");
+        }
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Steady.Engine.UI;
+
+namespace Steady.Engine.Input;
+
+/// <summary>
+/// Turns each frame's <see cref="InputFrame"/> into taps, scroll drags, typing and readable touch state.
+/// A tap is a press and a release on the same tappable object (the topmost one under the pointer); a
+/// press that moves further than <see cref="DragThreshold"/> over a scroll view becomes a drag instead.
+/// </summary>
+public sealed class InputSystem
+{
+    public const float DragThreshold = 24f;
+    /// <summary>Canvas units scrolled per wheel step.</summary>
+    public const float WheelStep = 120f;
+
+    private readonly EngineHost _host;
+    private readonly List<TouchPoint> _touches = new();
+    private readonly List<Vector2> _lastTouchPositions = new();
+    private readonly List<Key> _keys = new();
+    private readonly HitTester _hitTester;
+    private GameObject? _pressTarget;
+    private GameObject? _forcedTap;
+    private bool _forcedTapPending;
+    private ScrollView? _dragScroll;
+    private Vector2 _pressPosition;
+    private Vector2 _lastPointer;
+    private bool _dragging;
+    private bool _wasDown;
+
+    internal InputSystem(EngineHost host)
+    {
+        _host = host;
+        _hitTester = new HitTester(host);
+    }
+
+    public Vector2? Pointer { get; private set; }
+    public bool PointerDown { get; private set; }
+    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerReleasedThisFrame { get; private set; }
+    public IReadOnlyList<TouchPoint> Touches => _touches;
+    public int TouchCount => _touches.Count;
+    /// <summary>Wheel steps this frame, standing for a pinch (positive spreads the fingers).</summary>
+    public float PinchDelta { get; private set; }
+    public IReadOnlyList<Key> KeysPressed => _keys;
+    public bool IsKeyPressed(Key key) => _keys.Contains(key);
+    public InputField? FocusedField { get; private set; }
+
+    /// <summary>Makes the next press/release pair tap <paramref name="target"/> whatever lies above it (script and test taps).</summary>
+    public void ForceNextTap(GameObject target)
+    {
+        _forcedTap = target;
+        _forcedTapPending = true;
+    }
+
+    /// <summary>The topmost object with a tappable graphic at a canvas point, or null.</summary>
+    public GameObject? HitTest(Vector2 point) => _hitTester.TopmostAt(point)?.GameObject;
+
+    /// <summary>Whether taps can reach the object now: active, with an enabled tappable graphic not faded out.</summary>
+    public bool IsTappable(GameObject obj) => _hitTester.IsTappable(obj);
+
+    public void Focus(InputField? field)
+    {
+        if (FocusedField == field) return;
+        var previous = FocusedField;
+        FocusedField = field;
+        previous?.EndEdit();
+        field?.BeginEdit();
+    }
+
+    internal void Process(InputFrame frame)
+    {
+        _keys.Clear();
+        _keys.AddRange(frame.KeysPressed);
+        PinchDelta = frame.Wheel;
+        Pointer = frame.Pointer;
+        var down = frame.PointerDown && frame.Pointer is not null;
+        PointerPressedThisFrame = down && !_wasDown;
+        PointerReleasedThisFrame = !down && _wasDown;
+        PointerDown = down;
+        UpdateTouches(frame, down);
+
+        if (FocusedField is { } f && (!f.IsActiveAndEnabled || f.GameObject.IsDestroyed)) Focus(null);
+
+        if (PointerPressedThisFrame) OnPress(frame.Pointer!.Value);
+        else if (down && _wasDown) OnHold(frame.Pointer!.Value);
+        else if (PointerReleasedThisFrame) OnRelease();
+
+        if (frame.Wheel != 0 && frame.Pointer is { } p && _hitTester.ScrollViewAt(p) is { } wheelScroll)
+            wheelScroll.ScrollBy(-frame.Wheel * WheelStep);
+
+        FocusedField?.ApplyTyping(frame.TypedCodePoints, frame.KeysPressed);
+        _wasDown = down;
+        if (frame.Pointer is { } last) _lastPointer = last;
+    }
+
+    private void UpdateTouches(InputFrame frame, bool down)
+    {
+        var positions = new List<Vector2>(frame.Touches);
+        if (positions.Count == 0 && down) positions.Add(frame.Pointer!.Value);
+        _touches.Clear();
+        for (var i = 0; i < positions.Count; i++)
+        {
+            var delta = i < _lastTouchPositions.Count ? positions[i] - _lastTouchPositions[i] : Vector2.Zero;
+            _touches.Add(new TouchPoint(positions[i], delta));
+        }
+        _lastTouchPositions.Clear();
+        _lastTouchPositions.AddRange(positions);
+    }
+
+    private void OnPress(Vector2 point)
+    {
+        _pressPosition = point;
+        _lastPointer = point;
+        _dragging = false;
+        _pressTarget = _forcedTapPending ? _forcedTap : HitTest(point);
+        _dragScroll = _forcedTapPending ? null : _hitTester.ScrollViewAt(point);
+    }
+
+    private void OnHold(Vector2 point)
+    {
+        if (_dragScroll is null) return;
+        if (!_dragging && Vector2.Distance(point, _pressPosition) >= DragThreshold)
+        {
+            _dragging = true;
+            _pressTarget = null; // a drag is not a tap
+        }
+        if (_dragging) _dragScroll.ScrollBy(_lastPointer.Y - point.Y);
+    }
+
+    private void OnRelease()
+    {
+        var forced = _forcedTapPending;
+        _forcedTapPending = false;
+        _forcedTap = null;
+        var pressed = _pressTarget;
+        _pressTarget = null;
+        _dragScroll = null;
+        if (_dragging || pressed is null)
+        {
+            if (!_dragging) Focus(null);
+            return;
+        }
+        var released = forced ? pressed : HitTest(_lastPointer);
+        if (released != pressed) return;
+        DeliverTap(pressed);
+    }
+
+    /// <summary>Hands a tap to the nearest button, input field or tap handler from the object upwards.</summary>
+    internal void DeliverTap(GameObject target)
+    {
+        for (var o = target; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Button>() is { Enabled: true } button)
+            {
+                Focus(null);
+                button.Click();
+                return;
+            }
+            if (o.GetComponent<InputField>() is { Enabled: true } field)
+            {
+                if (field.Interactable) Focus(field);
+                field.PlaceCaretAtEnd();
+                return;
+            }
+            var handled = false;
+            foreach (var c in o.Components)
+            {
+                if (c is ITapHandler handler && c.Enabled)
+                {
+                    handled = true;
+                    try
+                    {
+                        handler.OnTap();
+                    }
+                    catch (Exception e)
+                    {
+                        _host.Log.Log($"tap handler of {o.Name} failed: {e}");
+                    }
+                }
+            }
+            if (handled)
+            {
+                Focus(null);
+                return;
+            }
+        }
+        Focus(null);
+    }
+}

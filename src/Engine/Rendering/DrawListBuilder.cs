@@ -1,0 +1,53 @@
+using Steady.Engine.UI;
+
+namespace Steady.Engine.Rendering;
+
+/// <summary>
+/// Walks the active tree back to front (an object's graphics, then its children in order) and emits
+/// what it shows. Canvas-group alpha multiplies down the tree; a clipping mask wraps its children in
+/// PushClip/PopClip.
+/// </summary>
+internal sealed class DrawListBuilder
+{
+    private readonly EngineHost _host;
+
+    public DrawListBuilder(EngineHost host) => _host = host;
+
+    public void Build(DrawList list)
+    {
+        list.Clear();
+        foreach (var root in _host.Roots) Walk(root, list, 1f);
+    }
+
+    private static void Walk(GameObject obj, DrawList list, float alpha)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        CanvasGroup? group = null;
+        RectMask? mask = null;
+        foreach (var c in obj.Components)
+        {
+            if (c is CanvasGroup g && g.Enabled) group = g;
+            else if (c is RectMask m && m.Enabled) mask = m;
+        }
+        if (group is not null) alpha *= group.Alpha;
+        if (alpha <= 0f) return;
+
+        CanvasPlacement placement = default;
+        var placed = false;
+        foreach (var c in obj.Components)
+        {
+            if (c is not Graphic { Enabled: true } graphic) continue;
+            if (!placed) { placement = obj.Transform.Placement; placed = true; }
+            graphic.Emit(list, placement, alpha);
+        }
+        if (obj.Children.Count == 0) return;
+        if (mask is not null)
+        {
+            if (!placed) placement = obj.Transform.Placement;
+            ref var push = ref list.Add(DrawCommandKind.PushClip);
+            push.Rect = placement.Rect;
+        }
+        foreach (var child in obj.Children) Walk(child, list, alpha);
+        if (mask is not null) list.Add(DrawCommandKind.PopClip);
+    }
+}

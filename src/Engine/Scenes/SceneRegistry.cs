@@ -1,0 +1,49 @@
+using Steady.Engine.Logging;
+
+namespace Steady.Engine;
+
+/// <summary>
+/// Scenes by name, each a builder that fills the scene's "Canvas" root. <see cref="Load"/> takes effect at
+/// the end of the frame; an unknown name is logged and changes nothing.
+/// </summary>
+public sealed class SceneRegistry
+{
+    private readonly Dictionary<string, Action<GameObject>> _builders = new(StringComparer.Ordinal);
+    private readonly ILogSink _log;
+
+    internal SceneRegistry(ILogSink log) => _log = log;
+
+    /// <summary>The scene built last, or null before the first load.</summary>
+    public string? ActiveScene { get; internal set; }
+
+    /// <summary>The scene that will be built at the end of this frame, if any.</summary>
+    public string? PendingScene { get; private set; }
+
+    public IEnumerable<string> Names => _builders.Keys;
+
+    public void Register(string name, Action<GameObject> buildOnCanvas) => _builders[name] = buildOnCanvas;
+
+    public bool Contains(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Asks for a scene change at the end of the frame (the last request in a frame wins).</summary>
+    public bool Load(string name)
+    {
+        if (!_builders.ContainsKey(name))
+        {
+            _log.Log("scene not found: " + name);
+            return false;
+        }
+        PendingScene = name;
+        return true;
+    }
+
+    internal bool TakePending(out string name, out Action<GameObject> build)
+    {
+        name = PendingScene ?? "";
+        build = null!;
+        if (PendingScene is null) return false;
+        PendingScene = null;
+        build = _builders[name];
+        return true;
+    }
+}
