@@ -70,7 +70,7 @@ class Track:
         low = 0.0
         for i in range(n):
             low = smooth * low + (1 - smooth) * rng.uniform(-1, 1)
-            env = (1 - i / n) ** 2
+            env = (1 - i / n) ** 2 * min(1.0, i / (0.003 * self.rate))
             j = first + i
             if j < len(self.samples):
                 self.samples[j] += amp * env * low
