@@ -1,0 +1,14 @@
+namespace Steady.App.Platform;
+
+/// <summary>Settings of the build and of the command line (not content: content comes from the server).</summary>
+public sealed class AppSettings
+{
+    /// <summary>The server endpoint, path "/p/api/".</summary>
+    public string UrlApi { get; set; } = "http://127.0.0.1:5080/p/api/";
+
+    /// <summary>Seconds after which a server request counts as a transport failure.</summary>
+    public double RequestTimeoutSeconds { get; set; } = 30;
+
+    /// <summary>Where the template database ships (beside the executable).</summary>
+    public string TemplateDatabasePath { get; set; } = Path.Combine(AppContext.BaseDirectory, "template.db");
+}

@@ -1,0 +1,27 @@
+using Steady.Engine;
+
+namespace Steady.App.Platform;
+
+/// <summary>
+/// The device facilities the app uses, carried by the persistent object "Platform" so that controllers and
+/// scenes find them by name like everything else. The executable fills it with the desktop
+/// implementations; tests with fakes. Services other engineers add (location, push, camera, image codec)
+/// get a property here.
+/// </summary>
+public sealed class PlatformServices : Component
+{
+    public const string ObjectName = "Platform";
+
+    public IClock Clock { get; set; } = null!;
+    public INetworkReachability Network { get; set; } = null!;
+    public ISystemLanguage Language { get; set; } = null!;
+    public ITimeZoneNames TimeZone { get; set; } = null!;
+    public IDataFolder DataFolder { get; set; } = null!;
+    public IBrowser Browser { get; set; } = null!;
+    public AppSettings Settings { get; set; } = new();
+
+    /// <summary>The platform of the host's persistent "Platform" object.</summary>
+    public static PlatformServices Of(EngineHost host) =>
+        host.Find("/" + ObjectName)?.GetComponent<PlatformServices>()
+        ?? throw new InvalidOperationException("the Platform object is missing; boot through SteadyApp");
+}

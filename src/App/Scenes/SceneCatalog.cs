@@ -1,0 +1,12 @@
+using Steady.Engine;
+
+namespace Steady.App.Scenes;
+
+/// <summary>Every scene of the app by name. Each scene class builds its own tree and attaches its controller.</summary>
+public static class SceneCatalog
+{
+    public static void RegisterAll(EngineHost host)
+    {
+        // One line per scene: host.Scenes.Register(XScene.Name, canvas => XScene.Build(canvas));
+    }
+}
