@@ -1,0 +1,7 @@
+using Steady.Engine;
+
+namespace Steady.App.Controllers;
+
+public sealed class DataProxy : Behaviour
+{
+}
