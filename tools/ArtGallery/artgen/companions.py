@@ -117,23 +117,24 @@ def eye(a, x, y, pose, side):
     return out
 
 
-def brows(a, pose):
+def brows(a, pose, eye_y):
     if pose != "sad":
         return []
-    color = "#FFFFFF" if a["name"] == "panda" else a["fur_line"]
-    lift = 118 if a["name"] == "panda" else 92
+    # The panda's brows sit above its eye patches, dark on the white fur.
+    color = P["ink"] if a["name"] == "panda" else a["fur_line"]
+    lift = 124 if a["name"] == "panda" else 92
     out = []
     for side in (-1, 1):
         x = CX + side * EYE_DX
         inner, outer = x - side * 34, x + side * 40
-        y = EYE_Y - lift
+        y = eye_y - lift
         out.append(path(f"M {outer} {y + 14} Q {(inner + outer) / 2} {y + 8} {inner} {y - 18}", fill="none",
                         **stroke(color, 14)))
     return out
 
 
-def tear():
-    x, y = CX - EYE_DX - 34, EYE_Y + 66
+def tear(eye_y):
+    x, y = CX - EYE_DX - 34, eye_y + 66
     return [path(f"M {x} {y} Q {x + 26} {y + 38} {x} {y + 56} Q {x - 26} {y + 38} {x} {y} Z",
                  fill=P["sky"], **stroke(P["sky_dark"], 5))]
 
@@ -193,9 +194,9 @@ def face(a, pose):
         out.append(path("M 484 418 Q 512 408 540 418 Q 544 428 527 443 Q 512 454 497 443 Q 480 428 484 418 Z",
                         fill=P["ink"], **stroke(P["ink"], 4)))
     out += mouth(a, pose)
-    out += brows(a, pose)
+    out += brows(a, pose, ex_y)
     if pose == "sad":
-        out += tear()
+        out += tear(ex_y)
     return out
 
 
