@@ -29,6 +29,10 @@ public static class RequiredResources
         {
             yield return ($"Backgrounds/Scene{level}", PictureShape.Portrait1080x1920);
         }
+        foreach (var layer in new[] { "B0", "B1", "B2" })
+        {
+            yield return ($"Backgrounds/Layers/{layer}", PictureShape.Any);
+        }
         for (var kind = 1; kind <= 4; kind++)
         {
             yield return ($"Game/GamePiece{kind}", PictureShape.Square);

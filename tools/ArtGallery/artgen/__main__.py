@@ -10,7 +10,8 @@ import backgrounds  # noqa: E402
 import ui  # noqa: E402
 import game  # noqa: E402
 import icon  # noqa: E402
+import layers  # noqa: E402
 
-for module in (companions, backgrounds, ui, game, icon):
+for module in (companions, backgrounds, ui, game, icon, layers):
     module.build()
 print(f"wrote {len(svg.written)} pictures under {svg.OUT_ROOT}")
