@@ -1,0 +1,12 @@
+namespace Steady.Engine.Scripting;
+
+/// <summary>What a script needs from the executable beyond the engine: screenshots, the app clock, reachability.</summary>
+public interface IScriptHooks
+{
+    /// <summary>Writes a screenshot of the next drawn frame; false with a reason where there is no window.</summary>
+    bool TryScreenshot(string file, out string? reason);
+
+    void AdvanceClock(TimeSpan by);
+
+    void SetNetwork(bool online);
+}
