@@ -25,6 +25,8 @@ public sealed class RecordStore : IDisposable
     private readonly SqliteConnection _connection;
     private readonly Action<string> _log;
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
+    private readonly Dictionary<TableDescription, KeyLookup> _lookupsByFullKey = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, KeyLookup> _lookupsByPartialKey = new(StringComparer.Ordinal);
     private bool _debug;
 
     private RecordStore(SqliteConnection connection, string path, Action<string> log)
@@ -299,6 +301,12 @@ public sealed class RecordStore : IDisposable
             command.Dispose();
         }
         _prepared.Clear();
+        foreach (var lookup in _lookupsByFullKey.Values.Concat(_lookupsByPartialKey.Values))
+        {
+            lookup.Dispose();
+        }
+        _lookupsByFullKey.Clear();
+        _lookupsByPartialKey.Clear();
         _connection.Dispose();
     }
 
@@ -308,31 +316,26 @@ public sealed class RecordStore : IDisposable
         BindArguments(command, args);
         var keyIndexes = AllKeyIndexes(description);
         var result = new List<T>();
-        var foundKeys = new List<int[]>();
-        using (var reader = command.ExecuteReader())
+        using var reader = command.ExecuteReader();
+        if (keyIndexes.Length == 0)
         {
-            if (keyIndexes.Length == 0)
-            {
-                // Without key columns a row cannot be loaded again; it is read as found.
-                while (reader.Read())
-                {
-                    result.Add(ReadRecord(description, reader));
-                }
-                return result;
-            }
-            var ordinals = description.PrimaryKeys.Select(k => reader.GetOrdinal(k)).ToArray();
+            // Without key columns a row cannot be loaded again; it is read as found.
             while (reader.Read())
             {
-                var values = new int[ordinals.Length];
-                for (var k = 0; k < ordinals.Length; k++)
-                {
-                    values[k] = ReadKey(reader, ordinals[k]);
-                }
-                foundKeys.Add(values);
+                result.Add(ReadRecord(description, reader));
             }
+            return result;
         }
-        foreach (var values in foundKeys)
+        // Each row is loaded again by its key while the search is still open, so that all lookups share
+        // the search's read transaction instead of starting one each.
+        var ordinals = description.PrimaryKeys.Select(k => reader.GetOrdinal(k)).ToArray();
+        var values = new int[ordinals.Length];
+        while (reader.Read())
         {
+            for (var k = 0; k < ordinals.Length; k++)
+            {
+                values[k] = ReadKey(reader, ordinals[k]);
+            }
             if (LoadByKeys(description, keyIndexes, values) is { } record)
             {
                 result.Add(record);
@@ -343,13 +346,29 @@ public sealed class RecordStore : IDisposable
 
     private T? LoadByKeys<T>(TableDescription<T> description, int[] keyIndexes, int[] values) where T : BaseModel, new()
     {
-        var command = Prepared(description.Statements.SelectByKeyText(keyIndexes));
-        for (var i = 0; i < values.Length; i++)
+        var lookup = Lookup(description, keyIndexes);
+        Trace(lookup.Text);
+        return lookup.Load(description, values);
+    }
+
+    private KeyLookup Lookup(TableDescription description, int[] keyIndexes)
+    {
+        if (keyIndexes.Length == description.PrimaryKeys.Count)
         {
-            command.Parameters[i].Value = values[i];
+            if (!_lookupsByFullKey.TryGetValue(description, out var full))
+            {
+                full = new KeyLookup(_connection, description.Statements.SelectByKeyText(keyIndexes));
+                _lookupsByFullKey.Add(description, full);
+            }
+            return full;
         }
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? ReadRecord(description, reader) : null;
+        var text = description.Statements.SelectByKeyText(keyIndexes);
+        if (!_lookupsByPartialKey.TryGetValue(text, out var partial))
+        {
+            partial = new KeyLookup(_connection, text);
+            _lookupsByPartialKey.Add(text, partial);
+        }
+        return partial;
     }
 
     private static T ReadRecord<T>(TableDescription<T> description, SqliteDataReader reader) where T : BaseModel, new()

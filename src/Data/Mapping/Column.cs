@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Steady.Data.Mapping;
 
@@ -10,8 +11,10 @@ public sealed class Column<T>
     private readonly Func<T, object?> _get;
     private readonly Action<T, object?> _set;
     private readonly Action<T, SqliteDataReader, int> _read;
+    private readonly Action<T, sqlite3_stmt, int> _readStatement;
 
-    internal Column(string fieldName, ColumnKind kind, Func<T, object?> get, Action<T, object?> set, Action<T, SqliteDataReader, int> read)
+    internal Column(string fieldName, ColumnKind kind, Func<T, object?> get, Action<T, object?> set,
+        Action<T, SqliteDataReader, int> read, Action<T, sqlite3_stmt, int> readStatement)
     {
         FieldName = fieldName;
         ColumnName = fieldName.ToLowerInvariant();
@@ -19,6 +22,7 @@ public sealed class Column<T>
         _get = get;
         _set = set;
         _read = read;
+        _readStatement = readStatement;
     }
 
     /// <summary>The capitalised name, used as the alias of the selected column.</summary>
@@ -36,4 +40,7 @@ public sealed class Column<T>
 
     /// <summary>Fills the member from a result column; NULL leaves the member at its default.</summary>
     public void Read(T record, SqliteDataReader reader, int ordinal) => _read(record, reader, ordinal);
+
+    /// <summary>As <see cref="Read(T, SqliteDataReader, int)"/>, from a statement stepped directly (the per-key lookups).</summary>
+    internal void Read(T record, sqlite3_stmt statement, int index) => _readStatement(record, statement, index);
 }
