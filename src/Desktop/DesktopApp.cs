@@ -1,3 +1,11 @@
+using Steady.Desktop.Demo;
+using Steady.Engine;
+using Steady.Engine.Headless;
+using Steady.Engine.Logging;
+using Steady.Engine.Raylib;
+using Steady.Engine.Scripting;
+using Steady.Engine.Text;
+
 namespace Steady.Desktop;
 
 /// <summary>Starts the app in a window or headless, as the options say, and returns the exit code.</summary>
@@ -5,11 +13,69 @@ public static class DesktopApp
 {
     public const int Finished = 0;
     public const int StartFailed = 1;
-    public const int ExpectFailed = 2;
 
-    public static int Run(LaunchOptions options)
+    /// <summary>Art and sound by resource path, copied beside the executable at build time.</summary>
+    public static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "resources");
+
+    public static int Run(LaunchOptions options, ISteadyApp? app = null)
     {
-        Console.Error.WriteLine("the engine is not wired up yet");
-        return StartFailed;
+        app ??= new DemoApp();
+        List<ScriptCommand>? script = null;
+        FontFace font;
+        try
+        {
+            if (options.ScriptFile is { } file) script = ScriptParser.Parse(File.ReadAllText(file));
+            font = FontLocator.LoadDefault();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ScriptParseException or InvalidDataException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return StartFailed;
+        }
+        // The script's expect-log reads the same lines that go to standard output.
+        var log = new MemoryLogSink(new ConsoleLogSink());
+        return options.Headless ? RunHeadless(options, app, log, font, script) : RunWindow(options, app, log, font, script);
+    }
+
+    private static int RunHeadless(LaunchOptions options, ISteadyApp app, MemoryLogSink log, FontFace font, List<ScriptCommand>? script)
+    {
+        var host = new EngineHost(new EngineOptions { ResourceRoot = ResourceRoot, Font = font, Log = log });
+        host.Scenes.Load(app.Install(host, options.App));
+        var runner = new HeadlessRunner(host, options.Realtime);
+        if (script is null)
+        {
+            while (true) runner.Frame();
+        }
+        return runner.Run(new ScriptRunner(host, log, script, new DesktopScriptHooks(app, null, options.ScreenshotDir)));
+    }
+
+    private static int RunWindow(LaunchOptions options, ISteadyApp app, MemoryLogSink log, FontFace font, List<ScriptCommand>? script)
+    {
+        if (RaylibWindow.WhyNoDisplay() is { } reason)
+        {
+            Console.Error.WriteLine(reason);
+            return StartFailed;
+        }
+        RaylibWindow window;
+        RaylibFont atlas;
+        try
+        {
+            window = RaylibWindow.Open("Steady", (int)CanvasSize.Reference.Width, (int)CanvasSize.Reference.Height);
+            atlas = RaylibFont.Load(font.FilePath);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return StartFailed;
+        }
+        using var closeWindow = window;
+        using var unloadFont = atlas;
+        using var audio = new RaylibAudioDevice(log.Log);
+        using var textures = new SpriteTextures(log.Log);
+        var host = new EngineHost(new EngineOptions { ResourceRoot = ResourceRoot, Font = font, Audio = audio, Log = log });
+        host.Scenes.Load(app.Install(host, options.App));
+        var driver = script is null ? null : new ScriptRunner(host, log, script, new DesktopScriptHooks(app, window, options.ScreenshotDir));
+        new WindowRunner(host, window, new DrawListRenderer(textures, atlas)).Run(driver);
+        return driver?.ExitCode ?? Finished;
     }
 }

@@ -22,12 +22,23 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public RaylibAudioDevice(Action<string> log)
     {
         _log = log;
-        Raylib_cs.Raylib.InitAudioDevice();
+        // Without any sound hardware or server, ALSA would fill the terminal with errors before failing.
+        if (SoundOutputMayExist()) Raylib_cs.Raylib.InitAudioDevice();
         HasDevice = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!HasDevice) _log("no audio device: sounds are silent");
     }
 
     public bool HasDevice { get; }
+
+    private static bool SoundOutputMayExist()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        if (Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") is { Length: > 0 } runtime &&
+            (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return true;
+        return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
+    }
 
     public int Play(AudioClip clip, bool loop, float volume)
     {

@@ -18,6 +18,7 @@ public sealed class RaylibWindow : IDisposable
 
     private readonly RenderTexture2D _canvas;
     private bool _paused;
+    private string? _pendingScreenshot;
 
     private RaylibWindow(int canvasWidth, int canvasHeight)
     {
@@ -105,6 +106,19 @@ public sealed class RaylibWindow : IDisposable
         var dest = new Rectangle(box.OffsetX, box.OffsetY, box.ShownWidth, box.ShownHeight);
         Raylib_cs.Raylib.DrawTexturePro(_canvas.Texture, source, dest, Vector2.Zero, 0f, Color.White);
         Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Asks for a screenshot of the next canvas drawn (see <see cref="SavePendingScreenshot"/>).</summary>
+    public void RequestScreenshot(string path) => _pendingScreenshot = path;
+
+    public bool HasPendingScreenshot => _pendingScreenshot is not null;
+
+    /// <summary>Writes the screenshot asked for, if any; called right after a canvas was drawn.</summary>
+    public void SavePendingScreenshot()
+    {
+        if (_pendingScreenshot is not { } path) return;
+        _pendingScreenshot = null;
+        SaveScreenshot(path);
     }
 
     /// <summary>Writes the last drawn canvas, at full canvas size, as a PNG at <paramref name="path"/>.</summary>

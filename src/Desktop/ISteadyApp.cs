@@ -1,0 +1,19 @@
+using Steady.Engine;
+
+namespace Steady.Desktop;
+
+/// <summary>
+/// What the executable starts inside the engine: it registers its scenes and answers the script
+/// commands that reach into the app (its clock and its view of the network).
+/// </summary>
+public interface ISteadyApp
+{
+    /// <summary>Registers the scenes with <paramref name="host"/> and returns the name of the first one.</summary>
+    string Install(EngineHost host, AppStartOptions options);
+
+    /// <summary>Moves the app clock forward (script command "clock +HOURS").</summary>
+    void AdvanceClock(TimeSpan by);
+
+    /// <summary>What the reachability check reports from now on (script command "network on|off").</summary>
+    void SetNetworkReachable(bool reachable);
+}
