@@ -84,7 +84,7 @@ public sealed class InputSystem
 
         if (PointerPressedThisFrame) OnPress(frame.Pointer!.Value);
         else if (down && _wasDown) OnHold(frame.Pointer!.Value);
-        else if (PointerReleasedThisFrame) OnRelease();
+        else if (PointerReleasedThisFrame) OnRelease(frame.Pointer ?? _lastPointer);
 
         if (frame.Wheel != 0 && frame.Pointer is { } p && _hitTester.ScrollViewAt(p) is { } wheelScroll)
             wheelScroll.ScrollBy(-frame.Wheel * WheelStep);
@@ -128,7 +128,7 @@ public sealed class InputSystem
         if (_dragging) _dragScroll.ScrollBy(_lastPointer.Y - point.Y);
     }
 
-    private void OnRelease()
+    private void OnRelease(Vector2 point)
     {
         var forced = _forcedTapPending;
         _forcedTapPending = false;
@@ -141,7 +141,7 @@ public sealed class InputSystem
             if (!_dragging) Focus(null);
             return;
         }
-        var released = forced ? pressed : HitTest(_lastPointer);
+        var released = forced ? pressed : HitTest(point);
         if (released != pressed) return;
         DeliverTap(pressed);
     }
