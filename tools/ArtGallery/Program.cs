@@ -67,6 +67,28 @@ foreach (var folder in panelFolders)
 }
 Save(panels.Compose("Nine-piece panels joined"), "panels.png");
 
+var dialFile = Path.Combine(resources, "Gauge", "Dial.svg");
+var needleFile = Path.Combine(resources, "Gauge", "Needle.svg");
+if (File.Exists(dialFile) && File.Exists(needleFile))
+{
+    var gauges = new ContactSheet(tile: 300, columns: 4);
+    foreach (var percent in new[] { 0, 30, 73, 100 })
+    {
+        var composed = GaugePreview.Compose(dialFile, needleFile, percent);
+        using var scaled = composed.Resize(new SkiaSharp.SKImageInfo(300, 160), new SkiaSharp.SKSamplingOptions(SkiaSharp.SKFilterMode.Linear));
+        gauges.Add($"gauge at {percent} %", scaled.Copy());
+    }
+    Save(gauges.Compose("Adherence gauge, needle on its hub"), "gauge.png");
+}
+
+var sounds = Directory.GetFiles(Path.Combine(resources, "Sounds"), "*.wav").Order(StringComparer.Ordinal).ToList();
+var waves = new ContactSheet(tile: 300, columns: 5);
+foreach (var file in sounds)
+{
+    waves.Add(Path.GetFileNameWithoutExtension(file), WaveformPicture.Draw(file, 300, 300));
+}
+Save(waves.Compose("Sounds (peak envelope, full scale = tile height)"), "sounds.png");
+
 var icon = Path.Combine(resources, "Icons", "steady.svg");
 if (File.Exists(icon))
 {
