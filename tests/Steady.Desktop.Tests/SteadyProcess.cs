@@ -1,0 +1,50 @@
+using System.Diagnostics;
+
+namespace Steady.Desktop.Tests;
+
+/// <summary>Runs the built steady executable as a child process, with a script written to a temporary file.</summary>
+public static class SteadyProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
+    }
+
+    public static Result RunScript(string script, params string[] args)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"steady-script-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(file, script);
+        try
+        {
+            return Run([.. args, "--script", file]);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "steady.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (withoutDisplay) start.Environment.Remove("DISPLAY");
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(true);
+            Assert.Fail("steady did not finish within 120 s");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+}
