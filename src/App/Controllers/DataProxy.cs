@@ -64,6 +64,15 @@ public sealed partial class DataProxy : Behaviour
     protected override void Awake()
     {
         _dbController = Find(nameof(DatabaseController))?.GetComponent<DatabaseController>();
+        var platform = Find("/" + PlatformServices.ObjectName)?.GetComponent<PlatformServices>();
+        if (platform?.Language is { } language)
+        {
+            SystemLanguage = language;
+        }
+        if (platform?.Clock is { } clock)
+        {
+            Clock = clock;
+        }
     }
 
     /// <summary>

@@ -8,7 +8,8 @@ namespace Steady.App.Controllers;
 /// <summary>
 /// The persistent owner of the database connection. Statements are built from the record types by the
 /// record store; errors raise to the caller (and so stop the Routine that issued them), except in deletes.
-/// The database is opened at first use, in <see cref="DataFolder"/>, seeded from the template on a first start.
+/// The database is opened at first use, in the platform's data folder (unless <see cref="DataFolder"/> is
+/// set), seeded from the template on a first start.
 /// </summary>
 public sealed class DatabaseController : Behaviour
 {
@@ -17,14 +18,14 @@ public sealed class DatabaseController : Behaviour
 
     private RecordStore? _store;
 
-    /// <summary>Where the database lives; set before the first statement (the desktop passes --data-dir).</summary>
-    public IDataFolder DataFolder { get; set; } = new UserDataFolder();
+    /// <summary>Where the database lives when not the platform's data folder; set before the first statement.</summary>
+    public IDataFolder? DataFolder { get; set; }
 
-    /// <summary>The template copied on a first start; template.db beside the executable by default.</summary>
-    public string TemplatePath { get; set; } = TemplateDatabase.DefaultPath;
+    /// <summary>The template copied on a first start when not the platform's (template.db beside the executable).</summary>
+    public string? TemplatePath { get; set; }
 
     /// <summary>The open store, opened on first use.</summary>
-    public RecordStore Store => _store ??= LocalDatabase.Open(DataFolder.Path, TemplatePath, Log.Log);
+    public RecordStore Store => _store ??= OpenLocalDatabase();
 
     public bool IsOpen => _store != null;
 
@@ -65,6 +66,14 @@ public sealed class DatabaseController : Behaviour
     public void MigrateDatabase(string oldVersion) => Store.MigrateDatabase(oldVersion);
 
     public void SetDebug(bool on) => Store.SetDebug(on);
+
+    private RecordStore OpenLocalDatabase()
+    {
+        var platform = Host.Find("/" + PlatformServices.ObjectName)?.GetComponent<PlatformServices>();
+        var folder = DataFolder ?? platform?.DataFolder ?? new UserDataFolder();
+        var template = TemplatePath ?? platform?.Settings.TemplateDatabasePath ?? TemplateDatabase.DefaultPath;
+        return LocalDatabase.Open(folder.Path, template, Log.Log);
+    }
 
     protected override void OnDestroy()
     {

@@ -153,6 +153,34 @@ public sealed class DataProxyTests : IDisposable
         Assert.Null(_f.Proxy.GetDialogData<GraphProbe>(10));
     }
 
+    [Fact]
+    public void Language_clock_and_data_folder_come_from_the_platform_object()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "steady-platform-" + Guid.NewGuid().ToString("N"));
+        var host = new Steady.Engine.EngineHost(new Steady.Engine.EngineOptions { Log = new Steady.Engine.Logging.MemoryLogSink() });
+        try
+        {
+            var platform = host.CreateRoot(PlatformServices.ObjectName).AddComponent<PlatformServices>();
+            platform.Language = new CultureSystemLanguage("uk");
+            platform.Clock = new DataProxyFixture.FixedClock(new DateTime(2027, 1, 2, 3, 4, 5));
+            platform.DataFolder = new UserDataFolder(root);
+            platform.Settings.TemplateDatabasePath = Path.Combine(root, "no-template.db");
+            var database = host.CreateRoot(nameof(Steady.App.Controllers.DatabaseController)).AddComponent<Steady.App.Controllers.DatabaseController>();
+            var proxy = host.CreateRoot(nameof(Steady.App.Controllers.DataProxy)).AddComponent<Steady.App.Controllers.DataProxy>();
+            database.Store.InsertRecord(new TranslationModel { translationid = 1, eng = "Hi", ukr = "Привіт", dateinsert = "d", dateupdate = "d" });
+
+            Assert.Equal("Привіт", proxy.GetTranslation("Hi"));
+            Assert.Equal("2027-01-02 03:04:05", proxy.LoadPlayer().dateinsert);
+            Assert.True(File.Exists(Path.Combine(root, "steady.db")));
+            database.Store.Dispose();
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     public sealed class GraphProbe
     {
         public string name = "";
