@@ -3,7 +3,7 @@ namespace Steady.App.Platform;
 /// <summary>Settings of the build and of the command line (not content: content comes from the server).</summary>
 public sealed class AppSettings
 {
-    /// <summary>The server endpoint, path "/p/api/".</summary>
+    /// <summary>The server endpoint, path "/p/api/" (the build's appsettings.json, or --api-url).</summary>
     public string UrlApi { get; set; } = "http://127.0.0.1:5080/p/api/";
 
     /// <summary>Seconds after which a server request counts as a transport failure.</summary>
@@ -11,4 +11,7 @@ public sealed class AppSettings
 
     /// <summary>Where the template database ships (beside the executable).</summary>
     public string TemplateDatabasePath { get; set; } = Path.Combine(AppContext.BaseDirectory, "template.db");
+
+    /// <summary>A position the desktop reports as its own; without one, location services count as off.</summary>
+    public LocationFix? FixedLocation { get; set; }
 }

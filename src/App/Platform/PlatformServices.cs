@@ -18,6 +18,8 @@ public sealed class PlatformServices : Component
     public ITimeZoneNames TimeZone { get; set; } = null!;
     public IDataFolder DataFolder { get; set; } = null!;
     public IBrowser Browser { get; set; } = null!;
+    public ILocationService Location { get; set; } = null!;
+    public IPushClient Push { get; set; } = null!;
     public AppSettings Settings { get; set; } = new();
 
     /// <summary>The platform of the host's persistent "Platform" object.</summary>

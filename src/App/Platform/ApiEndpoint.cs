@@ -1,0 +1,48 @@
+namespace Steady.App.Platform;
+
+/// <summary>
+/// Checks the server address before anything is sent: an absolute https address whose path ends in
+/// "/p/api/", or plain http for a server on this machine only (loopback addresses and "localhost").
+/// Certificates are checked the standard way; nothing here relaxes that.
+/// </summary>
+public static class ApiEndpoint
+{
+    public const string ApiPath = "/p/api/";
+
+    /// <summary>The parsed address, or null with a sentence that says what is wrong.</summary>
+    public static Uri? Validate(string? text, out string? problem)
+    {
+        problem = null;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            problem = "the server address (UrlApi) is empty";
+            return null;
+        }
+        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) || string.IsNullOrEmpty(uri.Host))
+        {
+            problem = $"the server address '{text}' is not an absolute web address";
+            return null;
+        }
+        if (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
+        {
+            problem = $"the server address '{text}' must start with https://";
+            return null;
+        }
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+        {
+            problem = $"the server address '{text}' uses plain http, which is only allowed for a server on this machine (127.0.0.1, ::1, localhost); use https://";
+            return null;
+        }
+        if (!uri.AbsolutePath.EndsWith(ApiPath, StringComparison.Ordinal))
+        {
+            problem = $"the server address '{text}' must end with the API path {ApiPath}";
+            return null;
+        }
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
+        {
+            problem = $"the server address '{text}' must not carry a query or fragment";
+            return null;
+        }
+        return uri;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Steady.App.Platform;
+
+public enum LocationServiceStatus
+{
+    Stopped,
+    Initializing,
+    Running,
+    Failed,
+}
