@@ -61,7 +61,7 @@ public static class DesktopApp
         try
         {
             window = RaylibWindow.Open("Steady", (int)CanvasSize.Reference.Width, (int)CanvasSize.Reference.Height);
-            atlas = RaylibFont.Load(font.FilePath);
+            atlas = RaylibFont.Load(font);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)
         {

@@ -81,14 +81,13 @@ public sealed class DrawListRenderer
     {
         if (c.Glyphs is null || c.Color.A == 0) return;
         var color = ToRaylib(c.Color);
-        var metrics = _font.Metrics;
         var end = Math.Min(c.Glyphs.Length, c.GlyphStart + c.GlyphCount);
         for (var i = c.GlyphStart; i < end; i++)
         {
             var glyph = c.Glyphs[i];
             if (glyph.CodePoint is ' ' or '\n' or '\t') continue;
             // The engine places pens on baselines; raylib wants the top of the glyph's line box.
-            var position = new Vector2(c.Rect.X + glyph.X, c.Rect.Y + glyph.Baseline - metrics.AscentFor(glyph.Size));
+            var position = new Vector2(c.Rect.X + glyph.X, c.Rect.Y + glyph.Baseline - _font.AscentFor(glyph.Size));
             Raylib_cs.Raylib.DrawTextCodepoint(_font.Font, glyph.CodePoint, position, glyph.Size, color);
         }
     }

@@ -13,20 +13,26 @@ public sealed class RaylibFont : IDisposable
     /// <summary>The line height the atlas is rasterised at, in pixels.</summary>
     public const int AtlasSize = 112;
 
-    private RaylibFont(Font font, TrueTypeVerticalMetrics metrics, string filePath)
+    private RaylibFont(Font font, FontFace face)
     {
         Font = font;
-        Metrics = metrics;
-        FilePath = filePath;
+        Face = face;
     }
 
     public Font Font { get; }
-    public TrueTypeVerticalMetrics Metrics { get; }
-    public string FilePath { get; }
+    /// <summary>The same file as the engine lays texts out with; its metrics place the glyphs.</summary>
+    public FontFace Face { get; }
 
-    public static RaylibFont Load(string filePath, IReadOnlyList<int>? codePoints = null)
+    /// <summary>
+    /// Distance from the top of raylib's line box down to the baseline at font size <paramref name="size"/>.
+    /// Sizes mean line heights (ascent - descent) for raylib and the engine alike, but raylib measures
+    /// glyph offsets from the top of that line while the engine puts pens on the baseline.
+    /// </summary>
+    public float AscentFor(float size) => Face.ScaleForPixelHeight(size) * Face.Ascent;
+
+    public static RaylibFont Load(FontFace face, IReadOnlyList<int>? codePoints = null)
     {
-        var metrics = TrueTypeVerticalMetrics.Read(filePath);
+        var filePath = face.FilePath;
         var points = (codePoints ?? FontFace.DrawnCodePoints).Append('?').Distinct().ToArray();
         var font = Raylib_cs.Raylib.LoadFontEx(filePath, AtlasSize, points, points.Length);
         var fallback = Raylib_cs.Raylib.GetFontDefault();
@@ -37,7 +43,7 @@ public sealed class RaylibFont : IDisposable
         Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
-        return new RaylibFont(font, metrics, filePath);
+        return new RaylibFont(font, face);
     }
 
     public void Dispose() => Raylib_cs.Raylib.UnloadFont(Font);

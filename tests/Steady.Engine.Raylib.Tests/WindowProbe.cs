@@ -24,11 +24,12 @@ public static class WindowProbe
     {
         using var window = RaylibWindow.Open("probe", 1080, 1920);
         var codePoints = FontFace.DrawnCodePoints.Append(0xE000).ToArray();
-        using var font = RaylibFont.Load(fontPath, codePoints);
+        var face = new FontFace(fontPath);
+        using var font = RaylibFont.Load(face, codePoints);
         using var textures = new SpriteTextures(Console.WriteLine);
         var renderer = new DrawListRenderer(textures, font);
         var list = new DrawList();
-        if (name == "glyphs") BuildGlyphs(list, new FontFace(fontPath));
+        if (name == "glyphs") BuildGlyphs(list, face);
         else if (name == "renderer") BuildRenderer(list);
         else return 1;
 

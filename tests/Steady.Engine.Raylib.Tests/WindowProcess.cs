@@ -36,16 +36,8 @@ public static class WindowProcess
         }
     }
 
-    /// <summary>The sans-serif TrueType file fontconfig picks, as the app does.</summary>
-    public static string FontFile()
-    {
-        var start = new ProcessStartInfo("fc-match", ["-f", "%{file}", "sans-serif:lang=uk"]) { RedirectStandardOutput = true };
-        using var process = Process.Start(start)!;
-        var path = process.StandardOutput.ReadToEnd().Trim();
-        process.WaitForExit();
-        Assert.True(File.Exists(path), $"fontconfig found no font (got '{path}'); install fonts-dejavu-core");
-        return path;
-    }
+    /// <summary>The font the app draws with, found through fontconfig.</summary>
+    public static string FontFile() => Steady.Engine.Text.FontLocator.Locate();
 
     private static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
