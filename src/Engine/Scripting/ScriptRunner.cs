@@ -99,9 +99,9 @@ public sealed class ScriptRunner : IFrameDriver
                     () => FindLog(a[0]),
                     () => $"expected a log line containing \"{a[0]}\", found {RecentLog()}");
             case "screenshot":
-                if (_hooks is null || !_hooks.TryScreenshot(a[0], out var reason))
+                string? reason = "no window";
+                if (_hooks is null || !_hooks.TryScreenshot(a[0], out reason))
                 {
-                    reason = _hooks is null ? "no window" : null;
                     _host.Log.Log($"script line {c.Line}: screenshot {a[0]} not taken: {reason ?? "no window"}");
                 }
                 return true;

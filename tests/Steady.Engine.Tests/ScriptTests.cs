@@ -1,0 +1,144 @@
+using Steady.Engine;
+using Steady.Engine.Headless;
+using Steady.Engine.Logging;
+using Steady.Engine.Scripting;
+using Steady.Engine.UI;
+
+namespace Steady.Engine.Tests;
+
+public class ScriptTests
+{
+    [Fact]
+    public void Parser_reads_quotes_comments_and_optional_timeouts()
+    {
+        var commands = ScriptParser.Parse("""
+            # a comment line
+
+            wait 1.5
+            tap "/Canvas/Next Button"   # trailing comment
+            type "say \"hi\" # not a comment"
+            expect-text Message "Bună ziua" 3
+            expect-scene MainScene
+            clock +24
+            key Enter
+            """);
+        Assert.Equal(new[] { "wait", "tap", "type", "expect-text", "expect-scene", "clock", "key" }, commands.Select(c => c.Name));
+        Assert.Equal("/Canvas/Next Button", commands[1].Arguments[0]);
+        Assert.Equal("say \"hi\" # not a comment", commands[2].Arguments[0]);
+        Assert.Equal(new[] { "Message", "Bună ziua", "3" }, commands[3].Arguments);
+        Assert.Equal(4, commands[1].Line);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "unknown command")]
+    [InlineData("wait", "takes 1 argument")]
+    [InlineData("wait soon", "not a number")]
+    [InlineData("expect-scene A B C", "takes 1 to 2")]
+    [InlineData("clock 5", "+HOURS")]
+    [InlineData("network maybe", "on or off")]
+    [InlineData("key Hyper", "unknown key")]
+    [InlineData("type \"open", "unclosed quote")]
+    public void Parser_rejects_bad_lines_with_their_number(string line, string message)
+    {
+        var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse("wait 1\n" + line));
+        Assert.Equal(2, e.Line);
+        Assert.Contains(message, e.Message);
+    }
+
+    private static (EngineHost Host, MemoryLogSink Log, HeadlessRunner Runner) Boot()
+    {
+        var log = new MemoryLogSink();
+        var host = new EngineHost(new EngineOptions { Log = log });
+        host.Scenes.Register("Home", c =>
+        {
+            var button = new GameObject("NextButton", c);
+            button.AddComponent<Image>();
+            button.AddComponent<Button>().OnClick += () => host.Log.Log("next tapped");
+            new GameObject("Message", c).AddComponent<UI.Text>().Content = "Hello, Ana";
+            var hidden = new GameObject("HiddenButton", c);
+            hidden.AddComponent<Image>();
+            hidden.AddComponent<Button>();
+            hidden.SetActive(false);
+        });
+        host.Scenes.Load("Home");
+        return (host, log, new HeadlessRunner(host));
+    }
+
+    private static ScriptRunner Run(string script, out EngineHost host, out MemoryLogSink log)
+    {
+        (host, log, var runner) = Boot();
+        var script1 = new ScriptRunner(host, log, ScriptParser.Parse(script));
+        runner.Run(script1, maxFrames: 100_000);
+        return script1;
+    }
+
+    [Fact]
+    public void A_passing_script_taps_waits_and_exits_zero_in_app_time()
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var run = Run("""
+            expect-scene Home
+            tap NextButton
+            expect-log "next tapped" 1
+            try-tap HiddenButton
+            expect-text /Canvas/Message "Ana"
+            wait 10
+            quit
+            wait 100
+            """, out var host, out _);
+        Assert.True(run.IsFinished);
+        Assert.Equal(0, run.ExitCode);
+        Assert.InRange(host.Time.UnscaledTime, 10, 10.2); // the wait after quit never ran
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(5));
+    }
+
+    [Theory]
+    [InlineData("expect-text Message \"Goodbye\" 0.5", "expected Message to show \"Goodbye\", found \"Hello, Ana\"")]
+    [InlineData("expect-scene MainScene 1", "expected scene MainScene, found Home")]
+    [InlineData("expect-log \"synced\" 0.2", "expected a log line containing \"synced\"")]
+    [InlineData("tap HiddenButton", "is not tappable")]
+    [InlineData("tap NoSuchThing", "no object NoSuchThing")]
+    public void A_failing_step_reports_expected_and_found_and_exits_two(string line, string message)
+    {
+        var run = Run("wait 0.1\n" + line + "\nwait 1", out var host, out var log);
+        Assert.Equal(ScriptRunner.FailureExitCode, run.ExitCode);
+        Assert.Contains(message, run.Failure);
+        Assert.StartsWith("script line 2:", run.Failure);
+        Assert.Contains(run.Failure, log.Lines);
+    }
+
+    [Fact]
+    public void Expectation_timeouts_count_app_seconds()
+    {
+        var run = Run("expect-scene Other 2", out var host, out _);
+        Assert.Equal(2, run.ExitCode);
+        Assert.InRange(host.Time.UnscaledTime, 2, 2.1);
+    }
+
+    [Fact]
+    public void Clock_and_network_go_to_the_hooks_and_screenshot_without_a_window_is_reported()
+    {
+        var (host, log, runner) = Boot();
+        var hooks = new RecordingHooks();
+        var run = new ScriptRunner(host, log, ScriptParser.Parse("clock +24\nnetwork off\nscreenshot shot.png\npause\nresume"), hooks);
+        Assert.Equal(0, runner.Run(run, 1000));
+        Assert.Equal(TimeSpan.FromHours(24), hooks.Clock);
+        Assert.False(hooks.Online);
+        Assert.Contains(log.Lines, l => l.Contains("screenshot shot.png not taken: headless"));
+    }
+
+    private sealed class RecordingHooks : IScriptHooks
+    {
+        public TimeSpan Clock;
+        public bool Online = true;
+
+        public bool TryScreenshot(string file, out string? reason)
+        {
+            reason = "headless";
+            return false;
+        }
+
+        public void AdvanceClock(TimeSpan by) => Clock += by;
+        public void SetNetwork(bool online) => Online = online;
+    }
+}

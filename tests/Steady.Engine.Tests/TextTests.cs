@@ -1,0 +1,130 @@
+using Steady.Engine;
+using Steady.Engine.Testing;
+using Steady.Engine.Text;
+
+namespace Steady.Engine.Tests;
+
+public class TextTests
+{
+    private static readonly FontFace Font = TestEngine.DefaultFont;
+
+    // One line's height at a size: size × (ascent − descent + line gap) / (ascent − descent).
+    private static float Line(float size) => size * (Font.Ascent - Font.Descent + Font.LineGap) / (Font.Ascent - Font.Descent);
+
+    private static float Width(string s, float size) => s.Sum(c => Font.AdvanceUnits(c)) * Font.ScaleForPixelHeight(size);
+
+    [Fact]
+    public void Font_locator_finds_a_font_with_romanian_and_ukrainian_letters()
+    {
+        var path = FontLocator.Locate();
+        Assert.True(FontLocator.Covers(path), path);
+        foreach (var cp in "șțăîâїґєЖ".EnumerateRunes()) Assert.True(Font.HasGlyph(cp.Value), $"U+{cp.Value:X4}");
+        Assert.False(Font.HasGlyph(0x10FFFD));
+        Assert.True(Font.UnitsPerEm > 0 && Font.Ascent > 0 && Font.Descent < 0);
+        Assert.True(Font.AdvanceUnits('W') > Font.AdvanceUnits('i'));
+    }
+
+    [Fact]
+    public void Missing_font_message_names_the_package()
+    {
+        Assert.Contains("fonts-dejavu-core", FontLocator.MissingFontMessage);
+        Assert.False(FontLocator.Covers("/nonexistent/font.ttf"));
+    }
+
+    public static TheoryData<string, float, int> WrapCases => new()
+    {
+        { "Hello", 1000, 1 },
+        { "one two three four five six seven eight nine ten", 300, 0 },  // 0: compute from greedy word widths below
+        { "first\nsecond\n\nfourth", 1000, 4 },                         // empty line counts
+        { "trailing\n", 1000, 2 },
+        { "Supercalifragilisticexpialidocious", 200, 0 },               // over-long word breaks between letters
+    };
+
+    [Theory]
+    [MemberData(nameof(WrapCases))]
+    public void Preferred_height_counts_wrapped_lines(string content, float width, int expectedLines)
+    {
+        const float size = 40;
+        var layout = TextLayout.Layout(Font, content, size, width, wrap: true, TextAlignment.TopLeft);
+        if (expectedLines == 0) expectedLines = GreedyLines(content, size, width);
+        Assert.True(expectedLines > 1 || !content.Contains(' ') || width >= 1000, "the case should wrap");
+        Assert.Equal(expectedLines, layout.LineCount);
+        Assert.Equal(expectedLines * Line(size), layout.Height, 2);
+        Assert.All(layout.Glyphs, g => Assert.True(g.X + Width(((char)g.CodePoint).ToString(), size) <= width + 0.01f));
+    }
+
+    // Independent greedy count: words by spaces, letters for a word wider than the line.
+    private static int GreedyLines(string s, float size, float width)
+    {
+        var lines = 1;
+        var x = 0f;
+        var space = Width(" ", size);
+        foreach (var word in s.Split(' '))
+        {
+            var w = Width(word, size);
+            if (x > 0 && x + space + w > width) { lines++; x = 0; }
+            else if (x > 0) x += space;
+            if (w > width)
+            {
+                foreach (var c in word)
+                {
+                    var cw = Width(c.ToString(), size);
+                    if (x + cw > width && x > 0) { lines++; x = 0; }
+                    x += cw;
+                }
+            }
+            else x += w;
+        }
+        return lines;
+    }
+
+    [Theory]
+    [InlineData("<size=\"55\">Welcome</size>\n\nBody text")]
+    [InlineData("<size=55>Welcome</size>\n\nBody text")]
+    public void Size_tag_sets_the_height_of_its_line_and_is_not_shown(string content)
+    {
+        var layout = TextLayout.Layout(Font, content, 40, 1000, true, TextAlignment.TopLeft);
+        Assert.Equal(3, layout.LineCount);
+        Assert.Equal(Line(55) + Line(40) + Line(40), layout.Height, 2);
+        var shown = string.Concat(layout.Glyphs.Select(g => (char)g.CodePoint));
+        Assert.Equal("WelcomeBodytext", shown);
+        Assert.All(layout.Glyphs.Take(7), g => Assert.Equal(55, g.Size));
+        Assert.All(layout.Glyphs.Skip(7), g => Assert.Equal(40, g.Size));
+    }
+
+    [Fact]
+    public void Unknown_tags_and_unclosed_size_tags_stay_readable()
+    {
+        var layout = TextLayout.Layout(Font, "a <color=red>b</size> c", 40, 2000, true, TextAlignment.TopLeft);
+        var shown = string.Concat(layout.Glyphs.Select(g => (char)g.CodePoint));
+        Assert.Equal("a<color=red>bc", shown);
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.TopLeft, 0f)]
+    [InlineData(TextAlignment.MiddleCenter, 0.5f)]
+    [InlineData(TextAlignment.BottomRight, 1f)]
+    public void Alignment_places_each_line_within_the_width(TextAlignment alignment, float share)
+    {
+        var layout = TextLayout.Layout(Font, "Hi", 40, 500, true, alignment);
+        Assert.Equal((500 - Width("Hi", 40)) * share, layout.Glyphs[0].X, 2);
+    }
+
+    [Fact]
+    public void Text_component_measures_at_a_given_width_and_recomputes_after_changes()
+    {
+        var engine = new TestEngine();
+        UI.Text? text = null;
+        engine.Register("S", c => text = new GameObject("Message", c).AddComponent<UI.Text>()).Load("S");
+        text!.FontSize = 40;
+        text.Content = "Take your tablets with water, at the same time every day.";
+        var narrow = text.GetPreferredHeight(300);
+        var wide = text.GetPreferredHeight(3000);
+        Assert.Equal(Line(40), wide, 2);
+        Assert.True(narrow >= 3 * Line(40));
+        text.Content += "\nSee you tomorrow.";
+        Assert.Equal(2 * Line(40), text.GetPreferredHeight(3000), 2);
+        text.FontSize = 80;
+        Assert.Equal(2 * Line(80), text.GetPreferredHeight(6000), 2);
+    }
+}
