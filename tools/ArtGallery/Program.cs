@@ -51,7 +51,7 @@ foreach (var file in companions)
 }
 Save(small.Compose("Companions at 300 px"), "companions-300.png");
 
-var backgrounds = files.Where(f => RepoPaths.ResourceName(resources, f).StartsWith("Backgrounds/", StringComparison.Ordinal)).ToList();
+var backgrounds = files.Where(f => RepoPaths.ResourceName(resources, f).StartsWith("Backgrounds/Scene", StringComparison.Ordinal)).ToList();
 var scenes = new ContactSheet(tile: 640, columns: Math.Max(1, backgrounds.Count));
 foreach (var file in backgrounds)
 {

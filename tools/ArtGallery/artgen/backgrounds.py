@@ -5,7 +5,7 @@ from svg import P, write, circle, ellipse, rect, path, group, fmt
 W, H = 1080, 1920
 
 LEVELS = {
-    1: dict(sky=("#9098B4", "#EECFBF"), sun=(840, 1330, 70, "#F6D7B0", 0.8), hills=("#A4A79C", "#929789", "#858B7D"),
+    1: dict(sky=("#959CBC", "#F3CDB4"), sun=(840, 1290, 70, "#F9CFA0", 0.9), hills=("#A9AB9C", "#979B89", "#8A907D"),
             path="#BCAE9F", clouds=("#C9C4CC", 2), tree="bare", flowers=0, rainbow=False, birds=0),
     2: dict(sky=("#8EA5C8", "#F3D4B8"), sun=(830, 1150, 78, "#F9D49A", 0.9), hills=("#A9B596", "#98A888", "#8A9C7C"),
             path="#CDBBA4", clouds=("#E6E1E6", 3), tree="buds", flowers=4, rainbow=False, birds=0),
