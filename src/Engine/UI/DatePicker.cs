@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Numerics;
+using Steady.Engine.Rendering;
+using Steady.Engine.Text;
+
+namespace Steady.Engine.UI;
+
+/// <summary>
+/// A calendar widget made of ordinary objects, so it draws and taps like the rest of the scene. A tap on
+/// the widget's own graphic opens its "Panel"; in date mode the panel shows a month ("PrevMonth",
+/// "NextMonth", "Day1".."Day42") and a tapped day sets the date and closes it; in time mode it shows
+/// "HourUp"/"HourDown", "MinuteUp"/"MinuteDown", "AmPm" and "Done". The value is written, formatted
+/// with <see cref="Format"/>, into <see cref="ValueLabel"/> when there is one.
+/// </summary>
+public sealed class DatePicker : Component, ITapHandler
+{
+    private static readonly ColorRgba PanelColor = ColorRgba.FromHex("#FFFDF7");
+    private static readonly ColorRgba Ink = ColorRgba.FromHex("#3A3A48");
+    private static readonly ColorRgba Accent = ColorRgba.FromHex("#F2A65A");
+    private static readonly ColorRgba CellColor = ColorRgba.FromHex("#F4EEE4");
+
+    private DateTime _value = DateTime.Today;
+    private DateTime _shownMonth = new(DateTime.Today.Year, DateTime.Today.Month, 1);
+    private GameObject? _panel;
+
+    public DatePickerMode Mode { get; private set; } = DatePickerMode.Date;
+    /// <summary>How <see cref="ValueLabel"/> shows the value (current culture).</summary>
+    public string Format { get; set; } = "d";
+    public Text? ValueLabel { get; set; }
+    /// <summary>The minute buttons step by this many minutes.</summary>
+    public int MinuteStep { get; set; } = 1;
+
+    public event Action<DateTime>? OnDateChanged;
+    /// <summary>Raised with the new state whenever the panel opens or closes.</summary>
+    public event Action<bool>? OnOpenChanged;
+
+    public bool IsOpen => _panel is { ActiveSelf: true };
+
+    public DateTime Value
+    {
+        get => _value;
+        set => SetValue(value, notify: false);
+    }
+
+    /// <summary>Makes a picker object of <paramref name="size"/> with its own tappable background and its panel.</summary>
+    public static DatePicker Create(GameObject parent, string name, DatePickerMode mode, Vector2 size)
+    {
+        var obj = new GameObject(name, parent);
+        obj.Transform.SizeDelta = size;
+        obj.AddComponent<Image>().Color = CellColor;
+        var picker = obj.AddComponent<DatePicker>();
+        picker.Build(mode);
+        return picker;
+    }
+
+    public void Open()
+    {
+        if (_panel is null || IsOpen) return;
+        _shownMonth = new DateTime(_value.Year, _value.Month, 1);
+        Refresh();
+        GameObject.SetAsLastSibling();
+        _panel.SetActive(true);
+        OnOpenChanged?.Invoke(true);
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        _panel!.SetActive(false);
+        OnOpenChanged?.Invoke(false);
+    }
+
+    void ITapHandler.OnTap()
+    {
+        if (IsOpen) Close(); else Open();
+    }
+
+    private void SetValue(DateTime value, bool notify)
+    {
+        var changed = value != _value;
+        _value = value;
+        if (ValueLabel is not null) ValueLabel.Content = value.ToString(Format, CultureInfo.CurrentCulture);
+        Refresh();
+        if (changed && notify) OnDateChanged?.Invoke(value);
+    }
+
+    private void Build(DatePickerMode mode)
+    {
+        Mode = mode;
+        _panel = new GameObject("Panel", GameObject);
+        _panel.Transform.SizeDelta = mode == DatePickerMode.Date ? new Vector2(980, 1060) : new Vector2(820, 560);
+        var background = _panel.AddComponent<Image>();
+        background.Color = PanelColor;
+        background.CornerRadius = 40;
+        if (mode == DatePickerMode.Date) BuildCalendar(_panel); else BuildClock(_panel);
+        _panel.SetActive(false);
+        if (mode == DatePickerMode.Time) Format = "t";
+        SetValue(_value, notify: false);
+    }
+
+    private void BuildCalendar(GameObject panel)
+    {
+        Label(panel, "Header", new Vector2(0, 440), new Vector2(600, 100), 56);
+        Cell(panel, "PrevMonth", "‹", new Vector2(-400, 440), new Vector2(120, 120), () => ShowMonth(-1));
+        Cell(panel, "NextMonth", "›", new Vector2(400, 440), new Vector2(120, 120), () => ShowMonth(1));
+        var names = CultureInfo.CurrentCulture.DateTimeFormat.AbbreviatedDayNames;
+        for (var c = 0; c < 7; c++)
+            Label(panel, "WeekDay" + (c + 1), new Vector2(-390 + c * 130, 330), new Vector2(128, 70), 36).Content = names[(c + 1) % 7];
+        for (var i = 0; i < 42; i++)
+        {
+            var index = i;
+            Cell(panel, "Day" + (i + 1), "", new Vector2(-390 + (i % 7) * 130, 220 - (i / 7) * 130), new Vector2(120, 120), () => PickDay(index));
+        }
+    }
+
+    private void BuildClock(GameObject panel)
+    {
+        Cell(panel, "HourUp", "+", new Vector2(-250, 160), new Vector2(150, 120), () => AddMinutes(60));
+        Label(panel, "HourText", new Vector2(-250, 20), new Vector2(200, 120), 80);
+        Cell(panel, "HourDown", "−", new Vector2(-250, -120), new Vector2(150, 120), () => AddMinutes(-60));
+        Cell(panel, "MinuteUp", "+", new Vector2(0, 160), new Vector2(150, 120), () => AddMinutes(MinuteStep));
+        Label(panel, "MinuteText", new Vector2(0, 20), new Vector2(200, 120), 80);
+        Cell(panel, "MinuteDown", "−", new Vector2(0, -120), new Vector2(150, 120), () => AddMinutes(-MinuteStep));
+        Cell(panel, "AmPm", "", new Vector2(250, 20), new Vector2(180, 120), () => AddMinutes(_value.Hour < 12 ? 720 : -720));
+        Cell(panel, "Done", "OK", new Vector2(0, -230), new Vector2(300, 110), Close);
+    }
+
+    // Time changes stay within the day.
+    private void AddMinutes(int minutes)
+    {
+        var minuteOfDay = ((int)_value.TimeOfDay.TotalMinutes + minutes) % 1440;
+        if (minuteOfDay < 0) minuteOfDay += 1440;
+        SetValue(_value.Date.AddMinutes(minuteOfDay).AddSeconds(_value.Second), notify: true);
+    }
+
+    private void ShowMonth(int delta)
+    {
+        _shownMonth = _shownMonth.AddMonths(delta);
+        Refresh();
+    }
+
+    private DateTime FirstCellDate()
+    {
+        var offset = ((int)_shownMonth.DayOfWeek + 6) % 7; // weeks start on Monday
+        return _shownMonth.AddDays(-offset);
+    }
+
+    private void PickDay(int index)
+    {
+        var day = FirstCellDate().AddDays(index);
+        SetValue(day.Date + _value.TimeOfDay, notify: true);
+        Close();
+    }
+
+    private void Refresh()
+    {
+        if (_panel is null) return;
+        if (Mode == DatePickerMode.Time)
+        {
+            var hour12 = _value.Hour % 12 == 0 ? 12 : _value.Hour % 12;
+            SetLabel("HourText", hour12.ToString("00", CultureInfo.InvariantCulture));
+            SetLabel("MinuteText", _value.Minute.ToString("00", CultureInfo.InvariantCulture));
+            SetLabel("AmPm/Text", _value.Hour < 12 ? "AM" : "PM");
+            return;
+        }
+        SetLabel("Header", _shownMonth.ToString("MMMM yyyy", CultureInfo.CurrentCulture));
+        var first = FirstCellDate();
+        for (var i = 0; i < 42; i++)
+        {
+            var day = first.AddDays(i);
+            var cell = _panel.Find("Day" + (i + 1))!;
+            cell.Find("Text")!.GetComponent<Text>()!.Content = day.Day.ToString(CultureInfo.InvariantCulture);
+            var selected = day.Date == _value.Date;
+            cell.GetComponent<Image>()!.Color = selected ? Accent : CellColor;
+            cell.Find("Text")!.GetComponent<Text>()!.Color = day.Month == _shownMonth.Month ? Ink : Ink.WithAlpha(0.35f);
+        }
+    }
+
+    private void SetLabel(string path, string value)
+    {
+        if (_panel?.Find(path)?.GetComponent<Text>() is { } t) t.Content = value;
+    }
+
+    private static Text Label(GameObject parent, string name, Vector2 position, Vector2 size, float fontSize)
+    {
+        var obj = new GameObject(name, parent);
+        obj.Transform.AnchoredPosition = position;
+        obj.Transform.SizeDelta = size;
+        var text = obj.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Color = Ink;
+        text.Alignment = TextAlignment.MiddleCenter;
+        return text;
+    }
+
+    private static void Cell(GameObject parent, string name, string caption, Vector2 position, Vector2 size, Action onTap)
+    {
+        var obj = new GameObject(name, parent);
+        obj.Transform.AnchoredPosition = position;
+        obj.Transform.SizeDelta = size;
+        var image = obj.AddComponent<Image>();
+        image.Color = CellColor;
+        image.CornerRadius = 24;
+        obj.AddComponent<Button>().OnClick += onTap;
+        var text = Label(obj, "Text", Vector2.Zero, Vector2.Zero, 48);
+        text.Transform.Stretch();
+        text.Content = caption;
+    }
+
+    protected override void ResetAfterClone()
+    {
+        OnDateChanged = null;
+        OnOpenChanged = null;
+        _panel = null;
+    }
+
+    protected internal override void OnCloned(CloneMap map)
+    {
+        // The copied panel's buttons lost their handlers; rebuild the panel for the copy.
+        if (GameObject.Find("Panel") is { } copiedPanel) Host.Destroy(copiedPanel);
+        ValueLabel = map.Map(ValueLabel);
+        Build(Mode);
+    }
+}
