@@ -134,29 +134,32 @@ public sealed class RecordStore : IDisposable
         var description = RecordTable<T>.Description;
         var command = Prepared(description.Statements.DistinctText(distinctFields, whereClause, orderBy));
         BindArguments(command, args);
-        var found = new List<(int[] KeyIndexes, int[] Values)>();
-        using (var reader = command.ExecuteReader())
+        var result = new List<T>();
+        using var reader = command.ExecuteReader();
+        var keyIndexes = new List<int>();
+        var ordinals = new List<int>();
+        for (var k = 0; k < description.PrimaryKeys.Count; k++)
         {
-            var keyIndexes = new List<int>();
-            var ordinals = new List<int>();
-            for (var k = 0; k < description.PrimaryKeys.Count; k++)
+            var ordinal = FindOrdinal(reader, description.PrimaryKeys[k]);
+            if (ordinal >= 0)
             {
-                var ordinal = FindOrdinal(reader, description.PrimaryKeys[k]);
-                if (ordinal >= 0)
-                {
-                    keyIndexes.Add(k);
-                    ordinals.Add(ordinal);
-                }
-            }
-            while (reader.Read() && keyIndexes.Count > 0)
-            {
-                found.Add((keyIndexes.ToArray(), ordinals.Select(o => ReadKey(reader, o)).ToArray()));
+                keyIndexes.Add(k);
+                ordinals.Add(ordinal);
             }
         }
-        var result = new List<T>(found.Count);
-        foreach (var (keyIndexes, values) in found)
+        if (keyIndexes.Count == 0)
         {
-            if (LoadByKeys(description, keyIndexes, values) is { } record)
+            return result;
+        }
+        var presentKeys = keyIndexes.ToArray();
+        var values = new int[presentKeys.Length];
+        while (reader.Read())
+        {
+            for (var k = 0; k < values.Length; k++)
+            {
+                values[k] = ReadKey(reader, ordinals[k]);
+            }
+            if (LoadByKeys(description, presentKeys, values) is { } record)
             {
                 result.Add(record);
             }
