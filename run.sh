@@ -7,6 +7,6 @@ bash .ci/install-deps
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 dotnet build src/Desktop -c Release -o out/desktop -v quiet -nologo
 if [ -z "${DISPLAY:-}" ] && [[ " $* " != *" --headless "* ]]; then
-  exec xvfb-run -a out/desktop/steady "$@"
+  exec xvfb-run -a -s "-screen 0 1280x1024x24" out/desktop/steady "$@"
 fi
 exec out/desktop/steady "$@"

@@ -10,13 +10,15 @@ public static class SteadyProcess
         public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
     }
 
-    public static Result RunScript(string script, params string[] args)
+    public static Result RunScript(string script, params string[] args) => RunScript(script, null, args);
+
+    public static Result RunScript(string script, Action<Process>? whileRunning, params string[] args)
     {
         var file = Path.Combine(Path.GetTempPath(), $"steady-script-{Guid.NewGuid():N}.txt");
         File.WriteAllText(file, script);
         try
         {
-            return Run([.. args, "--script", file]);
+            return Run([.. args, "--script", file], whileRunning: whileRunning);
         }
         finally
         {
@@ -24,7 +26,7 @@ public static class SteadyProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false)
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, Action<Process>? whileRunning = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -37,6 +39,7 @@ public static class SteadyProcess
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(process);
         if (!process.WaitForExit(120_000))
         {
             process.Kill(true);
