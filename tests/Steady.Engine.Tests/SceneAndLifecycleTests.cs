@@ -83,6 +83,25 @@ public class SceneAndLifecycleTests
         Assert.Equal(new[] { "Awake", "Start", "Update", "Pause", "Resume", "OnDestroy" }, r.Calls);
     }
 
+    private sealed class LooksUp : Behaviour
+    {
+        public GameObject? Found;
+        protected override void Awake() => Found = Find("DataProxy");
+    }
+
+    [Fact]
+    public void Awake_during_a_scene_build_sees_objects_made_later_in_the_same_build()
+    {
+        var engine = new TestEngine();
+        LooksUp? first = null;
+        engine.Register("Start", c =>
+        {
+            first = engine.Host.CreateRoot("AppController").AddComponent<LooksUp>();
+            engine.Host.CreateRoot("DataProxy");
+        }).Load("Start");
+        Assert.NotNull(first!.Found);
+    }
+
     [Fact]
     public void Inactive_objects_wake_when_activated()
     {

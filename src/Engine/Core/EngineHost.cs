@@ -166,6 +166,7 @@ public sealed class EngineHost
         canvas.Transform.Stretch();
         SceneCanvas = canvas;
         Scenes.ActiveScene = name;
+        Lifecycle.BeginDeferredAwake();
         try
         {
             build(canvas);
@@ -174,6 +175,7 @@ public sealed class EngineHost
         {
             Log.Log($"scene {name} failed to build: {e}");
         }
+        Lifecycle.EndDeferredAwake();
         Log.Log("scene loaded: " + name);
     }
 

@@ -5,12 +5,35 @@ internal sealed class Lifecycle
 {
     private readonly EngineHost _host;
     private readonly List<Component> _buffer = new();
+    private readonly List<Component> _snapshot = new();
+    private readonly List<Component> _deferred = new();
+    private bool _deferring;
 
     public Lifecycle(EngineHost host) => _host = host;
+
+    /// <summary>
+    /// While a scene is built, Awake waits until the whole tree exists, so that behaviours can look each
+    /// other up by name when they wake.
+    /// </summary>
+    public void BeginDeferredAwake() => _deferring = true;
+
+    public void EndDeferredAwake()
+    {
+        _deferring = false;
+        var pending = _deferred.ToArray();
+        _deferred.Clear();
+        foreach (var c in pending)
+            if (!c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy) Awaken(c);
+    }
 
     public void Awaken(Component component)
     {
         if (component.IsAwake) return;
+        if (_deferring)
+        {
+            _deferred.Add(component); // a duplicate is harmless: Awaken checks IsAwake
+            return;
+        }
         component.IsAwake = true;
         if (component is Behaviour b) Guard(b, "Awake", static b => b.Awake());
     }
@@ -36,6 +59,15 @@ internal sealed class Lifecycle
         return _buffer;
     }
 
+    // A copy that callbacks may not disturb while they change the tree.
+    private List<Component> Snapshot()
+    {
+        CollectActive();
+        _snapshot.Clear();
+        _snapshot.AddRange(_buffer);
+        return _snapshot;
+    }
+
     private void Collect(GameObject obj)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
@@ -47,7 +79,7 @@ internal sealed class Lifecycle
     /// <summary>Start for every active behaviour that has not started yet (before its first step or update).</summary>
     public void RunStarts()
     {
-        foreach (var c in CollectActive().ToArray())
+        foreach (var c in Snapshot())
         {
             if (c is not Behaviour b || b.HasStarted || !b.IsActiveAndEnabled || b.GameObject.IsDestroyPending) continue;
             b.HasStarted = true;
@@ -58,7 +90,7 @@ internal sealed class Lifecycle
     public void RunUpdates()
     {
         RunStarts();
-        var list = CollectActive().ToArray();
+        var list = Snapshot();
         foreach (var c in list)
             if (c is Behaviour { HasStarted: true } b && b.IsActiveAndEnabled && !b.GameObject.IsDestroyPending)
                 Guard(b, "Update", static b => b.Update());
@@ -66,14 +98,14 @@ internal sealed class Lifecycle
 
     public void RunFixedUpdates()
     {
-        foreach (var c in CollectActive().ToArray())
+        foreach (var c in Snapshot())
             if (c is Behaviour { HasStarted: true } b && b.IsActiveAndEnabled)
                 Guard(b, "FixedUpdate", static b => b.FixedUpdate());
     }
 
     public void RunLateFrame(EngineTime time)
     {
-        foreach (var c in CollectActive().ToArray())
+        foreach (var c in Snapshot())
             if (c.IsActiveAndEnabled) c.LateFrame(time);
     }
 
