@@ -8,5 +8,7 @@ public static class SceneCatalog
     public static void RegisterAll(EngineHost host)
     {
         // One line per scene: host.Scenes.Register(XScene.Name, canvas => XScene.Build(canvas));
+        host.Scenes.Register(SplashScene.Name, SplashScene.Build);
+        host.Scenes.Register(PolicyScene.Name, PolicyScene.Build);
     }
 }
