@@ -1,1 +1,25 @@
-return 0;
+using Steady.Server;
+
+ServerOptions options;
+try
+{
+    options = ServerOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(ServerOptions.Usage);
+    return 2;
+}
+
+try
+{
+    await using var app = SteadyServer.Build(options);
+    await app.RunAsync();
+    return 0;
+}
+catch (StartupException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}

@@ -1,0 +1,101 @@
+using Microsoft.AspNetCore.Http.Features;
+
+namespace Steady.Server.Api;
+
+/// <summary>
+/// POST /p/api/: reads the form, finds the command by its "api" and "cmd" fields and writes its reply.
+/// Malformed requests (not a form, too large, a missing or malformed field, an unknown command) get status
+/// 400 or 413 with a report object, which the app treats like any failed request: the record stays pending.
+/// </summary>
+public sealed class ApiEndpoint
+{
+    private readonly Dictionary<(string Api, string Cmd), ApiCommand> _commands;
+    private readonly ILogger<ApiEndpoint> _log;
+
+    public ApiEndpoint(IEnumerable<ApiCommand> commands, ILogger<ApiEndpoint> log)
+    {
+        _commands = commands.ToDictionary(c => (c.Api, c.Cmd));
+        _log = log;
+    }
+
+    public async Task HandleAsync(HttpContext context)
+    {
+        var (name, reply) = await AnswerAsync(context.Request);
+        // Only the command's fixed name and the outcome are logged: a request's values may identify a patient.
+        _log.LogInformation("{Command}: {Outcome}", name, reply.Outcome);
+        var response = context.Response;
+        response.StatusCode = reply.Status;
+        response.ContentLength = reply.Body.Length;
+        if (reply.ContentType is not null)
+        {
+            response.ContentType = reply.ContentType;
+        }
+        if (reply.Body.Length > 0)
+        {
+            await response.Body.WriteAsync(reply.Body, context.RequestAborted);
+        }
+    }
+
+    private async Task<(string Name, ApiReply Reply)> AnswerAsync(HttpRequest request)
+    {
+        if (!IsUrlEncodedForm(request))
+        {
+            return ("request", Invalid("the request must be a url-encoded form"));
+        }
+        IFormCollection form;
+        try
+        {
+            form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
+        }
+        catch (Exception e) when (e is BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge } or InvalidDataException)
+        {
+            return ("request", ApiReply.Error(StatusCodes.Status413PayloadTooLarge, ErrorNumbers.RequestTooLarge, "the request is too large"));
+        }
+        catch (BadHttpRequestException)
+        {
+            return ("request", Invalid("the form cannot be read"));
+        }
+
+        var fields = new FormFields(form);
+        ApiCommand? command;
+        try
+        {
+            var api = fields.Text("api", FieldLimits.Command, required: true);
+            var cmd = fields.Text("cmd", FieldLimits.Command, required: true);
+            if (!_commands.TryGetValue((api, cmd), out command))
+            {
+                return ("request", ApiReply.Error(StatusCodes.Status400BadRequest, ErrorNumbers.UnknownCommand, "unknown command"));
+            }
+        }
+        catch (InvalidRequestException e)
+        {
+            return ("request", Invalid(e.Message));
+        }
+
+        var name = command.Api + " " + command.Cmd;
+        try
+        {
+            return (name, await command.Handle(fields));
+        }
+        catch (InvalidRequestException e)
+        {
+            return (name, Invalid(e.Message));
+        }
+    }
+
+    private static bool IsUrlEncodedForm(HttpRequest request) =>
+        request.ContentType is { } type
+        && type.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
+
+    private static ApiReply Invalid(string message) =>
+        ApiReply.Error(StatusCodes.Status400BadRequest, ErrorNumbers.InvalidRequest, message);
+
+    /// <summary>The form reader's bounds; Kestrel bounds the whole body (see <see cref="FieldLimits"/>).</summary>
+    public static void ConfigureForm(FormOptions options)
+    {
+        options.ValueLengthLimit = FieldLimits.FormValueBytes;
+        options.KeyLengthLimit = FieldLimits.Command;
+        options.ValueCountLimit = FieldLimits.FormFieldCount;
+        options.BufferBody = false;
+    }
+}

@@ -1,0 +1,8 @@
+using System.Text.Json.Serialization;
+
+namespace Steady.Server.Api;
+
+/// <summary>The server's status or error report, as the app reads it.</summary>
+public sealed record ErrorModel(
+    [property: JsonPropertyName("no")] int No,
+    [property: JsonPropertyName("message")] string Message);

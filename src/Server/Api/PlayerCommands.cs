@@ -1,0 +1,108 @@
+using Steady.Server.Storage;
+
+namespace Steady.Server.Api;
+
+/// <summary>
+/// The "player" commands: the patient's account and uploads. Uploads answer with an empty body when stored
+/// and with a report object when refused, which the app reads as "send again later".
+/// </summary>
+public sealed class PlayerCommands
+{
+    private readonly PatientStore _patients;
+
+    public PlayerCommands(PatientStore patients)
+    {
+        _patients = patients;
+    }
+
+    public IEnumerable<ApiCommand> All =>
+    [
+        new("player", "register", Register),
+        new("player", "login", Login),
+        new("player", "update", Update),
+        new("player", "wipe", Wipe),
+        new("player", "feedback", Feedback),
+        new("player", "answer", f => Upload(f, (guid, _) =>
+            _patients.SaveAnswerAsync(guid, f.Integer("dialogid"), f.Integer("questionid"), f.Text("answer", FieldLimits.Answer)))),
+        new("player", "attribute", f => Upload(f, (guid, _) =>
+            _patients.SaveAttributeAsync(guid, f.Integer("attributeid"), f.Text("value", FieldLimits.AttributeValue)))),
+        new("player", "drug_insert", f => Upload(f, (guid, _) => _patients.AddDrugAsync(guid, f.Integer("drugid")))),
+        new("player", "drug_delete", f => Upload(f, (guid, _) => _patients.RemoveDrugAsync(guid, f.Integer("drugid")))),
+        new("player", "reminder_insert", f => Upload(f, (guid, _) =>
+            _patients.SaveReminderAsync(guid, f.Integer("reminderid"), f.TimeOfDay("time", "HH:mm"), f.Text("timezone", FieldLimits.Timezone)))),
+        new("player", "reminder_delete", f => Upload(f, (guid, _) => _patients.RemoveReminderAsync(guid, f.Integer("reminderid")))),
+        new("player", "schedule_insert", f => Upload(f, (guid, _) =>
+            _patients.SaveScheduleAsync(guid, f.Integer("eventid"), f.Date("date"), f.TimeOfDay("time", "HH:mm:ss")))),
+        new("player", "schedule_delete", f => Upload(f, (guid, _) => _patients.RemoveScheduleAsync(guid, f.Integer("eventid")))),
+        new("player", "treatment", f => Upload(f, (guid, _) =>
+            _patients.SaveTreatmentDayAsync(guid, f.Date("treatmentdate"), f.Flag("confirmed")))),
+    ];
+
+    private static ApiReply UnknownPlayer(int status = StatusCodes.Status200OK) =>
+        ApiReply.Error(status, ErrorNumbers.UnknownPlayer, "unknown player");
+
+    private async Task<ApiReply> Register(FormFields form)
+    {
+        var guid = form.Guid("guid");
+        var companionid = form.Integer("companionid");
+        var name = form.Text("name", FieldLimits.Name);
+        return await _patients.RegisterAsync(guid, companionid, name) == RegisterOutcome.Registered
+            ? ApiReply.Empty("registered")
+            : ApiReply.Report(ErrorNumbers.GuidInUse, "guid already in use");
+    }
+
+    private async Task<ApiReply> Login(FormFields form)
+    {
+        var guid = form.Guid("guid");
+        var device = ReadDevice(form);
+        return await _patients.LoginAsync(guid, device) ? ApiReply.Empty("logged in") : UnknownPlayer();
+    }
+
+    /// <summary>
+    /// The app takes a report object as "update accepted" and anything else as "not accepted", so a refusal
+    /// here must not be a status-200 object: it is a 404 with the report.
+    /// </summary>
+    private async Task<ApiReply> Update(FormFields form)
+    {
+        var guid = form.Guid("guid");
+        var companionid = form.Integer("companionid");
+        var name = form.Text("name", FieldLimits.Name);
+        var device = ReadDevice(form);
+        return await _patients.UpdateAsync(guid, companionid, name, device)
+            ? ApiReply.Report(ErrorNumbers.Accepted, "player updated")
+            : UnknownPlayer(StatusCodes.Status404NotFound);
+    }
+
+    private async Task<ApiReply> Wipe(FormFields form)
+    {
+        var guid = form.Guid("playerid");
+        return await _patients.WipeAsync(guid) ? ApiReply.JsonString(guid, "wiped") : UnknownPlayer();
+    }
+
+    private async Task<ApiReply> Feedback(FormFields form)
+    {
+        var guid = form.Guid("playerid");
+        var feedback = form.Text("feedback", FieldLimits.Feedback);
+        return await _patients.AddFeedbackAsync(guid, feedback)
+            ? ApiReply.Report(ErrorNumbers.Accepted, "feedback received")
+            : UnknownPlayer();
+    }
+
+    /// <summary>Reads the patient field and the command's own fields before anything is stored.</summary>
+    private static async Task<ApiReply> Upload(FormFields form, Func<string, FormFields, Task<bool>> store)
+    {
+        var guid = form.Guid("playerid");
+        return await store(guid, form) ? ApiReply.Empty("stored") : UnknownPlayer();
+    }
+
+    private static PlayerDevice ReadDevice(FormFields form) => new(
+        form.Text("timezone", FieldLimits.Timezone),
+        form.Number("latitude"),
+        form.Number("longitude"),
+        form.Number("altitude"),
+        form.Number("haccuracy"),
+        form.Number("vaccuracy"),
+        form.Number("locationtime"),
+        form.Text("apnstoken", FieldLimits.PushToken),
+        form.Text("fcmstoken", FieldLimits.PushToken));
+}

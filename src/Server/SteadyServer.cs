@@ -1,0 +1,86 @@
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Logging.Console;
+using Steady.Data.Content;
+using Steady.Server.Api;
+using Steady.Server.Storage;
+
+namespace Steady.Server;
+
+/// <summary>
+/// Builds the reference server: the content folder is read first (a bad folder stops the start before the
+/// database is touched), then stored in place of the previous content, and the API is mapped.
+/// </summary>
+public static class SteadyServer
+{
+    public const string ApiPath = "/p/api/";
+
+    public static WebApplication Build(ServerOptions options, TimeProvider? time = null)
+    {
+        var content = LoadContent(options.ContentDirectory);
+
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = FieldLimits.RequestBytes;
+        });
+        builder.Services.Configure<FormOptions>(ApiEndpoint.ConfigureForm);
+        ConfigureLogging(builder.Logging, options.Quiet);
+
+        var database = new ServerDatabase(options.DatabasePath);
+        try
+        {
+            var contentStore = new ContentStore(database);
+            contentStore.Replace(content);
+            var patients = new PatientStore(database, time ?? TimeProvider.System);
+            builder.Services.AddSingleton(database);
+            builder.Services.AddSingleton(contentStore);
+            builder.Services.AddSingleton(patients);
+            builder.Services.AddSingleton(services => new ApiEndpoint(
+                [.. new PlayerCommands(patients).All, .. new IndexCommands(contentStore).All],
+                services.GetRequiredService<ILogger<ApiEndpoint>>()));
+
+            var app = builder.Build();
+            app.Lifetime.ApplicationStopped.Register(database.Dispose);
+            app.MapPost(ApiPath, (HttpContext context, ApiEndpoint endpoint) => endpoint.HandleAsync(context));
+            return app;
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
+        }
+    }
+
+    private static ContentSet LoadContent(string directory)
+    {
+        try
+        {
+            return ContentSet.Load(directory);
+        }
+        catch (Exception e) when (e is ContentFormatException or DirectoryNotFoundException or IOException)
+        {
+            throw new StartupException($"content {directory} cannot be loaded: {e.Message}", e);
+        }
+    }
+
+    private static void ConfigureLogging(ILoggingBuilder logging, bool quiet)
+    {
+        logging.ClearProviders();
+        logging.AddSimpleConsole(console =>
+        {
+            console.SingleLine = true;
+            console.TimestampFormat = "yyyy-MM-dd HH:mm:ss ";
+            console.ColorBehavior = LoggerColorBehavior.Disabled;
+        });
+        logging.SetMinimumLevel(quiet ? LogLevel.Warning : LogLevel.Information);
+        // The framework's request logs would add little but the paths; its warnings and errors stay.
+        logging.AddFilter("Microsoft", LogLevel.Warning);
+        logging.AddFilter("Microsoft.Hosting.Lifetime", quiet ? LogLevel.Warning : LogLevel.Information);
+    }
+}

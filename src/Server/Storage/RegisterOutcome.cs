@@ -1,0 +1,7 @@
+namespace Steady.Server.Storage;
+
+public enum RegisterOutcome
+{
+    Registered,
+    GuidInUse,
+}
