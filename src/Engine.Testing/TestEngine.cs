@@ -59,6 +59,13 @@ public sealed class TestEngine
         for (var i = 0; i < count; i++) Runner.Frame();
     }
 
+    /// <summary>Runs one frame of <paramref name="seconds"/> (any length), for clocks that must not move in 1/60 s steps.</summary>
+    public void Step(float seconds)
+    {
+        Host.RunFrame(seconds, Input);
+        Input.ClearTransient();
+    }
+
     /// <summary>Runs frames covering <paramref name="seconds"/> of app time.</summary>
     public void Advance(double seconds) => Runner.Advance(seconds);
 
