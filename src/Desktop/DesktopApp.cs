@@ -32,24 +32,35 @@ public static class DesktopApp
             Console.Error.WriteLine(e.Message);
             return StartFailed;
         }
-        // The script's expect-log reads the same lines that go to standard output.
-        var log = new MemoryLogSink(new ConsoleLogSink());
-        return options.Headless ? RunHeadless(options, app, log, font, script) : RunWindow(options, app, log, font, script);
+        // A script's expect-log reads the same lines that go to standard output; without a script
+        // nothing needs to keep them.
+        var console = new ConsoleLogSink();
+        var scriptLog = script is null ? null : new MemoryLogSink(console);
+        var log = (ILogSink?)scriptLog ?? console;
+        return options.Headless ? RunHeadless(options, app, log, scriptLog, font, script) : RunWindow(options, app, log, scriptLog, font, script);
     }
 
-    private static int RunHeadless(LaunchOptions options, ISteadyApp app, MemoryLogSink log, FontFace font, List<ScriptCommand>? script)
+    private static int RunHeadless(LaunchOptions options, ISteadyApp app, ILogSink log, MemoryLogSink? scriptLog, FontFace font, List<ScriptCommand>? script)
     {
         var host = new EngineHost(new EngineOptions { ResourceRoot = ResourceRoot, Font = font, Log = log });
         host.Scenes.Load(app.Install(host, options.App));
         var runner = new HeadlessRunner(host, options.Realtime);
-        if (script is null)
+        if (script is null || scriptLog is null)
         {
             while (true) runner.Frame();
         }
-        return runner.Run(new ScriptRunner(host, log, script, new DesktopScriptHooks(app, null, options.ScreenshotDir)));
+        return runner.Run(new ScriptRunner(host, scriptLog, script, new DesktopScriptHooks(app, null, options.ScreenshotDir)));
     }
 
-    private static int RunWindow(LaunchOptions options, ISteadyApp app, MemoryLogSink log, FontFace font, List<ScriptCommand>? script)
+    private static void SetIcon(RaylibWindow window, ILogSink log)
+    {
+        var path = Path.Combine(ResourceRoot, "Icons", "steady.svg");
+        if (!File.Exists(path)) return;
+        if (SpriteRasterizer.RasterizeSvg(File.ReadAllText(path), 128, 128) is { } icon) window.SetIcon(icon);
+        else log.Log("could not rasterise the window icon " + path);
+    }
+
+    private static int RunWindow(LaunchOptions options, ISteadyApp app, ILogSink log, MemoryLogSink? scriptLog, FontFace font, List<ScriptCommand>? script)
     {
         if (RaylibWindow.WhyNoDisplay() is { } reason)
         {
@@ -70,11 +81,12 @@ public static class DesktopApp
         }
         using var closeWindow = window;
         using var unloadFont = atlas;
+        SetIcon(window, log);
         using var audio = new RaylibAudioDevice(log.Log);
         using var textures = new SpriteTextures(log.Log);
         var host = new EngineHost(new EngineOptions { ResourceRoot = ResourceRoot, Font = font, Audio = audio, Log = log });
         host.Scenes.Load(app.Install(host, options.App));
-        var driver = script is null ? null : new ScriptRunner(host, log, script, new DesktopScriptHooks(app, window, options.ScreenshotDir));
+        var driver = script is null || scriptLog is null ? null : new ScriptRunner(host, scriptLog, script, new DesktopScriptHooks(app, window, options.ScreenshotDir));
         new WindowRunner(host, window, new DrawListRenderer(textures, atlas)).Run(driver);
         return driver?.ExitCode ?? Finished;
     }

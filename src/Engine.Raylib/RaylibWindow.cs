@@ -53,6 +53,22 @@ public sealed class RaylibWindow : IDisposable
         return new RaylibWindow(canvasWidth, canvasHeight);
     }
 
+    /// <summary>The picture the desktop shows for the window (task bar, switcher).</summary>
+    public unsafe void SetIcon(RgbaImage icon)
+    {
+        fixed (byte* p = icon.Pixels)
+        {
+            Raylib_cs.Raylib.SetWindowIcon(new Image
+            {
+                Data = p,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
     public Letterbox Letterbox => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), CanvasWidth, CanvasHeight);
