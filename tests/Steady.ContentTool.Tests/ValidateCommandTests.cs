@@ -1,0 +1,153 @@
+using System.Text.Json.Nodes;
+
+namespace Steady.ContentTool.Tests;
+
+public class ValidateCommandTests
+{
+    private static (int Exit, string Output) Validate(string directory)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var exit = CommandLine.Run(["validate", directory], output, error);
+        return (exit, output.ToString() + error);
+    }
+
+    [Fact]
+    public void TheDemoProgrammeIsValid()
+    {
+        var (exit, output) = Validate(Repository.ContentDirectory);
+
+        Assert.True(exit == 0, output);
+        Assert.Contains("is valid", output);
+    }
+
+    [Fact]
+    public void TheFixtureIsValidBeforeItIsBroken()
+    {
+        using var fixture = new ContentFixture();
+
+        var (exit, output) = Validate(fixture.Directory);
+
+        Assert.True(exit == 0, output);
+    }
+
+    private static JsonNode Last(JsonNode array) => array.AsArray()[array.AsArray().Count - 1]!;
+
+    public static TheoryData<string, Action<ContentFixture>, string> Faults => new()
+    {
+        {
+            "dangling next id", f => f.Edit("dialogs/01-sleep.json", d => d["graph"]!["nodes"]![2]!["n"] = 42),
+            "dialogs/01-sleep.json: node 3: next node 42 is a dangling node id"
+        },
+        {
+            "dangling option target", f => f.Edit("dialogs/01-sleep.json", d => d["graph"]!["nodes"]![1]!["o"]![1]!["n"] = 9),
+            "node 2 option \"No\": next node 9 is a dangling node id"
+        },
+        {
+            "dangling entry", f => f.Edit("events/02-start.json", d => d["graph"]!["entry"] = 7),
+            "events/02-start.json: entry 7 is a dangling node id"
+        },
+        {
+            "missing translation", f => f.Edit("translations.json", t => t.AsArray().RemoveAt(t.AsArray().Count - 1)),
+            "shown text without a Romanian or Ukrainian translation: \"Sleep matters.\""
+        },
+        {
+            "empty Ukrainian text", f => f.Edit("translations.json", t => Last(t)["ukr"] = ""),
+            "shown text without a Ukrainian translation: \"Sleep matters.\""
+        },
+        {
+            "translation key with a line break", f => f.Edit("translations.json", t => Last(t)["eng"] = "Sleep matters.\n"),
+            "can never be found"
+        },
+        {
+            "Romanian with cedillas", f => f.Edit("translations.json", t => Last(t)["ron"] = "Somnul e important, ştii"),
+            "write ș and ț with a comma below"
+        },
+        {
+            "unknown condition", f => f.Edit("dialogs/01-sleep.json", d => d["graph"]!["nodes"]![3]!["d"] = "77"),
+            "node 4: unknown condition id 77"
+        },
+        {
+            "unknown dialogue", f => f.Edit("events/02-start.json", d => d["graph"]!["nodes"]![1]!["d"] = "5"),
+            "node 2: unknown dialogue id 5"
+        },
+        {
+            "unknown event", f => f.Edit("events/02-start.json", d => d["graph"]!["nodes"]![0]!["d"] = "8"),
+            "node 1: unknown event id 8"
+        },
+        {
+            "missing setting key", f => f.Edit("settings.json", s => s.AsArray().RemoveAt(s.AsArray().Count - 1)),
+            "missing setting key \"TUT_GAME_LEVEL_3\""
+        },
+        {
+            "missing attribute", f => f.Edit("attributes.json", a => a.AsArray().RemoveAt(0)),
+            "missing attribute code \"TREATMENT_STATUS\""
+        },
+        {
+            "expected answer that no option gives", f => f.Edit("assertions.json", a => a[0]!["answer"] = "yes"),
+            "\"yes\" is not an option of question 2 in dialogue 1"
+        },
+        {
+            "chain ending in AND", f => f.Edit("conditions.json", c => c[1]!["chain"]![0]!["op"] = "AND"),
+            "the last link has op AND"
+        },
+        {
+            "no start event", f => f.Edit("events/02-start.json", e => e["start"] = 0),
+            "0 events are marked as the start event"
+        },
+        {
+            "scene that never returns given a successor", f => f.Edit("events/01-app-start.json", e =>
+            {
+                e["graph"]!["nodes"]![1]!["d"] = "7";
+                e["graph"]!["nodes"]![1]!["n"] = 3;
+            }),
+            "cutscene 7 never reports its end"
+        },
+        {
+            "schedule with a malformed date", f => f.Edit("events/02-start.json",
+                e => e["graph"]!["nodes"]![0]!["ndt"] = new JsonObject { ["i"] = 1, ["t"] = 8, ["dt"] = "2027-03-24" }),
+            "\"2027-03-24\" is not written yyyy-MM-ddTHH:mm:ss.fffZ"
+        },
+        {
+            "node type the event walker skips", f => f.Edit("events/02-start.json", e => e["graph"]!["nodes"]![1]!["t"] = 1),
+            "node 2: type 1 is not handled by the event walker"
+        },
+        {
+            "a number written as text", f => f.Edit("dialogs/01-sleep.json", d => d["graph"]!["nodes"]![0]!["n"] = "2"),
+            "dialogs/01-sleep.json: node 1: n must be a whole number"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AFaultIsReportedWithItsFileAndTheExitCodeIsOne(string fault, Action<ContentFixture> breakIt, string expected)
+    {
+        using var fixture = new ContentFixture();
+        breakIt(fixture);
+
+        var (exit, output) = Validate(fixture.Directory);
+
+        Assert.True(exit == 1, $"{fault}: exit {exit}\n{output}");
+        Assert.Contains(expected, output);
+    }
+
+    [Fact]
+    public void EveryProblemIsReportedNotOnlyTheFirst()
+    {
+        using var fixture = new ContentFixture();
+        fixture.Edit("dialogs/01-sleep.json", d =>
+        {
+            d["graph"]!["nodes"]![0]!["n"] = 40;
+            d["graph"]!["nodes"]![2]!["n"] = 41;
+        });
+        fixture.Edit("translations.json", t => t.AsArray().RemoveAt(0));
+
+        var (exit, output) = Validate(fixture.Directory);
+
+        Assert.Equal(1, exit);
+        Assert.Contains("next node 40", output);
+        Assert.Contains("next node 41", output);
+        Assert.Contains("shown text without a Romanian or Ukrainian translation", output);
+        Assert.Contains("3 problems", output);
+    }
+}
