@@ -5,7 +5,9 @@ set -euo pipefail
 cd "$(dirname "$0")"
 bash .ci/install-deps
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
-dotnet build src/Desktop -c Release -o out/desktop -v quiet -nologo
+# Restore everything first: the desktop build also builds the content tool (for the template database).
+dotnet restore Steady.slnx -v quiet
+dotnet build src/Desktop -c Release -o out/desktop -v quiet -nologo --no-restore
 if [ -z "${DISPLAY:-}" ] && [[ " $* " != *" --headless "* ]]; then
   exec xvfb-run -a -s "-screen 0 1280x1024x24" out/desktop/steady "$@"
 fi
