@@ -46,11 +46,6 @@ public sealed class AppController : Behaviour
     public string? CurrentImagePath { get => _currentImagePath; set => _currentImagePath = value; }
     public bool DialogueSkipped { get => _dialogueSkipped; set => _dialogueSkipped = value; }
 
-    /// <summary>Unscaled seconds since the last connectivity check (exposed for tests of the re-check).</summary>
-    internal float RecheckTime { get => _recheckTime; set => _recheckTime = value; }
-
-    internal TimeSpan TimeGap => _timeGap;
-
     protected override void Awake()
     {
         _platform = PlatformServices.Of(Host);
