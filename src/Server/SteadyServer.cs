@@ -14,7 +14,8 @@ public static class SteadyServer
 {
     public const string ApiPath = "/p/api/";
 
-    public static WebApplication Build(ServerOptions options, TimeProvider? time = null)
+    /// <param name="addLogging">adds log providers of the caller's (tests read what the server logs)</param>
+    public static WebApplication Build(ServerOptions options, TimeProvider? time = null, Action<ILoggingBuilder>? addLogging = null)
     {
         var content = LoadContent(options.ContentDirectory);
 
@@ -31,6 +32,7 @@ public static class SteadyServer
         });
         builder.Services.Configure<FormOptions>(ApiEndpoint.ConfigureForm);
         ConfigureLogging(builder.Logging, options.Quiet);
+        addLogging?.Invoke(builder.Logging);
 
         var database = new ServerDatabase(options.DatabasePath);
         try
