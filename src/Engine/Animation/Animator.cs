@@ -11,6 +11,8 @@ namespace Steady.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
+    private static readonly TweenProperty[] Properties = Enum.GetValues<TweenProperty>();
+
     private Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
     private AnimationState? _current;
     private float _stateTime;
@@ -87,7 +89,7 @@ public sealed class Animator : Component
     {
         if (_current is null) return;
         var t = _current.Loop && _current.Length > 0 ? _stateTime % _current.Length : MathF.Min(_stateTime, _current.Length);
-        foreach (TweenProperty property in Enum.GetValues<TweenProperty>())
+        foreach (var property in Properties)
         {
             Tween? active = null;
             foreach (var tween in _current.Tweens)
