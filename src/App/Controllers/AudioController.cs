@@ -33,7 +33,7 @@ public sealed class AudioController : Behaviour
     /// <summary>The theme's source; callers ask it whether the music is already playing.</summary>
     public AudioSource Theme => _theme;
 
-    public bool IsPlaying => _theme.IsPlaying;
+    public bool IsThemePlaying => _theme.IsPlaying;
 
     protected override void Awake()
     {
