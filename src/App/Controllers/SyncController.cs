@@ -1,20 +1,287 @@
 using System.Collections;
+using System.Data.Common;
+using Steady.App.Models;
+using Steady.App.Net;
+using Steady.Data.Mapping;
+using Steady.Data.Models;
 using Steady.Engine;
 
 namespace Steady.App.Controllers;
 
+/// <summary>
+/// Keeps the local database in step with the server. At start it checks the schema, runs maintenance
+/// and a first synchronisation, then synchronises every 240 s while the app is active and online. One
+/// synchronisation uploads the patient's pending rows, asks for the content index and brings each
+/// content table in line with it: rows the server no longer lists are deleted, rows missing or with
+/// another <c>dateupdate</c> are fetched one by one.
+/// </summary>
 public sealed class SyncController : Behaviour
 {
-    /// <summary>A content update has finished, failed, or the watchdog gave up; stays true.</summary>
-    public bool DataSyncDone { get; private set; }
+    private const int FRAME_BREAK_EVERY = 100;
+
+    private DataProxy _dataProxy = null!;
+    private AppController _appController = null!;
+    private StatusController _statusController = null!;
+    private DatabaseController _dbController = null!;
+
+    private bool _dataSyncDone;
+    private bool _isBusy;
+    private bool _migrationDone;
+    private bool _maintenanceDone;
+    private bool _changesDetected;
+    private float _timer;
+    private float _syncTimeout = 1200f;
+    private float _syncInterval = 240f;
+
+    /// <summary>A content update has finished, failed, or the watchdog gave up; stays true once set.</summary>
+    public bool DataSyncDone => _dataSyncDone;
 
     /// <summary>A synchronisation runs and its content update has not finished.</summary>
-    public bool IsBusy { get; private set; }
+    public bool IsBusy => _isBusy;
 
-    /// <summary>One synchronisation. Until the server side is in place it only announces itself.</summary>
+    public bool MigrationDone => _migrationDone;
+
+    public bool MaintenanceDone => _maintenanceDone;
+
+    /// <summary>A content update fetched at least one record; scenes that care set it back.</summary>
+    public bool ChangesDetected { get => _changesDetected; set => _changesDetected = value; }
+
+    protected override void Awake()
+    {
+        _dataProxy = this.FindController<DataProxy>();
+        _appController = this.FindController<AppController>();
+        _statusController = this.FindController<StatusController>();
+        _dbController = this.FindController<DatabaseController>();
+    }
+
+    protected override void Start()
+    {
+        _timer = SceneClock;
+        StartRoutine(StartUp());
+    }
+
+    protected override void Update()
+    {
+        // Watchdog: a content update that stalls (a fetch that never completes) must not hold the splash forever.
+        if (SceneClock - _timer > _syncTimeout) _dataSyncDone = true;
+    }
+
+    private IEnumerator StartUp()
+    {
+        yield return new WaitForSeconds(0.5f);
+        yield return ExecuteMigrations();
+        yield return ExecuteMaintenance();
+        yield return ExecuteSync();
+        StartRoutine(PeriodicSync());
+    }
+
+    private IEnumerator PeriodicSync()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(_syncInterval);
+            if (!_appController.IsActive || !_appController.IsOnline) yield break;
+            yield return ExecuteSync();
+        }
+    }
+
+    public IEnumerator ExecuteMigrations()
+    {
+        Log.Log("executing migrations...");
+        _dbController.CheckDbVersion();
+        _migrationDone = true;
+        yield return null;
+    }
+
+    public IEnumerator ExecuteMaintenance()
+    {
+        Log.Log("executing maintenance...");
+        yield return new WaitForEndOfFrame();
+        _maintenanceDone = true;
+    }
+
+    /// <summary>One synchronisation. Its content update runs on after it ends; <see cref="IsBusy"/> says when that is over.</summary>
     public IEnumerator ExecuteSync()
     {
         Log.Log("executing sync...");
-        yield break;
+        _isBusy = true;
+        if (!_appController.IsOnline)
+        {
+            _isBusy = false;
+            yield return _statusController.CheckTreatmentStatus();
+            yield break;
+        }
+
+        if (_dataProxy.Player is { registered: false, companionid: > 0 }) yield return _dataProxy.RegisterPlayer();
+        if (_dataProxy.Player is { registered: true, synced: false }) yield return _dataProxy.SyncPlayer();
+
+        // The row uploads name the patient by the guid, so they wait until the patient record is loaded.
+        if (_dataProxy.Player != null)
+        {
+            yield return _dataProxy.SyncDrugs();
+            yield return _dataProxy.SyncAnswers();
+            yield return _dataProxy.SyncAttributes();
+            yield return _dataProxy.SyncReminders();
+            yield return _dataProxy.SyncSchedule();
+            yield return _dataProxy.SyncTreatment();
+        }
+
+        _dataProxy.onIndexResponse = OnIndexRetrieved;
+        _dataProxy.onIndexFail = OnIndexError;
+        yield return _dataProxy.GetIndex();
+
+        yield return _statusController.CheckTreatmentStatus();
     }
+
+    public void OnIndexRetrieved(IndexList index) => StartRoutine(AsyncIndex(index));
+
+    public void OnIndexError()
+    {
+        _isBusy = false;
+        _dataSyncDone = true;
+    }
+
+    /// <summary>The content update: validations side by side, updates one after another, then done.</summary>
+    public IEnumerator AsyncIndex(IndexList index)
+    {
+        StartRoutine(GuardedValidation(index.Events));
+        StartRoutine(GuardedValidation(index.Dialogues));
+        StartRoutine(GuardedValidation(index.Questions));
+        StartRoutine(GuardedValidation(index.Options));
+        StartRoutine(GuardedValidation(index.Conditions));
+        StartRoutine(GuardedValidation(index.Assertions));
+        StartRoutine(GuardedValidation(index.ConditionAssertions));
+        StartRoutine(GuardedValidation(index.Attributes));
+        StartRoutine(GuardedValidation(index.Countries));
+        StartRoutine(GuardedValidation(index.Mediatypes));
+        StartRoutine(GuardedValidation(index.Files));
+        StartRoutine(GuardedValidation(index.QuestionFiles));
+        StartRoutine(GuardedValidation(index.Drugtypes));
+        StartRoutine(GuardedValidation(index.Drugs));
+        StartRoutine(GuardedValidation(index.Settings));
+        StartRoutine(GuardedValidation(index.Weblinks));
+        StartRoutine(GuardedValidation(index.Translations));
+
+        yield return GuardedUpdate(index.Attributes);
+        yield return GuardedUpdate(index.Settings);
+        yield return GuardedUpdate(index.Drugtypes);
+        yield return GuardedUpdate(index.Drugs);
+        yield return GuardedUpdate(index.Countries);
+        yield return GuardedUpdate(index.Events);
+        yield return GuardedUpdate(index.Dialogues);
+        yield return GuardedUpdate(index.Questions);
+        yield return GuardedUpdate(index.Options);
+        yield return GuardedUpdate(index.Conditions);
+        yield return GuardedUpdate(index.Assertions);
+        yield return GuardedUpdate(index.ConditionAssertions);
+        yield return GuardedUpdate(index.Mediatypes);
+        yield return GuardedUpdate(index.Files);
+        yield return GuardedUpdate(index.QuestionFiles);
+        yield return GuardedUpdate(index.Weblinks);
+        yield return GuardedUpdate(index.Translations);
+
+        _dataSyncDone = true;
+        _isBusy = false;
+    }
+
+    private IEnumerator GuardedUpdate<T>(List<T>? listed) where T : BaseModel, new() =>
+        SkipTableOnDatabaseError(UpdateTable(listed), "update", new T().Tablename);
+
+    private IEnumerator GuardedValidation<T>(List<T>? listed) where T : BaseModel, new() =>
+        SkipTableOnDatabaseError(ValidateTable(listed), "validation", new T().Tablename);
+
+    /// <summary>Fetches every listed row that is missing locally or carries another <c>dateupdate</c>.</summary>
+    private IEnumerator UpdateTable<T>(List<T>? listed) where T : BaseModel, new()
+    {
+        _timer = SceneClock;
+        if (listed == null) yield break;
+        if (listed.Count == 0)
+        {
+            _dataProxy.UpdateProgress("", "");
+            yield return new WaitForEndOfFrame();
+            yield break;
+        }
+        var jobname = new T().Tablename.ToUpperInvariant();
+        var count = 0;
+        foreach (var element in listed)
+        {
+            count++;
+            var local = _dbController.SelectOne<T>(RowSnapshot.KeysOf(element));
+            if (local == null || !string.Equals(DateupdateOf(local), DateupdateOf(element), StringComparison.Ordinal))
+            {
+                _changesDetected = true;
+                yield return _dataProxy.GetRecord(element);
+            }
+            _dataProxy.UpdateProgress(jobname, count + "/" + listed.Count);
+            if (count % FRAME_BREAK_EVERY == 0) yield return new WaitForEndOfFrame();
+        }
+        _dataProxy.UpdateProgress("", "");
+        yield return new WaitForEndOfFrame();
+    }
+
+    /// <summary>Deletes the local rows the index does not list, one row per frame.</summary>
+    private IEnumerator ValidateTable<T>(List<T>? listed) where T : BaseModel, new()
+    {
+        _timer = SceneClock;
+        // A reply without this table's array says nothing about it; only an empty array empties the table.
+        if (listed == null) yield break;
+        var rows = _dbController.SelectAll<T>("1");
+        var keys = new HashSet<string>(listed.Count, StringComparer.Ordinal);
+        foreach (var element in listed) keys.Add(KeyText(element));
+        foreach (var row in rows)
+        {
+            if (!keys.Contains(KeyText(row))) _dbController.DeleteRecord(row);
+            yield return new WaitForEndOfFrame();
+        }
+        yield return new WaitForEndOfFrame();
+    }
+
+    /// <summary>
+    /// Runs one table's update or validation, including the Routines it waits for, so that a database
+    /// error in that table is logged and ends only that table's work; the content update goes on and
+    /// still finishes (<see cref="IsBusy"/> clears, <see cref="DataSyncDone"/> is set).
+    /// </summary>
+    private IEnumerator SkipTableOnDatabaseError(IEnumerator work, string what, string table)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(work);
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            bool moved;
+            DbException? failure = null;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (DbException e)
+            {
+                failure = e;
+                moved = false;
+            }
+            if (failure != null)
+            {
+                Log.Log($"content {what} of table {table} stopped by a database error and skipped: {failure.Message}");
+                while (stack.Count > 0) (stack.Pop() as IDisposable)?.Dispose();
+                yield break;
+            }
+            if (!moved)
+            {
+                stack.Pop();
+                continue;
+            }
+            if (top.Current is IEnumerator nested)
+            {
+                stack.Push(nested);
+                continue;
+            }
+            yield return top.Current;
+        }
+    }
+
+    private float SceneClock => (float)Time.SceneTime;
+
+    private static string? DateupdateOf(BaseModel record) => ValueConversion.ToText(record.GetValue("Dateupdate"));
+
+    private static string KeyText(BaseModel record) => string.Join("|", RowSnapshot.KeysOf(record));
 }
