@@ -108,6 +108,13 @@ public class ScriptTests
     }
 
     [Fact]
+    public void A_script_may_tap_on_its_first_line_since_it_starts_once_the_first_scene_is_built()
+    {
+        var run = Run("tap NextButton\nexpect-log \"next tapped\" 1", out _, out _);
+        Assert.Equal(0, run.ExitCode);
+    }
+
+    [Fact]
     public void Expectation_timeouts_count_app_seconds()
     {
         var run = Run("expect-scene Other 2", out var host, out _);

@@ -49,6 +49,8 @@ public sealed class ScriptRunner : IFrameDriver
 
     public void BeforeFrame(InputFrame input)
     {
+        // The first scene is built at the end of the first frame; a script starts on what it shows.
+        if (_host.Scenes.ActiveScene is null && _host.Scenes.PendingScene is not null) return;
         while (!IsFinished)
         {
             if (_current is null)
