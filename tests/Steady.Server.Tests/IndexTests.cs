@@ -1,0 +1,214 @@
+using System.Net;
+using System.Text.Json;
+
+namespace Steady.Server.Tests;
+
+public sealed class IndexTests : IClassFixture<ServerFixture>
+{
+    private static readonly Dictionary<string, (string[] Keys, int Rows)> ExpectedArrays = new()
+    {
+        ["events"] = (["eventid"], 1),
+        ["dialogues"] = (["dialogid"], 1),
+        ["questions"] = (["questionid", "dialogid"], 1),
+        ["options"] = (["optionid", "questionid", "dialogid"], 2),
+        ["conditions"] = (["conditionid"], 2),
+        ["assertions"] = (["assertionid"], 1),
+        ["condition_assertions"] = (["conditionid", "assertionid"], 1),
+        ["attributes"] = (["attributeid"], 2),
+        ["countries"] = (["countryid"], 2),
+        ["mediatypes"] = (["mediatypeid"], 1),
+        ["files"] = (["fileid"], 1),
+        ["question_files"] = (["dialogid", "questionid", "fileid"], 1),
+        ["drugtypes"] = (["drugtypeid"], 1),
+        ["drugs"] = (["drugid"], 2),
+        ["settings"] = (["settingid"], 2),
+        ["weblinks"] = (["weblinkid", "dialogid", "infoid"], 2),
+        ["translations"] = (["translationid"], 1),
+    };
+
+    private readonly ServerFixture _server;
+
+    public IndexTests(ServerFixture server)
+    {
+        _server = server;
+    }
+
+    [Fact]
+    public async Task The_index_lists_all_seventeen_tables_with_key_members_and_dateupdate()
+    {
+        using var index = await CheckAsync(_server);
+
+        var arrays = index.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value);
+        Assert.Equal(ExpectedArrays.Keys.Order(), arrays.Keys.Order());
+        foreach (var (name, (keys, rows)) in ExpectedArrays)
+        {
+            var elements = arrays[name].EnumerateArray().ToList();
+            Assert.Equal(rows, elements.Count);
+            Assert.All(elements, e => Assert.Equal([.. keys, "dateupdate"], e.EnumerateObject().Select(m => m.Name)));
+        }
+        Assert.Equal("2026-11-30 18:45:10", DateupdateOf(arrays["drugs"], "drugid", 2));
+        Assert.Equal("2026-12-01 08:00:00", DateupdateOf(arrays["drugs"], "drugid", 1));
+        Assert.Equal("2026-12-05 10:15:00", DateupdateOf(arrays["attributes"], "attributeid", 2));
+    }
+
+    [Fact]
+    public async Task Every_index_element_can_be_fetched_by_its_keys_and_carries_the_same_dateupdate()
+    {
+        using var index = await CheckAsync(_server);
+
+        foreach (var array in index.RootElement.EnumerateObject())
+        {
+            var keys = ExpectedArrays[array.Name].Keys;
+            foreach (var element in array.Value.EnumerateArray())
+            {
+                (string, string)[] form = [("api", "index"), ("cmd", "fetch"), ("table", TableOf(array.Name)), .. keys.Select(k => (k, element.GetProperty(k).GetInt32().ToString()))];
+                var reply = await _server.PostAsync(form);
+
+                Assert.Equal(HttpStatusCode.OK, reply.Status);
+                using var record = JsonDocument.Parse(reply.Body);
+                Assert.All(keys, k => Assert.Equal(element.GetProperty(k).GetInt32(), record.RootElement.GetProperty(k).GetInt32()));
+                Assert.Equal(element.GetProperty("dateupdate").GetString(), record.RootElement.GetProperty("dateupdate").GetString());
+            }
+        }
+    }
+
+    [Fact]
+    public async Task Fetch_by_one_key_sends_every_member_with_its_json_type()
+    {
+        var drug = await FetchAsync(("table", "drug"), ("drugid", "2"));
+        var dialog = await FetchAsync(("table", "dialog"), ("dialogid", "7"));
+        var file = await FetchAsync(("table", "file"), ("fileid", "1"));
+
+        Assert.Equal(["drugid", "drugtypeid", "name", "description", "position", "dateinsert", "dateupdate"], drug.EnumerateObject().Select(m => m.Name));
+        Assert.Equal("Rifampicin (R)", drug.GetProperty("name").GetString());
+        Assert.Equal(JsonValueKind.Null, drug.GetProperty("position").ValueKind);
+        Assert.Equal(JsonValueKind.True, dialog.GetProperty("pool").ValueKind);
+        using var graph = JsonDocument.Parse(dialog.GetProperty("data").GetString()!);
+        Assert.Equal(2, graph.RootElement.GetProperty("nodes").GetArrayLength());
+        var picture = File.ReadAllBytes(Path.Combine(ServerFixture.ContentFixture, "pictures", "dot.png"));
+        Assert.Equal(picture, Convert.FromBase64String(file.GetProperty("data").GetString()!));
+    }
+
+    [Fact]
+    public async Task Fetch_by_two_and_three_keys_finds_the_record_by_every_key_in_key_order()
+    {
+        var question = await FetchAsync(("table", "question"), ("questionid", "2"), ("dialogid", "7"));
+        var chain = await FetchAsync(("table", "condition_assertion"), ("conditionid", "2"), ("assertionid", "1"));
+        var option = await FetchAsync(("table", "option"), ("optionid", "2"), ("questionid", "2"), ("dialogid", "7"));
+        var link = await FetchAsync(("table", "weblink"), ("weblinkid", "2"), ("dialogid", "7"), ("infoid", "1"));
+        var picture = await FetchAsync(("table", "question_file"), ("dialogid", "7"), ("questionid", "2"), ("fileid", "1"));
+
+        Assert.Equal("How do you feel today?", question.GetProperty("question").GetString());
+        Assert.Equal(JsonValueKind.False, chain.GetProperty("negate").ValueKind);
+        Assert.Equal("AND", chain.GetProperty("op").GetString());
+        Assert.Equal("Not so well", option.GetProperty("option").GetString());
+        Assert.Equal("https://www.stoptb.org", link.GetProperty("url").GetString());
+        Assert.Equal("IMAGE", picture.GetProperty("usage").GetString());
+    }
+
+    [Theory]
+    [InlineData("drug", "drugid", "99")]
+    [InlineData("question", "dialogid", "8")]
+    [InlineData("weblink", "infoid", "2")]
+    public async Task Fetch_of_a_key_that_does_not_exist_answers_an_empty_body(string table, string changedKey, string value)
+    {
+        (string, string)[] keys = table switch
+        {
+            "drug" => [("drugid", "1")],
+            "question" => [("questionid", "2"), ("dialogid", "7")],
+            _ => [("weblinkid", "1"), ("dialogid", "7"), ("infoid", "1")],
+        };
+        var form = keys.Select(k => k.Item1 == changedKey ? (k.Item1, value) : k);
+
+        var reply = await _server.PostAsync([("api", "index"), ("cmd", "fetch"), ("table", table), .. form]);
+
+        Assert.Equal((HttpStatusCode.OK, ""), (reply.Status, reply.Body));
+    }
+
+    [Fact]
+    public async Task A_restart_with_changed_content_replaces_the_content_and_keeps_the_patients()
+    {
+        var server = new ServerFixture();
+        await server.InitializeAsync();
+        try
+        {
+            var guid = await server.RegisterAsync();
+            var changed = Path.Combine(server.Folder, "content");
+            CopyFolder(ServerFixture.ContentFixture, changed);
+            File.WriteAllText(Path.Combine(changed, "drugs.json"),
+                """[ { "drugid": 1, "drugtypeid": 1, "name": "Isoniazid (H)", "description": "Once a day, in the morning.", "position": "1", "dateupdate": "2026-12-23 07:00:00" } ]""");
+
+            await server.StartAsync(changed);
+            using var index = await CheckAsync(server);
+
+            var drugs = index.RootElement.GetProperty("drugs");
+            Assert.Equal(1, drugs.GetArrayLength());
+            Assert.Equal("2026-12-23 07:00:00", DateupdateOf(drugs, "drugid", 1));
+            var removed = await server.PostAsync(("api", "index"), ("cmd", "fetch"), ("table", "drug"), ("drugid", "2"));
+            Assert.Equal((HttpStatusCode.OK, ""), (removed.Status, removed.Body));
+            Assert.Equal(1, server.Count("SELECT count(*) FROM patient WHERE guid = $g", ("$g", guid)));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task A_content_folder_that_cannot_be_read_stops_the_start_and_leaves_the_stored_content()
+    {
+        var server = new ServerFixture();
+        await server.InitializeAsync();
+        try
+        {
+            var broken = Path.Combine(server.Folder, "broken");
+            CopyFolder(ServerFixture.ContentFixture, broken);
+            File.WriteAllText(Path.Combine(broken, "drugs.json"), """[ { "drugid": "one" } ]""");
+
+            var failed = await Assert.ThrowsAsync<StartupException>(() => server.StartAsync(broken));
+            Assert.Contains("drugs.json", failed.Message);
+            Assert.Throws<StartupException>(() => SteadyServer.Build(new ServerOptions("http://127.0.0.1:0", server.DatabasePath, Path.Combine(server.Folder, "missing"))));
+
+            Assert.Equal(2, server.Count("SELECT count(*) FROM drug"));
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
+    private async Task<JsonElement> FetchAsync(params (string, string)[] fields)
+    {
+        var reply = await _server.PostAsync([("api", "index"), ("cmd", "fetch"), .. fields]);
+        Assert.Equal(HttpStatusCode.OK, reply.Status);
+        Assert.Equal("application/json", reply.MediaType);
+        return JsonDocument.Parse(reply.Body).RootElement.Clone();
+    }
+
+    private static async Task<JsonDocument> CheckAsync(ServerFixture server)
+    {
+        var reply = await server.PostAsync(("api", "index"), ("cmd", "check"));
+        Assert.Equal(HttpStatusCode.OK, reply.Status);
+        return JsonDocument.Parse(reply.Body);
+    }
+
+    private static string? DateupdateOf(JsonElement array, string key, int id) =>
+        array.EnumerateArray().Single(e => e.GetProperty(key).GetInt32() == id).GetProperty("dateupdate").GetString();
+
+    private static string TableOf(string arrayName) => arrayName switch
+    {
+        "dialogues" => "dialog",
+        "countries" => "country",
+        _ => arrayName[..^1],
+    };
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}

@@ -1,0 +1,26 @@
+namespace Steady.Server.Tests;
+
+public sealed class ServerOptionsTests
+{
+    [Fact]
+    public void The_command_line_gives_urls_database_and_content_with_defaults_for_the_optional_ones()
+    {
+        var full = ServerOptions.Parse(["--urls", "http://127.0.0.1:6001", "--db", "s.db", "--content", "demo", "--quiet"]);
+        var minimal = ServerOptions.Parse(["--db", "s.db"]);
+
+        Assert.Equal(new ServerOptions("http://127.0.0.1:6001", "s.db", "demo", Quiet: true), full);
+        Assert.Equal(new ServerOptions(ServerOptions.DefaultUrls, "s.db", "content"), minimal);
+    }
+
+    [Theory]
+    [InlineData(new string[0], "--db")]
+    [InlineData(new[] { "--db" }, "--db")]
+    [InlineData(new[] { "--db", "--urls", "http://127.0.0.1:1" }, "--db")]
+    [InlineData(new[] { "--db", "s.db", "--port", "80" }, "--port")]
+    public void A_missing_value_or_an_unknown_argument_is_reported(string[] args, string named)
+    {
+        var error = Assert.Throws<ArgumentException>(() => ServerOptions.Parse(args));
+
+        Assert.Contains(named, error.Message);
+    }
+}
