@@ -1,0 +1,285 @@
+using System.Collections;
+using Steady.App.Controllers;
+using Steady.Engine;
+using Steady.Engine.Animation;
+using Steady.Engine.UI;
+
+namespace Steady.App.Scenes.Frame;
+
+/// <summary>
+/// What every scene controller repeats: the fade in and out on "Blend", leaving to another scene (with the
+/// synchronisation steps where a scene asks for them), the typewriter, the progress background, texts by
+/// setting key and the home, back, help and audio buttons.
+/// <para>
+/// A scene uses it by deriving its controller from this class and overriding the values that differ:
+/// <see cref="SceneName"/> (required), <see cref="TypingElement"/> and <see cref="TypingDelay"/> when it
+/// types text, <see cref="GotoSceneWait"/>, <see cref="FinishSceneWait"/>, <see cref="FinishTarget"/>,
+/// <see cref="SyncOnLeaving"/>, <see cref="Background"/>, <see cref="BackTarget"/>. Its scene class builds
+/// the standard objects with <see cref="SceneFrameLayout"/> ("/Canvas/Background" first, "Blend" last).
+/// In <c>Start</c> it calls <see cref="MarkCurrentScene"/> and starts its entry Routine, typically
+/// <c>StartRoutine(EnterScene(Prepare(), HOME_BUTTON, firstText))</c>. Its Awake must call base.Awake(),
+/// which binds "HomeButton", "BackButton" and "HelpButton" to the handlers below.
+/// </para>
+/// </summary>
+public abstract class SceneController : Behaviour
+{
+    public const string BLEND = "Blend";
+    public const string HOME_BUTTON = "HomeButton";
+    public const string BACK_BUTTON = "BackButton";
+    public const string HELP_BUTTON = "HelpButton";
+    public const string BACKGROUND = "/Canvas/Background";
+    public const string TUTORIAL = "Tutorial";
+    public const string AUDIO_ICON = "/Canvas/ButtonAudio/Icon";
+    public const string MAIN_SCENE = "MainScene";
+    public const string FADE_IN = "FadeIn";
+    public const string FADE_OUT = "FadeOut";
+    public const string SLIDE_IN = "SlideIn";
+    public const string SLIDE_OUT = "SlideOut";
+    public const string SFX_ON = "Buttons/sfx_on";
+    public const string SFX_OFF = "Buttons/sfx_off";
+
+    /// <summary>The whole text the typewriter is typing now; showing all of it ends the typing.</summary>
+    protected string? _targetText;
+
+    private Text? _typingText;
+
+    /// <summary>The scene's name, written into the app controller's CurrentScene.</summary>
+    protected abstract string SceneName { get; }
+
+    /// <summary>Path of the text element the typewriter types into; null for scenes that type nothing.</summary>
+    protected virtual string? TypingElement => null;
+
+    /// <summary>Seconds per typed character.</summary>
+    protected virtual float TypingDelay => 0.015f;
+
+    /// <summary>Whether the typing element is switched on before typing (treatment, feedback, dialogue).</summary>
+    protected virtual bool SwitchOnTypingElement => false;
+
+    /// <summary>Wait between "FadeOut" and the load in <see cref="GotoScene"/>.</summary>
+    protected virtual float GotoSceneWait => 1f;
+
+    /// <summary>Wait between "FadeOut" and the synchronisation or load in <see cref="FinishScene"/>.</summary>
+    protected virtual float FinishSceneWait => 0.5f;
+
+    /// <summary>The scene <see cref="FinishScene"/> leaves to.</summary>
+    protected virtual string FinishTarget => MAIN_SCENE;
+
+    protected virtual LeavingSync SyncOnLeaving => LeavingSync.None;
+
+    protected virtual BackgroundStyle Background => BackgroundStyle.AllLevels;
+
+    /// <summary>Whether the home button marks that the patient chose to go home (not in the adherence scene).</summary>
+    protected virtual bool HomeButtonSetsWantsToGoHome => true;
+
+    /// <summary>Where the back button leads; null when the scene has none.</summary>
+    protected virtual string? BackTarget => null;
+
+    /// <summary>True from the moment the scene starts fading out to leave.</summary>
+    public bool IsLeaving { get; private set; }
+
+    protected AppController App => this.FindController<AppController>();
+    protected DataProxy Proxy => this.FindController<DataProxy>();
+    protected SyncController Sync => this.FindController<SyncController>();
+    protected StatusController Status => this.FindController<StatusController>();
+    protected AudioController Audio => this.FindController<AudioController>();
+
+    protected override void Awake()
+    {
+        Bind(HOME_BUTTON, OnHomeButtonClick);
+        Bind(BACK_BUTTON, OnBackButtonClick);
+        Bind(HELP_BUTTON, OnHelpClick);
+    }
+
+    /// <summary>Binds a button found by name or path to a handler; a missing button is passed over.</summary>
+    protected void Bind(string path, Action handler)
+    {
+        if (Find(path)?.GetComponent<Button>() is { } button) button.OnClick += handler;
+    }
+
+    /// <summary>Writes this scene's name into CurrentScene and returns the name of the scene shown before.</summary>
+    protected string? MarkCurrentScene()
+    {
+        var previous = App.CurrentScene;
+        App.CurrentScene = SceneName;
+        return previous;
+    }
+
+    // --- entering -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The usual entry: prepare (background, texts, lists), "FadeIn" on "Blend", 1 s, "SlideIn" on the
+    /// given button, then type the first text. Each step is skipped when its argument is null.
+    /// </summary>
+    protected IEnumerator EnterScene(IEnumerator? prepare, string? slideInButton, string? firstText)
+    {
+        if (prepare != null) yield return prepare;
+        PlayOn(BLEND, FADE_IN);
+        yield return new WaitForSeconds(1f);
+        if (slideInButton != null) PlayOn(slideInButton, SLIDE_IN);
+        if (firstText != null) yield return SpoolText(firstText);
+    }
+
+    /// <summary>Plays an animation state on the object found by name or path; false when there is no such animator.</summary>
+    protected bool PlayOn(string path, string state)
+    {
+        if (Find(path)?.GetComponent<Animator>() is not { } animator) return false;
+        animator.Enabled = true;
+        animator.Play(state);
+        return true;
+    }
+
+    // --- leaving --------------------------------------------------------------------------------
+
+    /// <summary>"FadeOut" on "Blend", the scene's wait, then the named scene.</summary>
+    protected IEnumerator GotoScene(string scene) => LeaveScene(scene, GotoSceneWait, LeavingSync.None);
+
+    /// <summary>"FadeOut" on "Blend", the scene's wait, its synchronisation steps, then <see cref="FinishTarget"/>.</summary>
+    protected virtual IEnumerator FinishScene() => LeaveScene(FinishTarget, FinishSceneWait, SyncOnLeaving);
+
+    /// <summary>The common way out; with <paramref name="scene"/> null nothing is loaded (someone else decides).</summary>
+    protected IEnumerator LeaveScene(string? scene, float fadeOutWait, LeavingSync sync)
+    {
+        IsLeaving = true;
+        PlayOn(BLEND, FADE_OUT);
+        yield return new WaitForSeconds(fadeOutWait);
+        yield return SyncBeforeLeaving(sync);
+        if (scene != null) Host.Scenes.Load(scene);
+    }
+
+    /// <summary>Waits for a running synchronisation and synchronises once more, as <paramref name="sync"/> says; never waits for the network.</summary>
+    protected IEnumerator SyncBeforeLeaving(LeavingSync sync)
+    {
+        if (sync == LeavingSync.None) yield break;
+        if (sync == LeavingSync.OnlyWhenOnline && !App.IsOnline) yield break;
+        var controller = Sync;
+        while (controller.IsBusy) yield return new WaitForEndOfFrame();
+        if (App.IsOnline) yield return controller.ExecuteSync();
+    }
+
+    public virtual void OnHomeButtonClick()
+    {
+        if (IsLeaving) return;
+        if (HomeButtonSetsWantsToGoHome) App.WantsToGoHome = true;
+        StartRoutine(FinishScene());
+    }
+
+    public virtual void OnBackButtonClick()
+    {
+        if (IsLeaving || BackTarget is not { } target) return;
+        StartRoutine(GotoScene(target));
+    }
+
+    /// <summary>Starts this scene's tutorial on the object "Tutorial".</summary>
+    public void OnHelpClick()
+    {
+        if (Find(TUTORIAL) is { } tutorial) StartTutorial(tutorial);
+    }
+
+    /// <summary>The scenes with a help button start their own tutorial (main menu, medication kit, profile, history).</summary>
+    protected virtual void StartTutorial(GameObject tutorial) { }
+
+    // --- typewriter -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Types <paramref name="text"/> into the scene's typing element, one character per
+    /// <see cref="TypingDelay"/>; n characters take n delays. Characters that fall due within one frame
+    /// appear together, so the duration holds at any frame rate. Showing the whole
+    /// <see cref="_targetText"/> from elsewhere ends the typing at its next step.
+    /// </summary>
+    protected IEnumerator SpoolText(string text)
+    {
+        _targetText = text ?? "";
+        var element = TypingElement is { } path ? Find(path)?.GetComponent<Text>() : null;
+        if (element == null) yield break;
+        _typingText = element;
+        if (SwitchOnTypingElement) element.Enabled = true;
+        element.Content = "";
+        var started = Time.Time;
+        var delay = TypingDelay;
+        while (true)
+        {
+            var target = _targetText ?? "";
+            var shown = element.Content.Length;
+            if (shown >= target.Length) yield break;
+            var dueAt = started + (shown + 1) * (double)delay;
+            if (Time.Time + 1e-6 < dueAt) yield return new WaitForSeconds((float)(dueAt - Time.Time));
+            target = _targetText ?? "";
+            shown = element.Content.Length;
+            if (shown >= target.Length) continue;
+            var due = delay > 0 ? (int)Math.Floor((Time.Time - started) / delay + 1e-6) : target.Length;
+            var next = Math.Clamp(due, shown + 1, target.Length);
+            element.Content = target[..next];
+            OnTextTyped(element);
+        }
+    }
+
+    /// <summary>Shows the whole text being typed at once; the typewriter stops at its next step.</summary>
+    protected void CompleteTypedText()
+    {
+        if (_typingText == null || _targetText == null) return;
+        _typingText.Content = _targetText;
+        OnTextTyped(_typingText);
+    }
+
+    /// <summary>Called after the typewriter (or <see cref="CompleteTypedText"/>) changed the shown text.</summary>
+    protected virtual void OnTextTyped(Text element) { }
+
+    // --- background and texts -------------------------------------------------------------------
+
+    /// <summary>Shows the progress background on "/Canvas/Background" (see <see cref="Background"/>), then waits one frame.</summary>
+    protected IEnumerator LoadBackground()
+    {
+        var progress = Status.CalcProgress();
+        var proxy = Proxy;
+        var level = ProgressBackground.LevelFor(progress, Background, key => proxy.GetSettingByKey(key)?.value);
+        if (Find(BACKGROUND)?.GetComponent<Image>() is { } image)
+        {
+            if (level > 0) image.Sprite = Host.Resources.LoadSprite(ProgressBackground.PictureFor(level));
+            else if (Background == BackgroundStyle.AllLevels) image.Sprite = null;
+        }
+        yield return null;
+    }
+
+    /// <summary>The translation of the value of the setting <paramref name="key"/>, or null when there is no such setting.</summary>
+    protected string? TextBySettingKey(string key) =>
+        Proxy.GetSettingByKey(key) is { } setting ? Proxy.GetTranslation(setting.value ?? "") : null;
+
+    /// <summary>
+    /// Shows the text of a setting key in the text element at <paramref name="path"/>. When the setting is
+    /// missing the element is not touched (a key that is not optional is also logged).
+    /// </summary>
+    protected void ShowTextBySettingKey(string path, string key, bool optional = false)
+    {
+        var text = TextBySettingKey(key);
+        if (text == null)
+        {
+            if (!optional) Log.Log("setting " + key + " is missing");
+            return;
+        }
+        if (Find(path)?.GetComponent<Text>() is { } element) element.Content = text;
+    }
+
+    // --- audio button ---------------------------------------------------------------------------
+
+    /// <summary>Shows the mute state on "/Canvas/ButtonAudio/Icon" and starts the theme unless muted or already playing.</summary>
+    protected void ShowAudioState()
+    {
+        var audio = Audio;
+        ShowAudioIcon(audio.Mute);
+        if (!audio.Mute && !audio.Theme.IsPlaying) audio.PlayTheme();
+    }
+
+    /// <summary>Switches the music on or off (persisted by the audio controller) and shows the new state.</summary>
+    protected void ToggleMute()
+    {
+        var audio = Audio;
+        audio.Mute = !audio.Mute;
+        ShowAudioIcon(audio.Mute);
+        if (!audio.Mute && !audio.Theme.IsPlaying) audio.PlayTheme();
+    }
+
+    private void ShowAudioIcon(bool muted)
+    {
+        if (Find(AUDIO_ICON)?.GetComponent<Image>() is { } icon) icon.Sprite = Host.Resources.LoadSprite(muted ? SFX_OFF : SFX_ON);
+    }
+}

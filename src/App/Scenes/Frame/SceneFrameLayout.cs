@@ -1,0 +1,63 @@
+using System.Numerics;
+using Steady.App.Views;
+using Steady.Engine;
+using Steady.Engine.Animation;
+using Steady.Engine.UI;
+
+namespace Steady.App.Scenes.Frame;
+
+/// <summary>
+/// Builds the objects every scene shares, with the names <see cref="SceneController"/> finds: the
+/// full-screen "Background" (add it first, so it lies below everything), "HomeButton", "BackButton" and
+/// "HelpButton" in the top corners (hidden until they slide in), and "Blend" (add it last, so it covers
+/// everything; it starts opaque and "FadeIn" uncovers the scene).
+/// </summary>
+public static class SceneFrameLayout
+{
+    /// <summary>Centre of the corner buttons from the top corners of the canvas.</summary>
+    public static readonly Vector2 CornerOffset = new(110, -110);
+
+    public static Image AddBackground(GameObject canvas)
+    {
+        var background = new GameObject("Background", canvas);
+        background.Transform.Stretch();
+        var image = background.AddComponent<Image>();
+        image.Color = Steady.Engine.Rendering.ColorRgba.White;
+        return image;
+    }
+
+    /// <summary>The home button, top left; it starts hidden and "SlideIn" brings it in.</summary>
+    public static GameObject AddHomeButton(GameObject canvas) =>
+        Hidden(IconButton.Create(canvas, SceneController.HOME_BUTTON, "Buttons/home", new Vector2(0, 1), CornerOffset));
+
+    /// <summary>The back button, in the home button's place (scenes show one of the two at a time).</summary>
+    public static GameObject AddBackButton(GameObject canvas) =>
+        Hidden(IconButton.Create(canvas, SceneController.BACK_BUTTON, "Buttons/back", new Vector2(0, 1), CornerOffset));
+
+    public static GameObject AddHelpButton(GameObject canvas) =>
+        IconButton.Create(canvas, SceneController.HELP_BUTTON, "Buttons/help", new Vector2(1, 1), new Vector2(-CornerOffset.X, CornerOffset.Y));
+
+    /// <summary>The full-screen overlay that fades the scene in ("FadeIn") and out ("FadeOut"); taps pass through it.</summary>
+    public static GameObject AddBlend(GameObject canvas)
+    {
+        var blend = new GameObject(SceneController.BLEND, canvas);
+        blend.Transform.Stretch();
+        var image = blend.AddComponent<Image>();
+        image.Color = Palette.Cream;
+        image.RaycastTarget = false;
+        var group = blend.AddComponent<CanvasGroup>();
+        group.Alpha = 1f;
+        group.BlocksTaps = false;
+        blend.AddComponent<Animator>()
+            .AddState(SceneController.FADE_IN, Animations.Uncover(0.8f))
+            .AddState(SceneController.FADE_OUT, Animations.Cover(0.3f));
+        return blend;
+    }
+
+    private static GameObject Hidden(GameObject button)
+    {
+        // Fully transparent until its "SlideIn": not drawn and not tappable.
+        button.GetComponent<CanvasGroup>()!.Alpha = 0f;
+        return button;
+    }
+}
