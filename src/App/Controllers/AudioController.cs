@@ -73,6 +73,7 @@ public sealed class AudioController : Behaviour
         try
         {
             File.WriteAllText(_muteFile, _mute ? SFX_OFF : SFX_ON);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_muteFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
