@@ -16,6 +16,7 @@ public static class LaunchOptionsParser
           --language en|ro|uk     the language of shown texts instead of the system's
           --now "yyyy-MM-dd HH:mm:ss"  the local time the app clock starts at
           --offline               the network counts as unreachable
+          --demo                  the window and engine demo scenes instead of the app
           --help                  show this text
         """;
 
@@ -36,6 +37,7 @@ public static class LaunchOptionsParser
                     case "--headless": options = options with { Headless = true }; break;
                     case "--realtime": options = options with { Realtime = true }; break;
                     case "--help" or "-h": options = options with { Help = true }; break;
+                    case "--demo": options = options with { Demo = true }; break;
                     case "--offline": app = app with { Offline = true }; break;
                     case "--script": options = options with { ScriptFile = Value() }; break;
                     case "--screenshot-dir": options = options with { ScreenshotDir = Value() }; break;

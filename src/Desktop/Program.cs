@@ -12,4 +12,10 @@ if (options.Help)
     Console.WriteLine(LaunchOptionsParser.Usage);
     return 0;
 }
-return DesktopApp.Run(options);
+if (options.Demo) return DesktopApp.Run(options);
+if (SteadyDesktopApp.Create(options.App, out var problem) is not { } app)
+{
+    Console.Error.WriteLine("steady cannot start: " + problem);
+    return 1;
+}
+return DesktopApp.Run(options, app);

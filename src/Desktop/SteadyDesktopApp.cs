@@ -1,0 +1,66 @@
+using Steady.App;
+using Steady.App.Platform;
+using Steady.App.Scenes;
+using Steady.Engine;
+
+namespace Steady.Desktop;
+
+/// <summary>
+/// The app itself on the desktop: the build's settings (appsettings.json beside the executable, the
+/// server address overridden by --api-url) and the desktop platform services, fed from the command line.
+/// </summary>
+public sealed class SteadyDesktopApp : ISteadyApp
+{
+    private readonly AppSettings _settings;
+    private readonly DesktopNetworkReachability _network = new();
+    private EngineTimeClock? _clock;
+
+    private SteadyDesktopApp(AppSettings settings) => _settings = settings;
+
+    /// <summary>The app with checked settings, or null and a sentence saying what is wrong.</summary>
+    public static SteadyDesktopApp? Create(AppStartOptions options, out string? problem, string? settingsPath = null)
+    {
+        AppSettings settings;
+        try
+        {
+            settings = AppSettingsFile.Load(settingsPath ?? AppSettingsFile.DefaultPath);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+        if (options.ApiUrl is { } url) settings.UrlApi = url.AbsoluteUri;
+        if (ApiEndpoint.Validate(settings.UrlApi, out problem) is not { } endpoint) return null;
+        settings.UrlApi = endpoint.AbsoluteUri;
+        if (settings.RequestTimeoutSeconds <= 0)
+        {
+            problem = $"RequestTimeoutSeconds must be above 0 (got {settings.RequestTimeoutSeconds})";
+            return null;
+        }
+        return new SteadyDesktopApp(settings);
+    }
+
+    public string Install(EngineHost host, AppStartOptions options)
+    {
+        _network.Override = options.Offline ? false : null;
+        SteadyApp.Boot(host, platform =>
+        {
+            _clock = new EngineTimeClock(options.Now ?? DateTime.Now, () => host.Time.UnscaledTime);
+            platform.Clock = _clock;
+            platform.Network = _network;
+            platform.Language = new CultureSystemLanguage(options.Language);
+            platform.TimeZone = new DesktopTimeZoneNames();
+            platform.DataFolder = new UserDataFolder(options.DataDir);
+            platform.Browser = new DesktopBrowser(host.Log.Log);
+            platform.Location = new DesktopLocationService(_clock, _settings.FixedLocation);
+            platform.Push = new DesktopPushClient();
+            platform.Settings = _settings;
+        });
+        return StartScene.Name;
+    }
+
+    public void AdvanceClock(TimeSpan by) => _clock?.Advance(by);
+
+    public void SetNetworkReachable(bool reachable) => _network.Override = reachable;
+}
