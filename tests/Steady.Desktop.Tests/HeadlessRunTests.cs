@@ -5,7 +5,7 @@ public class HeadlessRunTests
     [Fact]
     public void Waiting_ten_seconds_and_quitting_finishes_with_exit_code_0()
     {
-        var result = SteadyProcess.RunScript("wait 10\nquit\n", "--headless");
+        var result = SteadyProcess.RunScript("wait 10\nquit\n", "--headless", "--demo");
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("scene loaded: DemoScene", result.Output);
     }
@@ -13,7 +13,7 @@ public class HeadlessRunTests
     [Fact]
     public void A_failing_expect_prints_what_was_expected_and_found_and_exits_2()
     {
-        var result = SteadyProcess.RunScript("expect-text Greeting \"Bonjour\" 1\nquit\n", "--headless");
+        var result = SteadyProcess.RunScript("expect-text Greeting \"Bonjour\" 1\nquit\n", "--headless", "--demo");
         Assert.True(result.ExitCode == 2, result.ToString());
         Assert.Contains("expected Greeting to show \"Bonjour\", found \"Română: știință", result.Output);
     }
@@ -26,7 +26,7 @@ public class HeadlessRunTests
     [InlineData("", "tap NextButton\nexpect-text Network online\nnetwork off\nexpect-text Network offline 1\ntap BackButton\nexpect-scene DemoScene 1")]
     public void Scripts_drive_the_demo_scenes(string extraArgs, string script)
     {
-        var args = new List<string> { "--headless" };
+        var args = new List<string> { "--headless", "--demo" };
         if (extraArgs.Length > 0) args.AddRange(extraArgs.Split('|'));
         // The first scene is built at the end of the first frame.
         var result = SteadyProcess.RunScript("expect-scene DemoScene\n" + script + "\nquit\n", [.. args]);
@@ -36,7 +36,7 @@ public class HeadlessRunTests
     [Fact]
     public void The_fade_takes_its_time_before_the_second_scene_loads()
     {
-        var result = SteadyProcess.RunScript("expect-scene DemoScene\ntap NextButton\nexpect-scene DemoSecondScene 0.2\n", "--headless");
+        var result = SteadyProcess.RunScript("expect-scene DemoScene\ntap NextButton\nexpect-scene DemoSecondScene 0.2\n", "--headless", "--demo");
         Assert.True(result.ExitCode == 2, result.ToString());
         Assert.Contains("expected scene DemoSecondScene, found DemoScene", result.Output);
     }

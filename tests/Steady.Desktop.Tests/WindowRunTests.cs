@@ -13,7 +13,7 @@ public class WindowRunTests
         try
         {
             var result = SteadyProcess.RunScript(
-                "expect-text Typed \"company.\" 5\nscreenshot demo.png\nquit\n", "--screenshot-dir", folder);
+                "expect-text Typed \"company.\" 5\nscreenshot demo.png\nquit\n", "--demo", "--screenshot-dir", folder);
             Assert.True(result.ExitCode == 0, result.ToString());
             using var shot = SKBitmap.Decode(Path.Combine(folder, "demo.png"));
             Assert.NotNull(shot);
@@ -41,7 +41,7 @@ public class WindowRunTests
     {
         if (RaylibWindow.WhyNoDisplay() is { } reason) Assert.Fail($"{reason}; the window tests need a display");
         // The script only waits: the second scene can only come from a real click on NextButton.
-        var result = SteadyProcess.RunScript("expect-scene DemoScene\nexpect-scene DemoSecondScene 60\nquit\n", ClickNextButton);
+        var result = SteadyProcess.RunScript("expect-scene DemoScene\nexpect-scene DemoSecondScene 60\nquit\n", ClickNextButton, "--demo");
         Assert.True(result.ExitCode == 0, result.ToString());
     }
 
