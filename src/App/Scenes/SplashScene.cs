@@ -36,8 +36,8 @@ public static class SplashScene
 
         // A soft card keeps the name readable over the picture.
         var card = new GameObject("Card", canvas);
-        card.Transform.AnchoredPosition = new Vector2(0, 150);
-        card.Transform.SizeDelta = new Vector2(760, 900);
+        card.Transform.AnchoredPosition = new Vector2(0, 110);
+        card.Transform.SizeDelta = new Vector2(800, 1000);
         var cardImage = card.AddComponent<Image>();
         cardImage.Color = Paper.WithAlpha(0.88f);
         cardImage.CornerRadius = 80;
