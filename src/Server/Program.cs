@@ -3,7 +3,7 @@ using Steady.Server;
 ServerOptions options;
 try
 {
-    options = ServerOptions.Parse(args);
+    options = ServerOptions.Parse(args, Environment.GetEnvironmentVariable(Steady.Server.Clinic.ClinicAccess.TokenVariable));
 }
 catch (ArgumentException e)
 {

@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Logging.Console;
 using Steady.Data.Content;
 using Steady.Server.Api;
+using Steady.Server.Clinic;
 using Steady.Server.Storage;
 
 namespace Steady.Server;
@@ -50,6 +51,10 @@ public static class SteadyServer
             var app = builder.Build();
             app.Lifetime.ApplicationStopped.Register(database.Dispose);
             app.MapPost(ApiPath, (HttpContext context, ApiEndpoint endpoint) => endpoint.HandleAsync(context));
+            if (options.ClinicToken is { } token)
+            {
+                MapClinic(app, new ClinicAccess(token), new ClinicPage(database));
+            }
             return app;
         }
         catch
@@ -58,6 +63,18 @@ public static class SteadyServer
             throw;
         }
     }
+
+    private static void MapClinic(WebApplication app, ClinicAccess access, ClinicPage page) =>
+        app.MapGet(ClinicPage.Path, (HttpContext context) =>
+        {
+            if (!access.Allows(context.Request))
+            {
+                context.Response.Headers.WWWAuthenticate = "Basic realm=\"Steady clinic\", charset=\"UTF-8\"";
+                return Results.Unauthorized();
+            }
+            context.Response.Headers.CacheControl = "no-store";
+            return Results.Content(page.Render(), "text/html; charset=utf-8");
+        });
 
     private static ContentSet LoadContent(string directory)
     {

@@ -10,12 +10,18 @@ namespace Steady.Server.Tests;
 /// The real server on 127.0.0.1 with a free port, its own database file in a temp folder and the small
 /// content fixture; requests are real form posts. Every log line the server writes is kept.
 /// </summary>
-public sealed class ServerFixture : IAsyncLifetime
+public class ServerFixture : IAsyncLifetime
 {
+    private readonly string? _clinicToken;
     private WebApplication? _app;
 
-    public ServerFixture()
+    public ServerFixture() : this(null)
     {
+    }
+
+    protected ServerFixture(string? clinicToken)
+    {
+        _clinicToken = clinicToken;
         Folder = Directory.CreateTempSubdirectory("steady-server-tests-").FullName;
         DatabasePath = Path.Combine(Folder, "server.db");
     }
@@ -38,7 +44,7 @@ public sealed class ServerFixture : IAsyncLifetime
     public async Task StartAsync(string contentDirectory)
     {
         await StopAsync();
-        _app = SteadyServer.Build(new ServerOptions("http://127.0.0.1:0", DatabasePath, contentDirectory),
+        _app = SteadyServer.Build(new ServerOptions("http://127.0.0.1:0", DatabasePath, contentDirectory, ClinicToken: _clinicToken),
             addLogging: logging => logging.AddProvider(Log));
         await _app.StartAsync();
         BaseAddress = new Uri(_app.Urls.Single());

@@ -7,9 +7,13 @@ public sealed class ServerOptionsTests
     {
         var full = ServerOptions.Parse(["--urls", "http://127.0.0.1:6001", "--db", "s.db", "--content", "demo", "--quiet"]);
         var minimal = ServerOptions.Parse(["--db", "s.db"]);
+        var withClinic = ServerOptions.Parse(["--db", "s.db"], clinicToken: "secret");
+        var emptyToken = ServerOptions.Parse(["--db", "s.db"], clinicToken: "");
 
         Assert.Equal(new ServerOptions("http://127.0.0.1:6001", "s.db", "demo", Quiet: true), full);
         Assert.Equal(new ServerOptions(ServerOptions.DefaultUrls, "s.db", "content"), minimal);
+        Assert.Equal("secret", withClinic.ClinicToken);
+        Assert.Null(emptyToken.ClinicToken);
     }
 
     [Theory]
