@@ -122,6 +122,7 @@ public sealed class EventController : Behaviour
             }
 
             NodeModel? node = null;
+            NodeModel? unhandled = null;
             var nodes = _data!.nodes;
             for (var k = 0; k < nodes.Length; k++)
             {
@@ -129,14 +130,22 @@ public sealed class EventController : Behaviour
                 {
                     yield return WaitForEndOfFrame.Instance;
                 }
-                if (nodes[k].i == _nextNodeId && IsHandled(nodes[k].t))
+                if (nodes[k].i != _nextNodeId)
+                {
+                    continue;
+                }
+                if (IsHandled(nodes[k].t))
                 {
                     node = nodes[k];
                     break;
                 }
+                unhandled ??= nodes[k];
             }
             if (node == null)
             {
+                Log.Log(unhandled == null
+                    ? $"event {_eventid}: there is no node {_nextNodeId}; the run ends"
+                    : $"event {_eventid}: node {_nextNodeId} has type {unhandled.t}, which events do not handle; the run ends");
                 _isBusy = false;
                 yield break;
             }
