@@ -23,3 +23,9 @@ catch (StartupException e)
     Console.Error.WriteLine(e.Message);
     return 1;
 }
+catch (IOException e)
+{
+    // Kestrel reports an address that cannot be bound (in use, not ours) this way.
+    Console.Error.WriteLine($"cannot listen on {options.Urls}: {e.Message}");
+    return 1;
+}

@@ -50,6 +50,26 @@ public sealed partial class ServerProcessTests : IDisposable
         Assert.Contains(message, errors);
     }
 
+    [Fact]
+    public async Task A_database_file_that_is_not_a_database_or_a_port_in_use_ends_the_server_with_a_message()
+    {
+        var garbage = Path.Combine(_folder, "garbage.db");
+        File.WriteAllText(garbage, "this is not a database, and it is long enough to have a header of its own");
+        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var busy = "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port;
+
+        using var first = Start("--db", garbage, "--content", ServerFixture.ContentFixture);
+        var firstErrors = await first.StandardError.ReadToEndAsync();
+        await first.WaitForExitAsync();
+        using var second = Start("--urls", busy, "--db", Path.Combine(_folder, "fine.db"), "--content", ServerFixture.ContentFixture);
+        var secondErrors = await second.StandardError.ReadToEndAsync();
+        await second.WaitForExitAsync();
+
+        Assert.Equal((1, true), (first.ExitCode, firstErrors.Contains("cannot be used")));
+        Assert.Equal((1, true), (second.ExitCode, secondErrors.Contains("cannot listen on " + busy)));
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private Process Start(params string[] args)
