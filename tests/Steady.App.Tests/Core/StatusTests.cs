@@ -244,4 +244,24 @@ public sealed class StatusTests : IDisposable
         Assert.False(s.ConfirmedToday);
         Assert.Equal(29, s.DaysTotal);
     }
+
+    [Theory]
+    // push token, location time, stored ALLOW_NOTIFICATION and ALLOW_LOCATION
+    [InlineData(null, 0.0, "0", "0")]
+    [InlineData("device-token", 0.0, "1", "0")]
+    [InlineData(null, 1767225600.0, "0", "1")]
+    public void Notification_and_location_flags_follow_the_patient_record(string? token, double locationTime, string notification, string location)
+    {
+        var player = _f.App.Proxy.Player!;
+        player.fcmstoken = token;
+        player.locationtime = locationTime;
+
+        var run = _f.App.Engine.Host.StartRoutine(_f.Status.CheckLocationAndNotificationStatus(), _f.Status.GameObject);
+        Assert.True(_f.App.Engine.AdvanceUntil(() => run.IsDone, 1));
+
+        Assert.Equal(token != null, _f.Status.AllowNotifications);
+        Assert.Equal(locationTime != 0, _f.Status.AllowLocationSharing);
+        Assert.Equal(notification, _f.Attribute(StatusController.ALLOW_NOTIFICATION)?.value);
+        Assert.Equal(location, _f.Attribute(StatusController.ALLOW_LOCATION)?.value);
+    }
 }
