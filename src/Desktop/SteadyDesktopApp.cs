@@ -43,7 +43,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
 
     public string Install(EngineHost host, AppStartOptions options)
     {
-        _network.Override = options.Offline ? false : null;
+        _network.Override = options.Offline || _settings.ForceOffline ? false : null;
         SteadyApp.Boot(host, platform =>
         {
             _clock = new EngineTimeClock(options.Now ?? DateTime.Now, () => host.Time.UnscaledTime);

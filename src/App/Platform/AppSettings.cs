@@ -12,6 +12,9 @@ public sealed class AppSettings
     /// <summary>Where the template database ships (beside the executable).</summary>
     public string TemplateDatabasePath { get; set; } = Path.Combine(AppContext.BaseDirectory, "template.db");
 
+    /// <summary>The network counts as unreachable whatever the machine reports (as --offline does).</summary>
+    public bool ForceOffline { get; set; }
+
     /// <summary>A position the desktop reports as its own; without one, location services count as off.</summary>
     public LocationFix? FixedLocation { get; set; }
 }
