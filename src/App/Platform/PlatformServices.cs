@@ -20,6 +20,8 @@ public sealed class PlatformServices : Component
     public IBrowser Browser { get; set; } = null!;
     public ILocationService Location { get; set; } = null!;
     public IPushClient Push { get; set; } = null!;
+    /// <summary>Reads downloaded pictures (the question pictures of dialogues).</summary>
+    public IImageDecoder ImageDecoder { get; set; } = new EncodedImageDecoder();
     public AppSettings Settings { get; set; } = new();
 
     /// <summary>The frame rate the app asks the window to keep (the app controller sets it at start).</summary>
