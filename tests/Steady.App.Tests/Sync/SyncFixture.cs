@@ -64,7 +64,7 @@ public sealed class SyncFixture : IDisposable
     }
 
     /// <summary>Creates the controllers and loads the patient record as the splash does; the start-up Routine begins with the first frame.</summary>
-    public SyncFixture Boot()
+    public SyncFixture Boot(Action<PlatformServices>? configure = null)
     {
         var host = Engine.Host;
         var platformObject = host.CreateRoot(PlatformServices.ObjectName);
@@ -78,6 +78,7 @@ public sealed class SyncFixture : IDisposable
         platform.DataFolder = new FixedFolder(DataDir);
         platform.Location = new DesktopLocationService(clock);
         platform.Settings = new AppSettings { UrlApi = _urlApi, RequestTimeoutSeconds = _timeoutSeconds, TemplateDatabasePath = TemplatePath };
+        configure?.Invoke(platform);
 
         var objects = new[]
         {
@@ -106,6 +107,13 @@ public sealed class SyncFixture : IDisposable
         Assert.True(Engine.AdvanceUntil(() => routine.IsDone && !Sync.IsBusy, maxSeconds),
             "the synchronisation did not finish:\n" + string.Join("\n", Engine.LogLines));
         Settle();
+    }
+
+    /// <summary>Runs a Routine of the data proxy to its end, as a scene would start it.</summary>
+    public void Run(System.Collections.IEnumerator routine, double maxSeconds = 30)
+    {
+        var running = Engine.Host.StartRoutine(routine, Proxy.GameObject);
+        Assert.True(Engine.AdvanceUntil(() => running.IsDone, maxSeconds), "the Routine did not finish:\n" + string.Join("\n", Engine.LogLines));
     }
 
     /// <summary>Lets the validations (one local row per frame) and any started Routine run out.</summary>

@@ -1,0 +1,230 @@
+using System.Globalization;
+using Steady.App.Platform;
+using Steady.Data.Models;
+
+namespace Steady.App.Tests.Sync;
+
+/// <summary>The patient's account and the upload of pending rows, against the real server on loopback.</summary>
+public sealed class AccountSyncTests : IAsyncLifetime
+{
+    private const string Stamp = "2026-12-10 08:30:00";
+
+    private static readonly string[] DeviceFields =
+        ["timezone", "latitude", "longitude", "altitude", "haccuracy", "vaccuracy", "locationtime", "apnstoken", "fcmstoken"];
+
+    private readonly SyncContent _content = new();
+    private LoopbackServer _server = null!;
+    private SyncFixture _app = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await LoopbackServer.StartAsync(_content);
+        _app = new SyncFixture(_server.UrlApi);
+    }
+
+    public async Task DisposeAsync()
+    {
+        _app.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    /// <summary>Every command's fields after "api" and "cmd", in order.</summary>
+    public static TheoryData<string, string[]> FieldOrders() => new()
+    {
+        { "player/register", ["guid", "companionid", "name"] },
+        { "player/update", ["guid", "companionid", "name", .. DeviceFields] },
+        { "player/answer", ["playerid", "dialogid", "questionid", "answer"] },
+        { "player/attribute", ["playerid", "attributeid", "value"] },
+        { "player/drug_insert", ["playerid", "drugid"] },
+        { "player/drug_delete", ["playerid", "drugid"] },
+        { "player/reminder_insert", ["playerid", "reminderid", "time", "timezone"] },
+        { "player/reminder_delete", ["playerid", "reminderid"] },
+        { "player/schedule_insert", ["playerid", "eventid", "date", "time"] },
+        { "player/schedule_delete", ["playerid", "eventid"] },
+        { "player/treatment", ["playerid", "confirmed", "treatmentdate"] },
+        { "player/login", ["guid", .. DeviceFields] },
+    };
+
+    [Fact]
+    public void Pending_rows_of_all_six_tables_are_uploaded_and_marked_and_removals_delete()
+    {
+        _app.Boot().RunStartUp();
+        ChooseCompanion();
+        SeedPendingRows();
+        _app.Traffic.Clear();
+
+        _app.RunSync();
+
+        var guid = _app.Player.guid!;
+        Assert.True(_app.Player.registered);
+        Assert.Equal(
+            ["player/register", "player/drug_insert", "player/drug_delete", "player/answer", "player/attribute",
+             "player/reminder_insert", "player/reminder_delete", "player/schedule_insert", "player/schedule_delete",
+             "player/treatment", "index/check"],
+            _app.Traffic.Sent.Select(r => r.Name).Where(n => n != "player/login"));
+
+        var store = _app.Store;
+        Assert.True(Assert.Single(store.SelectAll<AnswerModel>("1")).synced);
+        Assert.Equal(1, store.SelectOne<PlayerAttributeModel>(1, 1)!.synced);
+        Assert.Equal([(1, 1)], store.SelectAll<PlayerDrugModel>("1").Select(d => (d.drugid, d.synced)));
+        Assert.Equal([(1, 1)], store.SelectAll<PlayerReminderModel>("1").Select(r => (r.reminderid, r.synced)));
+        Assert.Equal([(3, 1)], store.SelectAll<ScheduleModel>("1").Select(s => (s.eventid, s.synced)));
+        Assert.Equal(1, Assert.Single(store.SelectAll<PlayerTreatmentModel>("1")).synced);
+
+        foreach (var table in new[] { "patient_answer", "patient_attribute", "patient_drug", "patient_reminder", "patient_schedule", "patient_treatment" })
+        {
+            Assert.Equal(1, _server.Count($"SELECT count(*) FROM {table} WHERE guid = $guid", guid));
+        }
+        Assert.Equal("2026-12-11", Assert.Single(_app.Sent("player/schedule_insert"))["date"]);
+        Assert.All(_app.Traffic.Sent.Where(r => r.Name.StartsWith("player/", StringComparison.Ordinal)),
+            r => Assert.Equal(guid, r["playerid"] ?? r["guid"]));
+        Assert.DoesNotContain(_app.Engine.LogLines, line => line.Contains(guid, StringComparison.Ordinal));
+
+        // Marked rows are not sent again.
+        _app.Traffic.Clear();
+        _app.RunSync();
+        Assert.Equal(["index/check"], _app.Traffic.Sent.Select(r => r.Name));
+    }
+
+    [Theory]
+    [MemberData(nameof(FieldOrders))]
+    public void Every_request_carries_api_and_cmd_then_its_fields_in_order(string command, string[] fields)
+    {
+        _app.Boot().RunStartUp();
+        ChooseCompanion();
+        SeedPendingRows();
+        _app.RunSync();
+        _app.Player.name = "Ana";
+        _app.Proxy.SavePlayer();
+        _app.RunSync();
+
+        var sent = _app.Sent(command);
+        Assert.NotEmpty(sent);
+        var cut = command.IndexOf('/');
+        Assert.All(sent, r =>
+        {
+            Assert.Equal(["api", "cmd", .. fields], r.FieldNames);
+            Assert.Equal((command[..cut], command[(cut + 1)..]), (r["api"], r["cmd"]));
+        });
+    }
+
+    [Fact]
+    public void A_changed_player_record_is_marked_once_the_server_takes_the_update()
+    {
+        _app.Boot().RunStartUp();
+        ChooseCompanion();
+        _app.RunSync();
+        _app.Player.name = "Ana";
+        _app.Proxy.SavePlayer();
+        Assert.False(_app.Store.SelectOne<PlayerModel>(1)!.synced);
+
+        _app.RunSync();
+
+        Assert.Equal("Ana", Assert.Single(_app.Sent("player/update"))["name"]);
+        Assert.True(_app.Store.SelectOne<PlayerModel>(1)!.synced);
+    }
+
+    [Fact]
+    public async Task A_guid_already_in_use_leads_to_a_new_guid_that_registers()
+    {
+        _app.Boot().RunStartUp();
+        var taken = _app.Player.guid!;
+        // Another device registered this identity first.
+        await _server.PostAsync(("api", "player"), ("cmd", "register"), ("guid", taken), ("companionid", "1"), ("name", "anonymous"));
+        ChooseCompanion();
+
+        _app.RunSync();
+
+        var registrations = _app.Sent("player/register").Select(r => r["guid"]).ToList();
+        Assert.Equal(2, registrations.Count);
+        Assert.Equal(taken, registrations[0]);
+        var fresh = _app.Player.guid!;
+        Assert.NotEqual(taken, fresh);
+        Assert.Equal(fresh, registrations[1]);
+        Assert.True(Guid.TryParse(fresh, out _));
+        var stored = _app.Store.SelectOne<PlayerModel>(1)!;
+        Assert.Equal((fresh, true), (stored.guid, stored.registered));
+        Assert.Equal(1, _server.Count("SELECT count(*) FROM patient WHERE guid = $guid", fresh));
+        Assert.True(_app.HasLog("guid already in use"));
+    }
+
+    [Fact]
+    public void A_wipe_the_server_confirms_deletes_the_patients_data_and_keeps_the_content()
+    {
+        _app.Boot().RunStartUp();
+        ChooseCompanion();
+        SeedPendingRows();
+        _app.RunSync();
+        var guid = _app.Player.guid!;
+
+        _app.Run(_app.Proxy.WipePlayer());
+
+        Assert.True(_app.HasLog("wipe successful"));
+        Assert.Empty(_app.Store.SelectAll<PlayerModel>("1"));
+        Assert.Empty(_app.Store.SelectAll<AnswerModel>("1"));
+        Assert.Empty(_app.Store.SelectAll<PlayerDrugModel>("1"));
+        Assert.Equal(3, _app.Store.SelectAll<CountryModel>("1").Count);
+        Assert.Equal(0, _server.Count("SELECT count(*) FROM patient WHERE guid = $guid", guid));
+    }
+
+    [Fact]
+    public void Log_in_sends_the_position_in_invariant_digits_and_the_log_never_shows_it()
+    {
+        var fix = new LocationFix(44.4268f, 26.1025f, 70.5f, 12.25f, 3.5f, 0);
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("ro-RO");
+        try
+        {
+            _app.Boot(platform => platform.Location = new DesktopLocationService(platform.Clock, fix)).RunStartUp();
+
+            _app.Run(_app.Proxy.LoginPlayer());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+
+        var login = _app.Sent("player/login").Last();
+        Assert.Equal(("44.4268", "26.1025", "70.5", "12.25", "3.5"),
+            (login["latitude"], login["longitude"], login["altitude"], login["haccuracy"], login["vaccuracy"]));
+        Assert.Equal(TimeZoneInfo.Local.StandardName, login["timezone"]);
+        Assert.True(double.Parse(login["locationtime"]!, CultureInfo.InvariantCulture) > 1.7e9);
+        Assert.Equal(("", ""), (login["apnstoken"], login["fcmstoken"]));
+        Assert.Equal(44.4268f, _app.Store.SelectOne<PlayerModel>(1)!.latitude);
+        Assert.True(_app.HasLog("Location: "));
+        Assert.DoesNotContain(_app.Engine.LogLines, line => line.Contains("44.4", StringComparison.Ordinal) || line.Contains("44,4", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Log_in_without_location_services_still_goes_out_with_the_stored_position()
+    {
+        _app.Boot().RunStartUp();
+
+        _app.Run(_app.Proxy.LoginPlayer());
+
+        Assert.True(_app.HasLog("Location Services are disabled."));
+        var login = _app.Sent("player/login").Last();
+        Assert.Equal(("0", "0", "0"), (login["latitude"], login["longitude"], login["locationtime"]));
+    }
+
+    private void ChooseCompanion()
+    {
+        _app.Player.companionid = 2;
+        _app.Proxy.SavePlayer();
+    }
+
+    /// <summary>Pending rows of the six uploaded tables, with one removal each where removals exist.</summary>
+    private void SeedPendingRows()
+    {
+        var store = _app.Store;
+        store.InsertRecord(new AnswerModel { questionid = 2, dialogid = 7, answer = "Well", synced = false, dateinsert = Stamp, dateupdate = Stamp }, autoincrement: true);
+        store.InsertRecord(new PlayerAttributeModel { playerid = 1, attributeid = 1, value = "80", synced = 0, dateinsert = Stamp, dateupdate = Stamp });
+        store.InsertRecord(new PlayerDrugModel { playerid = 1, drugid = 1, synced = 0, dateinsert = Stamp, dateupdate = Stamp });
+        store.InsertRecord(new PlayerDrugModel { playerid = 1, drugid = 2, synced = -1, dateinsert = Stamp, dateupdate = Stamp });
+        store.InsertRecord(new PlayerReminderModel { reminderid = 1, time = "08:00", timezone = "GMT Standard Time", synced = 0, dateinsert = Stamp, dateupdate = Stamp });
+        store.InsertRecord(new PlayerReminderModel { reminderid = 2, time = "20:00", timezone = "GMT Standard Time", synced = -1, dateinsert = Stamp, dateupdate = Stamp });
+        store.InsertRecord(new ScheduleModel { scheduleid = 1, eventid = 3, date = "2026-12-11 00:00:00", time = "09:00:00", synced = 0, dateinsert = Stamp, dateupdate = Stamp });
+        store.InsertRecord(new ScheduleModel { scheduleid = 2, eventid = 4, date = "2026-12-09", time = "09:00:00", done = true, synced = -1, dateinsert = Stamp, dateupdate = Stamp });
+        store.InsertRecord(new PlayerTreatmentModel { playerid = 1, treatmentdate = "2026-12-10", confirmed = true, synced = 0, dateinsert = Stamp, dateupdate = Stamp }, autoincrement: true);
+    }
+}
