@@ -313,4 +313,19 @@ public sealed class EventControllerTests : IDisposable
         Assert.Equal(7, DialogId);
         Assert.False(Busy);
     }
+    [Fact]
+    public void A_run_stopped_by_a_database_error_leaves_the_controller_free_for_later_events()
+    {
+        _f.AddUserCondition(5);
+        _f.AddEvent(1, Doc(1, Node(1, Condition, d: "5", nt: 2, nf: 2), Node(2, Dialog, d: "7")));
+        _f.AddEvent(2, Doc(1, Node(1, Dialog, d: "8")));
+        _f.Store.ExecuteStatement("DROP TABLE condition_assertion");
+
+        _f.Events.TriggerEvent(1);
+
+        Assert.Contains(_f.Log.Lines, l => l.StartsWith("Routine ", StringComparison.Ordinal) && l.Contains(" failed", StringComparison.Ordinal));
+        Assert.False(Busy);
+        _f.Events.TriggerEvent(2);
+        Assert.Equal(8, DialogId);
+    }
 }
