@@ -1,0 +1,281 @@
+using Steady.App.Controllers;
+using Steady.App.Tests.Core;
+using Steady.Data;
+using Steady.Data.Models;
+using Steady.Engine.UI;
+
+namespace Steady.App.Tests.Scenes.Main;
+
+public sealed class HomeSceneTests
+{
+    private const string Badge = "/Canvas/CompanionPosition/Companion/BadgeSchedule/";
+    private static readonly string[] BadgeParts = ["BubbleTop", "BubbleCenter", "BubbleBottom", "BadgeNumber"];
+
+    private static readonly (string Key, string Value)[] Hints =
+    [
+        ("HINT_DAYS_IN_THERAPY", "days of treatment"),
+        ("HINT_OFF_TREATMENT", "Treatment is off"),
+        ("HINT_NO_TREATMENT_START", "No first day"),
+        ("HINT_INVALID_TREATMENT_START", "First day is wrong"),
+        ("HINT_NO_TREATMENT_END", "No last day"),
+        ("HINT_INVALID_TREATMENT_END", "Last day is wrong"),
+        ("HINT_TREATMENT_END_BEFORE_START", "Last before first"),
+        ("HINT_NO_SCHEDULE", "Nothing planned for now."),
+    ];
+
+    private static Action<RecordStore> Patient(bool onTreatment = true, Action<RecordStore>? more = null) => store =>
+    {
+        ReturningPatient.Seed(SceneApp.Now, privacyAccepted: true, onTreatment, lastDayStamp: SceneApp.Now.Date)(store);
+        SceneApp.Settings(store, Hints);
+        more?.Invoke(store);
+    };
+
+    private static void Entry(RecordStore store, int eventid, DateTime date, string time) =>
+        store.InsertRecord(new ScheduleModel
+        {
+            eventid = eventid,
+            date = date.ToString("yyyy-MM-dd"),
+            time = time,
+            synced = 1,
+            dateinsert = "2026-03-01 08:00:00",
+            dateupdate = "2026-03-01 08:00:00",
+        }, autoincrement: true);
+
+    private static void Dialog(RecordStore store, int id, bool publish, bool pool) =>
+        store.InsertRecord(new DialogModel { dialogid = id, name = "d" + id, data = "{}", publish = publish, pool = pool });
+
+    private static List<ScheduleModel> Schedule(SceneApp f) => f.Database.SelectAll<ScheduleModel>("1", "scheduleid");
+
+    private static void AssertScheduleBadge(SceneApp f, bool shown)
+    {
+        foreach (var part in BadgeParts) Assert.Equal(shown, f.IsActive(Badge + part));
+        if (shown) Assert.Equal("!", f.Engine.TextOf(Badge + "BadgeNumber"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Coming_home_by_the_dialogues_home_button_runs_no_scan_shows_the_badge_and_resumes_at_the_node(bool dueEntryWaits)
+    {
+        using var f = SceneApp.Boot(Patient(more: store =>
+        {
+            if (dueEntryWaits) Entry(store, 99, SceneApp.Now.Date, "08:00:00");
+        }));
+        f.AppController.WantsToGoHome = true;
+        f.AppController.DialogueSkipped = true;
+        f.AppController.CurrentDialogId = 3;
+        f.AppController.GotoNode = 12;
+        f.Open("MainScene");
+        f.Engine.Advance(1.2);
+
+        Assert.All(Schedule(f), e => Assert.False(e.done));
+        AssertScheduleBadge(f, shown: true);
+
+        f.Engine.Tap("/Canvas/ButtonSchedule");
+        Assert.False(f.AppController.DialogueSkipped);
+        Assert.True(f.WaitForScene("DialogScene", 1.2));
+        Assert.Equal(3, f.AppController.CurrentDialogId);
+        Assert.Equal(12, f.AppController.GotoNode);
+        Assert.All(Schedule(f), e => Assert.False(e.done));
+    }
+
+    [Fact]
+    public void At_the_end_of_a_dialogue_with_two_due_entries_the_earliest_fires_and_the_badge_counts_the_other()
+    {
+        using var f = SceneApp.Boot(Patient(more: store =>
+        {
+            Entry(store, 98, SceneApp.Now.Date, "07:00:00");
+            Entry(store, 99, SceneApp.Now.Date.AddDays(-1), "18:00:00");
+            // Tomorrow's entry is not due and does not count.
+            Entry(store, 97, SceneApp.Now.Date.AddDays(1), "07:00:00");
+        }));
+        f.Open("MainScene");
+        f.Engine.Frame(3);
+
+        var entries = Schedule(f);
+        Assert.Equal(new[] { false, true, false }, entries.Select(e => e.done));
+        Assert.Equal(-1, entries[1].synced);
+        Assert.True(f.Engine.Find("/Canvas").GetComponent<MainSceneController>()!.ScheduleExists);
+        AssertScheduleBadge(f, shown: true);
+    }
+
+    public static TheoryData<string, string?, string?, string, bool, bool> TitleCases => new()
+    {
+        // treatment, start and end (days from today; null: not stored), expected text, bar and intake badge shown
+        { "on", "-12", "167", "13 / 180 days of treatment", true, true },
+        { "on", "-12", null, "No last day", false, true },
+        { "on", null, null, "No first day", false, true },
+        { "on", "3", "100", "First day is wrong", false, true },
+        { "on", "-30", "-1", "Last day is wrong", false, true },
+        { "off", "-12", "167", "Treatment is off", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TitleCases))]
+    public void The_title_box_shows_the_days_or_the_hint_for_the_treatment_dates(string treatment, string? start, string? end, string text,
+        bool bar, bool intakeBadge)
+    {
+        using var f = SceneApp.Boot(Patient(onTreatment: treatment == "on", more: store =>
+        {
+            if (start != null) SceneApp.PlayerAttribute(store, StatusController.TREATMENT_START, Day(int.Parse(start)));
+            if (end != null) SceneApp.PlayerAttribute(store, StatusController.TREATMENT_END, Day(int.Parse(end)));
+        }));
+        f.Open("MainScene");
+        f.Engine.Frame(3);
+
+        Assert.Equal(text, f.Engine.TextOf("TitleBox/Info"));
+        Assert.Equal(bar, f.IsActive("TitleBox/ProgressBG"));
+        Assert.Equal(bar, f.IsActive("TitleBox/Progress"));
+        if (bar)
+        {
+            Assert.Equal(Steady.Engine.Rendering.ColorRgba.White, f.Engine.Find("TitleBox/Info").GetComponent<Text>()!.Color);
+            Assert.Equal(12f / 179f, f.Engine.ImageOf("TitleBox/Progress")!.FillAmount, 4);
+        }
+        // No day is confirmed today, so on treatment the intake is still to be confirmed.
+        Assert.Equal(intakeBadge, f.IsActive("Badge"));
+        Assert.Equal(intakeBadge, f.IsActive("Badge/BadgeNumber"));
+        Assert.Equal(f.Status.DaysInTreatment > 0, f.IsActive("AdherenceBox/Arrow"));
+    }
+
+    private static string Day(int fromToday) => SceneApp.Now.Date.AddDays(fromToday).ToString("yyyy-MM-dd");
+
+    [Fact]
+    public void A_confirmed_intake_today_hides_the_intake_badge()
+    {
+        using var f = SceneApp.Boot(Patient());
+        f.Proxy.ConfirmTreatmentDate(f.Today, true);
+        f.Open("MainScene");
+        f.Engine.Frame(3);
+        Assert.NotNull(f.Proxy.GetTreatmentDate(f.Today));
+        Assert.False(f.IsActive("Badge"));
+    }
+
+    [Fact]
+    public void With_one_dialogue_in_the_pool_every_companion_tap_opens_that_dialogue()
+    {
+        using var f = SceneApp.Boot(Patient(more: store =>
+        {
+            Dialog(store, 4, publish: true, pool: true);
+            Dialog(store, 5, publish: false, pool: true);
+            Dialog(store, 6, publish: true, pool: false);
+        }));
+        for (var visit = 0; visit < 3; visit++)
+        {
+            f.Open("MainScene");
+            f.Engine.Advance(1.1);
+            f.Engine.Tap("/Canvas/CompanionPosition/Companion");
+            Assert.Equal(4, f.AppController.CurrentDialogId);
+            Assert.True(f.WaitForScene("DialogScene", 1.2));
+        }
+        Assert.Equal(3, f.App.CountLog("selected dialog 4"));
+    }
+
+    [Fact]
+    public void An_empty_pool_opens_nothing()
+    {
+        using var f = SceneApp.Boot(Patient(more: store => Dialog(store, 6, publish: true, pool: false)));
+        f.AppController.CurrentDialogId = 9;
+        f.Open("MainScene");
+        f.Engine.Advance(1.1);
+        f.Engine.Tap("/Canvas/CompanionPosition/Companion");
+        f.Engine.Advance(1.5);
+        Assert.Equal(0, f.AppController.CurrentDialogId);
+        Assert.Equal("MainScene", f.Scene);
+    }
+
+    [Fact]
+    public void Without_a_due_entry_the_schedule_button_types_the_hint_and_a_tap_on_the_pane_closes_it()
+    {
+        using var f = SceneApp.Boot(Patient());
+        f.Open("MainScene");
+        f.Engine.Advance(1.1);
+        AssertScheduleBadge(f, shown: false);
+        Assert.False(f.IsActive("MessagePane"));
+
+        f.Engine.Tap("/Canvas/ButtonSchedule");
+        Assert.True(f.IsActive("MessagePane"));
+        Assert.True(f.IsActive("Message/TL"));
+        Assert.True(f.IsActive("Message/BR"));
+        var typed = f.Engine.TextOf("Message/MessageText")!;
+        Assert.True(typed.Length < "Nothing planned for now.".Length);
+        // 24 characters at 0.015 s each.
+        f.Engine.Advance(0.4);
+        Assert.Equal("Nothing planned for now.", f.Engine.TextOf("Message/MessageText"));
+
+        f.Engine.Tap("/Canvas/MessagePane");
+        Assert.False(f.IsActive("MessagePane"));
+        Assert.False(f.IsActive("Message/MessageText"));
+        Assert.Equal("", f.Engine.TextOf("Message/MessageText"));
+        Assert.Equal("MainScene", f.Scene);
+    }
+
+    [Fact]
+    public void Without_the_hint_setting_the_message_pane_stays_closed()
+    {
+        using var f = SceneApp.Boot(store =>
+        {
+            ReturningPatient.Seed(SceneApp.Now, privacyAccepted: true, onTreatment: false, lastDayStamp: null)(store);
+        });
+        f.Open("MainScene");
+        f.Engine.Advance(1.1);
+        f.Engine.Tap("/Canvas/ButtonSchedule");
+        f.Engine.Advance(0.5);
+        Assert.False(f.IsActive("MessagePane"));
+    }
+
+    [Fact]
+    public void The_audio_button_switches_the_music_and_its_icon()
+    {
+        using var f = SceneApp.Boot(Patient());
+        f.App.Audio.Mute = false;
+        f.Open("MainScene");
+        f.Engine.Advance(1.1);
+        Assert.Equal("Buttons/sfx_on", f.Engine.SpriteOf("/Canvas/ButtonAudio/Icon")!.Path);
+        Assert.True(f.App.Audio.IsThemePlaying);
+
+        f.Engine.Tap("/Canvas/ButtonAudio");
+        Assert.True(f.App.Audio.Mute);
+        Assert.Equal("Buttons/sfx_off", f.Engine.SpriteOf("/Canvas/ButtonAudio/Icon")!.Path);
+        Assert.Equal(AudioController.SFX_OFF, File.ReadAllText(f.App.MuteFile));
+
+        f.Engine.Tap("/Canvas/ButtonAudio");
+        Assert.False(f.App.Audio.Mute);
+        Assert.Equal("Buttons/sfx_on", f.Engine.SpriteOf("/Canvas/ButtonAudio/Icon")!.Path);
+    }
+
+    [Theory]
+    [InlineData("/Canvas/ButtonProfile", "ProfileScene")]
+    [InlineData("/Canvas/TitleBox", "ProfileScene")]
+    [InlineData("/Canvas/ButtonMedkit", "MedkitScene")]
+    [InlineData("/Canvas/ButtonGame", "GameScene")]
+    [InlineData("/Canvas/ButtonQuit", "FeedbackScene")]
+    public void The_buttons_lead_to_their_scenes(string button, string scene)
+    {
+        using var f = SceneApp.Boot(Patient());
+        var missing = !f.Engine.Host.Scenes.Contains(scene);
+        f.Open("MainScene");
+        f.Engine.Advance(1.1);
+        f.Engine.Tap(button);
+        if (missing)
+        {
+            // A scene the app does not have yet: logged, and the home stays uncovered and usable.
+            Assert.True(f.Engine.HasLog("scene not found: " + scene));
+            f.Engine.Advance(1.2);
+            Assert.Equal("MainScene", f.Scene);
+            Assert.Equal("FadeIn", f.Engine.AnimatorStateOf("Blend"));
+            return;
+        }
+        Assert.Equal("FadeOut", f.Engine.AnimatorStateOf("Blend"));
+        Assert.True(f.WaitForScene(scene, 1.2));
+    }
+
+    [Fact]
+    public void The_companion_is_the_patients_in_its_neutral_pose()
+    {
+        using var f = SceneApp.Boot(Patient());
+        f.Open("MainScene");
+        f.Engine.Frame(3);
+        Assert.Equal("Companions/2_neutral", f.Engine.SpriteOf("/Canvas/CompanionPosition/Companion")!.Path);
+        Assert.Equal("MainScene", f.AppController.CurrentScene);
+    }
+}
