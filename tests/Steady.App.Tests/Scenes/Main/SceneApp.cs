@@ -76,7 +76,7 @@ public sealed class SceneApp : IDisposable
     }
 
     public static void Translation(RecordStore store, int id, string english, string romanian) =>
-        store.InsertRecord(new TranslationModel { translationid = id, eng = english, ron = romanian, ukr = "" });
+        store.InsertRecord(new TranslationModel { translationid = id, eng = english, ron = romanian, ukr = "", dateinsert = "2026-01-01 00:00:00", dateupdate = "2026-01-01 00:00:00" });
 
     public static void PlayerAttribute(RecordStore store, string code, string value, int synced = 1)
     {
