@@ -10,5 +10,10 @@ public static class SceneCatalog
         // One line per scene: host.Scenes.Register(XScene.Name, canvas => XScene.Build(canvas));
         host.Scenes.Register(SplashScene.Name, SplashScene.Build);
         host.Scenes.Register(PolicyScene.Name, PolicyScene.Build);
+        host.Scenes.Register(ParticipationScene.Name, ParticipationScene.Build);
+        host.Scenes.Register(IntroScene.Name, IntroScene.Build);
+        host.Scenes.Register(CompanionScene.Name, CompanionScene.Build);
+        host.Scenes.Register(MainScene.Name, MainScene.Build);
+        host.Scenes.Register(DialogScene.Name, DialogScene.Build);
     }
 }
