@@ -1,3 +1,4 @@
+using Steady.App.Models;
 using Steady.App.Platform;
 using Steady.Data.Models;
 using Steady.Engine;
@@ -59,7 +60,12 @@ public sealed partial class DataProxy : Behaviour
     public void SavePlayer() => Local.SavePlayer();
 
     /// <summary>The parsed graph document of a dialogue; the graph type is the caller's.</summary>
-    public TGraph? GetDialogData<TGraph>(int dialogid) where TGraph : class => Local.GetDialogData<TGraph>(dialogid);
+    /// <summary>
+    /// The dialogue's graph. A dialogue without a row, or whose text is not a graph, gives an empty graph
+    /// (logged), so that a walk over it ends at once instead of failing.
+    /// </summary>
+    public DataModel GetDialogData(int dialogid) =>
+        GraphReader.Parse(Local.GetDialogText(dialogid), Log, "dialog " + dialogid);
 
     protected override void Awake()
     {

@@ -17,8 +17,6 @@ public sealed class DataProxyLocal
     public const string TIMESTAMP_FORMAT = "yyyy-MM-dd HH:mm:ss";
     public const string LINE_BREAK_MARKER = "[NL]";
 
-    private static readonly JsonSerializerOptions GraphJson = new() { IncludeFields = true, PropertyNameCaseInsensitive = true };
-
     private readonly Func<RecordStore> _store;
     private readonly Action _startLogin;
 
@@ -174,11 +172,8 @@ public sealed class DataProxyLocal
     }
 
     /// <summary>The graph document of a dialogue, parsed from its data column; null when the dialogue has no row or no data.</summary>
-    public TGraph? GetDialogData<TGraph>(int dialogid) where TGraph : class
-    {
-        var data = Store.SelectOne<DialogModel>(dialogid)?.data;
-        return string.IsNullOrEmpty(data) ? null : JsonSerializer.Deserialize<TGraph>(data, GraphJson);
-    }
+    /// <summary>The graph text of a dialogue, or null when the dialogue has no row.</summary>
+    public string? GetDialogText(int dialogid) => Store.SelectOne<DialogModel>(dialogid)?.data;
 
     private PlayerModel RequirePlayer() => Player ?? throw new InvalidOperationException("The patient record is not loaded yet");
 

@@ -143,14 +143,14 @@ public sealed class DataProxyTests : IDisposable
     public void Progress_and_dialog_graph_are_kept_and_parsed()
     {
         _f.Proxy.UpdateProgress("DIALOG", "3/12");
-        _f.Store.InsertRecord(new DialogModel { dialogid = 9, name = "Hello", data = "{\"name\":\"Hello\",\"nodes\":[1,2]}", dateinsert = "d", dateupdate = "d" });
+        _f.Store.InsertRecord(new DialogModel { dialogid = 9, name = "Hello", data = "{\"entry\":2,\"nodes\":[{\"i\":2,\"t\":1}]}", dateinsert = "d", dateupdate = "d" });
 
-        var graph = _f.Proxy.GetDialogData<GraphProbe>(9)!;
+        var graph = _f.Proxy.GetDialogData(9);
 
         Assert.Equal(("DIALOG", "3/12"), (_f.Proxy.Jobname, _f.Proxy.Progress));
-        Assert.Equal("Hello", graph.name);
-        Assert.Equal([1, 2], graph.nodes);
-        Assert.Null(_f.Proxy.GetDialogData<GraphProbe>(10));
+        Assert.Equal(2, graph.entry);
+        Assert.Equal(2, Assert.Single(graph.nodes).i);
+        Assert.Empty(_f.Proxy.GetDialogData(10).nodes);
     }
 
     [Fact]
@@ -181,11 +181,6 @@ public sealed class DataProxyTests : IDisposable
         }
     }
 
-    public sealed class GraphProbe
-    {
-        public string name = "";
-        public int[] nodes = [];
-    }
 
     private void AddTranslation(int id, string eng, string? ron, string? ukr) =>
         _f.Store.InsertRecord(new TranslationModel { translationid = id, eng = eng, ron = ron, ukr = ukr, dateinsert = "d", dateupdate = "d" });
