@@ -83,7 +83,9 @@ public sealed class OnboardingSceneTests
         Assert.True(f.AppController.SceneFinished);
         Assert.Equal(afterIntro ?? "IntroScene", f.Scene);
 
+        // The dialogue scene (where one was opened) takes its node over; hand the same values to the companion choice.
         f.AppController.SceneFinished = sceneFinished;
+        f.AppController.GotoNode = gotoNode;
         f.Open("CompanionScene");
         Assert.True(f.Engine.AdvanceUntil(() => f.Engine.Find("/Canvas/ButtonChoose").GetComponent<Button>()!.Interactable, 2));
         f.Engine.Advance(0.3);
