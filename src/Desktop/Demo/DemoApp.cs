@@ -2,11 +2,12 @@ using Steady.Engine;
 
 namespace Steady.Desktop.Demo;
 
-/// <summary>Two small scenes that show what the window draws: art, texts in all three languages, a fade, typing.</summary>
+/// <summary>Small scenes that show what the window draws: art, texts in all three languages, a fade, typing, the editing widgets.</summary>
 public sealed class DemoApp : ISteadyApp
 {
     public const string FirstScene = "DemoScene";
     public const string SecondScene = "DemoSecondScene";
+    public const string WidgetScene = "WidgetDemoScene";
 
     public AppClock Clock { get; private set; } = new(null);
     public bool NetworkReachable { get; private set; } = true;
@@ -17,6 +18,7 @@ public sealed class DemoApp : ISteadyApp
         NetworkReachable = !options.Offline;
         host.Scenes.Register(FirstScene, DemoScene.Build);
         host.Scenes.Register(SecondScene, canvas => DemoSecondScene.Build(canvas, this));
+        host.Scenes.Register(WidgetScene, WidgetDemoScene.Build);
         return FirstScene;
     }
 

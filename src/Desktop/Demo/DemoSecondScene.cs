@@ -2,7 +2,7 @@ using Steady.Engine;
 
 namespace Steady.Desktop.Demo;
 
-/// <summary>The second demo scene: where the fade leads; shows the app clock and the network state.</summary>
+/// <summary>The second demo scene: where the fade leads; shows the app clock and the network state, and leads to the widgets.</summary>
 public static class DemoSecondScene
 {
     public static void Build(GameObject canvas, DemoApp app)
@@ -12,6 +12,7 @@ public static class DemoSecondScene
         DemoWidgets.Label(canvas, "Clock", "", 200, 920, 120, 52);
         DemoWidgets.Label(canvas, "Network", "", 60, 920, 120, 52);
         DemoWidgets.Button(canvas, "BackButton", "Back", -500);
+        DemoWidgets.Button(canvas, "WidgetsButton", "Widgets", -700);
         canvas.AddComponent<DemoSecondSceneController>().App = app;
     }
 }

@@ -3,7 +3,7 @@ using Steady.Engine.UI;
 
 namespace Steady.Desktop.Demo;
 
-/// <summary>Keeps the clock and network texts current; the back button returns to the first scene.</summary>
+/// <summary>Keeps the clock and network texts current; the back button returns to the first scene, the widgets button opens the widget scene.</summary>
 public sealed class DemoSecondSceneController : Behaviour
 {
     public DemoApp? App { get; set; }
@@ -16,6 +16,7 @@ public sealed class DemoSecondSceneController : Behaviour
         _clock = Find("Clock")?.GetComponent<Text>();
         _network = Find("Network")?.GetComponent<Text>();
         if (Find("BackButton")?.GetComponent<Button>() is { } back) back.OnClick += OnBackButtonClick;
+        if (Find("WidgetsButton")?.GetComponent<Button>() is { } widgets) widgets.OnClick += OnWidgetsButtonClick;
     }
 
     protected override void Update()
@@ -26,4 +27,6 @@ public sealed class DemoSecondSceneController : Behaviour
     }
 
     private void OnBackButtonClick() => Host.Scenes.Load(DemoApp.FirstScene);
+
+    private void OnWidgetsButtonClick() => Host.Scenes.Load(DemoApp.WidgetScene);
 }

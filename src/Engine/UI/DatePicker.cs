@@ -47,7 +47,9 @@ public sealed class DatePicker : Component, ITapHandler
     {
         var obj = new GameObject(name, parent);
         obj.Transform.SizeDelta = size;
-        obj.AddComponent<Image>().Color = CellColor;
+        var background = obj.AddComponent<Image>();
+        background.Color = CellColor;
+        background.CornerRadius = 40;
         var picker = obj.AddComponent<DatePicker>();
         picker.Build(mode);
         return picker;
@@ -60,6 +62,7 @@ public sealed class DatePicker : Component, ITapHandler
         Refresh();
         GameObject.SetAsLastSibling();
         _panel.SetActive(true);
+        PlacePanelOnCanvas();
         OnOpenChanged?.Invoke(true);
     }
 
@@ -68,6 +71,27 @@ public sealed class DatePicker : Component, ITapHandler
         if (!IsOpen) return;
         _panel!.SetActive(false);
         OnOpenChanged?.Invoke(false);
+    }
+
+    // The panel opens centred on the picker, moved just far enough to lie wholly on the canvas.
+    private void PlacePanelOnCanvas()
+    {
+        var panel = _panel!.Transform;
+        panel.AnchoredPosition = Vector2.Zero;
+        var rect = panel.CanvasRect;
+        var dx = ShiftInside(rect.X, rect.Width, Host.Canvas.Width);
+        var dy = ShiftInside(rect.Y, rect.Height, Host.Canvas.Height);
+        var scale = panel.Placement.Scale;
+        if (scale.X > 0 && scale.Y > 0) panel.AnchoredPosition = new Vector2(dx / scale.X, -dy / scale.Y); // local y is up
+    }
+
+    private static float ShiftInside(float start, float length, float limit)
+    {
+        const float margin = 24;
+        if (length > limit - 2 * margin) return (limit - length) / 2 - start;
+        if (start < margin) return margin - start;
+        var end = start + length;
+        return end > limit - margin ? limit - margin - end : 0;
     }
 
     void ITapHandler.OnTap()
@@ -88,10 +112,12 @@ public sealed class DatePicker : Component, ITapHandler
     {
         Mode = mode;
         _panel = new GameObject("Panel", GameObject);
-        _panel.Transform.SizeDelta = mode == DatePickerMode.Date ? new Vector2(980, 1060) : new Vector2(820, 560);
+        _panel.Transform.SizeDelta = mode == DatePickerMode.Date ? new Vector2(980, 1220) : new Vector2(820, 720);
         var background = _panel.AddComponent<Image>();
         background.Color = PanelColor;
         background.CornerRadius = 40;
+        // A tap that misses a control inside the panel does nothing (instead of reaching the picker and closing it).
+        _panel.AddComponent<Button>();
         if (mode == DatePickerMode.Date) BuildCalendar(_panel); else BuildClock(_panel);
         _panel.SetActive(false);
         if (mode == DatePickerMode.Time) Format = "t";
@@ -100,29 +126,31 @@ public sealed class DatePicker : Component, ITapHandler
 
     private void BuildCalendar(GameObject panel)
     {
-        Label(panel, "Header", new Vector2(0, 440), new Vector2(600, 100), 56);
-        Cell(panel, "PrevMonth", "‹", new Vector2(-400, 440), new Vector2(120, 120), () => ShowMonth(-1));
-        Cell(panel, "NextMonth", "›", new Vector2(400, 440), new Vector2(120, 120), () => ShowMonth(1));
+        Label(panel, "Header", new Vector2(0, 515), new Vector2(580, 130), 60);
+        ArrowCell(panel, "PrevMonth", new Vector2(-390, 515), 180, () => ShowMonth(-1));
+        ArrowCell(panel, "NextMonth", new Vector2(390, 515), 0, () => ShowMonth(1));
         var names = CultureInfo.CurrentCulture.DateTimeFormat.AbbreviatedDayNames;
         for (var c = 0; c < 7; c++)
-            Label(panel, "WeekDay" + (c + 1), new Vector2(-390 + c * 130, 330), new Vector2(128, 70), 36).Content = names[(c + 1) % 7];
+            Label(panel, "WeekDay" + (c + 1), new Vector2(-390 + c * 130, 405), new Vector2(128, 70), 40).Content = names[(c + 1) % 7];
         for (var i = 0; i < 42; i++)
         {
             var index = i;
-            Cell(panel, "Day" + (i + 1), "", new Vector2(-390 + (i % 7) * 130, 220 - (i / 7) * 130), new Vector2(120, 120), () => PickDay(index));
+            Cell(panel, "Day" + (i + 1), "", new Vector2(-390 + (i % 7) * 130, 300 - (i / 7) * 130), new Vector2(120, 120), () => PickDay(index));
         }
+        Cell(panel, "Done", "OK", new Vector2(0, -520), new Vector2(360, 130), Close);
     }
 
     private void BuildClock(GameObject panel)
     {
-        Cell(panel, "HourUp", "+", new Vector2(-250, 160), new Vector2(150, 120), () => AddMinutes(60));
-        Label(panel, "HourText", new Vector2(-250, 20), new Vector2(200, 120), 80);
-        Cell(panel, "HourDown", "−", new Vector2(-250, -120), new Vector2(150, 120), () => AddMinutes(-60));
-        Cell(panel, "MinuteUp", "+", new Vector2(0, 160), new Vector2(150, 120), () => AddMinutes(MinuteStep));
-        Label(panel, "MinuteText", new Vector2(0, 20), new Vector2(200, 120), 80);
-        Cell(panel, "MinuteDown", "−", new Vector2(0, -120), new Vector2(150, 120), () => AddMinutes(-MinuteStep));
-        Cell(panel, "AmPm", "", new Vector2(250, 20), new Vector2(180, 120), () => AddMinutes(_value.Hour < 12 ? 720 : -720));
-        Cell(panel, "Done", "OK", new Vector2(0, -230), new Vector2(300, 110), Close);
+        ArrowCell(panel, "HourUp", new Vector2(-260, 220), 90, () => AddMinutes(60));
+        Label(panel, "HourText", new Vector2(-260, 70), new Vector2(200, 130), 96);
+        ArrowCell(panel, "HourDown", new Vector2(-260, -80), -90, () => AddMinutes(-60));
+        Label(panel, "Colon", new Vector2(-130, 70), new Vector2(60, 130), 96).Content = ":";
+        ArrowCell(panel, "MinuteUp", new Vector2(0, 220), 90, () => AddMinutes(MinuteStep));
+        Label(panel, "MinuteText", new Vector2(0, 70), new Vector2(200, 130), 96);
+        ArrowCell(panel, "MinuteDown", new Vector2(0, -80), -90, () => AddMinutes(-MinuteStep));
+        Cell(panel, "AmPm", "", new Vector2(260, 70), new Vector2(200, 130), () => AddMinutes(_value.Hour < 12 ? 720 : -720));
+        Cell(panel, "Done", "OK", new Vector2(0, -250), new Vector2(360, 130), Close);
     }
 
     // Time changes stay within the day.
@@ -193,7 +221,7 @@ public sealed class DatePicker : Component, ITapHandler
         return text;
     }
 
-    private static void Cell(GameObject parent, string name, string caption, Vector2 position, Vector2 size, Action onTap)
+    private static GameObject Cell(GameObject parent, string name, string caption, Vector2 position, Vector2 size, Action onTap)
     {
         var obj = new GameObject(name, parent);
         obj.Transform.AnchoredPosition = position;
@@ -202,9 +230,17 @@ public sealed class DatePicker : Component, ITapHandler
         image.Color = CellColor;
         image.CornerRadius = 24;
         obj.AddComponent<Button>().OnClick += onTap;
-        var text = Label(obj, "Text", Vector2.Zero, Vector2.Zero, 48);
+        var text = Label(obj, "Text", Vector2.Zero, Vector2.Zero, 52);
         text.Transform.Stretch();
         text.Content = caption;
+        return obj;
+    }
+
+    // Arrows are drawn, not typed: the font need not have arrow glyphs.
+    private static void ArrowCell(GameObject parent, string name, Vector2 position, float rotation, Action onTap)
+    {
+        var cell = Cell(parent, name, "", position, new Vector2(160, 130), onTap);
+        ChevronIcon.Create(cell, 48, 10, rotation, Ink);
     }
 
     protected override void ResetAfterClone()
