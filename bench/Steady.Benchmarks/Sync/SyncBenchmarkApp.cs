@@ -1,0 +1,84 @@
+using Steady.App.Controllers;
+using Steady.App.Platform;
+using Steady.Data;
+using Steady.Engine;
+using Steady.Engine.Headless;
+using Steady.Engine.Logging;
+
+namespace Steady.Benchmarks.Sync;
+
+/// <summary>
+/// The controllers of a synchronisation on a headless host paced at 60 frames per second, over a fresh
+/// data folder with an empty-content template. It starts offline, so the start-up sequence (schema
+/// check, maintenance, an offline synchronisation) is over before the measured one begins.
+/// </summary>
+public sealed class SyncBenchmarkApp : IDisposable
+{
+    private readonly string _root;
+    private readonly DesktopNetworkReachability _network = new(false);
+
+    public SyncBenchmarkApp(string urlApi, string templatePath)
+    {
+        _root = Directory.CreateTempSubdirectory("steady-sync-bench-").FullName;
+        Host = new EngineHost(new EngineOptions { Log = Log });
+        Runner = new HeadlessRunner(Host, realtime: true);
+        var platformObject = Host.CreateRoot(PlatformServices.ObjectName);
+        platformObject.DontDestroyOnLoad();
+        var platform = platformObject.AddComponent<PlatformServices>();
+        var clock = new EngineTimeClock(DateTime.Now, () => Host.Time.UnscaledTime);
+        platform.Clock = clock;
+        platform.Network = _network;
+        platform.Language = new CultureSystemLanguage("en");
+        platform.TimeZone = new DesktopTimeZoneNames();
+        platform.DataFolder = new Folder(Path.Combine(_root, "data"));
+        platform.Location = new DesktopLocationService(clock);
+        platform.Settings = new AppSettings { UrlApi = urlApi, TemplateDatabasePath = templatePath };
+
+        var objects = new[]
+        {
+            Add<AppController>(), Add<DatabaseController>(), Add<DataProxy>(), Add<SyncController>(), Add<StatusController>(),
+        };
+        foreach (var obj in objects) obj.SetActive(true);
+        Proxy.LoadPlayer();
+        while (!Sync.MaintenanceDone || Host.Time.UnscaledTime < 1.0) Runner.Frame();
+    }
+
+    public MemoryLogSink Log { get; } = new();
+    public EngineHost Host { get; }
+    public HeadlessRunner Runner { get; }
+    public DataProxy Proxy => Host.FindController<DataProxy>();
+    public SyncController Sync => Host.FindController<SyncController>();
+    public AppController App => Host.FindController<AppController>();
+
+    /// <summary>Goes online and runs one synchronisation and its content update to the end, frame by paced frame.</summary>
+    public void SynchroniseOnline()
+    {
+        _network.Override = true;
+        App.CheckConnection();
+        var sync = Host.StartRoutine(Sync.ExecuteSync(), Sync.GameObject);
+        while (!sync.IsDone || Sync.IsBusy) Runner.Frame();
+        if (!Sync.DataSyncDone) throw new InvalidOperationException("the content update did not finish:\n" + string.Join("\n", Log.Lines));
+    }
+
+    public void Dispose()
+    {
+        foreach (var root in Host.RootObjects.ToList()) Host.Destroy(root);
+        Runner.Frame();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private GameObject Add<T>() where T : Behaviour, new()
+    {
+        var obj = Host.CreateRoot(typeof(T).Name);
+        obj.SetActive(false);
+        obj.DontDestroyOnLoad();
+        obj.AddComponent<T>();
+        return obj;
+    }
+
+    private sealed class Folder(string path) : IDataFolder
+    {
+        public string Path { get; } = path;
+    }
+}
