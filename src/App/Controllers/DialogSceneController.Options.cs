@@ -92,8 +92,19 @@ public sealed partial class DialogSceneController
             if (hint == null) Log.Log("setting " + HINT_WEBLINKS + " is missing");
             SetText(LINK_TEXT, _dataProxy.GetTranslation(hint ?? "Read more"));
         }
+        FitLinkButton();
         PlayOn(LINK_BUTTON, "PopupNoWiggle");
         SetInteractable(LINK_BUTTON, true);
+    }
+
+    // The button grows with its label (icon on the left, margins on both sides), up to the bubble's width.
+    private void FitLinkButton()
+    {
+        if (Find(LINK_TEXT)?.GetComponent<Text>() is not { } label || Find(LINK_BUTTON) is not { } button) return;
+        var width = Math.Clamp(label.PreferredWidth + 200, 420, Scenes.DialogScene.BubbleSize.X);
+        button.Transform.SizeDelta = new System.Numerics.Vector2(width, button.Transform.SizeDelta.Y);
+        var right = Scenes.DialogScene.BubbleSize.X / 2;
+        button.Transform.AnchoredPosition = new System.Numerics.Vector2(right - width / 2, button.Transform.AnchoredPosition.Y);
     }
 
     private void SwitchLinkButton(bool on)

@@ -568,6 +568,7 @@ public sealed partial class DialogSceneController : SceneController
         SetTextOn(BUBBLE_TEXT, false);
         StartRoutine(BuildOptions());
         SetText(QUESTION_TEXT, _targetText ?? "");
+        MakeRoomForPicture(ImageOn(QUESTION_IMAGE));
         SetImage(QUESTION_BOX, true);
         PlayOn(QUESTION_BOX, FADE_IN);
         PlayOn(OPTION_BOX, FADE_IN);
@@ -711,6 +712,15 @@ public sealed partial class DialogSceneController : SceneController
     }
 
     protected override void OnTextTyped(Text element) => SpeechBubble.FitContent(element);
+
+    // The question's text keeps clear of the picture at the box's right end.
+    private void MakeRoomForPicture(bool picture)
+    {
+        if (Find(QUESTION_TEXT) is not { } text) return;
+        var margin = picture ? Scenes.DialogScene.PictureSize + 60 : 0;
+        text.Transform.SizeDelta = new Vector2(-88 - margin, text.Transform.SizeDelta.Y);
+        text.Transform.AnchoredPosition = new Vector2(-margin / 2, 0);
+    }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
