@@ -36,8 +36,6 @@ public sealed class ApiClient
 
     public TimeSpan Timeout { get; }
 
-    public Uri? Endpoint => _endpoint;
-
     /// <summary>Posts the form; the Task never faults: every failure comes back as a transport failure.</summary>
     public Task<ApiReply> PostAsync(ApiForm form)
     {

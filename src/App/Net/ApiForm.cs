@@ -41,17 +41,4 @@ public sealed class ApiForm
     public ApiForm Add(string name, double value) => Add(name, value.ToString(CultureInfo.InvariantCulture));
 
     public ApiForm Add(string name, bool value) => Add(name, value ? "1" : "0");
-
-    /// <summary>The value of a field (the first of that name), or null.</summary>
-    public string? this[string name]
-    {
-        get
-        {
-            foreach (var field in _fields)
-            {
-                if (field.Key == name) return field.Value;
-            }
-            return null;
-        }
-    }
 }

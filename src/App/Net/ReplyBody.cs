@@ -18,8 +18,6 @@ public enum ReplyBodyKind
 /// <summary>Reads reply bodies with the JSON reader: members map to properties of the same name, unknown members are ignored.</summary>
 public static class ReplyBody
 {
-    private static readonly JsonSerializerOptions Options = new() { AllowTrailingCommas = false };
-
     /// <summary>Reads <paramref name="body"/> as an object of T; <paramref name="problem"/> says why it is invalid.</summary>
     public static ReplyBodyKind Read<T>(string? body, out T? value, out string? problem) where T : class
     {
@@ -36,7 +34,7 @@ public static class ReplyBody
         }
         try
         {
-            value = JsonSerializer.Deserialize<T>(body, Options);
+            value = JsonSerializer.Deserialize<T>(body);
         }
         catch (JsonException e)
         {
