@@ -207,6 +207,46 @@ public sealed class FaultTests : IDisposable
         Assert.Equal(left, state);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_player_changed_while_its_update_is_in_flight_stays_pending(bool changeMeanwhile, bool syncedAfter)
+    {
+        var arrived = new TaskCompletionSource();
+        var release = new TaskCompletionSource();
+        var stub = Own(new StubServer(async fields =>
+        {
+            switch (StubServer.NameOf(fields))
+            {
+                case "player/update":
+                    arrived.TrySetResult();
+                    await release.Task;
+                    return new StubReply(200, """{ "no": 0, "message": "player updated" }""");
+                case "index/check":
+                    return new StubReply(200, "{}");
+                default:
+                    return StubReply.Empty;
+            }
+        }));
+        var app = Own(new SyncFixture(stub.UrlApi));
+        var player = RegisteredPlayer();
+        player.synced = false;
+        app.Seed(store => store.InsertRecord(player));
+        app.Boot();
+        Assert.True(app.Engine.AdvanceUntil(() => arrived.Task.IsCompleted, 10), "the update was not sent");
+
+        if (changeMeanwhile)
+        {
+            app.Player.name = "Ana";
+            app.Proxy.SavePlayer();
+        }
+        release.SetResult();
+        Assert.True(app.Engine.AdvanceUntil(() => app.Sync.DataSyncDone && !app.Sync.IsBusy, 10));
+        app.Settle();
+
+        Assert.Equal(syncedAfter, app.Store.SelectOne<PlayerModel>(1)!.synced);
+    }
+
     public static TheoryData<string, Func<string, StubReply>, bool> WipeReplies() => new()
     {
         // the server's reply to the wipe, given the patient's guid; whether the local data goes
