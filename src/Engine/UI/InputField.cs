@@ -4,14 +4,16 @@ using Steady.Engine.Input;
 namespace Steady.Engine.UI;
 
 /// <summary>
-/// An editable single-line text. A tap focuses it; typed characters go in at the caret; Backspace,
-/// Delete, Left, Right, Home and End edit and move; Enter (or a tap elsewhere) ends the edit. It shows
-/// its value in <see cref="TextComponent"/> and, while empty, <see cref="Placeholder"/>.
+/// An editable single-line text. A tap focuses it and puts the caret at the tapped character; typed
+/// characters go in at the caret; Backspace, Delete, Left, Right, Home and End edit and move; Enter (or a
+/// tap elsewhere) ends the edit. It shows its value in <see cref="TextComponent"/> and, while empty,
+/// <see cref="Placeholder"/>; while focused a blinking caret is drawn on the value's text element.
 /// </summary>
 public sealed class InputField : Component
 {
     private string _text = "";
     private int _caret;
+    private InputFieldCaret? _caretBar;
 
     /// <summary>The text element showing the value (a child "Text" by default).</summary>
     public Text? TextComponent { get; set; }
@@ -22,11 +24,15 @@ public sealed class InputField : Component
     public int CharacterLimit { get; set; }
 
     public bool IsFocused => Host.Input.FocusedField == this;
+    /// <summary>The caret's string index (0 .. length); never inside a surrogate pair.</summary>
     public int CaretPosition
     {
         get => _caret;
-        set => _caret = Math.Clamp(value, 0, _text.Length);
+        set => MoveCaret(value);
     }
+
+    /// <summary>Unscaled time from which the caret blinks: it shows at once after each edit or move.</summary>
+    internal double BlinkOrigin { get; private set; }
 
     public event Action<string>? OnValueChanged;
     public event Action<string>? OnEndEdit;
@@ -46,7 +52,7 @@ public sealed class InputField : Component
         if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
         var changed = value != _text;
         _text = value;
-        _caret = Math.Clamp(_caret, 0, _text.Length);
+        MoveCaret(_caret);
         Refresh();
         if (changed && notify) Raise(OnValueChanged, "OnValueChanged");
     }
@@ -63,11 +69,31 @@ public sealed class InputField : Component
         TextComponent ??= GameObject.Find("Text")?.GetComponent<Text>();
         Placeholder ??= GameObject.Find("Placeholder")?.GetComponent<Text>();
         Refresh();
+        AttachCaret();
     }
 
-    internal void PlaceCaretAtEnd() => _caret = _text.Length;
+    protected internal override void LateFrame(EngineTime time) => AttachCaret();
 
-    internal void BeginEdit() => _caret = _text.Length;
+    /// <summary>
+    /// The input system calls this when a tap lands on the field: the caret goes to the stop nearest the
+    /// tapped point (the end when the tap lies past the text, or when there is no pointer).
+    /// </summary>
+    internal void PlaceCaretAtEnd()
+    {
+        AttachCaret();
+        if (Host.Input.Pointer is { } point && _caretBar?.Layout is { } layout && TextComponent is { } text)
+            MoveCaret(layout.IndexNearest(point, text.Transform.Placement));
+        else
+            MoveCaret(_text.Length);
+        RestartBlink();
+    }
+
+    internal void BeginEdit()
+    {
+        AttachCaret();
+        MoveCaret(_text.Length);
+        RestartBlink();
+    }
 
     internal void EndEdit() => Raise(OnEndEdit, "OnEndEdit");
 
@@ -97,18 +123,55 @@ public sealed class InputField : Component
                 case Key.Delete when caret < value.Length:
                     value.Remove(caret, char.IsHighSurrogate(value[caret]) && caret + 1 < value.Length ? 2 : 1);
                     break;
-                case Key.Left: caret = Math.Max(0, caret - 1); break;
-                case Key.Right: caret = Math.Min(value.Length, caret + 1); break;
+                case Key.Left when caret > 0:
+                    caret -= caret >= 2 && char.IsLowSurrogate(value[caret - 1]) && char.IsHighSurrogate(value[caret - 2]) ? 2 : 1;
+                    break;
+                case Key.Right when caret < value.Length:
+                    caret += caret + 1 < value.Length && char.IsHighSurrogate(value[caret]) && char.IsLowSurrogate(value[caret + 1]) ? 2 : 1;
+                    break;
                 case Key.Home: caret = 0; break;
                 case Key.End: caret = value.Length; break;
                 case Key.Enter: endEdit = true; break;
             }
         }
         var next = value.ToString();
-        _caret = caret;
-        if (next != _text) SetText(next, notify: true);
-        _caret = Math.Clamp(caret, 0, _text.Length);
+        var edited = next != _text;
+        if (edited) SetText(next, notify: true);
+        MoveCaret(caret);
+        if (edited) RestartBlink();
         if (endEdit) Unfocus();
+    }
+
+    private void MoveCaret(int index)
+    {
+        index = Math.Clamp(index, 0, _text.Length);
+        // Never between the halves of a surrogate pair: an insert there would break the character.
+        if (index > 0 && index < _text.Length && char.IsLowSurrogate(_text[index]) && char.IsHighSurrogate(_text[index - 1])) index--;
+        if (index != _caret) RestartBlink();
+        _caret = index;
+    }
+
+    private void RestartBlink()
+    {
+        if (GameObject is not null) BlinkOrigin = Host.Time.UnscaledTime;
+    }
+
+    // The caret is drawn by a graphic on the value's text element, so that it lies on top of the text
+    // and inside whatever clips it. The value text can be assigned late; the caret follows it.
+    private void AttachCaret()
+    {
+        var target = TextComponent;
+        if (_caretBar is not null && _caretBar.Target == target && !_caretBar.GameObject.IsDestroyed) return;
+        if (_caretBar is not null)
+        {
+            _caretBar.Field = null;
+            _caretBar.Enabled = false;
+            _caretBar = null;
+        }
+        if (target is null || target.GameObject.IsDestroyed) return;
+        _caretBar = target.GameObject.AddComponent<InputFieldCaret>();
+        _caretBar.Field = this;
+        _caretBar.Target = target;
     }
 
     private void Refresh()
@@ -140,5 +203,6 @@ public sealed class InputField : Component
     {
         TextComponent = map.Map(TextComponent);
         Placeholder = map.Map(Placeholder);
+        _caretBar = map.Map(_caretBar);
     }
 }
