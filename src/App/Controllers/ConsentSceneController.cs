@@ -68,7 +68,9 @@ public abstract class ConsentSceneController : SceneController
         var title = TextBySettingKey(titleKey);
         var body = TextBySettingKey(bodyKey);
         if (title == null || body == null) return;
-        if (Find(MESSAGE_TEXT)?.GetComponent<Text>() is { } text) text.Content = TitleAndBody.Compose(title, body, TitleAndBody.CRLF);
+        if (Find(MESSAGE_TEXT)?.GetComponent<Text>() is not { } text) return;
+        text.Content = TitleAndBody.Compose(title, body, TitleAndBody.CRLF);
+        if (Host.SceneCanvas is { } canvas) Scenes.ConsentLayout.FitCard(canvas);
     }
 
     /// <summary>The address of a setting (used as it is) when both it and the label setting exist, and shows the label on the link button.</summary>

@@ -42,7 +42,7 @@ public static class CompanionScene
         {
             var companion = new GameObject(id.ToString(System.Globalization.CultureInfo.InvariantCulture), near);
             // Feet on the stage's shadow spot, which lies on the meadow's middle line.
-            companion.Transform.AnchoredPosition = new Vector2(-MeadowWidth / 2 + StageWidth / 2 + (id - 1) * StageWidth, CompanionSize * 0.42f);
+            companion.Transform.AnchoredPosition = new Vector2(-MeadowWidth / 2 + StageWidth / 2 + (id - 1) * StageWidth, CompanionSize * 0.42f + 30);
             companion.Transform.SizeDelta = new Vector2(CompanionSize, CompanionSize);
             var image = companion.AddComponent<Image>();
             image.Sprite = resources.LoadSprite("Companions/" + id + "_neutral");
@@ -57,10 +57,11 @@ public static class CompanionScene
             marker.Transform.SizeDelta = Vector2.Zero;
         }
 
-        var buttonY = 170f;
-        IconButton.Create(canvas, "ButtonPrev", "Buttons/previous", new Vector2(0.5f, 0), new Vector2(-340, buttonY), 180).SetActive(false);
-        IconButton.Create(canvas, "ButtonNext", "Buttons/next", new Vector2(0.5f, 0), new Vector2(340, buttonY), 180).SetActive(false);
-        var choose = IconButton.Create(canvas, "ButtonChoose", "Buttons/check", new Vector2(0.5f, 0), new Vector2(0, buttonY), 230);
+        // Below the animal's feet, in the flowers.
+        var buttonY = 118f;
+        IconButton.Create(canvas, "ButtonPrev", "Buttons/previous", new Vector2(0.5f, 0), new Vector2(-340, buttonY), 170).SetActive(false);
+        IconButton.Create(canvas, "ButtonNext", "Buttons/next", new Vector2(0.5f, 0), new Vector2(340, buttonY), 170).SetActive(false);
+        var choose = IconButton.Create(canvas, "ButtonChoose", "Buttons/check", new Vector2(0.5f, 0), new Vector2(0, buttonY), 200);
         choose.GetComponent<Button>()!.Interactable = false;
         choose.GetComponent<Steady.Engine.Animation.Animator>()!.Enabled = false;
 

@@ -16,7 +16,9 @@ public static class ConsentLayout
 {
     public const float ButtonWidth = 820f;
     public const float ButtonGap = 36f;
-    public const float MessageSize = 44f;
+    public const float MessageSize = 50f;
+    public const float CardWidth = 960f;
+    public const float CardPadding = 70f;
 
     public static GameObject Build(GameObject canvas, string message, string linkLabel, string acceptLabel, string? rejectLabel)
     {
@@ -41,15 +43,31 @@ public static class ConsentLayout
         linkImage.Color = Palette.SkyLight;
         link.Find("Text")!.GetComponent<Text>()!.Color = Palette.SkyDark;
 
-        var cardBottom = y + PrimaryButton.Height / 2 + 60f;
-        var cardTop = 960f - 120f;
-        var card = RoundedPanel.Create(gui, "Card", new Vector2(0, (cardTop + cardBottom) / 2), new Vector2(960, cardTop - cardBottom));
-        var text = TextLabel.Create(card, "MessageText", message, Vector2.Zero, new Vector2(860, cardTop - cardBottom - 110), MessageSize,
+        var card = RoundedPanel.Create(gui, "Card", Vector2.Zero, new Vector2(CardWidth, 400));
+        var text = TextLabel.Create(card, "MessageText", message, Vector2.Zero, new Vector2(CardWidth - 2 * CardPadding, 300), MessageSize,
             Palette.Ink, TextAlignment.MiddleCenter);
         text.Wrap = true;
+        FitCard(canvas);
 
         SceneFrameLayout.AddBlend(canvas);
         return gui;
+    }
+
+    /// <summary>
+    /// Sizes the card to its message (up to the room between the top of the screen and the link button)
+    /// and centres it in that room; called again when the content's texts replace the defaults.
+    /// </summary>
+    public static void FitCard(GameObject canvas)
+    {
+        if (canvas.Find("GUI/Card") is not { } card || card.Find("MessageText")?.GetComponent<Text>() is not { } text) return;
+        if (canvas.Find("GUI/LinkButton") is not { } link) return;
+        var bottom = link.Transform.AnchoredPosition.Y + PrimaryButton.Height / 2 + 70f;
+        const float top = 960f - 110f;
+        var textWidth = CardWidth - 2 * CardPadding;
+        var height = MathF.Min(top - bottom, text.GetPreferredHeight(textWidth) + 2 * CardPadding);
+        card.Transform.SizeDelta = new Vector2(CardWidth, height);
+        card.Transform.AnchoredPosition = new Vector2(0, (top + bottom) / 2);
+        text.Transform.SizeDelta = new Vector2(textWidth, height - 2 * CardPadding + 40);
     }
 
     /// <summary>The title above the body as the consent scenes compose it, for the texts shown without content.</summary>

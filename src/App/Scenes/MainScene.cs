@@ -82,7 +82,7 @@ public static class MainScene
     {
         var box = new GameObject("AdherenceBox", canvas);
         box.Transform.AnchorMin = box.Transform.AnchorMax = new Vector2(0.5f, 1f);
-        box.Transform.AnchoredPosition = new Vector2(0, -430);
+        box.Transform.AnchoredPosition = new Vector2(0, -405);
         box.Transform.SizeDelta = new Vector2(420, 224);
         var dial = box.AddComponent<Image>();
         dial.Sprite = canvas.Host.Resources.LoadSprite("Gauge/Dial");
@@ -99,7 +99,16 @@ public static class MainScene
         needle.Sprite = canvas.Host.Resources.LoadSprite("Gauge/Needle");
         needle.RaycastTarget = false;
 
-        var percentage = TextLabel.Create(box, AdherenceBox.PERCENTAGE, "0 %", new Vector2(0, -158), new Vector2(320, 76), 58, Palette.Ink);
+        // A paper plate keeps the coloured figure readable over any background.
+        var plate = new GameObject("Plate", box);
+        plate.Transform.AnchoredPosition = new Vector2(0, -150);
+        plate.Transform.SizeDelta = new Vector2(230, 84);
+        var plateImage = plate.AddComponent<Image>();
+        plateImage.Color = Palette.Paper.WithAlpha(0.92f);
+        plateImage.CornerRadius = 42;
+        plateImage.RaycastTarget = false;
+
+        var percentage = TextLabel.Create(box, AdherenceBox.PERCENTAGE, "0 %", new Vector2(0, -150), new Vector2(320, 76), 58, Palette.Ink);
         percentage.Alignment = TextAlignment.MiddleCenter;
         percentage.Wrap = false;
         box.AddComponent<AdherenceBox>();
@@ -111,7 +120,7 @@ public static class MainScene
     private static void AddCompanion(GameObject canvas)
     {
         var position = new GameObject("CompanionPosition", canvas);
-        position.Transform.AnchoredPosition = new Vector2(0, -170);
+        position.Transform.AnchoredPosition = new Vector2(0, -135);
         position.Transform.SizeDelta = new Vector2(1080, 1080);
 
         var companion = new GameObject("Companion", position);
