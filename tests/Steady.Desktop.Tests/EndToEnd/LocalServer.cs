@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Microsoft.Data.Sqlite;
+
+namespace Steady.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// The reference server as its own process on 127.0.0.1 with a free port, a database in a temp folder
+/// and the repository's content/; built from the repository on first use.
+/// </summary>
+public sealed partial class LocalServer : IDisposable
+{
+    private static readonly Lazy<string> ServerAssembly = new(BuildServer);
+    private readonly Process _process;
+    private readonly List<string> _output = new();
+
+    public LocalServer()
+    {
+        Folder = Directory.CreateTempSubdirectory("steady-e2e-").FullName;
+        DatabasePath = Path.Combine(Folder, "server.db");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { ServerAssembly.Value, "--urls", "http://127.0.0.1:0", "--db", DatabasePath, "--content", Path.Combine(RepositoryRoot, "content") })
+            start.ArgumentList.Add(a);
+        _process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
+        var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (_output) _output.Add(e.Data);
+            if (ListeningLine().Match(e.Data) is { Success: true } m) listening.TrySetResult(new Uri(m.Groups[1].Value));
+        };
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) lock (_output) _output.Add(e.Data);
+        };
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+        if (!listening.Task.Wait(TimeSpan.FromSeconds(60))) throw new InvalidOperationException("the server did not listen:\n" + Output);
+        ApiUrl = new Uri(listening.Task.Result, "/p/api/").ToString();
+    }
+
+    public string Folder { get; }
+    public string DatabasePath { get; }
+    /// <summary>The API address for the app's --api-url.</summary>
+    public string ApiUrl { get; }
+
+    public string Output
+    {
+        get
+        {
+            lock (_output) return string.Join("\n", _output);
+        }
+    }
+
+    /// <summary>Rows of a query on the server's database, read as an operator would (read-only).</summary>
+    public List<string[]> Query(string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            { DataSource = DatabasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        var rows = new List<string[]>();
+        while (reader.Read())
+        {
+            var row = new string[reader.FieldCount];
+            for (var i = 0; i < row.Length; i++) row[i] = reader.IsDBNull(i) ? "" : Convert.ToString(reader.GetValue(i), System.Globalization.CultureInfo.InvariantCulture)!;
+            rows.Add(row);
+        }
+        return rows;
+    }
+
+    public static string RepositoryRoot { get; } = FindRoot();
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Steady.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Steady.slnx not found above " + AppContext.BaseDirectory);
+    }
+
+    private static string BuildServer()
+    {
+        var output = Path.Combine(Path.GetTempPath(), "steady-e2e-server-" + Environment.ProcessId);
+        var build = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "build", Path.Combine(RepositoryRoot, "src", "Server"), "-o", output, "-v", "quiet", "-nologo" })
+            build.ArgumentList.Add(a);
+        using var process = Process.Start(build)!;
+        var log = process.StandardOutput.ReadToEndAsync();
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException("the server did not build:\n" + log.Result);
+        return Path.Combine(output, "Steady.Server.dll");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(true);
+            _process.WaitForExit(10_000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _process.Dispose();
+        SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [GeneratedRegex(@"Now listening on: (http://\S+)")]
+    private static partial Regex ListeningLine();
+}
