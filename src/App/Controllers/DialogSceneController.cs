@@ -212,9 +212,18 @@ public sealed partial class DialogSceneController : SceneController
 
     protected override IEnumerator FinishScene() => FinishScene(true);
 
-    /// <summary>Fades out, waits for a running synchronisation, synchronises when online and, with <paramref name="backToMain"/>, opens the home scene.</summary>
-    private IEnumerator FinishScene(bool backToMain) =>
-        LeaveScene(backToMain ? MAIN_SCENE : null, FinishSceneWait, LeavingSync.WaitThenSyncWhenOnline);
+    /// <summary>
+    /// Fades out, waits for a running synchronisation, synchronises when online and, with
+    /// <paramref name="backToMain"/>, opens the home scene once that synchronisation is over.
+    /// </summary>
+    private IEnumerator FinishScene(bool backToMain)
+    {
+        yield return LeaveScene(null, FinishSceneWait, LeavingSync.WaitThenSyncWhenOnline);
+        // The content update goes on after ExecuteSync returns; what opens next reads the content, so it
+        // waits until the update has run out as well.
+        while (_syncController.IsBusy) yield return new WaitForEndOfFrame();
+        if (backToMain) Host.Scenes.Load(MAIN_SCENE);
+    }
 
     /// <summary>Loads this scene again (for another dialogue), after a running synchronisation has ended.</summary>
     private IEnumerator ReloadScene()
