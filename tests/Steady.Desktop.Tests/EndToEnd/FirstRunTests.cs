@@ -12,7 +12,13 @@ public sealed class FirstRunTests
 {
     private const string BubbleText = "/Canvas/Bubble/Text";
     private const string DialogText = "/Canvas/Bubble/TextScroll/Viewport/Content/Text";
-    private const string WelcomeQuestion = "How do you feel about starting treatment?";
+    private static readonly string[] WelcomeTexts =
+    [
+        "Hi, I'm so happy to meet you! I will be with you on every day of your treatment.",
+        "TB is caused by germs, most often in the lungs. The good news: TB can be cured with medicine.",
+        "To cure TB, take your medicine every day, for as long as your doctor says. Even when you feel better.",
+        "How do you feel about starting treatment?",
+    ];
     private static readonly string[] WelcomeOptions = ["Ready to start", "A bit worried", "I have questions"];
 
     [Theory]
@@ -53,24 +59,20 @@ public sealed class FirstRunTests
         script.AppendLine("wait 2");
         script.AppendLine("tap /Canvas/ButtonChoose");
         script.AppendLine("expect-scene DialogScene 10");
-        script.AppendLine($"expect-text {DialogText} {Quote(content.Shown("Hi, I'm so happy to meet you! I will be with you on every day of your treatment."))} 10");
-        script.AppendLine("wait 1");
-        for (var i = 0; i < 3; i++)
+        // The welcome dialogue: three texts, then its question; the reply and the goodbye follow the answer.
+        foreach (var text in WelcomeTexts)
         {
-            script.AppendLine("tap /Canvas/NextButton");
-            script.AppendLine("wait 3");
+            script.AppendLine($"expect-text {DialogText} {Quote(content.Shown(text))} 15");
+            script.AppendLine("wait 1");
+            script.AppendLine("try-tap /Canvas/NextButton");
         }
-        script.AppendLine($"expect-text {DialogText} {Quote(content.Shown(WelcomeQuestion))} 10");
-        script.AppendLine("wait 1");
-        script.AppendLine("try-tap /Canvas/NextButton");
         script.AppendLine("wait 3");
         script.AppendLine("tap /Canvas/OptionBox/ScrollView/Viewport/Content/Option-1");
-        script.AppendLine("wait 1");
-        script.AppendLine("tap /Canvas/NextButton");
-        script.AppendLine("wait 3");
-        script.AppendLine("tap /Canvas/NextButton");
-        script.AppendLine("wait 3");
-        script.AppendLine("try-tap /Canvas/NextButton");
+        for (var i = 0; i < 10; i++)
+        {
+            script.AppendLine("wait 1.5");
+            script.AppendLine("try-tap /Canvas/NextButton");
+        }
         script.AppendLine("expect-scene MainScene 30");
         script.AppendLine("wait 2");
         script.AppendLine("quit");
