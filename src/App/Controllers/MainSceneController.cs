@@ -126,6 +126,8 @@ public sealed class MainSceneController : SceneController
         if (image == null) return;
         image.Sprite = Host.Resources.LoadSprite("Companions/" + companionid.ToString(CultureInfo.InvariantCulture) + "_neutral");
         image.Color = ColorRgba.White;
+        // Without a chosen companion there is no picture: show nothing rather than a blank white square.
+        image.Enabled = image.Sprite != null;
         image.PreserveAspect = true;
         if (companionid >= 1 && companionid <= _companionSizes.Length)
         {

@@ -269,13 +269,19 @@ public sealed class HomeSceneTests
         Assert.True(f.WaitForScene(scene, 1.2));
     }
 
-    [Fact]
-    public void The_companion_is_the_patients_in_its_neutral_pose()
+    [Theory]
+    [InlineData(2, "Companions/2_neutral")]
+    [InlineData(0, null)]
+    public void The_companion_is_the_patients_in_its_neutral_pose(int companionid, string? picture)
     {
         using var f = SceneApp.Boot(Patient());
+        f.Proxy.Player!.companionid = companionid;
         f.Open("MainScene");
         f.Engine.Frame(3);
-        Assert.Equal("Companions/2_neutral", f.Engine.SpriteOf("/Canvas/CompanionPosition/Companion")!.Path);
+        var image = f.Engine.ImageOf("/Canvas/CompanionPosition/Companion")!;
+        Assert.Equal(picture, image.Sprite?.Path);
+        // No chosen companion: nothing is drawn in its place.
+        Assert.Equal(picture != null, image.Enabled);
         Assert.Equal("MainScene", f.AppController.CurrentScene);
     }
 }
