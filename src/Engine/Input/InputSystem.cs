@@ -160,7 +160,7 @@ public sealed class InputSystem
             if (o.GetComponent<InputField>() is { Enabled: true } field)
             {
                 if (field.Interactable) Focus(field);
-                field.PlaceCaretAtEnd();
+                field.PlaceCaretAtTap();
                 return;
             }
             var handled = false;

@@ -78,7 +78,7 @@ public sealed class InputField : Component
     /// The input system calls this when a tap lands on the field: the caret goes to the stop nearest the
     /// tapped point (the end when the tap lies past the text, or when there is no pointer).
     /// </summary>
-    internal void PlaceCaretAtEnd()
+    internal void PlaceCaretAtTap()
     {
         AttachCaret();
         if (Host.Input.Pointer is { } point && _caretBar?.Layout is { } layout && TextComponent is { } text)
