@@ -42,6 +42,7 @@ public sealed partial class DialogSceneController
             _shownOptions.Add(item);
             y -= item.Height + OPTION_SPACING;
             content.Transform.SetHeight(content.Transform.Height + item.Height + OPTION_SPACING);
+            FitQuestionAndOptionBoxes();
             yield return new WaitForEndOfFrame();
         }
     }
@@ -97,13 +98,15 @@ public sealed partial class DialogSceneController
         SetInteractable(LINK_BUTTON, true);
     }
 
-    // The button grows with its label (icon on the left, margins on both sides), up to the bubble's width.
+    // The button grows with its label (icon on the left, margins on both sides), up to the bubble's
+    // inner width, and stands at the bubble's lower right.
     private void FitLinkButton()
     {
         if (Find(LINK_TEXT)?.GetComponent<Text>() is not { } label || Find(LINK_BUTTON) is not { } button) return;
-        var width = Math.Clamp(label.PreferredWidth + 200, 420, Scenes.DialogScene.BubbleSize.X);
+        var inner = Scenes.DialogScene.BubbleWidth - 2 * Scenes.DialogScene.LinkInset;
+        var width = Math.Clamp(label.PreferredWidth + 200, 420, inner);
         button.Transform.SizeDelta = new System.Numerics.Vector2(width, button.Transform.SizeDelta.Y);
-        var right = Scenes.DialogScene.BubbleSize.X / 2;
+        var right = inner / 2;
         button.Transform.AnchoredPosition = new System.Numerics.Vector2(right - width / 2, button.Transform.AnchoredPosition.Y);
     }
 
@@ -158,6 +161,7 @@ public sealed partial class DialogSceneController
             SetText(SlotPath(i) + "/Text", node.w[i - 1].l);
             SetSlot(i, true);
             if (Find(SlotPath(i)) is { } slot) content.Transform.SetHeight(content.Transform.Height + slot.Transform.Height);
+            if (Find(WEBLINK_BOX) is { } box) WeblinkBox.FitToSlots(box, i);
             yield return new WaitForEndOfFrame();
         }
     }
@@ -256,8 +260,7 @@ public sealed partial class DialogSceneController
             Log.Log("question picture: file " + link.fileid + " is not a readable PNG or JPEG");
             return false;
         }
-        // The box is not up yet: only the picture shows, over the scene.
-        if (Find(QUESTION_BOX)?.GetComponent<CanvasGroup>() is { } group) group.Alpha = 1;
+        // The box is not up yet: only the picture shows, over the scene (the box's fade leaves it alone).
         SetImage(QUESTION_MAGNIFY, false);
         if (Find(QUESTION_IMAGE)?.GetComponent<Image>() is { } image)
         {

@@ -410,8 +410,10 @@ public sealed partial class DialogSceneController : SceneController
         yield return SetCompanionPose(pose);
         if (node.t == NODE_INFO)
         {
+            var text = _dataProxy.GetTranslation(node.d);
+            FitBubble(text, withLink: node.w.Length > 0);
             yield return BringUpBubble();
-            yield return SpoolText(_dataProxy.GetTranslation(node.d));
+            yield return SpoolText(text);
             SetUpLinkButton(node);
             yield break;
         }
@@ -422,8 +424,16 @@ public sealed partial class DialogSceneController : SceneController
             _targetText = _dataProxy.GetTranslation(node.d);
             yield break;
         }
+        var question = _dataProxy.GetTranslation(node.d);
+        FitBubble(question, withLink: false);
         yield return BringUpBubble();
-        yield return SpoolText(_dataProxy.GetTranslation(node.d));
+        yield return SpoolText(question);
+    }
+
+    // The bubble is sized for the whole text before typing starts, so it does not grow line by line.
+    private void FitBubble(string text, bool withLink)
+    {
+        if (Find(BUBBLE) is { } bubble) SpeechBubble.FitToText(bubble, text, withLink ? Scenes.DialogScene.LinkRoom : 0);
     }
 
     private IEnumerator BringUpBubble()
@@ -577,7 +587,7 @@ public sealed partial class DialogSceneController : SceneController
         SetTextOn(BUBBLE_TEXT, false);
         StartRoutine(BuildOptions());
         SetText(QUESTION_TEXT, _targetText ?? "");
-        MakeRoomForPicture(ImageOn(QUESTION_IMAGE));
+        FitQuestionAndOptionBoxes();
         SetImage(QUESTION_BOX, true);
         PlayOn(QUESTION_BOX, FADE_IN);
         PlayOn(OPTION_BOX, FADE_IN);
@@ -722,13 +732,13 @@ public sealed partial class DialogSceneController : SceneController
 
     protected override void OnTextTyped(Text element) => SpeechBubble.FitContent(element);
 
-    // The question's text keeps clear of the picture at the box's right end.
-    private void MakeRoomForPicture(bool picture)
+    // The question box fits its text (clear of the picture), the option box sits below it and fits its options.
+    private void FitQuestionAndOptionBoxes()
     {
-        if (Find(QUESTION_TEXT) is not { } text) return;
-        var margin = picture ? Scenes.DialogScene.PictureSize + 60 : 0;
-        text.Transform.SizeDelta = new Vector2(-88 - margin, text.Transform.SizeDelta.Y);
-        text.Transform.AnchoredPosition = new Vector2(-margin / 2, 0);
+        if (Find(QUESTION_BOX) is not { } questionBox) return;
+        Scenes.DialogScene.FitQuestionBox(questionBox, ImageOn(QUESTION_IMAGE));
+        if (Find(OPTION_BOX) is { } optionBox && Find(OPTION_CONTENT) is { } content)
+            Scenes.DialogScene.FitOptionBox(optionBox, questionBox, content.Transform.Height);
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

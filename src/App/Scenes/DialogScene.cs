@@ -11,25 +11,45 @@ using Steady.Engine.UI;
 namespace Steady.App.Scenes;
 
 /// <summary>
-/// Where the companion talks: the companion large in the lower half, its speech bubble above it, the
-/// question box and the option list in the same places while a question is asked, the next and
-/// previous buttons at the bottom, the link button under the bubble and the box of web links.
+/// Where the companion talks: the companion large in the lower half, its speech bubble standing on the
+/// companion's head and growing upwards with the text (the link button inside it, at its foot), the
+/// question box and the option list fitted to what they hold while a question is asked, the next and
+/// previous buttons at the bottom, and the box of web links.
 /// </summary>
 public static class DialogScene
 {
     public const string Name = "DialogScene";
 
     public static readonly Vector2 CompanionPosition = new(0, -330);
-    public static readonly Vector2 BubblePosition = new(0, 500);
-    public static readonly Vector2 BubbleSize = new(960, 520);
-    public static readonly Vector2 QuestionBoxPosition = new(0, 560);
-    public static readonly Vector2 QuestionBoxSize = new(960, 420);
-    public static readonly Vector2 OptionBoxPosition = new(0, -190);
-    public static readonly Vector2 OptionBoxSize = new(960, 980);
+    /// <summary>The middle of the bubble's lower edge, just above the companion's head.</summary>
+    public static readonly Vector2 BubbleBottom = new(0, 260);
+    public const float BubbleWidth = 960;
+    public const float BubbleTailX = -170;
+    public const float LinkButtonHeight = 130;
+    /// <summary>Room the bubble keeps below its text for the link button.</summary>
+    public const float LinkRoom = LinkButtonHeight + 20;
+    public const float LinkInset = 30;
+
+    /// <summary>The middle of the question box's upper edge (below the home button).</summary>
+    public static readonly Vector2 QuestionBoxTop = new(0, 760);
+    public const float QuestionBoxWidth = 960;
+    public const float QuestionBoxMinHeight = 200;
+    public const float QuestionBoxMaxHeight = 600;
+    public const float QuestionTextInsetX = 88;
+    public const float QuestionTextInsetY = 90;
+    public const float OptionBoxGap = 40;
+    public const float OptionBoxWidth = 960;
+    /// <summary>The option box ends above the row of the next and previous buttons; longer lists scroll.</summary>
+    public const float OptionBoxLowestY = -690;
+    public const float OptionBoxInset = 20;
+
+    public static readonly Vector2 WeblinkBoxTop = new(0, 760);
+
     public const float ButtonRowY = -800;
     public const float ButtonSpread = 300;
     public const float NavigationButtonSize = 180;
     public const float PictureSize = 260;
+    public const float PictureInset = 30;
 
     public static void Build(GameObject canvas)
     {
@@ -47,7 +67,7 @@ public static class DialogScene
         Anchor(canvas, "TargetCenter", 0);
         Anchor(canvas, "TargetRight", ButtonSpread);
 
-        var bubble = SpeechBubble.Create(canvas, "Bubble", BubblePosition, BubbleSize);
+        var bubble = SpeechBubble.Create(canvas, "Bubble", BubbleBottom, BubbleWidth, BubbleTailX);
         bubble.GetComponent<CanvasGroup>()!.Alpha = 0;
         bubble.GetComponent<Animator>()!.Enabled = false;
 
@@ -58,17 +78,41 @@ public static class DialogScene
         NavigationButton(canvas, "NextButton", "Buttons/next");
         NavigationButton(canvas, "PrevButton", "Buttons/previous");
 
-        WeblinkBox.Create(canvas, "WeblinkBox", new Vector2(0, 50), new Vector2(960, 1400));
+        WeblinkBox.Create(canvas, "WeblinkBox", WeblinkBoxTop, BubbleWidth);
 
         SceneFrameLayout.AddHomeButton(canvas);
         SceneFrameLayout.AddBackButton(canvas);
 
         var templates = new GameObject("Templates", canvas);
-        templates.Transform.SizeDelta = new Vector2(OptionBoxSize.X - 40, 0);
+        templates.Transform.SizeDelta = new Vector2(OptionBoxWidth - 40, 0);
         OptionItem.CreateTemplate(templates);
 
         SceneFrameLayout.AddBlend(canvas);
         canvas.AddComponent<DialogSceneController>();
+    }
+
+    /// <summary>
+    /// Fits the question box to its text (already set), leaving room at its right end for the picture
+    /// when one is shown; a box with a picture is at least as high as the picture needs.
+    /// </summary>
+    public static void FitQuestionBox(GameObject box, bool picture)
+    {
+        if (box.Find("Text") is not { } text || text.GetComponent<Text>() is not { } label) return;
+        var margin = picture ? PictureSize + 2 * PictureInset : 0;
+        text.Transform.SizeDelta = new Vector2(-QuestionTextInsetX - margin, -QuestionTextInsetY);
+        text.Transform.AnchoredPosition = new Vector2(-margin / 2, 0);
+        var needed = label.GetPreferredHeight(box.Transform.Width - QuestionTextInsetX - margin);
+        var height = Math.Clamp(needed + QuestionTextInsetY, QuestionBoxMinHeight, QuestionBoxMaxHeight);
+        if (picture) height = Math.Max(height, PictureSize + 2 * PictureInset);
+        box.Transform.SetHeight(height);
+    }
+
+    /// <summary>Puts the option box below the question box and makes it as high as its options need, down to the button row.</summary>
+    public static void FitOptionBox(GameObject optionBox, GameObject questionBox, float contentHeight)
+    {
+        var top = questionBox.Transform.AnchoredPosition.Y - questionBox.Transform.Height - OptionBoxGap;
+        optionBox.Transform.AnchoredPosition = new Vector2(0, top);
+        optionBox.Transform.SetHeight(Math.Clamp(contentHeight + OptionBoxInset, 0, top - OptionBoxLowestY));
     }
 
     private static void Anchor(GameObject canvas, string name, float x)
@@ -90,11 +134,12 @@ public static class DialogScene
     private static void BuildLinkButton(GameObject canvas)
     {
         var link = new GameObject("LinkButton", canvas);
-        link.Transform.AnchoredPosition = new Vector2(220, BubblePosition.Y - BubbleSize.Y / 2 - 60);
-        link.Transform.SizeDelta = new Vector2(500, 130);
+        // At the foot of the bubble, inside it; the controller sizes it to its label.
+        link.Transform.AnchoredPosition = new Vector2(0, BubbleBottom.Y + (LinkRoom - LinkButtonHeight) + LinkButtonHeight / 2);
+        link.Transform.SizeDelta = new Vector2(500, LinkButtonHeight);
         var image = link.AddComponent<Image>();
         image.Color = Palette.Sky;
-        image.CornerRadius = 65;
+        image.CornerRadius = LinkButtonHeight / 2;
         image.Enabled = false;
         link.AddComponent<Button>().Interactable = false;
         IconButton.AddStates(link.AddComponent<Animator>());
@@ -125,15 +170,16 @@ public static class DialogScene
     private static void BuildOptionBox(GameObject canvas)
     {
         var box = new GameObject("OptionBox", canvas);
-        box.Transform.AnchoredPosition = OptionBoxPosition;
-        box.Transform.SizeDelta = OptionBoxSize;
+        box.Transform.Pivot = new Vector2(0.5f, 1);
+        box.Transform.AnchoredPosition = new Vector2(0, QuestionBoxTop.Y - QuestionBoxMinHeight - OptionBoxGap);
+        box.Transform.SizeDelta = new Vector2(OptionBoxWidth, 2 * OptionBoxInset);
         var shade = box.AddComponent<Image>();
         shade.Color = Palette.Cream.WithAlpha(0.82f);
         shade.CornerRadius = 48;
         shade.RaycastTarget = false;
         var scroll = ScrollView.Create(box, "ScrollView");
         scroll.Transform.Stretch();
-        scroll.Transform.SizeDelta = new Vector2(0, -20);
+        scroll.Transform.SizeDelta = new Vector2(0, -OptionBoxInset);
         var catcher = scroll.GameObject.AddComponent<Image>();
         catcher.Color = ColorRgba.Transparent;
         box.AddComponent<CanvasGroup>().Alpha = 0;
@@ -146,49 +192,93 @@ public static class DialogScene
     private static void BuildQuestionBox(GameObject canvas)
     {
         var box = new GameObject("QuestionBox", canvas);
-        box.Transform.AnchoredPosition = QuestionBoxPosition;
-        box.Transform.SizeDelta = QuestionBoxSize;
-        var image = box.AddComponent<Image>();
+        box.Transform.Pivot = new Vector2(0.5f, 1);
+        box.Transform.AnchoredPosition = QuestionBoxTop;
+        box.Transform.SizeDelta = new Vector2(QuestionBoxWidth, QuestionBoxMinHeight);
+        // The box's own image only says whether the box is up; the panel below draws it. The fades play
+        // on the box but change only the panel and the text, so a picture already on screen stays put.
+        var flag = box.AddComponent<Image>();
+        flag.Color = ColorRgba.Transparent;
+        flag.RaycastTarget = false;
+        flag.Enabled = false;
+        box.AddComponent<Animator>()
+            .AddState("FadeIn", Tween.Scale(1, 1, QuestionBoxFade.Duration))
+            .AddState("FadeOut", Tween.Scale(1, 1, QuestionBoxFade.Duration))
+            .Enabled = false;
+
+        var panel = new GameObject("Panel", box);
+        panel.Transform.Stretch();
+        var image = panel.AddComponent<Image>();
         image.Color = Palette.Paper;
         image.CornerRadius = 56;
         image.RaycastTarget = false;
-        image.Enabled = false;
-        box.AddComponent<CanvasGroup>().Alpha = 0;
-        box.AddComponent<Animator>()
-            .AddState("FadeIn", Animations.FadeIn(0.5f))
-            .AddState("FadeOut", Animations.FadeOut(0.5f))
-            .Enabled = false;
+        panel.AddComponent<CanvasGroup>().Alpha = 0;
 
         var label = new GameObject("Text", box);
         label.Transform.Stretch();
-        label.Transform.SizeDelta = new Vector2(-88, -60);
+        label.Transform.SizeDelta = new Vector2(-QuestionTextInsetX, -QuestionTextInsetY);
         var text = label.AddComponent<Text>();
         text.FontSize = 50;
         text.Color = Palette.Ink;
         text.Alignment = TextAlignment.MiddleLeft;
+        label.AddComponent<CanvasGroup>().Alpha = 0;
 
-        // The picture sits at the box's right end; zoomed in it grows into the middle of the screen.
+        box.AddComponent<QuestionBoxFade>();
+
+        // The picture sits in the box's upper right corner; zoomed in it grows into the middle of the screen.
         var picture = new GameObject("Image", box);
-        picture.Transform.AnchorMin = picture.Transform.AnchorMax = new Vector2(1, 0.5f);
-        picture.Transform.AnchoredPosition = new Vector2(-PictureSize / 2 - 30, 0);
+        picture.Transform.AnchorMin = picture.Transform.AnchorMax = new Vector2(1, 1);
+        picture.Transform.AnchoredPosition = new Vector2(-PictureSize / 2 - PictureInset, -PictureSize / 2 - PictureInset);
         picture.Transform.SizeDelta = new Vector2(PictureSize, PictureSize);
         var pictureImage = picture.AddComponent<Image>();
         pictureImage.PreserveAspect = true;
         pictureImage.Enabled = false;
         picture.AddComponent<Button>().Interactable = false;
-        var zoomOffset = new Vector2(-(QuestionBoxSize.X / 2 - PictureSize / 2 - 30), -QuestionBoxPosition.Y + 60);
+        var restCentre = new Vector2(QuestionBoxWidth / 2 - PictureSize / 2 - PictureInset, QuestionBoxTop.Y - PictureSize / 2 - PictureInset);
+        var zoomOffset = new Vector2(0, 60) - restCentre;
         picture.AddComponent<Animator>()
             .AddState("ZoomIn", Tween.Position(Vector2.Zero, zoomOffset, 0.45f), Tween.Scale(1, 3.4f, 0.45f))
             .AddState("ZoomOut", Tween.Position(zoomOffset, Vector2.Zero, 0.45f), Tween.Scale(3.4f, 1, 0.45f));
 
         var magnify = new GameObject("Magnify", picture);
         magnify.Transform.AnchorMin = magnify.Transform.AnchorMax = new Vector2(1, 0);
-        magnify.Transform.AnchoredPosition = new Vector2(-20, 20);
+        magnify.Transform.AnchoredPosition = new Vector2(-50, 50);
         magnify.Transform.SizeDelta = new Vector2(120, 120);
         var magnifyImage = magnify.AddComponent<Image>();
         magnifyImage.Sprite = canvas.Host.Resources.LoadSprite("Buttons/magnify");
         magnifyImage.PreserveAspect = true;
         magnifyImage.RaycastTarget = false;
         magnifyImage.Enabled = false;
+    }
+
+    /// <summary>
+    /// Plays the question box's "FadeIn" and "FadeOut" on its panel and text (not on its picture, which
+    /// may already be on screen when the box comes up).
+    /// </summary>
+    private sealed class QuestionBoxFade : Behaviour
+    {
+        public const float Duration = 0.5f;
+
+        private Animator? _animator;
+        private CanvasGroup[] _groups = [];
+
+        protected override void Awake()
+        {
+            _animator = GameObject.GetComponent<Animator>();
+            _groups = new[] { "Panel", "Text" }.Select(n => GameObject.Find(n)?.GetComponent<CanvasGroup>()).OfType<CanvasGroup>().ToArray();
+        }
+
+        protected override void Update()
+        {
+            if (_animator == null) return;
+            var progress = Math.Clamp(_animator.StateTime / Duration, 0f, 1f);
+            var alpha = _animator.CurrentState switch
+            {
+                "FadeIn" => progress,
+                "FadeOut" => 1 - progress,
+                _ => 0f,
+            };
+            foreach (var group in _groups) group.Alpha = alpha;
+        }
     }
 }

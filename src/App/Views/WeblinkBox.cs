@@ -11,7 +11,8 @@ namespace Steady.App.Views;
 /// <summary>
 /// The box listing the web links of a text: a rounded panel with a scrolling list of eight fixed slots
 /// "LinkItem-1".."LinkItem-8" (an image with a "Text" child each, both off until filled). It starts
-/// hidden; its animator fades it ("FadeIn", "FadeOut").
+/// hidden; its animator fades it ("FadeIn", "FadeOut"). It hangs from its top edge and
+/// <see cref="FitToSlots"/> makes it as high as the slots in use need.
 /// </summary>
 public static class WeblinkBox
 {
@@ -19,20 +20,26 @@ public static class WeblinkBox
     public const string SLOT_PREFIX = "LinkItem-";
     public const float SlotHeight = 150f;
     public const float SlotSpacing = 20f;
+    public const float Inset = 40f;
 
+    /// <summary>The height of a box whose eight slots are all in use: every link shows without scrolling.</summary>
+    public static float FullHeight => HeightFor(SLOT_COUNT);
+
+    /// <param name="topCentre">Where the middle of the box's upper edge stands.</param>
     /// <param name="onSlotClick">Called with the slot's number (1 to 8) when a slot is tapped.</param>
-    public static GameObject Create(GameObject parent, string name, Vector2 position, Vector2 size, Action<int>? onSlotClick = null)
+    public static GameObject Create(GameObject parent, string name, Vector2 topCentre, float width, Action<int>? onSlotClick = null)
     {
         var box = new GameObject(name, parent);
-        box.Transform.AnchoredPosition = position;
-        box.Transform.SizeDelta = size;
+        box.Transform.Pivot = new Vector2(0.5f, 1);
+        box.Transform.AnchoredPosition = topCentre;
+        box.Transform.SizeDelta = new Vector2(width, FullHeight);
         var shade = box.AddComponent<Image>();
         shade.Color = ColorRgba.Transparent;
         RoundedPanel.AddPieces(box, RoundedPanel.Plain, "", 56);
 
         var scroll = ScrollView.Create(box, "ScrollView");
         scroll.Transform.Stretch();
-        scroll.Transform.SizeDelta = new Vector2(-80, -80);
+        scroll.Transform.SizeDelta = new Vector2(-2 * Inset, -2 * Inset);
         var content = scroll.Content!;
         for (var i = 1; i <= SLOT_COUNT; i++)
         {
@@ -78,4 +85,9 @@ public static class WeblinkBox
         animator.Enabled = false;
         return box;
     }
+
+    /// <summary>Makes the box as high as <paramref name="shown"/> slots need (at least one).</summary>
+    public static void FitToSlots(GameObject box, int shown) => box.Transform.SetHeight(HeightFor(Math.Clamp(shown, 1, SLOT_COUNT)));
+
+    private static float HeightFor(int slots) => 2 * Inset + slots * SlotHeight + (slots - 1) * SlotSpacing;
 }
