@@ -182,6 +182,7 @@ public sealed class SyncController : Behaviour
 
         _dataSyncDone = true;
         _isBusy = false;
+        Log.Log("content update done");
     }
 
     private IEnumerator GuardedUpdate<T>(List<T>? listed) where T : BaseModel, new() =>
