@@ -41,6 +41,8 @@ public static class DialogScene
     public const float OptionBoxWidth = 960;
     /// <summary>The option box ends above the row of the next and previous buttons; longer lists scroll.</summary>
     public const float OptionBoxLowestY = -690;
+    // The list itself starts 80 below its top and ends 50 below its last option, so its view is flush
+    // with the box's top and keeps this margin only at the bottom: about as much air above as below.
     public const float OptionBoxInset = 20;
 
     public static readonly Vector2 WeblinkBoxTop = new(0, 760);
@@ -180,6 +182,7 @@ public static class DialogScene
         var scroll = ScrollView.Create(box, "ScrollView");
         scroll.Transform.Stretch();
         scroll.Transform.SizeDelta = new Vector2(0, -OptionBoxInset);
+        scroll.Transform.AnchoredPosition = new Vector2(0, OptionBoxInset / 2);
         var catcher = scroll.GameObject.AddComponent<Image>();
         catcher.Color = ColorRgba.Transparent;
         box.AddComponent<CanvasGroup>().Alpha = 0;
