@@ -9,6 +9,7 @@ namespace Steady.Data;
 /// always bound as parameters; frequently used statements stay prepared so that searches, which load each
 /// found row again by its key, remain cheap. Errors raise to the caller, except in <see cref="DeleteRecord"/>.
 /// Searches return lists whose index is the running number of the row in query order.
+/// A durable store commits with synchronous=FULL, except content writes inside <see cref="RelaxedDurability"/>.
 /// </summary>
 public sealed class RecordStore : IDisposable
 {
@@ -22,16 +23,26 @@ public sealed class RecordStore : IDisposable
         "answer", "document", "schedule", "player_reminder", "player_drug", "player_attribute", "player_treatment", "player",
     ];
 
+    private const string SynchronousFull = "PRAGMA synchronous=FULL";
+    private const string SynchronousNormal = "PRAGMA synchronous=NORMAL";
+
     private readonly SqliteConnection _connection;
+    private readonly StoreMode _mode;
     private readonly Action<string> _log;
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
     private readonly Dictionary<TableDescription, KeyLookup> _lookupsByFullKey = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, KeyLookup> _lookupsByPartialKey = new(StringComparer.Ordinal);
     private bool _debug;
+    private int _relaxedScopes;
+    // What the connection runs with now; set only once the pragma has succeeded.
+    private bool _synchronousIsNormal;
+    private SqliteCommand? _setNormal;
+    private SqliteCommand? _setFull;
 
-    private RecordStore(SqliteConnection connection, string path, Action<string> log)
+    private RecordStore(SqliteConnection connection, string path, StoreMode mode, Action<string> log)
     {
         _connection = connection;
+        _mode = mode;
         _log = log;
         Path = path;
     }
@@ -55,7 +66,7 @@ public sealed class RecordStore : IDisposable
             if (mode == StoreMode.Durable)
             {
                 Pragma(connection, "PRAGMA journal_mode=WAL");
-                Pragma(connection, "PRAGMA synchronous=FULL");
+                Pragma(connection, SynchronousFull);
                 Pragma(connection, "PRAGMA secure_delete=ON");
                 // Reading the schema is what fails for a file that is not a database.
                 Pragma(connection, "SELECT count(*) FROM sqlite_master");
@@ -73,17 +84,45 @@ public sealed class RecordStore : IDisposable
             connection.Dispose();
             throw;
         }
-        return new RecordStore(connection, path, log ?? (_ => { }));
+        return new RecordStore(connection, path, mode, log ?? (_ => { }));
     }
 
-    /// <summary>Runs the text unchanged; the result is the number of rows changed.</summary>
+    /// <summary>Runs the text unchanged; the result is the number of rows changed. Always committed with full durability.</summary>
     public int ExecuteStatement(string sqlStatement)
     {
-        Trace(sqlStatement);
-        using var command = _connection.CreateCommand();
-        command.CommandText = sqlStatement;
-        return command.ExecuteNonQuery();
+        SetSynchronousFor(null);
+        return Execute(sqlStatement);
     }
+
+    /// <summary>
+    /// Lets the content update commit the rows it fetched with synchronous=NORMAL until the scope is
+    /// disposed: in write-ahead-log mode such a commit is atomic and survives a crash of the process, and a
+    /// power loss can only take the latest of them (the next content update fetches those rows again).
+    /// While a scope is open, a write to any table other than the content tables, and every
+    /// <see cref="ExecuteStatement"/>, still runs with synchronous=FULL, whose commit also syncs the log
+    /// written before it. A store opened for building is not synced at all and stays so.
+    /// </summary>
+    public RelaxedDurabilityScope RelaxedDurability()
+    {
+        if (_mode == StoreMode.Durable)
+        {
+            SetSynchronous(normal: true);
+        }
+        _relaxedScopes++;
+        return new RelaxedDurabilityScope(this);
+    }
+
+    internal void EndRelaxedDurability()
+    {
+        _relaxedScopes--;
+        if (_relaxedScopes == 0)
+        {
+            SetSynchronous(normal: false);
+        }
+    }
+
+    /// <summary>The connection's synchronous setting: 0 off, 1 normal, 2 full.</summary>
+    internal long SynchronousLevel => ExecuteScalarCount("PRAGMA synchronous");
 
     /// <summary>One more than the largest value of T's first key column, or 1.</summary>
     public int GetNextId<T>() where T : BaseModel, new()
@@ -178,6 +217,7 @@ public sealed class RecordStore : IDisposable
         var leaveOutKeys = autoincrement && description.Autoincrement;
         var text = leaveOutKeys ? statements.AutoincrementInsertText : statements.InsertText;
         var columns = leaveOutKeys ? statements.AutoincrementInsertColumns : statements.InsertColumns;
+        SetSynchronousFor(description.Tablename);
         var command = Prepared(text);
         for (var i = 0; i < columns.Count; i++)
         {
@@ -191,6 +231,7 @@ public sealed class RecordStore : IDisposable
     {
         var description = record.TableDescription;
         var text = description.Statements.UpdateText(KeyValuesOf(record));
+        SetSynchronousFor(description.Tablename);
         Trace(text);
         using var command = _connection.CreateCommand();
         command.CommandText = PositionalParameters.Number(text, out var count);
@@ -206,7 +247,8 @@ public sealed class RecordStore : IDisposable
     {
         try
         {
-            ExecuteStatement(record.TableDescription.Statements.DeleteText(KeyValuesOf(record)));
+            SetSynchronousFor(record.TableDescription.Tablename);
+            Execute(record.TableDescription.Statements.DeleteText(KeyValuesOf(record)));
         }
         catch (Exception error)
         {
@@ -304,6 +346,8 @@ public sealed class RecordStore : IDisposable
             command.Dispose();
         }
         _prepared.Clear();
+        _setNormal?.Dispose();
+        _setFull?.Dispose();
         foreach (var lookup in _lookupsByFullKey.Values.Concat(_lookupsByPartialKey.Values))
         {
             lookup.Dispose();
@@ -311,6 +355,40 @@ public sealed class RecordStore : IDisposable
         _lookupsByFullKey.Clear();
         _lookupsByPartialKey.Clear();
         _connection.Dispose();
+    }
+
+    private int Execute(string sqlStatement)
+    {
+        Trace(sqlStatement);
+        using var command = _connection.CreateCommand();
+        command.CommandText = sqlStatement;
+        return command.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// Before a write: NORMAL only for a content table inside a relaxed scope, FULL for everything else
+    /// (a patient write inside the scope included). Nothing is run when the setting is already right.
+    /// </summary>
+    private void SetSynchronousFor(string? tablename) =>
+        SetSynchronous(normal: _relaxedScopes > 0 && tablename != null && RefetchableTables.Contains(tablename));
+
+    private void SetSynchronous(bool normal)
+    {
+        if (_mode != StoreMode.Durable || _synchronousIsNormal == normal)
+        {
+            return;
+        }
+        // Kept apart from the prepared-statement cache, which may be emptied while a caller holds a command from it.
+        ref var command = ref normal ? ref _setNormal : ref _setFull;
+        if (command == null)
+        {
+            command = _connection.CreateCommand();
+            command.CommandText = normal ? SynchronousNormal : SynchronousFull;
+            command.Prepare();
+        }
+        Trace(command.CommandText);
+        command.ExecuteNonQuery();
+        _synchronousIsNormal = normal;
     }
 
     private List<T> Search<T>(TableDescription<T> description, string text, IReadOnlyList<string>? args) where T : BaseModel, new()
