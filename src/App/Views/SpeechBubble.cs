@@ -18,7 +18,7 @@ public static class SpeechBubble
 {
     public const float TextSize = 50f;
     public const float Padding = 44f;
-    public const float MinHeight = 200f;
+    public const float MinHeight = 150f;
     public const float MaxHeight = 500f;
     private const string TEXT = "TextScroll/Viewport/Content/Text";
 
@@ -79,20 +79,35 @@ public static class SpeechBubble
         if (label == null || scroll == null) return bubble.Transform.Height;
         // The text area is the bubble less its padding; its width does not change with the height.
         var width = bubble.Transform.Width - 2 * Padding;
-        var needed = TextLayout.Layout(bubble.Host.Font, text, label.FontSize, width, label.Wrap, label.Alignment).Height;
+        var needed = Measure(label, text, width);
+        var room = MaxHeight - VerticalInset - bottomRoom;
+        if (needed > room)
+        {
+            // A text that scrolls shows whole lines only.
+            var first = Measure(label, "A", width);
+            var line = Measure(label, "A\nA", width) - first;
+            needed = line > 0 ? first + MathF.Floor((room - first) / line) * line : room;
+        }
         var height = Math.Clamp(needed + VerticalInset + bottomRoom, Math.Min(MinHeight + bottomRoom, MaxHeight), MaxHeight);
         bubble.Transform.SetHeight(height);
         PlaceTextArea(scroll, bottomRoom);
         return height;
     }
 
-    /// <summary>Makes the scroll content exactly as high as the text needs at its width (the width follows the bubble).</summary>
+    /// <summary>
+    /// Makes the scroll content exactly as high as the text needs at its width (the width follows the
+    /// bubble) and scrolls to its end, so that the line being typed is the one in view.
+    /// </summary>
     public static void FitContent(Text text)
     {
         var content = text.GameObject.Parent;
         if (content is null) return;
         content.Transform.SetHeight(text.GetPreferredHeight(content.Transform.Width));
+        if (content.Parent?.Parent?.GetComponent<ScrollView>() is { } scroll) scroll.Offset = scroll.ScrollRange;
     }
+
+    private static float Measure(Text label, string text, float width) =>
+        TextLayout.Layout(label.Host.Font, text, label.FontSize, width, label.Wrap, label.Alignment).Height;
 
     // The scroll area's top and bottom insets together; a little less than twice the padding, as the
     // font's line height already leaves air above the first line.

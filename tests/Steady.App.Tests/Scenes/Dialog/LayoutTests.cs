@@ -46,14 +46,11 @@ public sealed class LayoutTests : IDisposable
 
         var bubble = Rect(Bubble);
         var room = withLink ? DialogScene.LinkRoom : 0;
-        var expected = fit switch
-        {
-            Fit.Minimum => SpeechBubble.MinHeight + room,
-            Fit.Maximum => SpeechBubble.MaxHeight,
-            _ => MeasureBubbleText(text) + 2 * SpeechBubble.Padding - 8 + room,
-        };
-        Assert.Equal(expected, bubble.Height, 1);
-        Assert.InRange(bubble.Height, SpeechBubble.MinHeight, SpeechBubble.MaxHeight);
+        var line = MeasureBubbleText("A\nA") - MeasureBubbleText("A");
+        if (fit == Fit.Maximum)
+            Assert.InRange(bubble.Height, SpeechBubble.MaxHeight - line, SpeechBubble.MaxHeight);
+        else
+            Assert.Equal(fit == Fit.Minimum ? SpeechBubble.MinHeight + room : MeasureBubbleText(text) + 2 * SpeechBubble.Padding - 8 + room, bubble.Height, 1);
         // It stands on the companion's head and stays below the home button.
         Assert.Equal(960 - DialogScene.BubbleBottom.Y, bubble.Bottom, 1);
         Assert.True(bubble.Y >= Rect("HomeButton").Bottom, $"bubble top {bubble.Y} reaches the home button");
@@ -61,6 +58,13 @@ public sealed class LayoutTests : IDisposable
         var viewport = Rect(Bubble + "/TextScroll/Viewport");
         var scroll = _app.Engine.Find(Bubble + "/TextScroll").GetComponent<ScrollView>()!;
         Assert.Equal(fit == Fit.Maximum, scroll.ScrollRange > 0);
+        if (fit == Fit.Maximum)
+        {
+            // Whole lines in view, and the end of the text (the line typed last) is the one shown.
+            var lines = (viewport.Height - MeasureBubbleText("A")) / line;
+            Assert.Equal(Math.Round(lines), lines, 2);
+            Assert.Equal(scroll.ScrollRange, scroll.Offset, 1);
+        }
         if (withLink)
         {
             var link = Rect(LinkButton);
