@@ -52,6 +52,9 @@ public static class DialogScene
     public const float NavigationButtonSize = 180;
     public const float PictureSize = 260;
     public const float PictureInset = 30;
+    public const float PictureZoom = 3.4f;
+    /// <summary>Where the enlarged picture stands: in the upper half, below the home button, clear of the companion's eyes.</summary>
+    public static readonly Vector2 ZoomedPictureCentre = new(0, 310);
 
     public static void Build(GameObject canvas)
     {
@@ -238,10 +241,10 @@ public static class DialogScene
         pictureImage.Enabled = false;
         picture.AddComponent<Button>().Interactable = false;
         var restCentre = new Vector2(QuestionBoxWidth / 2 - PictureSize / 2 - PictureInset, QuestionBoxTop.Y - PictureSize / 2 - PictureInset);
-        var zoomOffset = new Vector2(0, 60) - restCentre;
+        var zoomOffset = ZoomedPictureCentre - restCentre;
         picture.AddComponent<Animator>()
-            .AddState("ZoomIn", Tween.Position(Vector2.Zero, zoomOffset, 0.45f), Tween.Scale(1, 3.4f, 0.45f))
-            .AddState("ZoomOut", Tween.Position(zoomOffset, Vector2.Zero, 0.45f), Tween.Scale(3.4f, 1, 0.45f));
+            .AddState("ZoomIn", Tween.Position(Vector2.Zero, zoomOffset, 0.45f), Tween.Scale(1, PictureZoom, 0.45f))
+            .AddState("ZoomOut", Tween.Position(zoomOffset, Vector2.Zero, 0.45f), Tween.Scale(PictureZoom, 1, 0.45f));
 
         var magnify = new GameObject("Magnify", picture);
         magnify.Transform.AnchorMin = magnify.Transform.AnchorMax = new Vector2(1, 0);

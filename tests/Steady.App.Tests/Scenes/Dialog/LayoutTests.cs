@@ -132,6 +132,10 @@ public sealed class LayoutTests : IDisposable
         var panel = _app.Engine.Find(QuestionBox + "/Panel");
         Assert.Equal(1f, ShownAlpha(picture));
         Assert.Equal(0f, ShownAlpha(panel));
+        // Enlarged, it stays on the canvas and below the home button.
+        var zoomed = picture.Transform.CanvasRect;
+        Assert.True(zoomed.Width > 3 * DialogScene.PictureSize, "the picture is not enlarged");
+        Assert.True(zoomed.X >= 0 && zoomed.Right <= 1080 && zoomed.Y >= Rect("HomeButton").Bottom && zoomed.Bottom <= 1920, $"enlarged picture at {zoomed}");
 
         _app.TapNext();
         var lowest = 1f;
