@@ -323,9 +323,14 @@ public sealed partial class DataProxy
             yield break;
         }
         if (kind == ReplyBodyKind.Empty) yield break;
-        var local = DbController.SelectOne<T>(RowSnapshot.KeysOf(record!));
-        if (local != null) DbController.UpdateRecord(record!);
-        else DbController.InsertRecord(record!);
+        // A content row that a power loss takes is fetched again by the next update, so its commit need
+        // not wait for the disk. Nothing yields inside, so no other write can run under the relaxed setting.
+        using (DbController.Store.RelaxedDurability())
+        {
+            var local = DbController.SelectOne<T>(RowSnapshot.KeysOf(record!));
+            if (local != null) DbController.UpdateRecord(record!);
+            else DbController.InsertRecord(record!);
+        }
     }
 
     // ---- helpers ----

@@ -231,7 +231,11 @@ public sealed class SyncController : Behaviour
         foreach (var element in listed) keys.Add(KeyText(element));
         foreach (var row in rows)
         {
-            if (!keys.Contains(KeyText(row))) _dbController.DeleteRecord(row);
+            if (!keys.Contains(KeyText(row)))
+            {
+                // A delete that a power loss undoes is made again by the next validation.
+                using (_dbController.Store.RelaxedDurability()) _dbController.DeleteRecord(row);
+            }
             yield return new WaitForEndOfFrame();
         }
         yield return new WaitForEndOfFrame();
