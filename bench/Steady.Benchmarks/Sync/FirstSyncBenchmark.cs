@@ -15,7 +15,8 @@ namespace Steady.Benchmarks.Sync;
 /// requests (the index, then one fetch per listed record) with HttpClient and stores nothing. Content:
 /// the demo programme, and the same scaled to 5,000 records with generated translations.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
+// Several warm-up runs: the plain loop (and the in-process server) take a few thousand requests to reach steady speed.
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 7)]
 public class FirstSyncBenchmark
 {
     private readonly HttpClient _plainClient = new();
