@@ -2,19 +2,6 @@ using System.Text.Json;
 
 namespace Steady.App.Net;
 
-/// <summary>What a reply body holds where the API answers with a JSON object or nothing.</summary>
-public enum ReplyBodyKind
-{
-    /// <summary>No body (or only white space).</summary>
-    Empty,
-
-    /// <summary>A JSON object, read into the expected type.</summary>
-    Object,
-
-    /// <summary>Text that is not a JSON object of the expected shape.</summary>
-    Invalid,
-}
-
 /// <summary>Reads reply bodies with the JSON reader: members map to properties of the same name, unknown members are ignored.</summary>
 public static class ReplyBody
 {
