@@ -104,10 +104,7 @@ public sealed class RecordStore : IDisposable
     /// </summary>
     public RelaxedDurabilityScope RelaxedDurability()
     {
-        if (_mode == StoreMode.Durable)
-        {
-            SetSynchronous(normal: true);
-        }
+        SetSynchronous(normal: true);
         _relaxedScopes++;
         return new RelaxedDurabilityScope(this);
     }
