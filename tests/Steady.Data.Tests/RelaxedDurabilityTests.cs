@@ -41,6 +41,28 @@ public sealed class RelaxedDurabilityTests : IDisposable
     }
 
     [Fact]
+    public void Rows_committed_inside_the_scope_are_in_the_files_as_a_crash_of_the_process_leaves_them()
+    {
+        using (Store.RelaxedDurability())
+        {
+            Store.InsertRecord(Translation(1, "Hello"));
+            Store.InsertRecord(new PlayerModel { playerid = 1, guid = "g1", dateinsert = "d", dateupdate = "d" });
+            Store.InsertRecord(Translation(2, "Goodbye"));
+        }
+
+        // The files as the process leaves them when it dies now: the store is still open and nothing was
+        // checkpointed, so the rows are only in the write-ahead log.
+        using var crashed = new TempFolder();
+        foreach (var suffix in new[] { "", "-wal" })
+        {
+            File.Copy(_db.DatabasePath + suffix, crashed.File("steady.db" + suffix));
+        }
+        using var recovered = RecordStore.Open(crashed.File("steady.db"));
+        Assert.Equal(["Hello", "Goodbye"], recovered.SelectAll<TranslationModel>().Select(t => t.eng));
+        Assert.Equal(["g1"], recovered.SelectAll<PlayerModel>().Select(p => p.guid));
+    }
+
+    [Fact]
     public void A_write_that_fails_inside_the_scope_still_leaves_full_behind()
     {
         Store.InsertRecord(Translation(1, "Hello"));
