@@ -6,6 +6,8 @@ public enum StoreMode
     /// <summary>
     /// The patient's working database: the file must exist; write-ahead log with synchronous=FULL, so a
     /// committed statement survives a crash of the process and a power loss; deleted content is zeroed.
+    /// Content rows written inside <see cref="RecordStore.RelaxedDurability"/> commit with NORMAL instead:
+    /// the server has them, and the next synchronisation fetches again whatever a power loss took.
     /// </summary>
     Durable,
 
