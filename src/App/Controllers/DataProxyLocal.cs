@@ -90,8 +90,7 @@ public sealed class DataProxyLocal
 
     public EventModel? GetStartEvent() => First(Store.SelectAll<EventModel>("start = 1"));
 
-    public AttributeModel? GetAttributeByCode(string code) =>
-        First(Store.SelectAll<AttributeModel>("code = '" + code.Replace("'", "''") + "'"));
+    public AttributeModel? GetAttributeByCode(string code) => First(Store.SelectAll<AttributeModel>("code = ?", null, [code]));
 
     /// <summary>The patient's value row of an attribute, or null.</summary>
     public PlayerAttributeModel? GetPlayerAttribute(int attributeid) =>
@@ -171,7 +170,6 @@ public sealed class DataProxyLocal
         _startLogin();
     }
 
-    /// <summary>The graph document of a dialogue, parsed from its data column; null when the dialogue has no row or no data.</summary>
     /// <summary>The graph text of a dialogue, or null when the dialogue has no row.</summary>
     public string? GetDialogText(int dialogid) => Store.SelectOne<DialogModel>(dialogid)?.data;
 

@@ -58,6 +58,7 @@ public sealed class DataProxyTests : IDisposable
         Assert.Equal(5, _f.Proxy.GetStartEvent()!.eventid);
         Assert.Equal(7, _f.Proxy.GetAttributeByCode("PATIENT'S_MOOD")!.attributeid);
         Assert.Null(_f.Proxy.GetAttributeByCode("ADHERENCE"));
+        Assert.Null(_f.Proxy.GetAttributeByCode("x' OR '1'='1"));
     }
 
     [Fact]
