@@ -81,11 +81,7 @@ public sealed partial class DataProxy
         var form = new ApiForm(API_PLAYER, "login");
         player.timezone = LocalTimeZoneName();
         yield return LocatePlayer();
-        form.Add("guid", player.guid)
-            .Add("timezone", player.timezone);
-        AddLocation(form, player);
-        form.Add("apnstoken", player.apnstoken)
-            .Add("fcmstoken", player.fcmstoken);
+        AddDeviceFields(form.Add("guid", player.guid), player);
         var request = Api.PostAsync(form);
         yield return request;
         var reply = request.Result;
@@ -153,11 +149,8 @@ public sealed partial class DataProxy
         var form = new ApiForm(API_PLAYER, "update")
             .Add("guid", player.guid)
             .Add("companionid", player.companionid)
-            .Add("name", player.name)
-            .Add("timezone", player.timezone);
-        AddLocation(form, player);
-        form.Add("apnstoken", player.apnstoken)
-            .Add("fcmstoken", player.fcmstoken);
+            .Add("name", player.name);
+        AddDeviceFields(form, player);
         var sent = RowSnapshot.Of(player);
         var request = Api.PostAsync(form);
         yield return request;
@@ -373,13 +366,17 @@ public sealed partial class DataProxy
     /// <summary>A player-group form for one of the patient's rows: the patient goes as "playerid", the guid text.</summary>
     private ApiForm PlayerForm(string cmd) => new ApiForm(API_PLAYER, cmd).Add("playerid", RequirePlayer().guid);
 
-    private static void AddLocation(ApiForm form, PlayerModel player) => form
+    /// <summary>The fields that log-in and update both send after the patient's own: time zone, position and push tokens.</summary>
+    private static void AddDeviceFields(ApiForm form, PlayerModel player) => form
+        .Add("timezone", player.timezone)
         .Add("latitude", player.latitude)
         .Add("longitude", player.longitude)
         .Add("altitude", player.altitude)
         .Add("haccuracy", player.haccuracy)
         .Add("vaccuracy", player.vaccuracy)
-        .Add("locationtime", player.locationtime);
+        .Add("locationtime", player.locationtime)
+        .Add("apnstoken", player.apnstoken)
+        .Add("fcmstoken", player.fcmstoken);
 
     /// <summary>Logs a failed transport or an error status; true when the request failed that way.</summary>
     private bool IsFailure(ApiReply reply, bool logBody = false)
