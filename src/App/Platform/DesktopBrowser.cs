@@ -26,11 +26,11 @@ public sealed class DesktopBrowser : IBrowser
         }
         try
         {
-            var start = new ProcessStartInfo(_opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            // The opener's output is not redirected: xdg-open passes it on to the browser it starts, and
+            // a pipe of ours would stay open, with a read pending, for as long as that browser runs.
+            var start = new ProcessStartInfo(_opener) { UseShellExecute = false };
             start.ArgumentList.Add(uri.AbsoluteUri);
-            using var process = Process.Start(start);
-            process?.StandardOutput.ReadToEndAsync();
-            process?.StandardError.ReadToEndAsync();
+            Process.Start(start)?.Dispose();
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
