@@ -113,34 +113,41 @@ public sealed partial class DataProxy
         }
         location.Start(LOCATION_ACCURACY, LOCATION_UPDATE_DISTANCE);
         Log.Log("-------------------- location service started -------------------");
-        var waitsLeft = LOCATION_MAX_WAITS;
-        while (location.Status == LocationServiceStatus.Initializing && waitsLeft > 0)
+        // Once started, the service is stopped however the wait ends, so it does not run on in the background.
+        try
         {
-            yield return new WaitForSeconds(1);
-            waitsLeft--;
+            var waitsLeft = LOCATION_MAX_WAITS;
+            while (location.Status == LocationServiceStatus.Initializing && waitsLeft > 0)
+            {
+                yield return new WaitForSeconds(1);
+                waitsLeft--;
+            }
+            if (waitsLeft < 1)
+            {
+                Log.Log("Timed out");
+                yield break;
+            }
+            if (location.Status == LocationServiceStatus.Failed)
+            {
+                Log.Log("Unable to determine device location");
+                yield break;
+            }
+            var fix = location.LastData;
+            // The position is the patient's: the line says a fix arrived, never where.
+            Log.Log("Location: fix received");
+            var player = RequirePlayer();
+            player.latitude = fix.Latitude;
+            player.longitude = fix.Longitude;
+            player.altitude = fix.Altitude;
+            player.haccuracy = fix.HorizontalAccuracy;
+            player.vaccuracy = fix.VerticalAccuracy;
+            player.locationtime = fix.Timestamp;
+            DbController.UpdateRecord(player);
         }
-        if (waitsLeft < 1)
+        finally
         {
-            Log.Log("Timed out");
-            yield break;
+            location.Stop();
         }
-        if (location.Status == LocationServiceStatus.Failed)
-        {
-            Log.Log("Unable to determine device location");
-            yield break;
-        }
-        var fix = location.LastData;
-        // The position is the patient's: the line says a fix arrived, never where.
-        Log.Log("Location: fix received");
-        var player = RequirePlayer();
-        player.latitude = fix.Latitude;
-        player.longitude = fix.Longitude;
-        player.altitude = fix.Altitude;
-        player.haccuracy = fix.HorizontalAccuracy;
-        player.vaccuracy = fix.VerticalAccuracy;
-        player.locationtime = fix.Timestamp;
-        DbController.UpdateRecord(player);
-        location.Stop();
     }
 
     public IEnumerator SyncPlayer()

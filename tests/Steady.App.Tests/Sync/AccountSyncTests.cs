@@ -207,6 +207,57 @@ public sealed class AccountSyncTests : IAsyncLifetime
         Assert.Equal(("0", "0", "0"), (login["latitude"], login["longitude"], login["locationtime"]));
     }
 
+    public static TheoryData<LocationServiceStatus, string> LocationOutcomes() => new()
+    {
+        // what the service reports after it was started, and the line the app logs for it
+        { LocationServiceStatus.Initializing, "Timed out" },
+        { LocationServiceStatus.Failed, "Unable to determine device location" },
+        { LocationServiceStatus.Running, "Location: fix received" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LocationOutcomes))]
+    public void The_location_service_is_stopped_however_the_wait_for_a_fix_ends(LocationServiceStatus outcome, string logged)
+    {
+        var location = new ScriptedLocationService(outcome);
+        _app.Boot(platform => platform.Location = location).RunStartUp();
+        location.Starts = location.Stops = 0;
+
+        _app.Run(_app.Proxy.LoginPlayer());
+
+        Assert.True(_app.HasLog(logged));
+        Assert.Equal((1, 1), (location.Starts, location.Stops));
+        Assert.Equal(LocationServiceStatus.Stopped, location.Status);
+        Assert.NotEmpty(_app.Sent("player/login"));
+    }
+
+    /// <summary>A position service that, once started, stays initialising, fails or delivers a fix.</summary>
+    private sealed class ScriptedLocationService(LocationServiceStatus afterStart) : ILocationService
+    {
+        public int Starts { get; set; }
+        public int Stops { get; set; }
+        public bool HasFineLocationPermission => true;
+        public bool IsEnabledByUser => true;
+        public LocationServiceStatus Status { get; private set; } = LocationServiceStatus.Stopped;
+        public LocationFix LastData { get; } = new(44.4f, 26.1f, 70f, 10f, 3f, 1.8e9);
+
+        public void RequestFineLocationPermission()
+        {
+        }
+
+        public void Start(float desiredAccuracyInMeters, float updateDistanceInMeters)
+        {
+            Starts++;
+            Status = afterStart;
+        }
+
+        public void Stop()
+        {
+            Stops++;
+            Status = LocationServiceStatus.Stopped;
+        }
+    }
+
     private void ChooseCompanion()
     {
         _app.Player.companionid = 2;
