@@ -12,6 +12,8 @@ public sealed class PlatformServices : Component
 {
     public const string ObjectName = "Platform";
 
+    private IMuteSwitchFile? _muteSwitch;
+
     public IClock Clock { get; set; } = null!;
     public INetworkReachability Network { get; set; } = null!;
     public ISystemLanguage Language { get; set; } = null!;
@@ -20,6 +22,14 @@ public sealed class PlatformServices : Component
     public IBrowser Browser { get; set; } = null!;
     public ILocationService Location { get; set; } = null!;
     public IPushClient Push { get; set; } = null!;
+
+    /// <summary>Where the mute switch is kept; unless set, the file "mute" in <see cref="DataFolder"/>.</summary>
+    public IMuteSwitchFile MuteSwitch
+    {
+        get => _muteSwitch ??= new MuteSwitchFile(DataFolder.Path, Host.Log.Log);
+        set => _muteSwitch = value;
+    }
+
     /// <summary>Reads downloaded pictures (the question pictures of dialogues).</summary>
     public IImageDecoder ImageDecoder { get; set; } = new EncodedImageDecoder();
     public AppSettings Settings { get; set; } = new();

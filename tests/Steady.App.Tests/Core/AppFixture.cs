@@ -44,7 +44,7 @@ public sealed class AppFixture : IDisposable
     public TestPushClient Push { get; } = new();
     public EngineTimeClock Clock { get; private set; } = null!;
 
-    public string MuteFile => Path.Combine(DataDir, AudioController.MUTE_FILE);
+    public string MuteFile => Path.Combine(DataDir, MuteSwitchFile.FileName);
 
     public AppController App => Engine.Host.FindController<AppController>();
     public AudioController Audio => Engine.Host.FindController<AudioController>();

@@ -1,3 +1,6 @@
+using Steady.App.Platform;
+using Steady.Engine.Logging;
+
 namespace Steady.App.Tests.Core;
 
 public sealed class AudioTests
@@ -49,6 +52,48 @@ public sealed class AudioTests
         }
         using var next = BootReturning(dataFile);
         Assert.True(next.Audio.Mute);
+    }
+
+    [Fact]
+    public void The_mute_file_is_written_for_the_user_only()
+    {
+        using var f = BootReturning(null);
+        f.Audio.Mute = false;
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(f.MuteFile));
+    }
+
+    [Fact]
+    public void A_mute_file_that_cannot_be_written_still_leaves_the_switch_on_for_the_run()
+    {
+        var f = new AppFixture(Morning, online: false);
+        using (f)
+        {
+            f.Seed(ReturningPatient.Seed(Morning, privacyAccepted: true, onTreatment: false, lastDayStamp: null));
+            Directory.CreateDirectory(f.MuteFile); // takes the file's place, so it can be neither read nor written
+            f.Boot();
+            f.Engine.Frame(3);
+
+            f.Audio.Mute = true;
+
+            Assert.True(f.Audio.Mute);
+            Assert.True(f.Audio.Theme.Mute);
+            Assert.Equal(1, f.CountLog("mute file not written"));
+            Assert.True(Directory.Exists(f.MuteFile));
+        }
+    }
+
+    [Fact]
+    public void Reading_and_writing_the_mute_file_never_throws()
+    {
+        var log = new MemoryLogSink();
+        var missingFolder = new MuteSwitchFile(Path.Combine(Path.GetTempPath(), "steady-none-" + Guid.NewGuid().ToString("N")), log.Log);
+
+        Assert.False(missingFolder.ReadMute());
+        missingFolder.WriteMute(true);
+
+        Assert.True(log.Contains("mute file not written"));
+        Assert.False(File.Exists(missingFolder.Path));
     }
 
     [Fact]
