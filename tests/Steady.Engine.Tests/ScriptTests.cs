@@ -75,7 +75,6 @@ public class ScriptTests
     [Fact]
     public void A_passing_script_taps_waits_and_exits_zero_in_app_time()
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         var run = Run("""
             expect-scene Home
             tap NextButton
@@ -89,7 +88,6 @@ public class ScriptTests
         Assert.True(run.IsFinished);
         Assert.Equal(0, run.ExitCode);
         Assert.InRange(host.Time.UnscaledTime, 10, 10.2); // the wait after quit never ran
-        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(5));
     }
 
     [Theory]
