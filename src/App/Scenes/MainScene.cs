@@ -57,7 +57,8 @@ public static class MainScene
         panel.CornerRadius = 48;
         box.AddComponent<Button>();
 
-        var info = TextLabel.Create(box, "Info", "", new Vector2(0, 28), new Vector2(600, 140), 44, Palette.Cream);
+        // Tall enough for a four-line hint (the bar is hidden then); a one-line day count stays above the bar.
+        var info = TextLabel.Create(box, "Info", "", new Vector2(0, 6), new Vector2(610, 190), 44, Palette.Cream);
         info.Alignment = TextAlignment.MiddleCenter;
 
         var track = new GameObject("ProgressBG", box);
