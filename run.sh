@@ -12,17 +12,30 @@ dotnet build src/Desktop -c Release -o out/desktop -v quiet -nologo --no-restore
 dotnet build src/Server -c Release -o out/server -v quiet -nologo --no-restore
 
 port="${STEADY_SERVER_PORT:-5080}"
+listening() { (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; }
+# Whatever answers on the port is taken for our server below, so the port must be free before it starts.
+if listening; then
+  echo "port $port on 127.0.0.1 is already in use; stop the program listening there or choose another port with STEADY_SERVER_PORT" >&2
+  exit 1
+fi
 server_data="${XDG_DATA_HOME:-$HOME/.local/share}/steady-server"
 mkdir -p "$server_data" && chmod 700 "$server_data"
 dotnet out/server/Steady.Server.dll --urls "http://127.0.0.1:$port" --db "$server_data/server.db" \
   --content content --quiet &
 server_pid=$!
 trap 'kill "$server_pid" 2>/dev/null || true' EXIT
+ready=""
 for _ in $(seq 1 50); do
-  (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && break
-  kill -0 "$server_pid" 2>/dev/null || { echo "the local server did not start" >&2; exit 1; }
+  kill -0 "$server_pid" 2>/dev/null || break
+  if listening; then ready=1; break; fi
   sleep 0.2
 done
+# Another program may have taken the port meanwhile, in which case our server has stopped.
+sleep 0.2
+if [ -z "$ready" ] || ! kill -0 "$server_pid" 2>/dev/null; then
+  echo "the local server did not start on 127.0.0.1:$port" >&2
+  exit 1
+fi
 
 app=(out/desktop/steady --api-url "http://127.0.0.1:$port/p/api/" "$@")
 if [ -z "${DISPLAY:-}" ] && [[ " $* " != *" --headless "* ]]; then
