@@ -113,8 +113,8 @@ public sealed partial class DialogSceneController : SceneController
     private int _nodeIndex;
     private readonly Dictionary<int, int> _nodeTree = new();
 
-    // Set by a tap on next or previous until the buttons are offered again, so that a quick second tap
-    // (or key) cannot start a second step while the first one is still clicking.
+    // Set by a tap on next or previous until that step has ended, so that a quick second tap (or key)
+    // cannot start a second step while the first one is still clicking.
     private bool _stepping;
     // A cutscene scene was asked for; this scene is on its way out.
     private bool _loadingScene;
@@ -206,7 +206,7 @@ public sealed partial class DialogSceneController : SceneController
         }
         PlayOn(BLEND, FADE_IN);
         yield return new WaitForSeconds(1f);
-        yield return ProcessNextNode();
+        yield return Step(ProcessNextNode());
         PlayOn(HOME_BUTTON, SLIDE_IN);
     }
 
@@ -468,6 +468,12 @@ public sealed partial class DialogSceneController : SceneController
 
     private IEnumerator CheckButtons()
     {
+        OfferButtons();
+        yield return new WaitForEndOfFrame();
+    }
+
+    private void OfferButtons()
+    {
         var prev = Find(PREV_BUTTON);
         var next = Find(NEXT_BUTTON);
         if (_nodeIndex <= 0 || _optionMode)
@@ -498,7 +504,29 @@ public sealed partial class DialogSceneController : SceneController
             nextAnimator.Play("PopupNoWiggle");
         }
         _stepping = false;
-        yield return new WaitForEndOfFrame();
+    }
+
+    /// <summary>
+    /// Runs one step of the walk to its end. However it ends, next and previous take taps again; a step
+    /// that failed part-way (content it could not handle, a database error) stops the walk at the node it
+    /// reached and offers the buttons, so the patient can go back or end the dialogue instead of being stuck.
+    /// </summary>
+    private IEnumerator Step(IEnumerator body)
+    {
+        try
+        {
+            var step = StartRoutine(body);
+            yield return step;
+            if (step.Error != null && !BeingLeft)
+            {
+                StopWalk();
+                OfferButtons();
+            }
+        }
+        finally
+        {
+            _stepping = false;
+        }
     }
 
     private void HideButtons()
@@ -516,14 +544,14 @@ public sealed partial class DialogSceneController : SceneController
     {
         if (_stepping || BeingLeft) return;
         _stepping = true;
-        StartRoutine(AfterNext());
+        StartRoutine(Step(AfterNext()));
     }
 
     public void OnPrevButtonClick()
     {
         if (_stepping || BeingLeft) return;
         _stepping = true;
-        StartRoutine(AfterPrev());
+        StartRoutine(Step(AfterPrev()));
     }
 
     private IEnumerator AfterNext()
@@ -544,18 +572,18 @@ public sealed partial class DialogSceneController : SceneController
         }
         if (!_questionMode)
         {
-            StartRoutine(ProcessNextNode());
+            yield return ProcessNextNode();
         }
         else if (!_optionMode)
         {
-            StartRoutine(ShowQuestion());
+            yield return ShowQuestion();
         }
         else
         {
             _optionMode = false;
             StartRoutine(SaveAnswer());
-            if (_nextNodeId <= 0) StartRoutine(FinishScene(true));
-            else StartRoutine(ProcessNextNode());
+            if (_nextNodeId <= 0) yield return FinishScene(true);
+            else yield return ProcessNextNode();
         }
     }
 
@@ -571,7 +599,7 @@ public sealed partial class DialogSceneController : SceneController
             yield break;
         }
         _nextNodeId = nodeid;
-        StartRoutine(ProcessNextNode());
+        yield return ProcessNextNode();
     }
 
     // --- questions and answers ------------------------------------------------------------------

@@ -64,6 +64,28 @@ public sealed class DialogFlowTests : IDisposable
         Assert.Equal("2026-12-10", answer.dateinsert![..10]);
     }
 
+    [Theory]
+    [InlineData("question")]
+    [InlineData("condition")]
+    public void ANodeThatFailsLeavesNextAndPreviousWorking(string droppedTable)
+    {
+        var failing = droppedTable == "question" ? Question(2, ("Yes", 3)) : new { i = 2, t = 6, d = "5", nt = 3, nf = 3 };
+        Start(3, [Info(1, 2, "Before."), failing, Info(3, 0, "Not reached.")], questionRow: false);
+        _app.Store.ExecuteStatement("DROP TABLE " + droppedTable);
+
+        _app.NextAndWait();
+        Assert.Equal(2, _app.NodeOnScreen);
+        Assert.True(_app.Engine.HasLog("no such table: " + droppedTable));
+        Assert.True(_app.Shown(Prev));
+        _app.PrevAndWait();
+        Assert.Equal(1, _app.NodeOnScreen);
+        _app.NextAndWait();
+        // The walk stopped at the node it could not handle, so next ends the dialogue.
+        _app.TapNext();
+        Assert.True(_app.RunUntilScene("MainScene"));
+        Assert.Empty(_app.Answers());
+    }
+
     [Fact]
     public void HistoryKeepsTheNodesFirstRecordedAfterABranchChanged()
     {
