@@ -637,25 +637,34 @@ public sealed partial class DialogSceneController : SceneController
         StartRoutine(CheckButtons());
     }
 
-    /// <summary>Replaces the stored answer to the question on screen: deleted at once, written at the end of the frame.</summary>
+    /// <summary>
+    /// Replaces the stored answer to the question on screen at the end of the frame: the old row goes and
+    /// the new one (with a new answerid, to be uploaded) comes in one transaction, so the question never
+    /// ends up with no answer or two.
+    /// </summary>
     private IEnumerator SaveAnswer()
     {
         var dialogid = _appController.CurrentDialogId;
         // Without its question row a question is answered under its node id, which is the question id it would have.
         var questionid = _currentQuestion?.questionid ?? _currentNode?.i ?? 0;
         var selection = _currentSelection;
-        _dbController.ExecuteStatement("DELETE FROM answer WHERE dialogid = " + Number(dialogid) + " AND questionid = " + Number(questionid));
         yield return new WaitForEndOfFrame();
         var now = _dataProxy.Clock.Now.ToString(DataProxyLocal.TIMESTAMP_FORMAT, CultureInfo.InvariantCulture);
-        _dbController.InsertRecord(new AnswerModel
+        var store = _dbController.Store;
+        store.InTransaction(() =>
         {
-            questionid = questionid,
-            dialogid = dialogid,
-            answer = selection,
-            synced = false,
-            dateinsert = now,
-            dateupdate = now,
-        }, autoincrement: true);
+            foreach (var old in store.SelectAll<AnswerModel>("dialogid = ? AND questionid = ?", null, [Number(dialogid), Number(questionid)]))
+                store.DeleteRecord(old);
+            store.InsertRecord(new AnswerModel
+            {
+                questionid = questionid,
+                dialogid = dialogid,
+                answer = selection,
+                synced = false,
+                dateinsert = now,
+                dateupdate = now,
+            }, autoincrement: true);
+        });
     }
 
     private QuestionModel? FindQuestion(int questionid)

@@ -65,6 +65,37 @@ public sealed class DialogFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)] // the scene's Routines end in the frame of the choice, before its end
+    [InlineData(true)]  // the database refuses the new row
+    public void AReplacementAnswerThatIsNotWrittenLeavesTheOldOne(bool refuseInsert)
+    {
+        Start(3, [Info(1, 2, "Let me ask you something."), Question(2, ("Fine", 4), ("Tired", 4)), Info(4, 0, "Thank you.")]);
+        _app.NextAndWait();
+        _app.Choose("Fine");
+        _app.NextAndWait();
+        _app.PrevAndWait();
+        _app.Choose("Tired");
+        if (refuseInsert) _app.Store.ExecuteStatement("CREATE TRIGGER refuse_answer BEFORE INSERT ON answer BEGIN SELECT RAISE(ABORT, 'refused'); END");
+
+        _app.TapNext();
+        if (!refuseInsert)
+        {
+            // Started after the tap, so in the frame the choice is confirmed it runs after the dialogue's own step.
+            var scene = _app.Engine.Host.SceneCanvas!;
+            _app.Engine.Host.StartRoutine(StopRoutinesWhen(() => !_app.Controller.OptionMode, scene), _app.Engine.Host.CreateRoot("Probe"));
+        }
+        _app.Engine.Advance(1);
+        var answer = Assert.Single(_app.Answers());
+        Assert.Equal(("Fine", 2), (answer.answer, answer.questionid));
+    }
+
+    private System.Collections.IEnumerator StopRoutinesWhen(Func<bool> condition, Steady.Engine.GameObject owner)
+    {
+        yield return new Steady.Engine.WaitUntil(condition);
+        _app.Engine.Host.Routines.StopAll(owner);
+    }
+
+    [Theory]
     [InlineData("question")]
     [InlineData("condition")]
     public void ANodeThatFailsLeavesNextAndPreviousWorking(string droppedTable)
