@@ -55,6 +55,7 @@ public sealed class MainSceneController : SceneController
     private StatusController _statusController = null!;
     private AudioController _audioController = null!;
     private ScheduleController _scheduleController = null!;
+    private EventController _eventController = null!;
     private DatabaseController _dbController = null!;
     private float[] _companionSizes = [1200f, 1200f, 1200f, 1200f];
 
@@ -76,6 +77,7 @@ public sealed class MainSceneController : SceneController
         _statusController = this.FindController<StatusController>();
         _audioController = this.FindController<AudioController>();
         _scheduleController = this.FindController<ScheduleController>();
+        _eventController = this.FindController<EventController>();
         _dbController = this.FindController<DatabaseController>();
 
         Bind("/Canvas/CompanionPosition/" + COMPANION, OnCompanionClick);
@@ -222,7 +224,9 @@ public sealed class MainSceneController : SceneController
 
     public void OnScheduleClick()
     {
-        if (IsLeaving) return;
+        // A scan or the event it fired is still on its way to the next scene: another scan now would fire
+        // (and use up) the next due entry as well.
+        if (IsLeaving || _scheduleController.IsBusy || _eventController.IsBusy) return;
         if (_appController.DialogueSkipped && _appController.CurrentDialogId > 0 && _appController.GotoNode > 0)
         {
             _appController.DialogueSkipped = false;

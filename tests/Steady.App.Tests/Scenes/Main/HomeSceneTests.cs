@@ -99,6 +99,37 @@ public sealed class HomeSceneTests
         AssertScheduleBadge(f, shown: true);
     }
 
+    [Fact]
+    public void A_second_schedule_tap_while_the_fired_event_is_still_running_fires_nothing_more()
+    {
+        using var f = SceneApp.Boot(Patient(more: store =>
+        {
+            // Events that walk a few nodes (a frame each) before they open their dialogue.
+            foreach (var (eventid, dialogid) in new[] { (60, 40), (61, 41) })
+            {
+                store.InsertRecord(new EventModel
+                {
+                    eventid = eventid, name = "E" + eventid, publish = true,
+                    data = "{ \"entry\": 1, \"nodes\": [ " + string.Concat(Enumerable.Range(2, 6).Select(i => "{ \"i\": " + i + ", \"t\": 1 }, "))
+                        + "{ \"i\": 1, \"t\": 4, \"d\": \"" + dialogid + "\" } ] }",
+                    dateinsert = "2026-03-01 08:00:00", dateupdate = "2026-03-01 08:00:00",
+                });
+            }
+            Entry(store, 60, SceneApp.Now.Date, "07:00:00");
+            Entry(store, 61, SceneApp.Now.Date, "08:00:00");
+        }));
+        f.AppController.WantsToGoHome = true; // no scan on opening: the taps fire the entries
+        f.Open("MainScene");
+        f.Engine.Advance(1.2);
+
+        f.Engine.Tap("/Canvas/ButtonSchedule");
+        Assert.True(f.Engine.Host.FindController<EventController>().IsBusy);
+        f.Engine.Tap("/Canvas/ButtonSchedule");
+        Assert.True(f.WaitForScene("DialogScene", 1));
+        Assert.Equal(40, f.AppController.CurrentDialogId);
+        Assert.Equal(new[] { true, false }, Schedule(f).Select(e => e.done));
+    }
+
     public static TheoryData<string, string?, string?, string, bool, bool> TitleCases => new()
     {
         // treatment, start and end (days from today; null: not stored), expected text, bar and intake badge shown
