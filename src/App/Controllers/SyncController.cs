@@ -29,6 +29,7 @@ public sealed class SyncController : Behaviour
     private bool _migrationDone;
     private bool _maintenanceDone;
     private bool _changesDetected;
+    private int _contentUpdatesRunning;
     private float _timer;
     private float _syncTimeout = 1200f;
     private float _syncInterval = 240f;
@@ -100,8 +101,25 @@ public sealed class SyncController : Behaviour
         _maintenanceDone = true;
     }
 
-    /// <summary>One synchronisation. Its content update runs on after it ends; <see cref="IsBusy"/> says when that is over.</summary>
+    /// <summary>
+    /// One synchronisation. Its content update runs on after it ends; <see cref="IsBusy"/> says when that
+    /// is over. An error in its steps ends it without reaching the caller, and a synchronisation that ends
+    /// (or is stopped) before a content update took over releases the waiting scenes as a failed index
+    /// request does.
+    /// </summary>
     public IEnumerator ExecuteSync()
+    {
+        try
+        {
+            yield return RunContained(SyncSteps(), e => Log.Log("synchronisation stopped by " + ErrorKind(e) + ": " + e.Message));
+        }
+        finally
+        {
+            ReleaseUnlessContentUpdateRuns();
+        }
+    }
+
+    private IEnumerator SyncSteps()
     {
         Log.Log("executing sync...");
         _isBusy = true;
@@ -141,8 +159,32 @@ public sealed class SyncController : Behaviour
         _dataSyncDone = true;
     }
 
+    private void ReleaseUnlessContentUpdateRuns()
+    {
+        if (!_isBusy || _contentUpdatesRunning > 0) return;
+        Log.Log("synchronisation ended before a content update; going on with the local data");
+        OnIndexError();
+    }
+
     /// <summary>The content update: validations side by side, updates one after another, then done.</summary>
     public IEnumerator AsyncIndex(IndexList index)
+    {
+        _contentUpdatesRunning++;
+        try
+        {
+            yield return UpdateAllTables(index);
+        }
+        finally
+        {
+            // However the update ends, even stopped with its owner, the scenes waiting on it go on.
+            _contentUpdatesRunning--;
+            _dataSyncDone = true;
+            _isBusy = false;
+            Log.Log("content update done");
+        }
+    }
+
+    private IEnumerator UpdateAllTables(IndexList index)
     {
         StartRoutine(GuardedValidation(index.Events));
         StartRoutine(GuardedValidation(index.Dialogues));
@@ -179,17 +221,20 @@ public sealed class SyncController : Behaviour
         yield return GuardedUpdate(index.QuestionFiles);
         yield return GuardedUpdate(index.Weblinks);
         yield return GuardedUpdate(index.Translations);
-
-        _dataSyncDone = true;
-        _isBusy = false;
-        Log.Log("content update done");
     }
 
     private IEnumerator GuardedUpdate<T>(List<T>? listed) where T : BaseModel, new() =>
-        SkipTableOnDatabaseError(UpdateTable(listed), "update", new T().Tablename);
+        SkipTableOnError(UpdateTable(listed), "update", new T().Tablename);
 
     private IEnumerator GuardedValidation<T>(List<T>? listed) where T : BaseModel, new() =>
-        SkipTableOnDatabaseError(ValidateTable(listed), "validation", new T().Tablename);
+        SkipTableOnError(ValidateTable(listed), "validation", new T().Tablename);
+
+    /// <summary>
+    /// Runs one table's update or validation so that an error in that table is logged and ends only that
+    /// table's work; the content update goes on and still finishes.
+    /// </summary>
+    private IEnumerator SkipTableOnError(IEnumerator work, string what, string table) => RunContained(work,
+        e => Log.Log($"content {what} of table {table} stopped by {ErrorKind(e)} and skipped: {e.Message}"));
 
     /// <summary>Fetches every listed row that is missing locally or carries another <c>dateupdate</c>.</summary>
     private IEnumerator UpdateTable<T>(List<T>? listed) where T : BaseModel, new()
@@ -242,47 +287,56 @@ public sealed class SyncController : Behaviour
     }
 
     /// <summary>
-    /// Runs one table's update or validation, including the Routines it waits for, so that a database
-    /// error in that table is logged and ends only that table's work; the content update goes on and
-    /// still finishes (<see cref="IsBusy"/> clears, <see cref="DataSyncDone"/> is set).
+    /// Runs <paramref name="work"/> with the iterators it waits for, stepping them here so that an
+    /// exception from any of them ends only this work: it is handed to <paramref name="onFailure"/> and
+    /// the caller goes on.
     /// </summary>
-    private IEnumerator SkipTableOnDatabaseError(IEnumerator work, string what, string table)
+    private static IEnumerator RunContained(IEnumerator work, Action<Exception> onFailure)
     {
         var stack = new Stack<IEnumerator>();
         stack.Push(work);
-        while (stack.Count > 0)
+        try
         {
-            var top = stack.Peek();
-            bool moved;
-            DbException? failure = null;
-            try
+            while (stack.Count > 0)
             {
-                moved = top.MoveNext();
+                var top = stack.Peek();
+                bool moved;
+                Exception? failure = null;
+                try
+                {
+                    moved = top.MoveNext();
+                }
+                catch (Exception e)
+                {
+                    failure = e;
+                    moved = false;
+                }
+                if (failure != null)
+                {
+                    onFailure(failure);
+                    yield break;
+                }
+                if (!moved)
+                {
+                    stack.Pop();
+                    continue;
+                }
+                if (top.Current is IEnumerator nested)
+                {
+                    stack.Push(nested);
+                    continue;
+                }
+                yield return top.Current;
             }
-            catch (DbException e)
-            {
-                failure = e;
-                moved = false;
-            }
-            if (failure != null)
-            {
-                Log.Log($"content {what} of table {table} stopped by a database error and skipped: {failure.Message}");
-                while (stack.Count > 0) (stack.Pop() as IDisposable)?.Dispose();
-                yield break;
-            }
-            if (!moved)
-            {
-                stack.Pop();
-                continue;
-            }
-            if (top.Current is IEnumerator nested)
-            {
-                stack.Push(nested);
-                continue;
-            }
-            yield return top.Current;
+        }
+        finally
+        {
+            // Stopped or failed part-way: the unfinished iterators run their own clean-up.
+            while (stack.Count > 0) (stack.Pop() as IDisposable)?.Dispose();
         }
     }
+
+    private static string ErrorKind(Exception e) => e is DbException ? "a database error" : "an error";
 
     private float SceneClock => (float)Time.SceneTime;
 
