@@ -173,8 +173,10 @@ public sealed class ContentSyncTests : IAsyncLifetime
 
     private static (string, List<string>) Rows<T>(string table, List<T>? rows) where T : BaseModel
     {
+        // The test content has rows in every table, so each array names its table through its rows.
         Assert.NotNull(rows);
-        Assert.Equal(table, rows.Count > 0 ? rows[0].Tablename : table);
+        Assert.NotEmpty(rows);
+        Assert.All(rows, row => Assert.Equal(table, row.Tablename));
         return (table, rows.Select(RowText).ToList());
     }
 
