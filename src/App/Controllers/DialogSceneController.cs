@@ -11,6 +11,8 @@ using Steady.Engine.Animation;
 using Steady.Engine.Input;
 using Steady.Engine.Rendering;
 using Steady.Engine.UI;
+using static Steady.App.Models.CutsceneNumber;
+using static Steady.App.Models.NodeType;
 
 namespace Steady.App.Controllers;
 
@@ -23,32 +25,6 @@ namespace Steady.App.Controllers;
 /// </summary>
 public sealed partial class DialogSceneController : SceneController
 {
-    public const int NODE_INFO = 1;
-    public const int NODE_QUESTION = 2;
-    public const int NODE_OPTION = 3;
-    public const int NODE_DIALOG = 4;
-    public const int NODE_EVENT = 5;
-    public const int NODE_CONDITION = 6;
-    public const int NODE_CUTSCENE = 7;
-    public const int NODE_DATE_ABSOLUTE = 8;
-    public const int NODE_DATE_RELATIVE = 9;
-    public const int NODE_TIME_ABSOLUTE = 10;
-    public const int NODE_TIME_RELATIVE = 11;
-    public const int NODE_WEBLINK = 12;
-    public const int NODE_SCHEDULE = 13;
-
-    public const int CUTSCENE_INTRO = 1;
-    public const int CUTSCENE_TUTORIAL = 2;
-    public const int CUTSCENE_COMPANION_SELECT = 3;
-    public const int CUTSCENE_MAIN_MENU = 4;
-    public const int CUTSCENE_COMPANION_CHAT = 5;
-    public const int CUTSCENE_PROFILE = 6;
-    public const int CUTSCENE_MEDICINE = 7;
-    public const int CUTSCENE_GAME = 8;
-    public const int CUTSCENE_ADHERENCE = 9;
-    public const int CUTSCENE_START_EVENT = 10;
-    public const int CUTSCENE_PARTICIPATION = 11;
-
     public const int POSE_NEUTRAL = 1;
     public const int POSE_HAPPY = 2;
     public const int POSE_SAD = 3;

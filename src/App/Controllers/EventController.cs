@@ -2,6 +2,8 @@ using System.Collections;
 using Steady.App.Models;
 using Steady.Data.Models;
 using Steady.Engine;
+using static Steady.App.Models.CutsceneNumber;
+using static Steady.App.Models.NodeType;
 
 namespace Steady.App.Controllers;
 
@@ -13,28 +15,6 @@ namespace Steady.App.Controllers;
 /// </summary>
 public sealed class EventController : Behaviour
 {
-    public const int NODE_DIALOG = 4;
-    public const int NODE_EVENT = 5;
-    public const int NODE_CONDITION = 6;
-    public const int NODE_CUTSCENE = 7;
-    public const int NODE_DATE_ABSOLUTE = 8;
-    public const int NODE_DATE_RELATIVE = 9;
-    public const int NODE_TIME_ABSOLUTE = 10;
-    public const int NODE_TIME_RELATIVE = 11;
-    public const int NODE_SCHEDULE = 13;
-
-    public const int CUTSCENE_INTRO = 1;
-    public const int CUTSCENE_TUTORIAL = 2;
-    public const int CUTSCENE_COMPANION_SELECT = 3;
-    public const int CUTSCENE_MAIN_MENU = 4;
-    public const int CUTSCENE_COMPANION_CHAT = 5;
-    public const int CUTSCENE_PROFILE = 6;
-    public const int CUTSCENE_MEDICINE = 7;
-    public const int CUTSCENE_GAME = 8;
-    public const int CUTSCENE_ADHERENCE = 9;
-    public const int CUTSCENE_START_EVENT = 10;
-    public const int CUTSCENE_PARTICIPATION = 11;
-
     public const string MAIN_SCENE = "MainScene";
     public const string DIALOG_SCENE = "DialogScene";
 
