@@ -136,40 +136,19 @@ public static class DialogScene
         button.GetComponent<Animator>()!.Enabled = false;
     }
 
+    // A white label on a sky pill, centred in the room the icon leaves.
+    private static readonly IconLabelStyle LinkStyle = new(Palette.Sky, LinkButtonHeight / 2, ColorRgba.White, TextAlignment.MiddleCenter,
+        Wrap: false, IconCentreX: 70, LabelLeft: 140, LabelRight: 30, LabelVerticalMargin: 10);
+
     private static void BuildLinkButton(GameObject canvas)
     {
-        var link = new GameObject("LinkButton", canvas);
+        var link = IconLabelButton.Create(canvas, "LinkButton", LinkStyle);
         // At the foot of the bubble, inside it; the controller sizes it to its label.
         link.Transform.AnchoredPosition = new Vector2(0, BubbleBottom.Y + (LinkRoom - LinkButtonHeight) + LinkButtonHeight / 2);
         link.Transform.SizeDelta = new Vector2(500, LinkButtonHeight);
-        var image = link.AddComponent<Image>();
-        image.Color = Palette.Sky;
-        image.CornerRadius = LinkButtonHeight / 2;
-        image.Enabled = false;
-        link.AddComponent<Button>().Interactable = false;
+        link.GetComponent<Button>()!.Interactable = false;
         IconButton.AddStates(link.AddComponent<Animator>());
         link.GetComponent<Animator>()!.Enabled = false;
-
-        var icon = new GameObject("Icon", link);
-        icon.Transform.AnchorMin = icon.Transform.AnchorMax = new Vector2(0, 0.5f);
-        icon.Transform.AnchoredPosition = new Vector2(70, 0);
-        icon.Transform.SizeDelta = new Vector2(100, 100);
-        var iconImage = icon.AddComponent<Image>();
-        iconImage.Sprite = canvas.Host.Resources.LoadSprite("Buttons/link");
-        iconImage.PreserveAspect = true;
-        iconImage.RaycastTarget = false;
-        iconImage.Enabled = false;
-
-        var label = new GameObject("Text", link);
-        label.Transform.Stretch();
-        label.Transform.SizeDelta = new Vector2(-170, -10);
-        label.Transform.AnchoredPosition = new Vector2(55, 0);
-        var text = label.AddComponent<Text>();
-        text.FontSize = 46;
-        text.Color = ColorRgba.White;
-        text.Alignment = TextAlignment.MiddleCenter;
-        text.Wrap = false;
-        text.Enabled = false;
     }
 
     private static void BuildOptionBox(GameObject canvas)

@@ -10,7 +10,7 @@ namespace Steady.App.Views;
 
 /// <summary>
 /// The box listing the web links of a text: a rounded panel with a scrolling list of eight fixed slots
-/// "LinkItem-1".."LinkItem-8" (an image with a "Text" child each, both off until filled). It starts
+/// "LinkItem-1".."LinkItem-8" (an <see cref="IconLabelButton"/> each, off until filled). It starts
 /// hidden; its animator fades it ("FadeIn", "FadeOut"). It hangs from its top edge and
 /// <see cref="FitToSlots"/> makes it as high as the slots in use need.
 /// </summary>
@@ -21,6 +21,10 @@ public static class WeblinkBox
     public const float SlotHeight = 150f;
     public const float SlotSpacing = 20f;
     public const float Inset = 40f;
+
+    // Dark sky text on a light sky row, read from the left like a list.
+    private static readonly IconLabelStyle SlotStyle = new(Palette.SkyLight, 36, Palette.SkyDark, TextAlignment.MiddleLeft,
+        Wrap: true, IconCentreX: 75, LabelLeft: 165, LabelRight: 25, LabelVerticalMargin: 20);
 
     /// <summary>The height of a box whose eight slots are all in use: every link shows without scrolling.</summary>
     public static float FullHeight => HeightFor(SLOT_COUNT);
@@ -43,39 +47,15 @@ public static class WeblinkBox
         var content = scroll.Content!;
         for (var i = 1; i <= SLOT_COUNT; i++)
         {
-            var slot = new GameObject(SLOT_PREFIX + i.ToString(CultureInfo.InvariantCulture), content);
+            var slot = IconLabelButton.Create(content, SLOT_PREFIX + i.ToString(CultureInfo.InvariantCulture), SlotStyle);
             var t = slot.Transform;
             t.AnchorMin = new Vector2(0, 1);
             t.AnchorMax = new Vector2(1, 1);
             t.Pivot = new Vector2(0.5f, 1);
             t.SizeDelta = new Vector2(0, SlotHeight);
             t.AnchoredPosition = new Vector2(0, -(i - 1) * (SlotHeight + SlotSpacing));
-            var image = slot.AddComponent<Image>();
-            image.Color = Palette.SkyLight;
-            image.CornerRadius = 36;
-            image.Enabled = false;
-            var button = slot.AddComponent<Button>();
             var number = i;
-            if (onSlotClick != null) button.OnClick += () => onSlotClick(number);
-
-            var icon = new GameObject("Icon", slot);
-            icon.Transform.AnchorMin = icon.Transform.AnchorMax = new Vector2(0, 0.5f);
-            icon.Transform.AnchoredPosition = new Vector2(75, 0);
-            icon.Transform.SizeDelta = new Vector2(100, 100);
-            var iconImage = icon.AddComponent<Image>();
-            iconImage.Sprite = parent.Host.Resources.LoadSprite("Buttons/link");
-            iconImage.PreserveAspect = true;
-            iconImage.RaycastTarget = false;
-
-            var label = new GameObject("Text", slot);
-            label.Transform.Stretch();
-            label.Transform.SizeDelta = new Vector2(-190, -20);
-            label.Transform.AnchoredPosition = new Vector2(70, 0);
-            var text = label.AddComponent<Text>();
-            text.FontSize = 46;
-            text.Color = Palette.SkyDark;
-            text.Alignment = TextAlignment.MiddleLeft;
-            text.Enabled = false;
+            if (onSlotClick != null) slot.GetComponent<Button>()!.OnClick += () => onSlotClick(number);
         }
         var group = box.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
