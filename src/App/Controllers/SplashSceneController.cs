@@ -25,6 +25,10 @@ public sealed class SplashSceneController : Behaviour
     private AppController _appController = null!;
     private EventController _eventController = null!;
     private Text? _progress;
+    private bool _progressLookedUp;
+    // The job and progress shown now: the line is rebuilt only when one of them changes.
+    private string? _shownJob;
+    private string? _shownProgress;
 
     protected override void Awake()
     {
@@ -53,10 +57,23 @@ public sealed class SplashSceneController : Behaviour
             StartRoutine(FadeOutAndStart());
             return;
         }
-        _progress ??= Find("/Canvas/Progress")?.GetComponent<Text>();
+        ShowProgress();
+    }
+
+    private void ShowProgress()
+    {
+        if (!_progressLookedUp)
+        {
+            _progress = Find("/Canvas/Progress")?.GetComponent<Text>();
+            _progressLookedUp = true;
+        }
         if (_progress == null) return;
         var jobname = _dataProxy.Jobname;
-        _progress.Content = string.IsNullOrEmpty(jobname) ? "" : jobname + " (" + _dataProxy.Progress + ")";
+        var progress = _dataProxy.Progress;
+        if (jobname == _shownJob && progress == _shownProgress) return;
+        _shownJob = jobname;
+        _shownProgress = progress;
+        _progress.Content = string.IsNullOrEmpty(jobname) ? "" : jobname + " (" + progress + ")";
     }
 
     /// <summary>The next step of "Loading" → "Loading." → "Loading.." → "Loading..." → "Loading".</summary>
