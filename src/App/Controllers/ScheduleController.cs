@@ -5,6 +5,7 @@ using Steady.App.Models;
 using Steady.App.Platform;
 using Steady.Data.Models;
 using Steady.Engine;
+using static Steady.App.Models.NodeType;
 
 namespace Steady.App.Controllers;
 
@@ -15,15 +16,6 @@ namespace Steady.App.Controllers;
 /// </summary>
 public sealed class ScheduleController : Behaviour
 {
-    public const int NODE_DIALOG = 4;
-    public const int NODE_EVENT = 5;
-    public const int NODE_CONDITION = 6;
-    public const int NODE_CUTSCENE = 7;
-    public const int NODE_DATE_ABSOLUTE = DueMoment.NODE_DATE_ABSOLUTE;
-    public const int NODE_DATE_RELATIVE = DueMoment.NODE_DATE_RELATIVE;
-    public const int NODE_TIME_ABSOLUTE = DueMoment.NODE_TIME_ABSOLUTE;
-    public const int NODE_TIME_RELATIVE = DueMoment.NODE_TIME_RELATIVE;
-
     public const int DATEPART_MINUTE = DueMoment.DATEPART_MINUTE;
     public const int DATEPART_HOUR = DueMoment.DATEPART_HOUR;
     public const int DATEPART_DAY = DueMoment.DATEPART_DAY;

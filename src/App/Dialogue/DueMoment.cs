@@ -1,5 +1,6 @@
 using System.Globalization;
 using Steady.App.Models;
+using static Steady.App.Models.NodeType;
 
 namespace Steady.App.Dialogue;
 
@@ -10,11 +11,6 @@ namespace Steady.App.Dialogue;
 /// </summary>
 public static class DueMoment
 {
-    public const int NODE_DATE_ABSOLUTE = 8;
-    public const int NODE_DATE_RELATIVE = 9;
-    public const int NODE_TIME_ABSOLUTE = 10;
-    public const int NODE_TIME_RELATIVE = 11;
-
     public const int DATEPART_MINUTE = 1;
     public const int DATEPART_HOUR = 2;
     public const int DATEPART_DAY = 3;
