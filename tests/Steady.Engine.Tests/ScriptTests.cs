@@ -1,5 +1,6 @@
 using Steady.Engine;
 using Steady.Engine.Headless;
+using Steady.Engine.Input;
 using Steady.Engine.Logging;
 using Steady.Engine.Scripting;
 using Steady.Engine.UI;
@@ -130,6 +131,39 @@ public class ScriptTests
         Assert.Equal(TimeSpan.FromHours(24), hooks.Clock);
         Assert.False(hooks.Online);
         Assert.Contains(log.Lines, l => l.Contains("screenshot shot.png not taken: headless"));
+    }
+
+    [Fact]
+    public void A_screenshot_shows_the_frame_before_the_next_command_s_input()
+    {
+        var (host, log, _) = Boot();
+        host.RunFrame(1 / 60f, new InputFrame());
+        var hooks = new WindowHooks();
+        var run = new ScriptRunner(host, log, ScriptParser.Parse("screenshot a.png\nkey Enter"), hooks);
+
+        var first = new InputFrame();
+        run.BeforeFrame(first);
+        Assert.Equal(["a.png"], hooks.Shots);
+        Assert.Empty(first.KeysPressed);
+
+        var second = new InputFrame();
+        run.BeforeFrame(second);
+        Assert.Equal([Steady.Engine.Input.Key.Enter], second.KeysPressed);
+    }
+
+    private sealed class WindowHooks : IScriptHooks
+    {
+        public List<string> Shots { get; } = new();
+
+        public bool TryScreenshot(string file, out string? reason)
+        {
+            Shots.Add(file);
+            reason = null;
+            return true;
+        }
+
+        public void AdvanceClock(TimeSpan by) { }
+        public void SetNetwork(bool online) { }
     }
 
     private sealed class RecordingHooks : IScriptHooks

@@ -101,12 +101,17 @@ public sealed class ScriptRunner : IFrameDriver
                     () => FindLog(a[0]),
                     () => $"expected a log line containing \"{a[0]}\", found {RecentLog()}");
             case "screenshot":
+                // The window captures the frame about to be drawn; the commands after it wait for the next
+                // frame, so that their input is not in the picture.
+                if (_tapPhase > 0) return true;
+                _tapPhase = 1;
                 string? reason = "no window";
                 if (_hooks is null || !_hooks.TryScreenshot(a[0], out reason))
                 {
                     _host.Log.Log($"script line {c.Line}: screenshot {a[0]} not taken: {reason ?? "no window"}");
+                    return true;
                 }
-                return true;
+                return false;
             case "pause":
                 _host.Pause();
                 return true;
