@@ -340,14 +340,25 @@ public sealed partial class DialogSceneController : SceneController
         }
         if (CutsceneScenes.TryGetValue(cutscene, out var scene))
         {
+            var sceneFinished = _appController.SceneFinished;
+            var gotoNode = _appController.GotoNode;
             if (node.n > 0)
             {
                 // The scene reports its end through SceneFinished and brings the dialogue back at n.
                 _appController.SceneFinished = false;
                 _appController.GotoNode = node.n;
             }
-            _loadingScene = true;
-            Host.Scenes.Load(scene);
+            if (Host.Scenes.Load(scene))
+            {
+                _loadingScene = true;
+                yield break;
+            }
+            // This build cannot open that scene: nothing will hand back to the dialogue, so it ends here
+            // as at a node without successor, and the next dialogue does not start at this one's node.
+            _appController.SceneFinished = sceneFinished;
+            _appController.GotoNode = gotoNode;
+            Log.Log("cutscene " + cutscene + " (" + scene + ") cannot be opened; the dialogue ends");
+            yield return FinishScene(true);
             yield break;
         }
         if (cutscene == CUTSCENE_START_EVENT && node.n > 0)

@@ -31,6 +31,7 @@ public sealed class DialogFixture : IDisposable
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "steady-dialog-" + Guid.NewGuid().ToString("N"));
     private readonly string? _urlApi;
+    private readonly HashSet<string> _unregistered = [];
 
     public DialogFixture(bool online = false, string? urlApi = null)
     {
@@ -60,6 +61,13 @@ public sealed class DialogFixture : IDisposable
     public DialogSceneController Controller =>
         Engine.Host.SceneCanvas?.GetComponent<DialogSceneController>() ?? throw new InvalidOperationException("the dialogue scene is not open");
     public int? NodeOnScreen => Engine.Host.SceneCanvas?.GetComponent<DialogSceneController>()?.CurrentNode?.i;
+
+    /// <summary>Leaves a scene out of the host, as a build that does not have it yet.</summary>
+    public DialogFixture WithoutScene(string scene)
+    {
+        _unregistered.Add(scene);
+        return this;
+    }
 
     /// <summary>Writes rows into the data folder's database before the app opens it.</summary>
     public DialogFixture Seed(Action<RecordStore> seed)
@@ -113,7 +121,7 @@ public sealed class DialogFixture : IDisposable
                 : new AppSettings { TemplateDatabasePath = TemplatePath, UrlApi = _urlApi };
         });
         host.Scenes.Register(DialogScene.Name, DialogScene.Build);
-        foreach (var scene in StandInScenes) host.Scenes.Register(scene, _ => { });
+        foreach (var scene in StandInScenes.Except(_unregistered)) host.Scenes.Register(scene, _ => { });
         host.Scenes.Register(SplashScene.Name, _ => { });
         // The start scene, then the app controller's first load (the splash, a stand-in here).
         Assert.True(Engine.AdvanceUntil(() => Scene == SplashScene.Name, 1));

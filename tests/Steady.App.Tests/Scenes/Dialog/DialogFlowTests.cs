@@ -201,6 +201,20 @@ public sealed class DialogFlowTests : IDisposable
         Assert.Equal(0, _app.App.GotoNode);
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(0)]
+    public void ACutsceneWhoseSceneCannotBeOpenedEndsTheDialogueAndGoesHome(int successor)
+    {
+        _app.WithoutScene("MedkitScene");
+        Start(3, [Info(1, 2, "Let me show you your medicine kit."), new { i = 2, t = 7, n = successor, d = "7" }, Info(20, 0, "Welcome back.")]);
+        _app.TapNext();
+        Assert.True(_app.RunUntilScene("MainScene"), "stuck in the dialogue:\n" + string.Join("\n", _app.Engine.LogLines.TakeLast(10)));
+        Assert.Contains(_app.Engine.LogLines, l => l.Contains("scene not found: MedkitScene"));
+        // No scene will hand back, so nothing waits for one and the next dialogue starts at its entry.
+        Assert.Equal((true, 0, false), (_app.App.SceneFinished, _app.App.GotoNode, _app.App.DialogueSkipped));
+    }
+
     [Fact]
     public void StartEventCutsceneWithoutSuccessorTriggersNothing()
     {
