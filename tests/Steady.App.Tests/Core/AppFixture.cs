@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Steady.App.Controllers;
 using Steady.App.Platform;
+using Steady.App.Tests.Support;
 using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine.Testing;
@@ -23,22 +24,18 @@ public sealed class AppFixture : IDisposable
         StatusController.TREATMENT_END, StatusController.PRIVACYPOLICY_ACCEPTED, StatusController.PARTICIPATION_CONFIRMED,
     ];
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "steady-core-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = new("steady-core-", createDataDir: false);
 
     public AppFixture(DateTime start, bool online = false)
     {
         Start = start;
-        Directory.CreateDirectory(_root);
-        DataDir = Path.Combine(_root, "data");
-        TemplatePath = Path.Combine(_root, TemplateDatabase.FileName);
-        TemplateDatabase.Create(TemplatePath);
         Network = new DesktopNetworkReachability(online);
         Engine = new TestEngine();
     }
 
     public DateTime Start { get; }
-    public string DataDir { get; }
-    public string TemplatePath { get; }
+    public string DataDir => _folder.DataDir;
+    public string TemplatePath => _folder.TemplatePath;
     public TestEngine Engine { get; }
     public DesktopNetworkReachability Network { get; }
     public TestPushClient Push { get; } = new();
@@ -83,7 +80,9 @@ public sealed class AppFixture : IDisposable
             platform.Network = Network;
             platform.Language = new CultureSystemLanguage("en");
             platform.TimeZone = new DesktopTimeZoneNames();
-            platform.DataFolder = new FixedFolder(DataDir);
+            // The data folder appears when the app is given it (a seeded database has made it already).
+            Directory.CreateDirectory(DataDir);
+            platform.DataFolder = _folder.DataFolder;
             platform.Browser = new DesktopBrowser(host.Log.Log, "true");
             platform.Location = new DesktopLocationService(Clock);
             platform.Push = Push;
@@ -100,26 +99,7 @@ public sealed class AppFixture : IDisposable
 
     public void Dispose()
     {
-        foreach (var root in Engine.Host.RootObjects.ToList()) Engine.Host.Destroy(root);
-        Engine.Frame();
-        SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private sealed class FixedFolder(string path) : IDataFolder
-    {
-        public string Path { get; } = CreateFolder(path);
-
-        private static string CreateFolder(string path)
-        {
-            Directory.CreateDirectory(path);
-            return path;
-        }
+        Engine.DestroyAllRoots();
+        _folder.Dispose();
     }
 }

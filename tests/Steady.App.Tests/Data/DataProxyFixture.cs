@@ -1,5 +1,6 @@
 using Steady.App.Controllers;
 using Steady.App.Platform;
+using Steady.App.Tests.Support;
 using Steady.Data;
 using Steady.Engine;
 using Steady.Engine.Logging;
@@ -12,17 +13,14 @@ namespace Steady.App.Tests.Data;
 /// </summary>
 public sealed class DataProxyFixture : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "steady-app-data-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = new("steady-app-data-", createDataDir: false);
 
     public DataProxyFixture(string language = "en")
     {
-        Directory.CreateDirectory(_root);
-        var template = Path.Combine(_root, TemplateDatabase.FileName);
-        TemplateDatabase.Create(template);
         Host = new EngineHost(new EngineOptions { Log = Log });
         Database = Host.CreateRoot(nameof(DatabaseController)).AddComponent<DatabaseController>();
-        Database.DataFolder = new FixedDataFolder(Path.Combine(_root, "data"));
-        Database.TemplatePath = template;
+        Database.DataFolder = _folder.DataFolder;
+        Database.TemplatePath = _folder.TemplatePath;
         Proxy = Host.CreateRoot(nameof(DataProxy)).AddComponent<DataProxy>();
         Proxy.SystemLanguage = new CultureSystemLanguage(language);
         Proxy.Clock = Clock;
@@ -44,23 +42,11 @@ public sealed class DataProxyFixture : IDisposable
     {
         Host.Destroy(Database.GameObject);
         Database.Store.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 
     public sealed class FixedClock(DateTime now) : IClock
     {
         public DateTime Now { get; set; } = now;
-    }
-
-    private sealed class FixedDataFolder(string path) : IDataFolder
-    {
-        public string Path { get; } = path;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Steady.App.Controllers;
 using Steady.App.Platform;
+using Steady.App.Tests.Support;
 using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine;
@@ -22,16 +23,12 @@ public sealed class DialogueFixture : IDisposable
         "MedkitScene", "GameScene", "AdherenceScene", "ParticipationScene",
     ];
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "steady-dialogue-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = new("steady-dialogue-");
     private readonly HeadlessRunner _runner;
 
     public DialogueFixture(DateTime? now = null)
     {
         Clock = new SettableClock(now ?? new DateTime(2026, 3, 5, 10, 15, 40));
-        var data = Path.Combine(_root, "data");
-        Directory.CreateDirectory(data);
-        var template = Path.Combine(_root, TemplateDatabase.FileName);
-        TemplateDatabase.Create(template);
 
         Host = new EngineHost(new EngineOptions { Log = Log });
         _runner = new HeadlessRunner(Host);
@@ -44,14 +41,14 @@ public sealed class DialogueFixture : IDisposable
         platform.TimeZone = new TwoHoursAheadOfUtc();
         platform.Network = new Offline();
         platform.Language = new CultureSystemLanguage("en");
-        platform.DataFolder = new Folder(data);
+        platform.DataFolder = _folder.DataFolder;
 
         var objects = new List<GameObject>();
         App = Add<AppController>(objects);
         Add<AudioController>(objects);
         Database = Add<DatabaseController>(objects);
-        Database.DataFolder = new Folder(data);
-        Database.TemplatePath = template;
+        Database.DataFolder = _folder.DataFolder;
+        Database.TemplatePath = _folder.TemplatePath;
         Proxy = Add<DataProxy>(objects);
         Conditions = Add<ConditionController>(objects);
         Events = Add<EventController>(objects);
@@ -156,14 +153,7 @@ public sealed class DialogueFixture : IDisposable
     public void Dispose()
     {
         Database.Store.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        _folder.Dispose();
     }
 
     public sealed class SettableClock(DateTime now) : IClock
@@ -185,10 +175,5 @@ public sealed class DialogueFixture : IDisposable
     private sealed class Offline : INetworkReachability
     {
         public NetworkReachability Current => NetworkReachability.NotReachable;
-    }
-
-    private sealed class Folder(string path) : IDataFolder
-    {
-        public string Path { get; } = path;
     }
 }

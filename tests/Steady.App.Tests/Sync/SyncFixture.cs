@@ -2,6 +2,7 @@ using Microsoft.Data.Sqlite;
 using Steady.App.Controllers;
 using Steady.App.Net;
 using Steady.App.Platform;
+using Steady.App.Tests.Support;
 using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine;
@@ -17,7 +18,7 @@ namespace Steady.App.Tests.Sync;
 /// </summary>
 public sealed class SyncFixture : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "steady-sync-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = new("steady-sync-");
     private readonly string _urlApi;
     private readonly double _timeoutSeconds;
 
@@ -25,11 +26,6 @@ public sealed class SyncFixture : IDisposable
     {
         _urlApi = urlApi;
         _timeoutSeconds = timeoutSeconds;
-        Directory.CreateDirectory(_root);
-        DataDir = Path.Combine(_root, "data");
-        Directory.CreateDirectory(DataDir);
-        TemplatePath = Path.Combine(_root, TemplateDatabase.FileName);
-        TemplateDatabase.Create(TemplatePath);
         Network = new DesktopNetworkReachability(online);
         Engine = new TestEngine();
         // Replies from loopback come in milliseconds; a held-back reply must not stall a frame for long.
@@ -37,8 +33,8 @@ public sealed class SyncFixture : IDisposable
         Traffic = new RecordingHandler(() => (Proxy.Jobname, Proxy.Progress));
     }
 
-    public string DataDir { get; }
-    public string TemplatePath { get; }
+    public string DataDir => _folder.DataDir;
+    public string TemplatePath => _folder.TemplatePath;
     public TestEngine Engine { get; }
     public DesktopNetworkReachability Network { get; }
     public RecordingHandler Traffic { get; }
@@ -75,7 +71,7 @@ public sealed class SyncFixture : IDisposable
         platform.Network = Network;
         platform.Language = new CultureSystemLanguage("en");
         platform.TimeZone = new DesktopTimeZoneNames();
-        platform.DataFolder = new FixedFolder(DataDir);
+        platform.DataFolder = _folder.DataFolder;
         platform.Location = new DesktopLocationService(clock);
         platform.Settings = new AppSettings { UrlApi = _urlApi, RequestTimeoutSeconds = _timeoutSeconds, TemplateDatabasePath = TemplatePath };
         configure?.Invoke(platform);
@@ -123,16 +119,8 @@ public sealed class SyncFixture : IDisposable
 
     public void Dispose()
     {
-        foreach (var root in Engine.Host.RootObjects.ToList()) Engine.Host.Destroy(root);
-        Engine.Frame();
-        SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Engine.DestroyAllRoots();
+        _folder.Dispose();
     }
 
     private static GameObject Add<T>(EngineHost host) where T : Behaviour, new()
@@ -142,10 +130,5 @@ public sealed class SyncFixture : IDisposable
         obj.DontDestroyOnLoad();
         obj.AddComponent<T>();
         return obj;
-    }
-
-    private sealed class FixedFolder(string path) : IDataFolder
-    {
-        public string Path { get; } = path;
     }
 }

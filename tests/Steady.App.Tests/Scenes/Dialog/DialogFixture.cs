@@ -4,6 +4,7 @@ using Steady.App.Controllers;
 using Steady.App.Platform;
 using Steady.App.Scenes;
 using Steady.App.Tests.Core;
+using Steady.App.Tests.Support;
 using Steady.App.Views;
 using Steady.Data;
 using Steady.Data.Models;
@@ -29,25 +30,20 @@ public sealed class DialogFixture : IDisposable
     public static readonly string[] StandInScenes =
         ["MainScene", "IntroScene", "CompanionScene", "HistoryScene", "ProfileScene", "MedkitScene", "GameScene", "AdherenceScene", "ParticipationScene"];
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "steady-dialog-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = new("steady-dialog-");
     private readonly string? _urlApi;
     private readonly HashSet<string> _unregistered = [];
 
     public DialogFixture(bool online = false, string? urlApi = null)
     {
         _urlApi = urlApi;
-        Directory.CreateDirectory(_root);
-        DataDir = Path.Combine(_root, "data");
-        Directory.CreateDirectory(DataDir);
-        TemplatePath = Path.Combine(_root, TemplateDatabase.FileName);
-        TemplateDatabase.Create(TemplatePath);
         Network = new DesktopNetworkReachability(online);
         Engine = new TestEngine();
         Engine.Runner.MaxTaskHold = TimeSpan.FromSeconds(5);
     }
 
-    public string DataDir { get; }
-    public string TemplatePath { get; }
+    public string DataDir => _folder.DataDir;
+    public string TemplatePath => _folder.TemplatePath;
     public TestEngine Engine { get; }
     public DesktopNetworkReachability Network { get; }
     public RecordingBrowser Browser { get; } = new();
@@ -112,7 +108,7 @@ public sealed class DialogFixture : IDisposable
             platform.Network = Network;
             platform.Language = new CultureSystemLanguage("en");
             platform.TimeZone = new DesktopTimeZoneNames();
-            platform.DataFolder = new FixedFolder(DataDir);
+            platform.DataFolder = _folder.DataFolder;
             platform.Browser = Browser;
             platform.Location = new DesktopLocationService(clock);
             platform.Push = new TestPushClient();
@@ -195,20 +191,7 @@ public sealed class DialogFixture : IDisposable
 
     public void Dispose()
     {
-        foreach (var root in Engine.Host.RootObjects.ToList()) Engine.Host.Destroy(root);
-        Engine.Frame();
-        SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private sealed class FixedFolder(string path) : IDataFolder
-    {
-        public string Path { get; } = path;
+        Engine.DestroyAllRoots();
+        _folder.Dispose();
     }
 }
