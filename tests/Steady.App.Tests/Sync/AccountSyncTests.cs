@@ -5,28 +5,12 @@ using Steady.Data.Models;
 namespace Steady.App.Tests.Sync;
 
 /// <summary>The patient's account and the upload of pending rows, against the real server on loopback.</summary>
-public sealed class AccountSyncTests : IAsyncLifetime
+public sealed class AccountSyncTests : LoopbackSyncTestBase
 {
     private const string Stamp = "2026-12-10 08:30:00";
 
     private static readonly string[] DeviceFields =
         ["timezone", "latitude", "longitude", "altitude", "haccuracy", "vaccuracy", "locationtime", "apnstoken", "fcmstoken"];
-
-    private readonly SyncContent _content = new();
-    private LoopbackServer _server = null!;
-    private SyncFixture _app = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await LoopbackServer.StartAsync(_content);
-        _app = new SyncFixture(_server.UrlApi);
-    }
-
-    public async Task DisposeAsync()
-    {
-        _app.Dispose();
-        await _server.DisposeAsync();
-    }
 
     /// <summary>Every command's fields after "api" and "cmd", in order.</summary>
     public static TheoryData<string, string[]> FieldOrders() => new()
@@ -48,22 +32,22 @@ public sealed class AccountSyncTests : IAsyncLifetime
     [Fact]
     public void Pending_rows_of_all_six_tables_are_uploaded_and_marked_and_removals_delete()
     {
-        _app.Boot().RunStartUp();
+        App.Boot().RunStartUp();
         ChooseCompanion();
         SeedPendingRows();
-        _app.Traffic.Clear();
+        App.Traffic.Clear();
 
-        _app.RunSync();
+        App.RunSync();
 
-        var guid = _app.Player.guid!;
-        Assert.True(_app.Player.registered);
+        var guid = App.Player.guid!;
+        Assert.True(App.Player.registered);
         Assert.Equal(
             ["player/register", "player/drug_insert", "player/drug_delete", "player/answer", "player/attribute",
              "player/reminder_insert", "player/reminder_delete", "player/schedule_insert", "player/schedule_delete",
              "player/treatment", "index/check"],
-            _app.Traffic.Sent.Select(r => r.Name).Where(n => n != "player/login"));
+            App.Traffic.Sent.Select(r => r.Name).Where(n => n != "player/login"));
 
-        var store = _app.Store;
+        var store = App.Store;
         Assert.True(Assert.Single(store.SelectAll<AnswerModel>("1")).synced);
         Assert.Equal(1, store.SelectOne<PlayerAttributeModel>(1, 1)!.synced);
         Assert.Equal([(1, 1)], store.SelectAll<PlayerDrugModel>("1").Select(d => (d.drugid, d.synced)));
@@ -73,32 +57,32 @@ public sealed class AccountSyncTests : IAsyncLifetime
 
         foreach (var table in new[] { "patient_answer", "patient_attribute", "patient_drug", "patient_reminder", "patient_schedule", "patient_treatment" })
         {
-            Assert.Equal(1, _server.Count($"SELECT count(*) FROM {table} WHERE guid = $guid", guid));
+            Assert.Equal(1, Server.Count($"SELECT count(*) FROM {table} WHERE guid = $guid", guid));
         }
-        Assert.Equal("2026-12-11", Assert.Single(_app.Sent("player/schedule_insert"))["date"]);
-        Assert.All(_app.Traffic.Sent.Where(r => r.Name.StartsWith("player/", StringComparison.Ordinal)),
+        Assert.Equal("2026-12-11", Assert.Single(App.Sent("player/schedule_insert"))["date"]);
+        Assert.All(App.Traffic.Sent.Where(r => r.Name.StartsWith("player/", StringComparison.Ordinal)),
             r => Assert.Equal(guid, r["playerid"] ?? r["guid"]));
-        Assert.DoesNotContain(_app.Engine.LogLines, line => line.Contains(guid, StringComparison.Ordinal));
+        Assert.DoesNotContain(App.Engine.LogLines, line => line.Contains(guid, StringComparison.Ordinal));
 
         // Marked rows are not sent again.
-        _app.Traffic.Clear();
-        _app.RunSync();
-        Assert.Equal(["index/check"], _app.Traffic.Sent.Select(r => r.Name));
+        App.Traffic.Clear();
+        App.RunSync();
+        Assert.Equal(["index/check"], App.Traffic.Sent.Select(r => r.Name));
     }
 
     [Theory]
     [MemberData(nameof(FieldOrders))]
     public void Every_request_carries_api_and_cmd_then_its_fields_in_order(string command, string[] fields)
     {
-        _app.Boot().RunStartUp();
+        App.Boot().RunStartUp();
         ChooseCompanion();
         SeedPendingRows();
-        _app.RunSync();
-        _app.Player.name = "Ana";
-        _app.Proxy.SavePlayer();
-        _app.RunSync();
+        App.RunSync();
+        App.Player.name = "Ana";
+        App.Proxy.SavePlayer();
+        App.RunSync();
 
-        var sent = _app.Sent(command);
+        var sent = App.Sent(command);
         Assert.NotEmpty(sent);
         var cut = command.IndexOf('/');
         Assert.All(sent, r =>
@@ -111,60 +95,60 @@ public sealed class AccountSyncTests : IAsyncLifetime
     [Fact]
     public void A_changed_player_record_is_marked_once_the_server_takes_the_update()
     {
-        _app.Boot().RunStartUp();
+        App.Boot().RunStartUp();
         ChooseCompanion();
-        _app.RunSync();
-        _app.Player.name = "Ana";
-        _app.Proxy.SavePlayer();
-        Assert.False(_app.Store.SelectOne<PlayerModel>(1)!.synced);
+        App.RunSync();
+        App.Player.name = "Ana";
+        App.Proxy.SavePlayer();
+        Assert.False(App.Store.SelectOne<PlayerModel>(1)!.synced);
 
-        _app.RunSync();
+        App.RunSync();
 
-        Assert.Equal("Ana", Assert.Single(_app.Sent("player/update"))["name"]);
-        Assert.True(_app.Store.SelectOne<PlayerModel>(1)!.synced);
+        Assert.Equal("Ana", Assert.Single(App.Sent("player/update"))["name"]);
+        Assert.True(App.Store.SelectOne<PlayerModel>(1)!.synced);
     }
 
     [Fact]
     public async Task A_guid_already_in_use_leads_to_a_new_guid_that_registers()
     {
-        _app.Boot().RunStartUp();
-        var taken = _app.Player.guid!;
+        App.Boot().RunStartUp();
+        var taken = App.Player.guid!;
         // Another device registered this identity first.
-        await _server.PostAsync(("api", "player"), ("cmd", "register"), ("guid", taken), ("companionid", "1"), ("name", "anonymous"));
+        await Server.PostAsync(("api", "player"), ("cmd", "register"), ("guid", taken), ("companionid", "1"), ("name", "anonymous"));
         ChooseCompanion();
 
-        _app.RunSync();
+        App.RunSync();
 
-        var registrations = _app.Sent("player/register").Select(r => r["guid"]).ToList();
+        var registrations = App.Sent("player/register").Select(r => r["guid"]).ToList();
         Assert.Equal(2, registrations.Count);
         Assert.Equal(taken, registrations[0]);
-        var fresh = _app.Player.guid!;
+        var fresh = App.Player.guid!;
         Assert.NotEqual(taken, fresh);
         Assert.Equal(fresh, registrations[1]);
         Assert.True(Guid.TryParse(fresh, out _));
-        var stored = _app.Store.SelectOne<PlayerModel>(1)!;
+        var stored = App.Store.SelectOne<PlayerModel>(1)!;
         Assert.Equal((fresh, true), (stored.guid, stored.registered));
-        Assert.Equal(1, _server.Count("SELECT count(*) FROM patient WHERE guid = $guid", fresh));
-        Assert.True(_app.HasLog("guid already in use"));
+        Assert.Equal(1, Server.Count("SELECT count(*) FROM patient WHERE guid = $guid", fresh));
+        Assert.True(App.HasLog("guid already in use"));
     }
 
     [Fact]
     public void A_wipe_the_server_confirms_deletes_the_patients_data_and_keeps_the_content()
     {
-        _app.Boot().RunStartUp();
+        App.Boot().RunStartUp();
         ChooseCompanion();
         SeedPendingRows();
-        _app.RunSync();
-        var guid = _app.Player.guid!;
+        App.RunSync();
+        var guid = App.Player.guid!;
 
-        _app.Run(_app.Proxy.WipePlayer());
+        App.Run(App.Proxy.WipePlayer());
 
-        Assert.True(_app.HasLog("wipe successful"));
-        Assert.Empty(_app.Store.SelectAll<PlayerModel>("1"));
-        Assert.Empty(_app.Store.SelectAll<AnswerModel>("1"));
-        Assert.Empty(_app.Store.SelectAll<PlayerDrugModel>("1"));
-        Assert.Equal(3, _app.Store.SelectAll<CountryModel>("1").Count);
-        Assert.Equal(0, _server.Count("SELECT count(*) FROM patient WHERE guid = $guid", guid));
+        Assert.True(App.HasLog("wipe successful"));
+        Assert.Empty(App.Store.SelectAll<PlayerModel>("1"));
+        Assert.Empty(App.Store.SelectAll<AnswerModel>("1"));
+        Assert.Empty(App.Store.SelectAll<PlayerDrugModel>("1"));
+        Assert.Equal(3, App.Store.SelectAll<CountryModel>("1").Count);
+        Assert.Equal(0, Server.Count("SELECT count(*) FROM patient WHERE guid = $guid", guid));
     }
 
     [Fact]
@@ -175,35 +159,35 @@ public sealed class AccountSyncTests : IAsyncLifetime
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("ro-RO");
         try
         {
-            _app.Boot(platform => platform.Location = new DesktopLocationService(platform.Clock, fix)).RunStartUp();
+            App.Boot(platform => platform.Location = new DesktopLocationService(platform.Clock, fix)).RunStartUp();
 
-            _app.Run(_app.Proxy.LoginPlayer());
+            App.Run(App.Proxy.LoginPlayer());
         }
         finally
         {
             CultureInfo.CurrentCulture = culture;
         }
 
-        var login = _app.Sent("player/login").Last();
+        var login = App.Sent("player/login").Last();
         Assert.Equal(("44.4268", "26.1025", "70.5", "12.25", "3.5"),
             (login["latitude"], login["longitude"], login["altitude"], login["haccuracy"], login["vaccuracy"]));
         Assert.Equal(TimeZoneInfo.Local.StandardName, login["timezone"]);
         Assert.True(double.Parse(login["locationtime"]!, CultureInfo.InvariantCulture) > 1.7e9);
         Assert.Equal(("", ""), (login["apnstoken"], login["fcmstoken"]));
-        Assert.Equal(44.4268f, _app.Store.SelectOne<PlayerModel>(1)!.latitude);
-        Assert.True(_app.HasLog("Location: "));
-        Assert.DoesNotContain(_app.Engine.LogLines, line => line.Contains("44.4", StringComparison.Ordinal) || line.Contains("44,4", StringComparison.Ordinal));
+        Assert.Equal(44.4268f, App.Store.SelectOne<PlayerModel>(1)!.latitude);
+        Assert.True(App.HasLog("Location: "));
+        Assert.DoesNotContain(App.Engine.LogLines, line => line.Contains("44.4", StringComparison.Ordinal) || line.Contains("44,4", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Log_in_without_location_services_still_goes_out_with_the_stored_position()
     {
-        _app.Boot().RunStartUp();
+        App.Boot().RunStartUp();
 
-        _app.Run(_app.Proxy.LoginPlayer());
+        App.Run(App.Proxy.LoginPlayer());
 
-        Assert.True(_app.HasLog("Location Services are disabled."));
-        var login = _app.Sent("player/login").Last();
+        Assert.True(App.HasLog("Location Services are disabled."));
+        var login = App.Sent("player/login").Last();
         Assert.Equal(("0", "0", "0"), (login["latitude"], login["longitude"], login["locationtime"]));
     }
 
@@ -220,15 +204,15 @@ public sealed class AccountSyncTests : IAsyncLifetime
     public void The_location_service_is_stopped_however_the_wait_for_a_fix_ends(LocationServiceStatus outcome, string logged)
     {
         var location = new ScriptedLocationService(outcome);
-        _app.Boot(platform => platform.Location = location).RunStartUp();
+        App.Boot(platform => platform.Location = location).RunStartUp();
         location.Starts = location.Stops = 0;
 
-        _app.Run(_app.Proxy.LoginPlayer());
+        App.Run(App.Proxy.LoginPlayer());
 
-        Assert.True(_app.HasLog(logged));
+        Assert.True(App.HasLog(logged));
         Assert.Equal((1, 1), (location.Starts, location.Stops));
         Assert.Equal(LocationServiceStatus.Stopped, location.Status);
-        Assert.NotEmpty(_app.Sent("player/login"));
+        Assert.NotEmpty(App.Sent("player/login"));
     }
 
     /// <summary>A position service that, once started, stays initialising, fails or delivers a fix.</summary>
@@ -260,14 +244,14 @@ public sealed class AccountSyncTests : IAsyncLifetime
 
     private void ChooseCompanion()
     {
-        _app.Player.companionid = 2;
-        _app.Proxy.SavePlayer();
+        App.Player.companionid = 2;
+        App.Proxy.SavePlayer();
     }
 
     /// <summary>Pending rows of the six uploaded tables, with one removal each where removals exist.</summary>
     private void SeedPendingRows()
     {
-        var store = _app.Store;
+        var store = App.Store;
         store.InsertRecord(new AnswerModel { questionid = 2, dialogid = 7, answer = "Well", synced = false, dateinsert = Stamp, dateupdate = Stamp }, autoincrement: true);
         store.InsertRecord(new PlayerAttributeModel { playerid = 1, attributeid = 1, value = "80", synced = 0, dateinsert = Stamp, dateupdate = Stamp });
         store.InsertRecord(new PlayerDrugModel { playerid = 1, drugid = 1, synced = 0, dateinsert = Stamp, dateupdate = Stamp });

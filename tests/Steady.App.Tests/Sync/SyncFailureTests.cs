@@ -8,57 +8,41 @@ namespace Steady.App.Tests.Sync;
 /// A synchronisation that an error ends part-way, against the real server on loopback: the scenes that
 /// wait on it must still go on.
 /// </summary>
-public sealed class SyncFailureTests : IAsyncLifetime
+public sealed class SyncFailureTests : LoopbackSyncTestBase
 {
     private const string Elsewhere = "Elsewhere";
-
-    private readonly SyncContent _content = new();
-    private LoopbackServer _server = null!;
-    private SyncFixture _app = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await LoopbackServer.StartAsync(_content);
-        _app = new SyncFixture(_server.UrlApi);
-    }
-
-    public async Task DisposeAsync()
-    {
-        _app.Dispose();
-        await _server.DisposeAsync();
-    }
 
     [Fact]
     public void An_upload_whose_marking_fails_releases_the_sync_and_the_scene_waiting_to_leave_goes_on()
     {
-        _app.Boot().RunStartUp();
-        _app.Player.companionid = 2;
-        _app.Proxy.SavePlayer();
-        _app.RunSync();
-        Assert.True(_app.Player.registered);
+        App.Boot().RunStartUp();
+        App.Player.companionid = 2;
+        App.Proxy.SavePlayer();
+        App.RunSync();
+        Assert.True(App.Player.registered);
 
         // The server takes the day, but the local file refuses to mark it as sent.
-        _app.Proxy.AddTreatmentDay(new DateTime(2026, 12, 10));
-        _app.Store.ExecuteStatement(
+        App.Proxy.AddTreatmentDay(new DateTime(2026, 12, 10));
+        App.Store.ExecuteStatement(
             "CREATE TRIGGER refuse_marking BEFORE UPDATE ON player_treatment BEGIN SELECT RAISE(ABORT, 'marking refused'); END");
-        _app.Traffic.Clear();
+        App.Traffic.Clear();
 
-        var running = _app.Engine.Host.StartRoutine(_app.Sync.ExecuteSync(), _app.Sync.GameObject);
-        Assert.True(_app.Sync.IsBusy);
+        var running = App.Engine.Host.StartRoutine(App.Sync.ExecuteSync(), App.Sync.GameObject);
+        Assert.True(App.Sync.IsBusy);
         var scene = OpenLeavingScene();
         scene.OnHomeButtonClick();
 
-        Assert.True(_app.Engine.AdvanceUntil(() => _app.Engine.Host.Scenes.ActiveScene == Elsewhere, 30),
-            "the scene did not leave:\n" + string.Join("\n", _app.Engine.LogLines));
+        Assert.True(App.Engine.AdvanceUntil(() => App.Engine.Host.Scenes.ActiveScene == Elsewhere, 30),
+            "the scene did not leave:\n" + string.Join("\n", App.Engine.LogLines));
         Assert.True(running.IsDone);
         Assert.Null(running.Error);
-        Assert.False(_app.Sync.IsBusy);
-        Assert.True(_app.Sync.DataSyncDone);
-        Assert.True(_app.HasLog("synchronisation stopped by a database error: "));
+        Assert.False(App.Sync.IsBusy);
+        Assert.True(App.Sync.DataSyncDone);
+        Assert.True(App.HasLog("synchronisation stopped by a database error: "));
         // The day stays pending for the next synchronisation, which sent it again before the scene left.
-        Assert.Equal(0, Assert.Single(_app.Store.SelectAll<PlayerTreatmentModel>("1")).synced);
-        Assert.Equal(2, _app.Sent("player/treatment").Count);
-        Assert.Empty(_app.Sent("index/check"));
+        Assert.Equal(0, Assert.Single(App.Store.SelectAll<PlayerTreatmentModel>("1")).synced);
+        Assert.Equal(2, App.Sent("player/treatment").Count);
+        Assert.Empty(App.Sent("index/check"));
     }
 
     [Fact]
@@ -86,8 +70,8 @@ public sealed class SyncFailureTests : IAsyncLifetime
 
     private LeavingScene OpenLeavingScene()
     {
-        _app.Engine.Host.Scenes.Register(Elsewhere, _ => { });
-        var root = _app.Engine.Host.CreateRoot("LeavingScene");
+        App.Engine.Host.Scenes.Register(Elsewhere, _ => { });
+        var root = App.Engine.Host.CreateRoot("LeavingScene");
         return root.AddComponent<LeavingScene>();
     }
 
