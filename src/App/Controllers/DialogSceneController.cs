@@ -409,6 +409,8 @@ public sealed partial class DialogSceneController : SceneController
         if (picture != null && ShowQuestionPicture(picture))
         {
             _targetText = _dataProxy.GetTranslation(node.d);
+            // The question waits in the picture; the previous node's bubble goes while the picture grows.
+            yield return HideBubble();
             yield break;
         }
         var question = _dataProxy.GetTranslation(node.d);
@@ -432,6 +434,22 @@ public sealed partial class DialogSceneController : SceneController
             yield return new WaitForSeconds(0.5f);
         }
     }
+
+    /// <summary>
+    /// Fades the bubble out when it is up and empties it. A bubble already gone is left alone: fading it
+    /// again would first show it whole.
+    /// </summary>
+    private IEnumerator HideBubble()
+    {
+        if (BubbleUp) PlayOn(BUBBLE, FADE_OUT);
+        yield return new WaitForSeconds(0.5f);
+        SetAnimator(BUBBLE, false);
+        SetText(BUBBLE_TEXT, "");
+        SetTextOn(BUBBLE_TEXT, false);
+    }
+
+    // The bubble's animator is on from its fade-in until it has been faded out again.
+    private bool BubbleUp => ImageOn(BUBBLE_TOP) && Find(BUBBLE)?.GetComponent<Animator>() is { Enabled: true };
 
     private IEnumerator SetCompanionPose(int poseid)
     {
@@ -595,11 +613,7 @@ public sealed partial class DialogSceneController : SceneController
     {
         if (ImageOn(QUESTION_IMAGE)) PlayOn(QUESTION_IMAGE, "ZoomOut");
         HideButtons();
-        if (ImageOn(BUBBLE_TOP)) PlayOn(BUBBLE, FADE_OUT);
-        yield return new WaitForSeconds(0.5f);
-        SetAnimator(BUBBLE, false);
-        SetText(BUBBLE_TEXT, "");
-        SetTextOn(BUBBLE_TEXT, false);
+        yield return HideBubble();
         StartRoutine(BuildOptions());
         SetText(QUESTION_TEXT, _targetText ?? "");
         FitQuestionAndOptionBoxes();

@@ -164,6 +164,40 @@ public sealed class OptionsLinksPictureTests : IDisposable
         Assert.True(_app.Engine.ImageOf("QuestionBox/Image/Magnify")!.Enabled);
     }
 
+    [Fact]
+    public void ThePictureOfAQuestionAfterAnInfoNodeStandsAloneWithoutTheBubble()
+    {
+        _app.Seed(store =>
+        {
+            store.InsertRecord(DialogRow(3, new { entry = 1, nodes = new object[]
+            {
+                new { i = 1, t = 1, n = 2, d = "Here is a small quiz.", p = "1" },
+                new { i = 2, t = 2, n = 0, d = "Which pill is this?", p = "1", o = new object[] { new { n = 0, d = "The round one" } } },
+            } }));
+            store.InsertRecord(QuestionRow(3, 2, "Which pill is this?"));
+            store.InsertRecord(new FileModel { fileid = 4, mediatypeid = 1, filename = "pill.png", data = Convert.ToBase64String(TinyPng), dateinsert = "x", dateupdate = "x" });
+            store.InsertRecord(new QuestionFileModel { fileid = 4, questionid = 2, dialogid = 3, usage = "IMAGE", dateinsert = "x", dateupdate = "x" });
+        }).Boot();
+        _app.Open(3);
+        var bubble = _app.Engine.Find("/Canvas/Bubble").GetComponent<CanvasGroup>()!;
+        Assert.Equal(1f, bubble.Alpha);
+
+        _app.NextAndWait();
+        Assert.Equal(2, _app.NodeOnScreen);
+        Assert.Equal("ZoomIn", _app.Engine.AnimatorStateOf("QuestionBox/Image"));
+        Assert.Equal((0f, ""), (bubble.Alpha, _app.Text(BubbleText)));
+
+        // On to the question box: the bubble, already gone, does not flash up again on the way.
+        _app.TapNext();
+        var brightest = 0f;
+        Assert.True(_app.Engine.AdvanceUntil(() =>
+        {
+            brightest = Math.Max(brightest, bubble.Alpha);
+            return _app.Engine.ImageOf("QuestionBox/Image/Magnify")!.Enabled;
+        }, 3));
+        Assert.Equal(0f, brightest);
+    }
+
     private static float MeasureLine(float size)
     {
         var engine = new Steady.Engine.Testing.TestEngine();
