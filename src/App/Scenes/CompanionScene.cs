@@ -28,7 +28,6 @@ public static class CompanionScene
 
     public static void Build(GameObject canvas)
     {
-        var resources = canvas.Host.Resources;
         var background = SceneFrameLayout.AddBackground(canvas);
         background.Color = Palette.SkyLight;
 
@@ -40,14 +39,10 @@ public static class CompanionScene
 
         for (var id = 1; id <= 4; id++)
         {
-            var companion = new GameObject(id.ToString(System.Globalization.CultureInfo.InvariantCulture), near);
             // Feet on the stage's shadow spot, which lies on the meadow's middle line.
-            companion.Transform.AnchoredPosition = new Vector2(-MeadowWidth / 2 + StageWidth / 2 + (id - 1) * StageWidth, CompanionSize * 0.42f + 30);
-            companion.Transform.SizeDelta = new Vector2(CompanionSize, CompanionSize);
-            var image = companion.AddComponent<Image>();
-            image.Sprite = resources.LoadSprite("Companions/" + id + "_neutral");
-            image.PreserveAspect = true;
-            image.RaycastTarget = false;
+            var feet = new Vector2(-MeadowWidth / 2 + StageWidth / 2 + (id - 1) * StageWidth, CompanionSize * 0.42f + 30);
+            Picture.Add(near, id.ToString(System.Globalization.CultureInfo.InvariantCulture), "Companions/" + id + "_neutral",
+                Picture.Centre, feet, new Vector2(CompanionSize, CompanionSize));
         }
 
         for (var id = 1; id <= 4; id++)

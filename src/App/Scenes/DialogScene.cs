@@ -60,13 +60,9 @@ public static class DialogScene
     {
         SceneFrameLayout.AddBackground(canvas);
 
-        var companion = new GameObject("Companion", canvas);
-        companion.Transform.AnchoredPosition = CompanionPosition;
-        companion.Transform.SizeDelta = new Vector2(1200, 1200);
-        var companionImage = companion.AddComponent<Image>();
-        companionImage.PreserveAspect = true;
-        companionImage.RaycastTarget = false;
-        companionImage.Color = ColorRgba.White.WithAlpha(0);
+        // The controller sets the chosen companion's picture and fades it in.
+        var companion = Picture.Add(canvas, "Companion", null, Picture.Centre, CompanionPosition, new Vector2(1200, 1200));
+        companion.Color = ColorRgba.White.WithAlpha(0);
 
         Anchor(canvas, "TargetLeft", -ButtonSpread);
         Anchor(canvas, "TargetCenter", 0);
@@ -225,15 +221,7 @@ public static class DialogScene
             .AddState("ZoomIn", Tween.Position(Vector2.Zero, zoomOffset, 0.45f), Tween.Scale(1, PictureZoom, 0.45f))
             .AddState("ZoomOut", Tween.Position(zoomOffset, Vector2.Zero, 0.45f), Tween.Scale(PictureZoom, 1, 0.45f));
 
-        var magnify = new GameObject("Magnify", picture);
-        magnify.Transform.AnchorMin = magnify.Transform.AnchorMax = new Vector2(1, 0);
-        magnify.Transform.AnchoredPosition = new Vector2(-50, 50);
-        magnify.Transform.SizeDelta = new Vector2(120, 120);
-        var magnifyImage = magnify.AddComponent<Image>();
-        magnifyImage.Sprite = canvas.Host.Resources.LoadSprite("Buttons/magnify");
-        magnifyImage.PreserveAspect = true;
-        magnifyImage.RaycastTarget = false;
-        magnifyImage.Enabled = false;
+        Picture.Add(picture, "Magnify", "Buttons/magnify", new Vector2(1, 0), new Vector2(-50, 50), new Vector2(120, 120), visible: false);
     }
 
     /// <summary>

@@ -28,15 +28,7 @@ public static class IntroScene
         group.Transform.Stretch();
         (int Id, float X, float Y, float Size)[] figures = [(2, -300, -430, 560), (4, 300, -430, 560), (1, -160, -600, 620), (3, 170, -600, 620)];
         foreach (var f in figures)
-        {
-            var figure = new GameObject("Companion" + f.Id, group);
-            figure.Transform.AnchoredPosition = new Vector2(f.X, f.Y);
-            figure.Transform.SizeDelta = new Vector2(f.Size, f.Size);
-            var image = figure.AddComponent<Image>();
-            image.Sprite = resources.LoadSprite("Companions/" + f.Id + "_happy");
-            image.PreserveAspect = true;
-            image.RaycastTarget = false;
-        }
+            Picture.Add(group, "Companion" + f.Id, "Companions/" + f.Id + "_happy", Picture.Centre, new Vector2(f.X, f.Y), new Vector2(f.Size, f.Size));
 
         var bubble = new GameObject("Bubble", canvas);
         bubble.Transform.AnchoredPosition = new Vector2(0, 420);

@@ -26,15 +26,7 @@ public static class IconLabelButton
         image.Enabled = false;
         bar.AddComponent<Button>();
 
-        var icon = new GameObject(ICON, bar);
-        icon.Transform.AnchorMin = icon.Transform.AnchorMax = new Vector2(0, 0.5f);
-        icon.Transform.AnchoredPosition = new Vector2(style.IconCentreX, 0);
-        icon.Transform.SizeDelta = new Vector2(IconSize, IconSize);
-        var iconImage = icon.AddComponent<Image>();
-        iconImage.Sprite = parent.Host.Resources.LoadSprite(LINK_ICON);
-        iconImage.PreserveAspect = true;
-        iconImage.RaycastTarget = false;
-        iconImage.Enabled = false;
+        Picture.Add(bar, ICON, LINK_ICON, new Vector2(0, 0.5f), new Vector2(style.IconCentreX, 0), new Vector2(IconSize, IconSize), visible: false);
 
         var label = new GameObject(TEXT, bar);
         label.Transform.Stretch();

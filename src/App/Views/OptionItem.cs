@@ -105,15 +105,7 @@ public sealed class OptionItem : Behaviour
         foreach (var image in chosen) image.Enabled = false;
         _ = plain;
 
-        var check = new GameObject("Check", obj);
-        check.Transform.AnchorMin = check.Transform.AnchorMax = new Vector2(1, 0.5f);
-        check.Transform.AnchoredPosition = new Vector2(-70, 0);
-        check.Transform.SizeDelta = new Vector2(80, 80);
-        var checkImage = check.AddComponent<Image>();
-        checkImage.Sprite = parent.Host.Resources.LoadSprite("Buttons/check");
-        checkImage.PreserveAspect = true;
-        checkImage.RaycastTarget = false;
-        checkImage.Enabled = false;
+        Picture.Add(obj, "Check", "Buttons/check", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(80, 80), visible: false);
 
         var label = new GameObject("Text", obj);
         label.Transform.Stretch();
