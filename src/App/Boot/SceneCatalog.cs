@@ -1,6 +1,7 @@
 using Steady.App.Scenes.Consent.Participation;
 using Steady.App.Scenes.Consent.Policy;
 using Steady.App.Scenes.Dialogue;
+using Steady.App.Scenes.Game;
 using Steady.App.Scenes.Main;
 using Steady.App.Scenes.Onboarding.Companion;
 using Steady.App.Scenes.Onboarding.Intro;
@@ -22,5 +23,6 @@ public static class SceneCatalog
         host.Scenes.Register(CompanionScene.Name, CompanionScene.Build);
         host.Scenes.Register(MainScene.Name, MainScene.Build);
         host.Scenes.Register(DialogueScene.Name, DialogueScene.Build);
+        host.Scenes.Register(GameScene.Name, GameScene.Build);
     }
 }

@@ -6,5 +6,12 @@ public readonly record struct BoardRun(int Row, int FirstColumn, int Length)
     /// <summary>A run of four damages the enemy; a run of three breaks its shield.</summary>
     public bool IsDamageHit => Length >= 4;
 
-    public IEnumerable<int> Cells => Enumerable.Range(FirstColumn, Length).Select(column => GameBoard.IndexOf(Row, column));
+    public IEnumerable<int> Cells
+    {
+        get
+        {
+            var row = Row;
+            return Enumerable.Range(FirstColumn, Length).Select(column => GameBoard.IndexOf(row, column));
+        }
+    }
 }

@@ -15,8 +15,10 @@ namespace Steady.App.Scenes.Game;
 public sealed class GamePiece : Behaviour
 {
     public const string POP = "Pop";
+    public const string POPPED = "Popped";
     public const float POP_SECONDS = 0.3f;
     public const float SIZE = 196f;
+    public const float DISABLED_ALPHA = 0.55f;
     /// <summary>Where a new piece starts, above the board, in the board content's units.</summary>
     public static readonly Vector2 EntryPosition = new(0, 800);
 
@@ -33,10 +35,15 @@ public sealed class GamePiece : Behaviour
         set => _type = value;
     }
 
+    /// <summary>A disabled piece refuses taps and is drawn paler, so that the pieces that can be tapped stand out.</summary>
     public bool IsDisabled
     {
         get => _disabled;
-        set => _disabled = value;
+        set
+        {
+            _disabled = value;
+            if (GameObject.GetComponent<Image>() is { } image) image.Color = Engine.Rendering.ColorRgba.White.WithAlpha(value ? DISABLED_ALPHA : 1f);
+        }
     }
 
     /// <summary>The cell index the piece's name holds.</summary>
@@ -100,10 +107,14 @@ public sealed class GamePiece : Behaviour
         Transform.AnchoredPosition = target;
     }
 
-    /// <summary>Plays "Pop", and 0.3 s later the piece is gone.</summary>
+    /// <summary>
+    /// Plays "Pop", and 0.3 s later the piece is gone. It gives up its cell's name at once, so that a piece
+    /// sliding into that cell meanwhile is the only one found there.
+    /// </summary>
     public IEnumerator Pop()
     {
         StopRoutine(_move);
+        GameObject.Name = POPPED;
         GameObject.GetComponent<Animator>()?.Play(POP);
         yield return new WaitForSeconds(POP_SECONDS);
         Destroy(GameObject);
