@@ -69,6 +69,16 @@ public sealed class GameBoard
 
     public static GameBoard Tutorial() => FromRows(TutorialRows);
 
+    /// <summary>The board of a plain line as <see cref="ToString"/> writes it ("4321 3234 4321 1234").</summary>
+    public static GameBoard Parse(string line) => FromRows(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+    public GameBoard Clone()
+    {
+        var copy = new GameBoard();
+        _cells.CopyTo(copy._cells, 0);
+        return copy;
+    }
+
     /// <summary>
     /// The run of the lowest row that holds one, or null. Within a row, a piece joins the pieces before it
     /// when it is of their kind; one or two pieces of a kind are dropped when another kind follows, so that
