@@ -49,8 +49,9 @@ public class WindowRunTests
     }
 
     /// <summary>Presses and releases the left button over NextButton (canvas 540, 1610; the window shows the canvas at half size) until the app leaves.</summary>
-    private static void ClickNextButton(System.Diagnostics.Process app, PrivateDisplay display)
+    private static void ClickNextButton(RunningSteady running, PrivateDisplay display)
     {
+        var app = running.Process;
         // The app's own window, by its process id rather than by a title any window may carry.
         var pid = app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var window = "";
