@@ -603,6 +603,8 @@ public sealed partial class DialogueSceneController : SceneController
     private IEnumerator ShowQuestion()
     {
         if (ImageOn(QUESTION_IMAGE)) PlayOn(QUESTION_IMAGE, "ZoomOut");
+        // Every question's picture comes up small, whatever the patient left the one before at.
+        _zoomedIn = false;
         HideButtons();
         yield return HideBubble();
         StartRoutine(BuildOptions());

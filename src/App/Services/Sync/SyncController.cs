@@ -13,10 +13,10 @@ namespace Steady.App.Services.Sync;
 
 /// <summary>
 /// Keeps the local database in step with the server. At start it checks the schema, runs maintenance
-/// and a first synchronisation, then synchronises every 240 s while the app is active and online. One
-/// synchronisation uploads the patient's pending rows, asks for the content index and brings each
-/// content table in line with it: rows the server no longer lists are deleted, rows missing or with
-/// another <c>dateupdate</c> are fetched one by one.
+/// and a first synchronisation, then synchronises every 240 s, skipping the turns that find the app
+/// inactive or offline. One synchronisation uploads the patient's pending rows, asks for the content
+/// index and brings each content table in line with it: rows the server no longer lists are deleted,
+/// rows missing or with another <c>dateupdate</c> are fetched one by one.
 /// </summary>
 public sealed class SyncController : Behaviour
 {
@@ -84,7 +84,8 @@ public sealed class SyncController : Behaviour
         while (true)
         {
             yield return new WaitForSeconds(_syncInterval);
-            if (!_appController.IsActive || !_appController.IsOnline) yield break;
+            // The app runs for days: a tick in the background or offline is skipped, not the end of the job.
+            if (!_appController.IsActive || !_appController.IsOnline) continue;
             yield return ExecuteSync();
         }
     }
@@ -108,10 +109,12 @@ public sealed class SyncController : Behaviour
     /// One synchronisation. Its content update runs on after it ends; <see cref="IsBusy"/> says when that
     /// is over. An error in its steps ends it without reaching the caller, and a synchronisation that ends
     /// (or is stopped) before a content update took over releases the waiting scenes as a failed index
-    /// request does.
+    /// request does. Synchronisations run one at a time: one asked for while another (or its content
+    /// update) runs waits for it to end, whoever asks.
     /// </summary>
     public IEnumerator ExecuteSync()
     {
+        while (_isBusy) yield return null;
         try
         {
             yield return RunContained(SyncSteps(), e => Log.Log("synchronisation stopped by " + ErrorKind(e) + ": " + e.Message));

@@ -165,6 +165,44 @@ public sealed class OptionsLinksPictureTests : IDisposable
     }
 
     [Fact]
+    public void APictureLeftZoomedInDoesNotCarryItsZoomToTheNextQuestionsPicture()
+    {
+        _app.Seed(store =>
+        {
+            store.InsertRecord(DialogRow(3, new { entry = 2, nodes = new object[]
+            {
+                new { i = 2, t = 2, n = 0, d = "Which pill is this?", p = "1", o = new object[] { new { n = 5, d = "The round one" } } },
+                new { i = 5, t = 2, n = 0, d = "And this one?", p = "1", o = new object[] { new { n = 0, d = "The long one" } } },
+            } }));
+            store.InsertRecord(QuestionRow(3, 2, "Which pill is this?"));
+            store.InsertRecord(QuestionRow(3, 5, "And this one?"));
+            store.InsertRecord(new FileModel { fileid = 4, mediatypeid = 1, filename = "pill.png", data = Convert.ToBase64String(TinyPng), dateinsert = "x", dateupdate = "x" });
+            store.InsertRecord(new QuestionFileModel { fileid = 4, questionid = 2, dialogid = 3, usage = "IMAGE", dateinsert = "x", dateupdate = "x" });
+            store.InsertRecord(new QuestionFileModel { fileid = 4, questionid = 5, dialogid = 3, usage = "IMAGE", dateinsert = "x", dateupdate = "x" });
+        }).Boot();
+        _app.Open(3);
+        _app.TapNext();
+        Assert.True(_app.Engine.AdvanceUntil(() => _app.Engine.ImageOf("QuestionBox/Image/Magnify")!.Enabled, 3));
+        _app.Engine.Tap("QuestionBox/Image");
+        _app.Engine.Advance(0.6);
+        Assert.True(_app.Controller.ZoomedIn);
+
+        // The patient answers with the first picture still enlarged and goes on to the second question.
+        _app.Choose("The round one");
+        _app.NextAndWait();
+        Assert.Equal(5, _app.NodeOnScreen);
+        _app.TapNext();
+        Assert.True(_app.Engine.AdvanceUntil(() => _app.Engine.ImageOf("QuestionBox/Image/Magnify")!.Enabled, 3));
+        Assert.Equal("ZoomOut", _app.Engine.AnimatorStateOf("QuestionBox/Image"));
+        Assert.False(_app.Controller.ZoomedIn);
+
+        // So the first tap on the new picture enlarges it.
+        _app.Engine.Tap("QuestionBox/Image");
+        Assert.Equal("ZoomIn", _app.Engine.AnimatorStateOf("QuestionBox/Image"));
+        Assert.True(_app.Controller.ZoomedIn);
+    }
+
+    [Fact]
     public void ThePictureOfAQuestionAfterAnInfoNodeStandsAloneWithoutTheBubble()
     {
         _app.Seed(store =>

@@ -60,7 +60,7 @@ public sealed class FaultTests : IDisposable
         Assert.False(app.Sync.IsBusy);
         Assert.False(app.Sync.DataSyncDone);
 
-        // The periodic job finds the app offline at 240 s and ends; the watchdog fires after 1200 s.
+        // The periodic job skips its turns while offline; the watchdog fires after 1200 s.
         app.Engine.Advance(1195);
         Assert.False(app.Sync.DataSyncDone);
         app.Engine.Advance(10);
