@@ -1,11 +1,11 @@
 using System.Collections;
 using Steady.App.Platform;
 using Steady.App.Scenes.Frame;
-using Steady.App.Services;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
 using Steady.App.Services.Sync;
+using Steady.App.Services;
 using Steady.Data.Models;
 using Steady.Engine.UI;
 
@@ -18,7 +18,6 @@ namespace Steady.App.Scenes.Consent;
 /// </summary>
 public abstract class ConsentSceneController : SceneController
 {
-    public const string SPLASH_SCENE = "SplashScene";
     public const string MESSAGE_TEXT = "MessageText";
     public const string LINK_BUTTON = "/Canvas/GUI/LinkButton";
     public const string ACCEPT_BUTTON = "/Canvas/GUI/AcceptButton";

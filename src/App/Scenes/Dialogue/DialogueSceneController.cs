@@ -1,20 +1,21 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Models;
 using Steady.App.Scenes.Frame;
-using Steady.App.Services;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Events;
 using Steady.App.Services.Status;
 using Steady.App.Services.Sync;
+using Steady.App.Services;
 using Steady.Data.Models;
-using Steady.Engine;
 using Steady.Engine.Animation;
 using Steady.Engine.Input;
 using Steady.Engine.Rendering;
 using Steady.Engine.UI;
+using Steady.Engine;
 using static Steady.App.Models.CutsceneNumber;
 using static Steady.App.Models.NodeType;
 
@@ -32,8 +33,6 @@ public sealed partial class DialogueSceneController : SceneController
     public const int POSE_NEUTRAL = 1;
     public const int POSE_HAPPY = 2;
     public const int POSE_SAD = 3;
-
-    public const string DIALOG_SCENE = "DialogScene";
     public const string HINT_WEBLINKS = "HINT_WEBLINKS";
     public const string USAGE_IMAGE = "IMAGE";
     public const int DEFAULT_COMPANION = 1;
@@ -55,18 +54,6 @@ public sealed partial class DialogueSceneController : SceneController
     private const string WEBLINK_BOX = "/Canvas/WeblinkBox";
     private const string WEBLINK_CONTENT = "/Canvas/WeblinkBox/ScrollView/Viewport/Content";
 
-    private static readonly Dictionary<int, string> CutsceneScenes = new()
-    {
-        [CUTSCENE_INTRO] = "IntroScene",
-        [CUTSCENE_COMPANION_SELECT] = "CompanionScene",
-        [CUTSCENE_MAIN_MENU] = MAIN_SCENE,
-        [CUTSCENE_COMPANION_CHAT] = "HistoryScene",
-        [CUTSCENE_PROFILE] = "ProfileScene",
-        [CUTSCENE_MEDICINE] = "MedkitScene",
-        [CUTSCENE_GAME] = "GameScene",
-        [CUTSCENE_ADHERENCE] = "AdherenceScene",
-        [CUTSCENE_PARTICIPATION] = "ParticipationScene",
-    };
 
     private DataProxy _dataProxy = null!;
     private AppController _appController = null!;
@@ -101,7 +88,7 @@ public sealed partial class DialogueSceneController : SceneController
     // The option widgets of the question on screen, in the order shown (number keys pick from it).
     private readonly List<OptionItem> _shownOptions = new();
 
-    protected override string SceneName => DIALOG_SCENE;
+    protected override string SceneName => SceneCatalog.Dialogue;
     protected override string? TypingElement => BUBBLE_TEXT;
     protected override float TypingDelay => 0.015f;
     protected override bool SwitchOnTypingElement => true;
@@ -202,7 +189,7 @@ public sealed partial class DialogueSceneController : SceneController
         // The content update goes on after ExecuteSync returns; what opens next reads the content, so it
         // waits until the update has run out as well.
         while (_syncController.IsBusy) yield return new WaitForEndOfFrame();
-        if (backToMain) Host.Scenes.Load(MAIN_SCENE);
+        if (backToMain) Host.Scenes.Load(SceneCatalog.Main);
     }
 
     /// <summary>Loads this scene again (for another dialogue), after a running synchronisation has ended.</summary>
@@ -212,7 +199,7 @@ public sealed partial class DialogueSceneController : SceneController
         PlayOn(BLEND, FADE_OUT);
         yield return new WaitForSeconds(0.3f);
         while (_syncController.IsBusy) yield return new WaitForEndOfFrame();
-        Host.Scenes.Load(DIALOG_SCENE);
+        Host.Scenes.Load(SceneCatalog.Dialogue);
     }
 
     public override void OnHomeButtonClick()
@@ -342,7 +329,7 @@ public sealed partial class DialogueSceneController : SceneController
             StopWalk();
             yield break;
         }
-        if (CutsceneScenes.TryGetValue(cutscene, out var scene))
+        if (SceneCatalog.CutsceneScene(cutscene) is { } scene)
         {
             var sceneFinished = _appController.SceneFinished;
             var gotoNode = _appController.GotoNode;

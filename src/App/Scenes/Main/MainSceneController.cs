@@ -1,20 +1,21 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Scenes.Frame;
-using Steady.App.Services;
 using Steady.App.Services.App;
 using Steady.App.Services.Audio;
 using Steady.App.Services.Data;
 using Steady.App.Services.Events;
 using Steady.App.Services.Status;
 using Steady.App.Services.Sync;
+using Steady.App.Services;
 using Steady.App.Views;
 using Steady.Data.Models;
-using Steady.Engine;
 using Steady.Engine.Rendering;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Main;
 
@@ -26,12 +27,6 @@ namespace Steady.App.Scenes.Main;
 /// </summary>
 public sealed class MainSceneController : SceneController
 {
-    public const string SCENE_NAME = "MainScene";
-    public const string DIALOG_SCENE = "DialogScene";
-    public const string PROFILE_SCENE = "ProfileScene";
-    public const string MEDKIT_SCENE = "MedkitScene";
-    public const string GAME_SCENE = "GameScene";
-    public const string FEEDBACK_SCENE = "FeedbackScene";
 
     public const string HINT_DAYS_IN_THERAPY = "HINT_DAYS_IN_THERAPY";
     public const string HINT_OFF_TREATMENT = "HINT_OFF_TREATMENT";
@@ -69,7 +64,7 @@ public sealed class MainSceneController : SceneController
     /// <summary>Whether a due entry or a resumable dialogue existed when the scene started.</summary>
     public bool ScheduleExists => _scheduleExists;
 
-    protected override string SceneName => SCENE_NAME;
+    protected override string SceneName => SceneCatalog.Main;
     protected override string? TypingElement => MESSAGE_TEXT;
     protected override float TypingDelay => 0.015f;
     protected override float GotoSceneWait => 1f;
@@ -226,7 +221,7 @@ public sealed class MainSceneController : SceneController
         var dialog = pool[random.Next(0, pool.Count)];
         _appController.CurrentDialogId = dialog.dialogid;
         Log.Log("selected dialog " + dialog.dialogid.ToString(CultureInfo.InvariantCulture));
-        Leave(DIALOG_SCENE);
+        Leave(SceneCatalog.Dialogue);
     }
 
     public void OnScheduleClick()
@@ -237,7 +232,7 @@ public sealed class MainSceneController : SceneController
         if (_appController.DialogueSkipped && _appController.CurrentDialogId > 0 && _appController.GotoNode > 0)
         {
             _appController.DialogueSkipped = false;
-            Leave(DIALOG_SCENE);
+            Leave(SceneCatalog.Dialogue);
         }
         else if (_scheduleExists)
         {
@@ -249,15 +244,15 @@ public sealed class MainSceneController : SceneController
         }
     }
 
-    public void OnProfileClick() => Leave(PROFILE_SCENE);
+    public void OnProfileClick() => Leave(SceneCatalog.Profile);
 
-    public void OnTitleBoxClick() => Leave(PROFILE_SCENE);
+    public void OnTitleBoxClick() => Leave(SceneCatalog.Profile);
 
-    public void OnMedkitClick() => Leave(MEDKIT_SCENE);
+    public void OnMedkitClick() => Leave(SceneCatalog.Medkit);
 
-    public void OnGameClick() => Leave(GAME_SCENE);
+    public void OnGameClick() => Leave(SceneCatalog.Game);
 
-    public void OnQuitClick() => Leave(FEEDBACK_SCENE);
+    public void OnQuitClick() => Leave(SceneCatalog.Feedback);
 
     public void OnMuteClick() => ToggleMute();
 

@@ -1,14 +1,15 @@
 using System.Collections;
-using Steady.App.Services;
+using Steady.App.Boot;
 using Steady.App.Services.App;
 using Steady.App.Services.Audio;
 using Steady.App.Services.Data;
 using Steady.App.Services.Events;
 using Steady.App.Services.Status;
 using Steady.App.Services.Sync;
-using Steady.Engine;
+using Steady.App.Services;
 using Steady.Engine.Animation;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Splash;
 
@@ -20,8 +21,6 @@ namespace Steady.App.Scenes.Splash;
 public sealed class SplashSceneController : Behaviour
 {
     public const string LOADING = "Loading";
-    public const string POLICY_SCENE = "PolicyScene";
-    public const string TREATMENT_SCENE = "TreatmentScene";
     public const string APP_START = "APP_START";
 
     private bool _initDone;
@@ -115,11 +114,11 @@ public sealed class SplashSceneController : Behaviour
         yield return new WaitForSeconds(1f);
         if (!_statusController.PrivacyPolicyAccepted)
         {
-            Host.Scenes.Load(POLICY_SCENE);
+            Host.Scenes.Load(SceneCatalog.Policy);
         }
         else if (_statusController.OnTreatment && _statusController.DaysSinceLastLogin >= 1)
         {
-            Host.Scenes.Load(TREATMENT_SCENE);
+            Host.Scenes.Load(SceneCatalog.Treatment);
         }
         else if (_dataProxy.GetEventByName(APP_START) is { } start)
         {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Services.Status;
 using Steady.Engine;
@@ -11,8 +12,6 @@ namespace Steady.App.Scenes.Consent.Policy;
 /// </summary>
 public sealed class PolicySceneController : ConsentSceneController
 {
-    public const string SCENE_NAME = "PolicyScene";
-    public const string PARTICIPATION_SCENE = "ParticipationScene";
     public const string POLICY_WELCOME = "POLICY_WELCOME";
     public const string POLICY_INQUIRY = "POLICY_INQUIRY";
     public const string POLICY_URL = "POLICY_URL";
@@ -23,7 +22,7 @@ public sealed class PolicySceneController : ConsentSceneController
 
     public string PrivacyURL => _privacyURL;
 
-    protected override string SceneName => SCENE_NAME;
+    protected override string SceneName => SceneCatalog.Policy;
     protected override string LinkAddress => _privacyURL;
 
     protected override IEnumerator FadeInAndStartScene()
@@ -52,10 +51,10 @@ public sealed class PolicySceneController : ConsentSceneController
         if (IsRomanianDevice)
         {
             // The participation scene stores the acceptance together with the study answer.
-            Host.Scenes.Load(PARTICIPATION_SCENE);
+            Host.Scenes.Load(SceneCatalog.Participation);
             yield break;
         }
         InsertAttributeIfMissing(StatusController.PRIVACYPOLICY_ACCEPTED, Flag(_statusController.PrivacyPolicyAccepted));
-        Host.Scenes.Load(SPLASH_SCENE);
+        Host.Scenes.Load(SceneCatalog.Splash);
     }
 }

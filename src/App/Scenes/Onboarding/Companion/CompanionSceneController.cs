@@ -1,14 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.App.Services;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Sync;
-using Steady.Engine;
+using Steady.App.Services;
 using Steady.Engine.Animation;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Onboarding.Companion;
 
@@ -19,7 +20,6 @@ namespace Steady.App.Scenes.Onboarding.Companion;
 /// </summary>
 public sealed class CompanionSceneController : SceneController
 {
-    public const string SCENE_NAME = "CompanionScene";
     public const int FIRST_COMPANION = 1;
     public const int LAST_COMPANION = 4;
     public const string LAYER_FAR = "/Canvas/B0";
@@ -43,7 +43,7 @@ public sealed class CompanionSceneController : SceneController
     /// <summary>True while the layers slide (all buttons are off then).</summary>
     public bool IsSliding { get; private set; }
 
-    protected override string SceneName => SCENE_NAME;
+    protected override string SceneName => SceneCatalog.Companion;
 
     protected override void Awake()
     {
@@ -142,7 +142,7 @@ public sealed class CompanionSceneController : SceneController
     private IEnumerator FadeOutAndNextScene()
     {
         yield return LeaveScene(null, 0.5f, LeavingSync.None);
-        CutsceneHandOver.Finish(Host, _appController, MAIN_SCENE);
+        CutsceneHandOver.Finish(Host, _appController, SceneCatalog.Main);
     }
 
     private void SetChooseEnabled(bool enabled, bool keepAnimation = false)
