@@ -1,4 +1,6 @@
+using System.Text;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Net.Http.Headers;
 
 namespace Steady.Server.Api;
 
@@ -51,8 +53,9 @@ public sealed class ApiEndpoint
         {
             return ("request", ApiReply.Error(StatusCodes.Status413PayloadTooLarge, ErrorNumbers.RequestTooLarge, "the request is too large"));
         }
-        catch (BadHttpRequestException)
+        catch (Exception e) when (e is BadHttpRequestException or InvalidOperationException or DecoderFallbackException)
         {
+            // The form reader's own refusals of a body or content type it cannot decode.
             return ("request", Invalid("the form cannot be read"));
         }
 
@@ -83,9 +86,31 @@ public sealed class ApiEndpoint
         }
     }
 
-    private static bool IsUrlEncodedForm(HttpRequest request) =>
-        request.ContentType is { } type
-        && type.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
+    /// <summary>
+    /// Exactly the url-encoded form type, with no charset or UTF-8 (the one the form reader is known to
+    /// decode): a type that only starts like it, or a malformed parameter list, is the client's error.
+    /// </summary>
+    private static bool IsUrlEncodedForm(HttpRequest request)
+    {
+        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
+            || !type.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+        foreach (var parameter in type.Parameters)
+        {
+            if (!parameter.Name.Equals("charset", StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+            var charset = HeaderUtilities.RemoveQuotes(parameter.Value);
+            if (!charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     private static ApiReply Invalid(string message) =>
         ApiReply.Error(StatusCodes.Status400BadRequest, ErrorNumbers.InvalidRequest, message);
