@@ -13,11 +13,13 @@ public sealed class ApiEndpoint
 {
     private readonly Dictionary<(string Api, string Cmd), ApiCommand> _commands;
     private readonly ILogger<ApiEndpoint> _log;
+    private readonly ClientRateLimits? _limits;
 
-    public ApiEndpoint(IEnumerable<ApiCommand> commands, ILogger<ApiEndpoint> log)
+    public ApiEndpoint(IEnumerable<ApiCommand> commands, ILogger<ApiEndpoint> log, ClientRateLimits? limits = null)
     {
         _commands = commands.ToDictionary(c => (c.Api, c.Cmd));
         _log = log;
+        _limits = limits;
     }
 
     public async Task HandleAsync(HttpContext context)
@@ -76,6 +78,12 @@ public sealed class ApiEndpoint
         }
 
         var name = command.Api + " " + command.Cmd;
+        if (_limits is not null && !_limits.Allows(command, request.HttpContext.Connection.RemoteIpAddress))
+        {
+            // The app takes this like any failed request and sends again at a later synchronisation.
+            request.HttpContext.Response.Headers.RetryAfter = ((int)ClientRateLimits.Window.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return (name, ApiReply.Error(StatusCodes.Status429TooManyRequests, ErrorNumbers.TooManyRequests, "too many requests from this address; try again later"));
+        }
         try
         {
             return (name, await command.Handle(fields));
