@@ -1,8 +1,14 @@
 using System.Collections;
-using Steady.App.Controllers;
-using Steady.Engine;
+using Steady.App.Boot;
+using Steady.App.Services.App;
+using Steady.App.Services.Audio;
+using Steady.App.Services.Data;
+using Steady.App.Services.Status;
+using Steady.App.Services.Sync;
+using Steady.App.Services;
 using Steady.Engine.Animation;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Frame;
 
@@ -30,7 +36,6 @@ public abstract class SceneController : Behaviour
     public const string BACKGROUND = "/Canvas/Background";
     public const string TUTORIAL = "Tutorial";
     public const string AUDIO_ICON = "/Canvas/ButtonAudio/Icon";
-    public const string MAIN_SCENE = "MainScene";
     public const string FADE_IN = "FadeIn";
     public const string FADE_OUT = "FadeOut";
     public const string SLIDE_IN = "SlideIn";
@@ -62,7 +67,7 @@ public abstract class SceneController : Behaviour
     protected virtual float FinishSceneWait => 0.5f;
 
     /// <summary>The scene <see cref="FinishScene"/> leaves to.</summary>
-    protected virtual string FinishTarget => MAIN_SCENE;
+    protected virtual string FinishTarget => SceneCatalog.Main;
 
     protected virtual LeavingSync SyncOnLeaving => LeavingSync.None;
 
