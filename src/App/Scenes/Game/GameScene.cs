@@ -19,8 +19,6 @@ namespace Steady.App.Scenes.Game;
 /// </summary>
 public static class GameScene
 {
-    public const string Name = "GameScene";
-
     public const string CONTENT = "/Canvas/GUI/CenterBox/ScrollView/Viewport/Content";
     public const float CELL = 212f;
     public const float BOARD_Y = -478f;

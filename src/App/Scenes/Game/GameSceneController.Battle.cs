@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Steady.App.Services.Data;
-using Steady.App.Platform;
 using Steady.Engine;
 using Steady.Engine.UI;
 
@@ -98,7 +97,7 @@ public sealed partial class GameSceneController
         }
         _playerAttribute.value = level;
         _playerAttribute.synced = 0;
-        _playerAttribute.dateupdate = DateText.Timestamp(PlatformServices.Of(Host).Clock.Now);
+        _playerAttribute.dateupdate = DateText.Timestamp(Platform.Clock.Now);
         _dbController.UpdateRecord(_playerAttribute);
         Log.Log("game won, level " + level + " stored");
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
+using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Scenes.Frame;
-using Steady.App.Services;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
 using Steady.Engine;
@@ -52,7 +52,7 @@ public sealed partial class GameSceneController : SceneController
     private DatabaseController _dbController = null!;
     private IRandomSource _random = null!;
 
-    protected override string SceneName => GameScene.Name;
+    protected override string SceneName => SceneCatalog.Game;
     protected override float FinishSceneWait => 0.5f;
 
     public int GameState => _gameState;
@@ -72,8 +72,8 @@ public sealed partial class GameSceneController : SceneController
         base.Awake();
         if (_objects == null) throw new InvalidOperationException("the game scene was built without its objects");
         _dataProxy = Proxy;
-        _dbController = this.FindController<DatabaseController>();
-        _random = PlatformServices.Of(Host).Random;
+        _dbController = Database;
+        _random = Platform.Random;
     }
 
     protected override void Start()
@@ -167,7 +167,7 @@ public sealed partial class GameSceneController : SceneController
             }
             else if (_dataProxy.Player is { } player)
             {
-                var now = DateText.Timestamp(PlatformServices.Of(Host).Clock.Now);
+                var now = DateText.Timestamp(Platform.Clock.Now);
                 _playerAttribute = new PlayerAttributeModel
                 {
                     playerid = player.playerid,

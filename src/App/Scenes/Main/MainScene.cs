@@ -1,10 +1,10 @@
 using System.Numerics;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
-using Steady.Engine;
 using Steady.Engine.Rendering;
 using Steady.Engine.Text;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Main;
 
@@ -16,7 +16,6 @@ namespace Steady.App.Scenes.Main;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "MainScene";
 
     public const float ButtonRowY = -810f;
     public const float ButtonSize = 170f;

@@ -1,20 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Steady.App.Platform;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.App.Services;
-using Steady.App.Services.App;
-using Steady.App.Services.Audio;
-using Steady.App.Services.Data;
-using Steady.App.Services.Events;
-using Steady.App.Services.Status;
-using Steady.App.Services.Sync;
 using Steady.App.Views;
 using Steady.Data.Models;
-using Steady.Engine;
 using Steady.Engine.Rendering;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Main;
 
@@ -26,12 +19,6 @@ namespace Steady.App.Scenes.Main;
 /// </summary>
 public sealed class MainSceneController : SceneController
 {
-    public const string SCENE_NAME = "MainScene";
-    public const string DIALOG_SCENE = "DialogScene";
-    public const string PROFILE_SCENE = "ProfileScene";
-    public const string MEDKIT_SCENE = "MedkitScene";
-    public const string GAME_SCENE = "GameScene";
-    public const string FEEDBACK_SCENE = "FeedbackScene";
 
     public const string HINT_DAYS_IN_THERAPY = "HINT_DAYS_IN_THERAPY";
     public const string HINT_OFF_TREATMENT = "HINT_OFF_TREATMENT";
@@ -56,20 +43,12 @@ public sealed class MainSceneController : SceneController
     private static readonly string[] BubblePieces = ["BubbleTop", "BubbleCenter", "BubbleBottom"];
 
     private bool _scheduleExists = true;
-    private DataProxy _dataProxy = null!;
-    private SyncController _syncController = null!;
-    private AppController _appController = null!;
-    private StatusController _statusController = null!;
-    private AudioController _audioController = null!;
-    private ScheduleController _scheduleController = null!;
-    private EventController _eventController = null!;
-    private DatabaseController _dbController = null!;
     private float[] _companionSizes = [1200f, 1200f, 1200f, 1200f];
 
     /// <summary>Whether a due entry or a resumable dialogue existed when the scene started.</summary>
     public bool ScheduleExists => _scheduleExists;
 
-    protected override string SceneName => SCENE_NAME;
+    protected override string SceneName => SceneCatalog.Main;
     protected override string? TypingElement => MESSAGE_TEXT;
     protected override float TypingDelay => 0.015f;
     protected override float GotoSceneWait => 1f;
@@ -78,15 +57,6 @@ public sealed class MainSceneController : SceneController
     protected override void Awake()
     {
         base.Awake();
-        _dataProxy = this.FindController<DataProxy>();
-        _syncController = this.FindController<SyncController>();
-        _appController = this.FindController<AppController>();
-        _statusController = this.FindController<StatusController>();
-        _audioController = this.FindController<AudioController>();
-        _scheduleController = this.FindController<ScheduleController>();
-        _eventController = this.FindController<EventController>();
-        _dbController = this.FindController<DatabaseController>();
-
         Bind("/Canvas/CompanionPosition/" + COMPANION, OnCompanionClick);
         Bind(SCHEDULE_BADGE.TrimEnd('/'), OnScheduleClick);
         Bind("/Canvas/ButtonSchedule", OnScheduleClick);
@@ -102,8 +72,8 @@ public sealed class MainSceneController : SceneController
     protected override void Start()
     {
         MarkCurrentScene();
-        if (!_audioController.Mute && !_audioController.Theme.IsPlaying) _audioController.PlayTheme();
-        if (!_appController.WantsToGoHome && !_appController.DialogueSkipped) StartRoutine(_scheduleController.ScanSchedule());
+        if (!Audio.Mute && !Audio.Theme.IsPlaying) Audio.PlayTheme();
+        if (!App.WantsToGoHome && !App.DialogueSkipped) StartRoutine(Schedule.ScanSchedule());
         StartRoutine(StartScene());
     }
 
@@ -111,7 +81,7 @@ public sealed class MainSceneController : SceneController
     {
         yield return LoadBackground();
 
-        var showGauge = _statusController.DaysInTreatment > 0;
+        var showGauge = Status.DaysInTreatment > 0;
         foreach (var path in new[] { ADHERENCE_BOX, ADHERENCE_BOX + "/" + AdherenceBox.ARROW, ADHERENCE_BOX + "/" + AdherenceBox.PERCENTAGE })
             Find(path)?.SetActive(showGauge);
 
@@ -121,7 +91,7 @@ public sealed class MainSceneController : SceneController
 
         CheckMedicineBadge();
         CheckScheduleBadge();
-        Find(ADHERENCE_BOX)?.GetComponent<AdherenceBox>()?.ShowAdherence(_statusController.Adherence);
+        Find(ADHERENCE_BOX)?.GetComponent<AdherenceBox>()?.ShowAdherence(Status.Adherence);
 
         PlayOn(BLEND, FADE_IN);
         yield return new WaitForSeconds(1f);
@@ -129,7 +99,7 @@ public sealed class MainSceneController : SceneController
 
     private void ShowCompanion()
     {
-        var companionid = _dataProxy.Player?.companionid ?? 0;
+        var companionid = Proxy.Player?.companionid ?? 0;
         if (Find("/Canvas/CompanionPosition/" + COMPANION) is not { } companion) return;
         var image = companion.GetComponent<Image>();
         if (image == null) return;
@@ -148,13 +118,13 @@ public sealed class MainSceneController : SceneController
     private void FillTitleBox()
     {
         string key;
-        if (!_statusController.OnTreatment)
+        if (!Status.OnTreatment)
         {
             key = HINT_OFF_TREATMENT;
         }
         else
         {
-            var total = _statusController.CalcDaysTotal();
+            var total = Status.CalcDaysTotal();
             switch (total)
             {
                 case -5: key = HINT_TREATMENT_END_BEFORE_START; break;
@@ -173,7 +143,7 @@ public sealed class MainSceneController : SceneController
     private void ShowDaysInTherapy(int total)
     {
         if (TextBySettingKey(HINT_DAYS_IN_THERAPY) is not { } words) return;
-        var passed = _statusController.GetDaysPassed();
+        var passed = Status.GetDaysPassed();
         if (Find(TITLE_INFO)?.GetComponent<Text>() is { } info)
         {
             info.Color = ColorRgba.White;
@@ -190,8 +160,8 @@ public sealed class MainSceneController : SceneController
 
     private void CheckMedicineBadge()
     {
-        var today = _dataProxy.GetTreatmentDate(PlatformServices.Of(Host).Clock.Now.Date);
-        var show = _statusController.OnTreatment && (today == null || !today.confirmed);
+        var today = Proxy.GetTreatmentDate(Platform.Clock.Now.Date);
+        var show = Status.OnTreatment && (today == null || !today.confirmed);
         Find(BADGE)?.SetActive(show);
         Find(BADGE_NUMBER)?.SetActive(show);
     }
@@ -199,7 +169,7 @@ public sealed class MainSceneController : SceneController
     private void CheckScheduleBadge()
     {
         var count = CountDueEntries();
-        _scheduleExists = count > 0 || _appController.DialogueSkipped;
+        _scheduleExists = count > 0 || App.DialogueSkipped;
         foreach (var piece in BubblePieces) Find(SCHEDULE_BADGE + piece)?.SetActive(_scheduleExists);
         if (Find(SCHEDULE_BADGE + "BadgeNumber") is { } number)
         {
@@ -211,37 +181,37 @@ public sealed class MainSceneController : SceneController
     /// <summary>Entries a scan would fire: not removed, not done, dated today or earlier.</summary>
     private int CountDueEntries()
     {
-        var today = PlatformServices.Of(Host).Clock.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-        return _dbController.SelectAll<ScheduleModel>(
+        var today = Platform.Clock.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+        return Database.SelectAll<ScheduleModel>(
             "`synced` >= 0 AND `done` <= 0 AND CAST(strftime('%Y%m%d', `date`) AS INTEGER) <= " + today).Count;
     }
 
     public void OnCompanionClick()
     {
         if (IsLeaving) return;
-        _appController.CurrentDialogId = 0;
-        var pool = _dbController.SelectAll<DialogModel>("`publish` = 1 AND `pool` = 1");
+        App.CurrentDialogId = 0;
+        var pool = Database.SelectAll<DialogModel>("`publish` = 1 AND `pool` = 1");
         if (pool.Count == 0) return;
-        var random = new Random(unchecked((int)PlatformServices.Of(Host).Clock.Now.Ticks));
+        var random = new Random(unchecked((int)Platform.Clock.Now.Ticks));
         var dialog = pool[random.Next(0, pool.Count)];
-        _appController.CurrentDialogId = dialog.dialogid;
+        App.CurrentDialogId = dialog.dialogid;
         Log.Log("selected dialog " + dialog.dialogid.ToString(CultureInfo.InvariantCulture));
-        Leave(DIALOG_SCENE);
+        Leave(SceneCatalog.Dialogue);
     }
 
     public void OnScheduleClick()
     {
         // A scan or the event it fired is still on its way to the next scene: another scan now would fire
         // (and use up) the next due entry as well.
-        if (IsLeaving || _scheduleController.IsBusy || _eventController.IsBusy) return;
-        if (_appController.DialogueSkipped && _appController.CurrentDialogId > 0 && _appController.GotoNode > 0)
+        if (IsLeaving || Schedule.IsBusy || Events.IsBusy) return;
+        if (App.DialogueSkipped && App.CurrentDialogId > 0 && App.GotoNode > 0)
         {
-            _appController.DialogueSkipped = false;
-            Leave(DIALOG_SCENE);
+            App.DialogueSkipped = false;
+            Leave(SceneCatalog.Dialogue);
         }
         else if (_scheduleExists)
         {
-            StartRoutine(_scheduleController.ScanSchedule());
+            StartRoutine(Schedule.ScanSchedule());
         }
         else
         {
@@ -249,15 +219,15 @@ public sealed class MainSceneController : SceneController
         }
     }
 
-    public void OnProfileClick() => Leave(PROFILE_SCENE);
+    public void OnProfileClick() => Leave(SceneCatalog.Profile);
 
-    public void OnTitleBoxClick() => Leave(PROFILE_SCENE);
+    public void OnTitleBoxClick() => Leave(SceneCatalog.Profile);
 
-    public void OnMedkitClick() => Leave(MEDKIT_SCENE);
+    public void OnMedkitClick() => Leave(SceneCatalog.Medkit);
 
-    public void OnGameClick() => Leave(GAME_SCENE);
+    public void OnGameClick() => Leave(SceneCatalog.Game);
 
-    public void OnQuitClick() => Leave(FEEDBACK_SCENE);
+    public void OnQuitClick() => Leave(SceneCatalog.Feedback);
 
     public void OnMuteClick() => ToggleMute();
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Steady.Engine;
 using Steady.Engine.Animation;
 using Steady.Engine.Rendering;
 using Steady.Engine.Text;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Splash;
 
@@ -14,7 +14,6 @@ namespace Steady.App.Scenes.Splash;
 /// </summary>
 public static class SplashScene
 {
-    public const string Name = "SplashScene";
     public const string AppName = "Steady";
 
     private static readonly ColorRgba Cream = ColorRgba.FromHex("#FFF6E9");

@@ -1,3 +1,4 @@
+using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Scenes.Game;
 using Steady.App.Tests.Support;
@@ -43,7 +44,7 @@ public sealed class GameApp : IDisposable
         });
         PlatformServices.Of(app.Engine.Host).Random = random;
         app.App.Audio.Mute = musicMuted;
-        app.Open(GameScene.Name);
+        app.Open(SceneCatalog.Game);
         // The controller starts in the frame after the one that built the scene.
         app.Engine.Frame();
         return new GameApp(app, random);

@@ -1,3 +1,4 @@
+using Steady.App.Boot;
 using Steady.App.Scenes.Game;
 using Steady.Engine.Input;
 
@@ -94,7 +95,7 @@ public sealed class GameSceneTests
         Assert.False(f.IsShown("GameOverBox"));
         Assert.True(f.App.WaitForScene("MainScene", 3));
 
-        f.App.Open(GameScene.Name);
+        f.App.Open(SceneCatalog.Game);
         f.Engine.Frame();
         Assert.Equal("05", f.Engine.TextOf("LevelValue"));
         Assert.Equal(5, f.Game.GameLevel);

@@ -5,7 +5,6 @@ namespace Steady.App.Scenes.Consent.Participation;
 /// <summary>The question whether the patient takes part in the study, with a link to the study's page.</summary>
 public static class ParticipationScene
 {
-    public const string Name = ParticipationSceneController.SCENE_NAME;
 
     public static void Build(GameObject canvas)
     {

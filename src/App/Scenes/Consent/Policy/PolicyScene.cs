@@ -5,7 +5,6 @@ namespace Steady.App.Scenes.Consent.Policy;
 /// <summary>The privacy policy's summary, a link to the whole text and the accept button.</summary>
 public static class PolicyScene
 {
-    public const string Name = PolicySceneController.SCENE_NAME;
 
     public static void Build(GameObject canvas)
     {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
-using Steady.Engine;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Onboarding.Companion;
 
@@ -13,7 +13,6 @@ namespace Steady.App.Scenes.Onboarding.Companion;
 /// </summary>
 public static class CompanionScene
 {
-    public const string Name = CompanionSceneController.SCENE_NAME;
 
     /// <summary>Width of one animal's stage on the meadow picture.</summary>
     public const float StageWidth = 1080f;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
-using Steady.Engine;
 using Steady.Engine.Animation;
 using Steady.Engine.Text;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Onboarding.Intro;
 
@@ -14,7 +14,6 @@ namespace Steady.App.Scenes.Onboarding.Intro;
 /// </summary>
 public static class IntroScene
 {
-    public const string Name = IntroSceneController.SCENE_NAME;
 
     public static void Build(GameObject canvas)
     {

@@ -1,13 +1,9 @@
 using System.Collections;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.App.Services;
-using Steady.App.Services.App;
-using Steady.App.Services.Audio;
-using Steady.App.Services.Data;
-using Steady.App.Services.Sync;
-using Steady.Engine;
 using Steady.Engine.Animation;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Onboarding.Intro;
 
@@ -17,8 +13,6 @@ namespace Steady.App.Scenes.Onboarding.Intro;
 /// </summary>
 public sealed class IntroSceneController : SceneController
 {
-    public const string SCENE_NAME = "IntroScene";
-    public const string COMPANION_SCENE = "CompanionScene";
     public const string INTRO_WELCOME = "INTRO_WELCOME";
     public const string INTRO_STEP1 = "INTRO_STEP1";
     public const string INTRO_STEP2 = "INTRO_STEP2";
@@ -31,25 +25,17 @@ public sealed class IntroSceneController : SceneController
 
     private int _step;
     private List<string> _texts = new();
-    private DataProxy _dataProxy = null!;
-    private SyncController _syncController = null!;
-    private AudioController _audioController = null!;
-    private AppController _appController = null!;
 
     public int Step => _step;
     public IReadOnlyList<string> Texts => _texts;
 
-    protected override string SceneName => SCENE_NAME;
+    protected override string SceneName => SceneCatalog.Intro;
     protected override string? TypingElement => BUBBLE_TEXT;
     protected override float TypingDelay => 0.015f;
 
     protected override void Awake()
     {
         base.Awake();
-        _dataProxy = this.FindController<DataProxy>();
-        _syncController = this.FindController<SyncController>();
-        _audioController = this.FindController<AudioController>();
-        _appController = this.FindController<AppController>();
         Bind(NEXT_BUTTON, OnNextButtonClick);
     }
 
@@ -94,8 +80,8 @@ public sealed class IntroSceneController : SceneController
             case 3:
                 PlayOn(BLEND, FADE_OUT);
                 yield return new WaitForSeconds(1f);
-                _dataProxy.LoadPlayer();
-                CutsceneHandOver.Finish(Host, _appController, COMPANION_SCENE);
+                Proxy.LoadPlayer();
+                CutsceneHandOver.Finish(Host, App, SceneCatalog.Companion);
                 break;
         }
     }
