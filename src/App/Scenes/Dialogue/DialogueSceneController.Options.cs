@@ -3,6 +3,7 @@ using Steady.App.Platform;
 using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.UI;
+using Steady.Data.Queries;
 
 namespace Steady.App.Scenes.Dialogue;
 
@@ -229,9 +230,7 @@ public sealed partial class DialogueSceneController
 
     private QuestionFileModel? FindQuestionPicture(int questionid)
     {
-        var rows = _dbController.SelectAll<QuestionFileModel>("dialogid = ? AND questionid = ? AND usage = ?", null,
-            [Number(_appController.CurrentDialogId), Number(questionid), USAGE_IMAGE]);
-        return rows.Count > 0 ? rows[0] : null;
+        return _dbController.Store.QuestionFile(_appController.CurrentDialogId, questionid, USAGE_IMAGE);
     }
 
     /// <summary>Shows the picture of a question zoomed in; false (logged) when its file is missing or not a readable image.</summary>

@@ -16,6 +16,7 @@ using Steady.Data.Models;
 using Steady.Engine.Rendering;
 using Steady.Engine.UI;
 using Steady.Engine;
+using Steady.Data.Queries;
 
 namespace Steady.App.Scenes.Main;
 
@@ -206,16 +207,14 @@ public sealed class MainSceneController : SceneController
     /// <summary>Entries a scan would fire: not removed, not done, dated today or earlier.</summary>
     private int CountDueEntries()
     {
-        var today = PlatformServices.Of(Host).Clock.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-        return _dbController.SelectAll<ScheduleModel>(
-            "`synced` >= 0 AND `done` <= 0 AND CAST(strftime('%Y%m%d', `date`) AS INTEGER) <= " + today).Count;
+        return _dbController.Store.DueScheduleEntries(PlatformServices.Of(Host).Clock.Now).Count;
     }
 
     public void OnCompanionClick()
     {
         if (IsLeaving) return;
         _appController.CurrentDialogId = 0;
-        var pool = _dbController.SelectAll<DialogModel>("`publish` = 1 AND `pool` = 1");
+        var pool = _dbController.Store.PoolDialogues();
         if (pool.Count == 0) return;
         var random = new Random(unchecked((int)PlatformServices.Of(Host).Clock.Now.Ticks));
         var dialog = pool[random.Next(0, pool.Count)];
