@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Steady.Server;
 
 /// <summary>What the server is started with: where it listens, its database and the content folder it serves.</summary>
@@ -7,13 +10,25 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
     public const string DefaultUrls = "http://127.0.0.1:5080";
     public const string DefaultContentDirectory = "content";
 
+    /// <summary>Registrations and feedback need no credential; these bound them per client address and hour.</summary>
+    public const int DefaultRegistrationsPerHour = 600;
+    public const int DefaultFeedbackPerHour = 600;
+
     public const string Usage =
-        "usage: Steady.Server --db FILE [--urls http://127.0.0.1:PORT] [--content DIR] [--quiet]\n"
+        "usage: Steady.Server --db FILE [--urls http://127.0.0.1:PORT] [--content DIR] [--quiet] [--register-limit N] [--feedback-limit N]\n"
         + "  --db FILE      the server's SQLite database (created when missing)\n"
         + "  --urls URLS    where to listen, separated by ';' (default " + DefaultUrls + ")\n"
         + "  --content DIR  the content folder loaded at start, replacing the stored content (default " + DefaultContentDirectory + "/)\n"
         + "  --quiet        log warnings and errors only\n"
+        + "  --register-limit N  registrations taken per client address and hour (default 600; 0: no limit)\n"
+        + "  --feedback-limit N  feedback requests taken per client address and hour (default 600; 0: no limit)\n"
         + "The clinic view (GET /clinic/) is served only when the environment variable STEADY_CLINIC_TOKEN holds its access token.";
+
+    /// <summary>Register requests taken from one client address per hour; 0 switches the limit off.</summary>
+    public int RegistrationsPerHour { get; init; } = DefaultRegistrationsPerHour;
+
+    /// <summary>Feedback requests taken from one client address per hour; 0 switches the limit off.</summary>
+    public int FeedbackPerHour { get; init; } = DefaultFeedbackPerHour;
 
     /// <summary>Reads the command line; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static ServerOptions Parse(IReadOnlyList<string> args, string? clinicToken = null)
@@ -22,6 +37,8 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         string? database = null;
         string? content = null;
         var quiet = false;
+        var registrations = DefaultRegistrationsPerHour;
+        var feedback = DefaultFeedbackPerHour;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -38,6 +55,12 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
                 case "--quiet":
                     quiet = true;
                     break;
+                case "--register-limit":
+                    registrations = CountAfter(args, ref i);
+                    break;
+                case "--feedback-limit":
+                    feedback = CountAfter(args, ref i);
+                    break;
                 default:
                     throw new ArgumentException($"unknown argument {args[i]}");
             }
@@ -46,7 +69,24 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         {
             throw new ArgumentException("--db is required");
         }
-        return new ServerOptions(urls ?? DefaultUrls, database, content ?? DefaultContentDirectory, quiet, string.IsNullOrEmpty(clinicToken) ? null : clinicToken);
+        return new ServerOptions(urls ?? DefaultUrls, database, content ?? DefaultContentDirectory, quiet, string.IsNullOrEmpty(clinicToken) ? null : clinicToken)
+        {
+            RegistrationsPerHour = registrations,
+            FeedbackPerHour = feedback,
+        };
+    }
+
+    // The clinic token is a secret: the printed form of the options (logs, test output) only says whether one is set.
+    private bool PrintMembers(StringBuilder builder)
+    {
+        builder.Append("Urls = ").Append(Urls)
+            .Append(", DatabasePath = ").Append(DatabasePath)
+            .Append(", ContentDirectory = ").Append(ContentDirectory)
+            .Append(", Quiet = ").Append(Quiet)
+            .Append(", ClinicToken = ").Append(ClinicToken is null ? "(none)" : "(set)")
+            .Append(", RegistrationsPerHour = ").Append(RegistrationsPerHour.ToString(CultureInfo.InvariantCulture))
+            .Append(", FeedbackPerHour = ").Append(FeedbackPerHour.ToString(CultureInfo.InvariantCulture));
+        return true;
     }
 
     private static string ValueAfter(IReadOnlyList<string> args, ref int i)
@@ -57,5 +97,16 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         }
         i++;
         return args[i];
+    }
+
+    private static int CountAfter(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        var text = ValueAfter(args, ref i);
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count))
+        {
+            throw new ArgumentException($"{name} needs a whole number of 0 or more");
+        }
+        return count;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Logging.Console;
 using Steady.Data.Content;
@@ -44,9 +45,11 @@ public static class SteadyServer
             builder.Services.AddSingleton(database);
             builder.Services.AddSingleton(contentStore);
             builder.Services.AddSingleton(patients);
+            builder.Services.AddSingleton(ClientRateLimits.From(options));
             builder.Services.AddSingleton(services => new ApiEndpoint(
                 [.. new PlayerCommands(patients).All, .. new IndexCommands(contentStore).All],
-                services.GetRequiredService<ILogger<ApiEndpoint>>()));
+                services.GetRequiredService<ILogger<ApiEndpoint>>(),
+                services.GetRequiredService<ClientRateLimits>()));
 
             var app = builder.Build();
             app.Lifetime.ApplicationStopped.Register(database.Dispose);
@@ -73,7 +76,8 @@ public static class SteadyServer
                 return Results.Unauthorized();
             }
             context.Response.Headers.CacheControl = "no-store";
-            return Results.Content(page.Render(), "text/html; charset=utf-8");
+            var number = int.TryParse(context.Request.Query["page"], NumberStyles.None, CultureInfo.InvariantCulture, out var asked) ? asked : 1;
+            return Results.Content(page.Render(number), "text/html; charset=utf-8");
         });
 
     private static ContentSet LoadContent(string directory)

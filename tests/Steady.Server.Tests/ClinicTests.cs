@@ -72,9 +72,34 @@ public sealed class ClinicTests : IClassFixture<ClinicServerFixture>
         }
     }
 
-    private async Task<(HttpStatusCode, string)> GetAsync(AuthenticationHeaderValue? authorization)
+    [Fact]
+    public async Task A_flood_of_registrations_is_shown_a_hundred_patients_a_page()
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(_server.BaseAddress, ClinicPage.Path));
+        _server.Execute("""
+            WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 250)
+            INSERT INTO patient (guid, companionid, name, dateinsert, dateupdate, lastseen)
+            SELECT printf('00000000-0000-0000-0000-%012d', i), 1, 'flood', '2026-12-01 00:00:00', '2026-12-01 00:00:00', '2026-12-01 00:00:00' FROM n
+            """);
+        var total = _server.Count("SELECT count(*) FROM patient");
+        var bearer = new AuthenticationHeaderValue("Bearer", ClinicServerFixture.Token);
+
+        var (_, first) = await GetAsync(bearer);
+        var (_, last) = await GetAsync(bearer, "?page=" + ((total + 99) / 100));
+        var (_, beyond) = await GetAsync(bearer, "?page=99999");
+
+        Assert.Equal(ClinicPage.PageSize, Rows(first));
+        Assert.Contains($"Patients 1–100 of {total} registered patients.", first);
+        Assert.Contains("<a href=\"?page=2\">Next page</a>", first);
+        Assert.Equal(total - (total - 1) / 100 * 100, Rows(last));
+        Assert.DoesNotContain("Next page", last);
+        Assert.Equal(last, beyond);
+    }
+
+    private static int Rows(string page) => page.Split("<tr><td><code>").Length - 1;
+
+    private async Task<(HttpStatusCode, string)> GetAsync(AuthenticationHeaderValue? authorization, string query = "")
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(_server.BaseAddress, ClinicPage.Path + query));
         request.Headers.Authorization = authorization;
         using var response = await _server.Client.SendAsync(request);
         if (response.StatusCode == HttpStatusCode.Unauthorized)

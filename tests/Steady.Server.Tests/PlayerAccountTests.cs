@@ -79,6 +79,7 @@ public sealed class PlayerAccountTests : IClassFixture<ServerFixture>
             {
                 Assert.Equal("", (await _server.PostAsync(upload)).Body);
             }
+            await _server.PostAsync(("api", "player"), ("cmd", "feedback"), ("playerid", patient), ("feedback", "Moving abroad"));
         }
 
         var wiped = await _server.PostAsync(("api", "player"), ("cmd", "wipe"), ("playerid", guid));
@@ -93,6 +94,92 @@ public sealed class PlayerAccountTests : IClassFixture<ServerFixture>
         }
         Assert.NotEqual(guid, again.Body.Trim('"'));
         Assert.Equal(-1001, again.Report().No);
+    }
+
+    [Fact]
+    public async Task The_upper_and_lower_case_spellings_of_a_guid_are_one_patient()
+    {
+        var guid = Guid.NewGuid().ToString();
+        var upper = guid.ToUpperInvariant();
+        var mixed = upper[..18] + guid[18..];
+
+        var registered = await _server.PostAsync(("api", "player"), ("cmd", "register"), ("guid", upper), ("companionid", "1"), ("name", "anonymous"));
+        var second = await _server.PostAsync(("api", "player"), ("cmd", "register"), ("guid", guid), ("companionid", "1"), ("name", "anonymous"));
+        var answer = await _server.PostAsync(UploadCommands.All["answer"].Form(guid, "Well"));
+        var changed = await _server.PostAsync(UploadCommands.All["answer"].Form(mixed, "Not so well"));
+
+        Assert.Equal("", registered.Body);
+        Assert.Equal(-1000, second.Report().No);
+        Assert.Equal(("", ""), (answer.Body, changed.Body));
+        Assert.Equal(1, _server.Count("SELECT count(*) FROM patient WHERE lower(guid) = $g", ("$g", guid)));
+        Assert.Equal(1, _server.Count("SELECT count(*) FROM patient_answer WHERE guid = $g AND answer = 'Not so well'", ("$g", guid)));
+
+        // The app takes the wipe as done only when the reply is the guid exactly as it sent it.
+        var wiped = await _server.PostAsync(("api", "player"), ("cmd", "wipe"), ("playerid", mixed));
+        Assert.Equal("\"" + mixed + "\"", wiped.Body);
+        Assert.Equal(0, _server.Count("SELECT count(*) FROM patient WHERE lower(guid) = $g", ("$g", guid)));
+    }
+
+    [Fact]
+    public async Task A_guid_stored_in_upper_case_before_is_found_by_its_lower_case_form_after_a_restart()
+    {
+        var guid = await _server.RegisterAsync();
+        await _server.PostAsync(UploadCommands.All["answer"].Form(guid, "Well"));
+        _server.Execute("UPDATE patient SET guid = upper(guid) WHERE guid = $g", ("$g", guid));
+        _server.Execute("UPDATE patient_answer SET guid = upper(guid) WHERE guid = $g", ("$g", guid));
+
+        await _server.StartAsync(ServerFixture.ContentFixture);
+        var login = await _server.PostAsync(Login(guid, latitude: "0"));
+
+        Assert.Equal("", login.Body);
+        Assert.Equal(1, _server.Count("SELECT count(*) FROM patient_answer WHERE guid = $g", ("$g", guid)));
+    }
+
+    [Fact]
+    public async Task After_a_wipe_no_trace_of_the_patient_is_left_in_the_database_files()
+    {
+        var guid = await _server.RegisterAsync();
+        var answer = "unmistakable answer " + Guid.NewGuid();
+        await _server.PostAsync(UploadCommands.All["answer"].Form(guid, answer));
+        Assert.True(FilesContain(guid) && FilesContain(answer));
+
+        var wiped = await _server.PostAsync(("api", "player"), ("cmd", "wipe"), ("playerid", guid));
+
+        Assert.Equal("\"" + guid + "\"", wiped.Body);
+        Assert.False(FilesContain(guid), "the guid is still in the database or its write-ahead log");
+        Assert.False(FilesContain(answer), "the answer is still in the database or its write-ahead log");
+    }
+
+    [Fact]
+    public async Task A_patient_gives_their_reason_for_leaving_once()
+    {
+        var guid = await _server.RegisterAsync();
+        var reason = "Too many reminders " + Guid.NewGuid();
+
+        var replies = new List<Reply>();
+        for (var i = 0; i < 3; i++)
+        {
+            replies.Add(await _server.PostAsync(("api", "player"), ("cmd", "feedback"), ("playerid", i == 1 ? guid.ToUpperInvariant() : guid), ("feedback", reason)));
+        }
+
+        Assert.All(replies, r => Assert.Equal((HttpStatusCode.OK, 0), (r.Status, r.Report().No)));
+        Assert.Equal(1, _server.Count("SELECT count(*) FROM feedback WHERE feedback = $f", ("$f", reason)));
+    }
+
+    private bool FilesContain(string text)
+    {
+        var needle = System.Text.Encoding.UTF8.GetBytes(text);
+        return new[] { _server.DatabasePath, _server.DatabasePath + "-wal" }
+            .Where(File.Exists)
+            .Any(path => ReadShared(path).AsSpan().IndexOf(needle) >= 0);
+    }
+
+    private static byte[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
     }
 
     [Fact]

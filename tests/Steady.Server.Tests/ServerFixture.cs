@@ -13,15 +13,17 @@ namespace Steady.Server.Tests;
 public class ServerFixture : IAsyncLifetime
 {
     private readonly string? _clinicToken;
+    private readonly Func<ServerOptions, ServerOptions> _configure;
     private WebApplication? _app;
 
     public ServerFixture() : this(null)
     {
     }
 
-    protected ServerFixture(string? clinicToken)
+    protected ServerFixture(string? clinicToken, Func<ServerOptions, ServerOptions>? configure = null)
     {
         _clinicToken = clinicToken;
+        _configure = configure ?? (options => options);
         Folder = Directory.CreateTempSubdirectory("steady-server-tests-").FullName;
         DatabasePath = Path.Combine(Folder, "server.db");
     }
@@ -44,7 +46,7 @@ public class ServerFixture : IAsyncLifetime
     public async Task StartAsync(string contentDirectory)
     {
         await StopAsync();
-        _app = SteadyServer.Build(new ServerOptions("http://127.0.0.1:0", DatabasePath, contentDirectory, ClinicToken: _clinicToken),
+        _app = SteadyServer.Build(_configure(new ServerOptions("http://127.0.0.1:0", DatabasePath, contentDirectory, ClinicToken: _clinicToken)),
             addLogging: logging => logging.AddProvider(Log));
         await _app.StartAsync();
         BaseAddress = new Uri(_app.Urls.Single());
@@ -65,6 +67,20 @@ public class ServerFixture : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, reply.Status);
         Assert.Equal("", reply.Body);
         return guid;
+    }
+
+    /// <summary>Changes the server's database directly, as an operator (or an older version of the server) would.</summary>
+    public void Execute(string sql, params (string Name, object Value)[] parameters)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DatabasePath, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value);
+        }
+        command.ExecuteNonQuery();
     }
 
     /// <summary>Reads the server's database directly, as an operator would.</summary>

@@ -22,10 +22,15 @@ public sealed class ClinicPage
         FROM patient p
         LEFT JOIN patient_attribute a ON a.guid = p.guid
             AND a.attributeid = (SELECT attributeid FROM `attribute` WHERE code = 'ADHERENCE' LIMIT 1)
-        ORDER BY p.lastseen DESC
+        ORDER BY p.lastseen DESC, p.guid
+        LIMIT $limit OFFSET $offset
         """;
 
-    private const string FeedbackQuery = "SELECT feedback, count(*) FROM feedback GROUP BY feedback ORDER BY count(*) DESC, feedback";
+    private const string FeedbackQuery = "SELECT feedback, count(*) FROM feedback GROUP BY feedback ORDER BY count(*) DESC, feedback LIMIT $limit";
+
+    /// <summary>Patients per page, and the most given reasons shown: the page stays small however many register.</summary>
+    public const int PageSize = 100;
+    public const int ReasonsShown = 50;
 
     private readonly ServerDatabase _database;
 
@@ -37,9 +42,14 @@ public sealed class ClinicPage
     /// <summary>The pseudonym shown for a patient: the start of a hash of the guid, stable across visits.</summary>
     public static string Pseudonym(string guid) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(guid)))[..10];
 
-    public string Render()
+    /// <summary>The page with the <paramref name="page"/>-th hundred patients (from 1), most recently seen first.</summary>
+    public string Render(int page = 1)
     {
+        page = Math.Max(page, 1);
         using var connection = _database.OpenReader();
+        var total = Count(connection, "SELECT count(*) FROM patient");
+        var pages = Math.Max(1, (int)((total + PageSize - 1) / PageSize));
+        page = Math.Min(page, pages);
         var html = new StringBuilder();
         html.Append("""
             <!DOCTYPE html>
@@ -58,6 +68,8 @@ public sealed class ClinicPage
         using (var command = connection.CreateCommand())
         {
             command.CommandText = PatientQuery;
+            command.Parameters.AddWithValue("$limit", PageSize);
+            command.Parameters.AddWithValue("$offset", (long)(page - 1) * PageSize);
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
@@ -71,12 +83,29 @@ public sealed class ClinicPage
                     .Append("<td>").Append(Encode(reader.GetString(3))).Append("</td></tr>\n");
             }
         }
-        html.Append("</table><p>").Append(patients.ToString(CultureInfo.InvariantCulture)).Append(" registered patients.</p>\n");
+        html.Append("</table><p>");
+        if (patients > 0)
+        {
+            var first = (long)(page - 1) * PageSize + 1;
+            html.Append("Patients ").Append(first.ToString(CultureInfo.InvariantCulture)).Append("–")
+                .Append((first + patients - 1).ToString(CultureInfo.InvariantCulture)).Append(" of ");
+        }
+        html.Append(total.ToString(CultureInfo.InvariantCulture)).Append(" registered patients.");
+        if (page > 1)
+        {
+            html.Append(" <a href=\"?page=").Append((page - 1).ToString(CultureInfo.InvariantCulture)).Append("\">Previous page</a>");
+        }
+        if (page < pages)
+        {
+            html.Append(" <a href=\"?page=").Append((page + 1).ToString(CultureInfo.InvariantCulture)).Append("\">Next page</a>");
+        }
+        html.Append("</p>\n");
 
         html.Append("<h1>Why patients left</h1><table><tr><th>Reason</th><th>Times given</th></tr>\n");
         using (var command = connection.CreateCommand())
         {
             command.CommandText = FeedbackQuery;
+            command.Parameters.AddWithValue("$limit", ReasonsShown);
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
@@ -84,8 +113,21 @@ public sealed class ClinicPage
                     .Append(reader.GetInt64(1).ToString(CultureInfo.InvariantCulture)).Append("</td></tr>\n");
             }
         }
-        html.Append("</table></body></html>\n");
+        html.Append("</table>");
+        var reasons = Count(connection, "SELECT count(DISTINCT feedback) FROM feedback");
+        if (reasons > ReasonsShown)
+        {
+            html.Append("<p>").Append((reasons - ReasonsShown).ToString(CultureInfo.InvariantCulture)).Append(" less frequent reasons are not shown.</p>");
+        }
+        html.Append("</body></html>\n");
         return html.ToString();
+    }
+
+    private static long Count(Microsoft.Data.Sqlite.SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     private static string Companion(int companionid) => companionid switch

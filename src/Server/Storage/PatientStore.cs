@@ -22,6 +22,12 @@ public sealed class PatientStore
             {
                 ServerDatabase.Execute(connection, statement, transaction);
             }
+            // Guids were once stored as sent; bring them to the canonical lower case. A spelling whose lower
+            // case is already taken by another row keeps its spelling rather than overwrite that row.
+            foreach (var table in PatientSchema.PatientTables)
+            {
+                ServerDatabase.Execute(connection, "UPDATE OR IGNORE " + table + " SET guid = lower(guid) WHERE guid <> lower(guid)", transaction);
+            }
             return 0;
         });
     }
@@ -49,9 +55,13 @@ public sealed class PatientStore
                 "UPDATE patient SET companionid = $companionid, name = $name, " + DeviceAssignments + ", dateupdate = $now, lastseen = $now WHERE guid = $guid",
                 [.. DeviceParameters(guid, device), ("$companionid", companionid), ("$name", name)]) == 1);
 
-    /// <summary>Removes every row of the patient; false when the guid is unknown.</summary>
-    public Task<bool> WipeAsync(string guid) =>
-        _database.WriteAsync((connection, transaction) =>
+    /// <summary>
+    /// Removes every row of the patient; false when the guid is unknown. The write-ahead log is then
+    /// checkpointed and emptied, so the removed rows do not linger in it until a later checkpoint.
+    /// </summary>
+    public async Task<bool> WipeAsync(string guid)
+    {
+        var wiped = await _database.WriteAsync((connection, transaction) =>
         {
             var removedPatient = 0;
             foreach (var table in PatientSchema.PatientTables)
@@ -60,12 +70,21 @@ public sealed class PatientStore
                 removedPatient = Run(connection, transaction, "DELETE FROM " + table + " WHERE guid = $guid", ("$guid", guid));
             }
             return removedPatient == 1;
-        });
+        }).ConfigureAwait(false);
+        if (wiped)
+        {
+            await _database.CheckpointAsync().ConfigureAwait(false);
+        }
+        return wiped;
+    }
 
+    /// <summary>Keeps the patient's reason for leaving; a second one from the same patient is not stored.</summary>
     public Task<bool> AddFeedbackAsync(string guid, string feedback) =>
         ForKnownPatient(guid, (connection, transaction, now) =>
-            Run(connection, transaction, "INSERT INTO feedback (feedback, dateinsert) VALUES ($feedback, $now)",
-                ("$feedback", feedback), ("$now", now)));
+            Run(connection, transaction, "INSERT INTO patient_feedback (guid) VALUES ($guid) ON CONFLICT (guid) DO NOTHING", ("$guid", guid)) == 0
+                ? 0
+                : Run(connection, transaction, "INSERT INTO feedback (feedback, dateinsert) VALUES ($feedback, $now)",
+                    ("$feedback", feedback), ("$now", now)));
 
     public Task<bool> SaveAnswerAsync(string guid, int dialogid, int questionid, string answer) =>
         Upsert(guid, "INSERT INTO patient_answer (guid, dialogid, questionid, answer, dateinsert, dateupdate) VALUES ($guid, $dialogid, $questionid, $answer, $now, $now) "

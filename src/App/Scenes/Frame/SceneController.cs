@@ -1,11 +1,12 @@
 using System.Collections;
 using Steady.App.Boot;
+using Steady.App.Platform;
 using Steady.App.Services.App;
 using Steady.App.Services.Audio;
 using Steady.App.Services.Data;
+using Steady.App.Services.Events;
 using Steady.App.Services.Status;
 using Steady.App.Services.Sync;
-using Steady.App.Services;
 using Steady.Engine.Animation;
 using Steady.Engine.UI;
 using Steady.Engine;
@@ -82,14 +83,23 @@ public abstract class SceneController : Behaviour
     /// <summary>True from the moment the scene starts fading out to leave.</summary>
     public bool IsLeaving { get; private set; }
 
-    protected AppController App => this.FindController<AppController>();
-    protected DataProxy Proxy => this.FindController<DataProxy>();
-    protected SyncController Sync => this.FindController<SyncController>();
-    protected StatusController Status => this.FindController<StatusController>();
-    protected AudioController Audio => this.FindController<AudioController>();
+    /// <summary>The persistent controllers and the platform, each looked up once for this scene.</summary>
+    protected SceneServices Services { get; private set; } = null!;
+
+    protected PlatformServices Platform => Services.Platform;
+    protected AppController App => Services.App;
+    protected AudioController Audio => Services.Audio;
+    protected DatabaseController Database => Services.Database;
+    protected DataProxy Proxy => Services.Proxy;
+    protected SyncController Sync => Services.Sync;
+    protected StatusController Status => Services.Status;
+    protected ConditionController Conditions => Services.Conditions;
+    protected EventController Events => Services.Events;
+    protected ScheduleController Schedule => Services.Schedule;
 
     protected override void Awake()
     {
+        Services = new SceneServices(Host);
         Bind(HOME_BUTTON, OnHomeButtonClick);
         Bind(BACK_BUTTON, OnBackButtonClick);
         Bind(HELP_BUTTON, OnHelpClick);

@@ -2,15 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Steady.App.Boot;
-using Steady.App.Platform;
 using Steady.App.Scenes.Frame;
-using Steady.App.Services.App;
-using Steady.App.Services.Audio;
-using Steady.App.Services.Data;
-using Steady.App.Services.Events;
-using Steady.App.Services.Status;
-using Steady.App.Services.Sync;
-using Steady.App.Services;
 using Steady.App.Views;
 using Steady.Data.Models;
 using Steady.Engine.Rendering;
@@ -52,14 +44,6 @@ public sealed class MainSceneController : SceneController
     private static readonly string[] BubblePieces = ["BubbleTop", "BubbleCenter", "BubbleBottom"];
 
     private bool _scheduleExists = true;
-    private DataProxy _dataProxy = null!;
-    private SyncController _syncController = null!;
-    private AppController _appController = null!;
-    private StatusController _statusController = null!;
-    private AudioController _audioController = null!;
-    private ScheduleController _scheduleController = null!;
-    private EventController _eventController = null!;
-    private DatabaseController _dbController = null!;
     private float[] _companionSizes = [1200f, 1200f, 1200f, 1200f];
 
     /// <summary>Whether a due entry or a resumable dialogue existed when the scene started.</summary>
@@ -74,15 +58,6 @@ public sealed class MainSceneController : SceneController
     protected override void Awake()
     {
         base.Awake();
-        _dataProxy = this.FindController<DataProxy>();
-        _syncController = this.FindController<SyncController>();
-        _appController = this.FindController<AppController>();
-        _statusController = this.FindController<StatusController>();
-        _audioController = this.FindController<AudioController>();
-        _scheduleController = this.FindController<ScheduleController>();
-        _eventController = this.FindController<EventController>();
-        _dbController = this.FindController<DatabaseController>();
-
         Bind("/Canvas/CompanionPosition/" + COMPANION, OnCompanionClick);
         Bind(SCHEDULE_BADGE.TrimEnd('/'), OnScheduleClick);
         Bind("/Canvas/ButtonSchedule", OnScheduleClick);
@@ -98,8 +73,8 @@ public sealed class MainSceneController : SceneController
     protected override void Start()
     {
         MarkCurrentScene();
-        if (!_audioController.Mute && !_audioController.Theme.IsPlaying) _audioController.PlayTheme();
-        if (!_appController.WantsToGoHome && !_appController.DialogueSkipped) StartRoutine(_scheduleController.ScanSchedule());
+        if (!Audio.Mute && !Audio.Theme.IsPlaying) Audio.PlayTheme();
+        if (!App.WantsToGoHome && !App.DialogueSkipped) StartRoutine(Schedule.ScanSchedule());
         StartRoutine(StartScene());
     }
 
@@ -107,7 +82,7 @@ public sealed class MainSceneController : SceneController
     {
         yield return LoadBackground();
 
-        var showGauge = _statusController.DaysInTreatment > 0;
+        var showGauge = Status.DaysInTreatment > 0;
         foreach (var path in new[] { ADHERENCE_BOX, ADHERENCE_BOX + "/" + AdherenceBox.ARROW, ADHERENCE_BOX + "/" + AdherenceBox.PERCENTAGE })
             Find(path)?.SetActive(showGauge);
 
@@ -117,7 +92,7 @@ public sealed class MainSceneController : SceneController
 
         CheckMedicineBadge();
         CheckScheduleBadge();
-        Find(ADHERENCE_BOX)?.GetComponent<AdherenceBox>()?.ShowAdherence(_statusController.Adherence);
+        Find(ADHERENCE_BOX)?.GetComponent<AdherenceBox>()?.ShowAdherence(Status.Adherence);
 
         PlayOn(BLEND, FADE_IN);
         yield return new WaitForSeconds(1f);
@@ -125,7 +100,7 @@ public sealed class MainSceneController : SceneController
 
     private void ShowCompanion()
     {
-        var companionid = _dataProxy.Player?.companionid ?? 0;
+        var companionid = Proxy.Player?.companionid ?? 0;
         if (Find("/Canvas/CompanionPosition/" + COMPANION) is not { } companion) return;
         var image = companion.GetComponent<Image>();
         if (image == null) return;
@@ -144,13 +119,13 @@ public sealed class MainSceneController : SceneController
     private void FillTitleBox()
     {
         string key;
-        if (!_statusController.OnTreatment)
+        if (!Status.OnTreatment)
         {
             key = HINT_OFF_TREATMENT;
         }
         else
         {
-            var total = _statusController.CalcDaysTotal();
+            var total = Status.CalcDaysTotal();
             switch (total)
             {
                 case -5: key = HINT_TREATMENT_END_BEFORE_START; break;
@@ -169,7 +144,7 @@ public sealed class MainSceneController : SceneController
     private void ShowDaysInTherapy(int total)
     {
         if (TextBySettingKey(HINT_DAYS_IN_THERAPY) is not { } words) return;
-        var passed = _statusController.GetDaysPassed();
+        var passed = Status.GetDaysPassed();
         if (Find(TITLE_INFO)?.GetComponent<Text>() is { } info)
         {
             info.Color = ColorRgba.White;
@@ -186,8 +161,8 @@ public sealed class MainSceneController : SceneController
 
     private void CheckMedicineBadge()
     {
-        var today = _dataProxy.GetTreatmentDate(PlatformServices.Of(Host).Clock.Now.Date);
-        var show = _statusController.OnTreatment && (today == null || !today.confirmed);
+        var today = Proxy.GetTreatmentDate(Platform.Clock.Now.Date);
+        var show = Status.OnTreatment && (today == null || !today.confirmed);
         Find(BADGE)?.SetActive(show);
         Find(BADGE_NUMBER)?.SetActive(show);
     }
@@ -195,7 +170,7 @@ public sealed class MainSceneController : SceneController
     private void CheckScheduleBadge()
     {
         var count = CountDueEntries();
-        _scheduleExists = count > 0 || _appController.DialogueSkipped;
+        _scheduleExists = count > 0 || App.DialogueSkipped;
         foreach (var piece in BubblePieces) Find(SCHEDULE_BADGE + piece)?.SetActive(_scheduleExists);
         if (Find(SCHEDULE_BADGE + "BadgeNumber") is { } number)
         {
@@ -207,18 +182,18 @@ public sealed class MainSceneController : SceneController
     /// <summary>Entries a scan would fire: not removed, not done, dated today or earlier.</summary>
     private int CountDueEntries()
     {
-        return _dbController.Store.DueScheduleEntries(PlatformServices.Of(Host).Clock.Now).Count;
+        return Database.Store.DueScheduleEntries(Platform.Clock.Now).Count;
     }
 
     public void OnCompanionClick()
     {
         if (IsLeaving) return;
-        _appController.CurrentDialogId = 0;
-        var pool = _dbController.Store.PoolDialogues();
+        App.CurrentDialogId = 0;
+        var pool = Database.Store.PoolDialogues();
         if (pool.Count == 0) return;
-        var random = new Random(unchecked((int)PlatformServices.Of(Host).Clock.Now.Ticks));
+        var random = new Random(unchecked((int)Platform.Clock.Now.Ticks));
         var dialog = pool[random.Next(0, pool.Count)];
-        _appController.CurrentDialogId = dialog.dialogid;
+        App.CurrentDialogId = dialog.dialogid;
         Log.Log("selected dialog " + dialog.dialogid.ToString(CultureInfo.InvariantCulture));
         Leave(SceneCatalog.Dialogue);
     }
@@ -227,15 +202,15 @@ public sealed class MainSceneController : SceneController
     {
         // A scan or the event it fired is still on its way to the next scene: another scan now would fire
         // (and use up) the next due entry as well.
-        if (IsLeaving || _scheduleController.IsBusy || _eventController.IsBusy) return;
-        if (_appController.DialogueSkipped && _appController.CurrentDialogId > 0 && _appController.GotoNode > 0)
+        if (IsLeaving || Schedule.IsBusy || Events.IsBusy) return;
+        if (App.DialogueSkipped && App.CurrentDialogId > 0 && App.GotoNode > 0)
         {
-            _appController.DialogueSkipped = false;
+            App.DialogueSkipped = false;
             Leave(SceneCatalog.Dialogue);
         }
         else if (_scheduleExists)
         {
-            StartRoutine(_scheduleController.ScanSchedule());
+            StartRoutine(Schedule.ScanSchedule());
         }
         else
         {

@@ -1,12 +1,6 @@
 using System.Collections;
 using Steady.App.Boot;
-using Steady.App.Services.App;
-using Steady.App.Services.Audio;
-using Steady.App.Services.Data;
-using Steady.App.Services.Events;
-using Steady.App.Services.Status;
-using Steady.App.Services.Sync;
-using Steady.App.Services;
+using Steady.App.Scenes.Frame;
 using Steady.Engine.Animation;
 using Steady.Engine.UI;
 using Steady.Engine;
@@ -18,46 +12,32 @@ namespace Steady.App.Scenes.Splash;
 /// update is done, then chooses the first scene: the privacy policy, the treatment-day confirmation, or
 /// the start event.
 /// </summary>
-public sealed class SplashSceneController : Behaviour
+public sealed class SplashSceneController : SceneController
 {
     public const string LOADING = "Loading";
     public const string APP_START = "APP_START";
 
     private bool _initDone;
-    private DataProxy _dataProxy = null!;
-    private SyncController _syncController = null!;
-    private AudioController _audioController = null!;
-    private StatusController _statusController = null!;
-    private AppController _appController = null!;
-    private EventController _eventController = null!;
     private Text? _progress;
     private bool _progressLookedUp;
     // The job and progress shown now: the line is rebuilt only when one of them changes.
     private string? _shownJob;
     private string? _shownProgress;
 
-    protected override void Awake()
-    {
-        _dataProxy = this.FindController<DataProxy>();
-        _appController = this.FindController<AppController>();
-        _eventController = this.FindController<EventController>();
-        _audioController = this.FindController<AudioController>();
-        _syncController = this.FindController<SyncController>();
-        _statusController = this.FindController<StatusController>();
-    }
+    protected override string SceneName => SceneCatalog.Splash;
 
     protected override void Start()
     {
-        _dataProxy.LoadPlayer();
+        Proxy.LoadPlayer();
         // A fresh installation starts quiet; the patient switches the music on in the home scene.
-        if (_dataProxy.IsFirstTime) _audioController.Mute = true;
+        if (Proxy.IsFirstTime) Audio.Mute = true;
         StartRoutine(FadeIn());
         StartRoutine(SwitchText());
     }
 
     protected override void Update()
     {
-        if (!_initDone && _appController.IsReady && (!_appController.IsOnline || _syncController.DataSyncDone))
+        if (!_initDone && App.IsReady && (!App.IsOnline || Sync.DataSyncDone))
         {
             _initDone = true;
             StartRoutine(FadeOutAndStart());
@@ -74,8 +54,8 @@ public sealed class SplashSceneController : Behaviour
             _progressLookedUp = true;
         }
         if (_progress == null) return;
-        var jobname = _dataProxy.Jobname;
-        var progress = _dataProxy.Progress;
+        var jobname = Proxy.Jobname;
+        var progress = Proxy.Progress;
         if (jobname == _shownJob && progress == _shownProgress) return;
         _shownJob = jobname;
         _shownProgress = progress;
@@ -112,17 +92,17 @@ public sealed class SplashSceneController : Behaviour
     {
         Find("BlendBlack")?.GetComponent<Animator>()?.Play("FadeOut");
         yield return new WaitForSeconds(1f);
-        if (!_statusController.PrivacyPolicyAccepted)
+        if (!Status.PrivacyPolicyAccepted)
         {
             Host.Scenes.Load(SceneCatalog.Policy);
         }
-        else if (_statusController.OnTreatment && _statusController.DaysSinceLastLogin >= 1)
+        else if (Status.OnTreatment && Status.DaysSinceLastLogin >= 1)
         {
             Host.Scenes.Load(SceneCatalog.Treatment);
         }
-        else if (_dataProxy.GetEventByName(APP_START) is { } start)
+        else if (Proxy.GetEventByName(APP_START) is { } start)
         {
-            _eventController.TriggerEvent(start.eventid);
+            Events.TriggerEvent(start.eventid);
         }
         else
         {

@@ -65,7 +65,7 @@ public sealed partial class DataProxy
         }
         if (kind == ReplyBodyKind.Object && error!.No == ErrorModel.GUID_IN_USE)
         {
-            Log.Log(error.Message ?? "");
+            Log.Log(ServerText.ForLog(error.Message));
             player.guid = Guid.NewGuid().ToString("D");
             DbController.UpdateRecord(player);
             StartRoutine(RegisterPlayer());
@@ -207,7 +207,7 @@ public sealed partial class DataProxy
         if (IsFailure(reply) || !reply.IsOk) yield break;
         var kind = ReplyBody.Read<ErrorModel>(reply.Body, out var report, out var problem);
         if (kind == ReplyBodyKind.Invalid) LogInvalidJson(form, problem);
-        else if (kind == ReplyBodyKind.Object) Log.Log(report!.Message ?? "");
+        else if (kind == ReplyBodyKind.Object) Log.Log(ServerText.ForLog(report!.Message));
     }
 
     // ---- pending rows ----
@@ -352,7 +352,7 @@ public sealed partial class DataProxy
         switch (kind)
         {
             case ReplyBodyKind.Object:
-                Log.Log(refusal!.Message ?? "");
+                Log.Log(ServerText.ForLog(refusal!.Message));
                 break;
             case ReplyBodyKind.Invalid:
                 LogInvalidJson(form, problem);
@@ -391,13 +391,13 @@ public sealed partial class DataProxy
     {
         if (!reply.IsError) return false;
         var line = "WWW Error: " + reply.ErrorText;
-        if (logBody && reply.Body.Length > 0) line += " " + reply.Body;
+        if (logBody && reply.Body.Length > 0) line += " " + ServerText.ForLog(reply.Body);
         Log.Log(line);
         return true;
     }
 
     private void LogInvalidJson(ApiForm form, string? problem) =>
-        Log.Log("WWW Error: the reply to " + form.Name + " is not valid JSON (" + problem + "); handled as refused");
+        Log.Log("WWW Error: the reply to " + form.Name + " is not valid JSON (" + ServerText.ForLog(problem) + "); handled as refused");
 
     /// <summary>A schedule date as "yyyy-MM-dd"; a text that is no date is sent as it is.</summary>
     private static string? CalendarDateOf(string? date) =>

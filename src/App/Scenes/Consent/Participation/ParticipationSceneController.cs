@@ -55,14 +55,14 @@ public sealed class ParticipationSceneController : ConsentSceneController
     private void Answer(bool takesPart)
     {
         if (IsLeaving) return;
-        _statusController.StudyParticipationAccepted = takesPart;
+        Status.StudyParticipationAccepted = takesPart;
         StartRoutine(FinishScene());
     }
 
     protected override IEnumerator FinishScene()
     {
-        StoreAttribute(StatusController.PARTICIPATION_CONFIRMED, Flag(_statusController.StudyParticipationAccepted));
-        InsertAttributeIfMissing(StatusController.PRIVACYPOLICY_ACCEPTED, Flag(_statusController.PrivacyPolicyAccepted));
+        StoreAttribute(StatusController.PARTICIPATION_CONFIRMED, Flag(Status.StudyParticipationAccepted));
+        InsertAttributeIfMissing(StatusController.PRIVACYPOLICY_ACCEPTED, Flag(Status.PrivacyPolicyAccepted));
         yield return LeaveScene(SceneCatalog.Splash, FinishSceneWait, Scenes.Frame.LeavingSync.None);
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Steady.App.Boot;
-using Steady.App.Platform;
 using Steady.App.Services.Status;
 using Steady.Engine;
 
@@ -27,7 +26,7 @@ public sealed class PolicySceneController : ConsentSceneController
 
     protected override IEnumerator FadeInAndStartScene()
     {
-        _dbController.WipePlayerData();
+        Database.WipePlayerData();
         ShowMessageBySettings(POLICY_WELCOME, POLICY_INQUIRY);
         if (ReadLink(POLICY_URL, POLICY_URL_LABEL) is { } url) _privacyURL = url;
         if (TextBySettingKey(POLICY_BUTTON) is { } label) SetLabel(ACCEPT_BUTTON, label);
@@ -38,10 +37,10 @@ public sealed class PolicySceneController : ConsentSceneController
     public override void OnAcceptButtonClick()
     {
         if (IsLeaving) return;
-        _statusController.PrivacyPolicyAccepted = true;
-        _statusController.DaysInTreatment = 0;
-        _statusController.DaysConfirmed = 0;
-        _statusController.LastLogin = PlatformServices.Of(Host).Clock.Now;
+        Status.PrivacyPolicyAccepted = true;
+        Status.DaysInTreatment = 0;
+        Status.DaysConfirmed = 0;
+        Status.LastLogin = Platform.Clock.Now;
         StartRoutine(FinishScene());
     }
 
@@ -54,7 +53,7 @@ public sealed class PolicySceneController : ConsentSceneController
             Host.Scenes.Load(SceneCatalog.Participation);
             yield break;
         }
-        InsertAttributeIfMissing(StatusController.PRIVACYPOLICY_ACCEPTED, Flag(_statusController.PrivacyPolicyAccepted));
+        InsertAttributeIfMissing(StatusController.PRIVACYPOLICY_ACCEPTED, Flag(Status.PrivacyPolicyAccepted));
         Host.Scenes.Load(SceneCatalog.Splash);
     }
 }

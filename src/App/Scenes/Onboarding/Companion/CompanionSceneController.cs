@@ -3,10 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.App.Services.App;
-using Steady.App.Services.Data;
-using Steady.App.Services.Sync;
-using Steady.App.Services;
 using Steady.Engine.Animation;
 using Steady.Engine.UI;
 using Steady.Engine;
@@ -34,9 +30,6 @@ public sealed class CompanionSceneController : SceneController
     public const float MIDDLE_SPEED = 0.5f;
 
     private int _selectedCompanionID = 1;
-    private DataProxy _dataProxy = null!;
-    private SyncController _syncController = null!;
-    private AppController _appController = null!;
 
     public int SelectedCompanionID => _selectedCompanionID;
 
@@ -48,9 +41,6 @@ public sealed class CompanionSceneController : SceneController
     protected override void Awake()
     {
         base.Awake();
-        _dataProxy = this.FindController<DataProxy>();
-        _syncController = this.FindController<SyncController>();
-        _appController = this.FindController<AppController>();
         Bind(BUTTON_NEXT, OnNextClick);
         Bind(BUTTON_PREV, OnPrevClick);
         Bind(BUTTON_CHOOSE, OnChooseClick);
@@ -84,13 +74,13 @@ public sealed class CompanionSceneController : SceneController
 
     public void OnChooseClick()
     {
-        if (IsSliding || IsLeaving || _dataProxy.Player is not { } player) return;
+        if (IsSliding || IsLeaving || Proxy.Player is not { } player) return;
         // One choice per visit: a second tap would run the finishing rule twice.
         SetChooseEnabled(false, keepAnimation: true);
         Find(BUTTON_NEXT)?.SetActive(false);
         Find(BUTTON_PREV)?.SetActive(false);
         player.companionid = _selectedCompanionID;
-        _dataProxy.SavePlayer();
+        Proxy.SavePlayer();
         ShowPose(_selectedCompanionID, "_happy");
         PlayOn(BUTTON_CHOOSE, "Click");
         StartRoutine(FadeOutAndNextScene());
@@ -99,11 +89,11 @@ public sealed class CompanionSceneController : SceneController
     /// <summary>Chooses a companion by id without leaving the scene (for a control bound to a fixed animal).</summary>
     public void OnCompanionSelect(int companionid)
     {
-        if (_dataProxy.Player is not { } player) return;
+        if (Proxy.Player is not { } player) return;
         player.companionid = companionid;
         // Saving the record also starts the log-in with the server.
-        _dataProxy.SavePlayer();
-        _appController.SceneFinished = true;
+        Proxy.SavePlayer();
+        App.SceneFinished = true;
     }
 
     private IEnumerator SlideToCompanion()
@@ -142,7 +132,7 @@ public sealed class CompanionSceneController : SceneController
     private IEnumerator FadeOutAndNextScene()
     {
         yield return LeaveScene(null, 0.5f, LeavingSync.None);
-        CutsceneHandOver.Finish(Host, _appController, SceneCatalog.Main);
+        CutsceneHandOver.Finish(Host, App, SceneCatalog.Main);
     }
 
     private void SetChooseEnabled(bool enabled, bool keepAnimation = false)

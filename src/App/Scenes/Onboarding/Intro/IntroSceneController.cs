@@ -1,11 +1,6 @@
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.App.Services.App;
-using Steady.App.Services.Audio;
-using Steady.App.Services.Data;
-using Steady.App.Services.Sync;
-using Steady.App.Services;
 using Steady.Engine.Animation;
 using Steady.Engine.UI;
 using Steady.Engine;
@@ -30,10 +25,6 @@ public sealed class IntroSceneController : SceneController
 
     private int _step;
     private List<string> _texts = new();
-    private DataProxy _dataProxy = null!;
-    private SyncController _syncController = null!;
-    private AudioController _audioController = null!;
-    private AppController _appController = null!;
 
     public int Step => _step;
     public IReadOnlyList<string> Texts => _texts;
@@ -45,10 +36,6 @@ public sealed class IntroSceneController : SceneController
     protected override void Awake()
     {
         base.Awake();
-        _dataProxy = this.FindController<DataProxy>();
-        _syncController = this.FindController<SyncController>();
-        _audioController = this.FindController<AudioController>();
-        _appController = this.FindController<AppController>();
         Bind(NEXT_BUTTON, OnNextButtonClick);
     }
 
@@ -93,8 +80,8 @@ public sealed class IntroSceneController : SceneController
             case 3:
                 PlayOn(BLEND, FADE_OUT);
                 yield return new WaitForSeconds(1f);
-                _dataProxy.LoadPlayer();
-                CutsceneHandOver.Finish(Host, _appController, SceneCatalog.Companion);
+                Proxy.LoadPlayer();
+                CutsceneHandOver.Finish(Host, App, SceneCatalog.Companion);
                 break;
         }
     }
