@@ -1,103 +1,116 @@
 using System.Net;
+using Steady.Server.Tests.Stores;
 
 namespace Steady.Server.Tests;
 
-public sealed class PlayerAccountTests : IClassFixture<ServerFixture>
+public sealed class PlayerAccountTests : IClassFixture<StoreServers>
 {
-    private readonly ServerFixture _server;
+    private readonly StoreServers _servers;
 
-    public PlayerAccountTests(ServerFixture server)
+    public PlayerAccountTests(StoreServers servers)
     {
-        _server = server;
+        _servers = servers;
     }
 
-    [Fact]
-    public async Task Register_stores_the_patient_once_and_answers_minus_1000_for_a_guid_in_use()
+    [Theory]
+    [OnEveryStore]
+    public async Task Register_stores_the_patient_once_and_answers_minus_1000_for_a_guid_in_use(StoreKind store)
     {
-        var guid = await _server.RegisterAsync();
+        var server = await _servers.On(store);
+        var guid = await server.RegisterAsync();
 
-        var again = await _server.PostAsync(("api", "player"), ("cmd", "register"), ("guid", guid), ("companionid", "1"), ("name", "someone else"));
+        var again = await server.PostAsync(("api", "player"), ("cmd", "register"), ("guid", guid), ("companionid", "1"), ("name", "someone else"));
 
         Assert.Equal(HttpStatusCode.OK, again.Status);
         Assert.Equal(-1000, again.Report().No);
-        Assert.Equal(1, _server.Count("SELECT count(*) FROM patient WHERE guid = $g", ("$g", guid)));
-        Assert.Equal(3, _server.Count("SELECT companionid FROM patient WHERE guid = $g", ("$g", guid)));
+        Assert.Equal(1, server.Count("SELECT count(*) FROM patient WHERE guid = @g", ("@g", guid)));
+        Assert.Equal(3, server.Count("SELECT companionid FROM patient WHERE guid = @g", ("@g", guid)));
     }
 
-    [Fact]
-    public async Task Login_stores_the_device_values_and_reads_a_decimal_comma()
+    [Theory]
+    [OnEveryStore]
+    public async Task Login_stores_the_device_values_and_reads_a_decimal_comma(StoreKind store)
     {
-        var guid = await _server.RegisterAsync();
+        var server = await _servers.On(store);
+        var guid = await server.RegisterAsync();
 
-        var reply = await _server.PostAsync(Login(guid, latitude: "47,0105"));
+        var reply = await server.PostAsync(Login(guid, latitude: "47,0105"));
 
         Assert.Equal(HttpStatusCode.OK, reply.Status);
         Assert.Equal("", reply.Body);
-        Assert.Equal(1, _server.Count(
-            "SELECT count(*) FROM patient WHERE guid = $g AND timezone = 'Europe/Chisinau' AND abs(latitude - 47.0105) < 1e-9 AND fcmstoken = 'token-1'",
-            ("$g", guid)));
+        Assert.Equal(1, server.Count(
+            "SELECT count(*) FROM patient WHERE guid = @g AND timezone = 'Europe/Chisinau' AND abs(latitude - 47.0105) < 1e-9 AND fcmstoken = 'token-1'",
+            ("@g", guid)));
     }
 
-    [Fact]
-    public async Task Update_answers_with_a_report_object_when_accepted_and_with_an_error_status_for_an_unknown_patient()
+    [Theory]
+    [OnEveryStore]
+    public async Task Update_answers_with_a_report_object_when_accepted_and_with_an_error_status_for_an_unknown_patient(StoreKind store)
     {
-        var guid = await _server.RegisterAsync();
+        var server = await _servers.On(store);
+        var guid = await server.RegisterAsync();
 
-        var accepted = await _server.PostAsync(Update(guid, name: "Ana"));
-        var unknown = await _server.PostAsync(Update(Guid.NewGuid().ToString(), name: "Ana"));
+        var accepted = await server.PostAsync(Update(guid, name: "Ana"));
+        var unknown = await server.PostAsync(Update(Guid.NewGuid().ToString(), name: "Ana"));
 
         // The app counts any status-200 object as an accepted update, so a refusal must not be one.
         Assert.Equal(HttpStatusCode.OK, accepted.Status);
         Assert.Equal(0, accepted.Report().No);
-        Assert.Equal(1, _server.Count("SELECT count(*) FROM patient WHERE guid = $g AND name = 'Ana' AND companionid = 4", ("$g", guid)));
+        Assert.Equal(1, server.Count("SELECT count(*) FROM patient WHERE guid = @g AND name = 'Ana' AND companionid = 4", ("@g", guid)));
         Assert.Equal(HttpStatusCode.NotFound, unknown.Status);
         Assert.Equal(-1001, unknown.Report().No);
     }
 
-    [Fact]
-    public async Task Feedback_is_kept_without_the_patient_and_survives_the_wipe()
+    [Theory]
+    [OnEveryStore]
+    public async Task Feedback_is_kept_without_the_patient_and_survives_the_wipe(StoreKind store)
     {
-        var guid = await _server.RegisterAsync();
+        var server = await _servers.On(store);
+        var guid = await server.RegisterAsync();
         var reason = "I finished my treatment " + Guid.NewGuid();
 
-        var reply = await _server.PostAsync(("api", "player"), ("cmd", "feedback"), ("playerid", guid), ("feedback", reason));
-        await _server.PostAsync(("api", "player"), ("cmd", "wipe"), ("playerid", guid));
+        var reply = await server.PostAsync(("api", "player"), ("cmd", "feedback"), ("playerid", guid), ("feedback", reason));
+        await server.PostAsync(("api", "player"), ("cmd", "wipe"), ("playerid", guid));
 
         Assert.Equal(HttpStatusCode.OK, reply.Status);
         Assert.Equal(0, reply.Report().No);
-        Assert.Equal(1, _server.Count("SELECT count(*) FROM feedback WHERE feedback = $f", ("$f", reason)));
+        Assert.Equal(1, server.Count("SELECT count(*) FROM feedback WHERE feedback = @f", ("@f", reason)));
     }
 
-    [Fact]
-    public async Task Wipe_answers_the_quoted_guid_and_removes_every_row_of_that_patient_only()
+    [Theory]
+    [OnEveryStore]
+    public async Task Wipe_answers_the_quoted_guid_and_removes_every_row_of_that_patient_only(StoreKind store)
     {
-        var guid = await _server.RegisterAsync();
-        var other = await _server.RegisterAsync();
+        var server = await _servers.On(store);
+        var guid = await server.RegisterAsync();
+        var other = await server.RegisterAsync();
         foreach (var patient in new[] { guid, other })
         {
             foreach (var upload in UploadCommands.OneOfEach(patient))
             {
-                Assert.Equal("", (await _server.PostAsync(upload)).Body);
+                Assert.Equal("", (await server.PostAsync(upload)).Body);
             }
         }
 
-        var wiped = await _server.PostAsync(("api", "player"), ("cmd", "wipe"), ("playerid", guid));
-        var again = await _server.PostAsync(("api", "player"), ("cmd", "wipe"), ("playerid", guid));
+        var wiped = await server.PostAsync(("api", "player"), ("cmd", "wipe"), ("playerid", guid));
+        var again = await server.PostAsync(("api", "player"), ("cmd", "wipe"), ("playerid", guid));
 
         Assert.Equal(HttpStatusCode.OK, wiped.Status);
         Assert.Equal("\"" + guid + "\"", wiped.Body);
         foreach (var table in Storage.PatientSchema.PatientTables)
         {
-            Assert.Equal(0, _server.Count($"SELECT count(*) FROM {table} WHERE guid = $g", ("$g", guid)));
-            Assert.Equal(1, _server.Count($"SELECT count(*) FROM {table} WHERE guid = $g", ("$g", other)));
+            Assert.Equal(0, server.Count($"SELECT count(*) FROM {table} WHERE guid = @g", ("@g", guid)));
+            Assert.Equal(1, server.Count($"SELECT count(*) FROM {table} WHERE guid = @g", ("@g", other)));
         }
         Assert.NotEqual(guid, again.Body.Trim('"'));
         Assert.Equal(-1001, again.Report().No);
     }
 
-    [Fact]
-    public async Task Login_feedback_and_wipe_for_an_unknown_guid_are_refused_with_a_report()
+    [Theory]
+    [OnEveryStore]
+    public async Task Login_feedback_and_wipe_for_an_unknown_guid_are_refused_with_a_report(StoreKind store)
     {
+        var server = await _servers.On(store);
         var stranger = Guid.NewGuid().ToString();
         (string, string)[][] requests =
         [
@@ -108,11 +121,11 @@ public sealed class PlayerAccountTests : IClassFixture<ServerFixture>
 
         foreach (var request in requests)
         {
-            var reply = await _server.PostAsync(request);
+            var reply = await server.PostAsync(request);
             Assert.Equal(HttpStatusCode.OK, reply.Status);
             Assert.Equal(-1001, reply.Report().No);
         }
-        Assert.Equal(0, _server.Count("SELECT count(*) FROM patient WHERE guid = $g", ("$g", stranger)));
+        Assert.Equal(0, server.Count("SELECT count(*) FROM patient WHERE guid = @g", ("@g", stranger)));
     }
 
     public static (string, string)[] Login(string guid, string latitude) =>
