@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Steady.Data.Mapping;
 using Steady.Data.Models;
+using Steady.Data.Schema;
 
 namespace Steady.Data;
 
@@ -308,9 +309,9 @@ public sealed class RecordStore : IDisposable
         InTransaction(() =>
         {
             ExecuteStatement("DROP TABLE WEBLINK");
-            ExecuteStatement("CREATE TABLE weblink (weblinkid INTEGER NOT NULL, dialogid INTEGER NOT NULL, infoid INTEGER NOT NULL, label TEXT, url VARCHAR(2048) NOT NULL, dateinsert DATETIME NOT NULL, dateupdate DATETIME NOT NULL, PRIMARY KEY (weblinkid, dialogid, infoid))");
+            ExecuteStatement(WeblinkModel.Table.Statements.CreateText!);
             ExecuteStatement("DROP TABLE TRANSLATION");
-            ExecuteStatement("CREATE TABLE translation (translationid INTEGER PRIMARY KEY NOT NULL, eng TEXT NOT NULL, ron TEXT, ukr TEXT, dateinsert DATETIME NOT NULL, dateupdate DATETIME NOT NULL)");
+            ExecuteStatement(TranslationModel.Table.Statements.CreateText!);
             ExecuteStatement("DELETE FROM app");
             InsertRecord(new AppModel { ui_version = UI_VERSION, db_version = DB_VERSION });
         });
@@ -367,7 +368,7 @@ public sealed class RecordStore : IDisposable
     /// (a patient write inside the scope included). Nothing is run when the setting is already right.
     /// </summary>
     private void SetSynchronousFor(string? tablename) =>
-        SetSynchronous(normal: _relaxedScopes > 0 && tablename != null && RefetchableTables.Contains(tablename));
+        SetSynchronous(normal: _relaxedScopes > 0 && tablename != null && SyncedTables.Contains(tablename));
 
     private void SetSynchronous(bool normal)
     {

@@ -1,6 +1,5 @@
-using Steady.App;
+using Steady.App.Boot;
 using Steady.App.Platform;
-using Steady.App.Scenes;
 using Steady.Engine;
 
 namespace Steady.Desktop;
@@ -57,7 +56,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
             platform.Push = new DesktopPushClient();
             platform.Settings = _settings;
         });
-        return StartScene.Name;
+        return SceneCatalog.Start;
     }
 
     public void AdvanceClock(TimeSpan by) => _clock?.Advance(by);

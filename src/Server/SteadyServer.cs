@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Logging.Console;
 using Steady.Data.Content;
@@ -43,9 +44,11 @@ public static class SteadyServer
             // Every server on the same database builds the same index from the same content.
             var index = store.ReadIndexAsync().GetAwaiter().GetResult();
             builder.Services.AddSingleton(store);
+            builder.Services.AddSingleton(ClientRateLimits.From(options));
             builder.Services.AddSingleton(services => new ApiEndpoint(
                 [.. new PlayerCommands(store).All, .. new IndexCommands(store, index).All],
-                services.GetRequiredService<ILogger<ApiEndpoint>>()));
+                services.GetRequiredService<ILogger<ApiEndpoint>>(),
+                services.GetRequiredService<ClientRateLimits>()));
 
             var app = builder.Build();
             app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
@@ -78,7 +81,8 @@ public static class SteadyServer
                 return Results.Unauthorized();
             }
             context.Response.Headers.CacheControl = "no-store";
-            return Results.Content(await page.RenderAsync(ClinicPage.PageNumber(context.Request)), "text/html; charset=utf-8");
+            var number = int.TryParse(context.Request.Query["page"], NumberStyles.None, CultureInfo.InvariantCulture, out var asked) ? asked : 1;
+            return Results.Content(await page.RenderAsync(number), "text/html; charset=utf-8");
         });
 
     private static ContentSet LoadContent(string directory)

@@ -80,41 +80,38 @@ public sealed class ClinicTests : IClassFixture<ClinicStoreServers>
 
     [Theory]
     [OnEveryStore]
-    public async Task The_patients_are_paged_fifty_at_a_time_each_patient_on_exactly_one_page(StoreKind store)
+    public async Task A_flood_of_registrations_is_shown_a_hundred_patients_a_page_each_on_exactly_one_page(StoreKind store)
     {
-        var server = new ServerFixture(store, ClinicStoreServers.Token);
-        await server.InitializeAsync();
-        try
-        {
-            var guids = new List<string>();
-            for (var i = 0; i < ClinicPage.PageSize + 5; i++)
-            {
-                guids.Add(await server.RegisterAsync());
-            }
-            var bearer = new AuthenticationHeaderValue("Bearer", ClinicStoreServers.Token);
+        var server = await _servers.On(store);
+        server.Execute("""
+            WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 250)
+            INSERT INTO patient (guid, companionid, name, dateinsert, dateupdate, lastseen)
+            SELECT '00000000-0000-0000-0000-' || (100000000000 + i), 1, 'flood', '2026-12-01 00:00:00', '2026-12-01 00:00:00', '2026-12-01 00:00:00' FROM n
+            """);
+        var total = server.Count("SELECT count(*) FROM patient");
+        var bearer = new AuthenticationHeaderValue("Bearer", ClinicStoreServers.Token);
+        var lastPage = (total + 99) / 100;
 
-            var (_, first) = await GetAsync(server, bearer);
-            var (_, second) = await GetAsync(server, bearer, "?page=2");
-            var (_, beyond) = await GetAsync(server, bearer, "?page=9");
-            var (_, unreadable) = await GetAsync(server, bearer, "?page=x");
-
-            int[] RowsOf(string page) => guids.Select(g => page.Contains(ClinicPage.Pseudonym(g)) ? 1 : 0).ToArray();
-            Assert.Equal(ClinicPage.PageSize, RowsOf(first).Sum());
-            Assert.Equal(5, RowsOf(second).Sum());
-            Assert.All(RowsOf(first).Zip(RowsOf(second)), pair => Assert.Equal(1, pair.First + pair.Second));
-            Assert.Contains("55 registered patients, page 1 of 2.", first);
-            Assert.Contains("href=\"?page=2\">Next page", first);
-            Assert.Contains("href=\"?page=1\">Previous page", second);
-            Assert.DoesNotContain("Next page", second);
-            Assert.Equal(0, RowsOf(beyond).Sum());
-            Assert.Contains("href=\"?page=2\">Previous page", beyond);
-            Assert.Equal(RowsOf(first), RowsOf(unreadable));
-        }
-        finally
+        var (_, first) = await GetAsync(server, bearer);
+        var (_, last) = await GetAsync(server, bearer, "?page=" + lastPage);
+        var (_, beyond) = await GetAsync(server, bearer, "?page=99999");
+        var pages = new List<string>();
+        for (var page = 1; page <= lastPage; page++)
         {
-            await server.DisposeAsync();
+            pages.Add((await GetAsync(server, bearer, "?page=" + page)).Item2);
         }
+
+        Assert.Equal(ClinicPage.PageSize, Rows(first));
+        Assert.Contains($"Patients 1–100 of {total} registered patients.", first);
+        Assert.Contains("<a href=\"?page=2\">Next page</a>", first);
+        Assert.Equal(total - (total - 1) / 100 * 100, Rows(last));
+        Assert.DoesNotContain("Next page", last);
+        Assert.Equal(last, beyond);
+        var flood = Enumerable.Range(1, 250).Select(i => ClinicPage.Pseudonym("00000000-0000-0000-0000-" + (100000000000 + i)));
+        Assert.All(flood, pseudonym => Assert.Single(pages, p => p.Contains(pseudonym)));
     }
+
+    private static int Rows(string page) => page.Split("<tr><td><code>").Length - 1;
 
     private static async Task<(HttpStatusCode, string)> GetAsync(ServerFixture server, AuthenticationHeaderValue? authorization, string query = "")
     {

@@ -90,6 +90,7 @@ public sealed class PlayerAccountTests : IClassFixture<StoreServers>
             {
                 Assert.Equal("", (await server.PostAsync(upload)).Body);
             }
+            await server.PostAsync(("api", "player"), ("cmd", "feedback"), ("playerid", patient), ("feedback", "Moving abroad"));
         }
 
         var wiped = await server.PostAsync(("api", "player"), ("cmd", "wipe"), ("playerid", guid));
@@ -104,6 +105,100 @@ public sealed class PlayerAccountTests : IClassFixture<StoreServers>
         }
         Assert.NotEqual(guid, again.Body.Trim('"'));
         Assert.Equal(-1001, again.Report().No);
+    }
+
+    [Theory]
+    [OnEveryStore]
+    public async Task The_upper_and_lower_case_spellings_of_a_guid_are_one_patient(StoreKind store)
+    {
+        var server = await _servers.On(store);
+        var guid = Guid.NewGuid().ToString();
+        var upper = guid.ToUpperInvariant();
+        var mixed = upper[..18] + guid[18..];
+
+        var registered = await server.PostAsync(("api", "player"), ("cmd", "register"), ("guid", upper), ("companionid", "1"), ("name", "anonymous"));
+        var second = await server.PostAsync(("api", "player"), ("cmd", "register"), ("guid", guid), ("companionid", "1"), ("name", "anonymous"));
+        var answer = await server.PostAsync(UploadCommands.All["answer"].Form(guid, "Well"));
+        var changed = await server.PostAsync(UploadCommands.All["answer"].Form(mixed, "Not so well"));
+
+        Assert.Equal("", registered.Body);
+        Assert.Equal(-1000, second.Report().No);
+        Assert.Equal(("", ""), (answer.Body, changed.Body));
+        Assert.Equal(1, server.Count("SELECT count(*) FROM patient WHERE lower(guid) = @g", ("@g", guid)));
+        Assert.Equal(1, server.Count("SELECT count(*) FROM patient_answer WHERE guid = @g AND answer = 'Not so well'", ("@g", guid)));
+
+        // The app takes the wipe as done only when the reply is the guid exactly as it sent it.
+        var wiped = await server.PostAsync(("api", "player"), ("cmd", "wipe"), ("playerid", mixed));
+        Assert.Equal("\"" + mixed + "\"", wiped.Body);
+        Assert.Equal(0, server.Count("SELECT count(*) FROM patient WHERE lower(guid) = @g", ("@g", guid)));
+    }
+
+    [Fact]
+    public async Task A_guid_stored_in_upper_case_before_is_found_by_its_lower_case_form_after_a_restart()
+    {
+        // Files of their own (and guids stored before they were kept in lower case) exist on the SQLite store only.
+        var server = await _servers.On(StoreKind.Sqlite);
+        var guid = await server.RegisterAsync();
+        await server.PostAsync(UploadCommands.All["answer"].Form(guid, "Well"));
+        server.Execute("UPDATE patient SET guid = upper(guid) WHERE guid = @g", ("@g", guid));
+        server.Execute("UPDATE patient_answer SET guid = upper(guid) WHERE guid = @g", ("@g", guid));
+
+        await server.StartAsync(ServerFixture.ContentFixture);
+        var login = await server.PostAsync(Login(guid, latitude: "0"));
+
+        Assert.Equal("", login.Body);
+        Assert.Equal(1, server.Count("SELECT count(*) FROM patient_answer WHERE guid = @g", ("@g", guid)));
+    }
+
+    [Fact]
+    public async Task After_a_wipe_no_trace_of_the_patient_is_left_in_the_database_files()
+    {
+        // Files of their own (and guids stored before they were kept in lower case) exist on the SQLite store only.
+        var server = await _servers.On(StoreKind.Sqlite);
+        var guid = await server.RegisterAsync();
+        var answer = "unmistakable answer " + Guid.NewGuid();
+        await server.PostAsync(UploadCommands.All["answer"].Form(guid, answer));
+        Assert.True(FilesContain(server, guid) && FilesContain(server, answer));
+
+        var wiped = await server.PostAsync(("api", "player"), ("cmd", "wipe"), ("playerid", guid));
+
+        Assert.Equal("\"" + guid + "\"", wiped.Body);
+        Assert.False(FilesContain(server, guid), "the guid is still in the database or its write-ahead log");
+        Assert.False(FilesContain(server, answer), "the answer is still in the database or its write-ahead log");
+    }
+
+    [Theory]
+    [OnEveryStore]
+    public async Task A_patient_gives_their_reason_for_leaving_once(StoreKind store)
+    {
+        var server = await _servers.On(store);
+        var guid = await server.RegisterAsync();
+        var reason = "Too many reminders " + Guid.NewGuid();
+
+        var replies = new List<Reply>();
+        for (var i = 0; i < 3; i++)
+        {
+            replies.Add(await server.PostAsync(("api", "player"), ("cmd", "feedback"), ("playerid", i == 1 ? guid.ToUpperInvariant() : guid), ("feedback", reason)));
+        }
+
+        Assert.All(replies, r => Assert.Equal((HttpStatusCode.OK, 0), (r.Status, r.Report().No)));
+        Assert.Equal(1, server.Count("SELECT count(*) FROM feedback WHERE feedback = @f", ("@f", reason)));
+    }
+
+    private static bool FilesContain(ServerFixture server, string text)
+    {
+        var needle = System.Text.Encoding.UTF8.GetBytes(text);
+        return new[] { server.DatabasePath, server.DatabasePath + "-wal" }
+            .Where(File.Exists)
+            .Any(path => ReadShared(path).AsSpan().IndexOf(needle) >= 0);
+    }
+
+    private static byte[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
     }
 
     [Theory]

@@ -17,13 +17,16 @@ namespace Steady.Server.Tests;
 public sealed class ServerFixture : IAsyncLifetime
 {
     private readonly string? _clinicToken;
+    private readonly Func<ServerOptions, ServerOptions> _configure;
     private WebApplication? _app;
 
     /// <param name="postgres">an existing database to share (on the PostgreSQL store); a fresh one is made without it</param>
-    public ServerFixture(StoreKind store, string? clinicToken = null, string? postgres = null)
+    /// <param name="configure">changes to the options the server is started with</param>
+    public ServerFixture(StoreKind store, string? clinicToken = null, string? postgres = null, Func<ServerOptions, ServerOptions>? configure = null)
     {
         Store = store;
         _clinicToken = clinicToken;
+        _configure = configure ?? (options => options);
         PostgresConnection = postgres;
         Folder = Directory.CreateTempSubdirectory("steady-server-tests-").FullName;
         DatabasePath = Path.Combine(Folder, "server.db");
@@ -58,7 +61,7 @@ public sealed class ServerFixture : IAsyncLifetime
 
     /// <summary>How this fixture's server is started with the given content folder.</summary>
     public ServerOptions Options(string contentDirectory) =>
-        new("http://127.0.0.1:0", DatabasePath, contentDirectory, ClinicToken: _clinicToken, Postgres: PostgresConnection);
+        _configure(new("http://127.0.0.1:0", DatabasePath, contentDirectory, ClinicToken: _clinicToken, Postgres: PostgresConnection));
 
     /// <summary>Starts (or restarts) the server on the same store with the given content folder.</summary>
     public async Task StartAsync(string contentDirectory)
@@ -90,7 +93,21 @@ public sealed class ServerFixture : IAsyncLifetime
     public long Count(string sql, params (string Name, object Value)[] parameters)
     {
         using var connection = OpenDatabase();
-        using var command = connection.CreateCommand();
+        using var command = Command(connection, sql, parameters);
+        return Convert.ToInt64(command.ExecuteScalar());
+    }
+
+    /// <summary>Changes the server's database directly, as an operator (or an older version of the server) would.</summary>
+    public void Execute(string sql, params (string Name, object Value)[] parameters)
+    {
+        using var connection = OpenDatabase();
+        using var command = Command(connection, sql, parameters);
+        command.ExecuteNonQuery();
+    }
+
+    private static DbCommand Command(DbConnection connection, string sql, (string Name, object Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
@@ -99,7 +116,7 @@ public sealed class ServerFixture : IAsyncLifetime
             parameter.Value = value;
             command.Parameters.Add(parameter);
         }
-        return Convert.ToInt64(command.ExecuteScalar());
+        return command;
     }
 
     /// <summary>A connection of the operator's own to the server's database; the caller disposes it.</summary>

@@ -34,6 +34,29 @@ public sealed class ServerOptionsTests
         Assert.Contains("Postgres = (set)", printed);
     }
 
+    [Fact]
+    public void The_rate_limits_are_settings_with_defaults_and_0_switches_one_off()
+    {
+        var defaults = ServerOptions.Parse(["--db", "s.db"]);
+        var set = ServerOptions.Parse(["--db", "s.db", "--register-limit", "20", "--feedback-limit", "0"]);
+
+        Assert.Equal((600, 600), (defaults.RegistrationsPerHour, defaults.FeedbackPerHour));
+        Assert.Equal((20, 0), (set.RegistrationsPerHour, set.FeedbackPerHour));
+        Assert.Throws<ArgumentException>(() => ServerOptions.Parse(["--db", "s.db", "--register-limit", "-1"]));
+    }
+
+    [Fact]
+    public void The_printed_options_never_show_the_clinic_token()
+    {
+        var options = ServerOptions.Parse(["--db", "s.db"], clinicToken: "s3cret-clinic-token");
+
+        var printed = options.ToString();
+
+        Assert.DoesNotContain("s3cret-clinic-token", printed);
+        Assert.Contains("ClinicToken = (set)", printed);
+        Assert.Contains("s.db", printed);
+    }
+
     [Theory]
     [InlineData(new string[0], "--db")]
     [InlineData(new[] { "--db" }, "--db")]

@@ -14,7 +14,7 @@ public sealed partial class ServerProcessTests : IDisposable
     [Fact]
     public async Task The_server_started_from_the_command_line_listens_where_told_and_answers()
     {
-        var database = Path.Combine(_folder, "server.db");
+        var database = Path.Combine(_folder, "data", "server.db");
         using var server = Start("--urls", "http://127.0.0.1:0", "--db", database, "--content", ServerFixture.ContentFixture);
         try
         {
@@ -29,6 +29,7 @@ public sealed partial class ServerProcessTests : IDisposable
             if (!OperatingSystem.IsWindows())
             {
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(database)!));
             }
         }
         finally

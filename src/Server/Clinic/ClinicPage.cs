@@ -7,16 +7,17 @@ using Steady.Server.Storage;
 namespace Steady.Server.Clinic;
 
 /// <summary>
-/// GET /clinic/: a read-only page listing the registered patients, most recently seen first and 50 to a page, by a short pseudonym (never the guid or
+/// GET /clinic/: a read-only page listing the registered patients by a short pseudonym (never the guid or
 /// name), with their adherence as the app last reported it, confirmed days and when they last synchronised,
-/// and the reasons given by patients who left.
+/// and the reasons given by patients who left. The data comes from the store, a page at a time.
 /// </summary>
 public sealed class ClinicPage
 {
     public const string Path = "/clinic/";
 
-    /// <summary>Patients shown on one page; the list is paged so that it stays quick for thousands of patients.</summary>
-    public const int PageSize = 50;
+    /// <summary>Patients per page, and the most given reasons shown: the page stays small however many register.</summary>
+    public const int PageSize = 100;
+    public const int ReasonsShown = 50;
 
     private readonly IServerStore _store;
 
@@ -25,17 +26,15 @@ public sealed class ClinicPage
         _store = store;
     }
 
-    /// <summary>The page asked for by "?page=N" (from 1); anything else is the first page.</summary>
-    public static int PageNumber(HttpRequest request) =>
-        int.TryParse(request.Query["page"].ToString(), NumberStyles.None, CultureInfo.InvariantCulture, out var page) && page >= 1 ? page : 1;
-
     /// <summary>The pseudonym shown for a patient: the start of a hash of the guid, stable across visits.</summary>
     public static string Pseudonym(string guid) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(guid)))[..10];
 
-    public async Task<string> RenderAsync(int page)
+    /// <summary>The page with the <paramref name="page"/>-th hundred patients (from 1), most recently seen first.</summary>
+    public async Task<string> RenderAsync(int page = 1)
     {
-        var overview = await _store.ReadClinicOverviewAsync((Math.Min(page, int.MaxValue / PageSize) - 1) * PageSize, PageSize);
-        var pages = Math.Max(1, (overview.PatientCount + PageSize - 1) / PageSize);
+        var overview = await _store.ReadClinicOverviewAsync(page, PageSize, ReasonsShown);
+        page = overview.Page;
+        var pages = Math.Max(1, (int)((overview.PatientCount + PageSize - 1) / PageSize));
         var html = new StringBuilder();
         html.Append("""
             <!DOCTYPE html>
@@ -60,26 +59,23 @@ public sealed class ClinicPage
                 .Append("<td>").Append(Encode(patient.Registered)).Append("</td>")
                 .Append("<td>").Append(Encode(patient.LastSeen)).Append("</td></tr>\n");
         }
-        html.Append("</table><p>").Append(overview.PatientCount.ToString(CultureInfo.InvariantCulture)).Append(" registered patients");
-        if (pages > 1)
+        html.Append("</table><p>");
+        if (overview.Patients.Count > 0)
         {
-            html.Append(", page ").Append(Math.Min(page, pages).ToString(CultureInfo.InvariantCulture))
-                .Append(" of ").Append(pages.ToString(CultureInfo.InvariantCulture));
+            var first = (long)(page - 1) * PageSize + 1;
+            html.Append("Patients ").Append(first.ToString(CultureInfo.InvariantCulture)).Append("–")
+                .Append((first + overview.Patients.Count - 1).ToString(CultureInfo.InvariantCulture)).Append(" of ");
         }
-        html.Append(".</p>\n");
-        if (pages > 1)
+        html.Append(overview.PatientCount.ToString(CultureInfo.InvariantCulture)).Append(" registered patients.");
+        if (page > 1)
         {
-            html.Append("<nav>");
-            if (page > 1)
-            {
-                html.Append("<a href=\"?page=").Append(Math.Min(page - 1, pages).ToString(CultureInfo.InvariantCulture)).Append("\">Previous page</a> ");
-            }
-            if (page < pages)
-            {
-                html.Append("<a href=\"?page=").Append((page + 1).ToString(CultureInfo.InvariantCulture)).Append("\">Next page</a>");
-            }
-            html.Append("</nav>\n");
+            html.Append(" <a href=\"?page=").Append((page - 1).ToString(CultureInfo.InvariantCulture)).Append("\">Previous page</a>");
         }
+        if (page < pages)
+        {
+            html.Append(" <a href=\"?page=").Append((page + 1).ToString(CultureInfo.InvariantCulture)).Append("\">Next page</a>");
+        }
+        html.Append("</p>\n");
 
         html.Append("<h1>Why patients left</h1><table><tr><th>Reason</th><th>Times given</th></tr>\n");
         foreach (var reason in overview.Reasons)
@@ -87,7 +83,13 @@ public sealed class ClinicPage
             html.Append("<tr><td>").Append(Encode(reason.Reason)).Append("</td><td class=\"number\">")
                 .Append(reason.Times.ToString(CultureInfo.InvariantCulture)).Append("</td></tr>\n");
         }
-        html.Append("</table></body></html>\n");
+        html.Append("</table>");
+        if (overview.ReasonCount > overview.Reasons.Count)
+        {
+            html.Append("<p>").Append((overview.ReasonCount - overview.Reasons.Count).ToString(CultureInfo.InvariantCulture))
+                .Append(" less frequent reasons are not shown.</p>");
+        }
+        html.Append("</body></html>\n");
         return html.ToString();
     }
 

@@ -35,7 +35,10 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>Removes every row of the patient; false when the guid is unknown.</summary>
     Task<bool> WipeAsync(string guid);
 
-    /// <summary>Keeps the reason without the guid, so it survives the wipe that follows.</summary>
+    /// <summary>
+    /// Keeps the reason without the guid, so it survives the wipe that follows; a second reason from the same
+    /// patient is taken (true) and not stored.
+    /// </summary>
     Task<bool> AddFeedbackAsync(string guid, string feedback);
 
     Task<bool> SaveAnswerAsync(string guid, int dialogid, int questionid, string answer);
@@ -57,6 +60,9 @@ public interface IServerStore : IAsyncDisposable
 
     Task<bool> SaveTreatmentDayAsync(string guid, string treatmentdate, bool confirmed);
 
-    /// <summary>One page of the clinic's patient list (most recently seen first) and the reasons for leaving.</summary>
-    Task<ClinicOverview> ReadClinicOverviewAsync(int offset, int limit);
+    /// <summary>
+    /// The <paramref name="page"/>-th page (from 1; past the end, the last) of the clinic's patient list, most
+    /// recently seen first, and the <paramref name="reasonsShown"/> most given reasons for leaving.
+    /// </summary>
+    Task<ClinicOverview> ReadClinicOverviewAsync(int page, int pageSize, int reasonsShown);
 }

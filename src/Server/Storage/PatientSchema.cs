@@ -9,7 +9,8 @@ public static class PatientSchema
     /// <summary>The tables holding a patient's rows by guid; a wipe empties each of them for that patient.</summary>
     public static IReadOnlyList<string> PatientTables { get; } =
     [
-        "patient_answer", "patient_attribute", "patient_drug", "patient_reminder", "patient_schedule", "patient_treatment", "patient",
+        "patient_answer", "patient_attribute", "patient_drug", "patient_reminder", "patient_schedule", "patient_treatment",
+        "patient_feedback", "patient",
     ];
 
     /// <summary>The schema versions in order; a database records the last one applied in steady_schema.</summary>
@@ -97,6 +98,12 @@ public static class PatientSchema
                 dateinsert {d.Text} NOT NULL,
                 dateupdate {d.Text} NOT NULL,
                 PRIMARY KEY (guid, treatmentdate)
+            )
+            """,
+            // Who has given their reason for leaving, so that one patient gives it once.
+            $"""
+            CREATE TABLE IF NOT EXISTS patient_feedback (
+                guid {d.Text} PRIMARY KEY NOT NULL
             )
             """,
             // The reasons patients give when they leave. Kept apart from the patient on purpose: the wipe that

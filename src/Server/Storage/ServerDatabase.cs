@@ -17,9 +17,9 @@ public sealed class ServerDatabase : IDisposable
     {
         Path = System.IO.Path.GetFullPath(path);
         var folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder))
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
         {
-            Directory.CreateDirectory(folder);
+            DatabaseFiles.CreateOwnerOnlyFolder(folder);
         }
         if (!File.Exists(Path))
         {
@@ -63,6 +63,20 @@ public sealed class ServerDatabase : IDisposable
             var result = await work(_writer, transaction);
             transaction.Commit();
             return result;
+        }
+        finally
+        {
+            _writeLock.Release();
+        }
+    }
+
+    /// <summary>Copies the write-ahead log into the database and truncates it, after the writes before it.</summary>
+    public async Task CheckpointAsync()
+    {
+        await _writeLock.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            Execute(_writer, "PRAGMA wal_checkpoint(TRUNCATE)");
         }
         finally
         {

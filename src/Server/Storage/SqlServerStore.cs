@@ -35,6 +35,9 @@ public abstract class SqlServerStore : IServerStore
     /// <summary>Keeps other servers on the same database out of the start-up work until this transaction ends.</summary>
     protected virtual Task LockForStartAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
 
+    /// <summary>Start-up work of one database that follows the migrations, in the same transaction.</summary>
+    protected virtual Task AfterMigrationsAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
+
     /// <summary>Whether the error is a second row with the same key.</summary>
     protected abstract bool IsDuplicateKey(DbException error);
 
@@ -45,6 +48,7 @@ public abstract class SqlServerStore : IServerStore
         {
             await LockForStartAsync(connection, transaction);
             await MigrateAsync(connection, transaction);
+            await AfterMigrationsAsync(connection, transaction);
             await StoreContentAsync(connection, transaction, content);
             return 0;
         });
@@ -165,7 +169,7 @@ public abstract class SqlServerStore : IServerStore
     /// The patient row goes first: that locks it, so an upload of the same patient running at the same time
     /// on another server either ends before the wipe looks at the other tables or finds the patient gone.
     /// </summary>
-    public Task<bool> WipeAsync(string guid) =>
+    public virtual Task<bool> WipeAsync(string guid) =>
         InTransactionAsync(async (connection, transaction) =>
         {
             if (await RunAsync(connection, transaction, "DELETE FROM patient WHERE guid = @guid", ("@guid", guid)) == 0)
@@ -181,9 +185,11 @@ public abstract class SqlServerStore : IServerStore
         });
 
     public Task<bool> AddFeedbackAsync(string guid, string feedback) =>
-        ForKnownPatient(guid, (connection, transaction, now) =>
-            RunAsync(connection, transaction, "INSERT INTO feedback (feedback, dateinsert) VALUES (@feedback, @now)",
-                ("@feedback", feedback), ("@now", now)));
+        ForKnownPatient(guid, async (connection, transaction, now) =>
+            await RunAsync(connection, transaction, "INSERT INTO patient_feedback (guid) VALUES (@guid) ON CONFLICT (guid) DO NOTHING", ("@guid", guid)) == 0
+                ? 0
+                : await RunAsync(connection, transaction, "INSERT INTO feedback (feedback, dateinsert) VALUES (@feedback, @now)",
+                    ("@feedback", feedback), ("@now", now)));
 
     public Task<bool> SaveAnswerAsync(string guid, int dialogid, int questionid, string answer) =>
         Upsert(guid, "INSERT INTO patient_answer (guid, dialogid, questionid, answer, dateinsert, dateupdate) VALUES (@guid, @dialogid, @questionid, @answer, @now, @now) "
@@ -234,13 +240,20 @@ public abstract class SqlServerStore : IServerStore
         ORDER BY p.lastseen DESC, p.guid
         """;
 
-    private const string LeavingReasonsQuery = "SELECT feedback, count(*) FROM feedback GROUP BY feedback ORDER BY count(*) DESC, feedback";
+    private const string LeavingReasonsQuery = "SELECT feedback, count(*) FROM feedback GROUP BY feedback ORDER BY count(*) DESC, feedback LIMIT @limit";
 
-    public async Task<ClinicOverview> ReadClinicOverviewAsync(int offset, int limit)
+    /// <summary>
+    /// The patients of one page are picked first (by the lastseen index) and only theirs are counted, so a
+    /// page costs the same with twenty or twenty thousand patients.
+    /// </summary>
+    public async Task<ClinicOverview> ReadClinicOverviewAsync(int page, int pageSize, int reasonsShown)
     {
         await using var connection = await OpenReaderAsync();
+        var total = Convert.ToInt64(await ScalarAsync(connection, null, "SELECT count(*) FROM patient"), CultureInfo.InvariantCulture);
+        var pages = Math.Max(1, (total + pageSize - 1) / pageSize);
+        page = (int)Math.Clamp(page, 1, pages);
         var patients = new List<ClinicPatient>();
-        await using (var command = Command(connection, null, ClinicPatientsQuery, ("@limit", limit), ("@offset", offset)))
+        await using (var command = Command(connection, null, ClinicPatientsQuery, ("@limit", pageSize), ("@offset", (long)(page - 1) * pageSize)))
         await using (var reader = await command.ExecuteReaderAsync())
         {
             while (await reader.ReadAsync())
@@ -249,9 +262,8 @@ public abstract class SqlServerStore : IServerStore
                     reader.IsDBNull(4) ? null : reader.GetString(4), reader.GetInt64(5), reader.GetInt64(6)));
             }
         }
-        var count = Convert.ToInt32(await ScalarAsync(connection, null, "SELECT count(*) FROM patient"), CultureInfo.InvariantCulture);
         var reasons = new List<LeavingReason>();
-        await using (var command = Command(connection, null, LeavingReasonsQuery))
+        await using (var command = Command(connection, null, LeavingReasonsQuery, ("@limit", reasonsShown)))
         await using (var reader = await command.ExecuteReaderAsync())
         {
             while (await reader.ReadAsync())
@@ -259,7 +271,8 @@ public abstract class SqlServerStore : IServerStore
                 reasons.Add(new LeavingReason(reader.GetString(0), reader.GetInt64(1)));
             }
         }
-        return new ClinicOverview(patients, count, reasons);
+        var reasonCount = Convert.ToInt64(await ScalarAsync(connection, null, "SELECT count(DISTINCT feedback) FROM feedback"), CultureInfo.InvariantCulture);
+        return new ClinicOverview(page, patients, total, reasons, reasonCount);
     }
 
     private const string DeviceAssignments =

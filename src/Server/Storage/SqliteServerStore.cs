@@ -22,6 +22,32 @@ public sealed class SqliteServerStore : SqlServerStore
 
     protected override Task<DbConnection> OpenReaderAsync() => Task.FromResult<DbConnection>(_database.OpenReader());
 
+    /// <summary>
+    /// Guids were once stored as sent; they are brought to the canonical lower case at every start. A
+    /// spelling whose lower case is already taken by another row keeps its spelling rather than overwrite that row.
+    /// </summary>
+    protected override async Task AfterMigrationsAsync(DbConnection connection, DbTransaction transaction)
+    {
+        foreach (var table in PatientSchema.PatientTables)
+        {
+            await RunAsync(connection, transaction, "UPDATE OR IGNORE " + table + " SET guid = lower(guid) WHERE guid <> lower(guid)");
+        }
+    }
+
+    /// <summary>
+    /// The write-ahead log is then checkpointed and emptied, so the removed rows do not linger in it until a
+    /// later checkpoint (deleted content is zeroed in the file itself).
+    /// </summary>
+    public override async Task<bool> WipeAsync(string guid)
+    {
+        var wiped = await base.WipeAsync(guid);
+        if (wiped)
+        {
+            await _database.CheckpointAsync();
+        }
+        return wiped;
+    }
+
     protected override bool IsDuplicateKey(DbException error) => error is SqliteException { SqliteErrorCode: ConstraintFailed };
 
     public override ValueTask DisposeAsync()

@@ -7,15 +7,17 @@ namespace Steady.Server.Tests.Stores;
 public class StoreServers : IAsyncLifetime
 {
     private readonly string? _clinicToken;
+    private readonly Func<ServerOptions, ServerOptions>? _configure;
     private readonly Dictionary<StoreKind, Task<ServerFixture>> _servers = [];
 
     public StoreServers() : this(null)
     {
     }
 
-    protected StoreServers(string? clinicToken)
+    protected StoreServers(string? clinicToken, Func<ServerOptions, ServerOptions>? configure = null)
     {
         _clinicToken = clinicToken;
+        _configure = configure;
     }
 
     /// <summary>The class's server on this store.</summary>
@@ -47,7 +49,7 @@ public class StoreServers : IAsyncLifetime
 
     private async Task<ServerFixture> StartAsync(StoreKind store)
     {
-        var server = new ServerFixture(store, _clinicToken);
+        var server = new ServerFixture(store, _clinicToken, configure: _configure);
         try
         {
             await server.InitializeAsync();

@@ -1,8 +1,15 @@
 using System.Collections;
-using Steady.App.Controllers;
-using Steady.Engine;
+using Steady.App.Boot;
+using Steady.App.Platform;
+using Steady.App.Services.App;
+using Steady.App.Services.Audio;
+using Steady.App.Services.Data;
+using Steady.App.Services.Events;
+using Steady.App.Services.Status;
+using Steady.App.Services.Sync;
 using Steady.Engine.Animation;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Frame;
 
@@ -30,7 +37,6 @@ public abstract class SceneController : Behaviour
     public const string BACKGROUND = "/Canvas/Background";
     public const string TUTORIAL = "Tutorial";
     public const string AUDIO_ICON = "/Canvas/ButtonAudio/Icon";
-    public const string MAIN_SCENE = "MainScene";
     public const string FADE_IN = "FadeIn";
     public const string FADE_OUT = "FadeOut";
     public const string SLIDE_IN = "SlideIn";
@@ -62,7 +68,7 @@ public abstract class SceneController : Behaviour
     protected virtual float FinishSceneWait => 0.5f;
 
     /// <summary>The scene <see cref="FinishScene"/> leaves to.</summary>
-    protected virtual string FinishTarget => MAIN_SCENE;
+    protected virtual string FinishTarget => SceneCatalog.Main;
 
     protected virtual LeavingSync SyncOnLeaving => LeavingSync.None;
 
@@ -77,14 +83,23 @@ public abstract class SceneController : Behaviour
     /// <summary>True from the moment the scene starts fading out to leave.</summary>
     public bool IsLeaving { get; private set; }
 
-    protected AppController App => this.FindController<AppController>();
-    protected DataProxy Proxy => this.FindController<DataProxy>();
-    protected SyncController Sync => this.FindController<SyncController>();
-    protected StatusController Status => this.FindController<StatusController>();
-    protected AudioController Audio => this.FindController<AudioController>();
+    /// <summary>The persistent controllers and the platform, each looked up once for this scene.</summary>
+    protected SceneServices Services { get; private set; } = null!;
+
+    protected PlatformServices Platform => Services.Platform;
+    protected AppController App => Services.App;
+    protected AudioController Audio => Services.Audio;
+    protected DatabaseController Database => Services.Database;
+    protected DataProxy Proxy => Services.Proxy;
+    protected SyncController Sync => Services.Sync;
+    protected StatusController Status => Services.Status;
+    protected ConditionController Conditions => Services.Conditions;
+    protected EventController Events => Services.Events;
+    protected ScheduleController Schedule => Services.Schedule;
 
     protected override void Awake()
     {
+        Services = new SceneServices(Host);
         Bind(HOME_BUTTON, OnHomeButtonClick);
         Bind(BACK_BUTTON, OnBackButtonClick);
         Bind(HELP_BUTTON, OnHelpClick);
