@@ -31,9 +31,10 @@ public sealed class SyncFixture : IDisposable
         _urlApi = urlApi;
         _timeoutSeconds = timeoutSeconds;
         Network = new DesktopNetworkReachability(online);
+        // The clock holds for as long as a request is in flight (up to the runner's default hold), so no
+        // app time passes during a slow reply; a test waiting for a held-back request gets control from
+        // AdvanceUntil as soon as its condition holds.
         Engine = new TestEngine();
-        // Replies from loopback come in milliseconds; a held-back reply must not stall a frame for long.
-        Engine.Runner.MaxTaskHold = TimeSpan.FromMilliseconds(200);
         Traffic = new RecordingHandler(() => (Proxy.Jobname, Proxy.Progress));
     }
 
