@@ -10,7 +10,7 @@ public static class LaunchOptionsParser
         usage: steady [options]
           --headless              no window; frames on a simulated 60 fps clock, as fast as possible
           --realtime              with --headless: pace frames at 60 per wall-clock second
-          --script FILE           run a script of commands (see README.md)
+          --script FILE           run a script of commands (see README.md); - reads it from standard input
           --screenshot-dir DIR    where relative screenshot paths of a script go
           --data-dir DIR          the folder for the database and photos
           --api-url URL           the server's API address (https://, or http:// on loopback)
