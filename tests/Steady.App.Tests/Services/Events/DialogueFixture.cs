@@ -29,7 +29,8 @@ public sealed class DialogueFixture : IDisposable
     private readonly TempDataFolder _folder = new("steady-dialogue-");
     private readonly HeadlessRunner _runner;
 
-    public DialogueFixture(DateTime? now = null)
+    /// <param name="zone">The device's time zone; two hours ahead of UTC, without daylight saving, unless given.</param>
+    public DialogueFixture(DateTime? now = null, ITimeZoneNames? zone = null)
     {
         Clock = new SettableClock(now ?? new DateTime(2026, 3, 5, 10, 15, 40));
 
@@ -41,7 +42,7 @@ public sealed class DialogueFixture : IDisposable
         platformObject.DontDestroyOnLoad();
         var platform = platformObject.AddComponent<PlatformServices>();
         platform.Clock = Clock;
-        platform.TimeZone = new TwoHoursAheadOfUtc();
+        platform.TimeZone = zone ?? new TwoHoursAheadOfUtc();
         platform.Network = new Offline();
         platform.Language = new CultureSystemLanguage("en");
         platform.DataFolder = _folder.DataFolder;
