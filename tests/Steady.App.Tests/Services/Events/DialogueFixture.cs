@@ -38,14 +38,9 @@ public sealed class DialogueFixture : IDisposable
         _runner = new HeadlessRunner(Host);
         foreach (var scene in SceneNames) Host.Scenes.Register(scene, _ => { });
 
-        var platformObject = Host.CreateRoot(PlatformServices.ObjectName);
-        platformObject.DontDestroyOnLoad();
-        var platform = platformObject.AddComponent<PlatformServices>();
-        platform.Clock = Clock;
+        var platform = TestPlatform.CreateOn(Host);
+        TestPlatform.Fill(platform, Clock, new Offline(), _folder.DataFolder, new AppSettings());
         platform.TimeZone = zone ?? new TwoHoursAheadOfUtc();
-        platform.Network = new Offline();
-        platform.Language = new CultureSystemLanguage("en");
-        platform.DataFolder = _folder.DataFolder;
 
         var objects = new List<GameObject>();
         App = Add<AppController>(objects);
