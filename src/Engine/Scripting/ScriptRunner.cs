@@ -121,6 +121,7 @@ public sealed class ScriptRunner : IFrameDriver
             case "clock":
                 if (!RequireHooks(c)) return true;
                 _hooks!.AdvanceClock(TimeSpan.FromHours(Seconds(a[0][1..])));
+                _host.Log.Log($"script line {c.Line}: app clock moved {a[0]} h");
                 return true;
             case "network":
                 if (!RequireHooks(c)) return true;
