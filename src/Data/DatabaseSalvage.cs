@@ -28,13 +28,29 @@ public static class DatabaseSalvage
         using var transaction = target.BeginTransaction();
         foreach (var table in PatientTables)
         {
-            tables.Add(CarryTable(source, target, transaction, table));
+            tables.Add(CarryTable(source, target, transaction, table, "IGNORE"));
+        }
+        foreach (var table in ContentTables(target, transaction))
+        {
+            CarryTable(source, target, transaction, table, "REPLACE");
         }
         transaction.Commit();
         return new SalvageReport(tables);
     }
 
-    private static SalvagedTable CarryTable(SqliteConnection source, SqliteConnection target, SqliteTransaction transaction, string table)
+    /// <summary>The fresh database's other tables, less the schema version row, which stays the template's.</summary>
+    private static List<string> ContentTables(SqliteConnection target, SqliteTransaction transaction)
+    {
+        using var command = target.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite%' ORDER BY name";
+        using var reader = command.ExecuteReader();
+        var names = new List<string>();
+        while (reader.Read()) names.Add(reader.GetString(0));
+        return names.Where(n => n != "app" && !PatientTables.Contains(n)).ToList();
+    }
+
+    private static SalvagedTable CarryTable(SqliteConnection source, SqliteConnection target, SqliteTransaction transaction, string table, string onConflict)
     {
         var targetColumns = Columns(target, table, transaction);
         List<string> columns;
@@ -55,7 +71,7 @@ public static class DatabaseSalvage
         var quoted = string.Join(", ", columns.Select(c => "`" + c + "`"));
         using var insert = target.CreateCommand();
         insert.Transaction = transaction;
-        insert.CommandText = $"INSERT OR IGNORE INTO `{table}` ({quoted}) VALUES ({string.Join(", ", columns.Select((_, i) => "$v" + i))})";
+        insert.CommandText = $"INSERT OR {onConflict} INTO `{table}` ({quoted}) VALUES ({string.Join(", ", columns.Select((_, i) => "$v" + i))})";
         var values = columns.Select((_, i) => insert.Parameters.Add(new SqliteParameter("$v" + i, null))).ToArray();
 
         var carried = 0;

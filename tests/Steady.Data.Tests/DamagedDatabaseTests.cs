@@ -54,7 +54,8 @@ public sealed class DamagedDatabaseTests : IDisposable
             Assert.Equal(everyRowCarried || marker != "answer 0200", answers.Count == Answers);
             Assert.All(answers, a => Assert.Equal($"answer {a.answerid:D4} " + new string('.', 180), a.answer));
             Assert.Equal(30, store.SelectAll<PlayerTreatmentModel>().Count);
-            Assert.Empty(store.SelectAll<CountryModel>());
+            // Content is carried as well, but for what the damage took; the next synchronisation brings that back.
+            Assert.InRange(store.SelectAll<CountryModel>().Count, marker == "Content-Country-Marker" ? 1 : 40, marker == "Content-Country-Marker" ? 39 : 40);
         }
 
         Assert.NotNull(report);
