@@ -1,4 +1,6 @@
 using System.Numerics;
+using Steady.App.Boot;
+using Steady.App.Scenes.Frame;
 using Steady.Engine.Animation;
 using Steady.Engine.Rendering;
 using Steady.Engine.Text;
@@ -68,7 +70,8 @@ public static class SplashScene
             .AddState("FadeIn", Animations.Uncover(1.2f))
             .AddState("FadeOut", Animations.Cover());
 
-        canvas.AddComponent<SplashSceneController>();
+        var view = SplashView.Read(new SceneObjects(canvas, SceneCatalog.Splash));
+        canvas.AddComponent<SplashSceneController>().View = view;
     }
 
     private static Text Label(GameObject parent, string name, string content, float x, float y, float width, float height, float size,

@@ -1,8 +1,6 @@
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.Engine.Animation;
-using Steady.Engine.UI;
 using Steady.Engine;
 
 namespace Steady.App.Scenes.Splash;
@@ -12,14 +10,12 @@ namespace Steady.App.Scenes.Splash;
 /// update is done, then chooses the first scene: the privacy policy, the treatment-day confirmation, or
 /// the start event.
 /// </summary>
-public sealed class SplashSceneController : SceneController
+public sealed class SplashSceneController : SceneController<SplashView>
 {
     public const string LOADING = "Loading";
     public const string APP_START = "APP_START";
 
     private bool _initDone;
-    private Text? _progress;
-    private bool _progressLookedUp;
     // The job and progress shown now: the line is rebuilt only when one of them changes.
     private string? _shownJob;
     private string? _shownProgress;
@@ -31,7 +27,7 @@ public sealed class SplashSceneController : SceneController
         Proxy.LoadPlayer();
         // A fresh installation starts quiet; the patient switches the music on in the home scene.
         if (Proxy.IsFirstTime) Audio.Mute = true;
-        StartRoutine(FadeIn());
+        StartRoutine(UncoverSplash());
         StartRoutine(SwitchText());
     }
 
@@ -48,18 +44,12 @@ public sealed class SplashSceneController : SceneController
 
     private void ShowProgress()
     {
-        if (!_progressLookedUp)
-        {
-            _progress = Find("/Canvas/Progress")?.GetComponent<Text>();
-            _progressLookedUp = true;
-        }
-        if (_progress == null) return;
         var jobname = Proxy.Jobname;
         var progress = Proxy.Progress;
         if (jobname == _shownJob && progress == _shownProgress) return;
         _shownJob = jobname;
         _shownProgress = progress;
-        _progress.Content = string.IsNullOrEmpty(jobname) ? "" : jobname + " (" + progress + ")";
+        View.Progress.Content = string.IsNullOrEmpty(jobname) ? "" : jobname + " (" + progress + ")";
     }
 
     /// <summary>The next step of "Loading" → "Loading." → "Loading.." → "Loading..." → "Loading".</summary>
@@ -71,16 +61,15 @@ public sealed class SplashSceneController : SceneController
         _ => LOADING,
     };
 
-    private IEnumerator FadeIn()
+    private IEnumerator UncoverSplash()
     {
-        Find("BlendWhite")?.GetComponent<Animator>()?.Play("FadeIn");
+        View.BlendWhite.Play("FadeIn");
         yield return new WaitForSeconds(2f);
     }
 
     private IEnumerator SwitchText()
     {
-        var text = Find("/Canvas/Text")?.GetComponent<Text>();
-        if (text == null) yield break;
+        var text = View.LoadingText;
         while (true)
         {
             text.Content = NextLoadingStep(text.Content);
@@ -90,7 +79,7 @@ public sealed class SplashSceneController : SceneController
 
     private IEnumerator FadeOutAndStart()
     {
-        Find("BlendBlack")?.GetComponent<Animator>()?.Play("FadeOut");
+        View.BlendBlack.Play("FadeOut");
         yield return new WaitForSeconds(1f);
         if (!Status.PrivacyPolicyAccepted)
         {
