@@ -2,6 +2,7 @@ using Steady.App.Platform;
 using Steady.App.Scenes.Consent.Participation;
 using Steady.App.Scenes.Consent.Policy;
 using Steady.App.Scenes.Dialogue;
+using Steady.App.Scenes.Game;
 using Steady.App.Scenes.Main;
 using Steady.App.Scenes.Onboarding.Companion;
 using Steady.App.Scenes.Onboarding.Intro;
@@ -29,6 +30,7 @@ public static class SceneCatalog
     public const string Companion = "CompanionScene";
     public const string Main = "MainScene";
     public const string Dialogue = "DialogScene";
+    public const string Game = "GameScene";
 
     // Scenes the buttons and cutscenes already name, built in later work; loading one that is not
     // registered fails and is logged by the scene loader.
@@ -36,7 +38,6 @@ public static class SceneCatalog
     public const string History = "HistoryScene";
     public const string Profile = "ProfileScene";
     public const string Medkit = "MedkitScene";
-    public const string Game = "GameScene";
     public const string Adherence = "AdherenceScene";
     public const string Feedback = "FeedbackScene";
 
@@ -67,5 +68,6 @@ public static class SceneCatalog
         host.Scenes.Register(Companion, CompanionScene.Build);
         host.Scenes.Register(Main, MainScene.Build);
         host.Scenes.Register(Dialogue, DialogueScene.Build);
+        host.Scenes.Register(Game, GameScene.Build);
     }
 }

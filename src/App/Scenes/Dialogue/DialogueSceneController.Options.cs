@@ -1,8 +1,9 @@
 using System.Collections;
 using Steady.App.Platform;
 using Steady.Data.Models;
-using Steady.Engine.UI;
+using Steady.Data.Queries;
 using Steady.Engine;
+using Steady.Engine.UI;
 
 namespace Steady.App.Scenes.Dialogue;
 
@@ -229,9 +230,7 @@ public sealed partial class DialogueSceneController
 
     private QuestionFileModel? FindQuestionPicture(int questionid)
     {
-        var rows = Database.SelectAll<QuestionFileModel>("dialogid = ? AND questionid = ? AND usage = ?", null,
-            [Number(App.CurrentDialogId), Number(questionid), USAGE_IMAGE]);
-        return rows.Count > 0 ? rows[0] : null;
+        return Database.Store.QuestionFile(App.CurrentDialogId, questionid, USAGE_IMAGE);
     }
 
     /// <summary>Shows the picture of a question zoomed in; false (logged) when its file is missing or not a readable image.</summary>

@@ -14,6 +14,7 @@ using Steady.Engine.UI;
 using Steady.Engine;
 using static Steady.App.Models.CutsceneNumber;
 using static Steady.App.Models.NodeType;
+using Steady.Data.Queries;
 
 namespace Steady.App.Scenes.Dialogue;
 
@@ -626,7 +627,7 @@ public sealed partial class DialogueSceneController : SceneController<DialogueVi
         var store = Database.Store;
         store.InTransaction(() =>
         {
-            foreach (var old in store.SelectAll<AnswerModel>("dialogid = ? AND questionid = ?", null, [Number(dialogid), Number(questionid)]))
+            foreach (var old in store.AnswersTo(dialogid, questionid))
                 store.DeleteRecord(old);
             store.InsertRecord(new AnswerModel
             {

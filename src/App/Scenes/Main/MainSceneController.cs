@@ -7,6 +7,7 @@ using Steady.Data.Models;
 using Steady.Engine.Rendering;
 using Steady.Engine.UI;
 using Steady.Engine;
+using Steady.Data.Queries;
 
 namespace Steady.App.Scenes.Main;
 
@@ -169,16 +170,14 @@ public sealed class MainSceneController : SceneController<MainView>
     /// <summary>Entries a scan would fire: not removed, not done, dated today or earlier.</summary>
     private int CountDueEntries()
     {
-        var today = Platform.Clock.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
-        return Database.SelectAll<ScheduleModel>(
-            "`synced` >= 0 AND `done` <= 0 AND CAST(strftime('%Y%m%d', `date`) AS INTEGER) <= " + today).Count;
+        return Database.Store.DueScheduleEntries(Platform.Clock.Now).Count;
     }
 
     public void OnCompanionClick()
     {
         if (IsLeaving) return;
         App.CurrentDialogId = 0;
-        var pool = Database.SelectAll<DialogModel>("`publish` = 1 AND `pool` = 1");
+        var pool = Database.Store.PoolDialogues();
         if (pool.Count == 0) return;
         var random = new Random(unchecked((int)Platform.Clock.Now.Ticks));
         var dialog = pool[random.Next(0, pool.Count)];

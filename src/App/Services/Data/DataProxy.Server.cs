@@ -5,6 +5,7 @@ using Steady.App.Platform;
 using Steady.App.Services.Api;
 using Steady.Data.Models;
 using Steady.Engine;
+using Steady.Data.Queries;
 
 namespace Steady.App.Services.Data;
 
@@ -213,35 +214,35 @@ public sealed partial class DataProxy
 
     public IEnumerator SyncAnswers()
     {
-        foreach (var row in DbController.SelectAll<AnswerModel>("synced = 0")) yield return UploadAnswer(row);
+        foreach (var row in DbController.Store.PendingAnswers()) yield return UploadAnswer(row);
     }
 
     public IEnumerator SyncAttributes()
     {
-        foreach (var row in DbController.SelectAll<PlayerAttributeModel>("synced = 0")) yield return UploadAttribute(row);
+        foreach (var row in DbController.Store.PendingAttributeValues()) yield return UploadAttribute(row);
     }
 
     public IEnumerator SyncDrugs()
     {
-        foreach (var row in DbController.SelectAll<PlayerDrugModel>("synced <= 0"))
+        foreach (var row in DbController.Store.PendingDrugs())
             yield return row.synced < 0 ? RemoveDrug(row) : UploadDrug(row);
     }
 
     public IEnumerator SyncReminders()
     {
-        foreach (var row in DbController.SelectAll<PlayerReminderModel>("synced <= 0"))
+        foreach (var row in DbController.Store.PendingReminders())
             yield return row.synced < 0 ? RemoveReminder(row) : UploadReminder(row);
     }
 
     public IEnumerator SyncSchedule()
     {
-        foreach (var row in DbController.SelectAll<ScheduleModel>("synced <= 0"))
+        foreach (var row in DbController.Store.PendingScheduleEntries())
             yield return row.synced < 0 ? RemoveSchedule(row) : UploadSchedule(row);
     }
 
     public IEnumerator SyncTreatment()
     {
-        foreach (var row in DbController.SelectAll<PlayerTreatmentModel>("synced = 0")) yield return UploadTreatment(row);
+        foreach (var row in DbController.Store.PendingTreatmentDays()) yield return UploadTreatment(row);
     }
 
     public IEnumerator UploadAnswer(AnswerModel answer) => SendRow(answer,

@@ -7,6 +7,7 @@ using Steady.App.Services.Data;
 using Steady.Data.Models;
 using Steady.Engine;
 using static Steady.App.Models.NodeType;
+using Steady.Data.Queries;
 
 namespace Steady.App.Services.Events;
 
@@ -60,7 +61,7 @@ public sealed class ScheduleController : Behaviour
             return false;
         }
 
-        var entries = _dbController.SelectAll<ScheduleModel>("eventid = " + Number(eventid));
+        var entries = _dbController.Store.ScheduleEntriesOf(eventid);
         if (entries.Count == 0)
         {
             _dbController.InsertRecord(new ScheduleModel
@@ -98,9 +99,7 @@ public sealed class ScheduleController : Behaviour
     {
         _isBusy = true;
         var now = PlatformServices.Of(Host).Clock.Now;
-        var today = Format(now, "yyyyMMdd");
-        var due = _dbController.SelectAll<ScheduleModel>(
-            "`synced` >= 0 AND `done` <= 0 AND CAST(strftime('%Y%m%d', `date`) AS INTEGER) <= " + today, "`date` ASC, `time` ASC");
+        var due = _dbController.Store.DueScheduleEntries(now);
         if (due.Count > 0)
         {
             var entry = due[0];
@@ -118,5 +117,4 @@ public sealed class ScheduleController : Behaviour
 
     private static string Format(DateTime value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -251,7 +251,7 @@ public sealed class SyncController : Behaviour
         _timer = SceneClock;
         // A reply without this table's array says nothing about it; only an empty array empties the table.
         if (listed == null) yield break;
-        var rows = _dbController.SelectAll<T>("1");
+        var rows = _dbController.SelectAll<T>();
         var keys = new HashSet<string>(listed.Count, StringComparer.Ordinal);
         foreach (var element in listed) keys.Add(KeyText(element));
         foreach (var row in rows)
