@@ -36,6 +36,7 @@ public abstract class SceneController : Behaviour
     public const string BACK_BUTTON = "BackButton";
     public const string HELP_BUTTON = "HelpButton";
     public const string BACKGROUND = "/Canvas/Background";
+    public const string TUTORIAL = "Tutorial";
     public const string AUDIO_ICON = "/Canvas/ButtonAudio/Icon";
     public const string FADE_IN = "FadeIn";
     public const string FADE_OUT = "FadeOut";
