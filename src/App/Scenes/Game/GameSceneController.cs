@@ -150,7 +150,7 @@ public sealed partial class GameSceneController : SceneController
         if (piece.IsDisabled || !_isReady)
         {
             Play(AUDIO_CANCEL);
-            Log.Log("game tap refused");
+            Log.Log("game: tap refused");
             return;
         }
         Play(AUDIO_SELECT);
@@ -189,7 +189,7 @@ public sealed partial class GameSceneController : SceneController
         _battle = new Battle(_setup.Enemy, _gameLevel);
         _objects.EnemyName.Content = _setup.FullName;
         _objects.LevelValue.Content = GameLevelSetup.LevelText(_gameLevel);
-        Log.Log("game level " + _gameLevel.ToString(CultureInfo.InvariantCulture) + ": " + _setup.FullName + ", hp "
+        Log.Log("game: level " + _gameLevel.ToString(CultureInfo.InvariantCulture) + ", " + _setup.FullName + ", hp "
             + _setup.Enemy.HP.ToString(CultureInfo.InvariantCulture) + ", sp " + _setup.Enemy.SP.ToString(CultureInfo.InvariantCulture)
             + ", " + _timer.ToString("0", CultureInfo.InvariantCulture) + " s");
         UpdateGameStats();
