@@ -35,9 +35,9 @@ public sealed class SteadyDesktopApp : ISteadyApp
             problem = e.Message;
             return null;
         }
-        if (options.ApiUrl is { } url) settings.UrlApi = url.AbsoluteUri;
-        if (ApiEndpoint.Validate(settings.UrlApi, out problem) is not { } endpoint) return null;
-        settings.UrlApi = endpoint.AbsoluteUri;
+        // Both the file's address and the flag's were checked when they were read.
+        if (options.ApiUrl is { } url) settings.UrlApi = url;
+        problem = null;
         if (settings.RequestTimeoutSeconds <= 0)
         {
             problem = $"RequestTimeoutSeconds must be above 0 (got {settings.RequestTimeoutSeconds})";

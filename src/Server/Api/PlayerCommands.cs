@@ -8,9 +8,9 @@ namespace Steady.Server.Api;
 /// </summary>
 public sealed class PlayerCommands
 {
-    private readonly PatientStore _patients;
+    private readonly IServerStore _patients;
 
-    public PlayerCommands(PatientStore patients)
+    public PlayerCommands(IServerStore patients)
     {
         _patients = patients;
     }

@@ -54,26 +54,15 @@ public sealed class ServerDatabase : IDisposable
     public string Path { get; }
 
     /// <summary>Runs <paramref name="work"/> on the writing connection inside one transaction, alone.</summary>
-    public async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    public async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, Task<T>> work)
     {
         await _writeLock.WaitAsync().ConfigureAwait(false);
         try
         {
-            return Write(work);
-        }
-        finally
-        {
-            _writeLock.Release();
-        }
-    }
-
-    /// <summary>As <see cref="WriteAsync{T}"/>, for start-up work that runs before requests are served.</summary>
-    public T WriteNow<T>(Func<SqliteConnection, SqliteTransaction, T> work)
-    {
-        _writeLock.Wait();
-        try
-        {
-            return Write(work);
+            using var transaction = _writer.BeginTransaction();
+            var result = await work(_writer, transaction);
+            transaction.Commit();
+            return result;
         }
         finally
         {
@@ -116,14 +105,6 @@ public sealed class ServerDatabase : IDisposable
         _writer.Dispose();
         _writeLock.Dispose();
         SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
-    }
-
-    private T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
-    {
-        using var transaction = _writer.BeginTransaction();
-        var result = work(_writer, transaction);
-        transaction.Commit();
-        return result;
     }
 
     private static FileStream CreateOwnerOnly(string path)

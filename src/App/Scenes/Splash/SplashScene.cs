@@ -1,4 +1,6 @@
 using System.Numerics;
+using Steady.App.Boot;
+using Steady.App.Scenes.Frame;
 using Steady.Engine.Animation;
 using Steady.Engine.Rendering;
 using Steady.Engine.Text;
@@ -70,7 +72,9 @@ public static class SplashScene
             .AddState("FadeIn", Animations.Uncover(1.2f))
             .AddState("FadeOut", Animations.Cover());
 
-        canvas.AddComponent<SplashSceneController>().Notice = notice;
+        var view = SplashView.Read(new SceneObjects(canvas, SceneCatalog.Splash));
+        notice.SetActive(false);
+        canvas.AddComponent<SplashSceneController>().View = view;
     }
 
     /// <summary>
@@ -94,7 +98,6 @@ public static class SplashScene
         var message = Views.TextLabel.Create(card, "Text", "", new Vector2(0, 120), new Vector2(760, 760), 46, Ink, TextAlignment.MiddleCenter);
         message.Wrap = true;
         Views.PrimaryButton.Create(card, "Button", "", new Vector2(0, -420));
-        notice.SetActive(false);
         return notice;
     }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Data.Common;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.Engine.Animation;
 using Steady.Engine.Input;
 using Steady.Engine.UI;
 using Steady.Engine;
@@ -14,14 +13,12 @@ namespace Steady.App.Scenes.Splash;
 /// update is done, then chooses the first scene: the privacy policy, the treatment-day confirmation, or
 /// the start event.
 /// </summary>
-public sealed class SplashSceneController : SceneController
+public sealed class SplashSceneController : SceneController<SplashView>
 {
     public const string LOADING = "Loading";
     public const string APP_START = "APP_START";
 
     private bool _initDone;
-    private Text? _progress;
-    private bool _progressLookedUp;
     // The job and progress shown now: the line is rebuilt only when one of them changes.
     private string? _shownJob;
     private string? _shownProgress;
@@ -33,7 +30,7 @@ public sealed class SplashSceneController : SceneController
         Proxy.LoadPlayer();
         // A fresh installation starts quiet; the patient switches the music on in the home scene.
         if (Proxy.IsFirstTime) Audio.Mute = true;
-        StartRoutine(FadeIn());
+        StartRoutine(UncoverSplash());
         StartRoutine(SwitchText());
     }
 
@@ -55,18 +52,12 @@ public sealed class SplashSceneController : SceneController
 
     private void ShowProgress()
     {
-        if (!_progressLookedUp)
-        {
-            _progress = Find("/Canvas/Progress")?.GetComponent<Text>();
-            _progressLookedUp = true;
-        }
-        if (_progress == null) return;
         var jobname = Proxy.Jobname;
         var progress = Proxy.Progress;
         if (jobname == _shownJob && progress == _shownProgress) return;
         _shownJob = jobname;
         _shownProgress = progress;
-        _progress.Content = string.IsNullOrEmpty(jobname) ? "" : jobname + " (" + progress + ")";
+        View.Progress.Content = string.IsNullOrEmpty(jobname) ? "" : jobname + " (" + progress + ")";
     }
 
     /// <summary>The next step of "Loading" → "Loading." → "Loading.." → "Loading..." → "Loading".</summary>
@@ -78,16 +69,15 @@ public sealed class SplashSceneController : SceneController
         _ => LOADING,
     };
 
-    private IEnumerator FadeIn()
+    private IEnumerator UncoverSplash()
     {
-        Find("BlendWhite")?.GetComponent<Animator>()?.Play("FadeIn");
+        View.BlendWhite.Play("FadeIn");
         yield return new WaitForSeconds(2f);
     }
 
     private IEnumerator SwitchText()
     {
-        var text = Find("/Canvas/Text")?.GetComponent<Text>();
-        if (text == null) yield break;
+        var text = View.LoadingText;
         while (true)
         {
             text.Content = NextLoadingStep(text.Content);
@@ -105,11 +95,11 @@ public sealed class SplashSceneController : SceneController
             ShowNotice(LostDataMessage(salvage), CONTINUE, () => told = true);
             while (!told) yield return null;
         }
-        Find("BlendBlack")?.GetComponent<Animator>()?.Play("FadeOut");
+        View.BlendBlack.Play("FadeOut");
         yield return new WaitForSeconds(1f);
         if (!StatusKnown())
         {
-            Find("BlendBlack")?.GetComponent<Animator>()?.Play("FadeIn");
+            View.BlendBlack.Play("FadeIn");
             ShowNotice(DATABASE_PROBLEM, TRY_AGAIN, () => Host.Scenes.Load(SceneCatalog.Splash));
             yield break;
         }
@@ -180,9 +170,6 @@ public sealed class SplashSceneController : SceneController
         ["schedule"] = "some planned check-ins",
     };
 
-    /// <summary>The layout's notice card (hidden until used).</summary>
-    public GameObject? Notice { get; set; }
-
     private Action? _noticeAction;
     private bool _salvageTold;
 
@@ -191,7 +178,7 @@ public sealed class SplashSceneController : SceneController
         var action = _noticeAction;
         if (action == null) return;
         _noticeAction = null;
-        Notice?.SetActive(false);
+        View.Notice.SetActive(false);
         action();
     }
 
@@ -203,21 +190,12 @@ public sealed class SplashSceneController : SceneController
 
     private void ShowNotice(string message, string button, Action action)
     {
-        var notice = Notice;
-        if (notice == null)
-        {
-            action();
-            return;
-        }
         _noticeAction = action;
-        notice.SetActive(true);
-        if (notice.Find("Card/Text")?.GetComponent<Text>() is { } text) text.Content = Translate(message);
-        if (notice.Find("Card/Button/Text")?.GetComponent<Text>() is { } caption) caption.Content = Translate(button);
-        if (notice.Find("Card/Button")?.GetComponent<Button>() is { } tap)
-        {
-            tap.RemoveAllListeners();
-            tap.OnClick += OnNoticeButtonClick;
-        }
+        View.Notice.SetActive(true);
+        View.NoticeText.Content = Translate(message);
+        View.NoticeCaption.Content = Translate(button);
+        View.NoticeButton.RemoveAllListeners();
+        View.NoticeButton.OnClick += OnNoticeButtonClick;
     }
 
     /// <summary>The translation, or the English text when the database cannot give one (it may be the very problem).</summary>

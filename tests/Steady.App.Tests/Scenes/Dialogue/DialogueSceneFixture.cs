@@ -115,7 +115,7 @@ public sealed class DialogueSceneFixture : IDisposable
             platform.Push = new TestPushClient();
             platform.Settings = _urlApi is null
                 ? new AppSettings { TemplateDatabasePath = TemplatePath }
-                : new AppSettings { TemplateDatabasePath = TemplatePath, UrlApi = _urlApi };
+                : new AppSettings { TemplateDatabasePath = TemplatePath, UrlApi = ApiEndpoint.Of(_urlApi) };
         });
         host.Scenes.Register(SceneCatalog.Dialogue, DialogueScene.Build);
         foreach (var scene in StandInScenes.Except(_unregistered)) host.Scenes.Register(scene, _ => { });
