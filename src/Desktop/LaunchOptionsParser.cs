@@ -1,4 +1,5 @@
 using System.Globalization;
+using Steady.App.Platform;
 
 namespace Steady.Desktop;
 
@@ -66,13 +67,6 @@ public static class LaunchOptionsParser
         return (options with { App = app }, null);
     }
 
-    /// <summary>Plain http is only for a server on this machine; anything else must be https.</summary>
-    private static Uri ParseApiUrl(string text)
-    {
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-            throw new ArgumentException($"--api-url must be an http(s) address (got '{text}')");
-        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
-            throw new ArgumentException($"--api-url must use https unless the server is on this machine (got '{text}')");
-        return uri;
-    }
+    private static ApiEndpoint ParseApiUrl(string text) =>
+        ApiEndpoint.Parse(text, out var problem) ?? throw new ArgumentException("--api-url: " + problem);
 }
