@@ -33,6 +33,7 @@ public sealed class EngineHost
         Scenes = new SceneRegistry(Log);
         Resources = new ResourceLoader(options.ResourceRoot, Log);
         Input = new InputSystem(this);
+        Focus = new KeyboardFocus(this);
         _drawListBuilder = new DrawListBuilder(this);
     }
 
@@ -44,6 +45,8 @@ public sealed class EngineHost
     public SceneRegistry Scenes { get; }
     public ResourceLoader Resources { get; }
     public InputSystem Input { get; }
+    /// <summary>The keyboard focus over the scene's tappable objects and its ring.</summary>
+    public KeyboardFocus Focus { get; }
     public CanvasSize Canvas { get; } = CanvasSize.Reference;
     public bool IsPaused { get; private set; }
 
@@ -162,6 +165,7 @@ public sealed class EngineHost
         if (!Scenes.TakePending(out var name, out var build)) return;
         foreach (var root in Roots.Where(r => !r.IsPersistent).ToList()) DestroyNow(root);
         Time.SceneStartTime = Time.Time;
+        Focus.Reset();
         var canvas = CreateRoot(CanvasName);
         canvas.Transform.Stretch();
         SceneCanvas = canvas;
