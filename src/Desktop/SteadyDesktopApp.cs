@@ -1,6 +1,6 @@
-using Steady.App;
+using Steady.App.Boot;
 using Steady.App.Platform;
-using Steady.App.Scenes;
+using Steady.App.Scenes.Start;
 using Steady.Engine;
 
 namespace Steady.Desktop;

@@ -67,6 +67,42 @@ public class SceneAndLifecycleTests
         Assert.Contains("scene not found: Nowhere", engine.LogLines);
     }
 
+    [Theory]
+    // the scene shown before, whether the one before builds again, the scene left active
+    [InlineData("Home", true, "Home")]
+    [InlineData(null, true, null)]
+    [InlineData("Home", false, null)]
+    public void A_scene_whose_build_throws_is_logged_as_failed_and_the_scene_before_it_comes_back(string? before, bool beforeBuilds, string? active)
+    {
+        var engine = new TestEngine();
+        var homeBuilds = 0;
+        Recorder? broken = null;
+        engine.Register("Home", c =>
+        {
+            if (++homeBuilds > 1 && !beforeBuilds) throw new InvalidOperationException("home broke too");
+            new GameObject("HomeButton", c).AddComponent<Recorder>();
+        });
+        engine.Register("Broken", c =>
+        {
+            broken = new GameObject("HalfMade", c).AddComponent<Recorder>();
+            throw new InvalidOperationException("no such object: Board");
+        });
+        if (before != null) engine.Load(before);
+
+        engine.Load("Broken");
+        engine.Frame(2);
+
+        Assert.Equal(active, engine.Host.Scenes.ActiveScene);
+        Assert.Equal(active != null, engine.Host.Find("/Canvas/HomeButton") != null);
+        // Nothing of the half-built scene is left, and its behaviours never woke.
+        Assert.Null(engine.Host.Find("HalfMade"));
+        Assert.Empty(broken!.Calls);
+        Assert.Contains(engine.LogLines, l => l.StartsWith("scene Broken failed to build: System.InvalidOperationException: no such object: Board", StringComparison.Ordinal));
+        Assert.DoesNotContain("scene loaded: Broken", engine.LogLines);
+        var loaded = engine.LogLines.Where(l => l.StartsWith("scene loaded", StringComparison.Ordinal));
+        Assert.Equal(active == null ? (before == null ? [] : ["scene loaded: Home"]) : new[] { "scene loaded: Home", "scene loaded: Home" }, loaded);
+    }
+
     [Fact]
     public void Lifecycle_calls_come_in_order_and_pause_is_sent_once_per_change()
     {

@@ -1,6 +1,9 @@
-using Steady.App.Controllers;
 using Steady.App.Platform;
-using Steady.Data;
+using Steady.App.Services;
+using Steady.App.Services.App;
+using Steady.App.Services.Data;
+using Steady.App.Services.Status;
+using Steady.App.Services.Sync;
 using Steady.Engine;
 using Steady.Engine.Headless;
 using Steady.Engine.Logging;

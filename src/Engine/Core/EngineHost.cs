@@ -163,7 +163,21 @@ public sealed class EngineHost
         _destroyQueue.Clear();
 
         if (!Scenes.TakePending(out var name, out var build)) return;
-        foreach (var root in Roots.Where(r => !r.IsPersistent).ToList()) DestroyNow(root);
+        var previous = Scenes.ActiveScene;
+        if (TryBuildScene(name, build)) return;
+        // A scene that cannot be built is not shown half-made: the one before it comes back.
+        if (previous != null && previous != name && Scenes.TryGetBuilder(previous, out var rebuild))
+        {
+            Log.Log($"going back to scene {previous}");
+            if (TryBuildScene(previous, rebuild)) return;
+        }
+        Scenes.ActiveScene = null;
+    }
+
+    /// <summary>Replaces the scene by a freshly built one; false (logged, nothing of it left) when its build throws.</summary>
+    private bool TryBuildScene(string name, Action<GameObject> build)
+    {
+        DestroySceneRoots();
         Time.SceneStartTime = Time.Time;
         Focus.Reset();
         var canvas = CreateRoot(CanvasName);
@@ -171,16 +185,29 @@ public sealed class EngineHost
         SceneCanvas = canvas;
         Scenes.ActiveScene = name;
         Lifecycle.BeginDeferredAwake();
+        Exception? failure = null;
         try
         {
             build(canvas);
         }
         catch (Exception e)
         {
-            Log.Log($"scene {name} failed to build: {e}");
+            failure = e;
+            DestroySceneRoots();
         }
         Lifecycle.EndDeferredAwake();
+        if (failure != null)
+        {
+            Log.Log($"scene {name} failed to build: {failure}");
+            return false;
+        }
         Log.Log("scene loaded: " + name);
+        return true;
+    }
+
+    private void DestroySceneRoots()
+    {
+        foreach (var root in Roots.Where(r => !r.IsPersistent).ToList()) DestroyNow(root);
     }
 
     private void DestroyNow(GameObject obj)

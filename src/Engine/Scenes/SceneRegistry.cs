@@ -4,7 +4,8 @@ namespace Steady.Engine;
 
 /// <summary>
 /// Scenes by name, each a builder that fills the scene's "Canvas" root. <see cref="Load"/> takes effect at
-/// the end of the frame; an unknown name is logged and changes nothing.
+/// the end of the frame; an unknown name is logged and changes nothing, and a scene whose builder throws
+/// is logged and gives way to the scene shown before it.
 /// </summary>
 public sealed class SceneRegistry
 {
@@ -24,6 +25,8 @@ public sealed class SceneRegistry
     public void Register(string name, Action<GameObject> buildOnCanvas) => _builders[name] = buildOnCanvas;
 
     public bool Contains(string name) => _builders.ContainsKey(name);
+
+    internal bool TryGetBuilder(string name, out Action<GameObject> build) => _builders.TryGetValue(name, out build!);
 
     /// <summary>Asks for a scene change at the end of the frame (the last request in a frame wins).</summary>
     public bool Load(string name)

@@ -1,5 +1,10 @@
 using System.Collections;
-using Steady.App.Controllers;
+using Steady.App.Services;
+using Steady.App.Services.App;
+using Steady.App.Services.Audio;
+using Steady.App.Services.Data;
+using Steady.App.Services.Status;
+using Steady.App.Services.Sync;
 using Steady.Engine;
 using Steady.Engine.Animation;
 using Steady.Engine.UI;

@@ -1,5 +1,6 @@
-using Steady.App.Controllers;
-using Steady.App.Tests.Core;
+using Steady.App.Services.Data;
+using Steady.App.Services.Status;
+using Steady.App.Tests.Support;
 using Steady.Data;
 using Steady.Data.Models;
 

@@ -1,4 +1,4 @@
-using Steady.App.Views;
+using Steady.App.Scenes.Main;
 using Steady.Engine;
 using Steady.Engine.Rendering;
 using Steady.Engine.Testing;

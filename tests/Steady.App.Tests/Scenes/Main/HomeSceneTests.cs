@@ -1,5 +1,9 @@
-using Steady.App.Controllers;
-using Steady.App.Tests.Core;
+using Steady.App.Scenes.Main;
+using Steady.App.Services;
+using Steady.App.Services.Audio;
+using Steady.App.Services.Events;
+using Steady.App.Services.Status;
+using Steady.App.Tests.Support;
 using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine.UI;

@@ -1,8 +1,6 @@
-using Steady.App.Controllers;
-using Steady.App.Tests.Core;
-using Steady.Data;
+using Steady.App.Services.Status;
+using Steady.App.Tests.Support;
 using Steady.Data.Content;
-using Steady.Data.Models;
 using Steady.Engine.UI;
 
 namespace Steady.App.Tests.Scenes.Main;

@@ -1,5 +1,5 @@
-using Steady.App.Controllers;
-using Steady.App.Tests.Core;
+using Steady.App.Scenes.Onboarding.Companion;
+using Steady.App.Tests.Support;
 using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine.UI;

@@ -1,0 +1,68 @@
+using System.Collections;
+using Steady.App.Services.Status;
+using Steady.Engine;
+
+namespace Steady.App.Scenes.Consent.Participation;
+
+/// <summary>
+/// The study question on Romanian devices (and when an event opens it later): the answer is stored as the
+/// attribute "PARTICIPATION_CONFIRMED" (updated when it exists), the policy's acceptance is recorded if it
+/// is not yet, and the splash runs again.
+/// </summary>
+public sealed class ParticipationSceneController : ConsentSceneController
+{
+    public const string SCENE_NAME = "ParticipationScene";
+    public const string PARTICIPATION_WELCOME = "PARTICIPATION_WELCOME";
+    public const string PARTICIPATION_INQUIRY = "PARTICIPATION_INQUIRY";
+    public const string PARTICIPATION_URL = "PARTICIPATION_URL";
+    public const string PARTICIPATION_URL_LABEL = "PARTICIPATION_URL_LABEL";
+    public const string PARTICIPATION_CONFIRM = "PARTICIPATION_CONFIRM";
+    public const string PARTICIPATION_REJECT = "PARTICIPATION_REJECT";
+
+    private string _webURL = "";
+
+    public string WebURL => _webURL;
+
+    protected override string SceneName => SCENE_NAME;
+    protected override string LinkAddress => _webURL;
+    protected override string FinishTarget => SPLASH_SCENE;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Bind(REJECT_BUTTON, OnRejectButtonClick);
+    }
+
+    protected override IEnumerator FadeInAndStartScene()
+    {
+        ShowMessageBySettings(PARTICIPATION_WELCOME, PARTICIPATION_INQUIRY);
+        if (ReadLink(PARTICIPATION_URL, PARTICIPATION_URL_LABEL) is { } url) _webURL = url + (IsRomanianDevice ? "/ro" : "/en");
+        var confirm = TextBySettingKey(PARTICIPATION_CONFIRM);
+        var reject = TextBySettingKey(PARTICIPATION_REJECT);
+        if (confirm != null && reject != null)
+        {
+            SetLabel(ACCEPT_BUTTON, confirm);
+            SetLabel(REJECT_BUTTON, reject);
+        }
+        PlayOn(BLEND, FADE_IN);
+        yield return new WaitForSeconds(1f);
+    }
+
+    public override void OnAcceptButtonClick() => Answer(true);
+
+    public void OnRejectButtonClick() => Answer(false);
+
+    private void Answer(bool takesPart)
+    {
+        if (IsLeaving) return;
+        _statusController.StudyParticipationAccepted = takesPart;
+        StartRoutine(FinishScene());
+    }
+
+    protected override IEnumerator FinishScene()
+    {
+        StoreAttribute(StatusController.PARTICIPATION_CONFIRMED, Flag(_statusController.StudyParticipationAccepted));
+        InsertAttributeIfMissing(StatusController.PRIVACYPOLICY_ACCEPTED, Flag(_statusController.PrivacyPolicyAccepted));
+        yield return LeaveScene(SPLASH_SCENE, FinishSceneWait, Scenes.Frame.LeavingSync.None);
+    }
+}

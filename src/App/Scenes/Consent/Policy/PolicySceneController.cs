@@ -1,0 +1,61 @@
+using System.Collections;
+using Steady.App.Platform;
+using Steady.App.Services.Status;
+using Steady.Engine;
+
+namespace Steady.App.Scenes.Consent.Policy;
+
+/// <summary>
+/// The privacy policy: opening it empties the patient's local data; accepting it leads to the study
+/// question on a Romanian device, otherwise records the acceptance and returns to the splash.
+/// </summary>
+public sealed class PolicySceneController : ConsentSceneController
+{
+    public const string SCENE_NAME = "PolicyScene";
+    public const string PARTICIPATION_SCENE = "ParticipationScene";
+    public const string POLICY_WELCOME = "POLICY_WELCOME";
+    public const string POLICY_INQUIRY = "POLICY_INQUIRY";
+    public const string POLICY_URL = "POLICY_URL";
+    public const string POLICY_URL_LABEL = "POLICY_URL_LABEL";
+    public const string POLICY_BUTTON = "POLICY_BUTTON";
+
+    private string _privacyURL = "";
+
+    public string PrivacyURL => _privacyURL;
+
+    protected override string SceneName => SCENE_NAME;
+    protected override string LinkAddress => _privacyURL;
+
+    protected override IEnumerator FadeInAndStartScene()
+    {
+        _dbController.WipePlayerData();
+        ShowMessageBySettings(POLICY_WELCOME, POLICY_INQUIRY);
+        if (ReadLink(POLICY_URL, POLICY_URL_LABEL) is { } url) _privacyURL = url;
+        if (TextBySettingKey(POLICY_BUTTON) is { } label) SetLabel(ACCEPT_BUTTON, label);
+        PlayOn(BLEND, FADE_IN);
+        yield return new WaitForSeconds(1f);
+    }
+
+    public override void OnAcceptButtonClick()
+    {
+        if (IsLeaving) return;
+        _statusController.PrivacyPolicyAccepted = true;
+        _statusController.DaysInTreatment = 0;
+        _statusController.DaysConfirmed = 0;
+        _statusController.LastLogin = PlatformServices.Of(Host).Clock.Now;
+        StartRoutine(FinishScene());
+    }
+
+    protected override IEnumerator FinishScene()
+    {
+        yield return LeaveScene(null, FinishSceneWait, Scenes.Frame.LeavingSync.None);
+        if (IsRomanianDevice)
+        {
+            // The participation scene stores the acceptance together with the study answer.
+            Host.Scenes.Load(PARTICIPATION_SCENE);
+            yield break;
+        }
+        InsertAttributeIfMissing(StatusController.PRIVACYPOLICY_ACCEPTED, Flag(_statusController.PrivacyPolicyAccepted));
+        Host.Scenes.Load(SPLASH_SCENE);
+    }
+}

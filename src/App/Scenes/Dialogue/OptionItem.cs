@@ -1,0 +1,123 @@
+using System.Numerics;
+using Steady.App.Views;
+using Steady.Engine;
+using Steady.Engine.Rendering;
+using Steady.Engine.Text;
+using Steady.Engine.UI;
+
+namespace Steady.App.Scenes.Dialogue;
+
+/// <summary>
+/// One answer option on screen, a copy of the template made by <see cref="CreateTemplate"/>: a caption
+/// "Text", the eight plain frame pieces "TL".."BR" shown while not chosen, the eight "_A" pieces and
+/// the tick "Check" shown while chosen. Setting <see cref="Caption"/> lays the widget out to its text.
+/// </summary>
+public sealed class OptionItem : Behaviour
+{
+    public const string TEMPLATE_NAME = "OptionItem";
+    public const float MIN_HEIGHT = 160f;
+    public const float MIN_TEXT_HEIGHT = 128f;
+    public const float TEXT_MARGIN = 40f;
+    public const float CaptionSize = 48f;
+
+    /// <summary>The eight frame pieces (the centre is shared between both states).</summary>
+    public static readonly string[] FramePieces = ["TL", "TC", "TR", "CL", "CR", "BL", "BC", "BR"];
+
+    private string? _label;
+    private string? _caption;
+    private string? _value;
+    private bool _selected;
+    private float _height = 128f;
+
+    /// <summary>Called with the label and value when the patient taps the widget.</summary>
+    public Action<string, string>? onSelect;
+
+    public string? Label { get => _label; set => _label = value; }
+
+    public string? Caption
+    {
+        get => _caption;
+        set
+        {
+            _caption = value;
+            var text = GameObject.Find("Text")?.GetComponent<Text>();
+            if (text == null) return;
+            text.Content = value ?? "";
+            text.Enabled = true;
+            var measured = text.GetPreferredHeight(text.Transform.Width);
+            _height = measured < MIN_TEXT_HEIGHT ? MIN_HEIGHT : measured + TEXT_MARGIN;
+            Transform.SetHeight(_height);
+        }
+    }
+
+    public string? Value { get => _value; set => _value = value; }
+    public bool Selected => _selected;
+    public float Height => _height;
+
+    protected override void Awake()
+    {
+        if (GameObject.GetComponent<Button>() is { } button) button.OnClick += OnSelection;
+    }
+
+    public void SelectItem(bool active)
+    {
+        foreach (var piece in FramePieces)
+        {
+            SetImage(piece, !active);
+            SetImage(piece + "_A", active);
+        }
+        SetImage("CC", !active);
+        SetImage("CC_A", active);
+        SetImage("Check", active);
+        _selected = active;
+    }
+
+    public void OnSelection()
+    {
+        onSelect?.Invoke(_label ?? "", _value ?? "");
+        SelectItem(true);
+    }
+
+    private void SetImage(string child, bool on)
+    {
+        if (GameObject.Find(child)?.GetComponent<Image>() is { } image) image.Enabled = on;
+    }
+
+    /// <summary>
+    /// The inactive template "OptionItem": anchored to the top of its parent with its width following it
+    /// (less <paramref name="sideMargin"/> on each side), pivot at its top centre, so a copy placed at
+    /// local (0, y) hangs down from y.
+    /// </summary>
+    public static GameObject CreateTemplate(GameObject parent, float sideMargin = 20f)
+    {
+        var obj = new GameObject(TEMPLATE_NAME, parent);
+        obj.SetActive(false);
+        var t = obj.Transform;
+        t.AnchorMin = new Vector2(0, 1);
+        t.AnchorMax = new Vector2(1, 1);
+        t.Pivot = new Vector2(0.5f, 1);
+        t.SizeDelta = new Vector2(-2 * sideMargin, MIN_HEIGHT);
+        var hit = obj.AddComponent<Image>();
+        hit.Color = ColorRgba.Transparent; // the tap target; the pieces draw the frame
+        obj.AddComponent<Button>();
+
+        var plain = RoundedPanel.AddPieces(obj, RoundedPanel.Plain, "", 40);
+        var chosen = RoundedPanel.AddPieces(obj, RoundedPanel.Active, "_A", 40);
+        foreach (var image in chosen) image.Enabled = false;
+        _ = plain;
+
+        Picture.Add(obj, "Check", "Buttons/check", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(80, 80), visible: false);
+
+        var label = new GameObject("Text", obj);
+        label.Transform.Stretch();
+        label.Transform.SizeDelta = new Vector2(-(40 + 140), -TEXT_MARGIN);
+        label.Transform.AnchoredPosition = new Vector2(-50, 0);
+        var text = label.AddComponent<Text>();
+        text.FontSize = CaptionSize;
+        text.Color = Palette.Ink;
+        text.Alignment = TextAlignment.MiddleLeft;
+
+        obj.AddComponent<OptionItem>();
+        return obj;
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Steady.App.Scenes.Frame;
+using Steady.App.Views;
+using Steady.Engine;
+using Steady.Engine.Rendering;
+using Steady.Engine.Text;
+using Steady.Engine.UI;
+
+namespace Steady.App.Scenes.Main;
+
+/// <summary>
+/// The home: the title box with the treatment days and a progress bar at the top, the adherence gauge
+/// below it, the companion in the middle with the "!" bubble of a waiting conversation, and a row of
+/// round buttons at the bottom (profile, medication kit with the intake badge, talk, game, leave).
+/// The audio and help buttons sit in the top corners; a tap on the open message pane closes it.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = "MainScene";
+
+    public const float ButtonRowY = -810f;
+    public const float ButtonSize = 170f;
+    public const float ButtonSpacing = 205f;
+
+    public static void Build(GameObject canvas)
+    {
+        var background = SceneFrameLayout.AddBackground(canvas);
+        // Below the second progress level the home keeps its own picture.
+        background.Sprite = canvas.Host.Resources.LoadSprite("Backgrounds/Scene1");
+
+        AddCompanion(canvas);
+        AddTitleBox(canvas);
+        AddAdherenceBox(canvas);
+        AddButtonRow(canvas);
+
+        var audio = IconButton.Create(canvas, "ButtonAudio", "Buttons/sfx_on", new Vector2(0, 1), SceneFrameLayout.CornerOffset);
+        var icon = IconButton.AddIcon(audio, "Buttons/sfx_on");
+        // The icon carries the on/off picture; the button's own picture stays as its round base.
+        audio.GetComponent<Image>()!.Color = ColorRgba.Transparent;
+        icon.RaycastTarget = false;
+        SceneFrameLayout.AddHelpButton(canvas);
+
+        AddMessagePane(canvas);
+        SceneFrameLayout.AddBlend(canvas);
+        canvas.AddComponent<MainSceneController>();
+    }
+
+    private static void AddTitleBox(GameObject canvas)
+    {
+        var box = new GameObject("TitleBox", canvas);
+        box.Transform.AnchorMin = box.Transform.AnchorMax = new Vector2(0.5f, 1f);
+        box.Transform.AnchoredPosition = new Vector2(0, -140);
+        box.Transform.SizeDelta = new Vector2(660, 220);
+        var panel = box.AddComponent<Image>();
+        panel.Color = Palette.TealDark.WithAlpha(0.92f);
+        panel.CornerRadius = 48;
+        box.AddComponent<Button>();
+
+        // Tall enough for a four-line hint (the bar is hidden then); a one-line day count stays above the bar.
+        var info = TextLabel.Create(box, "Info", "", new Vector2(0, 6), new Vector2(610, 190), 44, Palette.Cream);
+        info.Alignment = TextAlignment.MiddleCenter;
+
+        var track = new GameObject("ProgressBG", box);
+        track.Transform.AnchoredPosition = new Vector2(0, -68);
+        track.Transform.SizeDelta = new Vector2(560, 44);
+        var trackImage = track.AddComponent<Image>();
+        trackImage.Sprite = canvas.Host.Resources.LoadSprite("Bars/Track");
+        trackImage.RaycastTarget = false;
+        track.SetActive(false);
+
+        var fill = new GameObject("Progress", box);
+        fill.Transform.AnchoredPosition = new Vector2(0, -68);
+        fill.Transform.SizeDelta = new Vector2(560, 44);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Sprite = canvas.Host.Resources.LoadSprite("Bars/Progress");
+        fillImage.RaycastTarget = false;
+        fillImage.FillAmount = 0;
+        fill.SetActive(false);
+    }
+
+    private static void AddAdherenceBox(GameObject canvas)
+    {
+        var box = new GameObject("AdherenceBox", canvas);
+        box.Transform.AnchorMin = box.Transform.AnchorMax = new Vector2(0.5f, 1f);
+        box.Transform.AnchoredPosition = new Vector2(0, -405);
+        box.Transform.SizeDelta = new Vector2(420, 224);
+        var dial = box.AddComponent<Image>();
+        dial.Sprite = canvas.Host.Resources.LoadSprite("Gauge/Dial");
+        dial.RaycastTarget = false;
+
+        // The dial's centre lies 20 of its 320 picture units above its lower edge; the needle turns about
+        // its hub, 30 of 280 units above the needle's foot.
+        var arrow = new GameObject(AdherenceBox.ARROW, box);
+        arrow.Transform.Pivot = new Vector2(0.5f, 30f / 280f);
+        arrow.Transform.AnchoredPosition = new Vector2(0, -112 + 14);
+        arrow.Transform.SizeDelta = new Vector2(42, 196);
+        arrow.Transform.RotationDegrees = AdherenceBox.START_ANGLE;
+        var needle = arrow.AddComponent<Image>();
+        needle.Sprite = canvas.Host.Resources.LoadSprite("Gauge/Needle");
+        needle.RaycastTarget = false;
+
+        // A paper plate keeps the coloured figure readable over any background.
+        var plate = new GameObject("Plate", box);
+        plate.Transform.AnchoredPosition = new Vector2(0, -150);
+        plate.Transform.SizeDelta = new Vector2(230, 84);
+        var plateImage = plate.AddComponent<Image>();
+        plateImage.Color = Palette.Paper.WithAlpha(0.92f);
+        plateImage.CornerRadius = 42;
+        plateImage.RaycastTarget = false;
+
+        var percentage = TextLabel.Create(box, AdherenceBox.PERCENTAGE, "0 %", new Vector2(0, -150), new Vector2(320, 76), 58, Palette.Ink);
+        percentage.Alignment = TextAlignment.MiddleCenter;
+        percentage.Wrap = false;
+        box.AddComponent<AdherenceBox>();
+        var gauge = box.GetComponent<AdherenceBox>()!;
+        percentage.Color = gauge.ColorRed;
+        box.SetActive(false);
+    }
+
+    private static void AddCompanion(GameObject canvas)
+    {
+        var position = new GameObject("CompanionPosition", canvas);
+        position.Transform.AnchoredPosition = new Vector2(0, -135);
+        position.Transform.SizeDelta = new Vector2(1080, 1080);
+
+        var companion = new GameObject("Companion", position);
+        companion.Transform.SizeDelta = new Vector2(1200, 1200);
+        var image = companion.AddComponent<Image>();
+        image.PreserveAspect = true;
+        companion.AddComponent<Button>();
+
+        // The speech bubble with "!" above the companion's head when a conversation waits.
+        var badge = new GameObject("BadgeSchedule", companion);
+        badge.Transform.AnchoredPosition = new Vector2(250, 330);
+        badge.Transform.SizeDelta = new Vector2(150, 180);
+        badge.AddComponent<Button>();
+        BadgePiece(badge, "BubbleTop", "Panels/BadgeBubbleTop", 65, 50);
+        BadgePiece(badge, "BubbleCenter", "Panels/BadgeBubbleCenter", 15, 50);
+        BadgePiece(badge, "BubbleBottom", "Panels/BadgeBubbleBottom", -50, 80);
+        var number = TextLabel.Create(badge, "BadgeNumber", "!", new Vector2(0, 30), new Vector2(150, 110), 84, ColorRgba.White);
+        number.Alignment = TextAlignment.MiddleCenter;
+        number.Wrap = false;
+        number.GameObject.SetActive(false);
+    }
+
+    private static void BadgePiece(GameObject badge, string name, string picture, float y, float height)
+    {
+        var piece = new GameObject(name, badge);
+        piece.Transform.AnchoredPosition = new Vector2(0, y);
+        piece.Transform.SizeDelta = new Vector2(150, height);
+        var image = piece.AddComponent<Image>();
+        image.Sprite = badge.Host.Resources.LoadSprite(picture);
+        piece.SetActive(false);
+    }
+
+    private static void AddButtonRow(GameObject canvas)
+    {
+        var names = new[] { ("ButtonProfile", "Buttons/profile"), ("ButtonMedkit", "Buttons/medkit"), ("ButtonSchedule", "Buttons/chat"),
+            ("ButtonGame", "Buttons/game"), ("ButtonQuit", "Buttons/quit") };
+        for (var i = 0; i < names.Length; i++)
+        {
+            var x = (i - 2) * ButtonSpacing;
+            IconButton.Create(canvas, names[i].Item1, names[i].Item2, new Vector2(0.5f, 0), new Vector2(x, 150), ButtonSize);
+        }
+
+        // Today's intake still to confirm: a badge on the medication kit.
+        var medkit = canvas.Find("ButtonMedkit")!;
+        var badge = new GameObject("Badge", medkit);
+        badge.Transform.AnchorMin = badge.Transform.AnchorMax = new Vector2(1, 1);
+        badge.Transform.AnchoredPosition = new Vector2(-18, -18);
+        badge.Transform.SizeDelta = new Vector2(84, 84);
+        var image = badge.AddComponent<Image>();
+        image.Sprite = canvas.Host.Resources.LoadSprite("Buttons/badge");
+        image.RaycastTarget = false;
+        var number = TextLabel.Create(badge, "BadgeNumber", "1", Vector2.Zero, new Vector2(84, 84), 46, ColorRgba.White);
+        number.Alignment = TextAlignment.MiddleCenter;
+        number.Wrap = false;
+        badge.SetActive(false);
+        number.GameObject.SetActive(false);
+    }
+
+    private static void AddMessagePane(GameObject canvas)
+    {
+        // The pane covers the screen so that a tap anywhere closes it; the message itself is the panel.
+        var pane = new GameObject("MessagePane", canvas);
+        pane.Transform.Stretch();
+        pane.AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.18f);
+        pane.AddComponent<Button>();
+
+        var message = new GameObject("Message", pane);
+        message.Transform.AnchoredPosition = new Vector2(0, 330);
+        message.Transform.SizeDelta = new Vector2(900, 360);
+        foreach (var piece in RoundedPanel.AddPieces(message, RoundedPanel.Plain)) piece.GameObject.SetActive(false);
+        var text = TextLabel.Create(message, "MessageText", "", Vector2.Zero, new Vector2(800, 290), 50, Palette.Ink);
+        text.Alignment = TextAlignment.MiddleCenter;
+        text.GameObject.SetActive(false);
+        pane.SetActive(false);
+    }
+}

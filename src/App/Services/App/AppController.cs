@@ -1,0 +1,99 @@
+using Steady.App.Platform;
+using Steady.App.Services.Sync;
+using Steady.Engine;
+
+namespace Steady.App.Services.App;
+
+/// <summary>
+/// Brings the app up and holds what outlives a screen: connectivity (checked at start and every 60 s of
+/// unscaled time while active), whether the app is in the foreground, the values scenes hand to each
+/// other, and the rule that a resume on a later calendar day synchronises and runs the splash again.
+/// </summary>
+public sealed class AppController : Behaviour
+{
+    public const bool ALLOW_CARRIERDATA = true;
+    public const float RECHECK_TIME = 60.0f;
+    public const int TARGET_FRAME_RATE = 60;
+    public const string SPLASH_SCENE = "SplashScene";
+
+    private bool _isOnline;
+    private bool _isReady;
+    private bool _isActive = true;
+    private float _recheckTime;
+    private int _currentDialogId;
+    private bool _sceneFinished = true;
+    private bool _wantsToGoHome;
+    private int _gotoNode;
+    private string? _currentScene;
+    private int _currentDocumentId;
+    private int _currentReminderId;
+    private string? _currentImagePath;
+    private bool _dialogueSkipped;
+    private DateTime _pauseTime;
+    private TimeSpan _timeGap;
+
+    private PlatformServices _platform = null!;
+
+    public bool IsOnline => _isOnline;
+    public bool IsReady => _isReady;
+    public bool IsActive { get => _isActive; set => _isActive = value; }
+    public int CurrentDialogId { get => _currentDialogId; set => _currentDialogId = value; }
+    public bool SceneFinished { get => _sceneFinished; set => _sceneFinished = value; }
+    public bool WantsToGoHome { get => _wantsToGoHome; set => _wantsToGoHome = value; }
+    public int GotoNode { get => _gotoNode; set => _gotoNode = value; }
+    public string? CurrentScene { get => _currentScene; set => _currentScene = value; }
+    public int CurrentDocumentId { get => _currentDocumentId; set => _currentDocumentId = value; }
+    public int CurrentReminderId { get => _currentReminderId; set => _currentReminderId = value; }
+    public string? CurrentImagePath { get => _currentImagePath; set => _currentImagePath = value; }
+    public bool DialogueSkipped { get => _dialogueSkipped; set => _dialogueSkipped = value; }
+
+    protected override void Awake()
+    {
+        _platform = PlatformServices.Of(Host);
+        _platform.TargetFrameRate = TARGET_FRAME_RATE;
+        _pauseTime = _platform.Clock.Now;
+    }
+
+    protected override void Start()
+    {
+        CheckConnection();
+        Host.Scenes.Load(SPLASH_SCENE);
+    }
+
+    public void CheckConnection()
+    {
+        _isReady = false;
+        var reachability = _platform.Network.Current;
+        _isOnline = reachability == NetworkReachability.ReachableViaLocalAreaNetwork ||
+                    (ALLOW_CARRIERDATA && reachability == NetworkReachability.ReachableViaCarrierDataNetwork);
+        Log.Log("ONLINE = " + (_isOnline ? "True" : "False"));
+        _isReady = true;
+    }
+
+    protected override void FixedUpdate()
+    {
+        // Unscaled: a slowed or frozen game clock must not delay the network check.
+        var scale = Time.TimeScale;
+        if (scale > 0) _recheckTime += Time.FixedDeltaTime / scale;
+        if (_recheckTime > RECHECK_TIME && _isActive)
+        {
+            CheckConnection();
+            _recheckTime = 0;
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        _isActive = !paused;
+        if (paused)
+        {
+            _timeGap = TimeSpan.Zero;
+            _pauseTime = _platform.Clock.Now;
+            return;
+        }
+        _timeGap = _platform.Clock.Now.Date - _pauseTime.Date;
+        if (_timeGap.TotalDays < 1.0) return;
+        if (Find("/" + nameof(SyncController))?.GetComponent<SyncController>() is { } sync) StartRoutine(sync.ExecuteSync());
+        Host.Scenes.Load(SPLASH_SCENE);
+    }
+}

@@ -1,0 +1,419 @@
+using System.Collections;
+using System.Globalization;
+using Steady.App.Models;
+using Steady.App.Platform;
+using Steady.App.Services.Api;
+using Steady.Data.Models;
+using Steady.Engine;
+
+namespace Steady.App.Services.Data;
+
+/// <summary>
+/// The data proxy's server side: the patient's account (registration, log-in with location, update,
+/// wipe, feedback), the upload of pending rows and the content index and fetch requests. Every request
+/// runs on an HTTP task; the Routine yields that task and handles the reply on the main thread. Server
+/// failures are logged with "WWW Error: " and leave local data as it was, so the next synchronisation
+/// sends again.
+/// </summary>
+public sealed partial class DataProxy
+{
+    public const string API_PLAYER = "player";
+    public const string API_INDEX = "index";
+    public const string FINE_LOCATION_PERMISSION = "android.permission.ACCESS_FINE_LOCATION";
+    public const float LOCATION_ACCURACY = 500f;
+    public const float LOCATION_UPDATE_DISTANCE = 500f;
+    public const int LOCATION_MAX_WAITS = 20;
+
+    /// <summary>Called with the content index when it arrives (set by the sync controller).</summary>
+    public Action<IndexList>? onIndexResponse;
+
+    /// <summary>Called when the index request fails (set by the sync controller).</summary>
+    public Action? onIndexFail;
+
+    private ApiClient? _api;
+
+    /// <summary>The server connection, built from the platform's settings at first use; tests may set their own.</summary>
+    public ApiClient Api
+    {
+        get => _api ??= CreateApi();
+        set => _api = value;
+    }
+
+    partial void StartLoginRoutine() => StartRoutine(LoginPlayer());
+
+    // ---- account ----
+
+    public IEnumerator RegisterPlayer()
+    {
+        var player = RequirePlayer();
+        var form = new ApiForm(API_PLAYER, "register")
+            .Add("guid", player.guid)
+            .Add("companionid", player.companionid)
+            .Add("name", player.name);
+        var request = Api.PostAsync(form);
+        yield return request;
+        var reply = request.Result;
+        if (IsFailure(reply)) yield break;
+        if (!reply.IsOk) yield break;
+
+        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out var error, out var problem);
+        if (kind == ReplyBodyKind.Invalid)
+        {
+            LogInvalidJson(form, problem);
+            yield break;
+        }
+        if (kind == ReplyBodyKind.Object && error!.No == ErrorModel.GUID_IN_USE)
+        {
+            Log.Log(error.Message ?? "");
+            player.guid = Guid.NewGuid().ToString("D");
+            DbController.UpdateRecord(player);
+            StartRoutine(RegisterPlayer());
+            yield break;
+        }
+        player.registered = true;
+        player.synced = true;
+        DbController.UpdateRecord(player);
+    }
+
+    public IEnumerator LoginPlayer()
+    {
+        var player = RequirePlayer();
+        var form = new ApiForm(API_PLAYER, "login");
+        player.timezone = LocalTimeZoneName();
+        yield return LocatePlayer();
+        AddDeviceFields(form.Add("guid", player.guid), player);
+        var request = Api.PostAsync(form);
+        yield return request;
+        var reply = request.Result;
+        if (IsFailure(reply) || !reply.IsOk) yield break;
+        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out _, out var problem);
+        if (kind == ReplyBodyKind.Invalid)
+        {
+            LogInvalidJson(form, problem);
+        }
+        else if (kind == ReplyBodyKind.Object)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>Reads the device position into the player record; without one the last stored position stays.</summary>
+    public IEnumerator LocatePlayer()
+    {
+        Log.Log("-------------------- getting location -------------------");
+        var location = Platform?.Location;
+        if (location != null && !location.HasFineLocationPermission)
+        {
+            location.RequestFineLocationPermission();
+        }
+        if (location == null || !location.IsEnabledByUser)
+        {
+            Log.Log("Location Services are disabled.");
+            yield break;
+        }
+        location.Start(LOCATION_ACCURACY, LOCATION_UPDATE_DISTANCE);
+        Log.Log("-------------------- location service started -------------------");
+        // Once started, the service is stopped however the wait ends, so it does not run on in the background.
+        try
+        {
+            var waitsLeft = LOCATION_MAX_WAITS;
+            while (location.Status == LocationServiceStatus.Initializing && waitsLeft > 0)
+            {
+                yield return new WaitForSeconds(1);
+                waitsLeft--;
+            }
+            if (waitsLeft < 1)
+            {
+                Log.Log("Timed out");
+                yield break;
+            }
+            if (location.Status == LocationServiceStatus.Failed)
+            {
+                Log.Log("Unable to determine device location");
+                yield break;
+            }
+            var fix = location.LastData;
+            // The position is the patient's: the line says a fix arrived, never where.
+            Log.Log("Location: fix received");
+            var player = RequirePlayer();
+            player.latitude = fix.Latitude;
+            player.longitude = fix.Longitude;
+            player.altitude = fix.Altitude;
+            player.haccuracy = fix.HorizontalAccuracy;
+            player.vaccuracy = fix.VerticalAccuracy;
+            player.locationtime = fix.Timestamp;
+            DbController.UpdateRecord(player);
+        }
+        finally
+        {
+            location.Stop();
+        }
+    }
+
+    public IEnumerator SyncPlayer()
+    {
+        var player = RequirePlayer();
+        var form = new ApiForm(API_PLAYER, "update")
+            .Add("guid", player.guid)
+            .Add("companionid", player.companionid)
+            .Add("name", player.name);
+        AddDeviceFields(form, player);
+        var sent = RowSnapshot.Of(player);
+        var request = Api.PostAsync(form);
+        yield return request;
+        var reply = request.Result;
+        if (IsFailure(reply) || !reply.IsOk) yield break;
+        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out _, out var problem);
+        if (kind == ReplyBodyKind.Invalid)
+        {
+            LogInvalidJson(form, problem);
+            yield break;
+        }
+        // Unlike the row uploads, only an object in the reply means the update was taken.
+        if (kind != ReplyBodyKind.Object) yield break;
+        if (!sent.Matches(player))
+        {
+            // Changed again while the update was on its way: it stays pending and goes with the next one.
+            yield break;
+        }
+        player.synced = true;
+        DbController.UpdateRecord(player);
+    }
+
+    public IEnumerator WipePlayer()
+    {
+        var guid = RequirePlayer().guid;
+        var form = new ApiForm(API_PLAYER, "wipe").Add("playerid", guid);
+        var request = Api.PostAsync(form);
+        yield return request;
+        var reply = request.Result;
+        if (IsFailure(reply) || !reply.IsOk) yield break;
+        if (!string.IsNullOrEmpty(guid) && reply.Body.Replace("\"", "") == guid)
+        {
+            Log.Log("wipe successful");
+            DbController.WipePlayerData();
+        }
+    }
+
+    public IEnumerator UploadFeedback(FeedbackModel feedback)
+    {
+        var form = new ApiForm(API_PLAYER, "feedback")
+            .Add("playerid", feedback.playerid)
+            .Add("feedback", feedback.feedback);
+        var request = Api.PostAsync(form);
+        yield return request;
+        var reply = request.Result;
+        if (IsFailure(reply) || !reply.IsOk) yield break;
+        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out var report, out var problem);
+        if (kind == ReplyBodyKind.Invalid) LogInvalidJson(form, problem);
+        else if (kind == ReplyBodyKind.Object) Log.Log(report!.Message ?? "");
+    }
+
+    // ---- pending rows ----
+
+    public IEnumerator SyncAnswers()
+    {
+        foreach (var row in DbController.SelectAll<AnswerModel>("synced = 0")) yield return UploadAnswer(row);
+    }
+
+    public IEnumerator SyncAttributes()
+    {
+        foreach (var row in DbController.SelectAll<PlayerAttributeModel>("synced = 0")) yield return UploadAttribute(row);
+    }
+
+    public IEnumerator SyncDrugs()
+    {
+        foreach (var row in DbController.SelectAll<PlayerDrugModel>("synced <= 0"))
+            yield return row.synced < 0 ? RemoveDrug(row) : UploadDrug(row);
+    }
+
+    public IEnumerator SyncReminders()
+    {
+        foreach (var row in DbController.SelectAll<PlayerReminderModel>("synced <= 0"))
+            yield return row.synced < 0 ? RemoveReminder(row) : UploadReminder(row);
+    }
+
+    public IEnumerator SyncSchedule()
+    {
+        foreach (var row in DbController.SelectAll<ScheduleModel>("synced <= 0"))
+            yield return row.synced < 0 ? RemoveSchedule(row) : UploadSchedule(row);
+    }
+
+    public IEnumerator SyncTreatment()
+    {
+        foreach (var row in DbController.SelectAll<PlayerTreatmentModel>("synced = 0")) yield return UploadTreatment(row);
+    }
+
+    public IEnumerator UploadAnswer(AnswerModel answer) => SendRow(answer,
+        PlayerForm("answer").Add("dialogid", answer.dialogid).Add("questionid", answer.questionid).Add("answer", answer.answer),
+        logBody: false, accepted: row => MarkSynced(row, r => r.synced = true));
+
+    public IEnumerator UploadAttribute(PlayerAttributeModel attribute) => SendRow(attribute,
+        PlayerForm("attribute").Add("attributeid", attribute.attributeid).Add("value", attribute.value),
+        logBody: false, accepted: row => MarkSynced(row, r => r.synced = 1));
+
+    public IEnumerator UploadDrug(PlayerDrugModel drug) => SendRow(drug,
+        PlayerForm("drug_insert").Add("drugid", drug.drugid),
+        logBody: true, accepted: row => MarkSynced(row, r => r.synced = 1));
+
+    public IEnumerator RemoveDrug(PlayerDrugModel drug) => SendRow(drug,
+        PlayerForm("drug_delete").Add("drugid", drug.drugid),
+        logBody: true, accepted: DbController.DeleteRecord);
+
+    public IEnumerator UploadReminder(PlayerReminderModel reminder) => SendRow(reminder,
+        PlayerForm("reminder_insert").Add("reminderid", reminder.reminderid).Add("time", reminder.time).Add("timezone", reminder.timezone),
+        logBody: true, accepted: row => MarkSynced(row, r => r.synced = 1));
+
+    public IEnumerator RemoveReminder(PlayerReminderModel reminder) => SendRow(reminder,
+        PlayerForm("reminder_delete").Add("reminderid", reminder.reminderid),
+        logBody: true, accepted: DbController.DeleteRecord);
+
+    public IEnumerator UploadSchedule(ScheduleModel entry) => SendRow(entry,
+        PlayerForm("schedule_insert").Add("eventid", entry.eventid).Add("date", CalendarDateOf(entry.date)).Add("time", entry.time),
+        logBody: true, accepted: row => MarkSynced(row, r => r.synced = 1));
+
+    public IEnumerator RemoveSchedule(ScheduleModel entry) => SendRow(entry,
+        PlayerForm("schedule_delete").Add("eventid", entry.eventid),
+        logBody: true, accepted: DbController.DeleteRecord);
+
+    public IEnumerator UploadTreatment(PlayerTreatmentModel day) => SendRow(day,
+        PlayerForm("treatment").Add("confirmed", day.confirmed).Add("treatmentdate", day.treatmentdate),
+        logBody: true, accepted: row => MarkSynced(row, r => r.synced = 1));
+
+    // ---- content ----
+
+    /// <summary>Asks for the content index and hands it to <see cref="onIndexResponse"/>, or calls <see cref="onIndexFail"/>.</summary>
+    public IEnumerator GetIndex()
+    {
+        var form = new ApiForm(API_INDEX, "check");
+        var request = Api.PostAsync(form);
+        yield return request;
+        var reply = request.Result;
+        if (IsFailure(reply) || !reply.IsOk)
+        {
+            onIndexFail?.Invoke();
+            yield break;
+        }
+        var kind = ReplyBody.Read<IndexList>(reply.Body, out var index, out var problem);
+        if (kind != ReplyBodyKind.Object)
+        {
+            LogInvalidJson(form, problem ?? "an empty body where the index was expected");
+            onIndexFail?.Invoke();
+            yield break;
+        }
+        onIndexResponse?.Invoke(index!);
+    }
+
+    /// <summary>Fetches the server's version of the record that <paramref name="element"/> keys and stores it.</summary>
+    public IEnumerator GetRecord<T>(T element) where T : BaseModel, new()
+    {
+        var form = new ApiForm(API_INDEX, "fetch").Add("table", element.Tablename.ToLowerInvariant());
+        foreach (var key in element.PrimaryKeys)
+        {
+            form.Add(key.ToLowerInvariant(), Steady.Data.Mapping.ValueConversion.ToInteger(element.GetValue(key)));
+        }
+        var request = Api.PostAsync(form);
+        yield return request;
+        var reply = request.Result;
+        if (IsFailure(reply) || !reply.IsOk) yield break;
+        var kind = ReplyBody.Read<T>(reply.Body, out var record, out var problem);
+        if (kind == ReplyBodyKind.Invalid)
+        {
+            LogInvalidJson(form, problem);
+            yield break;
+        }
+        if (kind == ReplyBodyKind.Empty) yield break;
+        // A content row that a power loss takes is fetched again by the next update, so its commit need
+        // not wait for the disk. Nothing yields inside, so no other write can run under the relaxed setting.
+        using (DbController.Store.RelaxedDurability())
+        {
+            var local = DbController.SelectOne<T>(RowSnapshot.KeysOf(record!));
+            if (local != null) DbController.UpdateRecord(record!);
+            else DbController.InsertRecord(record!);
+        }
+    }
+
+    // ---- helpers ----
+
+    /// <summary>
+    /// Sends one pending row. An empty reply is the server's acceptance: <paramref name="accepted"/> then
+    /// gets the row as stored now, provided it still holds what was sent. An object is a refusal (its
+    /// message is logged), and so is a body that is not JSON; the row stays pending either way.
+    /// </summary>
+    private IEnumerator SendRow<T>(T row, ApiForm form, bool logBody, Action<T> accepted) where T : BaseModel, new()
+    {
+        var sent = RowSnapshot.Of(row);
+        var request = Api.PostAsync(form);
+        yield return request;
+        var reply = request.Result;
+        if (IsFailure(reply, logBody) || !reply.IsOk) yield break;
+        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out var refusal, out var problem);
+        switch (kind)
+        {
+            case ReplyBodyKind.Object:
+                Log.Log(refusal!.Message ?? "");
+                break;
+            case ReplyBodyKind.Invalid:
+                LogInvalidJson(form, problem);
+                break;
+            default:
+                var current = DbController.SelectOne<T>(RowSnapshot.KeysOf(row));
+                if (sent.Matches(current)) accepted(current!);
+                else Log.Log(form.Name + " accepted, but the row changed meanwhile; it stays pending");
+                break;
+        }
+    }
+
+    private void MarkSynced<T>(T row, Action<T> mark) where T : BaseModel
+    {
+        mark(row);
+        DbController.UpdateRecord(row);
+    }
+
+    /// <summary>A player-group form for one of the patient's rows: the patient goes as "playerid", the guid text.</summary>
+    private ApiForm PlayerForm(string cmd) => new ApiForm(API_PLAYER, cmd).Add("playerid", RequirePlayer().guid);
+
+    /// <summary>The fields that log-in and update both send after the patient's own: time zone, position and push tokens.</summary>
+    private static void AddDeviceFields(ApiForm form, PlayerModel player) => form
+        .Add("timezone", player.timezone)
+        .Add("latitude", player.latitude)
+        .Add("longitude", player.longitude)
+        .Add("altitude", player.altitude)
+        .Add("haccuracy", player.haccuracy)
+        .Add("vaccuracy", player.vaccuracy)
+        .Add("locationtime", player.locationtime)
+        .Add("apnstoken", player.apnstoken)
+        .Add("fcmstoken", player.fcmstoken);
+
+    /// <summary>Logs a failed transport or an error status; true when the request failed that way.</summary>
+    private bool IsFailure(ApiReply reply, bool logBody = false)
+    {
+        if (!reply.IsError) return false;
+        var line = "WWW Error: " + reply.ErrorText;
+        if (logBody && reply.Body.Length > 0) line += " " + reply.Body;
+        Log.Log(line);
+        return true;
+    }
+
+    private void LogInvalidJson(ApiForm form, string? problem) =>
+        Log.Log("WWW Error: the reply to " + form.Name + " is not valid JSON (" + problem + "); handled as refused");
+
+    /// <summary>A schedule date as "yyyy-MM-dd"; a text that is no date is sent as it is.</summary>
+    private static string? CalendarDateOf(string? date) =>
+        DateTime.TryParse(date, CultureInfo.InvariantCulture, DateTimeStyles.None, out var parsed)
+            ? parsed.ToString(DataProxyLocal.DATE_FORMAT, CultureInfo.InvariantCulture)
+            : date;
+
+    private string LocalTimeZoneName() => Platform?.TimeZone?.LocalStandardName ?? TimeZoneInfo.Local.StandardName;
+
+    private PlayerModel RequirePlayer() =>
+        Player ?? throw new InvalidOperationException("The patient record is not loaded yet");
+
+    private PlatformServices? Platform => Find("/" + PlatformServices.ObjectName)?.GetComponent<PlatformServices>();
+
+    private ApiClient CreateApi()
+    {
+        var settings = Platform?.Settings ?? new AppSettings();
+        return new ApiClient(settings.UrlApi, TimeSpan.FromSeconds(settings.RequestTimeoutSeconds));
+    }
+}

@@ -1,0 +1,83 @@
+using Steady.App.Platform;
+using Steady.Data;
+using Steady.Data.Models;
+using Steady.Engine;
+
+namespace Steady.App.Services.Data;
+
+/// <summary>
+/// The persistent owner of the database connection. Statements are built from the record types by the
+/// record store; errors raise to the caller (and so stop the Routine that issued them), except in deletes.
+/// The database is opened at first use, in the platform's data folder (unless <see cref="DataFolder"/> is
+/// set), seeded from the template on a first start.
+/// </summary>
+public sealed class DatabaseController : Behaviour
+{
+    public const string UI_VERSION = RecordStore.UI_VERSION;
+    public const string DB_VERSION = RecordStore.DB_VERSION;
+
+    private RecordStore? _store;
+
+    /// <summary>Where the database lives when not the platform's data folder; set before the first statement.</summary>
+    public IDataFolder? DataFolder { get; set; }
+
+    /// <summary>The template copied on a first start when not the platform's (template.db beside the executable).</summary>
+    public string? TemplatePath { get; set; }
+
+    /// <summary>The open store, opened on first use.</summary>
+    public RecordStore Store => _store ??= OpenLocalDatabase();
+
+    public bool IsOpen => _store != null;
+
+    /// <summary>Uses a store that is already open (tests, tools); the controller owns it from now on.</summary>
+    public void Open(RecordStore store)
+    {
+        _store?.Dispose();
+        _store = store;
+    }
+
+    public int ExecuteStatement(string sqlStatement) => Store.ExecuteStatement(sqlStatement);
+
+    public int GetNextId<T>() where T : BaseModel, new() => Store.GetNextId<T>();
+
+    public int GetLastInsertRowId<T>() where T : BaseModel, new() => Store.GetLastInsertRowId<T>();
+
+    public T? SelectOne<T>(params int[] pks) where T : BaseModel, new() => Store.SelectOne<T>(pks);
+
+    public List<T> SelectAll<T>(string? whereClause = null, string? orderBy = null) where T : BaseModel, new() =>
+        Store.SelectAll<T>(whereClause, orderBy);
+
+    public List<T> SelectAll<T>(string whereClause, string? orderBy, IReadOnlyList<string> args) where T : BaseModel, new() =>
+        Store.SelectAll<T>(whereClause, orderBy, args);
+
+    public List<T> SelectAllDistinct<T>(string distinctFields, string? whereClause = null, string? orderBy = null, IReadOnlyList<string>? args = null)
+        where T : BaseModel, new() => Store.SelectAllDistinct<T>(distinctFields, whereClause, orderBy, args);
+
+    public bool InsertRecord(BaseModel record, bool autoincrement = false) => Store.InsertRecord(record, autoincrement);
+
+    public bool UpdateRecord(BaseModel record) => Store.UpdateRecord(record);
+
+    public void DeleteRecord(BaseModel record) => Store.DeleteRecord(record);
+
+    public void WipePlayerData() => Store.WipePlayerData();
+
+    public void CheckDbVersion() => Store.CheckDbVersion();
+
+    public void MigrateDatabase(string oldVersion) => Store.MigrateDatabase(oldVersion);
+
+    public void SetDebug(bool on) => Store.SetDebug(on);
+
+    private RecordStore OpenLocalDatabase()
+    {
+        var platform = Host.Find("/" + PlatformServices.ObjectName)?.GetComponent<PlatformServices>();
+        var folder = DataFolder ?? platform?.DataFolder ?? new UserDataFolder();
+        var template = TemplatePath ?? platform?.Settings.TemplateDatabasePath ?? TemplateDatabase.DefaultPath;
+        return LocalDatabase.Open(folder.Path, template, Log.Log);
+    }
+
+    protected override void OnDestroy()
+    {
+        _store?.Dispose();
+        _store = null;
+    }
+}

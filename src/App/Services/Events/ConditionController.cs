@@ -1,0 +1,193 @@
+using System.Globalization;
+using Steady.App.Platform;
+using Steady.App.Services.App;
+using Steady.App.Services.Data;
+using Steady.Data.Models;
+using Steady.Engine;
+
+namespace Steady.App.Services.Events;
+
+/// <summary>
+/// Decides whether a condition of the dialogue content holds: a system condition by its name from the app's
+/// state, a user condition as a chain of assertions on the patient's answers, attributes and drugs. Keeps
+/// nothing between calls; every evaluation reads the database afresh.
+/// </summary>
+public sealed class ConditionController : Behaviour
+{
+    public const string UNANSWERED = "[unanswered]";
+
+    private DataProxy _dataProxy = null!;
+    private AppController _appController = null!;
+    private DatabaseController _dbController = null!;
+
+    protected override void Awake()
+    {
+        _dataProxy = this.FindController<DataProxy>();
+        _appController = this.FindController<AppController>();
+        _dbController = this.FindController<DatabaseController>();
+    }
+
+    public bool CheckCondition(ConditionModel conditionModel) =>
+        conditionModel.system ? EvalSystemCondition(conditionModel) : EvalUserCondition(conditionModel);
+
+    private bool EvalSystemCondition(ConditionModel conditionModel) => conditionModel.name switch
+    {
+        "APP_STARTED" => _appController.IsReady,
+        "FIRST_TIME" => _dataProxy.IsFirstTime,
+        "TUTORIAL_DONE" => true,
+        "COMPANION_CHOSEN" => _dataProxy.Player is { companionid: > 0 },
+        _ => false,
+    };
+
+    // Rows are joined from the highest (subset, no) down, each op joining a row to everything after it:
+    // x1 op1 (x2 op2 (... (xk opk false))). An unknown op drops what was joined so far.
+    private bool EvalUserCondition(ConditionModel conditionModel)
+    {
+        var rows = _dbController.SelectAll<ConditionAssertionModel>(
+            "conditionid = " + Number(conditionModel.conditionid) + " AND subset > 0 AND no > 0", "subset DESC, no DESC");
+        var result = false;
+        foreach (var row in rows)
+        {
+            var assertion = _dbController.SelectOne<AssertionModel>(row.assertionid);
+            bool value;
+            if (assertion == null)
+            {
+                Log.Log($"condition {conditionModel.conditionid}: assertion {row.assertionid} does not exist, counted as false");
+                value = false;
+            }
+            else
+            {
+                value = CheckAssertion(assertion);
+            }
+            if (row.negate)
+            {
+                value = !value;
+            }
+            result = row.op switch
+            {
+                "AND" => value && result,
+                "OR" => value || result,
+                "XOR" => value ^ result,
+                _ => value,
+            };
+        }
+        return result;
+    }
+
+    private bool CheckAssertion(AssertionModel assertion)
+    {
+        var expected = assertion.answer ?? "";
+        if (assertion.attributeid <= 0)
+        {
+            var answers = _dbController.SelectAll<AnswerModel>(
+                "dialogid = " + Number(assertion.dialogid) + " AND questionid = " + Number(assertion.questionid));
+            // Compared here rather than in SQL so that the match is exact whatever the column's collation.
+            return expected == UNANSWERED
+                ? answers.Count == 0
+                : answers.Exists(a => string.Equals(a.answer ?? "", expected, StringComparison.Ordinal));
+        }
+
+        var attribute = _dbController.SelectOne<AttributeModel>(assertion.attributeid);
+        if (attribute == null)
+        {
+            return false;
+        }
+        return attribute.type switch
+        {
+            "BOOL" or "PCT" or "INT" => CheckValueAttribute(attribute, expected),
+            "DATE" => attribute.code switch
+            {
+                "TREATMENT_START" => CheckTreatmentDate(assertion, attribute, +1),
+                "TREATMENT_END" => CheckTreatmentDate(assertion, attribute, -1),
+                _ => false,
+            },
+            "ID" => attribute.code switch
+            {
+                "DRUG" => CheckDrug(assertion, expected),
+                "COUNTRY_BIRTH" or "COUNTRY_RESIDENCE" => CheckCountry(assertion, attribute, expected),
+                _ => false,
+            },
+            _ => false,
+        };
+    }
+
+    // A value the patient never set counts as "0" (a BOOL that is off, a count of none).
+    private bool CheckValueAttribute(AttributeModel attribute, string expected)
+    {
+        var stored = PlayerValues(attribute.attributeid);
+        return stored.Count == 0 ? expected == "0" : string.Equals(stored[0].value, expected, StringComparison.Ordinal);
+    }
+
+    // TREATMENT_START + N days, or TREATMENT_END - N days, falls on today.
+    private bool CheckTreatmentDate(AssertionModel assertion, AttributeModel attribute, int direction)
+    {
+        if (_dataProxy.Player == null)
+        {
+            return false;
+        }
+        var stored = _dataProxy.GetPlayerAttribute(attribute.attributeid);
+        if (stored == null)
+        {
+            return false;
+        }
+        if (!RecordDateParser.TryParse(stored.value, out var date))
+        {
+            Log.Log($"assertion {assertion.assertionid}: the stored {attribute.code} is not a date, counted as false");
+            return false;
+        }
+        if (!double.TryParse(assertion.answer, NumberStyles.Float, CultureInfo.InvariantCulture, out var days) || !double.IsFinite(days))
+        {
+            Log.Log($"assertion {assertion.assertionid}: the day count is not a number, counted as false");
+            return false;
+        }
+        var offset = direction * days;
+        var earliest = (DateTime.MinValue - date).TotalDays;
+        var latest = (DateTime.MaxValue - date).TotalDays;
+        if (offset < earliest || offset > latest)
+        {
+            return false;
+        }
+        return date.AddDays(offset).Date == Clock.Now.Date;
+    }
+
+    // Drugs the patient removed (synced -1, awaiting removal at the server) no longer count as taken.
+    private bool CheckDrug(AssertionModel assertion, string expected)
+    {
+        if (!TryReadId(assertion, expected, out var drugid))
+        {
+            return false;
+        }
+        var drugs = _dbController.SelectAll<PlayerDrugModel>("synced >= 0");
+        return drugid <= 0 ? drugs.Count == 0 : drugs.Exists(d => d.drugid == drugid);
+    }
+
+    private bool CheckCountry(AssertionModel assertion, AttributeModel attribute, string expected)
+    {
+        if (!TryReadId(assertion, expected, out var countryid))
+        {
+            return false;
+        }
+        var stored = PlayerValues(attribute.attributeid);
+        return countryid <= 0
+            ? stored.Count == 0
+            : stored.Exists(v => string.Equals(v.value, expected, StringComparison.Ordinal));
+    }
+
+    private bool TryReadId(AssertionModel assertion, string expected, out int id)
+    {
+        if (int.TryParse(expected, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+                CultureInfo.InvariantCulture, out id))
+        {
+            return true;
+        }
+        Log.Log($"assertion {assertion.assertionid}: the answer is not a whole number, counted as false");
+        return false;
+    }
+
+    private List<PlayerAttributeModel> PlayerValues(int attributeid) =>
+        _dbController.SelectAll<PlayerAttributeModel>("attributeid = " + Number(attributeid));
+
+    private IClock Clock => PlatformServices.Of(Host).Clock;
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using Steady.App.Models;
+using static Steady.App.Models.NodeType;
+
+namespace Steady.App.Services.Events;
+
+/// <summary>
+/// Turns the date part and time part of a schedule node into the local moment at which its event is due.
+/// A date part alone gives that day at 00:00, a time part alone its own instant to the minute, both the
+/// date part's day at the time part's time of day. Parts that cannot be read give a reason instead.
+/// </summary>
+public static class DueMoment
+{
+    public const int DATEPART_MINUTE = 1;
+    public const int DATEPART_HOUR = 2;
+    public const int DATEPART_DAY = 3;
+    public const int DATEPART_MONTH = 4;
+    public const int DATEPART_YEAR = 5;
+
+    /// <summary>How absolute parts write their UTC instant.</summary>
+    public const string INSTANT_FORMAT = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
+    /// <param name="now">The current local date-time.</param>
+    /// <param name="utcToLocal">The device's time zone conversion.</param>
+    /// <param name="problem">Why the parts cannot be read, when the result is false.</param>
+    public static bool TryCompute(DateTimeNodeModel? dateNode, DateTimeNodeModel? timeNode, DateTime now,
+        Func<DateTime, DateTime> utcToLocal, out DateTime due, out string problem)
+    {
+        due = DateTime.MinValue;
+        var hasDate = dateNode is { t: > 0 };
+        var dateDay = DateTime.MinValue;
+        if (hasDate)
+        {
+            if (!TryReadPart(dateNode!, "date part", now, utcToLocal, isDate: true, out var date, out problem))
+            {
+                return false;
+            }
+            dateDay = date.Date;
+            due = dateDay;
+        }
+        if (timeNode is { t: > 0 })
+        {
+            if (!TryReadPart(timeNode, "time part", now, utcToLocal, isDate: false, out var time, out problem))
+            {
+                return false;
+            }
+            var day = hasDate ? dateDay : time.Date;
+            due = day.AddHours(time.Hour).AddMinutes(time.Minute);
+        }
+        problem = "";
+        return true;
+    }
+
+    // The date-time a part names; units that do not fit the part's kind leave the zero date-time.
+    private static bool TryReadPart(DateTimeNodeModel part, string name, DateTime now, Func<DateTime, DateTime> utcToLocal,
+        bool isDate, out DateTime value, out string problem)
+    {
+        value = DateTime.MinValue;
+        problem = "";
+        var absolute = isDate ? NODE_DATE_ABSOLUTE : NODE_TIME_ABSOLUTE;
+        var relative = isDate ? NODE_DATE_RELATIVE : NODE_TIME_RELATIVE;
+        if (part.t == absolute)
+        {
+            if (!DateTime.TryParseExact(part.dt, INSTANT_FORMAT, CultureInfo.InvariantCulture,
+                    DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var utc))
+            {
+                problem = $"the {name}'s instant \"{part.dt}\" is not written {INSTANT_FORMAT.Replace("'", "")}";
+                return false;
+            }
+            value = utcToLocal(utc);
+            return true;
+        }
+        if (part.t != relative)
+        {
+            return true;
+        }
+        if (!GraphReader.TryReadNumber(part.pt, out var unit))
+        {
+            problem = $"the {name}'s unit \"{part.pt}\" is not a whole number";
+            return false;
+        }
+        try
+        {
+            value = (isDate, unit) switch
+            {
+                (true, DATEPART_YEAR) => now.AddYears(part.no),
+                (true, DATEPART_MONTH) => now.AddMonths(part.no),
+                (true, DATEPART_DAY) => now.AddDays(part.no),
+                (false, DATEPART_HOUR) => now.AddHours(part.no),
+                (false, DATEPART_MINUTE) => now.AddMinutes(part.no),
+                _ => DateTime.MinValue,
+            };
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            problem = $"the {name} moves {part.no} units of {unit} beyond the calendar";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,333 @@
+using System.Collections;
+using Steady.App.Models;
+using Steady.App.Services.App;
+using Steady.App.Services.Audio;
+using Steady.App.Services.Data;
+using Steady.Data.Models;
+using Steady.Engine;
+using static Steady.App.Models.CutsceneNumber;
+using static Steady.App.Models.NodeType;
+
+namespace Steady.App.Services.Events;
+
+/// <summary>
+/// Runs event graphs without the patient's involvement: from the entry node through conditions and
+/// schedule nodes until a node opens a dialogue or a scene, triggers another event, or has no successor
+/// (then home opens). One event runs at a time; a run survives the scene changes it causes. The search for
+/// a node looks at one node per frame.
+/// </summary>
+public sealed class EventController : Behaviour
+{
+    public const string MAIN_SCENE = "MainScene";
+    public const string DIALOG_SCENE = "DialogScene";
+
+    private bool _isBusy;
+    private DataModel? _data;
+    private int _nextNodeId;
+    private DataProxy _dataProxy = null!;
+    private AppController _appController = null!;
+    private AudioController _audioController = null!;
+    private DatabaseController _dbController = null!;
+    private ConditionController _condController = null!;
+    private ScheduleController _scheduleController = null!;
+
+    // For log lines and the cycle guard of the running event.
+    private int _eventid;
+    private readonly HashSet<int> _actedOn = new();
+
+    /// <summary>True from the moment an event run begins until it ends.</summary>
+    public bool IsBusy => _isBusy;
+
+    protected override void Awake()
+    {
+        _dataProxy = this.FindController<DataProxy>();
+        _appController = this.FindController<AppController>();
+        _audioController = this.FindController<AudioController>();
+        _dbController = this.FindController<DatabaseController>();
+        _condController = this.FindController<ConditionController>();
+        _scheduleController = this.FindController<ScheduleController>();
+    }
+
+    /// <summary>Runs the event with this id (once the controller is free); an id without an event row does nothing.</summary>
+    public void TriggerEvent(int eventid)
+    {
+        var eventModel = _dbController.SelectOne<EventModel>(eventid);
+        if (eventModel == null)
+        {
+            return;
+        }
+        StartRoutine(ProcessEvent(eventModel));
+    }
+
+    /// <summary>Runs the start event (the first event marked as start), if there is one.</summary>
+    public void TriggerStartEvent()
+    {
+        if (_dataProxy.GetStartEvent() is { } start)
+        {
+            TriggerEvent(start.eventid);
+        }
+    }
+
+    // Waiting runs are not queued: each looks again at the end of every frame, the first to find the
+    // controller free takes it.
+    private IEnumerator ProcessEvent(EventModel eventModel)
+    {
+        while (_isBusy)
+        {
+            yield return WaitForEndOfFrame.Instance;
+        }
+        _isBusy = true;
+        try
+        {
+            _eventid = eventModel.eventid;
+            _data = GraphReader.Parse(eventModel.data, Log, "event " + eventModel.eventid);
+            _nextNodeId = _data.entry;
+            _actedOn.Clear();
+            yield return ProcessNextNode();
+        }
+        finally
+        {
+            // Also when the run was stopped or failed: a broken run must not hold back every later event.
+            _isBusy = false;
+        }
+    }
+
+    // Each pass of the loop is one step of the run; a step that continues at another node starts the next
+    // pass, searching the nodes from the start again.
+    private IEnumerator ProcessNextNode()
+    {
+        while (true)
+        {
+            if (_nextNodeId <= 0)
+            {
+                EndAtHome();
+                yield break;
+            }
+
+            NodeModel? node = null;
+            NodeModel? unhandled = null;
+            var nodes = _data!.nodes;
+            for (var k = 0; k < nodes.Length; k++)
+            {
+                if (k > 0)
+                {
+                    yield return WaitForEndOfFrame.Instance;
+                }
+                if (nodes[k].i != _nextNodeId)
+                {
+                    continue;
+                }
+                if (IsHandled(nodes[k].t))
+                {
+                    node = nodes[k];
+                    break;
+                }
+                unhandled ??= nodes[k];
+            }
+            if (node == null)
+            {
+                Log.Log(unhandled == null
+                    ? $"event {_eventid}: there is no node {_nextNodeId}; the run ends"
+                    : $"event {_eventid}: node {_nextNodeId} has type {unhandled.t}, which events do not handle; the run ends");
+                _isBusy = false;
+                yield break;
+            }
+            if (!_actedOn.Add(node.i))
+            {
+                Log.Log($"event {_eventid}: node {node.i} is reached again without anything opening; the run ends");
+                EndAtHome();
+                yield break;
+            }
+
+            switch (node.t)
+            {
+                case NODE_DIALOG:
+                    OpenDialog(node);
+                    yield break;
+                case NODE_EVENT:
+                    if (ReadNumber(node, out var eventid))
+                    {
+                        TriggerEvent(eventid);
+                        _isBusy = false;
+                    }
+                    yield break;
+                case NODE_CONDITION:
+                    _nextNodeId = NextAfterCondition(node);
+                    continue;
+                case NODE_CUTSCENE:
+                    var next = new int[1];
+                    yield return RunCutscene(node, next);
+                    if (next[0] <= 0)
+                    {
+                        yield break;
+                    }
+                    _nextNodeId = next[0];
+                    continue;
+                case NODE_SCHEDULE:
+                    if (!Schedule(node))
+                    {
+                        yield break;
+                    }
+                    _nextNodeId = node.n;
+                    continue;
+            }
+        }
+    }
+
+    private static bool IsHandled(int type) =>
+        type is NODE_DIALOG or NODE_EVENT or NODE_CONDITION or NODE_CUTSCENE or NODE_SCHEDULE;
+
+    private void OpenDialog(NodeModel node)
+    {
+        if (node.d.Length > 0)
+        {
+            if (!ReadNumber(node, out var dialogid))
+            {
+                return;
+            }
+            if (dialogid > 0)
+            {
+                _appController.CurrentDialogId = dialogid;
+                Host.Scenes.Load(DIALOG_SCENE);
+            }
+        }
+        _isBusy = false;
+    }
+
+    private int NextAfterCondition(NodeModel node)
+    {
+        if (!GraphReader.TryReadNumber(node.d, out var conditionid))
+        {
+            Log.Log($"event {_eventid}: node {node.i} names the condition \"{Shorten(node.d)}\", which is not a whole number");
+            return 0;
+        }
+        var condition = _dbController.SelectOne<ConditionModel>(conditionid);
+        if (condition == null)
+        {
+            Log.Log("condition " + conditionid + " does not exist!!!!!!!!!!!!!!!!!!!!!!");
+            return 0;
+        }
+        return _condController.CheckCondition(condition) ? node.nt : node.nf;
+    }
+
+    private bool Schedule(NodeModel node)
+    {
+        if (node.ndt.i <= 0 && node.ntm.i <= 0)
+        {
+            return true;
+        }
+        if (!ReadNumber(node, out var eventid))
+        {
+            return false;
+        }
+        if (!_scheduleController.CheckNodeSchedule(node.i, eventid, node.ndt, node.ntm))
+        {
+            Log.Log($"event {_eventid}: schedule node {node.i} cannot be read; the run ends");
+            EndAtHome();
+            return false;
+        }
+        return true;
+    }
+
+    // Opens a cutscene's scene. With a successor the run waits until the scene reports its end and then
+    // hands the successor back in next[0]; a scene that is left without reporting its end (every scene
+    // but the intro and the companion choice) ends the run there, so that later events are not held back.
+    private IEnumerator RunCutscene(NodeModel node, int[] next)
+    {
+        next[0] = 0;
+        if (!ReadNumber(node, out var cutscene))
+        {
+            yield break;
+        }
+        switch (cutscene)
+        {
+            case CUTSCENE_MAIN_MENU:
+                _isBusy = false;
+                Host.Scenes.Load(MAIN_SCENE);
+                yield break;
+            case CUTSCENE_START_EVENT:
+                // The start event can only begin once this run is over, so a successor here could never
+                // be reached: the run ends and the start event follows.
+                TriggerStartEvent();
+                if (node.n > 0)
+                {
+                    Log.Log($"event {_eventid}: node {node.i} starts the start event, which runs after this one; node {node.n} is not reached");
+                }
+                _isBusy = false;
+                yield break;
+        }
+        var scene = CutsceneScene(cutscene);
+        if (scene == null)
+        {
+            _isBusy = false;
+            yield break;
+        }
+        var canvasBefore = Host.SceneCanvas;
+        var loading = Host.Scenes.Load(scene);
+        if (node.n <= 0 || !loading)
+        {
+            _isBusy = false;
+            yield break;
+        }
+        _appController.SceneFinished = false;
+        GameObject? opened = null;
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            if (_appController.SceneFinished)
+            {
+                _actedOn.Clear();
+                next[0] = node.n;
+                yield break;
+            }
+            var canvas = Host.SceneCanvas;
+            if (opened == null && canvas != canvasBefore)
+            {
+                if (Host.Scenes.ActiveScene != scene)
+                {
+                    break;
+                }
+                opened = canvas;
+            }
+            else if (opened != null && canvas != opened)
+            {
+                break;
+            }
+        }
+        Log.Log($"event {_eventid}: {scene} was left before it reported its end; the run ends");
+        _isBusy = false;
+    }
+
+    private static string? CutsceneScene(int cutscene) => cutscene switch
+    {
+        CUTSCENE_INTRO => "IntroScene",
+        CUTSCENE_COMPANION_SELECT => "CompanionScene",
+        CUTSCENE_COMPANION_CHAT => "HistoryScene",
+        CUTSCENE_PROFILE => "ProfileScene",
+        CUTSCENE_MEDICINE => "MedkitScene",
+        CUTSCENE_GAME => "GameScene",
+        CUTSCENE_ADHERENCE => "AdherenceScene",
+        CUTSCENE_PARTICIPATION => "ParticipationScene",
+        _ => null,
+    };
+
+    // A payload that must be a number but is not ends the run as a node without successor would.
+    private bool ReadNumber(NodeModel node, out int number)
+    {
+        if (GraphReader.TryReadNumber(node.d, out number))
+        {
+            return true;
+        }
+        Log.Log($"event {_eventid}: node {node.i} of type {node.t} holds \"{Shorten(node.d)}\", which is not a whole number; the run ends");
+        EndAtHome();
+        return false;
+    }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
+
+    private void EndAtHome()
+    {
+        _isBusy = false;
+        Host.Scenes.Load(MAIN_SCENE);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Globalization;
+using Steady.App.Models;
+using Steady.App.Platform;
+using Steady.App.Services.App;
+using Steady.App.Services.Data;
+using Steady.Data.Models;
+using Steady.Engine;
+using static Steady.App.Models.NodeType;
+
+namespace Steady.App.Services.Events;
+
+/// <summary>
+/// Plans later events: a schedule node passed by a walker becomes (or re-arms) the event's entry in the
+/// schedule table, and a scan fires the earliest due entry through the event controller. An event has at
+/// most one entry of its own making.
+/// </summary>
+public sealed class ScheduleController : Behaviour
+{
+    public const int DATEPART_MINUTE = DueMoment.DATEPART_MINUTE;
+    public const int DATEPART_HOUR = DueMoment.DATEPART_HOUR;
+    public const int DATEPART_DAY = DueMoment.DATEPART_DAY;
+    public const int DATEPART_MONTH = DueMoment.DATEPART_MONTH;
+    public const int DATEPART_YEAR = DueMoment.DATEPART_YEAR;
+
+    public const string DATE_FORMAT = "yyyy-MM-dd";
+    public const string TIME_FORMAT = "HH:mm:ss";
+    public const string TIMESTAMP_FORMAT = "yyyy-MM-dd HH:mm:ss";
+
+    private bool _isBusy;
+    private DataProxy _dataProxy = null!;
+    private AppController _appController = null!;
+    private EventController _eventController = null!;
+    private DatabaseController _dbController = null!;
+
+    /// <summary>True while a scan runs.</summary>
+    public bool IsBusy { get => _isBusy; set => _isBusy = value; }
+
+    protected override void Awake()
+    {
+        _dataProxy = this.FindController<DataProxy>();
+        _appController = this.FindController<AppController>();
+        _eventController = this.FindController<EventController>();
+        _dbController = this.FindController<DatabaseController>();
+    }
+
+    /// <summary>
+    /// Creates the event's entry at the node's due moment, or re-arms it when the date part is absolute.
+    /// Returns false (and stores nothing) when the parts cannot be read; the reason is logged, and the
+    /// walker treats the node as one without successor.
+    /// </summary>
+    public bool CheckNodeSchedule(int nodeid, int eventid, DateTimeNodeModel dateNode, DateTimeNodeModel timeNode)
+    {
+        var platform = PlatformServices.Of(Host);
+        var now = platform.Clock.Now;
+        if (!DueMoment.TryCompute(dateNode, timeNode, now, platform.TimeZone.UtcToLocal, out var due, out var problem))
+        {
+            Log.Log($"schedule node {nodeid} for event {eventid}: {problem}; nothing is scheduled");
+            return false;
+        }
+
+        var entries = _dbController.SelectAll<ScheduleModel>("eventid = " + Number(eventid));
+        if (entries.Count == 0)
+        {
+            _dbController.InsertRecord(new ScheduleModel
+            {
+                eventid = eventid,
+                date = Format(due, DATE_FORMAT),
+                time = Format(due, TIME_FORMAT),
+                done = false,
+                synced = 0,
+                dateinsert = Format(now, TIMESTAMP_FORMAT),
+                dateupdate = Format(now, TIMESTAMP_FORMAT),
+            }, autoincrement: true);
+        }
+        else if (dateNode is { t: NODE_DATE_ABSOLUTE })
+        {
+            var entry = entries[0];
+            entry.date = Format(due, DATE_FORMAT);
+            entry.time = Format(due, TIME_FORMAT);
+            entry.done = false;
+            entry.synced = 0;
+            entry.dateupdate = Format(now, TIMESTAMP_FORMAT);
+            _dbController.UpdateRecord(entry);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Fires the earliest due entry, if any: an entry is due from the start of its date (its time of day
+    /// only orders entries of one day). The database work is done before the first wait, so two scans in
+    /// one frame fire two different entries.
+    /// </summary>
+    public IEnumerator ScanSchedule()
+    {
+        _isBusy = true;
+        var now = PlatformServices.Of(Host).Clock.Now;
+        var today = Format(now, "yyyyMMdd");
+        var due = _dbController.SelectAll<ScheduleModel>(
+            "`synced` >= 0 AND `done` <= 0 AND CAST(strftime('%Y%m%d', `date`) AS INTEGER) <= " + today, "`date` ASC, `time` ASC");
+        if (due.Count > 0)
+        {
+            var entry = due[0];
+            _eventController.TriggerEvent(entry.eventid);
+            entry.done = true;
+            entry.synced = -1;
+            entry.dateupdate = Format(now, TIMESTAMP_FORMAT);
+            _dbController.UpdateRecord(entry);
+        }
+        _isBusy = false;
+        yield return null;
+    }
+
+    private static string Format(DateTime value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

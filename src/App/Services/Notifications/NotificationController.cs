@@ -1,0 +1,100 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Globalization;
+using Steady.App.Platform;
+using Steady.App.Services.App;
+using Steady.App.Services.Data;
+using Steady.App.Services.Events;
+using Steady.App.Services.Status;
+using Steady.Engine;
+
+namespace Steady.App.Services.Notifications;
+
+/// <summary>
+/// Connects the app to the push-messaging client: the device token is stored once in the patient record
+/// (and so uploaded), and a message with a positive "category" brings the app back to the splash scene.
+/// The client may raise its events on any thread; they are handled on the main thread in the next frame.
+/// </summary>
+public sealed class NotificationController : Behaviour
+{
+    public const string CATEGORY = "category";
+
+    private DataProxy _dataProxy = null!;
+    private AppController _appController = null!;
+    private DatabaseController _dbController = null!;
+    private StatusController _statusController = null!;
+    private EventController _eventController = null!;
+    private string? _deviceToken;
+    private bool _isBusy;
+    private bool _hasNotification;
+
+    private readonly ConcurrentQueue<Action> _fromClient = new();
+    private IPushClient? _push;
+
+    public string? Devicetoken { get => _deviceToken; set => _deviceToken = value; }
+    public bool IsBusy { get => _isBusy; set => _isBusy = value; }
+    public bool HasNotification { get => _hasNotification; set => _hasNotification = value; }
+
+    protected override void Awake()
+    {
+        _dataProxy = this.FindController<DataProxy>();
+        _appController = this.FindController<AppController>();
+        _dbController = this.FindController<DatabaseController>();
+        _eventController = this.FindController<EventController>();
+        _statusController = this.FindController<StatusController>();
+    }
+
+    protected override void Start()
+    {
+        _push = PlatformServices.Of(Host).Push;
+        if (_push == null) return;
+        _push.TokenReceived += OnTokenReceived;
+        _push.MessageReceived += OnMessageReceived;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_push == null) return;
+        _push.TokenReceived -= OnTokenReceived;
+        _push.MessageReceived -= OnMessageReceived;
+        _push = null;
+    }
+
+    public void OnTokenReceived(object? sender, string token) =>
+        _fromClient.Enqueue(() => StartRoutine(LoadAndroidDeviceToken(token)));
+
+    public void OnMessageReceived(object? sender, PushMessage e) => _fromClient.Enqueue(() => HandleMessage(e));
+
+    protected override void Update()
+    {
+        while (_fromClient.TryDequeue(out var handle)) handle();
+        if (_isBusy && !string.IsNullOrEmpty(_deviceToken) && _dataProxy.Player is { } player)
+        {
+            player.fcmstoken = _deviceToken;
+            _dataProxy.SavePlayer();
+            _isBusy = false;
+        }
+    }
+
+    /// <summary>Keeps a token stored once; only a patient record without one takes the new token.</summary>
+    private IEnumerator LoadAndroidDeviceToken(string token)
+    {
+        while (_dataProxy.Player == null) yield return new WaitForEndOfFrame();
+        _deviceToken = _dataProxy.Player.fcmstoken;
+        if (!string.IsNullOrEmpty(_deviceToken)) yield break;
+        _isBusy = true;
+        _deviceToken = token;
+    }
+
+    private void HandleMessage(PushMessage message)
+    {
+        foreach (var (key, value) in message.Data)
+        {
+            if (key != CATEGORY || string.IsNullOrEmpty(value)) continue;
+            // A category that is not a whole number counts as none rather than failing the handler.
+            if (!int.TryParse(value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var category) || category <= 0) continue;
+            Host.Scenes.Load(AppController.SPLASH_SCENE);
+            return;
+        }
+    }
+}

@@ -1,0 +1,294 @@
+using System.Collections;
+using System.Globalization;
+using Steady.App.Platform;
+using Steady.App.Services.App;
+using Steady.App.Services.Data;
+using Steady.Data.Models;
+using Steady.Engine;
+
+namespace Steady.App.Services.Status;
+
+/// <summary>
+/// Knows where the patient stands in the treatment: days recorded and confirmed, adherence, progress,
+/// today's confirmation, consent flags. Figures are computed from the local records and written back as
+/// player attributes so that they are uploaded and can be tested by dialogue conditions.
+/// </summary>
+public sealed class StatusController : Behaviour
+{
+    public const string TREATMENT_STATUS = "TREATMENT_STATUS";
+    public const string TREATMENT_DAYS = "TREATMENT_DAYS";
+    public const string CONFIRMED_DAYS = "CONFIRMED_DAYS";
+    public const string CONFIRMED_TODAY = "CONFIRMED_TODAY";
+    public const string ADHERENCE = "ADHERENCE";
+    public const string TREATMENT_PROGRESS = "TREATMENT_PROGRESS";
+    public const string ALLOW_NOTIFICATION = "ALLOW_NOTIFICATION";
+    public const string ALLOW_LOCATION = "ALLOW_LOCATION";
+    public const string TREATMENT_START = "TREATMENT_START";
+    public const string TREATMENT_END = "TREATMENT_END";
+    public const string PRIVACYPOLICY_ACCEPTED = "PRIVACYPOLICY_ACCEPTED";
+    public const string PARTICIPATION_CONFIRMED = "PARTICIPATION_CONFIRMED";
+
+    private DataProxy _dataProxy = null!;
+    private AppController _appController = null!;
+    private DatabaseController _dbController = null!;
+    private IClock _clock = null!;
+
+    private int _daysInTreatment;
+    private int _daysConfirmed;
+    private int _daysTotal;
+    private bool _onTreatment;
+    private int _adherence;
+    private int _progress;
+    private bool _isDone;
+    private bool _privacyAccepted;
+    private bool _participationAccepted;
+    private int _daysSinceLastLogin;
+    private bool _confirmedToday;
+    private bool _allowNotifications;
+    private bool _allowLocationSharing;
+    private DateTime _lastLogin = DateTime.MinValue;
+
+    public int DaysInTreatment { get => _daysInTreatment; set => _daysInTreatment = value; }
+    public int DaysConfirmed { get => _daysConfirmed; set => _daysConfirmed = value; }
+    public int DaysTotal { get => _daysTotal; set => _daysTotal = value; }
+    public bool OnTreatment { get => _onTreatment; set => _onTreatment = value; }
+    public int Adherence { get => _adherence; set => _adherence = value; }
+    public int Progress { get => _progress; set => _progress = value; }
+    public bool IsDone { get => _isDone; set => _isDone = value; }
+    public bool PrivacyPolicyAccepted { get => _privacyAccepted; set => _privacyAccepted = value; }
+    public bool StudyParticipationAccepted { get => _participationAccepted; set => _participationAccepted = value; }
+    public int DaysSinceLastLogin { get => _daysSinceLastLogin; set => _daysSinceLastLogin = value; }
+    public bool ConfirmedToday { get => _confirmedToday; set => _confirmedToday = value; }
+    public bool AllowNotifications { get => _allowNotifications; set => _allowNotifications = value; }
+    public bool AllowLocationSharing { get => _allowLocationSharing; set => _allowLocationSharing = value; }
+    public DateTime LastLogin { get => _lastLogin; set => _lastLogin = value; }
+
+    private DateTime Now => _clock.Now;
+    private DateTime Today => _clock.Now.Date;
+
+    protected override void Awake()
+    {
+        _dataProxy = this.FindController<DataProxy>();
+        _appController = this.FindController<AppController>();
+        _dbController = this.FindController<DatabaseController>();
+        _clock = PlatformServices.Of(Host).Clock;
+    }
+
+    protected override void Start() => StartRoutine(CheckLocationAndNotificationStatus());
+
+    public void SetTreatment(bool on)
+    {
+        if (_dataProxy.GetAttributeByCode(TREATMENT_STATUS) is { } status) StorePlayerAttribute(status, on ? "1" : "0");
+
+        var today = _dataProxy.GetTreatmentDate(Today);
+        if (today != null)
+        {
+            if (!on) today.confirmed = false;
+            today.synced = 0;
+            today.dateupdate = DateText.Timestamp(Now);
+            _dbController.UpdateRecord(today);
+        }
+        else
+        {
+            _dataProxy.AddTreatmentDay(Today);
+        }
+
+        if (PlayerRow(TREATMENT_DAYS) is { } days)
+        {
+            days.synced = 0;
+            days.dateupdate = DateText.Timestamp(Now);
+            _dbController.UpdateRecord(days);
+        }
+        _onTreatment = on;
+    }
+
+    public void CalcConfirmedToday()
+    {
+        _confirmedToday = _dataProxy.GetTreatmentDate(Today)?.confirmed ?? false;
+        Store(CONFIRMED_TODAY, _confirmedToday ? "1" : "0");
+    }
+
+    public int CalcConfirmedDays()
+    {
+        _daysConfirmed = _dbController.SelectAll<PlayerTreatmentModel>("confirmed = 1").Count;
+        Store(CONFIRMED_DAYS, Decimal(_daysConfirmed));
+        return _daysConfirmed;
+    }
+
+    /// <summary>Adds an unconfirmed row for every day from the last stamp through today that has none, oldest first.</summary>
+    public int CalcTreatmentDays()
+    {
+        var attribute = _dataProxy.GetAttributeByCode(TREATMENT_DAYS);
+        if (attribute == null)
+        {
+            // Without the attribute there is no stamp to fill from; report what is recorded.
+            _daysInTreatment = CountTreatmentDays();
+            return _daysInTreatment;
+        }
+        var row = _dataProxy.GetPlayerAttribute(attribute.attributeid);
+        if (row != null)
+        {
+            _lastLogin = DateText.Parse(row.dateupdate) ?? Today;
+            _daysSinceLastLogin = DateText.DaysBetween(_lastLogin, Today);
+            for (var k = _daysSinceLastLogin; k >= 0; k--)
+            {
+                var day = Today.AddDays(-k);
+                if (_dataProxy.GetTreatmentDate(day) == null) _dataProxy.AddTreatmentDay(day);
+            }
+            _daysInTreatment = CountTreatmentDays();
+            if (_onTreatment && _daysSinceLastLogin > 0)
+            {
+                row.value = Decimal(_daysInTreatment);
+                row.synced = 0;
+                row.dateupdate = DateText.Midnight(Today);
+                _dbController.UpdateRecord(row);
+            }
+            return _daysInTreatment;
+        }
+
+        _daysInTreatment = 1;
+        var midnight = DateText.Midnight(Today);
+        _dbController.InsertRecord(new PlayerAttributeModel
+        {
+            playerid = PlayerId,
+            attributeid = attribute.attributeid,
+            value = "1",
+            synced = 0,
+            dateinsert = midnight,
+            dateupdate = midnight,
+        });
+        return 1;
+    }
+
+    /// <summary>The planned treatment length in days, or -1 (no start), -2 (start in the future), -3 (no end), -4 (end passed), -5 (end before start).</summary>
+    public int CalcDaysTotal()
+    {
+        if (ReadDate(TREATMENT_START) is not { } start) return -1;
+        if (start.Date > Today) return -2;
+        if (ReadDate(TREATMENT_END) is not { } end) return -3;
+        if (end.Date < Today) return -4;
+        if (start.Date > end.Date) return -5;
+        _daysTotal = DateText.DaysBetween(start, end);
+        return _daysTotal;
+    }
+
+    /// <summary>Progress in percent through the period from the first treatment status to the planned end; not capped.</summary>
+    public int CalcProgress()
+    {
+        if (_daysInTreatment <= 0) return 0;
+        var status = PlayerRow(TREATMENT_STATUS);
+        var end = ReadDate(TREATMENT_END);
+        if (status == null || end == null) return 0;
+        if (DateText.Parse(status.dateinsert) is not { } since) return 0;
+        var period = DateText.DaysBetween(since, end.Value);
+        if (period > 0)
+        {
+            // Single precision in this order: 100 / D first, then times the days (180 of 180 gives 101).
+            float share = 100f / period;
+            float product = share * _daysInTreatment;
+            _progress = (int)MathF.Ceiling(product);
+        }
+        Store(TREATMENT_PROGRESS, Decimal(_progress));
+        return _progress;
+    }
+
+    public int GetDaysPassed() => ReadDate(TREATMENT_START) is { } start ? DateText.DaysBetween(start, Today) : 0;
+
+    public int CalcAdherence()
+    {
+        if (_daysConfirmed <= 0 || _daysInTreatment <= 0)
+        {
+            _adherence = 0;
+        }
+        else
+        {
+            float ratio = (float)_daysConfirmed / _daysInTreatment;
+            float percent = ratio * 100f;
+            _adherence = Math.Clamp((int)MathF.Round(percent, MidpointRounding.ToEven), 0, 100);
+        }
+        if (_dataProxy.GetAttributeByCode(ADHERENCE) is { } attribute) StorePlayerAttribute(attribute, Decimal(_adherence));
+        return _adherence;
+    }
+
+    public IEnumerator CheckLocationAndNotificationStatus()
+    {
+        while (_dataProxy.Player == null) yield return new WaitForSeconds(0.25f);
+        var player = _dataProxy.Player;
+        _allowNotifications = player.apnstoken != null || player.fcmstoken != null;
+        _allowLocationSharing = player.locationtime != 0;
+        if (_dataProxy.GetAttributeByCode(ALLOW_NOTIFICATION) is { } notification)
+        {
+            StorePlayerAttribute(notification, _allowNotifications ? "1" : "0");
+            yield return null;
+        }
+        if (_dataProxy.GetAttributeByCode(ALLOW_LOCATION) is { } location)
+        {
+            StorePlayerAttribute(location, _allowLocationSharing ? "1" : "0");
+            yield return null;
+        }
+        yield return null;
+    }
+
+    public IEnumerator CheckTreatmentStatus()
+    {
+        while (_dataProxy.Player == null) yield return new WaitForSeconds(0.5f);
+        if (_dataProxy.GetAttributeByCode(PRIVACYPOLICY_ACCEPTED) is { } privacy)
+        {
+            if (_dataProxy.GetPlayerAttribute(privacy.attributeid)?.value == "1") _privacyAccepted = true;
+            if (_dataProxy.GetAttributeByCode(PARTICIPATION_CONFIRMED) is { } participation &&
+                _dataProxy.GetPlayerAttribute(participation.attributeid)?.value == "1")
+                _participationAccepted = true;
+            if (_dataProxy.GetAttributeByCode(TREATMENT_STATUS) is { } status &&
+                _dataProxy.GetPlayerAttribute(status.attributeid) is { } statusRow)
+                _onTreatment = statusRow.value == "1";
+            if (_onTreatment) CalcTreatmentDays();
+            CalcConfirmedDays();
+            CalcAdherence();
+            CalcConfirmedToday();
+            CalcDaysTotal();
+        }
+        _isDone = true;
+        yield return null;
+    }
+
+    /// <summary>Looks the patient's row up by its two keys and updates it (pending upload, new stamp) or inserts it.</summary>
+    private void StorePlayerAttribute(AttributeModel attribute, string value)
+    {
+        var now = DateText.Timestamp(Now);
+        var row = _dataProxy.GetPlayerAttribute(attribute.attributeid);
+        if (row != null)
+        {
+            row.value = value;
+            row.synced = 0;
+            row.dateupdate = now;
+            _dbController.UpdateRecord(row);
+            return;
+        }
+        _dbController.InsertRecord(new PlayerAttributeModel
+        {
+            playerid = PlayerId,
+            attributeid = attribute.attributeid,
+            value = value,
+            synced = 0,
+            dateinsert = now,
+            dateupdate = now,
+        });
+    }
+
+    private void Store(string code, string value)
+    {
+        if (_dataProxy.GetAttributeByCode(code) is { } attribute) StorePlayerAttribute(attribute, value);
+    }
+
+    private PlayerAttributeModel? PlayerRow(string code) =>
+        _dataProxy.GetAttributeByCode(code) is { } attribute ? _dataProxy.GetPlayerAttribute(attribute.attributeid) : null;
+
+    /// <summary>The date of an attribute value; null when the attribute, the patient's row or a readable date is missing.</summary>
+    private DateTime? ReadDate(string code) => DateText.Parse(PlayerRow(code)?.value);
+
+    private int CountTreatmentDays() => _dbController.SelectAll<PlayerTreatmentModel>("1").Count;
+
+    private int PlayerId => _dataProxy.Player?.playerid ?? throw new InvalidOperationException("The patient record is not loaded yet");
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

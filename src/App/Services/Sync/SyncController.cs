@@ -1,0 +1,352 @@
+using System.Collections;
+using System.Data.Common;
+using Steady.App.Models;
+using Steady.App.Services.Api;
+using Steady.App.Services.App;
+using Steady.App.Services.Data;
+using Steady.App.Services.Status;
+using Steady.Data.Mapping;
+using Steady.Data.Models;
+using Steady.Engine;
+
+namespace Steady.App.Services.Sync;
+
+/// <summary>
+/// Keeps the local database in step with the server. At start it checks the schema, runs maintenance
+/// and a first synchronisation, then synchronises every 240 s, skipping the turns that find the app
+/// inactive or offline. One synchronisation uploads the patient's pending rows, asks for the content
+/// index and brings each content table in line with it: rows the server no longer lists are deleted,
+/// rows missing or with another <c>dateupdate</c> are fetched one by one.
+/// </summary>
+public sealed class SyncController : Behaviour
+{
+    private const int FRAME_BREAK_EVERY = 100;
+
+    private DataProxy _dataProxy = null!;
+    private AppController _appController = null!;
+    private StatusController _statusController = null!;
+    private DatabaseController _dbController = null!;
+
+    private bool _dataSyncDone;
+    private bool _isBusy;
+    private bool _migrationDone;
+    private bool _maintenanceDone;
+    private bool _changesDetected;
+    private int _contentUpdatesRunning;
+    private float _timer;
+    private float _syncTimeout = 1200f;
+    private float _syncInterval = 240f;
+
+    /// <summary>A content update has finished, failed, or the watchdog gave up; stays true once set.</summary>
+    public bool DataSyncDone => _dataSyncDone;
+
+    /// <summary>A synchronisation runs and its content update has not finished.</summary>
+    public bool IsBusy => _isBusy;
+
+    public bool MigrationDone => _migrationDone;
+
+    public bool MaintenanceDone => _maintenanceDone;
+
+    /// <summary>A content update fetched at least one record; scenes that care set it back.</summary>
+    public bool ChangesDetected { get => _changesDetected; set => _changesDetected = value; }
+
+    protected override void Awake()
+    {
+        _dataProxy = this.FindController<DataProxy>();
+        _appController = this.FindController<AppController>();
+        _statusController = this.FindController<StatusController>();
+        _dbController = this.FindController<DatabaseController>();
+    }
+
+    protected override void Start()
+    {
+        _timer = SceneClock;
+        StartRoutine(StartUp());
+    }
+
+    protected override void Update()
+    {
+        // Watchdog: a content update that stalls (a fetch that never completes) must not hold the splash forever.
+        if (SceneClock - _timer > _syncTimeout) _dataSyncDone = true;
+    }
+
+    private IEnumerator StartUp()
+    {
+        yield return new WaitForSeconds(0.5f);
+        yield return ExecuteMigrations();
+        yield return ExecuteMaintenance();
+        yield return ExecuteSync();
+        StartRoutine(PeriodicSync());
+    }
+
+    private IEnumerator PeriodicSync()
+    {
+        while (true)
+        {
+            yield return new WaitForSeconds(_syncInterval);
+            // The app runs for days: a tick in the background or offline is skipped, not the end of the job.
+            if (!_appController.IsActive || !_appController.IsOnline) continue;
+            yield return ExecuteSync();
+        }
+    }
+
+    public IEnumerator ExecuteMigrations()
+    {
+        Log.Log("executing migrations...");
+        _dbController.CheckDbVersion();
+        _migrationDone = true;
+        yield return null;
+    }
+
+    public IEnumerator ExecuteMaintenance()
+    {
+        Log.Log("executing maintenance...");
+        yield return new WaitForEndOfFrame();
+        _maintenanceDone = true;
+    }
+
+    /// <summary>
+    /// One synchronisation. Its content update runs on after it ends; <see cref="IsBusy"/> says when that
+    /// is over. An error in its steps ends it without reaching the caller, and a synchronisation that ends
+    /// (or is stopped) before a content update took over releases the waiting scenes as a failed index
+    /// request does. Synchronisations run one at a time: one asked for while another (or its content
+    /// update) runs waits for it to end, whoever asks.
+    /// </summary>
+    public IEnumerator ExecuteSync()
+    {
+        while (_isBusy) yield return null;
+        try
+        {
+            yield return RunContained(SyncSteps(), e => Log.Log("synchronisation stopped by " + ErrorKind(e) + ": " + e.Message));
+        }
+        finally
+        {
+            ReleaseUnlessContentUpdateRuns();
+        }
+    }
+
+    private IEnumerator SyncSteps()
+    {
+        Log.Log("executing sync...");
+        _isBusy = true;
+        if (!_appController.IsOnline)
+        {
+            _isBusy = false;
+            yield return _statusController.CheckTreatmentStatus();
+            yield break;
+        }
+
+        if (_dataProxy.Player is { registered: false, companionid: > 0 }) yield return _dataProxy.RegisterPlayer();
+        if (_dataProxy.Player is { registered: true, synced: false }) yield return _dataProxy.SyncPlayer();
+
+        // The row uploads name the patient by the guid, so they wait until the patient record is loaded.
+        if (_dataProxy.Player != null)
+        {
+            yield return _dataProxy.SyncDrugs();
+            yield return _dataProxy.SyncAnswers();
+            yield return _dataProxy.SyncAttributes();
+            yield return _dataProxy.SyncReminders();
+            yield return _dataProxy.SyncSchedule();
+            yield return _dataProxy.SyncTreatment();
+        }
+
+        _dataProxy.onIndexResponse = OnIndexRetrieved;
+        _dataProxy.onIndexFail = OnIndexError;
+        yield return _dataProxy.GetIndex();
+
+        yield return _statusController.CheckTreatmentStatus();
+    }
+
+    public void OnIndexRetrieved(IndexList index) => StartRoutine(AsyncIndex(index));
+
+    public void OnIndexError()
+    {
+        _isBusy = false;
+        _dataSyncDone = true;
+    }
+
+    private void ReleaseUnlessContentUpdateRuns()
+    {
+        if (!_isBusy || _contentUpdatesRunning > 0) return;
+        Log.Log("synchronisation ended before a content update; going on with the local data");
+        OnIndexError();
+    }
+
+    /// <summary>The content update: validations side by side, updates one after another, then done.</summary>
+    public IEnumerator AsyncIndex(IndexList index)
+    {
+        _contentUpdatesRunning++;
+        try
+        {
+            yield return UpdateAllTables(index);
+        }
+        finally
+        {
+            // However the update ends, even stopped with its owner, the scenes waiting on it go on.
+            _contentUpdatesRunning--;
+            _dataSyncDone = true;
+            _isBusy = false;
+            Log.Log("content update done");
+        }
+    }
+
+    private IEnumerator UpdateAllTables(IndexList index)
+    {
+        StartRoutine(GuardedValidation(index.Events));
+        StartRoutine(GuardedValidation(index.Dialogues));
+        StartRoutine(GuardedValidation(index.Questions));
+        StartRoutine(GuardedValidation(index.Options));
+        StartRoutine(GuardedValidation(index.Conditions));
+        StartRoutine(GuardedValidation(index.Assertions));
+        StartRoutine(GuardedValidation(index.ConditionAssertions));
+        StartRoutine(GuardedValidation(index.Attributes));
+        StartRoutine(GuardedValidation(index.Countries));
+        StartRoutine(GuardedValidation(index.Mediatypes));
+        StartRoutine(GuardedValidation(index.Files));
+        StartRoutine(GuardedValidation(index.QuestionFiles));
+        StartRoutine(GuardedValidation(index.Drugtypes));
+        StartRoutine(GuardedValidation(index.Drugs));
+        StartRoutine(GuardedValidation(index.Settings));
+        StartRoutine(GuardedValidation(index.Weblinks));
+        StartRoutine(GuardedValidation(index.Translations));
+
+        yield return GuardedUpdate(index.Attributes);
+        yield return GuardedUpdate(index.Settings);
+        yield return GuardedUpdate(index.Drugtypes);
+        yield return GuardedUpdate(index.Drugs);
+        yield return GuardedUpdate(index.Countries);
+        yield return GuardedUpdate(index.Events);
+        yield return GuardedUpdate(index.Dialogues);
+        yield return GuardedUpdate(index.Questions);
+        yield return GuardedUpdate(index.Options);
+        yield return GuardedUpdate(index.Conditions);
+        yield return GuardedUpdate(index.Assertions);
+        yield return GuardedUpdate(index.ConditionAssertions);
+        yield return GuardedUpdate(index.Mediatypes);
+        yield return GuardedUpdate(index.Files);
+        yield return GuardedUpdate(index.QuestionFiles);
+        yield return GuardedUpdate(index.Weblinks);
+        yield return GuardedUpdate(index.Translations);
+    }
+
+    private IEnumerator GuardedUpdate<T>(List<T>? listed) where T : BaseModel, new() =>
+        SkipTableOnError(UpdateTable(listed), "update", new T().Tablename);
+
+    private IEnumerator GuardedValidation<T>(List<T>? listed) where T : BaseModel, new() =>
+        SkipTableOnError(ValidateTable(listed), "validation", new T().Tablename);
+
+    /// <summary>
+    /// Runs one table's update or validation so that an error in that table is logged and ends only that
+    /// table's work; the content update goes on and still finishes.
+    /// </summary>
+    private IEnumerator SkipTableOnError(IEnumerator work, string what, string table) => RunContained(work,
+        e => Log.Log($"content {what} of table {table} stopped by {ErrorKind(e)} and skipped: {e.Message}"));
+
+    /// <summary>Fetches every listed row that is missing locally or carries another <c>dateupdate</c>.</summary>
+    private IEnumerator UpdateTable<T>(List<T>? listed) where T : BaseModel, new()
+    {
+        _timer = SceneClock;
+        if (listed == null) yield break;
+        if (listed.Count == 0)
+        {
+            _dataProxy.UpdateProgress("", "");
+            yield return new WaitForEndOfFrame();
+            yield break;
+        }
+        var jobname = new T().Tablename.ToUpperInvariant();
+        var count = 0;
+        foreach (var element in listed)
+        {
+            count++;
+            var local = _dbController.SelectOne<T>(RowSnapshot.KeysOf(element));
+            if (local == null || !string.Equals(DateupdateOf(local), DateupdateOf(element), StringComparison.Ordinal))
+            {
+                _changesDetected = true;
+                yield return _dataProxy.GetRecord(element);
+            }
+            _dataProxy.UpdateProgress(jobname, count + "/" + listed.Count);
+            if (count % FRAME_BREAK_EVERY == 0) yield return new WaitForEndOfFrame();
+        }
+        _dataProxy.UpdateProgress("", "");
+        yield return new WaitForEndOfFrame();
+    }
+
+    /// <summary>Deletes the local rows the index does not list, one row per frame.</summary>
+    private IEnumerator ValidateTable<T>(List<T>? listed) where T : BaseModel, new()
+    {
+        _timer = SceneClock;
+        // A reply without this table's array says nothing about it; only an empty array empties the table.
+        if (listed == null) yield break;
+        var rows = _dbController.SelectAll<T>("1");
+        var keys = new HashSet<string>(listed.Count, StringComparer.Ordinal);
+        foreach (var element in listed) keys.Add(KeyText(element));
+        foreach (var row in rows)
+        {
+            if (!keys.Contains(KeyText(row)))
+            {
+                // A delete that a power loss undoes is made again by the next validation.
+                using (_dbController.Store.RelaxedDurability()) _dbController.DeleteRecord(row);
+            }
+            yield return new WaitForEndOfFrame();
+        }
+        yield return new WaitForEndOfFrame();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> with the iterators it waits for, stepping them here so that an
+    /// exception from any of them ends only this work: it is handed to <paramref name="onFailure"/> and
+    /// the caller goes on.
+    /// </summary>
+    private static IEnumerator RunContained(IEnumerator work, Action<Exception> onFailure)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(work);
+        try
+        {
+            while (stack.Count > 0)
+            {
+                var top = stack.Peek();
+                bool moved;
+                Exception? failure = null;
+                try
+                {
+                    moved = top.MoveNext();
+                }
+                catch (Exception e)
+                {
+                    failure = e;
+                    moved = false;
+                }
+                if (failure != null)
+                {
+                    onFailure(failure);
+                    yield break;
+                }
+                if (!moved)
+                {
+                    stack.Pop();
+                    continue;
+                }
+                if (top.Current is IEnumerator nested)
+                {
+                    stack.Push(nested);
+                    continue;
+                }
+                yield return top.Current;
+            }
+        }
+        finally
+        {
+            // Stopped or failed part-way: the unfinished iterators run their own clean-up.
+            while (stack.Count > 0) (stack.Pop() as IDisposable)?.Dispose();
+        }
+    }
+
+    private static string ErrorKind(Exception e) => e is DbException ? "a database error" : "an error";
+
+    private float SceneClock => (float)Time.SceneTime;
+
+    private static string? DateupdateOf(BaseModel record) => ValueConversion.ToText(record.GetValue("Dateupdate"));
+
+    private static string KeyText(BaseModel record) => string.Join("|", RowSnapshot.KeysOf(record));
+}

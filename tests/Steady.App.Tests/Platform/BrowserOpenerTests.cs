@@ -1,0 +1,75 @@
+using System.Runtime.Versioning;
+using Steady.App.Platform;
+using Steady.Engine.Logging;
+
+namespace Steady.App.Tests.Platform;
+
+public sealed class BrowserOpenerTests
+{
+    [Fact]
+    [SupportedOSPlatform("linux")]
+    public void The_opener_gets_the_address_as_one_argument_and_the_app_keeps_none_of_its_output_pipes()
+    {
+        // xdg-open hands its output on to the browser it starts, which lives for hours: any pipe the app
+        // kept on that output would stay open, with a read pending, for as long as the browser runs.
+        var dir = Directory.CreateTempSubdirectory("steady-browser-");
+        try
+        {
+            var opener = Path.Combine(dir.FullName, "opener");
+            var marker = Path.Combine(dir.FullName, "opened");
+            File.WriteAllText(opener, $"""
+                #!/bin/sh
+                echo "opening $1"; echo "warning about $1" >&2
+                printf '%s\n%s' "$$" "$1" > '{marker}.tmp' && mv '{marker}.tmp' '{marker}'
+                exec sleep 5
+                """);
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var log = new MemoryLogSink();
+
+            new DesktopBrowser(log.Log, opener).Open("https://who.int/tb?a=1&b=two words");
+
+            var deadline = DateTime.UtcNow.AddSeconds(20);
+            while (!File.Exists(marker) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            var lines = File.ReadAllLines(marker);
+            Assert.Equal("https://who.int/tb?a=1&b=two%20words", lines[1]);
+            Assert.False(log.Contains("not opened"));
+            Assert.False(log.Contains("could not be started"));
+
+            var openerOutputs = new[] { 1, 2 }.Select(fd => ReadLink($"/proc/{lines[0]}/fd/{fd}")).ToHashSet();
+            var kept = Directory.GetFiles("/proc/self/fd")
+                .Where(fd => openerOutputs.Contains(ReadLink(fd)) && IsReadEnd(fd))
+                .ToList();
+            Assert.Empty(kept);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static string? ReadLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsReadEnd(string fdPath)
+    {
+        try
+        {
+            var info = File.ReadAllLines(fdPath.Replace("/fd/", "/fdinfo/"));
+            var flags = Convert.ToInt32(info.First(l => l.StartsWith("flags:")).Split(':')[1].Trim(), 8);
+            return (flags & 3) == 0; // O_RDONLY
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+}

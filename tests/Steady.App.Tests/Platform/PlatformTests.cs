@@ -1,0 +1,115 @@
+using Steady.App.Platform;
+using Steady.Engine.Logging;
+
+namespace Steady.App.Tests.Platform;
+
+public sealed class PlatformTests
+{
+    [Theory]
+    [InlineData("https://steady.example.org/p/api/", true)]
+    [InlineData("https://steady.example.org:8443/tb/p/api/", true)]
+    [InlineData("http://127.0.0.1:5080/p/api/", true)]
+    [InlineData("http://[::1]:5080/p/api/", true)]
+    [InlineData("http://localhost:5080/p/api/", true)]
+    [InlineData("http://steady.example.org/p/api/", false)]
+    [InlineData("http://192.168.1.20/p/api/", false)]
+    [InlineData("ftp://127.0.0.1/p/api/", false)]
+    [InlineData("https://steady.example.org/api/", false)]
+    [InlineData("https://steady.example.org/p/api/?debug=1", false)]
+    [InlineData("steady.example.org/p/api/", false)]
+    [InlineData("", false)]
+    public void The_server_address_must_be_https_or_loopback_http_on_the_api_path(string url, bool accepted)
+    {
+        var uri = ApiEndpoint.Validate(url, out var problem);
+        Assert.Equal(accepted, uri != null);
+        Assert.Equal(accepted, problem == null);
+        if (!accepted) Assert.False(string.IsNullOrWhiteSpace(problem));
+    }
+
+    [Theory]
+    [InlineData("https://who.int/tb", true)]
+    [InlineData("http://example.org/a?b=c", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help", false)]
+    [InlineData("mailto:someone@example.org", false)]
+    [InlineData("", false)]
+    public void Only_web_addresses_are_handed_to_the_browser(string url, bool opened)
+    {
+        var log = new MemoryLogSink();
+        new DesktopBrowser(log.Log, "true").Open(url);
+        Assert.Equal(opened, !log.Contains("not opened"));
+    }
+
+    [Fact]
+    public void The_app_clock_runs_with_the_engine_time_and_can_be_moved_on()
+    {
+        double seconds = 12;
+        var clock = new EngineTimeClock(new DateTime(2026, 3, 10, 23, 59, 0), () => seconds);
+        Assert.Equal(new DateTime(2026, 3, 10, 23, 59, 0), clock.Now);
+        seconds += 90;
+        Assert.Equal(new DateTime(2026, 3, 11, 0, 0, 30), clock.Now);
+        clock.Advance(TimeSpan.FromHours(5));
+        Assert.Equal(new DateTime(2026, 3, 11, 5, 0, 30), clock.Now);
+    }
+
+    [Fact]
+    public void Reachability_follows_the_override_when_one_is_set()
+    {
+        var network = new DesktopNetworkReachability(false);
+        Assert.Equal(NetworkReachability.NotReachable, network.Current);
+        network.Override = true;
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, network.Current);
+    }
+
+    [Fact]
+    public void The_desktop_location_service_is_off_unless_a_position_is_configured()
+    {
+        var clock = new EngineTimeClock(new DateTime(2026, 3, 10, 9, 0, 0), () => 0);
+        var off = new DesktopLocationService(clock);
+        Assert.False(off.IsEnabledByUser);
+        off.Start(500, 500);
+        Assert.Equal(LocationServiceStatus.Failed, off.Status);
+
+        var on = new DesktopLocationService(clock, new LocationFix(47.0f, 28.8f, 80, 25, 10, 0));
+        Assert.True(on.IsEnabledByUser);
+        on.Start(500, 500);
+        Assert.Equal(LocationServiceStatus.Running, on.Status);
+        Assert.Equal(47.0f, on.LastData.Latitude);
+        Assert.Equal((clock.Now.ToUniversalTime() - DateTime.UnixEpoch).TotalSeconds, on.LastData.Timestamp);
+        on.Stop();
+        Assert.Equal(LocationServiceStatus.Stopped, on.Status);
+    }
+
+    [Fact]
+    public void Settings_come_from_the_file_beside_the_executable()
+    {
+        var dir = Directory.CreateTempSubdirectory("steady-settings-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, AppSettingsFile.FileName);
+            Assert.Equal(new AppSettings().UrlApi, AppSettingsFile.Load(path).UrlApi);
+
+            File.WriteAllText(path, """
+                {
+                  // the build's server
+                  "UrlApi": "https://steady.example.org/p/api/",
+                  "RequestTimeoutSeconds": 12,
+                  "FixedLocation": { "Latitude": 44.4, "Longitude": 26.1, "Altitude": 70, "HorizontalAccuracy": 30, "VerticalAccuracy": 10, "Timestamp": 0 },
+                }
+                """);
+            var settings = AppSettingsFile.Load(path);
+            Assert.Equal("https://steady.example.org/p/api/", settings.UrlApi);
+            Assert.Equal(12, settings.RequestTimeoutSeconds);
+            Assert.Equal(26.1f, settings.FixedLocation?.Longitude);
+
+            File.WriteAllText(path, "{ \"UrlApi\": ");
+            var e = Assert.Throws<InvalidDataException>(() => AppSettingsFile.Load(path));
+            Assert.Contains(path, e.Message);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using Steady.App.Scenes.Splash;
+using Steady.Data.Content;
+using Steady.Data.Models;
+
+namespace Steady.App.Tests.Services.Events;
+
+/// <summary>
+/// The demo programme's daily check-in over a run of days, driven by the app clock: every start runs
+/// "APP_START" and then the home scene's scans; on an online day the synchronisation removes the fired
+/// entries (the server accepts their removal) at the start and again before the app closes.
+/// </summary>
+public sealed class DemoScheduleTests : IDisposable
+{
+    private const int DAILY_CHECKIN = 3;
+    private const int CHECKIN_DIALOG = 2;
+
+    private static readonly Lazy<ContentSet> Demo = new(() => ContentSet.Load(Path.Combine(RepositoryRoot(), "content")));
+
+    private readonly DialogueFixture _f = new DialogueFixture(new DateTime(2026, 12, 23, 10, 0, 0)).Started();
+
+    public DemoScheduleTests()
+    {
+        var demo = Demo.Value;
+        foreach (var table in new IEnumerable<BaseModel>[] { demo.Attributes, demo.Events, demo.Conditions, demo.Assertions, demo.ConditionAssertions })
+        {
+            foreach (var record in table) _f.Store.InsertRecord(record);
+        }
+        _f.Proxy.Player!.companionid = 1;
+        // What the start event left on day one: the first check-in tomorrow at 09:00, already uploaded.
+        _f.Store.InsertRecord(new ScheduleModel
+        {
+            eventid = DAILY_CHECKIN, date = "2026-12-24", time = "09:00:00", done = false, synced = 1,
+            dateinsert = "2026-12-23 10:00:00", dateupdate = "2026-12-23 10:00:00",
+        }, autoincrement: true);
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    /// <summary>One letter a day from 24 December: N online, F offline; and the check-ins each day shows.</summary>
+    public static TheoryData<string, string, string> Walks() => new()
+    {
+        { "two offline days, then online again", "FFNNNN", "110111" },
+        { "online every day", "NNNNNN", "111111" },
+        { "one offline day between online ones", "NFNNNN", "111111" },
+        { "three offline days, then online again", "FFFNNN", "110011" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void The_daily_check_in_comes_back_after_offline_days(string walk, string days, string expectedCheckins)
+    {
+        var shown = new List<int>();
+        for (var k = 0; k < days.Length; k++)
+        {
+            _f.Clock.Now = new DateTime(2026, 12, 24, 10, 0, 0).AddDays(k);
+            var online = days[k] == 'N';
+            if (online) RemoveFiredEntries();
+            shown.Add(StartAndGoHome());
+            // An online session that lasts synchronises again before it closes.
+            if (online) RemoveFiredEntries();
+        }
+
+        Assert.True(expectedCheckins == string.Concat(shown), $"{walk}: check-ins per day {string.Concat(shown)}, expected {expectedCheckins}");
+        var waiting = WaitingDailyEntries();
+        Assert.True(waiting.Count == 1, $"{walk}: {waiting.Count} waiting daily entries at the end");
+        Assert.Equal(DialogueFixture.Day(_f.Clock.Now.AddDays(1)), waiting[0].date);
+        Assert.Equal("09:00:00", waiting[0].time);
+    }
+
+    [Fact]
+    public void A_start_with_a_check_in_waiting_plans_no_second_one()
+    {
+        _f.Clock.Now = new DateTime(2026, 12, 23, 18, 0, 0);
+        Assert.Equal(0, StartAndGoHome());
+
+        var entry = Assert.Single(_f.ScheduleRows());
+        Assert.Equal((DAILY_CHECKIN, "2026-12-24", 1), (entry.eventid, entry.date, entry.synced));
+    }
+
+    /// <summary>A start: "APP_START" runs, then the home scene scans on opening and again when the patient is back.</summary>
+    private int StartAndGoHome()
+    {
+        var checkins = 0;
+        RunEvents(() => _f.Events.TriggerEvent(_f.Proxy.GetEventByName(SplashSceneController.APP_START)!.eventid));
+        for (var visit = 0; visit < 2; visit++)
+        {
+            _f.App.CurrentDialogId = 0;
+            RunEvents(() => _f.Host.StartRoutine(_f.Schedule.ScanSchedule(), _f.Schedule.GameObject));
+            if (_f.App.CurrentDialogId == CHECKIN_DIALOG) checkins++;
+        }
+        return checkins;
+    }
+
+    private void RunEvents(Action trigger)
+    {
+        trigger();
+        var idleFrames = 0;
+        for (var frame = 0; frame < 300 && idleFrames < 3; frame++)
+        {
+            _f.Frame();
+            idleFrames = _f.Events.IsBusy ? 0 : idleFrames + 1;
+        }
+        Assert.False(_f.Events.IsBusy, string.Join("\n", _f.Log.Lines));
+    }
+
+    // The server accepted every removal: the synchronisation deletes the fired rows.
+    private void RemoveFiredEntries()
+    {
+        foreach (var row in _f.ScheduleRows().Where(r => r.synced < 0)) _f.Store.DeleteRecord(row);
+    }
+
+    private List<ScheduleModel> WaitingDailyEntries() =>
+        _f.ScheduleRows().Where(r => !r.done && r.eventid is DAILY_CHECKIN or DAILY_CHECKIN + 1).ToList();
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Steady.slnx"))) return dir.FullName;
+        }
+        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
+    }
+}

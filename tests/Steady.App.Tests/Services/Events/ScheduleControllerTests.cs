@@ -1,0 +1,208 @@
+using Steady.App.Models;
+using Steady.Data.Models;
+using static Steady.App.Tests.Services.Events.GraphJson;
+
+namespace Steady.App.Tests.Services.Events;
+
+/// <summary>The app clock stands at 5 March 2026, 10:15:40 local time, two hours ahead of UTC.</summary>
+public sealed class ScheduleControllerTests : IDisposable
+{
+    private const int Date = 8, RelativeDate = 9, Time = 10, RelativeTime = 11;
+
+    private readonly DialogueFixture _f = new DialogueFixture().Started();
+
+    public void Dispose() => _f.Dispose();
+
+    private static DateTimeNodeModel P(int t, int no = 0, string pt = "", string dt = "") => new() { i = t > 0 ? 1 : 0, t = t, no = no, pt = pt, dt = dt };
+
+    private static readonly DateTimeNodeModel Unset = new();
+
+    public static TheoryData<string, DateTimeNodeModel, DateTimeNodeModel, string, string> DueMoments() => new()
+    {
+        { "relative date of 1 day", P(RelativeDate, 1, "3"), Unset, "2026-03-06", "00:00:00" },
+        { "relative date of 1 month", P(RelativeDate, 1, "4"), Unset, "2026-04-05", "00:00:00" },
+        { "relative date of 1 year", P(RelativeDate, 1, "5"), Unset, "2027-03-05", "00:00:00" },
+        { "relative date of -2 days", P(RelativeDate, -2, "3"), Unset, "2026-03-03", "00:00:00" },
+        { "relative date in minutes stays at the zero date", P(RelativeDate, 30, "1"), Unset, "0001-01-01", "00:00:00" },
+        { "relative date in hours stays at the zero date", P(RelativeDate, 2, "2"), Unset, "0001-01-01", "00:00:00" },
+        { "relative time of 30 minutes", Unset, P(RelativeTime, 30, "1"), "2026-03-05", "10:45:00" },
+        { "relative time of 15 hours passes midnight", Unset, P(RelativeTime, 15, "2"), "2026-03-06", "01:15:00" },
+        { "relative time in days leaves the zero date-time", Unset, P(RelativeTime, 1, "3"), "0001-01-01", "00:00:00" },
+        { "relative date of 2 days, absolute time", P(RelativeDate, 2, "3"), P(Time, dt: "2021-01-01T08:30:00.000Z"), "2026-03-07", "10:30:00" },
+        { "a relative time past midnight keeps the date part's day", P(RelativeDate, 1, "3"), P(RelativeTime, 15, "2"), "2026-03-06", "01:15:00" },
+        { "absolute time alone keeps its own day", Unset, P(Time, dt: "2021-01-01T08:30:59.999Z"), "2021-01-01", "10:30:00" },
+        { "absolute date taken in local time", P(Date, dt: "2026-04-01T22:30:00.000Z"), Unset, "2026-04-02", "00:00:00" },
+        { "absolute date and absolute time", P(Date, dt: "2026-04-01T05:00:00.000Z"), P(Time, dt: "2021-06-01T16:45:00.000Z"), "2026-04-01", "18:45:00" },
+        { "parts of kind 0 are ignored", P(0, 1, "3"), P(RelativeTime, 5, "1"), "2026-03-05", "10:20:00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DueMoments))]
+    public void A_schedule_node_is_stored_at_its_due_moment(string name, DateTimeNodeModel date, DateTimeNodeModel time, string day, string clock)
+    {
+        _ = name;
+        Assert.True(_f.Schedule.CheckNodeSchedule(3, 40, date, time));
+
+        var entry = Assert.Single(_f.ScheduleRows());
+        Assert.Equal((40, day, clock, false, 0), (entry.eventid, entry.date, entry.time, entry.done, entry.synced));
+        Assert.Equal(("2026-03-05 10:15:40", "2026-03-05 10:15:40"), (entry.dateinsert, entry.dateupdate));
+    }
+
+    public static TheoryData<string, DateTimeNodeModel, DateTimeNodeModel> UnreadableParts() => new()
+    {
+        { "an instant without its time", P(Date, dt: "2026-04-01"), Unset },
+        { "an instant in another format", Unset, P(Time, dt: "01/04/2026 08:30") },
+        { "a unit that is no number", P(RelativeDate, 1, "day"), Unset },
+        { "an empty unit", Unset, P(RelativeTime, 5) },
+        { "years beyond the calendar", P(RelativeDate, int.MaxValue, "5"), Unset },
+        { "days beyond the calendar", P(RelativeDate, int.MinValue, "3"), Unset },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableParts))]
+    public void Parts_that_cannot_be_read_schedule_nothing_and_are_logged(string name, DateTimeNodeModel date, DateTimeNodeModel time)
+    {
+        _ = name;
+        Assert.False(_f.Schedule.CheckNodeSchedule(3, 40, date, time));
+
+        Assert.Empty(_f.ScheduleRows());
+        Assert.Contains(_f.Log.Lines, l => l.StartsWith("schedule node 3 for event 40: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_same_relative_node_passed_twice_keeps_one_entry()
+    {
+        _f.Schedule.CheckNodeSchedule(3, 40, P(RelativeDate, 1, "3"), Unset);
+        _f.Clock.Now = _f.Clock.Now.AddDays(3);
+        _f.Schedule.CheckNodeSchedule(3, 40, P(RelativeDate, 1, "3"), Unset);
+
+        var entry = Assert.Single(_f.ScheduleRows());
+        Assert.Equal("2026-03-06", entry.date);
+    }
+
+    [Fact]
+    public void A_fired_absolute_date_entry_is_armed_again_and_a_relative_one_is_not()
+    {
+        _f.AddEvent(40, Doc(1, Node(1, Dialog, d: "7")));
+        _f.AddEvent(41, Doc(1, Node(1, Dialog, d: "8")));
+        _f.Schedule.CheckNodeSchedule(3, 40, P(Date, dt: "2026-03-04T10:00:00.000Z"), Unset);
+        _f.Schedule.CheckNodeSchedule(4, 41, P(RelativeDate, 0, "3"), Unset);
+        Scan();
+        _f.Frame(2);
+        Scan();
+        Assert.All(_f.ScheduleRows(), e => Assert.Equal((true, -1), (e.done, e.synced)));
+
+        _f.Clock.Now = new DateTime(2026, 3, 6, 8, 0, 0);
+        _f.Schedule.CheckNodeSchedule(3, 40, P(Date, dt: "2026-03-20T10:00:00.000Z"), P(Time, dt: "2026-01-01T07:00:00.000Z"));
+        _f.Schedule.CheckNodeSchedule(4, 41, P(RelativeDate, 0, "3"), Unset);
+
+        var entries = _f.ScheduleRows();
+        Assert.Equal(2, entries.Count);
+        var rearmed = entries.Single(e => e.eventid == 40);
+        Assert.Equal(("2026-03-20", "09:00:00", false, 0, "2026-03-06 08:00:00"), (rearmed.date, rearmed.time, rearmed.done, rearmed.synced, rearmed.dateupdate));
+        var relative = entries.Single(e => e.eventid == 41);
+        Assert.Equal((true, -1), (relative.done, relative.synced));
+    }
+
+    private void Scan() => _f.Host.StartRoutine(_f.Schedule.ScanSchedule(), _f.Schedule.GameObject);
+
+    private void AddEntry(int eventid, string date, string time, bool done = false, int synced = 0) =>
+        _f.Store.InsertRecord(new ScheduleModel
+        {
+            eventid = eventid, date = date, time = time, done = done, synced = synced, dateinsert = "2026-03-01 00:00:00", dateupdate = "2026-03-01 00:00:00",
+        }, autoincrement: true);
+
+    [Fact]
+    public void Scans_fire_the_earliest_due_entry_one_at_a_time()
+    {
+        _f.AddEvent(40, Doc(1, Node(1, Dialog, d: "9")));
+        _f.AddEvent(41, Doc(1, Node(1, Dialog, d: "8")));
+        AddEntry(40, "2026-03-01", "09:00:00");
+        AddEntry(41, "2026-03-01", "08:00:00");
+
+        Scan();
+        Assert.Equal(8, _f.App.CurrentDialogId);
+        var fired = _f.ScheduleRows().Single(e => e.done);
+        Assert.Equal((41, -1, "2026-03-05 10:15:40"), (fired.eventid, fired.synced, fired.dateupdate));
+        Assert.False(_f.Schedule.IsBusy);
+
+        _f.Frame();
+        Scan();
+        Assert.Equal(9, _f.App.CurrentDialogId);
+        Assert.All(_f.ScheduleRows(), e => Assert.True(e.done));
+    }
+
+    [Fact]
+    public void An_entry_is_due_from_the_start_of_its_date()
+    {
+        _f.AddEvent(40, Doc(1, Node(1, Dialog, d: "9")));
+        AddEntry(40, "2026-03-05", "23:59:00");
+        AddEntry(40, "2026-03-06", "00:00:00");
+
+        Scan();
+
+        var entries = _f.ScheduleRows();
+        Assert.Equal([true, false], entries.Select(e => e.done));
+        _f.Frame();
+        Scan();
+        Assert.False(_f.ScheduleRows()[1].done);
+    }
+
+    [Fact]
+    public void A_relative_time_entry_fires_at_the_next_scan_of_the_same_day()
+    {
+        _f.AddEvent(40, Doc(1, Node(1, Dialog, d: "9")));
+        _f.Schedule.CheckNodeSchedule(3, 40, Unset, P(RelativeTime, 30, "1"));
+
+        Scan();
+
+        Assert.Equal(9, _f.App.CurrentDialogId);
+    }
+
+    [Fact]
+    public void A_zero_date_entry_is_due_at_once()
+    {
+        _f.AddEvent(40, Doc(1, Node(1, Dialog, d: "9")));
+        _f.Schedule.CheckNodeSchedule(3, 40, P(RelativeDate, 1, "1"), Unset);
+
+        Scan();
+
+        Assert.True(Assert.Single(_f.ScheduleRows()).done);
+        Assert.Equal(9, _f.App.CurrentDialogId);
+    }
+
+    [Fact]
+    public void Fired_and_removed_entries_do_not_fire_again_and_missing_events_are_still_marked()
+    {
+        AddEntry(40, "2026-03-01", "08:00:00", done: true, synced: -1);
+        AddEntry(41, "2026-03-01", "08:00:00", done: false, synced: -1);
+        AddEntry(404, "2026-03-02", "08:00:00");
+
+        Scan();
+
+        var entries = _f.ScheduleRows();
+        Assert.Equal([(true, -1), (false, -1), (true, -1)], entries.Select(e => (e.done, e.synced)));
+        Assert.False(_f.Events.IsBusy);
+        _f.Frame();
+        Scan();
+        Assert.Equal([(true, -1), (false, -1), (true, -1)], _f.ScheduleRows().Select(e => (e.done, e.synced)));
+    }
+
+    [Fact]
+    public void Two_scans_in_one_frame_fire_two_entries_whose_events_run_in_turn()
+    {
+        _f.AddEvent(40, DocAfter(2, 1, Node(1, Dialog, d: "9")));
+        _f.AddEvent(41, Doc(1, Node(1, Dialog, d: "8")));
+        AddEntry(40, "2026-03-01", "08:00:00");
+        AddEntry(41, "2026-03-01", "09:00:00");
+
+        Scan();
+        Scan();
+
+        Assert.All(_f.ScheduleRows(), e => Assert.True(e.done));
+        Assert.True(_f.Events.IsBusy);
+        _f.Frame(2);
+        Assert.Equal(8, _f.App.CurrentDialogId); // event 41 took over when event 40 had opened dialogue 9
+        Assert.False(_f.Events.IsBusy);
+    }
+}

@@ -1,0 +1,62 @@
+using Steady.App.Tests.Support;
+using Steady.Data.Models;
+
+namespace Steady.App.Tests.Services.Notifications;
+
+public sealed class NotificationTests
+{
+    private static readonly DateTime Morning = new(2026, 3, 10, 9, 0, 0);
+
+    [Fact]
+    public async Task A_token_that_comes_before_the_patient_exists_is_stored_once_and_marked_for_upload()
+    {
+        using var f = new AppFixture(Morning, online: false);
+        f.Seed(AppFixture.SeedAttributes);
+        f.Boot();
+        f.Engine.Frame();
+        // The client may call from its own thread.
+        await Task.Run(() => f.Push.RaiseToken("token-one"));
+        Assert.Null(f.Proxy.Player);
+
+        Assert.True(f.Engine.AdvanceUntil(() => f.Proxy.Player?.fcmstoken == "token-one", 1));
+        var row = f.Database.SelectOne<PlayerModel>(1)!;
+        Assert.Equal("token-one", row.fcmstoken);
+        Assert.False(row.synced);
+        Assert.False(f.Notifications.IsBusy);
+        Assert.DoesNotContain(f.Engine.LogLines, l => l.Contains("token-one", StringComparison.Ordinal));
+
+        f.Push.RaiseToken("token-two");
+        f.Engine.Advance(0.2);
+        Assert.Equal("token-one", f.Database.SelectOne<PlayerModel>(1)!.fcmstoken);
+        Assert.Equal("token-one", f.Notifications.Devicetoken);
+    }
+
+    public static TheoryData<string[], bool> Messages() => new()
+    {
+        { ["category", "2"], true },
+        { ["category", "0"], false },
+        { ["category", "-1"], false },
+        { [], false },
+        { ["title", "Hello"], false },
+        { ["category", "soon"], false },
+        { ["category", ""], false },
+        { ["title", "Hello", "category", "3"], true },
+        { ["category", "0", "category", "1"], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Messages))]
+    public void A_message_with_a_positive_category_brings_back_the_splash(string[] pairs, bool reopensSplash)
+    {
+        using var f = new AppFixture(Morning, online: false);
+        f.Seed(AppFixture.SeedAttributes);
+        f.Boot();
+        Assert.True(f.Engine.AdvanceUntil(() => f.Scene == "PolicyScene", 3));
+
+        var data = Enumerable.Range(0, pairs.Length / 2).Select(i => (pairs[2 * i], pairs[2 * i + 1])).ToArray();
+        f.Push.RaiseMessage(data);
+        f.Engine.Frame(2);
+
+        Assert.Equal(reopensSplash ? "SplashScene" : "PolicyScene", f.Scene);
+    }
+}

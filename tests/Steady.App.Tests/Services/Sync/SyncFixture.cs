@@ -1,0 +1,138 @@
+using Microsoft.Data.Sqlite;
+using Steady.App.Platform;
+using Steady.App.Services;
+using Steady.App.Services.Api;
+using Steady.App.Services.App;
+using Steady.App.Services.Data;
+using Steady.App.Services.Status;
+using Steady.App.Services.Sync;
+using Steady.App.Tests.Support;
+using Steady.Data;
+using Steady.Data.Models;
+using Steady.Engine;
+using Steady.Engine.Testing;
+
+namespace Steady.App.Tests.Services.Sync;
+
+/// <summary>
+/// The controllers a synchronisation involves (application, database, data proxy, sync and status
+/// controllers, each on a root object named like its class, as the start scene creates them) on a
+/// headless test engine, over a real database in a fresh temp data folder seeded from an empty-content
+/// template. The data proxy talks to <paramref name="urlApi"/> over real HTTP; its traffic is noted.
+/// </summary>
+public sealed class SyncFixture : IDisposable
+{
+    private readonly TempDataFolder _folder = new("steady-sync-");
+    private readonly string _urlApi;
+    private readonly double _timeoutSeconds;
+
+    public SyncFixture(string urlApi, bool online = true, double timeoutSeconds = 30)
+    {
+        _urlApi = urlApi;
+        _timeoutSeconds = timeoutSeconds;
+        Network = new DesktopNetworkReachability(online);
+        Engine = new TestEngine();
+        // Replies from loopback come in milliseconds; a held-back reply must not stall a frame for long.
+        Engine.Runner.MaxTaskHold = TimeSpan.FromMilliseconds(200);
+        Traffic = new RecordingHandler(() => (Proxy.Jobname, Proxy.Progress));
+    }
+
+    public string DataDir => _folder.DataDir;
+    public string TemplatePath => _folder.TemplatePath;
+    public TestEngine Engine { get; }
+    public DesktopNetworkReachability Network { get; }
+    public RecordingHandler Traffic { get; }
+
+    public AppController App => Engine.Host.FindController<AppController>();
+    public DataProxy Proxy => Engine.Host.FindController<DataProxy>();
+    public DatabaseController Database => Engine.Host.FindController<DatabaseController>();
+    public SyncController Sync => Engine.Host.FindController<SyncController>();
+    public RecordStore Store => Database.Store;
+    public PlayerModel Player => Proxy.Player!;
+
+    public IReadOnlyList<SentRequest> Sent(string name) => Traffic.Sent.Where(r => r.Name == name).ToList();
+
+    /// <summary>Writes rows into the data folder's database before the app opens it.</summary>
+    public SyncFixture Seed(Action<RecordStore> seed)
+    {
+        using (var store = LocalDatabase.Open(DataDir, TemplatePath, _ => { }))
+        {
+            seed(store);
+        }
+        SqliteConnection.ClearAllPools();
+        return this;
+    }
+
+    /// <summary>Creates the controllers and loads the patient record as the splash does; the start-up Routine begins with the first frame.</summary>
+    public SyncFixture Boot(Action<PlatformServices>? configure = null)
+    {
+        var host = Engine.Host;
+        var platformObject = host.CreateRoot(PlatformServices.ObjectName);
+        platformObject.DontDestroyOnLoad();
+        var platform = platformObject.AddComponent<PlatformServices>();
+        var clock = new EngineTimeClock(new DateTime(2026, 12, 10, 9, 0, 0), () => host.Time.UnscaledTime);
+        platform.Clock = clock;
+        platform.Network = Network;
+        platform.Language = new CultureSystemLanguage("en");
+        platform.TimeZone = new DesktopTimeZoneNames();
+        platform.DataFolder = _folder.DataFolder;
+        platform.Location = new DesktopLocationService(clock);
+        platform.Settings = new AppSettings { UrlApi = _urlApi, RequestTimeoutSeconds = _timeoutSeconds, TemplateDatabasePath = TemplatePath };
+        configure?.Invoke(platform);
+
+        var objects = new[]
+        {
+            Add<AppController>(host), Add<DatabaseController>(host), Add<DataProxy>(host),
+            Add<SyncController>(host), Add<StatusController>(host),
+        };
+        foreach (var obj in objects) obj.SetActive(true);
+
+        Proxy.Api = new ApiClient(_urlApi, TimeSpan.FromSeconds(_timeoutSeconds), new HttpClient(Traffic));
+        Proxy.LoadPlayer();
+        return this;
+    }
+
+    /// <summary>Runs frames through the start-up Routine's first synchronisation and its content update.</summary>
+    public void RunStartUp(double maxSeconds = 30)
+    {
+        Assert.True(Engine.AdvanceUntil(() => Sync.MaintenanceDone && Sync.DataSyncDone && !Sync.IsBusy, maxSeconds),
+            "the first synchronisation did not finish:\n" + string.Join("\n", Engine.LogLines));
+        Settle();
+    }
+
+    /// <summary>Starts one more synchronisation, as a scene would, and runs it and its content update to the end.</summary>
+    public void RunSync(double maxSeconds = 30)
+    {
+        var routine = Engine.Host.StartRoutine(Sync.ExecuteSync(), Sync.GameObject);
+        Assert.True(Engine.AdvanceUntil(() => routine.IsDone && !Sync.IsBusy, maxSeconds),
+            "the synchronisation did not finish:\n" + string.Join("\n", Engine.LogLines));
+        Settle();
+    }
+
+    /// <summary>Runs a Routine of the data proxy to its end, as a scene would start it.</summary>
+    public void Run(System.Collections.IEnumerator routine, double maxSeconds = 30)
+    {
+        var running = Engine.Host.StartRoutine(routine, Proxy.GameObject);
+        Assert.True(Engine.AdvanceUntil(() => running.IsDone, maxSeconds), "the Routine did not finish:\n" + string.Join("\n", Engine.LogLines));
+    }
+
+    /// <summary>Lets the validations (one local row per frame) and any started Routine run out.</summary>
+    public void Settle() => Engine.Advance(1.0);
+
+    public bool HasLog(string text) => Engine.HasLog(text);
+
+    public void Dispose()
+    {
+        Engine.DestroyAllRoots();
+        _folder.Dispose();
+    }
+
+    private static GameObject Add<T>(EngineHost host) where T : Behaviour, new()
+    {
+        var obj = host.CreateRoot(typeof(T).Name);
+        obj.SetActive(false);
+        obj.DontDestroyOnLoad();
+        obj.AddComponent<T>();
+        return obj;
+    }
+}

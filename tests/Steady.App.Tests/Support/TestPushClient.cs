@@ -1,0 +1,16 @@
+using Steady.App.Platform;
+
+namespace Steady.App.Tests.Support;
+
+/// <summary>A push client the test drives: it raises the two events when told to.</summary>
+public sealed class TestPushClient : IPushClient
+{
+    public event EventHandler<string>? TokenReceived;
+
+    public event EventHandler<PushMessage>? MessageReceived;
+
+    public void RaiseToken(string token) => TokenReceived?.Invoke(this, token);
+
+    public void RaiseMessage(params (string Key, string Value)[] data) =>
+        MessageReceived?.Invoke(this, new PushMessage(data.Select(d => KeyValuePair.Create(d.Key, d.Value)).ToList()));
+}
