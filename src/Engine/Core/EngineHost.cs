@@ -34,6 +34,7 @@ public sealed class EngineHost
         Resources = new ResourceLoader(options.ResourceRoot, Log);
         Input = new InputSystem(this);
         Focus = new KeyboardFocus(this);
+        Clipboard = options.Clipboard ?? new MemoryClipboard();
         _drawListBuilder = new DrawListBuilder(this);
     }
 
@@ -47,6 +48,7 @@ public sealed class EngineHost
     public InputSystem Input { get; }
     /// <summary>The keyboard focus over the scene's tappable objects and its ring.</summary>
     public KeyboardFocus Focus { get; }
+    public IClipboard Clipboard { get; }
     public CanvasSize Canvas { get; } = CanvasSize.Reference;
     public bool IsPaused { get; private set; }
 

@@ -8,6 +8,7 @@ using Steady.App.Services.Status;
 using Steady.App.Services.Sync;
 using Steady.Data.Models;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Consent;
 
@@ -32,6 +33,8 @@ public abstract class ConsentSceneController : SceneController
     protected StatusController _statusController = null!;
 
     protected override float FinishSceneWait => 0.5f;
+
+    protected override GameObject? PrimaryAction => Find(ACCEPT_BUTTON);
 
     /// <summary>The address the link button opens ("" opens nothing).</summary>
     protected abstract string LinkAddress { get; }
@@ -64,7 +67,7 @@ public abstract class ConsentSceneController : SceneController
     public void OnLinkButtonClick()
     {
         if (string.IsNullOrEmpty(LinkAddress)) return;
-        PlatformServices.Of(Host).Browser.Open(LinkAddress);
+        OpenWebAddress(LinkAddress);
     }
 
     /// <summary>Shows the title and body of two settings in "MessageText", only when both exist.</summary>

@@ -39,6 +39,7 @@ public sealed partial class DialogueSceneController
             item.Value = Number(option.n);
             item.onSelect = OnOptionClick;
             _shownOptions.Add(item);
+            item.Number = _shownOptions.Count;
             y -= item.Height + OPTION_SPACING;
             content.Transform.SetHeight(content.Transform.Height + item.Height + OPTION_SPACING);
             FitQuestionAndOptionBoxes();
@@ -222,7 +223,7 @@ public sealed partial class DialogueSceneController
             Log.Log("web link not opened: not an http or https address");
             return;
         }
-        PlatformServices.Of(Host).Browser.Open(address);
+        OpenWebAddress(address);
     }
 
     // --- the question picture -------------------------------------------------------------------

@@ -683,6 +683,9 @@ public sealed partial class DialogueSceneController : SceneController
 
     // --- keyboard -------------------------------------------------------------------------------
 
+    // Tab, the arrows, Enter, Space and Escape work through the keyboard focus, as in every scene (see
+    // PrimaryAction); these are the dialogue's own shortcuts: a number chooses the answer (or the link)
+    // with that number, Backspace steps back, and Enter or Space shows a text being typed at once.
     private void HandleKeys(IReadOnlyList<Key> keys)
     {
         if (Host.Input.FocusedField != null) return;
@@ -690,14 +693,14 @@ public sealed partial class DialogueSceneController : SceneController
         {
             if (WeblinksShown())
             {
-                if (key is Key.Backspace or Key.Escape && IsShown(BACK_BUTTON)) OnBackButtonClick();
+                if (key is Key.Backspace && IsShown(BACK_BUTTON)) OnBackButtonClick();
                 else if (DigitOf(key) is { } slot && ImageOn(SlotPath(slot))) OnWeblinkClick(slot);
                 continue;
             }
             switch (key)
             {
-                case Key.Enter or Key.Space when IsShown(NEXT_BUTTON):
-                    OnNextButtonClick();
+                case Key.Enter or Key.Space when Host.Focus.Current is null && IsTyping():
+                    CompleteTypedText();
                     break;
                 case Key.Backspace when IsShown(PREV_BUTTON):
                     OnPrevButtonClick();
@@ -707,6 +710,20 @@ public sealed partial class DialogueSceneController : SceneController
                         _shownOptions[number - 1].OnSelection();
                     break;
             }
+        }
+    }
+
+    private bool IsTyping() =>
+        ImageOn(BUBBLE_TEXT, asText: true) && _targetText != null && Find(BUBBLE_TEXT)?.GetComponent<Text>()?.Content.Length < _targetText.Length;
+
+    /// <summary>While the links show, the first link; while answers show and none is chosen, the first answer; else the next button.</summary>
+    protected override GameObject? PrimaryAction
+    {
+        get
+        {
+            if (WeblinksShown()) return Find(SlotPath(1));
+            if (!_optionMode && _shownOptions.Count > 0) return _shownOptions[0].GameObject;
+            return Find(NEXT_BUTTON);
         }
     }
 

@@ -23,10 +23,11 @@ namespace Steady.App.Scenes.Frame;
 /// the standard objects with <see cref="SceneFrameLayout"/> ("/Canvas/Background" first, "Blend" last).
 /// In <c>Start</c> it calls <see cref="MarkCurrentScene"/> and starts its entry Routine, typically
 /// <c>StartRoutine(EnterScene(Prepare(), HOME_BUTTON, firstText))</c>. Its Awake must call base.Awake(),
-/// which binds "HomeButton", "BackButton" and "HelpButton" to the handlers below.
+/// which binds "HomeButton", "BackButton" and "HelpButton" to the handlers below and hands the keyboard
+/// focus the scene's <see cref="PrimaryAction"/> and <see cref="CancelAction"/>.
 /// </para>
 /// </summary>
-public abstract class SceneController : Behaviour
+public abstract partial class SceneController : Behaviour
 {
     public const string BLEND = "Blend";
     public const string HOME_BUTTON = "HomeButton";
@@ -93,6 +94,7 @@ public abstract class SceneController : Behaviour
         Bind(HOME_BUTTON, OnHomeButtonClick);
         Bind(BACK_BUTTON, OnBackButtonClick);
         Bind(HELP_BUTTON, OnHelpClick);
+        NameKeyboardTargets();
     }
 
     /// <summary>Binds a button found by name or path to a handler; a missing button is passed over.</summary>

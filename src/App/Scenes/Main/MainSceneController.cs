@@ -70,6 +70,10 @@ public sealed class MainSceneController : SceneController
     public bool ScheduleExists => _scheduleExists;
 
     protected override string SceneName => SCENE_NAME;
+
+    /// <summary>A message on screen first (Enter closes it); then the chat button while something waits, else the companion, who talks.</summary>
+    protected override GameObject? PrimaryAction =>
+        Shown("/Canvas/" + MESSAGE_PANE) ?? Find(_scheduleExists ? "/Canvas/ButtonSchedule" : "/Canvas/CompanionPosition/" + COMPANION);
     protected override string? TypingElement => MESSAGE_TEXT;
     protected override float TypingDelay => 0.015f;
     protected override float GotoSceneWait => 1f;

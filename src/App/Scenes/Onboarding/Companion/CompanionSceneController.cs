@@ -28,10 +28,18 @@ public sealed class CompanionSceneController : SceneController
     public const string BUTTON_NEXT = "/Canvas/ButtonNext";
     public const string BUTTON_PREV = "/Canvas/ButtonPrev";
     public const string BUTTON_CHOOSE = "/Canvas/ButtonChoose";
+    public const string INSTRUCTION_TEXT = "/Canvas/Instruction/Text";
+    public const string NAME_TEXT = "/Canvas/CompanionName/Text";
+    public const string INSTRUCTION_KEY = "COMPANION_CHOOSE_HINT";
+    /// <summary>The shown animal's name is the setting of this prefix and its id ("COMPANION_NAME_3").</summary>
+    public const string NAME_KEY_PREFIX = "COMPANION_NAME_";
     /// <summary>Share of the remaining distance the near layer moves each frame.</summary>
     public const float SLIDE_STEP = 0.2f;
     public const float FAR_SPEED = 0.125f;
     public const float MIDDLE_SPEED = 0.5f;
+
+    /// <summary>The animals' names, by id, as the adherence scene names them too.</summary>
+    public static readonly string[] DefaultNames = ["Panda", "Bear", "Hippo", "Tiger"];
 
     private int _selectedCompanionID = 1;
     private DataProxy _dataProxy = null!;
@@ -44,6 +52,8 @@ public sealed class CompanionSceneController : SceneController
     public bool IsSliding { get; private set; }
 
     protected override string SceneName => SCENE_NAME;
+
+    protected override GameObject? PrimaryAction => Find(BUTTON_CHOOSE);
 
     protected override void Awake()
     {
@@ -59,6 +69,8 @@ public sealed class CompanionSceneController : SceneController
     protected override void Start()
     {
         MarkCurrentScene();
+        ShowTextBySettingKey(INSTRUCTION_TEXT, INSTRUCTION_KEY);
+        ShowName(_selectedCompanionID);
         StartRoutine(StartScene());
     }
 
@@ -76,6 +88,7 @@ public sealed class CompanionSceneController : SceneController
     {
         if (IsSliding || IsLeaving) return;
         _selectedCompanionID += direction;
+        ShowName(_selectedCompanionID);
         Find(BUTTON_NEXT)?.SetActive(false);
         Find(BUTTON_PREV)?.SetActive(false);
         SetChooseEnabled(false);
@@ -150,6 +163,13 @@ public sealed class CompanionSceneController : SceneController
         if (Find(BUTTON_CHOOSE) is not { } choose) return;
         if (choose.GetComponent<Button>() is { } button) button.Interactable = enabled;
         if (!keepAnimation && choose.GetComponent<Animator>() is { } animator) animator.Enabled = enabled;
+    }
+
+    /// <summary>The animal's name from the content, or its English name when the content has none.</summary>
+    private void ShowName(int id)
+    {
+        if (id < FIRST_COMPANION || id > LAST_COMPANION || Find(NAME_TEXT)?.GetComponent<Text>() is not { } text) return;
+        text.Content = TextBySettingKey(NAME_KEY_PREFIX + Id(id)) ?? Proxy.GetTranslation(DefaultNames[id - 1]);
     }
 
     private void ShowPose(int id, string mood)

@@ -43,6 +43,8 @@ public sealed class IntroSceneController : SceneController
     protected override string? TypingElement => BUBBLE_TEXT;
     protected override float TypingDelay => 0.015f;
 
+    protected override GameObject? PrimaryAction => Find(NEXT_BUTTON);
+
     protected override void Awake()
     {
         base.Awake();
