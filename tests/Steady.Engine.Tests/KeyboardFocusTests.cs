@@ -243,6 +243,12 @@ public class KeyboardFocusTests
 
         Assert.Equal(["Near", "Far"], Visit(Key.Tab, 2));
         AssertInside(far, view);
+        // The ring would stick out of the viewport at the sides: it is drawn inside it instead, not cut off.
+        var list = new DrawList();
+        _engine.Host.BuildDrawList(list);
+        var ring = list.AsSpan().ToArray().First(c => c.Kind == DrawCommandKind.StrokeRect);
+        var clip = view.Viewport!.Transform.CanvasRect;
+        Assert.True(ring.Rect.X >= clip.X && ring.Rect.Right <= clip.Right && ring.Rect.Bottom <= clip.Bottom, $"{ring.Rect} outside {clip}");
         Assert.Equal(450, view.Offset, 3); // just far enough: the item's bottom at the viewport's bottom
         _engine.Press(Key.Tab);
         Assert.Equal("Near", FocusedName);
@@ -280,6 +286,17 @@ public class KeyboardFocusTests
         Assert.Equal(50 + outside, ring.CornerRadius, 3); // rounded like the button it surrounds
         Assert.Equal(style.Color, ring.Color);
         Assert.Equal(style.Halo, list[2].Color);
+
+        // An outline area moves the ring off the whole tap target onto the part that shows (a large picture's body).
+        var body = new GameObject("Body", accept);
+        body.Transform.SizeDelta = new Vector2(100, 60);
+        var outline = accept.AddComponent<FocusOutline>();
+        outline.Area = body;
+        outline.CornerRadius = 10;
+        _engine.Host.BuildDrawList(list);
+        ring = list.AsSpan().ToArray().First(c => c.Kind == DrawCommandKind.StrokeRect);
+        Assert.Equal(new RectF(490 - outside, 930 - outside, 100 + 2 * outside, 60 + 2 * outside), ring.Rect);
+        Assert.Equal(10 + outside, ring.CornerRadius, 3);
 
         _engine.Load("T"); // a new scene starts without a focus or a primary action
         Assert.Null(Focus.Current);

@@ -10,7 +10,7 @@ namespace Steady.App.Boot;
 public static class SteadyApp
 {
     /// <summary>The keyboard focus ring in the app's palette: dark teal with a paper-white halo inside it.</summary>
-    public static readonly FocusRingStyle FocusRing = new(Palette.TealDark, Palette.Paper, Thickness: 9f, HaloThickness: 6f, Gap: 12f,
+    public static readonly FocusRingStyle FocusRing = new(Palette.TealDark, Palette.Paper, Thickness: 10f, HaloThickness: 6f, Gap: 12f,
         CornerRadius: RoundedPanel.DefaultCorner);
 
     public static void Boot(EngineHost host, Action<PlatformServices> configurePlatform)

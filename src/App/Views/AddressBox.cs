@@ -58,13 +58,15 @@ public sealed class AddressBox : Behaviour
         addressText.Wrap = true;
         var addressHeight = addressText.GetPreferredHeight(width - 60) + 50;
 
-        var copy = PrimaryButton.Create(card, "CopyButton", texts.Copy, Vector2.Zero, width);
-        var close = PrimaryButton.Create(card, "CloseButton", texts.Close, Vector2.Zero, width);
+        var copy = PrimaryButton.Create(card, "CopyButton", texts.Copy, Vector2.Zero, width - 40);
+        var close = PrimaryButton.Create(card, "CloseButton", texts.Close, Vector2.Zero, width - 40);
         close.GetComponent<Image>()!.Color = Palette.Stone;
 
         // Stack from the top: hint, address, copy, close, with the card fitted around them.
-        const float gap = 40f;
-        var height = Padding + hintHeight + gap + addressHeight + gap + PrimaryButton.Height + 30 + PrimaryButton.Height + Padding;
+        // The buttons keep room around them for the focus ring.
+        const float gap = 44f;
+        const float buttonGap = 56f;
+        var height = Padding + hintHeight + gap + addressHeight + buttonGap + PrimaryButton.Height + buttonGap + PrimaryButton.Height + Padding;
         card.Transform.SizeDelta = new Vector2(CardWidth, height);
         var y = height / 2 - Padding;
         hint.Transform.SizeDelta = new Vector2(width, hintHeight);
@@ -73,9 +75,9 @@ public sealed class AddressBox : Behaviour
         field.Transform.SizeDelta = new Vector2(width, addressHeight);
         field.Transform.AnchoredPosition = new Vector2(0, y - addressHeight / 2);
         addressText.Transform.SizeDelta = new Vector2(width - 60, addressHeight);
-        y -= addressHeight + gap;
+        y -= addressHeight + buttonGap;
         copy.Transform.AnchoredPosition = new Vector2(0, y - PrimaryButton.Height / 2);
-        y -= PrimaryButton.Height + 30;
+        y -= PrimaryButton.Height + buttonGap;
         close.Transform.AnchoredPosition = new Vector2(0, y - PrimaryButton.Height / 2);
 
         var box = root.AddComponent<AddressBox>();

@@ -301,15 +301,24 @@ public sealed class KeyboardFocus
         return ordered;
     }
 
-    /// <summary>Draws the ring around <paramref name="obj"/> when it holds the focus (called by the draw walk after its subtree).</summary>
-    internal void EmitRing(GameObject obj, DrawList list, in CanvasPlacement placement, float alpha)
+    /// <summary>
+    /// Draws the ring around <paramref name="obj"/> when it holds the focus (called by the draw walk after its
+    /// subtree). Where the canvas edge or a clipping mask (a scroll view's viewport) would cut the ring off,
+    /// it is drawn inside instead, over the object's edge, so it stays whole.
+    /// </summary>
+    internal void EmitRing(GameObject obj, DrawList list, in CanvasPlacement placement, float alpha, RectF? clip = null)
     {
         if (obj != _current || alpha <= 0f) return;
         var style = Ring;
-        var rect = placement.Rect;
+        var outline = obj.GetComponent<FocusOutline>() is { Enabled: true } o ? o : null;
+        var shape = outline?.Area is { IsDestroyed: false } area ? area.Transform.Placement : placement;
+        var rect = shape.Rect;
         var gap = style.Gap + style.Thickness;
         var outer = new RectF(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap);
-        var radius = RingRadius(obj, rect, placement) + gap;
+        outer = outer.Intersect(new RectF(0, 0, _host.Canvas.Width, _host.Canvas.Height));
+        if (clip is { } c) outer = outer.Intersect(c);
+        if (outer.Width < 2 * style.Thickness || outer.Height < 2 * style.Thickness) return;
+        var radius = (outline?.CornerRadius is { } given ? given * MathF.Min(shape.Scale.X, shape.Scale.Y) : RingRadius(obj, rect, shape)) + gap;
         radius = MathF.Min(radius, MathF.Min(outer.Width, outer.Height) / 2);
         ref var band = ref list.Add(DrawCommandKind.StrokeRect);
         band.Rect = outer;
@@ -324,10 +333,13 @@ public sealed class KeyboardFocus
         halo.Color = style.Halo.WithAlpha(style.Halo.Alpha * alpha);
     }
 
+    /// <summary>Square objects up to this size are round buttons and get a round ring.</summary>
+    public const float MaxRoundSize = 400f;
+
     private float RingRadius(GameObject obj, RectF rect, in CanvasPlacement placement)
     {
         if (obj.GetComponent<Image>() is { CornerRadius: > 0 } rounded) return rounded.CornerRadius * MathF.Min(placement.Scale.X, placement.Scale.Y);
-        if (MathF.Abs(rect.Width - rect.Height) < 1f) return rect.Width / 2;
+        if (MathF.Abs(rect.Width - rect.Height) < 1f && rect.Width <= MaxRoundSize) return rect.Width / 2;
         return Ring.CornerRadius * MathF.Min(placement.Scale.X, placement.Scale.Y);
     }
 }

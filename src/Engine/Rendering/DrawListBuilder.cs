@@ -16,10 +16,10 @@ internal sealed class DrawListBuilder
     public void Build(DrawList list)
     {
         list.Clear();
-        foreach (var root in _host.Roots) Walk(root, list, 1f);
+        foreach (var root in _host.Roots) Walk(root, list, 1f, null);
     }
 
-    private void Walk(GameObject obj, DrawList list, float alpha)
+    private void Walk(GameObject obj, DrawList list, float alpha, RectF? clip)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         CanvasGroup? group = null;
@@ -42,7 +42,7 @@ internal sealed class DrawListBuilder
         }
         if (obj.Children.Count == 0)
         {
-            RingIfFocused(obj, list, placed, placement, alpha);
+            RingIfFocused(obj, list, placed, placement, alpha, clip);
             return;
         }
         if (mask is not null)
@@ -51,15 +51,16 @@ internal sealed class DrawListBuilder
             ref var push = ref list.Add(DrawCommandKind.PushClip);
             push.Rect = placement.Rect;
         }
-        foreach (var child in obj.Children) Walk(child, list, alpha);
+        var childClip = mask is null ? clip : clip is { } outer ? outer.Intersect(placement.Rect) : placement.Rect;
+        foreach (var child in obj.Children) Walk(child, list, alpha, childClip);
         if (mask is not null) list.Add(DrawCommandKind.PopClip);
-        RingIfFocused(obj, list, placed, placement, alpha);
+        RingIfFocused(obj, list, placed || mask is not null, placement, alpha, clip);
     }
 
     // The ring goes right after the focused object's subtree, so what lies above the object in the tree
     // (a fading overlay, a dialog box) covers the ring as it covers the object.
-    private void RingIfFocused(GameObject obj, DrawList list, bool placed, in CanvasPlacement placement, float alpha)
+    private void RingIfFocused(GameObject obj, DrawList list, bool placed, in CanvasPlacement placement, float alpha, RectF? clip)
     {
-        if (obj == _host.Focus.Current) _host.Focus.EmitRing(obj, list, placed ? placement : obj.Transform.Placement, alpha);
+        if (obj == _host.Focus.Current) _host.Focus.EmitRing(obj, list, placed ? placement : obj.Transform.Placement, alpha, clip);
     }
 }

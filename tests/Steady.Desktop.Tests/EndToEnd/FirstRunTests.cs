@@ -104,6 +104,72 @@ public sealed class FirstRunTests
         Assert.DoesNotContain(patient[0], result.Output);
     }
 
+    [Fact]
+    public void A_first_start_by_keyboard_alone_goes_from_the_policy_to_home()
+    {
+        using var server = new LocalServer();
+        var dataDir = Path.Combine(server.Folder, "app-data");
+        var content = new ContentTexts("en");
+
+        // Nothing but keys: each scene starts on its primary action, so Enter moves on; Tab, Shift+Tab and
+        // the arrows move the focus between the buttons.
+        var script = new StringBuilder();
+        script.AppendLine("expect-scene PolicyScene 60");
+        script.AppendLine("wait 1.5");
+        script.AppendLine("key Tab");        // from the accept button round to the link above it ...
+        script.AppendLine("key Shift+Tab");  // ... and back
+        script.AppendLine("key Enter");
+        script.AppendLine("expect-scene SplashScene 5");
+        script.AppendLine("expect-scene IntroScene 60");
+        foreach (var key in new[] { "INTRO_WELCOME", "INTRO_STEP1", "INTRO_STEP2" })
+        {
+            script.AppendLine($"expect-text {BubbleText} {Quote(content.Setting(key))} 12");
+            script.AppendLine("wait 0.5");
+            script.AppendLine("key Enter");
+        }
+        script.AppendLine("expect-scene CompanionScene 5");
+        for (var i = 0; i < 2; i++)
+        {
+            script.AppendLine("wait 2");
+            script.AppendLine("key Right");  // from the tick to the next button
+            script.AppendLine("key Enter");
+        }
+        script.AppendLine("wait 2");
+        script.AppendLine("key Enter");      // the focus is back on the tick: the hippo is chosen
+        script.AppendLine("expect-scene DialogScene 10");
+        foreach (var text in WelcomeTexts)
+        {
+            script.AppendLine($"expect-text {DialogText} {Quote(content.Shown(text))} 15");
+            script.AppendLine("wait 1");
+            script.AppendLine("key Enter");
+        }
+        script.AppendLine("wait 3");
+        script.AppendLine("key Enter");      // the first answer card has the focus
+        script.AppendLine("wait 1");
+        script.AppendLine("key Enter");      // then the next button
+        script.AppendLine("wait 4");
+        script.AppendLine("key Enter");      // past the reply to the answer
+        script.AppendLine($"expect-text {DialogText} {Quote(content.Shown("Let's go home now. Tap me whenever you want to talk."))} 15");
+        script.AppendLine("wait 1");
+        script.AppendLine("key Enter");
+        script.AppendLine("expect-scene MainScene 30");
+        script.AppendLine("wait 2");
+        script.AppendLine("quit");
+        Assert.DoesNotContain(script.ToString().Split('\n'), line => line.StartsWith("tap ", StringComparison.Ordinal) || line.StartsWith("try-tap ", StringComparison.Ordinal));
+
+        var result = SteadyProcess.RunScript(script.ToString(), "--headless", "--data-dir", dataDir, "--api-url", server.ApiUrl, "--language", "en");
+        Assert.True(result.ExitCode == 0, result + "\n--- server\n" + server.Output);
+
+        var patient = Assert.Single(server.Query("SELECT guid, companionid FROM patient"));
+        Assert.Equal("3", patient[1]);
+        var answer = Assert.Single(server.Query("SELECT dialogid, questionid, answer FROM patient_answer WHERE guid = '" + patient[0] + "'"));
+        Assert.Equal(("1", "4"), (answer[0], answer[1]));
+        Assert.Contains(answer[2], WelcomeOptions);
+        var accepted = server.Query("SELECT p.value FROM patient_attribute p JOIN attribute a ON a.attributeid = p.attributeid " +
+            "WHERE a.code = 'PRIVACYPOLICY_ACCEPTED' AND p.guid = '" + patient[0] + "'");
+        Assert.Equal("1", Assert.Single(accepted)[0]);
+    }
+
     private static bool IsSubsequence(List<string> wanted, List<string> lines)
     {
         var k = 0;

@@ -24,7 +24,7 @@ public static class CompanionScene
     public const float CompanionSize = 860f;
     public const float InstructionHeight = 240f;
     /// <summary>The name plate, above the animal's head.</summary>
-    public const float NameY = 300f;
+    public const float NameY = 190f;
 
     /// <summary>Where the meadow's centre stands when companion <paramref name="id"/> (1 to 4) is in the middle.</summary>
     public static float MarkerX(int id) => MeadowWidth / 2 - StageWidth / 2 - (id - 1) * StageWidth;
