@@ -1,5 +1,4 @@
 using Steady.App.Platform;
-using Steady.App.Scenes.Start;
 using Steady.App.Views;
 using Steady.Engine;
 using Steady.Engine.Input;
@@ -16,8 +15,7 @@ public static class SteadyApp
     public static void Boot(EngineHost host, Action<PlatformServices> configurePlatform)
     {
         host.Focus.Ring = FocusRing;
-        StartScene.Register(host, configurePlatform);
-        SceneCatalog.RegisterAll(host);
-        host.Scenes.Load(StartScene.Name);
+        SceneCatalog.RegisterAll(host, configurePlatform);
+        host.Scenes.Load(SceneCatalog.Start);
     }
 }

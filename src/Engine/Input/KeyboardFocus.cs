@@ -41,6 +41,15 @@ public sealed class KeyboardFocus
 
     public FocusRingStyle Ring { get; set; } = FocusRingStyle.Default;
 
+    /// <summary>
+    /// Whether the arrow keys move the focus (as Tab and Shift+Tab do). A scene that uses them itself (a
+    /// board whose pieces a mark moves over) switches this off; Tab still moves the focus there.
+    /// </summary>
+    public bool ArrowKeysMoveFocus { get; set; } = true;
+
+    /// <summary>Takes the focus away until a key moves it again or the primary action takes it back.</summary>
+    public void Clear() => _current = null;
+
     /// <summary>Moves the focus to <paramref name="target"/> when it can take it (an input field starts editing); false otherwise.</summary>
     public bool MoveTo(GameObject? target)
     {
@@ -125,6 +134,7 @@ public sealed class KeyboardFocus
         _primaryApplied = null;
         PrimarySource = null;
         CancelSource = null;
+        ArrowKeysMoveFocus = true;
     }
 
     /// <summary>Once a frame, after the pointer and the typing: keeps the focus valid and handles the keys.</summary>
@@ -154,8 +164,10 @@ public sealed class KeyboardFocus
             }
             switch (key)
             {
-                case Key.Tab or Key.Right or Key.Down: MoveNext(); break;
-                case Key.BackTab or Key.Left or Key.Up: MovePrevious(); break;
+                case Key.Tab: MoveNext(); break;
+                case Key.BackTab: MovePrevious(); break;
+                case Key.Right or Key.Down when ArrowKeysMoveFocus: MoveNext(); break;
+                case Key.Left or Key.Up when ArrowKeysMoveFocus: MovePrevious(); break;
                 case Key.Enter or Key.Space: Activate(); break;
                 case Key.Escape: Cancel(); break;
             }

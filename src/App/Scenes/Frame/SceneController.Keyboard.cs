@@ -17,16 +17,20 @@ public abstract partial class SceneController
     protected virtual GameObject? PrimaryAction => null;
 
     /// <summary>What Escape taps: the back button while it shows, else the home button while it shows.</summary>
-    protected virtual GameObject? CancelAction => Shown(BACK_BUTTON) ?? Shown(HOME_BUTTON);
+    protected virtual GameObject? CancelAction => Shown(Frame.BackButton?.Object) ?? Shown(Frame.HomeButton?.Object);
 
-    /// <summary>The object at <paramref name="path"/> when the patient could tap it now, else null.</summary>
-    protected GameObject? Shown(string path) => Find(path) is { } obj && Host.Focus.IsFocusable(obj) ? obj : null;
+    /// <summary>False in a scene that uses the arrow keys itself; Tab and Shift+Tab still move the focus there.</summary>
+    protected virtual bool ArrowKeysMoveFocus => true;
+
+    /// <summary>The object when the patient could tap it now, else null.</summary>
+    protected GameObject? Shown(GameObject? obj) => obj is not null && Host.Focus.IsFocusable(obj) ? obj : null;
 
     // An open address box is modal: its buttons come first, and Escape closes it.
     private void NameKeyboardTargets()
     {
         Host.Focus.PrimarySource = () => OpenAddressBox is { } box ? box.CopyButton : PrimaryAction;
         Host.Focus.CancelSource = () => OpenAddressBox is { } box ? box.CloseButton : CancelAction;
+        Host.Focus.ArrowKeysMoveFocus = ArrowKeysMoveFocus;
     }
 
     private AddressBox? OpenAddressBox =>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Steady.App.Platform;
 using Steady.App.Views;
 
 namespace Steady.App.Scenes.Frame;
@@ -18,7 +17,7 @@ public abstract partial class SceneController
 
     private IEnumerator OpenOrShowAddress(string address)
     {
-        var opening = PlatformServices.Of(Host).Browser.Open(address);
+        var opening = Platform.Browser.Open(address);
         yield return opening;
         if (opening.IsCompletedSuccessfully && opening.Result) yield break;
         if (IsLeaving || Host.SceneCanvas is not { } canvas) yield break;
