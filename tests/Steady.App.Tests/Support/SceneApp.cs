@@ -94,19 +94,4 @@ public sealed class SceneApp : IDisposable
     }
 
     public void Dispose() => App.Dispose();
-
-    /// <summary>The browser at the platform edge: keeps the addresses instead of starting a program.</summary>
-    public sealed class RecordingBrowser : IBrowser
-    {
-        public List<string> Opened { get; } = new();
-
-        /// <summary>Whether a browser takes the addresses; false is a desktop without one.</summary>
-        public bool Works { get; set; } = true;
-
-        public Task<bool> Open(string url)
-        {
-            Opened.Add(url);
-            return Task.FromResult(Works);
-        }
-    }
 }
