@@ -2,6 +2,8 @@ using Steady.App.Scenes.Consent.Participation;
 using Steady.App.Scenes.Consent.Policy;
 using Steady.App.Scenes.Dialogue;
 using Steady.App.Scenes.Main;
+using Steady.App.Scenes.Medication.Adherence;
+using Steady.App.Scenes.Medication.Treatment;
 using Steady.App.Scenes.Onboarding.Companion;
 using Steady.App.Scenes.Onboarding.Intro;
 using Steady.App.Scenes.Splash;
@@ -22,5 +24,7 @@ public static class SceneCatalog
         host.Scenes.Register(CompanionScene.Name, CompanionScene.Build);
         host.Scenes.Register(MainScene.Name, MainScene.Build);
         host.Scenes.Register(DialogueScene.Name, DialogueScene.Build);
+        host.Scenes.Register(TreatmentScene.Name, TreatmentScene.Build);
+        host.Scenes.Register(AdherenceScene.Name, AdherenceScene.Build);
     }
 }

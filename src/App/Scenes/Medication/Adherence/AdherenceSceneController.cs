@@ -1,0 +1,69 @@
+using System.Collections;
+using Steady.App.Platform;
+using Steady.App.Scenes.Frame;
+using Steady.Engine;
+using Steady.Engine.UI;
+
+namespace Steady.App.Scenes.Medication.Adherence;
+
+/// <summary>
+/// Rates the last seven calendar days (taken among recorded), shows the companions in the band's pose
+/// with the band's title and explanation, and on the way home recomputes the overall adherence.
+/// </summary>
+public sealed class AdherenceSceneController : SceneController
+{
+    public const string SCENE_NAME = "AdherenceScene";
+    public const string MESSAGE_TEXT = "MessageText";
+    public const int DAYS = 7;
+
+    private int _rating;
+
+    /// <summary>The seven-day rating shown, in whole percent.</summary>
+    public int Rating => _rating;
+
+    protected override string SceneName => SCENE_NAME;
+    protected override bool HomeButtonSetsWantsToGoHome => false;
+
+    protected override void Start()
+    {
+        MarkCurrentScene();
+        StartRoutine(FadeInAndStartScene());
+    }
+
+    private IEnumerator FadeInAndStartScene()
+    {
+        var band = RateLastDays();
+        for (var i = 0; i < AdherenceScene.Companions.Length; i++)
+        {
+            if (Find(AdherenceScene.Companions[i])?.GetComponent<Image>() is { } image)
+                image.Sprite = Host.Resources.LoadSprite("Companions/" + (i + 1) + band.Pose);
+        }
+        // A band text missing from the content leaves its part empty rather than showing a key.
+        var title = TextBySettingKey(band.TitleKey) ?? "";
+        var info = TextBySettingKey(band.InfoKey) ?? "";
+        if (Find(MESSAGE_TEXT)?.GetComponent<Text>() is { } text) text.Content = TitleAndBody.Compose(title, info);
+        yield return EnterScene(null, HOME_BUTTON, null);
+    }
+
+    private AdherenceBand RateLastDays()
+    {
+        var today = PlatformServices.Of(Host).Clock.Now.Date;
+        int recorded = 0, confirmed = 0;
+        for (var k = 0; k < DAYS; k++)
+        {
+            if (Proxy.GetTreatmentDate(today.AddDays(-k)) is not { } day) continue;
+            recorded++;
+            if (day.confirmed) confirmed++;
+        }
+        _rating = AdherenceBand.Rate(confirmed, recorded);
+        return AdherenceBand.For(_rating);
+    }
+
+    protected override IEnumerator FinishScene()
+    {
+        PlayOn(BLEND, FADE_OUT);
+        Status.CalcAdherence();
+        yield return null;
+        yield return LeaveScene(MAIN_SCENE, 0.3f, LeavingSync.None);
+    }
+}
