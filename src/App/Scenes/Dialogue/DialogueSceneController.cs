@@ -661,7 +661,7 @@ public sealed partial class DialogueSceneController : SceneController
         store.InTransaction(() =>
         {
             foreach (var old in store.SelectAll<AnswerModel>("dialogid = ? AND questionid = ?", null, [Number(dialogid), Number(questionid)]))
-                store.DeleteRecord(old);
+                store.DeleteRecordOrThrow(old);
             store.InsertRecord(new AnswerModel
             {
                 questionid = questionid,
