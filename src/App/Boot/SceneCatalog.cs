@@ -3,6 +3,8 @@ using Steady.App.Scenes.Consent.Policy;
 using Steady.App.Scenes.Dialogue;
 using Steady.App.Scenes.Main;
 using Steady.App.Scenes.Medication.Adherence;
+using Steady.App.Scenes.Medication.Medkit;
+using Steady.App.Scenes.Medication.Time;
 using Steady.App.Scenes.Medication.Treatment;
 using Steady.App.Scenes.Onboarding.Companion;
 using Steady.App.Scenes.Onboarding.Intro;
@@ -26,5 +28,7 @@ public static class SceneCatalog
         host.Scenes.Register(DialogueScene.Name, DialogueScene.Build);
         host.Scenes.Register(TreatmentScene.Name, TreatmentScene.Build);
         host.Scenes.Register(AdherenceScene.Name, AdherenceScene.Build);
+        host.Scenes.Register(MedkitScene.Name, MedkitScene.Build);
+        host.Scenes.Register(TimeScene.Name, TimeScene.Build);
     }
 }

@@ -273,13 +273,7 @@ public sealed class MainSceneController : SceneController
     public void ShowMessage(bool show)
     {
         _targetText = "";
-        if (Find(MESSAGE_TEXT) is { } textObject)
-        {
-            if (textObject.GetComponent<Text>() is { } text) text.Content = "";
-            textObject.SetActive(show);
-        }
-        Find(MESSAGE_PANE)?.SetActive(show);
-        foreach (var piece in RoundedPanel.Pieces) Find("Message/" + piece)?.SetActive(show);
+        MessagePane.SetShown(Host, show);
     }
 
     /// <summary>
