@@ -47,6 +47,7 @@ public sealed class SelectionBox : Behaviour
     private bool _abort;
     private bool _multiSelect;
     private bool _isOpen;
+    private int _requests;
     private string? _whereClause;
     private string? _orderClause;
     private DataProxy _dataProxy = null!;
@@ -149,8 +150,11 @@ public sealed class SelectionBox : Behaviour
 
     private IEnumerator FilterData(string filter)
     {
+        var request = ++_requests;
         _abort = true;
         while (_isBusy) yield return null;
+        // A newer text came while this one waited: that one decides the list, so this one is not built.
+        if (request != _requests) yield break;
         _isBusy = true;
         try
         {
@@ -200,6 +204,8 @@ public sealed class SelectionBox : Behaviour
 
     public void OnItemSelect(SelectionItem item)
     {
+        // A tap on a row takes the typing from the filter; give it back so that typing goes on filtering.
+        if (_isOpen) Filter.Focus();
         if (_multiSelect)
         {
             item.IsSelected = !item.IsSelected;
@@ -229,6 +235,7 @@ public sealed class SelectionBox : Behaviour
 
     public void OnSelectionConfirm()
     {
+        if (_isOpen) Filter.Focus();
         if (onConfirm == null) return;
         var values = new List<string>();
         foreach (var (_, value) in _data)
@@ -268,7 +275,7 @@ public sealed class SelectionBox : Behaviour
                     case Key.Enter:
                         if (_highlight >= 0 && _highlight < _rows.Count) OnItemSelect(_rows[_highlight]);
                         // Enter ended the edit; the typing stays with the filter.
-                        if (_isOpen) Filter.Focus();
+                        else if (_isOpen) Filter.Focus();
                         break;
                     case Key.Escape:
                         OnBackButtonClick();
