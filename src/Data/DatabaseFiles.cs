@@ -11,9 +11,17 @@ public static class DatabaseFiles
     /// <summary>The files SQLite keeps beside a database in write-ahead-log mode.</summary>
     public static IEnumerable<string> CompanionFiles(string databasePath) => [databasePath + "-wal", databasePath + "-shm", databasePath + "-journal"];
 
-    /// <summary>Creates the folder (and missing parents) readable and writable by the user only, and tightens an existing one.</summary>
+    /// <summary>
+    /// Creates the folder (and missing parents) readable and writable by the user only. A folder that
+    /// exists already is left as it is: it may be one the user chose for other things too (their home
+    /// folder, say), whose permissions are theirs; the database files in it are owner-only either way.
+    /// </summary>
     public static void CreateOwnerOnlyFolder(string folder)
     {
+        if (Directory.Exists(folder))
+        {
+            return;
+        }
         if (OperatingSystem.IsWindows())
         {
             Directory.CreateDirectory(folder);

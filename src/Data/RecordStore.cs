@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Steady.Data.Mapping;
 using Steady.Data.Models;
+using Steady.Data.Schema;
 
 namespace Steady.Data;
 
@@ -156,6 +157,17 @@ public sealed class RecordStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(whereClause);
         ArgumentNullException.ThrowIfNull(args);
+        var description = RecordTable<T>.Description;
+        return Search(description, description.Statements.SearchText(whereClause, orderBy), args);
+    }
+
+    /// <summary>
+    /// As <see cref="SelectAll{T}(string, string?, IReadOnlyList{string})"/> with values of any column type:
+    /// integers and texts are bound as they are, bools as 0 and 1. The named queries use it.
+    /// </summary>
+    public List<T> SelectWhere<T>(string whereClause, string? orderBy, params object?[] args) where T : BaseModel, new()
+    {
+        ArgumentNullException.ThrowIfNull(whereClause);
         var description = RecordTable<T>.Description;
         return Search(description, description.Statements.SearchText(whereClause, orderBy), args);
     }
@@ -317,9 +329,9 @@ public sealed class RecordStore : IDisposable
         InTransaction(() =>
         {
             ExecuteStatement("DROP TABLE WEBLINK");
-            ExecuteStatement("CREATE TABLE weblink (weblinkid INTEGER NOT NULL, dialogid INTEGER NOT NULL, infoid INTEGER NOT NULL, label TEXT, url VARCHAR(2048) NOT NULL, dateinsert DATETIME NOT NULL, dateupdate DATETIME NOT NULL, PRIMARY KEY (weblinkid, dialogid, infoid))");
+            ExecuteStatement(WeblinkModel.Table.Statements.CreateText!);
             ExecuteStatement("DROP TABLE TRANSLATION");
-            ExecuteStatement("CREATE TABLE translation (translationid INTEGER PRIMARY KEY NOT NULL, eng TEXT NOT NULL, ron TEXT, ukr TEXT, dateinsert DATETIME NOT NULL, dateupdate DATETIME NOT NULL)");
+            ExecuteStatement(TranslationModel.Table.Statements.CreateText!);
             ExecuteStatement("DELETE FROM app");
             InsertRecord(new AppModel { ui_version = UI_VERSION, db_version = DB_VERSION });
         });
@@ -376,7 +388,7 @@ public sealed class RecordStore : IDisposable
     /// (a patient write inside the scope included). Nothing is run when the setting is already right.
     /// </summary>
     private void SetSynchronousFor(string? tablename) =>
-        SetSynchronous(normal: _relaxedScopes > 0 && tablename != null && RefetchableTables.Contains(tablename));
+        SetSynchronous(normal: _relaxedScopes > 0 && tablename != null && SyncedTables.Contains(tablename));
 
     private void SetSynchronous(bool normal)
     {
@@ -397,7 +409,7 @@ public sealed class RecordStore : IDisposable
         _synchronousIsNormal = normal;
     }
 
-    private List<T> Search<T>(TableDescription<T> description, string text, IReadOnlyList<string>? args) where T : BaseModel, new()
+    private List<T> Search<T>(TableDescription<T> description, string text, IReadOnlyList<object?>? args) where T : BaseModel, new()
     {
         var command = Prepared(text);
         BindArguments(command, args);
@@ -518,7 +530,7 @@ public sealed class RecordStore : IDisposable
     }
 
     /// <summary>Binds each "?" to the next argument; without arguments every marker is NULL.</summary>
-    private static void BindArguments(SqliteCommand command, IReadOnlyList<string>? args)
+    private static void BindArguments(SqliteCommand command, IReadOnlyList<object?>? args)
     {
         var count = command.Parameters.Count;
         if (args != null && args.Count < count)
@@ -527,7 +539,12 @@ public sealed class RecordStore : IDisposable
         }
         for (var i = 0; i < count; i++)
         {
-            command.Parameters[i].Value = (object?)args?[i] ?? DBNull.Value;
+            command.Parameters[i].Value = args?[i] switch
+            {
+                null => DBNull.Value,
+                bool flag => flag ? 1 : 0,
+                var value => value,
+            };
         }
     }
 

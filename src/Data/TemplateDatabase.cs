@@ -1,6 +1,6 @@
-using System.Reflection;
 using Microsoft.Data.Sqlite;
 using Steady.Data.Models;
+using Steady.Data.Schema;
 
 namespace Steady.Data;
 
@@ -9,19 +9,11 @@ public static class TemplateDatabase
 {
     public const string FileName = "template.db";
 
-    private const string SchemaResource = "Steady.Data.Schema.schema.sql";
-
     /// <summary>template.db beside the running executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
     /// <summary>The schema script (version 1.1) that creates every table.</summary>
-    public static string SchemaScript()
-    {
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(SchemaResource)
-            ?? throw new InvalidOperationException("The schema script is missing from " + typeof(TemplateDatabase).Assembly.GetName().Name);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
+    public static string SchemaScript() => LocalSchema.Script();
 
     /// <summary>
     /// Writes a new database at <paramref name="path"/> with every table and the app row ("1.0", "1.1").

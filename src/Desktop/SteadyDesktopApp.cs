@@ -1,6 +1,5 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
-using Steady.App.Scenes.Start;
 using Steady.Engine;
 
 namespace Steady.Desktop;
@@ -30,9 +29,9 @@ public sealed class SteadyDesktopApp : ISteadyApp
             problem = e.Message;
             return null;
         }
-        if (options.ApiUrl is { } url) settings.UrlApi = url.AbsoluteUri;
-        if (ApiEndpoint.Validate(settings.UrlApi, out problem) is not { } endpoint) return null;
-        settings.UrlApi = endpoint.AbsoluteUri;
+        // Both the file's address and the flag's were checked when they were read.
+        if (options.ApiUrl is { } url) settings.UrlApi = url;
+        problem = null;
         if (settings.RequestTimeoutSeconds <= 0)
         {
             problem = $"RequestTimeoutSeconds must be above 0 (got {settings.RequestTimeoutSeconds})";
@@ -57,7 +56,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
             platform.Push = new DesktopPushClient();
             platform.Settings = _settings;
         });
-        return StartScene.Name;
+        return SceneCatalog.Start;
     }
 
     public void AdvanceClock(TimeSpan by) => _clock?.Advance(by);

@@ -44,8 +44,14 @@ public sealed class WindowRunner
             _window.ReadInput(_input);
             switch (_window.PollPauseChange())
             {
-                case true: _host.Pause(); break;
-                case false: _host.Resume(); break;
+                case true:
+                    _host.Log.Log("window minimised or without focus: the app pauses");
+                    _host.Pause();
+                    break;
+                case false:
+                    _host.Log.Log("window back in front: the app resumes");
+                    _host.Resume();
+                    break;
             }
             driver?.BeforeFrame(_input);
             if (driver is { IsFinished: true })

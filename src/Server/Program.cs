@@ -3,7 +3,8 @@ using Steady.Server;
 ServerOptions options;
 try
 {
-    options = ServerOptions.Parse(args, Environment.GetEnvironmentVariable(Steady.Server.Clinic.ClinicAccess.TokenVariable));
+    options = ServerOptions.Parse(args, Environment.GetEnvironmentVariable(Steady.Server.Clinic.ClinicAccess.TokenVariable),
+        Environment.GetEnvironmentVariable(ServerOptions.PostgresVariable));
 }
 catch (ArgumentException e)
 {

@@ -1,27 +1,51 @@
+using System.Globalization;
+using System.Text;
+
 namespace Steady.Server;
 
 /// <summary>What the server is started with: where it listens, its database and the content folder it serves.</summary>
+/// <param name="DatabasePath">the SQLite file; not used when <paramref name="Postgres"/> is given</param>
 /// <param name="ClinicToken">the access token of the clinic view; the view is off without one</param>
-public sealed record ServerOptions(string Urls, string DatabasePath, string ContentDirectory, bool Quiet = false, string? ClinicToken = null)
+/// <param name="Postgres">a PostgreSQL connection string: the store is that database instead of the SQLite file</param>
+public sealed record ServerOptions(string Urls, string DatabasePath, string ContentDirectory, bool Quiet = false, string? ClinicToken = null, string? Postgres = null)
 {
     public const string DefaultUrls = "http://127.0.0.1:5080";
     public const string DefaultContentDirectory = "content";
+    public const string PostgresVariable = "STEADY_SERVER_POSTGRES";
+
+    /// <summary>Registrations and feedback need no credential; these bound them per client address and hour.</summary>
+    public const int DefaultRegistrationsPerHour = 600;
+    public const int DefaultFeedbackPerHour = 600;
 
     public const string Usage =
-        "usage: Steady.Server --db FILE [--urls http://127.0.0.1:PORT] [--content DIR] [--quiet]\n"
-        + "  --db FILE      the server's SQLite database (created when missing)\n"
-        + "  --urls URLS    where to listen, separated by ';' (default " + DefaultUrls + ")\n"
-        + "  --content DIR  the content folder loaded at start, replacing the stored content (default " + DefaultContentDirectory + "/)\n"
-        + "  --quiet        log warnings and errors only\n"
+        "usage: Steady.Server (--db FILE | --postgres CONNECTION) [--urls http://127.0.0.1:PORT] [--content DIR] [--quiet] [--register-limit N] [--feedback-limit N]\n"
+        + "  --db FILE              the server's SQLite database (created when missing)\n"
+        + "  --postgres CONNECTION  a PostgreSQL database instead, as Host=...;Port=...;Database=...;Username=...\n"
+        + "                         (or in the environment variable " + PostgresVariable + ", which keeps a password off the command line)\n"
+        + "  --urls URLS            where to listen, separated by ';' (default " + DefaultUrls + ")\n"
+        + "  --content DIR          the content folder loaded at start, replacing the stored content (default " + DefaultContentDirectory + "/)\n"
+        + "  --quiet                log warnings and errors only\n"
+        + "  --register-limit N     registrations taken per client address and hour (default 600; 0: no limit)\n"
+        + "  --feedback-limit N     feedback requests taken per client address and hour (default 600; 0: no limit)\n"
         + "The clinic view (GET /clinic/) is served only when the environment variable STEADY_CLINIC_TOKEN holds its access token.";
 
+    /// <summary>Register requests taken from one client address per hour; 0 switches the limit off.</summary>
+    public int RegistrationsPerHour { get; init; } = DefaultRegistrationsPerHour;
+
+    /// <summary>Feedback requests taken from one client address per hour; 0 switches the limit off.</summary>
+    public int FeedbackPerHour { get; init; } = DefaultFeedbackPerHour;
+
     /// <summary>Reads the command line; throws <see cref="ArgumentException"/> with a message for the user.</summary>
-    public static ServerOptions Parse(IReadOnlyList<string> args, string? clinicToken = null)
+    /// <param name="postgres">the connection string from the environment, used when the command line names no database</param>
+    public static ServerOptions Parse(IReadOnlyList<string> args, string? clinicToken = null, string? postgres = null)
     {
         string? urls = null;
         string? database = null;
+        string? postgresArgument = null;
         string? content = null;
         var quiet = false;
+        var registrations = DefaultRegistrationsPerHour;
+        var feedback = DefaultFeedbackPerHour;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -32,21 +56,58 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
                 case "--db":
                     database = ValueAfter(args, ref i);
                     break;
+                case "--postgres":
+                    postgresArgument = ValueAfter(args, ref i);
+                    break;
                 case "--content":
                     content = ValueAfter(args, ref i);
                     break;
                 case "--quiet":
                     quiet = true;
                     break;
+                case "--register-limit":
+                    registrations = CountAfter(args, ref i);
+                    break;
+                case "--feedback-limit":
+                    feedback = CountAfter(args, ref i);
+                    break;
                 default:
                     throw new ArgumentException($"unknown argument {args[i]}");
             }
         }
+        if (database is not null && postgresArgument is not null)
+        {
+            throw new ArgumentException("--db and --postgres name two databases; give one");
+        }
         if (database is null)
         {
-            throw new ArgumentException("--db is required");
+            postgresArgument ??= string.IsNullOrWhiteSpace(postgres) ? null : postgres;
+            if (postgresArgument is null)
+            {
+                throw new ArgumentException("--db or --postgres is required");
+            }
         }
-        return new ServerOptions(urls ?? DefaultUrls, database, content ?? DefaultContentDirectory, quiet, string.IsNullOrEmpty(clinicToken) ? null : clinicToken);
+        return new ServerOptions(urls ?? DefaultUrls, database ?? "", content ?? DefaultContentDirectory, quiet,
+            string.IsNullOrEmpty(clinicToken) ? null : clinicToken, postgresArgument)
+        {
+            RegistrationsPerHour = registrations,
+            FeedbackPerHour = feedback,
+        };
+    }
+
+    // The clinic token and the connection string (which may hold a password) are secrets: the printed form
+    // of the options (logs, test output) only says whether one is set.
+    private bool PrintMembers(StringBuilder builder)
+    {
+        builder.Append("Urls = ").Append(Urls)
+            .Append(", DatabasePath = ").Append(DatabasePath)
+            .Append(", ContentDirectory = ").Append(ContentDirectory)
+            .Append(", Quiet = ").Append(Quiet)
+            .Append(", ClinicToken = ").Append(ClinicToken is null ? "(none)" : "(set)")
+            .Append(", Postgres = ").Append(Postgres is null ? "(none)" : "(set)")
+            .Append(", RegistrationsPerHour = ").Append(RegistrationsPerHour.ToString(CultureInfo.InvariantCulture))
+            .Append(", FeedbackPerHour = ").Append(FeedbackPerHour.ToString(CultureInfo.InvariantCulture));
+        return true;
     }
 
     private static string ValueAfter(IReadOnlyList<string> args, ref int i)
@@ -57,5 +118,16 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         }
         i++;
         return args[i];
+    }
+
+    private static int CountAfter(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        var text = ValueAfter(args, ref i);
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count))
+        {
+            throw new ArgumentException($"{name} needs a whole number of 0 or more");
+        }
+        return count;
     }
 }

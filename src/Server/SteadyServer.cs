@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Logging.Console;
 using Steady.Data.Content;
@@ -9,7 +10,8 @@ namespace Steady.Server;
 
 /// <summary>
 /// Builds the reference server: the content folder is read first (a bad folder stops the start before the
-/// database is touched), then stored in place of the previous content, and the API is mapped.
+/// database is touched), then the store is opened (the SQLite file, or PostgreSQL when a connection is
+/// given), its schema brought up to date, the content stored in place of the previous content, and the API mapped.
 /// </summary>
 public static class SteadyServer
 {
@@ -35,37 +37,43 @@ public static class SteadyServer
         ConfigureLogging(builder.Logging, options.Quiet);
         addLogging?.Invoke(builder.Logging);
 
-        var database = new ServerDatabase(options.DatabasePath);
+        var store = OpenStore(options, time ?? TimeProvider.System);
         try
         {
-            var contentStore = new ContentStore(database);
-            contentStore.Replace(content);
-            var patients = new PatientStore(database, time ?? TimeProvider.System);
-            builder.Services.AddSingleton(database);
-            builder.Services.AddSingleton(contentStore);
-            builder.Services.AddSingleton(patients);
+            store.PrepareAsync(content).GetAwaiter().GetResult();
+            // Every server on the same database builds the same index from the same content.
+            var index = store.ReadIndexAsync().GetAwaiter().GetResult();
+            builder.Services.AddSingleton(store);
+            builder.Services.AddSingleton(ClientRateLimits.From(options));
             builder.Services.AddSingleton(services => new ApiEndpoint(
-                [.. new PlayerCommands(patients).All, .. new IndexCommands(contentStore).All],
-                services.GetRequiredService<ILogger<ApiEndpoint>>()));
+                [.. new PlayerCommands(store).All, .. new IndexCommands(store, index).All],
+                services.GetRequiredService<ILogger<ApiEndpoint>>(),
+                services.GetRequiredService<ClientRateLimits>()));
 
             var app = builder.Build();
-            app.Lifetime.ApplicationStopped.Register(database.Dispose);
+            app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
             app.MapPost(ApiPath, (HttpContext context, ApiEndpoint endpoint) => endpoint.HandleAsync(context));
             if (options.ClinicToken is { } token)
             {
-                MapClinic(app, new ClinicAccess(token), new ClinicPage(database));
+                MapClinic(app, new ClinicAccess(token), new ClinicPage(store));
             }
             return app;
         }
         catch
         {
-            database.Dispose();
+            store.DisposeAsync().AsTask().GetAwaiter().GetResult();
             throw;
         }
     }
 
+    /// <summary>PostgreSQL when a connection is given, else the SQLite file.</summary>
+    private static IServerStore OpenStore(ServerOptions options, TimeProvider time) =>
+        options.Postgres is { } connection
+            ? new PostgresServerStore(connection, time)
+            : new SqliteServerStore(options.DatabasePath, time);
+
     private static void MapClinic(WebApplication app, ClinicAccess access, ClinicPage page) =>
-        app.MapGet(ClinicPage.Path, (HttpContext context) =>
+        app.MapGet(ClinicPage.Path, async (HttpContext context) =>
         {
             if (!access.Allows(context.Request))
             {
@@ -73,7 +81,8 @@ public static class SteadyServer
                 return Results.Unauthorized();
             }
             context.Response.Headers.CacheControl = "no-store";
-            return Results.Content(page.Render(), "text/html; charset=utf-8");
+            var number = int.TryParse(context.Request.Query["page"], NumberStyles.None, CultureInfo.InvariantCulture, out var asked) ? asked : 1;
+            return Results.Content(await page.RenderAsync(number), "text/html; charset=utf-8");
         });
 
     private static ContentSet LoadContent(string directory)

@@ -12,13 +12,17 @@ public static class SteadyProcess
 
     public static Result RunScript(string script, params string[] args) => RunScript(script, null, args);
 
-    public static Result RunScript(string script, Action<Process>? whileRunning, params string[] args)
+    public static Result RunScript(string script, Action<RunningSteady>? whileRunning, params string[] args) =>
+        RunScript(script, whileRunning, display: null, args);
+
+    /// <summary>Runs a script with the window on <paramref name="display"/> (the inherited DISPLAY when null).</summary>
+    public static Result RunScript(string script, Action<RunningSteady>? whileRunning, string? display, params string[] args)
     {
         var file = Path.Combine(Path.GetTempPath(), $"steady-script-{Guid.NewGuid():N}.txt");
         File.WriteAllText(file, script);
         try
         {
-            return Run([.. args, "--script", file], whileRunning: whileRunning);
+            return Run([.. args, "--script", file], whileRunning: whileRunning, display: display);
         }
         finally
         {
@@ -26,26 +30,47 @@ public static class SteadyProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, Action<Process>? whileRunning = null)
+    /// <summary>
+    /// Runs steady with its script on standard input ("--script -"): <paramref name="conversation"/> sends
+    /// the lines, reading the output in between to decide what comes next; its end closes the input, which
+    /// ends the script.
+    /// </summary>
+    public static Result RunConversation(Action<RunningSteady> conversation, params string[] args) =>
+        Run([.. args, "--script", "-"], whileRunning: steady =>
+        {
+            try
+            {
+                conversation(steady);
+            }
+            finally
+            {
+                steady.Process.StandardInput.Close();
+            }
+        }, standardInput: true);
+
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, Action<RunningSteady>? whileRunning = null, string? display = null,
+        bool standardInput = false)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = standardInput,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "steady.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         if (withoutDisplay) start.Environment.Remove("DISPLAY");
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        whileRunning?.Invoke(process);
-        if (!process.WaitForExit(120_000))
+        else if (display != null) start.Environment["DISPLAY"] = display;
+        using var running = new RunningSteady(Process.Start(start)!);
+        whileRunning?.Invoke(running);
+        if (!running.Process.WaitForExit(120_000))
         {
-            process.Kill(true);
-            Assert.Fail("steady did not finish within 120 s");
+            running.Process.Kill(true);
+            Assert.Fail("steady did not finish within 120 s\n" + running.Output);
         }
-        return new Result(process.ExitCode, output.Result, errors.Result);
+        // Without a time-out, this waits until the output streams are drained.
+        running.Process.WaitForExit();
+        return new Result(running.Process.ExitCode, running.Output, running.Errors);
     }
 
     private static string DotnetHost() =>

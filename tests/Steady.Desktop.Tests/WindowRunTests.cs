@@ -40,37 +40,34 @@ public class WindowRunTests
     public void A_mouse_click_in_the_window_taps_the_button_under_it()
     {
         if (RaylibWindow.WhyNoDisplay() is { } reason) Assert.Fail($"{reason}; the window tests need a display");
+        // On a display of its own the pointer can only meet this window, whatever other tests open meanwhile.
+        using var display = PrivateDisplay.Start();
         // The script only waits: the second scene can only come from a real click on NextButton.
-        var result = SteadyProcess.RunScript("expect-scene DemoScene\nexpect-scene DemoSecondScene 60\nquit\n", ClickNextButton, "--demo");
+        var result = SteadyProcess.RunScript("expect-scene DemoScene\nexpect-scene DemoSecondScene 60\nquit\n",
+            app => ClickNextButton(app, display), display.Name, "--demo");
         Assert.True(result.ExitCode == 0, result.ToString());
     }
 
     /// <summary>Presses and releases the left button over NextButton (canvas 540, 1610; the window shows the canvas at half size) until the app leaves.</summary>
-    private static void ClickNextButton(System.Diagnostics.Process app)
+    private static void ClickNextButton(RunningSteady running, PrivateDisplay display)
     {
+        var app = running.Process;
+        // The app's own window, by its process id rather than by a title any window may carry.
+        var pid = app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var window = "";
         for (var i = 0; i < 100 && window.Length == 0 && !app.HasExited; i++)
         {
-            window = Xdotool("search", "--name", "^Steady$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            window = display.Xdotool("search", "--pid", pid).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
             if (window.Length == 0) Thread.Sleep(200);
         }
-        Assert.True(window.Length > 0, "the window did not appear");
+        Assert.True(window.Length > 0 || app.HasExited, "the window did not appear");
         while (!app.WaitForExit(500))
         {
-            Xdotool("mousemove", "--window", window, "270", "805");
-            Xdotool("mousedown", "1");
+            display.Xdotool("mousemove", "--window", window, "270", "805");
+            display.Xdotool("mousedown", "--window", window, "1");
             Thread.Sleep(100);
-            Xdotool("mouseup", "1");
+            display.Xdotool("mouseup", "--window", window, "1");
         }
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return output.Trim();
     }
 
     private static int DarkPixels(SKBitmap shot, int top, int bottom)

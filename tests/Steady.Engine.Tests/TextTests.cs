@@ -92,6 +92,23 @@ public class TextTests
         Assert.All(layout.Glyphs.Skip(7), g => Assert.Equal(40, g.Size));
     }
 
+    [Theory]
+    [InlineData("0.001", 28f)]
+    [InlineData("1", 28f)]
+    [InlineData("28", 28f)]
+    [InlineData("55", 55f)]
+    [InlineData("120", 120f)]
+    [InlineData("5000", 120f)]
+    [InlineData("1e30", 120f)]
+    public void A_size_tag_is_kept_within_a_readable_range(string value, float shownSize)
+    {
+        var layout = TextLayout.Layout(Font, "I agree <size=" + value + ">to share my data</size> freely", 40, 100_000, true, TextAlignment.TopLeft);
+
+        var tagged = layout.Glyphs.Where(g => g.Size != 40).Select(g => g.Size).Distinct().ToList();
+        Assert.Equal(shownSize == 40 ? [] : [shownSize], tagged);
+        Assert.Equal("Iagreetosharemydatafreely", string.Concat(layout.Glyphs.Select(g => (char)g.CodePoint)));
+    }
+
     [Fact]
     public void Unknown_tags_and_unclosed_size_tags_stay_readable()
     {

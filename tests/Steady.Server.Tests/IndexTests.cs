@@ -1,9 +1,10 @@
 using System.Net;
 using System.Text.Json;
+using Steady.Server.Tests.Stores;
 
 namespace Steady.Server.Tests;
 
-public sealed class IndexTests : IClassFixture<ServerFixture>
+public sealed class IndexTests : IClassFixture<StoreServers>
 {
     private static readonly Dictionary<string, (string[] Keys, int Rows)> ExpectedArrays = new()
     {
@@ -26,17 +27,19 @@ public sealed class IndexTests : IClassFixture<ServerFixture>
         ["translations"] = (["translationid"], 1),
     };
 
-    private readonly ServerFixture _server;
+    private readonly StoreServers _servers;
 
-    public IndexTests(ServerFixture server)
+    public IndexTests(StoreServers servers)
     {
-        _server = server;
+        _servers = servers;
     }
 
-    [Fact]
-    public async Task The_index_lists_all_seventeen_tables_with_key_members_and_dateupdate()
+    [Theory]
+    [OnEveryStore]
+    public async Task The_index_lists_all_seventeen_tables_with_key_members_and_dateupdate(StoreKind store)
     {
-        using var index = await CheckAsync(_server);
+        var server = await _servers.On(store);
+        using var index = await CheckAsync(server);
 
         var arrays = index.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value);
         Assert.Equal(ExpectedArrays.Keys.Order(), arrays.Keys.Order());
@@ -51,10 +54,12 @@ public sealed class IndexTests : IClassFixture<ServerFixture>
         Assert.Equal("2026-12-05 10:15:00", DateupdateOf(arrays["attributes"], "attributeid", 2));
     }
 
-    [Fact]
-    public async Task Every_index_element_can_be_fetched_by_its_keys_and_carries_the_same_dateupdate()
+    [Theory]
+    [OnEveryStore]
+    public async Task Every_index_element_can_be_fetched_by_its_keys_and_carries_the_same_dateupdate(StoreKind store)
     {
-        using var index = await CheckAsync(_server);
+        var server = await _servers.On(store);
+        using var index = await CheckAsync(server);
 
         foreach (var array in index.RootElement.EnumerateObject())
         {
@@ -62,7 +67,7 @@ public sealed class IndexTests : IClassFixture<ServerFixture>
             foreach (var element in array.Value.EnumerateArray())
             {
                 (string, string)[] form = [("api", "index"), ("cmd", "fetch"), ("table", TableOf(array.Name)), .. keys.Select(k => (k, element.GetProperty(k).GetInt32().ToString()))];
-                var reply = await _server.PostAsync(form);
+                var reply = await server.PostAsync(form);
 
                 Assert.Equal(HttpStatusCode.OK, reply.Status);
                 using var record = JsonDocument.Parse(reply.Body);
@@ -72,12 +77,14 @@ public sealed class IndexTests : IClassFixture<ServerFixture>
         }
     }
 
-    [Fact]
-    public async Task Fetch_by_one_key_sends_every_member_with_its_json_type()
+    [Theory]
+    [OnEveryStore]
+    public async Task Fetch_by_one_key_sends_every_member_with_its_json_type(StoreKind store)
     {
-        var drug = await FetchAsync(("table", "drug"), ("drugid", "2"));
-        var dialog = await FetchAsync(("table", "dialog"), ("dialogid", "7"));
-        var file = await FetchAsync(("table", "file"), ("fileid", "1"));
+        var server = await _servers.On(store);
+        var drug = await FetchAsync(server, ("table", "drug"), ("drugid", "2"));
+        var dialog = await FetchAsync(server, ("table", "dialog"), ("dialogid", "7"));
+        var file = await FetchAsync(server, ("table", "file"), ("fileid", "1"));
 
         Assert.Equal(["drugid", "drugtypeid", "name", "description", "position", "dateinsert", "dateupdate"], drug.EnumerateObject().Select(m => m.Name));
         Assert.Equal("Rifampicin (R)", drug.GetProperty("name").GetString());
@@ -89,14 +96,16 @@ public sealed class IndexTests : IClassFixture<ServerFixture>
         Assert.Equal(picture, Convert.FromBase64String(file.GetProperty("data").GetString()!));
     }
 
-    [Fact]
-    public async Task Fetch_by_two_and_three_keys_finds_the_record_by_every_key_in_key_order()
+    [Theory]
+    [OnEveryStore]
+    public async Task Fetch_by_two_and_three_keys_finds_the_record_by_every_key_in_key_order(StoreKind store)
     {
-        var question = await FetchAsync(("table", "question"), ("questionid", "2"), ("dialogid", "7"));
-        var chain = await FetchAsync(("table", "condition_assertion"), ("conditionid", "2"), ("assertionid", "1"));
-        var option = await FetchAsync(("table", "option"), ("optionid", "2"), ("questionid", "2"), ("dialogid", "7"));
-        var link = await FetchAsync(("table", "weblink"), ("weblinkid", "2"), ("dialogid", "7"), ("infoid", "1"));
-        var picture = await FetchAsync(("table", "question_file"), ("dialogid", "7"), ("questionid", "2"), ("fileid", "1"));
+        var server = await _servers.On(store);
+        var question = await FetchAsync(server, ("table", "question"), ("questionid", "2"), ("dialogid", "7"));
+        var chain = await FetchAsync(server, ("table", "condition_assertion"), ("conditionid", "2"), ("assertionid", "1"));
+        var option = await FetchAsync(server, ("table", "option"), ("optionid", "2"), ("questionid", "2"), ("dialogid", "7"));
+        var link = await FetchAsync(server, ("table", "weblink"), ("weblinkid", "2"), ("dialogid", "7"), ("infoid", "1"));
+        var picture = await FetchAsync(server, ("table", "question_file"), ("dialogid", "7"), ("questionid", "2"), ("fileid", "1"));
 
         Assert.Equal("How do you feel today?", question.GetProperty("question").GetString());
         Assert.Equal(JsonValueKind.False, chain.GetProperty("negate").ValueKind);
@@ -107,11 +116,12 @@ public sealed class IndexTests : IClassFixture<ServerFixture>
     }
 
     [Theory]
-    [InlineData("drug", "drugid", "99")]
-    [InlineData("question", "dialogid", "8")]
-    [InlineData("weblink", "infoid", "2")]
-    public async Task Fetch_of_a_key_that_does_not_exist_answers_an_empty_body(string table, string changedKey, string value)
+    [OnEveryStore("drug", "drugid", "99")]
+    [OnEveryStore("question", "dialogid", "8")]
+    [OnEveryStore("weblink", "infoid", "2")]
+    public async Task Fetch_of_a_key_that_does_not_exist_answers_an_empty_body(StoreKind store, string table, string changedKey, string value)
     {
+        var server = await _servers.On(store);
         (string, string)[] keys = table switch
         {
             "drug" => [("drugid", "1")],
@@ -120,15 +130,16 @@ public sealed class IndexTests : IClassFixture<ServerFixture>
         };
         var form = keys.Select(k => k.Item1 == changedKey ? (k.Item1, value) : k);
 
-        var reply = await _server.PostAsync([("api", "index"), ("cmd", "fetch"), ("table", table), .. form]);
+        var reply = await server.PostAsync([("api", "index"), ("cmd", "fetch"), ("table", table), .. form]);
 
         Assert.Equal((HttpStatusCode.OK, ""), (reply.Status, reply.Body));
     }
 
-    [Fact]
-    public async Task A_restart_with_changed_content_replaces_the_content_and_keeps_the_patients()
+    [Theory]
+    [OnEveryStore]
+    public async Task A_restart_with_changed_content_replaces_the_content_and_keeps_the_patients(StoreKind store)
     {
-        var server = new ServerFixture();
+        var server = new ServerFixture(store);
         await server.InitializeAsync();
         try
         {
@@ -146,7 +157,7 @@ public sealed class IndexTests : IClassFixture<ServerFixture>
             Assert.Equal("2026-12-23 07:00:00", DateupdateOf(drugs, "drugid", 1));
             var removed = await server.PostAsync(("api", "index"), ("cmd", "fetch"), ("table", "drug"), ("drugid", "2"));
             Assert.Equal((HttpStatusCode.OK, ""), (removed.Status, removed.Body));
-            Assert.Equal(1, server.Count("SELECT count(*) FROM patient WHERE guid = $g", ("$g", guid)));
+            Assert.Equal(1, server.Count("SELECT count(*) FROM patient WHERE guid = @g", ("@g", guid)));
         }
         finally
         {
@@ -154,10 +165,11 @@ public sealed class IndexTests : IClassFixture<ServerFixture>
         }
     }
 
-    [Fact]
-    public async Task A_content_folder_that_cannot_be_read_stops_the_start_and_leaves_the_stored_content()
+    [Theory]
+    [OnEveryStore]
+    public async Task A_content_folder_that_cannot_be_read_stops_the_start_and_leaves_the_stored_content(StoreKind store)
     {
-        var server = new ServerFixture();
+        var server = new ServerFixture(store);
         await server.InitializeAsync();
         try
         {
@@ -167,7 +179,7 @@ public sealed class IndexTests : IClassFixture<ServerFixture>
 
             var failed = await Assert.ThrowsAsync<StartupException>(() => server.StartAsync(broken));
             Assert.Contains("drugs.json", failed.Message);
-            Assert.Throws<StartupException>(() => SteadyServer.Build(new ServerOptions("http://127.0.0.1:0", server.DatabasePath, Path.Combine(server.Folder, "missing"))));
+            Assert.Throws<StartupException>(() => SteadyServer.Build(server.Options(Path.Combine(server.Folder, "missing"))));
 
             Assert.Equal(2, server.Count("SELECT count(*) FROM drug"));
         }
@@ -177,9 +189,9 @@ public sealed class IndexTests : IClassFixture<ServerFixture>
         }
     }
 
-    private async Task<JsonElement> FetchAsync(params (string, string)[] fields)
+    private static async Task<JsonElement> FetchAsync(ServerFixture server, params (string, string)[] fields)
     {
-        var reply = await _server.PostAsync([("api", "index"), ("cmd", "fetch"), .. fields]);
+        var reply = await server.PostAsync([("api", "index"), ("cmd", "fetch"), .. fields]);
         Assert.Equal(HttpStatusCode.OK, reply.Status);
         Assert.Equal("application/json", reply.MediaType);
         return JsonDocument.Parse(reply.Body).RootElement.Clone();

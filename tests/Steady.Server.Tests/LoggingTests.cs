@@ -1,30 +1,34 @@
+using Steady.Server.Tests.Stores;
+
 namespace Steady.Server.Tests;
 
-public sealed class LoggingTests : IClassFixture<ServerFixture>
+public sealed class LoggingTests : IClassFixture<StoreServers>
 {
-    private readonly ServerFixture _server;
+    private readonly StoreServers _servers;
 
-    public LoggingTests(ServerFixture server)
+    public LoggingTests(StoreServers servers)
     {
-        _server = server;
+        _servers = servers;
     }
 
-    [Fact]
-    public async Task Every_command_is_logged_with_its_outcome_and_never_with_the_patients_values()
+    [Theory]
+    [OnEveryStore]
+    public async Task Every_command_is_logged_with_its_outcome_and_never_with_the_patients_values(StoreKind store)
     {
+        var server = await _servers.On(store);
         var guid = Guid.NewGuid().ToString();
         var forms = AllCommands.For(guid);
         var order = new[] { "register", "login", "update", "answer", "attribute", "drug_insert", "drug_delete", "reminder_insert",
             "reminder_delete", "schedule_insert", "schedule_delete", "treatment", "fetch", "feedback", "wipe" };
         foreach (var cmd in order)
         {
-            await _server.PostAsync(forms[cmd]);
+            await server.PostAsync(forms[cmd]);
         }
-        await _server.PostAsync(("api", "index"), ("cmd", "check"));
-        await _server.PostAsync(UploadCommands.All["answer"].Form(guid, "Well"));
-        await _server.PostAsync(("api", "player"), ("cmd", "answer"), ("playerid", guid));
+        await server.PostAsync(("api", "index"), ("cmd", "check"));
+        await server.PostAsync(UploadCommands.All["answer"].Form(guid, "Well"));
+        await server.PostAsync(("api", "player"), ("cmd", "answer"), ("playerid", guid));
 
-        var lines = _server.Log.Lines;
+        var lines = server.Log.Lines;
         Assert.Contains(lines, l => l.Contains("player register: registered"));
         Assert.Contains(lines, l => l.Contains("player answer: stored"));
         Assert.Contains(lines, l => l.Contains("player wipe: wiped"));

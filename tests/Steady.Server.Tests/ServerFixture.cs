@@ -1,36 +1,48 @@
+using System.Data.Common;
 using System.Net;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
+using Npgsql;
+using Steady.Server.Tests.Stores;
 
 namespace Steady.Server.Tests;
 
 /// <summary>
-/// The real server on 127.0.0.1 with a free port, its own database file in a temp folder and the small
-/// content fixture; requests are real form posts. Every log line the server writes is kept.
+/// The real server on 127.0.0.1 with a free port, a store of its own (a database file in a temp folder, or
+/// a fresh database in the test run's PostgreSQL) and the small content fixture; requests are real form
+/// posts. Every log line the server writes is kept.
 /// </summary>
-public class ServerFixture : IAsyncLifetime
+public sealed class ServerFixture : IAsyncLifetime
 {
     private readonly string? _clinicToken;
+    private readonly Func<ServerOptions, ServerOptions> _configure;
     private WebApplication? _app;
 
-    public ServerFixture() : this(null)
+    /// <param name="postgres">an existing database to share (on the PostgreSQL store); a fresh one is made without it</param>
+    /// <param name="configure">changes to the options the server is started with</param>
+    public ServerFixture(StoreKind store, string? clinicToken = null, string? postgres = null, Func<ServerOptions, ServerOptions>? configure = null)
     {
-    }
-
-    protected ServerFixture(string? clinicToken)
-    {
+        Store = store;
         _clinicToken = clinicToken;
+        _configure = configure ?? (options => options);
+        PostgresConnection = postgres;
         Folder = Directory.CreateTempSubdirectory("steady-server-tests-").FullName;
         DatabasePath = Path.Combine(Folder, "server.db");
     }
 
     public static string ContentFixture => Path.Combine(AppContext.BaseDirectory, "Fixture", "content");
 
+    public StoreKind Store { get; }
+
     public string Folder { get; }
 
+    /// <summary>The SQLite file (on the SQLite store).</summary>
     public string DatabasePath { get; }
+
+    /// <summary>The database's connection string (on the PostgreSQL store), set once the fixture is initialised.</summary>
+    public string? PostgresConnection { get; private set; }
 
     public Uri BaseAddress { get; private set; } = new("http://127.0.0.1/");
 
@@ -38,14 +50,24 @@ public class ServerFixture : IAsyncLifetime
 
     public LogCollector Log { get; } = new();
 
-    public async Task InitializeAsync() => await StartAsync(ContentFixture);
+    public async Task InitializeAsync()
+    {
+        if (Store == StoreKind.Postgres && PostgresConnection is null)
+        {
+            PostgresConnection = await (await TestPostgres.Shared).CreateDatabaseAsync();
+        }
+        await StartAsync(ContentFixture);
+    }
 
-    /// <summary>Starts (or restarts) the server on the same database with the given content folder.</summary>
+    /// <summary>How this fixture's server is started with the given content folder.</summary>
+    public ServerOptions Options(string contentDirectory) =>
+        _configure(new("http://127.0.0.1:0", DatabasePath, contentDirectory, ClinicToken: _clinicToken, Postgres: PostgresConnection));
+
+    /// <summary>Starts (or restarts) the server on the same store with the given content folder.</summary>
     public async Task StartAsync(string contentDirectory)
     {
         await StopAsync();
-        _app = SteadyServer.Build(new ServerOptions("http://127.0.0.1:0", DatabasePath, contentDirectory, ClinicToken: _clinicToken),
-            addLogging: logging => logging.AddProvider(Log));
+        _app = SteadyServer.Build(Options(contentDirectory), addLogging: logging => logging.AddProvider(Log));
         await _app.StartAsync();
         BaseAddress = new Uri(_app.Urls.Single());
     }
@@ -67,18 +89,44 @@ public class ServerFixture : IAsyncLifetime
         return guid;
     }
 
-    /// <summary>Reads the server's database directly, as an operator would.</summary>
+    /// <summary>Reads the server's database directly, as an operator would; parameters are named "@name".</summary>
     public long Count(string sql, params (string Name, object Value)[] parameters)
     {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DatabasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-        connection.Open();
-        using var command = connection.CreateCommand();
+        using var connection = OpenDatabase();
+        using var command = Command(connection, sql, parameters);
+        return Convert.ToInt64(command.ExecuteScalar());
+    }
+
+    /// <summary>Changes the server's database directly, as an operator (or an older version of the server) would.</summary>
+    public void Execute(string sql, params (string Name, object Value)[] parameters)
+    {
+        using var connection = OpenDatabase();
+        using var command = Command(connection, sql, parameters);
+        command.ExecuteNonQuery();
+    }
+
+    private static DbCommand Command(DbConnection connection, string sql, (string Name, object Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
-            command.Parameters.AddWithValue(name, value);
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
         }
-        return Convert.ToInt64(command.ExecuteScalar());
+        return command;
+    }
+
+    /// <summary>A connection of the operator's own to the server's database; the caller disposes it.</summary>
+    public DbConnection OpenDatabase()
+    {
+        DbConnection connection = Store == StoreKind.Postgres
+            ? new NpgsqlConnection(new NpgsqlConnectionStringBuilder(PostgresConnection) { Pooling = false }.ConnectionString)
+            : new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DatabasePath, Pooling = false }.ToString());
+        connection.Open();
+        return connection;
     }
 
     public async Task DisposeAsync()

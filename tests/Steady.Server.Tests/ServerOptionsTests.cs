@@ -16,11 +16,54 @@ public sealed class ServerOptionsTests
         Assert.Null(emptyToken.ClinicToken);
     }
 
+    [Fact]
+    public void Postgres_is_chosen_by_the_command_line_or_else_the_environment_and_never_printed()
+    {
+        const string setting = "Host=db.clinic.example;Username=steady;Password=hunter2-secret";
+        var fromArgument = ServerOptions.Parse(["--postgres", setting], clinicToken: "clinic-secret");
+        var fromEnvironment = ServerOptions.Parse([], postgres: setting);
+        var fileWins = ServerOptions.Parse(["--db", "s.db"], postgres: setting);
+
+        Assert.Equal(setting, fromArgument.Postgres);
+        Assert.Equal(setting, fromEnvironment.Postgres);
+        Assert.Null(fileWins.Postgres);
+        Assert.Equal("s.db", fileWins.DatabasePath);
+        var printed = fromArgument.ToString();
+        Assert.DoesNotContain("hunter2", printed);
+        Assert.DoesNotContain("clinic-secret", printed);
+        Assert.Contains("Postgres = (set)", printed);
+    }
+
+    [Fact]
+    public void The_rate_limits_are_settings_with_defaults_and_0_switches_one_off()
+    {
+        var defaults = ServerOptions.Parse(["--db", "s.db"]);
+        var set = ServerOptions.Parse(["--db", "s.db", "--register-limit", "20", "--feedback-limit", "0"]);
+
+        Assert.Equal((600, 600), (defaults.RegistrationsPerHour, defaults.FeedbackPerHour));
+        Assert.Equal((20, 0), (set.RegistrationsPerHour, set.FeedbackPerHour));
+        Assert.Throws<ArgumentException>(() => ServerOptions.Parse(["--db", "s.db", "--register-limit", "-1"]));
+    }
+
+    [Fact]
+    public void The_printed_options_never_show_the_clinic_token()
+    {
+        var options = ServerOptions.Parse(["--db", "s.db"], clinicToken: "s3cret-clinic-token");
+
+        var printed = options.ToString();
+
+        Assert.DoesNotContain("s3cret-clinic-token", printed);
+        Assert.Contains("ClinicToken = (set)", printed);
+        Assert.Contains("s.db", printed);
+    }
+
     [Theory]
     [InlineData(new string[0], "--db")]
     [InlineData(new[] { "--db" }, "--db")]
     [InlineData(new[] { "--db", "--urls", "http://127.0.0.1:1" }, "--db")]
     [InlineData(new[] { "--db", "s.db", "--port", "80" }, "--port")]
+    [InlineData(new[] { "--postgres" }, "--postgres")]
+    [InlineData(new[] { "--db", "s.db", "--postgres", "Host=x" }, "give one")]
     public void A_missing_value_or_an_unknown_argument_is_reported(string[] args, string named)
     {
         var error = Assert.Throws<ArgumentException>(() => ServerOptions.Parse(args));

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Net;
 using System.Text.RegularExpressions;
+using Npgsql;
+using Steady.Server.Tests.Stores;
 
 namespace Steady.Server.Tests;
 
@@ -12,7 +14,7 @@ public sealed partial class ServerProcessTests : IDisposable
     [Fact]
     public async Task The_server_started_from_the_command_line_listens_where_told_and_answers()
     {
-        var database = Path.Combine(_folder, "server.db");
+        var database = Path.Combine(_folder, "data", "server.db");
         using var server = Start("--urls", "http://127.0.0.1:0", "--db", database, "--content", ServerFixture.ContentFixture);
         try
         {
@@ -27,6 +29,7 @@ public sealed partial class ServerProcessTests : IDisposable
             if (!OperatingSystem.IsWindows())
             {
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(database)!));
             }
         }
         finally
@@ -37,7 +40,8 @@ public sealed partial class ServerProcessTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, "--db is required", "--urls", "http://127.0.0.1:0")]
+    [InlineData(2, "--db or --postgres is required", "--urls", "http://127.0.0.1:0")]
+    [InlineData(2, "give one", "--db", "x.db", "--postgres", "Host=127.0.0.1")]
     [InlineData(2, "unknown argument --verbose", "--db", "x.db", "--verbose")]
     [InlineData(1, "cannot be loaded", "--db", "x.db", "--content", "no-such-folder")]
     public async Task A_bad_command_line_or_content_folder_ends_the_server_with_a_message(int exitCode, string message, params string[] args)
@@ -70,9 +74,81 @@ public sealed partial class ServerProcessTests : IDisposable
         Assert.Equal((1, true), (second.ExitCode, secondErrors.Contains("cannot listen on " + busy)));
     }
 
+    public static TheoryData<string, string, bool> RefusedConnections => new()
+    {
+        // what is wrong, the message expected, whether it goes on the command line (else in the environment)
+        { "wrong password", "password authentication failed", false },
+        { "wrong password", "password authentication failed", true },
+        { "nothing listening", "cannot be used", false },
+        { "unreadable setting", "cannot be read", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedConnections))]
+    public async Task A_postgres_connection_that_fails_ends_the_server_with_a_message_that_never_shows_the_password(string fault, string message, bool onCommandLine)
+    {
+        var postgres = await TestPostgres.Shared;
+        var database = await postgres.CreateDatabaseAsync();
+        const string secret = "Pa55-never-shown-9f3c";
+        var setting = fault switch
+        {
+            "wrong password" => postgres.ConnectionString(new NpgsqlConnectionStringBuilder(database).Database!, secret),
+            "nothing listening" => $"Host=127.0.0.1;Port={FreePort()};Username=steady;Password={secret};Database=steady;Timeout=3",
+            _ => $"Host=127.0.0.1;Password={secret};Port=not-a-port",
+        };
+
+        using var server = onCommandLine
+            ? Start("--postgres", setting, "--content", ServerFixture.ContentFixture)
+            : StartWith(setting, "--content", ServerFixture.ContentFixture);
+        var output = server.StandardOutput.ReadToEndAsync();
+        var errors = await server.StandardError.ReadToEndAsync();
+        await server.WaitForExitAsync();
+
+        Assert.Equal(1, server.ExitCode);
+        Assert.Contains(message, errors);
+        Assert.DoesNotContain(secret, errors + await output);
+    }
+
+    [Fact]
+    public async Task A_server_on_postgres_from_the_environment_serves_and_logs_neither_the_setting_nor_the_password()
+    {
+        var postgres = await TestPostgres.Shared;
+        var database = await postgres.CreateDatabaseAsync();
+        using var server = StartWith(database, "--urls", "http://127.0.0.1:0", "--content", ServerFixture.ContentFixture);
+        var log = new List<string>();
+        try
+        {
+            var address = await ListeningAddressAsync(server, log);
+            using var client = new HttpClient();
+            var guid = Guid.NewGuid().ToString();
+            foreach (var form in new[] { AllCommands.For(guid)["register"], AllCommands.For(guid)["answer"], AllCommands.For(Guid.NewGuid().ToString())["answer"] })
+            {
+                using var reply = await client.PostAsync(new Uri(address, "/p/api/"), new FormUrlEncodedContent(form.Select(f => KeyValuePair.Create(f.Item1, f.Item2))));
+                Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+            }
+            await using var connection = new NpgsqlConnection(database);
+            await connection.OpenAsync();
+            await using var count = new NpgsqlCommand("SELECT count(*) FROM patient_answer WHERE guid = @g", connection);
+            count.Parameters.AddWithValue("g", guid);
+            Assert.Equal(1L, await count.ExecuteScalarAsync());
+        }
+        finally
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
+        log.Add(await server.StandardOutput.ReadToEndAsync());
+        log.Add(await server.StandardError.ReadToEndAsync());
+        Assert.Contains(log, l => l.Contains("player answer: stored"));
+        Assert.All(log, l => Assert.DoesNotContain(postgres.Password, l));
+        Assert.All(log, l => Assert.DoesNotContain(database, l));
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private Process Start(params string[] args)
+    private Process Start(params string[] args) => StartWith(null, args);
+
+    private Process StartWith(string? postgresVariable, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -80,6 +156,11 @@ public sealed partial class ServerProcessTests : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        start.Environment.Remove(ServerOptions.PostgresVariable);
+        if (postgresVariable is not null)
+        {
+            start.Environment[ServerOptions.PostgresVariable] = postgresVariable;
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Steady.Server.dll"));
         foreach (var arg in args)
         {
@@ -88,11 +169,12 @@ public sealed partial class ServerProcessTests : IDisposable
         return Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
     }
 
-    private static async Task<Uri> ListeningAddressAsync(Process server)
+    private static async Task<Uri> ListeningAddressAsync(Process server, List<string>? log = null)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         while (await server.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
         {
+            log?.Add(line);
             var match = ListeningLine().Match(line);
             if (match.Success)
             {
@@ -100,6 +182,13 @@ public sealed partial class ServerProcessTests : IDisposable
             }
         }
         throw new InvalidOperationException("the server ended without listening");
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     [GeneratedRegex(@"Now listening on: (http://\S+)")]

@@ -1,5 +1,4 @@
 using Steady.App.Platform;
-using Steady.App.Scenes.Start;
 using Steady.Engine;
 
 namespace Steady.App.Boot;
@@ -9,8 +8,7 @@ public static class SteadyApp
 {
     public static void Boot(EngineHost host, Action<PlatformServices> configurePlatform)
     {
-        StartScene.Register(host, configurePlatform);
-        SceneCatalog.RegisterAll(host);
-        host.Scenes.Load(StartScene.Name);
+        SceneCatalog.RegisterAll(host, configurePlatform);
+        host.Scenes.Load(SceneCatalog.Start);
     }
 }

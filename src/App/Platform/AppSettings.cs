@@ -4,7 +4,7 @@ namespace Steady.App.Platform;
 public sealed class AppSettings
 {
     /// <summary>The server endpoint, path "/p/api/" (the build's appsettings.json, or --api-url).</summary>
-    public string UrlApi { get; set; } = "http://127.0.0.1:5080/p/api/";
+    public ApiEndpoint UrlApi { get; set; } = ApiEndpoint.Of("http://127.0.0.1:5080/p/api/");
 
     /// <summary>Seconds after which a server request counts as a transport failure.</summary>
     public double RequestTimeoutSeconds { get; set; } = 30;

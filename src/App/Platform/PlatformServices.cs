@@ -22,6 +22,8 @@ public sealed class PlatformServices : Component
     public IBrowser Browser { get; set; } = null!;
     public ILocationService Location { get; set; } = null!;
     public IPushClient Push { get; set; } = null!;
+    /// <summary>Random numbers (the game's pieces and enemies); unseeded unless a test sets a fixed source.</summary>
+    public IRandomSource Random { get; set; } = new SystemRandomSource();
 
     /// <summary>Where the mute switch is kept; unless set, the file "mute" in <see cref="DataFolder"/>.</summary>
     public IMuteSwitchFile MuteSwitch

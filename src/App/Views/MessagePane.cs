@@ -11,6 +11,7 @@ namespace Steady.App.Views;
 public static class MessagePane
 {
     public const string PANE = "MessagePane";
+    /// <summary>The typed text, below the pane.</summary>
     public const string TEXT = "Message/MessageText";
 
     public static GameObject Create(GameObject canvas)
@@ -31,14 +32,14 @@ public static class MessagePane
     }
 
     /// <summary>Empties the text and shows or hides the pane, the nine pieces and the text together.</summary>
-    public static void SetShown(EngineHost host, bool show)
+    public static void SetShown(GameObject pane, bool show)
     {
-        if (host.Find(TEXT) is { } textObject)
+        if (pane.Find(TEXT) is { } textObject)
         {
-            if (textObject.GetComponent<Text>() is { } text) text.Content = "";
+            textObject.GetComponent<Text>()!.Content = "";
             textObject.SetActive(show);
         }
-        host.Find(PANE)?.SetActive(show);
-        foreach (var piece in RoundedPanel.Pieces) host.Find("Message/" + piece)?.SetActive(show);
+        pane.SetActive(show);
+        foreach (var piece in RoundedPanel.Pieces) pane.Find("Message/" + piece)?.SetActive(show);
     }
 }

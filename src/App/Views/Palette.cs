@@ -19,6 +19,12 @@ public static class Palette
     public static readonly ColorRgba SkyDark = ColorRgba.FromHex("#2A6082");
     public static readonly ColorRgba SkyLight = ColorRgba.FromHex("#D4ECF7");
     public static readonly ColorRgba Sun = ColorRgba.FromHex("#F2BE48");
+    public static readonly ColorRgba SunDark = ColorRgba.FromHex("#B98C22");
+    public static readonly ColorRgba SunLight = ColorRgba.FromHex("#FCE8B4");
     public static readonly ColorRgba Leaf = ColorRgba.FromHex("#4F9A4E");
+    public static readonly ColorRgba Berry = ColorRgba.FromHex("#D04848");
+    public static readonly ColorRgba Lilac = ColorRgba.FromHex("#7E62AA");
+    public static readonly ColorRgba LilacDark = ColorRgba.FromHex("#58437A");
+    public static readonly ColorRgba LilacLight = ColorRgba.FromHex("#E4DBF2");
     public static readonly ColorRgba Stone = ColorRgba.FromHex("#8A7E78");
 }

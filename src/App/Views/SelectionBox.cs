@@ -48,6 +48,7 @@ public sealed class SelectionBox : Behaviour
     private bool _multiSelect;
     private bool _isOpen;
     private int _requests;
+    private bool _selectButtonBound;
     private string? _whereClause;
     private string? _orderClause;
     private DataProxy _dataProxy = null!;
@@ -81,13 +82,13 @@ public sealed class SelectionBox : Behaviour
         _dbController = this.FindController<DatabaseController>();
         if (GameObject.Find(BACK_BUTTON)?.GetComponent<Button>() is { } back) back.OnClick += OnBackButtonClick;
         Filter.OnValueChanged += OnFilterChange;
-        if (Find(SELECT_BUTTON)?.GetComponent<Button>() is { } select) select.OnClick += OnSelectionConfirm;
         SetControlsShown(false);
     }
 
     /// <summary>Lists the records of T's table by two of its fields (property names: "Name", "Drugid") and opens the box.</summary>
     public void ShowBox<T>(string labelField, string valueField, string? whereClause = null, string? orderClause = null) where T : BaseModel, new()
     {
+        BindSelectButton();
         SetHelpButtonShown(false);
         _whereClause = whereClause;
         _orderClause = orderClause;
@@ -108,6 +109,14 @@ public sealed class SelectionBox : Behaviour
         _isOpen = true;
         _keyboardUsed = false;
         StartRoutine(OpenBox(true));
+    }
+
+    // The scene adds its confirm button after the box, so the box looks for it when it first opens.
+    private void BindSelectButton()
+    {
+        if (_selectButtonBound || Find(SELECT_BUTTON)?.GetComponent<Button>() is not { } select) return;
+        select.OnClick += OnSelectionConfirm;
+        _selectButtonBound = true;
     }
 
     public void HideBox()

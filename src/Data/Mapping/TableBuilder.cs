@@ -4,10 +4,10 @@ using SQLitePCL;
 namespace Steady.Data.Mapping;
 
 /// <summary>
-/// Builds a record type's description in the usual order: table name, autoincrement flag, key columns in key
+/// Builds a record type's description from its declaration: table name, autoincrement flag, key columns in key
 /// order, then every column in statement order with its typed getter and setter.
 /// </summary>
-public sealed class TableBuilder<T> where T : BaseModel
+internal sealed class TableBuilder<T> where T : BaseModel
 {
     private readonly string _tablename;
     private readonly List<string> _primaryKeys = [];
@@ -56,7 +56,8 @@ public sealed class TableBuilder<T> where T : BaseModel
             (r, reader, i) => set(r, reader.IsDBNull(i) ? 0.0 : reader.GetDouble(i)),
             (r, s, i) => set(r, IsNull(s, i) ? 0.0 : raw.sqlite3_column_double(s, i))));
 
-    public TableDescription<T> Build() => new(_tablename, _autoincrement, _primaryKeys.ToArray(), _columns.ToArray());
+    public TableDescription<T> Build(IReadOnlyList<ColumnDefinition> definition, bool definedOnOneLine, bool isStored) =>
+        new(_tablename, _autoincrement, _primaryKeys.ToArray(), _columns.ToArray(), definition, definedOnOneLine, isStored);
 
     private static bool IsNull(sqlite3_stmt statement, int index) => raw.sqlite3_column_type(statement, index) == raw.SQLITE_NULL;
 

@@ -7,8 +7,9 @@ public sealed class TableDescription<T> : TableDescription where T : BaseModel
 {
     private readonly Dictionary<string, Column<T>> _byName;
 
-    internal TableDescription(string tablename, bool autoincrement, IReadOnlyList<string> primaryKeys, IReadOnlyList<Column<T>> columns)
-        : base(tablename, autoincrement, primaryKeys, columns.Select(c => c.FieldName).ToArray())
+    internal TableDescription(string tablename, bool autoincrement, IReadOnlyList<string> primaryKeys, IReadOnlyList<Column<T>> columns,
+        IReadOnlyList<ColumnDefinition> definition, bool definedOnOneLine, bool isStored)
+        : base(tablename, autoincrement, primaryKeys, columns.Select(c => c.FieldName).ToArray(), definition, definedOnOneLine, isStored)
     {
         Columns = columns;
         _byName = columns.ToDictionary(c => c.FieldName, StringComparer.OrdinalIgnoreCase);
@@ -26,6 +27,8 @@ public sealed class TableDescription<T> : TableDescription where T : BaseModel
     public Column<T>? FindColumn(string fieldName) => _byName.GetValueOrDefault(fieldName);
 
     public override object? GetValue(BaseModel record, string fieldName) => Require(fieldName).Get((T)record);
+
+    public override ColumnKind KindOf(string fieldName) => Require(fieldName).Kind;
 
     public override object? GetValueAt(BaseModel record, int index) => Columns[index].Get((T)record);
 

@@ -32,6 +32,7 @@ public sealed class TableStatements
             NextIdText = "SELECT COALESCE(MAX(" + Quote(description.PrimaryKeys[0]) + ")+1, 1) AS nextid FROM " + Table;
         }
         LastInsertRowIdText = "SELECT last_insert_rowid() AS lastid FROM " + Table;
+        CreateText = description.IsStored ? BuildCreate() : null;
         UpdatePrefix = "UPDATE " + Table + " SET " + string.Join(", ", description.Fields.Select(f => Quote(f) + " = ?")) + " WHERE ";
     }
 
@@ -56,6 +57,9 @@ public sealed class TableStatements
     public string? NextIdText { get; }
 
     public string LastInsertRowIdText { get; }
+
+    /// <summary>The table's definition as the template database and the migration write it; null without a local table.</summary>
+    public string? CreateText { get; }
 
     private string UpdatePrefix { get; }
 
@@ -116,6 +120,35 @@ public sealed class TableStatements
     private static string WhereAndOrder(string? whereClause, string? orderBy) =>
         " WHERE " + (string.IsNullOrEmpty(whereClause) ? "1" : whereClause)
         + (string.IsNullOrEmpty(orderBy) ? "" : " ORDER BY " + orderBy);
+
+    /// <summary>
+    /// "CREATE TABLE name (...)" with plain lower-case names. A single key column that the database assigns
+    /// (or any single key of a table defined on one line) carries PRIMARY KEY in its own line; other keys
+    /// follow the columns as "PRIMARY KEY (a, b)" in key order. Key columns are NOT NULL.
+    /// </summary>
+    private string BuildCreate()
+    {
+        var d = _description;
+        var inlineKey = d.PrimaryKeys.Count == 1 && (d.Autoincrement || d.DefinedOnOneLine);
+        var parts = new List<string>();
+        foreach (var column in d.Definition)
+        {
+            var part = column.Name + " " + column.SqlType;
+            if (column.IsKey && inlineKey)
+            {
+                part += d.Autoincrement ? " PRIMARY KEY AUTOINCREMENT" : " PRIMARY KEY";
+            }
+            parts.Add(column.NotNull ? part + " NOT NULL" : part);
+        }
+        if (d.PrimaryKeys.Count > 0 && !inlineKey)
+        {
+            parts.Add("PRIMARY KEY (" + string.Join(", ", d.PrimaryKeys.Select(k => k.ToLowerInvariant())) + ")");
+        }
+        var name = d.Tablename.ToLowerInvariant();
+        return d.DefinedOnOneLine
+            ? "CREATE TABLE " + name + " (" + string.Join(", ", parts) + ")"
+            : "CREATE TABLE " + name + " (\n    " + string.Join(",\n    ", parts) + "\n)";
+    }
 
     private string BuildInsert(IReadOnlyList<int> columns) =>
         "INSERT INTO " + Table + " (" + string.Join(", ", columns.Select(i => Quote(_description.Fields[i])))

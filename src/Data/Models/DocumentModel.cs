@@ -1,37 +1,19 @@
-using System.Text.Json.Serialization;
 using Steady.Data.Mapping;
 
 namespace Steady.Data.Models;
 
 /// <summary>A document photo's caption; the photo is a file named by the id. Never uploaded.</summary>
+[Table("document")]
 public class DocumentModel : BaseModel, IRecord<DocumentModel>
 {
-    public static TableDescription<DocumentModel> Table { get; } = new TableBuilder<DocumentModel>("document")
-        .AddPrimaryKey("Documentid")
-        .AddInteger("Documentid", r => r.documentid, (r, v) => r.documentid = v)
-        .AddText("Description", r => r.description, (r, v) => r.description = v)
-        .AddText("Dateinsert", r => r.dateinsert, (r, v) => r.dateinsert = v)
-        .AddText("Dateupdate", r => r.dateupdate, (r, v) => r.dateupdate = v)
-        .Build();
-
-    public int documentid;
-    public string? description;
-    public string? dateinsert;
-    public string? dateupdate;
+    public static TableDescription<DocumentModel> Table { get; } = TableDeclaration.Read<DocumentModel>();
 
     public DocumentModel() : base(Table)
     {
     }
 
-    [JsonPropertyName("documentid")]
-    public int Documentid { get => this.documentid; set => this.documentid = value; }
-
-    [JsonPropertyName("description")]
-    public string? Description { get => this.description; set => this.description = value; }
-
-    [JsonPropertyName("dateinsert")]
-    public string? Dateinsert { get => this.dateinsert; set => this.dateinsert = value; }
-
-    [JsonPropertyName("dateupdate")]
-    public string? Dateupdate { get => this.dateupdate; set => this.dateupdate = value; }
+    [Key] public int documentid { get; set; }
+    public string? description { get; set; }
+    [Column("DATETIME")] public string? dateinsert { get; set; }
+    [Column("DATETIME")] public string? dateupdate { get; set; }
 }

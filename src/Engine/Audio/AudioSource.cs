@@ -37,9 +37,13 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => _voice != 0 && Host.Audio.IsPlaying(_voice);
 
+    /// <summary>How often <see cref="Play"/> was called (also when there was nothing to play).</summary>
+    public int PlayCount { get; private set; }
+
     /// <summary>Starts the clip from its beginning (stopping what this source played before).</summary>
     public void Play()
     {
+        PlayCount++;
         Stop();
         if (Clip is null || !IsActiveAndEnabled) return;
         _voice = Host.Audio.Play(Clip, Loop, EffectiveVolume);
@@ -66,5 +70,9 @@ public sealed class AudioSource : Component
 
     protected internal override void OnObjectDestroyed() => Stop();
 
-    protected override void ResetAfterClone() => _voice = 0;
+    protected override void ResetAfterClone()
+    {
+        _voice = 0;
+        PlayCount = 0;
+    }
 }

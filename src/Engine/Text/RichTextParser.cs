@@ -3,10 +3,18 @@ namespace Steady.Engine.Text;
 /// <summary>
 /// Splits rich text into code points with their font size. Understands <c>&lt;size="N"&gt;</c>,
 /// <c>&lt;size=N&gt;</c> and <c>&lt;/size&gt;</c> (nested), and ignores <c>&lt;b&gt;</c> and <c>&lt;i&gt;</c>
-/// pairs; anything else that looks like a tag is shown as it is.
+/// pairs; anything else that looks like a tag is shown as it is. A size tag's value is kept within
+/// <see cref="MinimumTagSize"/> and <see cref="MaximumTagSize"/>: texts come from content, and a tiny size
+/// would hide a passage (inside a consent text, say) while a huge one would break the layout around it.
 /// </summary>
 public static class RichTextParser
 {
+    /// <summary>The smallest size a tag may set, in canvas units: small print that stays readable on a phone.</summary>
+    public const float MinimumTagSize = 28f;
+
+    /// <summary>The largest size a tag may set: a big heading, about three times the body text.</summary>
+    public const float MaximumTagSize = 120f;
+
     public readonly record struct SizedCodePoint(int CodePoint, float Size);
 
     public static List<SizedCodePoint> Parse(string text, float baseSize)
@@ -63,6 +71,7 @@ public static class RichTextParser
         var value = tag[5..].Trim('"', '\'');
         if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out size) || size <= 0)
             return false;
+        size = Math.Clamp(size, MinimumTagSize, MaximumTagSize);
         open = true;
         return true;
     }

@@ -1,4 +1,6 @@
+using System.Text;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Net.Http.Headers;
 
 namespace Steady.Server.Api;
 
@@ -11,11 +13,13 @@ public sealed class ApiEndpoint
 {
     private readonly Dictionary<(string Api, string Cmd), ApiCommand> _commands;
     private readonly ILogger<ApiEndpoint> _log;
+    private readonly ClientRateLimits? _limits;
 
-    public ApiEndpoint(IEnumerable<ApiCommand> commands, ILogger<ApiEndpoint> log)
+    public ApiEndpoint(IEnumerable<ApiCommand> commands, ILogger<ApiEndpoint> log, ClientRateLimits? limits = null)
     {
         _commands = commands.ToDictionary(c => (c.Api, c.Cmd));
         _log = log;
+        _limits = limits;
     }
 
     public async Task HandleAsync(HttpContext context)
@@ -51,8 +55,9 @@ public sealed class ApiEndpoint
         {
             return ("request", ApiReply.Error(StatusCodes.Status413PayloadTooLarge, ErrorNumbers.RequestTooLarge, "the request is too large"));
         }
-        catch (BadHttpRequestException)
+        catch (Exception e) when (e is BadHttpRequestException or InvalidOperationException or DecoderFallbackException)
         {
+            // The form reader's own refusals of a body or content type it cannot decode.
             return ("request", Invalid("the form cannot be read"));
         }
 
@@ -73,6 +78,12 @@ public sealed class ApiEndpoint
         }
 
         var name = command.Api + " " + command.Cmd;
+        if (_limits is not null && !_limits.Allows(command, request.HttpContext.Connection.RemoteIpAddress))
+        {
+            // The app takes this like any failed request and sends again at a later synchronisation.
+            request.HttpContext.Response.Headers.RetryAfter = ((int)ClientRateLimits.Window.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return (name, ApiReply.Error(StatusCodes.Status429TooManyRequests, ErrorNumbers.TooManyRequests, "too many requests from this address; try again later"));
+        }
         try
         {
             return (name, await command.Handle(fields));
@@ -83,9 +94,31 @@ public sealed class ApiEndpoint
         }
     }
 
-    private static bool IsUrlEncodedForm(HttpRequest request) =>
-        request.ContentType is { } type
-        && type.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
+    /// <summary>
+    /// Exactly the url-encoded form type, with no charset or UTF-8 (the one the form reader is known to
+    /// decode): a type that only starts like it, or a malformed parameter list, is the client's error.
+    /// </summary>
+    private static bool IsUrlEncodedForm(HttpRequest request)
+    {
+        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
+            || !type.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
+        {
+            return false;
+        }
+        foreach (var parameter in type.Parameters)
+        {
+            if (!parameter.Name.Equals("charset", StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+            var charset = HeaderUtilities.RemoveQuotes(parameter.Value);
+            if (!charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     private static ApiReply Invalid(string message) =>
         ApiReply.Error(StatusCodes.Status400BadRequest, ErrorNumbers.InvalidRequest, message);

@@ -9,4 +9,5 @@ public static class ErrorNumbers
     public const int InvalidRequest = -1002;
     public const int RequestTooLarge = -1003;
     public const int UnknownCommand = -1004;
+    public const int TooManyRequests = -1005;
 }

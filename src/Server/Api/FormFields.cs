@@ -31,8 +31,14 @@ public sealed class FormFields
         return value;
     }
 
-    /// <summary>A patient's identity: a UUID in its 36-character text form.</summary>
-    public string Guid(string name)
+    /// <summary>
+    /// A patient's identity: a UUID in its 36-character text form, returned in lower case, the one form in
+    /// which guids are stored and compared (the upper- and lower-case spellings of a guid are one patient).
+    /// </summary>
+    public string Guid(string name) => GuidAsSent(name).ToLowerInvariant();
+
+    /// <summary>A guid checked as <see cref="Guid"/> does, spelled as the request sent it (for replies that echo it).</summary>
+    public string GuidAsSent(string name)
     {
         var value = Raw(name);
         if (value.Length != 36 || !System.Guid.TryParseExact(value, "D", out _))

@@ -5,28 +5,31 @@ namespace Steady.Server.Api;
 /// <summary>The "index" commands: the content index and the fetch of one content record.</summary>
 public sealed class IndexCommands
 {
-    private readonly ContentStore _content;
+    private readonly IServerStore _store;
+    private readonly byte[] _index;
 
-    public IndexCommands(ContentStore content)
+    /// <param name="index">the index reply, built once at start: the content does not change while the server runs</param>
+    public IndexCommands(IServerStore store, byte[] index)
     {
-        _content = content;
+        _store = store;
+        _index = index;
     }
 
     public IEnumerable<ApiCommand> All =>
     [
-        new("index", "check", _ => Task.FromResult(ApiReply.JsonBody(_content.IndexJson, "index sent"))),
+        new("index", "check", _ => Task.FromResult(ApiReply.JsonBody(_index, "index sent"))),
         new("index", "fetch", Fetch),
     ];
 
     /// <summary>An unknown key gives an empty body, which the app reads as "nothing to store".</summary>
-    private Task<ApiReply> Fetch(FormFields form)
+    private async Task<ApiReply> Fetch(FormFields form)
     {
         var name = form.Text("table", FieldLimits.Command, required: true);
         var table = ContentCatalog.Find(name) ?? throw new InvalidRequestException("field table names no content table");
         var keys = table.KeyColumns.Select(form.Integer).ToArray();
-        var record = _content.Fetch(table, keys);
-        return Task.FromResult(record is null
+        var record = await _store.FetchContentAsync(table, keys);
+        return record is null
             ? ApiReply.Empty($"no {table.Name} record")
-            : ApiReply.JsonBody(record, $"{table.Name} record sent"));
+            : ApiReply.JsonBody(record, $"{table.Name} record sent");
     }
 }

@@ -8,9 +8,9 @@ namespace Steady.Server.Api;
 /// </summary>
 public sealed class PlayerCommands
 {
-    private readonly PatientStore _patients;
+    private readonly IServerStore _patients;
 
-    public PlayerCommands(PatientStore patients)
+    public PlayerCommands(IServerStore patients)
     {
         _patients = patients;
     }
@@ -75,8 +75,9 @@ public sealed class PlayerCommands
 
     private async Task<ApiReply> Wipe(FormFields form)
     {
-        var guid = form.Guid("playerid");
-        return await _patients.WipeAsync(guid) ? ApiReply.JsonString(guid, "wiped") : UnknownPlayer();
+        // The app compares the reply with the guid as it sent it.
+        var sent = form.GuidAsSent("playerid");
+        return await _patients.WipeAsync(sent.ToLowerInvariant()) ? ApiReply.JsonString(sent, "wiped") : UnknownPlayer();
     }
 
     private async Task<ApiReply> Feedback(FormFields form)

@@ -9,37 +9,32 @@ namespace Steady.Server.Clinic;
 /// <summary>
 /// GET /clinic/: a read-only page listing the registered patients by a short pseudonym (never the guid or
 /// name), with their adherence as the app last reported it, confirmed days and when they last synchronised,
-/// and the reasons given by patients who left.
+/// and the reasons given by patients who left. The data comes from the store, a page at a time.
 /// </summary>
 public sealed class ClinicPage
 {
     public const string Path = "/clinic/";
 
-    private const string PatientQuery = """
-        SELECT p.guid, p.companionid, p.dateinsert, p.lastseen, a.value,
-            (SELECT count(*) FROM patient_treatment t WHERE t.guid = p.guid AND t.confirmed = 1),
-            (SELECT count(*) FROM patient_answer r WHERE r.guid = p.guid)
-        FROM patient p
-        LEFT JOIN patient_attribute a ON a.guid = p.guid
-            AND a.attributeid = (SELECT attributeid FROM `attribute` WHERE code = 'ADHERENCE' LIMIT 1)
-        ORDER BY p.lastseen DESC
-        """;
+    /// <summary>Patients per page, and the most given reasons shown: the page stays small however many register.</summary>
+    public const int PageSize = 100;
+    public const int ReasonsShown = 50;
 
-    private const string FeedbackQuery = "SELECT feedback, count(*) FROM feedback GROUP BY feedback ORDER BY count(*) DESC, feedback";
+    private readonly IServerStore _store;
 
-    private readonly ServerDatabase _database;
-
-    public ClinicPage(ServerDatabase database)
+    public ClinicPage(IServerStore store)
     {
-        _database = database;
+        _store = store;
     }
 
     /// <summary>The pseudonym shown for a patient: the start of a hash of the guid, stable across visits.</summary>
     public static string Pseudonym(string guid) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(guid)))[..10];
 
-    public string Render()
+    /// <summary>The page with the <paramref name="page"/>-th hundred patients (from 1), most recently seen first.</summary>
+    public async Task<string> RenderAsync(int page = 1)
     {
-        using var connection = _database.OpenReader();
+        var overview = await _store.ReadClinicOverviewAsync(page, PageSize, ReasonsShown);
+        page = overview.Page;
+        var pages = Math.Max(1, (int)((overview.PatientCount + PageSize - 1) / PageSize));
         var html = new StringBuilder();
         html.Append("""
             <!DOCTYPE html>
@@ -54,37 +49,47 @@ public sealed class ClinicPage
             <h1>Patients</h1>
             <table><tr><th>Patient</th><th>Companion</th><th>Adherence</th><th>Confirmed days</th><th>Answers</th><th>Registered (UTC)</th><th>Last sync (UTC)</th></tr>
             """);
-        var patients = 0;
-        using (var command = connection.CreateCommand())
+        foreach (var patient in overview.Patients)
         {
-            command.CommandText = PatientQuery;
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                patients++;
-                html.Append("<tr><td><code>").Append(Pseudonym(reader.GetString(0))).Append("</code></td>")
-                    .Append("<td>").Append(Companion(reader.GetInt32(1))).Append("</td>")
-                    .Append("<td class=\"number\">").Append(reader.IsDBNull(4) ? "–" : Encode(reader.GetString(4))).Append("</td>")
-                    .Append("<td class=\"number\">").Append(reader.GetInt64(5).ToString(CultureInfo.InvariantCulture)).Append("</td>")
-                    .Append("<td class=\"number\">").Append(reader.GetInt64(6).ToString(CultureInfo.InvariantCulture)).Append("</td>")
-                    .Append("<td>").Append(Encode(reader.GetString(2))).Append("</td>")
-                    .Append("<td>").Append(Encode(reader.GetString(3))).Append("</td></tr>\n");
-            }
+            html.Append("<tr><td><code>").Append(Pseudonym(patient.Guid)).Append("</code></td>")
+                .Append("<td>").Append(Companion(patient.Companionid)).Append("</td>")
+                .Append("<td class=\"number\">").Append(patient.Adherence is null ? "–" : Encode(patient.Adherence)).Append("</td>")
+                .Append("<td class=\"number\">").Append(patient.ConfirmedDays.ToString(CultureInfo.InvariantCulture)).Append("</td>")
+                .Append("<td class=\"number\">").Append(patient.Answers.ToString(CultureInfo.InvariantCulture)).Append("</td>")
+                .Append("<td>").Append(Encode(patient.Registered)).Append("</td>")
+                .Append("<td>").Append(Encode(patient.LastSeen)).Append("</td></tr>\n");
         }
-        html.Append("</table><p>").Append(patients.ToString(CultureInfo.InvariantCulture)).Append(" registered patients.</p>\n");
+        html.Append("</table><p>");
+        if (overview.Patients.Count > 0)
+        {
+            var first = (long)(page - 1) * PageSize + 1;
+            html.Append("Patients ").Append(first.ToString(CultureInfo.InvariantCulture)).Append("–")
+                .Append((first + overview.Patients.Count - 1).ToString(CultureInfo.InvariantCulture)).Append(" of ");
+        }
+        html.Append(overview.PatientCount.ToString(CultureInfo.InvariantCulture)).Append(" registered patients.");
+        if (page > 1)
+        {
+            html.Append(" <a href=\"?page=").Append((page - 1).ToString(CultureInfo.InvariantCulture)).Append("\">Previous page</a>");
+        }
+        if (page < pages)
+        {
+            html.Append(" <a href=\"?page=").Append((page + 1).ToString(CultureInfo.InvariantCulture)).Append("\">Next page</a>");
+        }
+        html.Append("</p>\n");
 
         html.Append("<h1>Why patients left</h1><table><tr><th>Reason</th><th>Times given</th></tr>\n");
-        using (var command = connection.CreateCommand())
+        foreach (var reason in overview.Reasons)
         {
-            command.CommandText = FeedbackQuery;
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                html.Append("<tr><td>").Append(Encode(reader.GetString(0))).Append("</td><td class=\"number\">")
-                    .Append(reader.GetInt64(1).ToString(CultureInfo.InvariantCulture)).Append("</td></tr>\n");
-            }
+            html.Append("<tr><td>").Append(Encode(reason.Reason)).Append("</td><td class=\"number\">")
+                .Append(reason.Times.ToString(CultureInfo.InvariantCulture)).Append("</td></tr>\n");
         }
-        html.Append("</table></body></html>\n");
+        html.Append("</table>");
+        if (overview.ReasonCount > overview.Reasons.Count)
+        {
+            html.Append("<p>").Append((overview.ReasonCount - overview.Reasons.Count).ToString(CultureInfo.InvariantCulture))
+                .Append(" less frequent reasons are not shown.</p>");
+        }
+        html.Append("</body></html>\n");
         return html.ToString();
     }
 

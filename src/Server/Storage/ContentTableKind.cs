@@ -1,5 +1,5 @@
+using System.Data.Common;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 using Steady.Data;
 using Steady.Data.Mapping;
 using Steady.Data.Models;
@@ -8,7 +8,8 @@ namespace Steady.Server.Storage;
 
 /// <summary>
 /// One of the seventeen content tables as the server keeps and serves it: its SQL declaration, its array
-/// name in the index, and how its rows are written as JSON. Everything is derived from the shared record type.
+/// name in the index, and how its rows are written as JSON. Everything is derived from the shared record type,
+/// in SQL that both stores understand.
 /// </summary>
 public abstract class ContentTableKind
 {
@@ -16,10 +17,14 @@ public abstract class ContentTableKind
     {
         IndexName = indexName;
         Description = description;
+        QuotedName = SqlDialect.Quote(description.Tablename);
     }
 
     /// <summary>The table's lower-case name, as the fetch request names it.</summary>
     public string Name => Description.Tablename;
+
+    /// <summary>The table's name as it stands in SQL.</summary>
+    public string QuotedName { get; }
 
     /// <summary>The member of the index that lists this table.</summary>
     public string IndexName { get; }
@@ -29,28 +34,32 @@ public abstract class ContentTableKind
     /// <summary>The lower-case key column names, in key order: the fields of a fetch request.</summary>
     public IReadOnlyList<string> KeyColumns => Description.PrimaryKeys.Select(k => k.ToLowerInvariant()).ToArray();
 
-    public abstract string CreateTableSql { get; }
+    public abstract string CreateTableSql(SqlDialect dialect);
 
     /// <summary>Writes one index element per row (key members and dateupdate), in key order.</summary>
-    public abstract void WriteIndex(SqliteConnection connection, Utf8JsonWriter writer);
+    public abstract Task WriteIndexAsync(DbConnection connection, Utf8JsonWriter writer);
 
     /// <summary>The row with these key values (in key order) as a JSON object, or null when there is none.</summary>
-    public abstract byte[]? FetchJson(SqliteConnection connection, IReadOnlyList<int> keyValues);
+    public abstract Task<byte[]?> FetchJsonAsync(DbConnection connection, IReadOnlyList<int> keyValues);
 
-    public abstract int CountRows(SqliteConnection connection);
+    /// <summary>The record as the fetch reply sends it.</summary>
+    public abstract byte[] RecordJson(BaseModel record);
 
     /// <summary>Inserts a record of this table with every column written.</summary>
-    public static void Insert(SqliteConnection connection, SqliteTransaction transaction, BaseModel record)
+    public async Task InsertAsync(DbConnection connection, DbTransaction transaction, BaseModel record)
     {
-        var statements = record.TableDescription.Statements;
-        using var command = connection.CreateCommand();
+        var description = record.TableDescription;
+        await using var command = connection.CreateCommand();
         command.Transaction = transaction;
-        command.CommandText = PositionalParameters.Number(statements.InsertText, out _);
-        var position = 0;
-        foreach (var index in statements.InsertColumns)
+        command.CommandText = "INSERT INTO " + QuotedName + " (" + string.Join(", ", description.Fields.Select(SqlDialect.Quote))
+            + ") VALUES (" + string.Join(", ", description.Fields.Select((_, i) => "@p" + i)) + ")";
+        for (var i = 0; i < description.Fields.Count; i++)
         {
-            command.Parameters.AddWithValue(PositionalParameters.NameOf(++position), record.TableDescription.GetValueAt(record, index) ?? DBNull.Value);
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = "@p" + i;
+            parameter.Value = description.GetValueAt(record, i) ?? DBNull.Value;
+            command.Parameters.Add(parameter);
         }
-        command.ExecuteNonQuery();
+        await command.ExecuteNonQueryAsync();
     }
 }

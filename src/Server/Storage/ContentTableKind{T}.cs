@@ -1,7 +1,7 @@
+using System.Data.Common;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
 using Steady.Data;
 using Steady.Data.Mapping;
 using Steady.Data.Models;
@@ -12,25 +12,24 @@ namespace Steady.Server.Storage;
 public sealed class ContentTableKind<T> : ContentTableKind where T : BaseModel, IRecord<T>, new()
 {
     private readonly string _indexQuery;
+    private readonly string _fetchQuery;
 
     public ContentTableKind(string indexName) : base(indexName, T.Table)
     {
-        var statements = T.Table.Statements;
-        var keys = T.Table.KeyColumns.Select(c => TableStatements.Quote(c.ColumnName)).ToArray();
-        _indexQuery = "SELECT " + string.Join(", ", keys) + ", `dateupdate` FROM " + statements.Table + " ORDER BY " + string.Join(", ", keys);
-        CreateTableSql = BuildCreateTable();
+        var keys = T.Table.KeyColumns.Select(c => SqlDialect.Quote(c.ColumnName)).ToArray();
+        _indexQuery = "SELECT " + string.Join(", ", keys) + ", \"dateupdate\" FROM " + QuotedName + " ORDER BY " + string.Join(", ", keys);
+        _fetchQuery = "SELECT " + string.Join(", ", T.Table.Columns.Select(c => SqlDialect.Quote(c.ColumnName))) + " FROM " + QuotedName
+            + " WHERE " + string.Join(" AND ", keys.Select((k, i) => k + " = @k" + i));
     }
 
-    public override string CreateTableSql { get; }
-
-    public override void WriteIndex(SqliteConnection connection, Utf8JsonWriter writer)
+    public override async Task WriteIndexAsync(DbConnection connection, Utf8JsonWriter writer)
     {
         var keyColumns = T.Table.KeyColumns;
-        using var command = connection.CreateCommand();
+        await using var command = connection.CreateCommand();
         command.CommandText = _indexQuery;
-        using var reader = command.ExecuteReader();
+        await using var reader = await command.ExecuteReaderAsync();
         writer.WriteStartArray(IndexName);
-        while (reader.Read())
+        while (await reader.ReadAsync())
         {
             writer.WriteStartObject();
             for (var i = 0; i < keyColumns.Count; i++)
@@ -50,34 +49,36 @@ public sealed class ContentTableKind<T> : ContentTableKind where T : BaseModel, 
         writer.WriteEndArray();
     }
 
-    public override byte[]? FetchJson(SqliteConnection connection, IReadOnlyList<int> keyValues)
+    public override async Task<byte[]?> FetchJsonAsync(DbConnection connection, IReadOnlyList<int> keyValues)
     {
         var table = T.Table;
-        using var command = connection.CreateCommand();
-        command.CommandText = PositionalParameters.Number(table.Statements.SelectByKeyText(Enumerable.Range(0, table.KeyColumns.Count).ToArray()), out _);
+        await using var command = connection.CreateCommand();
+        command.CommandText = _fetchQuery;
         for (var i = 0; i < keyValues.Count; i++)
         {
-            command.Parameters.AddWithValue(PositionalParameters.NameOf(i + 1), keyValues[i]);
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = "@k" + i;
+            parameter.Value = keyValues[i];
+            command.Parameters.Add(parameter);
         }
-        using var reader = command.ExecuteReader();
-        if (!reader.Read())
+        await using var reader = await command.ExecuteReaderAsync();
+        if (!await reader.ReadAsync())
         {
             return null;
         }
         var record = new T();
         for (var i = 0; i < table.Columns.Count; i++)
         {
-            table.Columns[i].Read(record, reader, i);
+            // NULL leaves the member at its default, as the app's own reader does.
+            if (!reader.IsDBNull(i))
+            {
+                table.Columns[i].Set(record, reader.GetValue(i));
+            }
         }
         return ToJson(record);
     }
 
-    public override int CountRows(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT count(*) FROM " + T.Table.Statements.Table;
-        return Convert.ToInt32(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-    }
+    public override byte[] RecordJson(BaseModel record) => ToJson((T)record);
 
     /// <summary>Every column under its lower-case name: integers as numbers, bools as booleans, texts as strings.</summary>
     public static byte[] ToJson(T record)
@@ -118,26 +119,26 @@ public sealed class ContentTableKind<T> : ContentTableKind where T : BaseModel, 
         return buffer.ToArray();
     }
 
-    private static string BuildCreateTable()
+    public override string CreateTableSql(SqlDialect dialect)
     {
         var table = T.Table;
-        var text = new StringBuilder("CREATE TABLE ").Append(table.Statements.Table).Append(" (");
+        var text = new StringBuilder("CREATE TABLE ").Append(QuotedName).Append(" (");
         foreach (var column in table.Columns)
         {
             var type = column.Kind switch
             {
-                ColumnKind.Integer or ColumnKind.Bool => "INTEGER",
-                ColumnKind.Float or ColumnKind.Double => "REAL",
-                _ => "TEXT",
+                ColumnKind.Integer or ColumnKind.Bool => dialect.Integer,
+                ColumnKind.Float or ColumnKind.Double => dialect.Real,
+                _ => dialect.Text,
             };
-            text.Append(TableStatements.Quote(column.ColumnName)).Append(' ').Append(type);
+            text.Append(SqlDialect.Quote(column.ColumnName)).Append(' ').Append(type);
             if (table.IsPrimaryKey(column.FieldName))
             {
                 text.Append(" NOT NULL");
             }
             text.Append(", ");
         }
-        text.Append("PRIMARY KEY (").Append(string.Join(", ", table.KeyColumns.Select(c => TableStatements.Quote(c.ColumnName)))).Append("))");
+        text.Append("PRIMARY KEY (").Append(string.Join(", ", table.KeyColumns.Select(c => SqlDialect.Quote(c.ColumnName)))).Append("))");
         return text.ToString();
     }
 }

@@ -9,100 +9,122 @@ public static class PatientSchema
     /// <summary>The tables holding a patient's rows by guid; a wipe empties each of them for that patient.</summary>
     public static IReadOnlyList<string> PatientTables { get; } =
     [
-        "patient_answer", "patient_attribute", "patient_drug", "patient_reminder", "patient_schedule", "patient_treatment", "patient",
+        "patient_answer", "patient_attribute", "patient_drug", "patient_reminder", "patient_schedule", "patient_treatment",
+        "patient_feedback", "patient",
     ];
 
-    public static IReadOnlyList<string> Statements { get; } =
+    /// <summary>The schema versions in order; a database records the last one applied in steady_schema.</summary>
+    public static IReadOnlyList<IReadOnlyList<string>> Migrations(SqlDialect d) =>
     [
-        """
-        CREATE TABLE IF NOT EXISTS patient (
-            guid TEXT PRIMARY KEY NOT NULL,
-            companionid INTEGER NOT NULL,
-            name TEXT NOT NULL,
-            timezone TEXT,
-            latitude REAL,
-            longitude REAL,
-            altitude REAL,
-            haccuracy REAL,
-            vaccuracy REAL,
-            locationtime REAL,
-            apnstoken TEXT,
-            fcmstoken TEXT,
-            dateinsert TEXT NOT NULL,
-            dateupdate TEXT NOT NULL,
-            lastseen TEXT NOT NULL
-        )
-        """,
-        """
-        CREATE TABLE IF NOT EXISTS patient_answer (
-            guid TEXT NOT NULL,
-            dialogid INTEGER NOT NULL,
-            questionid INTEGER NOT NULL,
-            answer TEXT NOT NULL,
-            dateinsert TEXT NOT NULL,
-            dateupdate TEXT NOT NULL,
-            PRIMARY KEY (guid, dialogid, questionid)
-        )
-        """,
-        """
-        CREATE TABLE IF NOT EXISTS patient_attribute (
-            guid TEXT NOT NULL,
-            attributeid INTEGER NOT NULL,
-            value TEXT NOT NULL,
-            dateinsert TEXT NOT NULL,
-            dateupdate TEXT NOT NULL,
-            PRIMARY KEY (guid, attributeid)
-        )
-        """,
-        """
-        CREATE TABLE IF NOT EXISTS patient_drug (
-            guid TEXT NOT NULL,
-            drugid INTEGER NOT NULL,
-            dateinsert TEXT NOT NULL,
-            dateupdate TEXT NOT NULL,
-            PRIMARY KEY (guid, drugid)
-        )
-        """,
-        """
-        CREATE TABLE IF NOT EXISTS patient_reminder (
-            guid TEXT NOT NULL,
-            reminderid INTEGER NOT NULL,
-            time TEXT NOT NULL,
-            timezone TEXT NOT NULL,
-            dateinsert TEXT NOT NULL,
-            dateupdate TEXT NOT NULL,
-            PRIMARY KEY (guid, reminderid)
-        )
-        """,
-        """
-        CREATE TABLE IF NOT EXISTS patient_schedule (
-            guid TEXT NOT NULL,
-            eventid INTEGER NOT NULL,
-            date TEXT NOT NULL,
-            time TEXT NOT NULL,
-            dateinsert TEXT NOT NULL,
-            dateupdate TEXT NOT NULL,
-            PRIMARY KEY (guid, eventid)
-        )
-        """,
-        """
-        CREATE TABLE IF NOT EXISTS patient_treatment (
-            guid TEXT NOT NULL,
-            treatmentdate TEXT NOT NULL,
-            confirmed INTEGER NOT NULL,
-            dateinsert TEXT NOT NULL,
-            dateupdate TEXT NOT NULL,
-            PRIMARY KEY (guid, treatmentdate)
-        )
-        """,
-        // The reasons patients give when they leave. Kept apart from the patient on purpose: the wipe that
-        // follows the feedback removes the patient, and the reason stays without anything that points back.
-        """
-        CREATE TABLE IF NOT EXISTS feedback (
-            feedbackid INTEGER PRIMARY KEY AUTOINCREMENT,
-            feedback TEXT NOT NULL,
-            dateinsert TEXT NOT NULL
-        )
-        """,
+        // 1: the patients' tables, the feedback and the version of the stored content. Written with IF NOT
+        // EXISTS, so a database made before versions were recorded takes it as it is.
+        [
+            $"""
+            CREATE TABLE IF NOT EXISTS patient (
+                guid {d.Text} PRIMARY KEY NOT NULL,
+                companionid {d.Integer} NOT NULL,
+                name {d.Text} NOT NULL,
+                timezone {d.Text},
+                latitude {d.Real},
+                longitude {d.Real},
+                altitude {d.Real},
+                haccuracy {d.Real},
+                vaccuracy {d.Real},
+                locationtime {d.Real},
+                apnstoken {d.Text},
+                fcmstoken {d.Text},
+                dateinsert {d.Text} NOT NULL,
+                dateupdate {d.Text} NOT NULL,
+                lastseen {d.Text} NOT NULL
+            )
+            """,
+            $"""
+            CREATE TABLE IF NOT EXISTS patient_answer (
+                guid {d.Text} NOT NULL,
+                dialogid {d.Integer} NOT NULL,
+                questionid {d.Integer} NOT NULL,
+                answer {d.Text} NOT NULL,
+                dateinsert {d.Text} NOT NULL,
+                dateupdate {d.Text} NOT NULL,
+                PRIMARY KEY (guid, dialogid, questionid)
+            )
+            """,
+            $"""
+            CREATE TABLE IF NOT EXISTS patient_attribute (
+                guid {d.Text} NOT NULL,
+                attributeid {d.Integer} NOT NULL,
+                value {d.Text} NOT NULL,
+                dateinsert {d.Text} NOT NULL,
+                dateupdate {d.Text} NOT NULL,
+                PRIMARY KEY (guid, attributeid)
+            )
+            """,
+            $"""
+            CREATE TABLE IF NOT EXISTS patient_drug (
+                guid {d.Text} NOT NULL,
+                drugid {d.Integer} NOT NULL,
+                dateinsert {d.Text} NOT NULL,
+                dateupdate {d.Text} NOT NULL,
+                PRIMARY KEY (guid, drugid)
+            )
+            """,
+            $"""
+            CREATE TABLE IF NOT EXISTS patient_reminder (
+                guid {d.Text} NOT NULL,
+                reminderid {d.Integer} NOT NULL,
+                time {d.Text} NOT NULL,
+                timezone {d.Text} NOT NULL,
+                dateinsert {d.Text} NOT NULL,
+                dateupdate {d.Text} NOT NULL,
+                PRIMARY KEY (guid, reminderid)
+            )
+            """,
+            $"""
+            CREATE TABLE IF NOT EXISTS patient_schedule (
+                guid {d.Text} NOT NULL,
+                eventid {d.Integer} NOT NULL,
+                date {d.Text} NOT NULL,
+                time {d.Text} NOT NULL,
+                dateinsert {d.Text} NOT NULL,
+                dateupdate {d.Text} NOT NULL,
+                PRIMARY KEY (guid, eventid)
+            )
+            """,
+            $"""
+            CREATE TABLE IF NOT EXISTS patient_treatment (
+                guid {d.Text} NOT NULL,
+                treatmentdate {d.Text} NOT NULL,
+                confirmed {d.Integer} NOT NULL,
+                dateinsert {d.Text} NOT NULL,
+                dateupdate {d.Text} NOT NULL,
+                PRIMARY KEY (guid, treatmentdate)
+            )
+            """,
+            // Who has given their reason for leaving, so that one patient gives it once.
+            $"""
+            CREATE TABLE IF NOT EXISTS patient_feedback (
+                guid {d.Text} PRIMARY KEY NOT NULL
+            )
+            """,
+            // The reasons patients give when they leave. Kept apart from the patient on purpose: the wipe that
+            // follows the feedback removes the patient, and the reason stays without anything that points back.
+            $"""
+            CREATE TABLE IF NOT EXISTS feedback (
+                feedbackid {d.GeneratedId},
+                feedback {d.Text} NOT NULL,
+                dateinsert {d.Text} NOT NULL
+            )
+            """,
+            $"""
+            CREATE TABLE IF NOT EXISTS content_version (
+                id {d.Integer} PRIMARY KEY NOT NULL,
+                hash {d.Text} NOT NULL
+            )
+            """,
+        ],
+        // 2: the clinic view pages through the patients by when they were last seen.
+        [
+            "CREATE INDEX IF NOT EXISTS patient_lastseen ON patient (lastseen DESC, guid)",
+        ],
     ];
 }

@@ -17,9 +17,9 @@ public sealed class ServerDatabase : IDisposable
     {
         Path = System.IO.Path.GetFullPath(path);
         var folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder))
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
         {
-            Directory.CreateDirectory(folder);
+            DatabaseFiles.CreateOwnerOnlyFolder(folder);
         }
         if (!File.Exists(Path))
         {
@@ -54,12 +54,15 @@ public sealed class ServerDatabase : IDisposable
     public string Path { get; }
 
     /// <summary>Runs <paramref name="work"/> on the writing connection inside one transaction, alone.</summary>
-    public async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    public async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, Task<T>> work)
     {
         await _writeLock.WaitAsync().ConfigureAwait(false);
         try
         {
-            return Write(work);
+            using var transaction = _writer.BeginTransaction();
+            var result = await work(_writer, transaction);
+            transaction.Commit();
+            return result;
         }
         finally
         {
@@ -67,13 +70,13 @@ public sealed class ServerDatabase : IDisposable
         }
     }
 
-    /// <summary>As <see cref="WriteAsync{T}"/>, for start-up work that runs before requests are served.</summary>
-    public T WriteNow<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    /// <summary>Copies the write-ahead log into the database and truncates it, after the writes before it.</summary>
+    public async Task CheckpointAsync()
     {
-        _writeLock.Wait();
+        await _writeLock.WaitAsync().ConfigureAwait(false);
         try
         {
-            return Write(work);
+            Execute(_writer, "PRAGMA wal_checkpoint(TRUNCATE)");
         }
         finally
         {
@@ -102,14 +105,6 @@ public sealed class ServerDatabase : IDisposable
         _writer.Dispose();
         _writeLock.Dispose();
         SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
-    }
-
-    private T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
-    {
-        using var transaction = _writer.BeginTransaction();
-        var result = work(_writer, transaction);
-        transaction.Commit();
-        return result;
     }
 
     private static FileStream CreateOwnerOnly(string path)

@@ -1,6 +1,7 @@
 using System.Collections;
 using Steady.App.Platform;
 using Steady.Data.Models;
+using Steady.Data.Queries;
 using Steady.Engine;
 using Steady.Engine.UI;
 
@@ -35,7 +36,7 @@ public sealed partial class DialogueSceneController
             copy.Transform.LocalPosition = new System.Numerics.Vector2(0, y);
             var item = copy.GetComponent<OptionItem>()!;
             item.Label = option.d;
-            item.Caption = _dataProxy.GetTranslation(option.d);
+            item.Caption = Proxy.GetTranslation(option.d);
             item.Value = Number(option.n);
             item.onSelect = OnOptionClick;
             _shownOptions.Add(item);
@@ -88,9 +89,9 @@ public sealed partial class DialogueSceneController
         }
         else
         {
-            var hint = _dataProxy.GetSettingByKey(HINT_WEBLINKS)?.value;
+            var hint = Proxy.GetSettingByKey(HINT_WEBLINKS)?.value;
             if (hint == null) Log.Log("setting " + HINT_WEBLINKS + " is missing");
-            SetText(LINK_TEXT, _dataProxy.GetTranslation(hint ?? "Read more"));
+            SetText(LINK_TEXT, Proxy.GetTranslation(hint ?? "Read more"));
         }
         FitLinkButton();
         PlayOn(LINK_BUTTON, "PopupNoWiggle");
@@ -222,22 +223,20 @@ public sealed partial class DialogueSceneController
             Log.Log("web link not opened: not an http or https address");
             return;
         }
-        PlatformServices.Of(Host).Browser.Open(address);
+        Platform.Browser.Open(address);
     }
 
     // --- the question picture -------------------------------------------------------------------
 
     private QuestionFileModel? FindQuestionPicture(int questionid)
     {
-        var rows = _dbController.SelectAll<QuestionFileModel>("dialogid = ? AND questionid = ? AND usage = ?", null,
-            [Number(_appController.CurrentDialogId), Number(questionid), USAGE_IMAGE]);
-        return rows.Count > 0 ? rows[0] : null;
+        return Database.Store.QuestionFile(App.CurrentDialogId, questionid, USAGE_IMAGE);
     }
 
     /// <summary>Shows the picture of a question zoomed in; false (logged) when its file is missing or not a readable image.</summary>
     private bool ShowQuestionPicture(QuestionFileModel link)
     {
-        var file = _dbController.SelectOne<FileModel>(link.fileid);
+        var file = Database.SelectOne<FileModel>(link.fileid);
         if (file == null)
         {
             Log.Log("question picture: file " + link.fileid + " is missing");
@@ -253,7 +252,7 @@ public sealed partial class DialogueSceneController
             Log.Log("question picture: file " + link.fileid + " is not Base64");
             return false;
         }
-        var sprite = PlatformServices.Of(Host).ImageDecoder.Decode("file " + link.fileid, bytes);
+        var sprite = Platform.ImageDecoder.Decode("file " + link.fileid, bytes);
         if (sprite == null)
         {
             Log.Log("question picture: file " + link.fileid + " is not a readable PNG or JPEG");

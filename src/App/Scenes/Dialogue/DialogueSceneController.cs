@@ -1,22 +1,20 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Models;
 using Steady.App.Scenes.Frame;
-using Steady.App.Services;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
-using Steady.App.Services.Events;
-using Steady.App.Services.Status;
-using Steady.App.Services.Sync;
 using Steady.Data.Models;
-using Steady.Engine;
 using Steady.Engine.Animation;
 using Steady.Engine.Input;
 using Steady.Engine.Rendering;
 using Steady.Engine.UI;
+using Steady.Engine;
 using static Steady.App.Models.CutsceneNumber;
 using static Steady.App.Models.NodeType;
+using Steady.Data.Queries;
 
 namespace Steady.App.Scenes.Dialogue;
 
@@ -27,13 +25,11 @@ namespace Steady.App.Scenes.Dialogue;
 /// button. When the dialogue ends the scene fades out, synchronises and opens the home scene.
 /// The options, web links and the question picture are in DialogueSceneController.Options.cs.
 /// </summary>
-public sealed partial class DialogueSceneController : SceneController
+public sealed partial class DialogueSceneController : SceneController<DialogueView>
 {
     public const int POSE_NEUTRAL = 1;
     public const int POSE_HAPPY = 2;
     public const int POSE_SAD = 3;
-
-    public const string DIALOG_SCENE = "DialogScene";
     public const string HINT_WEBLINKS = "HINT_WEBLINKS";
     public const string USAGE_IMAGE = "IMAGE";
     public const int DEFAULT_COMPANION = 1;
@@ -55,27 +51,7 @@ public sealed partial class DialogueSceneController : SceneController
     private const string WEBLINK_BOX = "/Canvas/WeblinkBox";
     private const string WEBLINK_CONTENT = "/Canvas/WeblinkBox/ScrollView/Viewport/Content";
 
-    private static readonly Dictionary<int, string> CutsceneScenes = new()
-    {
-        [CUTSCENE_INTRO] = "IntroScene",
-        [CUTSCENE_COMPANION_SELECT] = "CompanionScene",
-        [CUTSCENE_MAIN_MENU] = MAIN_SCENE,
-        [CUTSCENE_COMPANION_CHAT] = "HistoryScene",
-        [CUTSCENE_PROFILE] = "ProfileScene",
-        [CUTSCENE_MEDICINE] = "MedkitScene",
-        [CUTSCENE_GAME] = "GameScene",
-        [CUTSCENE_ADHERENCE] = "AdherenceScene",
-        [CUTSCENE_PARTICIPATION] = "ParticipationScene",
-    };
 
-    private DataProxy _dataProxy = null!;
-    private AppController _appController = null!;
-    private SyncController _syncController = null!;
-    private DatabaseController _dbController = null!;
-    private EventController _eventController = null!;
-    private StatusController _statusController = null!;
-    private ConditionController _condController = null!;
-    private ScheduleController _scheduleController = null!;
     private Vector3 _buttonLeft;
     private Vector3 _buttonCenter;
     private Vector3 _buttonRight;
@@ -101,8 +77,8 @@ public sealed partial class DialogueSceneController : SceneController
     // The option widgets of the question on screen, in the order shown (number keys pick from it).
     private readonly List<OptionItem> _shownOptions = new();
 
-    protected override string SceneName => DIALOG_SCENE;
-    protected override string? TypingElement => BUBBLE_TEXT;
+    protected override string SceneName => SceneCatalog.Dialogue;
+    protected override Text? TypingText => Find(BUBBLE_TEXT)?.GetComponent<Text>();
     protected override float TypingDelay => 0.015f;
     protected override bool SwitchOnTypingElement => true;
     protected override float FinishSceneWait => 0.3f;
@@ -120,15 +96,6 @@ public sealed partial class DialogueSceneController : SceneController
     protected override void Awake()
     {
         base.Awake();
-        _dataProxy = this.FindController<DataProxy>();
-        _appController = this.FindController<AppController>();
-        _syncController = this.FindController<SyncController>();
-        _eventController = this.FindController<EventController>();
-        _statusController = this.FindController<StatusController>();
-        _condController = this.FindController<ConditionController>();
-        _scheduleController = this.FindController<ScheduleController>();
-        _dbController = this.FindController<DatabaseController>();
-
         Bind(NEXT_BUTTON, OnNextButtonClick);
         Bind(PREV_BUTTON, OnPrevButtonClick);
         Bind(LINK_BUTTON, OnLinkButtonClick);
@@ -143,8 +110,8 @@ public sealed partial class DialogueSceneController : SceneController
     protected override void Start()
     {
         MarkCurrentScene();
-        _appController.WantsToGoHome = false;
-        _syncController.ChangesDetected = false;
+        App.WantsToGoHome = false;
+        Sync.ChangesDetected = false;
         UnselectOptions();
         HideOptions();
         _buttonLeft = PositionOf("TargetLeft");
@@ -174,11 +141,11 @@ public sealed partial class DialogueSceneController : SceneController
             var size = _companionSizes[companion - 1];
             picture.Transform.SetSize(new Vector2(size, size));
         }
-        _data = LoadGraph(_appController.CurrentDialogId);
-        if (_appController.GotoNode > 0)
+        _data = LoadGraph(App.CurrentDialogId);
+        if (App.GotoNode > 0)
         {
-            _nextNodeId = _appController.GotoNode;
-            _appController.GotoNode = 0;
+            _nextNodeId = App.GotoNode;
+            App.GotoNode = 0;
         }
         else
         {
@@ -201,8 +168,8 @@ public sealed partial class DialogueSceneController : SceneController
         yield return LeaveScene(null, FinishSceneWait, LeavingSync.WaitThenSyncWhenOnline);
         // The content update goes on after ExecuteSync returns; what opens next reads the content, so it
         // waits until the update has run out as well.
-        while (_syncController.IsBusy) yield return new WaitForEndOfFrame();
-        if (backToMain) Host.Scenes.Load(MAIN_SCENE);
+        while (Sync.IsBusy) yield return new WaitForEndOfFrame();
+        if (backToMain) Host.Scenes.Load(SceneCatalog.Main);
     }
 
     /// <summary>Loads this scene again (for another dialogue), after a running synchronisation has ended.</summary>
@@ -211,16 +178,16 @@ public sealed partial class DialogueSceneController : SceneController
         _loadingScene = true;
         PlayOn(BLEND, FADE_OUT);
         yield return new WaitForSeconds(0.3f);
-        while (_syncController.IsBusy) yield return new WaitForEndOfFrame();
-        Host.Scenes.Load(DIALOG_SCENE);
+        while (Sync.IsBusy) yield return new WaitForEndOfFrame();
+        Host.Scenes.Load(SceneCatalog.Dialogue);
     }
 
     public override void OnHomeButtonClick()
     {
         if (IsLeaving || _loadingScene) return;
-        _appController.WantsToGoHome = true;
-        _appController.DialogueSkipped = true;
-        _appController.GotoNode = _currentNode?.i ?? 0;
+        App.WantsToGoHome = true;
+        App.DialogueSkipped = true;
+        App.GotoNode = _currentNode?.i ?? 0;
         StartRoutine(FinishScene(true));
     }
 
@@ -254,7 +221,7 @@ public sealed partial class DialogueSceneController : SceneController
             case NODE_DIALOG:
                 if (GraphReader.TryReadNumber(node.d, out var dialogid))
                 {
-                    _appController.CurrentDialogId = dialogid;
+                    App.CurrentDialogId = dialogid;
                     yield return ReloadScene();
                 }
                 else
@@ -267,7 +234,7 @@ public sealed partial class DialogueSceneController : SceneController
                 if (GraphReader.TryReadNumber(node.d, out var eventid))
                 {
                     yield return FinishScene(false);
-                    _eventController.TriggerEvent(eventid);
+                    Events.TriggerEvent(eventid);
                 }
                 else
                 {
@@ -285,7 +252,7 @@ public sealed partial class DialogueSceneController : SceneController
                 if (node.ndt.i > 0 || node.ntm.i > 0)
                 {
                     GraphReader.TryReadNumber(node.d, out var scheduledEvent);
-                    _scheduleController.CheckNodeSchedule(node.i, scheduledEvent, node.ndt, node.ntm);
+                    Schedule.CheckNodeSchedule(node.i, scheduledEvent, node.ndt, node.ntm);
                 }
                 if (node.n <= 0)
                 {
@@ -316,14 +283,14 @@ public sealed partial class DialogueSceneController : SceneController
     {
         _nextNodeId = 0;
         ConditionModel? condition = null;
-        if (GraphReader.TryReadNumber(node.d, out var conditionid)) condition = _dbController.SelectOne<ConditionModel>(conditionid);
+        if (GraphReader.TryReadNumber(node.d, out var conditionid)) condition = Database.SelectOne<ConditionModel>(conditionid);
         if (condition == null)
         {
             Log.Log("condition " + node.d + " does not exist!!!!!!!!!!!!!!!!!!!!!!");
             yield return FinishScene(true);
             yield break;
         }
-        var next = _condController.CheckCondition(condition) ? node.nt : node.nf;
+        var next = Conditions.CheckCondition(condition) ? node.nt : node.nf;
         if (next > 0)
         {
             _nextNodeId = next;
@@ -342,15 +309,15 @@ public sealed partial class DialogueSceneController : SceneController
             StopWalk();
             yield break;
         }
-        if (CutsceneScenes.TryGetValue(cutscene, out var scene))
+        if (SceneCatalog.CutsceneScene(cutscene) is { } scene)
         {
-            var sceneFinished = _appController.SceneFinished;
-            var gotoNode = _appController.GotoNode;
+            var sceneFinished = App.SceneFinished;
+            var gotoNode = App.GotoNode;
             if (node.n > 0)
             {
                 // The scene reports its end through SceneFinished and brings the dialogue back at n.
-                _appController.SceneFinished = false;
-                _appController.GotoNode = node.n;
+                App.SceneFinished = false;
+                App.GotoNode = node.n;
             }
             if (Host.Scenes.Load(scene))
             {
@@ -359,15 +326,15 @@ public sealed partial class DialogueSceneController : SceneController
             }
             // This build cannot open that scene: nothing will hand back to the dialogue, so it ends here
             // as at a node without successor, and the next dialogue does not start at this one's node.
-            _appController.SceneFinished = sceneFinished;
-            _appController.GotoNode = gotoNode;
+            App.SceneFinished = sceneFinished;
+            App.GotoNode = gotoNode;
             Log.Log("cutscene " + cutscene + " (" + scene + ") cannot be opened; the dialogue ends");
             yield return FinishScene(true);
             yield break;
         }
         if (cutscene == CUTSCENE_START_EVENT && node.n > 0)
         {
-            _eventController.TriggerStartEvent();
+            Events.TriggerStartEvent();
             _nextNodeId = node.n;
             yield return ProcessNextNode();
             yield break;
@@ -401,7 +368,7 @@ public sealed partial class DialogueSceneController : SceneController
         yield return SetCompanionPose(pose);
         if (node.t == NODE_INFO)
         {
-            var text = _dataProxy.GetTranslation(node.d);
+            var text = Proxy.GetTranslation(node.d);
             FitBubble(text, withLink: node.w.Length > 0);
             yield return BringUpBubble();
             yield return SpoolText(text);
@@ -412,12 +379,12 @@ public sealed partial class DialogueSceneController : SceneController
         var picture = _currentQuestion == null ? null : FindQuestionPicture(_currentQuestion.questionid);
         if (picture != null && ShowQuestionPicture(picture))
         {
-            _targetText = _dataProxy.GetTranslation(node.d);
+            _targetText = Proxy.GetTranslation(node.d);
             // The question waits in the picture; the previous node's bubble goes while the picture grows.
             yield return HideBubble();
             yield break;
         }
-        var question = _dataProxy.GetTranslation(node.d);
+        var question = Proxy.GetTranslation(node.d);
         FitBubble(question, withLink: false);
         yield return BringUpBubble();
         yield return SpoolText(question);
@@ -651,16 +618,16 @@ public sealed partial class DialogueSceneController : SceneController
     /// </summary>
     private IEnumerator SaveAnswer()
     {
-        var dialogid = _appController.CurrentDialogId;
+        var dialogid = App.CurrentDialogId;
         // Without its question row a question is answered under its node id, which is the question id it would have.
         var questionid = _currentQuestion?.questionid ?? _currentNode?.i ?? 0;
         var selection = _currentSelection;
         yield return new WaitForEndOfFrame();
-        var now = _dataProxy.Clock.Now.ToString(DataProxyLocal.TIMESTAMP_FORMAT, CultureInfo.InvariantCulture);
-        var store = _dbController.Store;
+        var now = Proxy.Clock.Now.ToString(DataProxyLocal.TIMESTAMP_FORMAT, CultureInfo.InvariantCulture);
+        var store = Database.Store;
         store.InTransaction(() =>
         {
-            foreach (var old in store.SelectAll<AnswerModel>("dialogid = ? AND questionid = ?", null, [Number(dialogid), Number(questionid)]))
+            foreach (var old in store.AnswersTo(dialogid, questionid))
                 store.DeleteRecordOrThrow(old);
             store.InsertRecord(new AnswerModel
             {
@@ -676,8 +643,8 @@ public sealed partial class DialogueSceneController : SceneController
 
     private QuestionModel? FindQuestion(int questionid)
     {
-        var question = _dbController.SelectOne<QuestionModel>(questionid, _appController.CurrentDialogId);
-        if (question == null) Log.Log("question " + questionid + " of dialog " + _appController.CurrentDialogId + " is missing; answered under the node id");
+        var question = Database.SelectOne<QuestionModel>(questionid, App.CurrentDialogId);
+        if (question == null) Log.Log("question " + questionid + " of dialog " + App.CurrentDialogId + " is missing; answered under the node id");
         return question;
     }
 
@@ -720,7 +687,7 @@ public sealed partial class DialogueSceneController : SceneController
 
     private DataModel LoadGraph(int dialogid)
     {
-        var row = _dbController.SelectOne<DialogModel>(dialogid);
+        var row = Database.SelectOne<DialogModel>(dialogid);
         if (row == null) Log.Log("dialog " + dialogid + " does not exist");
         return GraphReader.Parse(row?.data, Log, "dialog " + dialogid);
     }
@@ -728,7 +695,7 @@ public sealed partial class DialogueSceneController : SceneController
     /// <summary>The player's companion, or the first one when the record names none of the four.</summary>
     private int CompanionId()
     {
-        var id = _dataProxy.Player?.companionid ?? 0;
+        var id = Proxy.Player?.companionid ?? 0;
         return id >= 1 && id <= _companionSizes.Length ? id : DEFAULT_COMPANION;
     }
 
@@ -747,6 +714,16 @@ public sealed partial class DialogueSceneController : SceneController
         var obj = Find(path);
         if (obj == null || !obj.ActiveInHierarchy) return false;
         return asText ? obj.GetComponent<Text>() is { Enabled: true } : obj.GetComponent<Image>() is { Enabled: true };
+    }
+
+    private void Bind(string path, Action handler)
+    {
+        if (Find(path)?.GetComponent<Button>() is { } button) button.OnClick += handler;
+    }
+
+    private void PlayOn(string path, string state)
+    {
+        if (Find(path)?.GetComponent<Animator>() is { } animator) Play(animator, state);
     }
 
     private void SetImage(string path, bool on)

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
-using Steady.Engine;
 using Steady.Engine.Rendering;
 using Steady.Engine.Text;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Main;
 
@@ -16,8 +17,6 @@ namespace Steady.App.Scenes.Main;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "MainScene";
-
     public const float ButtonRowY = -810f;
     public const float ButtonSize = 170f;
     public const float ButtonSpacing = 205f;
@@ -42,7 +41,8 @@ public static class MainScene
 
         MessagePane.Create(canvas);
         SceneFrameLayout.AddBlend(canvas);
-        canvas.AddComponent<MainSceneController>();
+        var view = MainView.Read(new SceneObjects(canvas, SceneCatalog.Main));
+        canvas.AddComponent<MainSceneController>().View = view;
     }
 
     private static void AddTitleBox(GameObject canvas)

@@ -1,3 +1,4 @@
+using Steady.App.Boot;
 using Steady.App.Services.App;
 using Steady.Engine;
 
@@ -11,8 +12,6 @@ namespace Steady.App.Scenes.Onboarding;
 /// </summary>
 public static class CutsceneHandOver
 {
-    public const string DIALOG_SCENE = "DialogScene";
-
     public static void Finish(EngineHost host, AppController app, string nextScene)
     {
         if (app.SceneFinished)
@@ -22,6 +21,6 @@ public static class CutsceneHandOver
         }
         var gotoNode = app.GotoNode;
         app.SceneFinished = true;
-        if (gotoNode > 0) host.Scenes.Load(DIALOG_SCENE);
+        if (gotoNode > 0) host.Scenes.Load(SceneCatalog.Dialogue);
     }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Steady.Engine;
+using Steady.App.Boot;
+using Steady.App.Scenes.Frame;
 using Steady.Engine.Animation;
 using Steady.Engine.Rendering;
 using Steady.Engine.Text;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Splash;
 
@@ -14,7 +16,6 @@ namespace Steady.App.Scenes.Splash;
 /// </summary>
 public static class SplashScene
 {
-    public const string Name = "SplashScene";
     public const string AppName = "Steady";
 
     private static readonly ColorRgba Cream = ColorRgba.FromHex("#FFF6E9");
@@ -69,7 +70,8 @@ public static class SplashScene
             .AddState("FadeIn", Animations.Uncover(1.2f))
             .AddState("FadeOut", Animations.Cover());
 
-        canvas.AddComponent<SplashSceneController>();
+        var view = SplashView.Read(new SceneObjects(canvas, SceneCatalog.Splash));
+        canvas.AddComponent<SplashSceneController>().View = view;
     }
 
     private static Text Label(GameObject parent, string name, string content, float x, float y, float width, float height, float size,

@@ -1,14 +1,7 @@
 using System.Collections;
-using Steady.App.Services;
-using Steady.App.Services.App;
-using Steady.App.Services.Audio;
-using Steady.App.Services.Data;
-using Steady.App.Services.Events;
-using Steady.App.Services.Status;
-using Steady.App.Services.Sync;
+using Steady.App.Boot;
+using Steady.App.Scenes.Frame;
 using Steady.Engine;
-using Steady.Engine.Animation;
-using Steady.Engine.UI;
 
 namespace Steady.App.Scenes.Splash;
 
@@ -17,48 +10,30 @@ namespace Steady.App.Scenes.Splash;
 /// update is done, then chooses the first scene: the privacy policy, the treatment-day confirmation, or
 /// the start event.
 /// </summary>
-public sealed class SplashSceneController : Behaviour
+public sealed class SplashSceneController : SceneController<SplashView>
 {
     public const string LOADING = "Loading";
-    public const string POLICY_SCENE = "PolicyScene";
-    public const string TREATMENT_SCENE = "TreatmentScene";
     public const string APP_START = "APP_START";
 
     private bool _initDone;
-    private DataProxy _dataProxy = null!;
-    private SyncController _syncController = null!;
-    private AudioController _audioController = null!;
-    private StatusController _statusController = null!;
-    private AppController _appController = null!;
-    private EventController _eventController = null!;
-    private Text? _progress;
-    private bool _progressLookedUp;
     // The job and progress shown now: the line is rebuilt only when one of them changes.
     private string? _shownJob;
     private string? _shownProgress;
 
-    protected override void Awake()
-    {
-        _dataProxy = this.FindController<DataProxy>();
-        _appController = this.FindController<AppController>();
-        _eventController = this.FindController<EventController>();
-        _audioController = this.FindController<AudioController>();
-        _syncController = this.FindController<SyncController>();
-        _statusController = this.FindController<StatusController>();
-    }
+    protected override string SceneName => SceneCatalog.Splash;
 
     protected override void Start()
     {
-        _dataProxy.LoadPlayer();
+        Proxy.LoadPlayer();
         // A fresh installation starts quiet; the patient switches the music on in the home scene.
-        if (_dataProxy.IsFirstTime) _audioController.Mute = true;
-        StartRoutine(FadeIn());
+        if (Proxy.IsFirstTime) Audio.Mute = true;
+        StartRoutine(UncoverSplash());
         StartRoutine(SwitchText());
     }
 
     protected override void Update()
     {
-        if (!_initDone && _appController.IsReady && (!_appController.IsOnline || _syncController.DataSyncDone))
+        if (!_initDone && App.IsReady && (!App.IsOnline || Sync.DataSyncDone))
         {
             _initDone = true;
             StartRoutine(FadeOutAndStart());
@@ -69,18 +44,12 @@ public sealed class SplashSceneController : Behaviour
 
     private void ShowProgress()
     {
-        if (!_progressLookedUp)
-        {
-            _progress = Find("/Canvas/Progress")?.GetComponent<Text>();
-            _progressLookedUp = true;
-        }
-        if (_progress == null) return;
-        var jobname = _dataProxy.Jobname;
-        var progress = _dataProxy.Progress;
+        var jobname = Proxy.Jobname;
+        var progress = Proxy.Progress;
         if (jobname == _shownJob && progress == _shownProgress) return;
         _shownJob = jobname;
         _shownProgress = progress;
-        _progress.Content = string.IsNullOrEmpty(jobname) ? "" : jobname + " (" + progress + ")";
+        View.Progress.Content = string.IsNullOrEmpty(jobname) ? "" : jobname + " (" + progress + ")";
     }
 
     /// <summary>The next step of "Loading" → "Loading." → "Loading.." → "Loading..." → "Loading".</summary>
@@ -92,16 +61,15 @@ public sealed class SplashSceneController : Behaviour
         _ => LOADING,
     };
 
-    private IEnumerator FadeIn()
+    private IEnumerator UncoverSplash()
     {
-        Find("BlendWhite")?.GetComponent<Animator>()?.Play("FadeIn");
+        View.BlendWhite.Play("FadeIn");
         yield return new WaitForSeconds(2f);
     }
 
     private IEnumerator SwitchText()
     {
-        var text = Find("/Canvas/Text")?.GetComponent<Text>();
-        if (text == null) yield break;
+        var text = View.LoadingText;
         while (true)
         {
             text.Content = NextLoadingStep(text.Content);
@@ -111,19 +79,19 @@ public sealed class SplashSceneController : Behaviour
 
     private IEnumerator FadeOutAndStart()
     {
-        Find("BlendBlack")?.GetComponent<Animator>()?.Play("FadeOut");
+        View.BlendBlack.Play("FadeOut");
         yield return new WaitForSeconds(1f);
-        if (!_statusController.PrivacyPolicyAccepted)
+        if (!Status.PrivacyPolicyAccepted)
         {
-            Host.Scenes.Load(POLICY_SCENE);
+            Host.Scenes.Load(SceneCatalog.Policy);
         }
-        else if (_statusController.OnTreatment && _statusController.DaysSinceLastLogin >= 1)
+        else if (Status.OnTreatment && Status.DaysSinceLastLogin >= 1)
         {
-            Host.Scenes.Load(TREATMENT_SCENE);
+            Host.Scenes.Load(SceneCatalog.Treatment);
         }
-        else if (_dataProxy.GetEventByName(APP_START) is { } start)
+        else if (Proxy.GetEventByName(APP_START) is { } start)
         {
-            _eventController.TriggerEvent(start.eventid);
+            Events.TriggerEvent(start.eventid);
         }
         else
         {

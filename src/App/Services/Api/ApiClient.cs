@@ -1,3 +1,4 @@
+using System.Text;
 using Steady.App.Platform;
 
 namespace Steady.App.Services.Api;
@@ -6,14 +7,23 @@ namespace Steady.App.Services.Api;
 /// Sends API requests as form posts to the endpoint. One HTTP client serves the whole process (its
 /// connections are pooled and renewed); each request gets its own time-out, after which it counts as a
 /// transport failure, so a server that never answers cannot hold a synchronisation forever. The address
-/// is checked once: an address that may not be used (plain http to another machine, a wrong path) makes
-/// every request fail without anything being sent.
+/// is an <see cref="ApiEndpoint"/>, checked when it was read: plain http to another machine or a wrong
+/// path never gets this far. Redirects are not followed (they would carry the
+/// patient's form to another address, past that check) and a reply body larger than
+/// <see cref="MaxReplyBytes"/> is not read: both count as refused.
 /// </summary>
 public sealed class ApiClient
 {
+    /// <summary>
+    /// The largest reply body read, 2 MiB. The largest real reply, the content index, is about 45 KB for
+    /// the demo programme, so this leaves room for a programme some forty times its size.
+    /// </summary>
+    public const int MaxReplyBytes = 2 * 1024 * 1024;
+
     private static readonly HttpClient SharedClient = new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AllowAutoRedirect = false,
     })
     {
         // The per-request time-out below is the one that applies.
@@ -21,30 +31,22 @@ public sealed class ApiClient
     };
 
     private readonly HttpClient _client;
-    private readonly Uri? _endpoint;
-    private readonly string? _endpointProblem;
+    private readonly Uri _endpoint;
 
-    /// <param name="urlApi">The endpoint, path "/p/api/".</param>
+    /// <param name="endpoint">The checked endpoint, path "/p/api/".</param>
     /// <param name="timeout">How long one exchange may take in all.</param>
     /// <param name="client">Another client (tests that watch the traffic); the shared one when null.</param>
-    public ApiClient(string urlApi, TimeSpan timeout, HttpClient? client = null)
+    public ApiClient(ApiEndpoint endpoint, TimeSpan timeout, HttpClient? client = null)
     {
         _client = client ?? SharedClient;
-        _endpoint = ApiEndpoint.Validate(urlApi, out _endpointProblem);
+        _endpoint = endpoint.Uri;
         Timeout = timeout > TimeSpan.Zero ? timeout : TimeSpan.FromSeconds(30);
     }
 
     public TimeSpan Timeout { get; }
 
     /// <summary>Posts the form; the Task never faults: every failure comes back as a transport failure.</summary>
-    public Task<ApiReply> PostAsync(ApiForm form)
-    {
-        if (_endpoint == null)
-        {
-            return Task.FromResult(ApiReply.Failure(_endpointProblem ?? "no server address"));
-        }
-        return SendAsync(_endpoint, form);
-    }
+    public Task<ApiReply> PostAsync(ApiForm form) => SendAsync(_endpoint, form);
 
     private async Task<ApiReply> SendAsync(Uri endpoint, ApiForm form)
     {
@@ -52,9 +54,24 @@ public sealed class ApiClient
         try
         {
             using var content = new FormUrlEncodedContent(form.Fields);
-            using var response = await _client.PostAsync(endpoint, content, timeout.Token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
-            return ApiReply.Response((int)response.StatusCode, response.ReasonPhrase, body);
+            using var request = new HttpRequestMessage(HttpMethod.Post, endpoint) { Content = content };
+            // Only the headers are awaited here, so the body can be measured before it is taken in.
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            var status = (int)response.StatusCode;
+            if (status is >= 300 and < 400)
+            {
+                return ApiReply.Failure($"the server answered with a redirect (HTTP {status}), which is not followed");
+            }
+            if (response.Content.Headers.ContentLength > MaxReplyBytes)
+            {
+                return ApiReply.Failure(TooLarge);
+            }
+            var body = await ReadBoundedAsync(response.Content, timeout.Token).ConfigureAwait(false);
+            if (body == null)
+            {
+                return ApiReply.Failure(TooLarge);
+            }
+            return ApiReply.Response(status, response.ReasonPhrase, body);
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested)
         {
@@ -64,5 +81,42 @@ public sealed class ApiClient
         {
             return ApiReply.Failure(e.InnerException is { } inner ? e.Message + " " + inner.Message : e.Message);
         }
+    }
+
+    private static string TooLarge => $"the reply is larger than {MaxReplyBytes / 1024} KiB and was not read";
+
+    /// <summary>The body as text, or null when it goes on past <see cref="MaxReplyBytes"/>.</summary>
+    private static async Task<string?> ReadBoundedAsync(HttpContent content, CancellationToken cancel)
+    {
+        await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            var read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false);
+            if (read == 0) break;
+            if (buffer.Length + read > MaxReplyBytes) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return DecodeText(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), content.Headers.ContentType?.CharSet);
+    }
+
+    private static string DecodeText(ReadOnlySpan<byte> bytes, string? charset)
+    {
+        var encoding = Encoding.UTF8;
+        if (!string.IsNullOrEmpty(charset))
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charset.Trim('"'));
+            }
+            catch (ArgumentException)
+            {
+                // An unknown charset: the API speaks UTF-8.
+            }
+        }
+        var preamble = encoding.Preamble;
+        if (preamble.Length > 0 && bytes.StartsWith(preamble)) bytes = bytes[preamble.Length..];
+        return encoding.GetString(bytes);
     }
 }

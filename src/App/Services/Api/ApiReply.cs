@@ -16,6 +16,6 @@ public sealed record ApiReply(string? TransportError, int Status, string? Reason
     /// <summary>Only replies with status 200 are read.</summary>
     public bool IsOk => TransportError == null && Status == 200;
 
-    /// <summary>The transport's error text, or the status line of an error status.</summary>
-    public string ErrorText => TransportError ?? $"HTTP/1.1 {Status} {ReasonPhrase}".TrimEnd();
+    /// <summary>The transport's error text, or the status line of an error status, fit for one log line.</summary>
+    public string ErrorText => ServerText.ForLog(TransportError ?? $"HTTP/1.1 {Status} {ReasonPhrase}".TrimEnd());
 }

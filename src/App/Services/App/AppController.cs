@@ -1,3 +1,4 @@
+using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Services.Sync;
 using Steady.Engine;
@@ -14,7 +15,6 @@ public sealed class AppController : Behaviour
     public const bool ALLOW_CARRIERDATA = true;
     public const float RECHECK_TIME = 60.0f;
     public const int TARGET_FRAME_RATE = 60;
-    public const string SPLASH_SCENE = "SplashScene";
 
     private bool _isOnline;
     private bool _isReady;
@@ -57,7 +57,7 @@ public sealed class AppController : Behaviour
     protected override void Start()
     {
         CheckConnection();
-        Host.Scenes.Load(SPLASH_SCENE);
+        Host.Scenes.Load(SceneCatalog.Splash);
     }
 
     public void CheckConnection()
@@ -94,6 +94,6 @@ public sealed class AppController : Behaviour
         _timeGap = _platform.Clock.Now.Date - _pauseTime.Date;
         if (_timeGap.TotalDays < 1.0) return;
         if (Find("/" + nameof(SyncController))?.GetComponent<SyncController>() is { } sync) StartRoutine(sync.ExecuteSync());
-        Host.Scenes.Load(SPLASH_SCENE);
+        Host.Scenes.Load(SceneCatalog.Splash);
     }
 }

@@ -5,6 +5,7 @@ using Steady.App.Platform;
 using Steady.App.Services.Api;
 using Steady.Data.Models;
 using Steady.Engine;
+using Steady.Data.Queries;
 
 namespace Steady.App.Services.Data;
 
@@ -50,21 +51,12 @@ public sealed partial class DataProxy
             .Add("guid", player.guid)
             .Add("companionid", player.companionid)
             .Add("name", player.name);
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply)) yield break;
-        if (!reply.IsOk) yield break;
-
-        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out var error, out var problem);
-        if (kind == ReplyBodyKind.Invalid)
+        var exchange = new ApiExchange<ErrorModel>(form);
+        yield return Send(exchange);
+        if (!exchange.IsAnswered || exchange.Kind == ReplyBodyKind.Invalid) yield break;
+        if (exchange.Value is { No: ErrorModel.GUID_IN_USE } error)
         {
-            LogInvalidJson(form, problem);
-            yield break;
-        }
-        if (kind == ReplyBodyKind.Object && error!.No == ErrorModel.GUID_IN_USE)
-        {
-            Log.Log(error.Message ?? "");
+            Log.Log(ServerText.ForLog(error.Message));
             player.guid = Guid.NewGuid().ToString("D");
             DbController.UpdateRecord(player);
             StartRoutine(RegisterPlayer());
@@ -82,19 +74,9 @@ public sealed partial class DataProxy
         player.timezone = LocalTimeZoneName();
         yield return LocatePlayer();
         AddDeviceFields(form.Add("guid", player.guid), player);
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply) || !reply.IsOk) yield break;
-        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out _, out var problem);
-        if (kind == ReplyBodyKind.Invalid)
-        {
-            LogInvalidJson(form, problem);
-        }
-        else if (kind == ReplyBodyKind.Object)
-        {
-            yield return null;
-        }
+        var exchange = new ApiExchange<ErrorModel>(form);
+        yield return Send(exchange);
+        if (exchange is { IsAnswered: true, Kind: ReplyBodyKind.Object }) yield return null;
     }
 
     /// <summary>Reads the device position into the player record; without one the last stored position stays.</summary>
@@ -159,18 +141,10 @@ public sealed partial class DataProxy
             .Add("name", player.name);
         AddDeviceFields(form, player);
         var sent = RowSnapshot.Of(player);
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply) || !reply.IsOk) yield break;
-        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out _, out var problem);
-        if (kind == ReplyBodyKind.Invalid)
-        {
-            LogInvalidJson(form, problem);
-            yield break;
-        }
+        var exchange = new ApiExchange<ErrorModel>(form);
+        yield return Send(exchange);
         // Unlike the row uploads, only an object in the reply means the update was taken.
-        if (kind != ReplyBodyKind.Object) yield break;
+        if (exchange is not { IsAnswered: true, Kind: ReplyBodyKind.Object }) yield break;
         if (!sent.Matches(player))
         {
             // Changed again while the update was on its way: it stays pending and goes with the next one.
@@ -184,11 +158,10 @@ public sealed partial class DataProxy
     {
         var guid = RequirePlayer().guid;
         var form = new ApiForm(API_PLAYER, "wipe").Add("playerid", guid);
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply) || !reply.IsOk) yield break;
-        if (!string.IsNullOrEmpty(guid) && reply.Body.Replace("\"", "") == guid)
+        var exchange = new ApiExchange(form);
+        yield return Send(exchange);
+        if (!exchange.IsAnswered) yield break;
+        if (!string.IsNullOrEmpty(guid) && exchange.Reply.Body.Replace("\"", "") == guid)
         {
             Log.Log("wipe successful");
             DbController.WipePlayerData();
@@ -200,48 +173,44 @@ public sealed partial class DataProxy
         var form = new ApiForm(API_PLAYER, "feedback")
             .Add("playerid", feedback.playerid)
             .Add("feedback", feedback.feedback);
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply) || !reply.IsOk) yield break;
-        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out var report, out var problem);
-        if (kind == ReplyBodyKind.Invalid) LogInvalidJson(form, problem);
-        else if (kind == ReplyBodyKind.Object) Log.Log(report!.Message ?? "");
+        var exchange = new ApiExchange<ErrorModel>(form);
+        yield return Send(exchange);
+        if (exchange is { IsAnswered: true, Value: { } report }) Log.Log(ServerText.ForLog(report.Message));
     }
 
     // ---- pending rows ----
 
     public IEnumerator SyncAnswers()
     {
-        foreach (var row in DbController.SelectAll<AnswerModel>("synced = 0")) yield return UploadAnswer(row);
+        foreach (var row in DbController.Store.PendingAnswers()) yield return UploadAnswer(row);
     }
 
     public IEnumerator SyncAttributes()
     {
-        foreach (var row in DbController.SelectAll<PlayerAttributeModel>("synced = 0")) yield return UploadAttribute(row);
+        foreach (var row in DbController.Store.PendingAttributeValues()) yield return UploadAttribute(row);
     }
 
     public IEnumerator SyncDrugs()
     {
-        foreach (var row in DbController.SelectAll<PlayerDrugModel>("synced <= 0"))
+        foreach (var row in DbController.Store.PendingDrugs())
             yield return row.synced < 0 ? RemoveDrug(row) : UploadDrug(row);
     }
 
     public IEnumerator SyncReminders()
     {
-        foreach (var row in DbController.SelectAll<PlayerReminderModel>("synced <= 0"))
+        foreach (var row in DbController.Store.PendingReminders())
             yield return row.synced < 0 ? RemoveReminder(row) : UploadReminder(row);
     }
 
     public IEnumerator SyncSchedule()
     {
-        foreach (var row in DbController.SelectAll<ScheduleModel>("synced <= 0"))
+        foreach (var row in DbController.Store.PendingScheduleEntries())
             yield return row.synced < 0 ? RemoveSchedule(row) : UploadSchedule(row);
     }
 
     public IEnumerator SyncTreatment()
     {
-        foreach (var row in DbController.SelectAll<PlayerTreatmentModel>("synced = 0")) yield return UploadTreatment(row);
+        foreach (var row in DbController.Store.PendingTreatmentDays()) yield return UploadTreatment(row);
     }
 
     public IEnumerator UploadAnswer(AnswerModel answer) => SendRow(answer,
@@ -286,22 +255,15 @@ public sealed partial class DataProxy
     public IEnumerator GetIndex()
     {
         var form = new ApiForm(API_INDEX, "check");
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply) || !reply.IsOk)
+        var exchange = new ApiExchange<IndexList>(form);
+        yield return Send(exchange);
+        if (exchange is not { IsAnswered: true, Value: { } index })
         {
+            if (exchange is { IsAnswered: true, Kind: ReplyBodyKind.Empty }) LogInvalidJson(form, "an empty body where the index was expected");
             onIndexFail?.Invoke();
             yield break;
         }
-        var kind = ReplyBody.Read<IndexList>(reply.Body, out var index, out var problem);
-        if (kind != ReplyBodyKind.Object)
-        {
-            LogInvalidJson(form, problem ?? "an empty body where the index was expected");
-            onIndexFail?.Invoke();
-            yield break;
-        }
-        onIndexResponse?.Invoke(index!);
+        onIndexResponse?.Invoke(index);
     }
 
     /// <summary>Fetches the server's version of the record that <paramref name="element"/> keys and stores it.</summary>
@@ -312,24 +274,16 @@ public sealed partial class DataProxy
         {
             form.Add(key.ToLowerInvariant(), Steady.Data.Mapping.ValueConversion.ToInteger(element.GetValue(key)));
         }
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply) || !reply.IsOk) yield break;
-        var kind = ReplyBody.Read<T>(reply.Body, out var record, out var problem);
-        if (kind == ReplyBodyKind.Invalid)
-        {
-            LogInvalidJson(form, problem);
-            yield break;
-        }
-        if (kind == ReplyBodyKind.Empty) yield break;
+        var exchange = new ApiExchange<T>(form);
+        yield return Send(exchange);
+        if (exchange is not { IsAnswered: true, Value: { } record }) yield break;
         // A content row that a power loss takes is fetched again by the next update, so its commit need
         // not wait for the disk. Nothing yields inside, so no other write can run under the relaxed setting.
         using (DbController.Store.RelaxedDurability())
         {
-            var local = DbController.SelectOne<T>(RowSnapshot.KeysOf(record!));
-            if (local != null) DbController.UpdateRecord(record!);
-            else DbController.InsertRecord(record!);
+            var local = DbController.SelectOne<T>(RowSnapshot.KeysOf(record));
+            if (local != null) DbController.UpdateRecord(record);
+            else DbController.InsertRecord(record);
         }
     }
 
@@ -343,18 +297,15 @@ public sealed partial class DataProxy
     private IEnumerator SendRow<T>(T row, ApiForm form, bool logBody, Action<T> accepted) where T : BaseModel, new()
     {
         var sent = RowSnapshot.Of(row);
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply, logBody) || !reply.IsOk) yield break;
-        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out var refusal, out var problem);
-        switch (kind)
+        var exchange = new ApiExchange<ErrorModel>(form, logBody);
+        yield return Send(exchange);
+        if (!exchange.IsAnswered) yield break;
+        switch (exchange.Kind)
         {
             case ReplyBodyKind.Object:
-                Log.Log(refusal!.Message ?? "");
+                Log.Log(ServerText.ForLog(exchange.Value!.Message));
                 break;
             case ReplyBodyKind.Invalid:
-                LogInvalidJson(form, problem);
                 break;
             default:
                 var current = DbController.SelectOne<T>(RowSnapshot.KeysOf(row));
@@ -385,18 +336,31 @@ public sealed partial class DataProxy
         .Add("apnstoken", player.apnstoken)
         .Add("fcmstoken", player.fcmstoken);
 
-    /// <summary>Logs a failed transport or an error status; true when the request failed that way.</summary>
-    private bool IsFailure(ApiReply reply, bool logBody = false)
+    /// <summary>
+    /// Sends the exchange's form and waits for the reply. A failed transport or an error status is logged
+    /// as "WWW Error: " and the error text (and the reply body where the exchange asks for it); an answered
+    /// body that is not valid JSON is logged as refused. Any other status than 200 is left unanswered.
+    /// </summary>
+    private IEnumerator Send(ApiExchange exchange)
     {
-        if (!reply.IsError) return false;
-        var line = "WWW Error: " + reply.ErrorText;
-        if (logBody && reply.Body.Length > 0) line += " " + reply.Body;
-        Log.Log(line);
-        return true;
+        var request = Api.PostAsync(exchange.Form);
+        yield return request;
+        var reply = request.Result;
+        exchange.Complete(reply);
+        if (reply.IsError)
+        {
+            var line = "WWW Error: " + reply.ErrorText;
+            if (exchange.LogBody && reply.Body.Length > 0) line += " " + ServerText.ForLog(reply.Body);
+            Log.Log(line);
+        }
+        else if (exchange.Problem != null)
+        {
+            LogInvalidJson(exchange.Form, exchange.Problem);
+        }
     }
 
     private void LogInvalidJson(ApiForm form, string? problem) =>
-        Log.Log("WWW Error: the reply to " + form.Name + " is not valid JSON (" + problem + "); handled as refused");
+        Log.Log("WWW Error: the reply to " + form.Name + " is not valid JSON (" + ServerText.ForLog(problem) + "); handled as refused");
 
     /// <summary>A schedule date as "yyyy-MM-dd"; a text that is no date is sent as it is.</summary>
     private static string? CalendarDateOf(string? date) =>

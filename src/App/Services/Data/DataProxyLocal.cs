@@ -2,6 +2,7 @@ using System.Globalization;
 using Steady.App.Platform;
 using Steady.Data;
 using Steady.Data.Models;
+using Steady.Data.Queries;
 
 namespace Steady.App.Services.Data;
 
@@ -63,14 +64,14 @@ public sealed class DataProxyLocal
     {
         text ??= "";
         var key = text.Replace("\n", "").Replace("\r", "").Trim();
-        var rows = Store.SelectAll<TranslationModel>("`eng` = ?", null, [key]);
+        var row = Store.TranslationOf(key);
         var chosen = text;
-        if (rows.Count > 0)
+        if (row != null)
         {
             var translated = Language.LanguageCode switch
             {
-                "ro" => rows[0].ron,
-                "uk" => rows[0].ukr,
+                "ro" => row.ron,
+                "uk" => row.ukr,
                 _ => text,
             };
             // A translation that was left empty shows the English text rather than nothing.
@@ -83,13 +84,13 @@ public sealed class DataProxyLocal
     }
 
     /// <summary>The setting with this key, or null. The key is bound, so any text is looked up as it is.</summary>
-    public SettingModel? GetSettingByKey(string key) => First(Store.SelectAll<SettingModel>("`key` = ?", null, [key]));
+    public SettingModel? GetSettingByKey(string key) => Store.SettingByKey(key);
 
-    public EventModel? GetEventByName(string name) => First(Store.SelectAll<EventModel>("name = ?", null, [name]));
+    public EventModel? GetEventByName(string name) => Store.EventByName(name);
 
-    public EventModel? GetStartEvent() => First(Store.SelectAll<EventModel>("start = 1"));
+    public EventModel? GetStartEvent() => Store.StartEvent();
 
-    public AttributeModel? GetAttributeByCode(string code) => First(Store.SelectAll<AttributeModel>("code = ?", null, [code]));
+    public AttributeModel? GetAttributeByCode(string code) => Store.AttributeByCode(code);
 
     /// <summary>The patient's value row of an attribute, or null.</summary>
     public PlayerAttributeModel? GetPlayerAttribute(int attributeid) =>
@@ -113,7 +114,7 @@ public sealed class DataProxyLocal
 
     /// <summary>The row of that day (the first in descending date order when there are several), or null.</summary>
     public PlayerTreatmentModel? GetTreatmentDate(DateTime date) =>
-        First(Store.SelectAll<PlayerTreatmentModel>("`treatmentdate` = ?", "treatmentdate DESC", [CalendarDate(date)]));
+        Store.TreatmentDay(CalendarDate(date));
 
     /// <summary>Sets the day's confirmation and marks it for upload again; null (and no change) for a day without a row.</summary>
     public PlayerTreatmentModel? ConfirmTreatmentDate(DateTime date, bool confirmed)
@@ -133,11 +134,11 @@ public sealed class DataProxyLocal
     /// <summary>Loads the patient record, creating it (id 1, "anonymous", a new UUID) on a first start.</summary>
     public PlayerModel LoadPlayer()
     {
-        var rows = Store.SelectAll<PlayerModel>("1");
-        if (rows.Count > 0)
+        var stored = Store.StoredPlayer();
+        if (stored != null)
         {
             IsFirstTime = false;
-            Player = rows[0];
+            Player = stored;
             _startLogin();
             return Player;
         }
@@ -177,6 +178,4 @@ public sealed class DataProxyLocal
     private string Timestamp() => Clock.Now.ToString(TIMESTAMP_FORMAT, CultureInfo.InvariantCulture);
 
     private static string CalendarDate(DateTime date) => date.ToString(DATE_FORMAT, CultureInfo.InvariantCulture);
-
-    private static T? First<T>(List<T> rows) where T : class => rows.Count > 0 ? rows[0] : null;
 }

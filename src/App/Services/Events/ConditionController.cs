@@ -4,6 +4,7 @@ using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
 using Steady.Engine;
+using Steady.Data.Queries;
 
 namespace Steady.App.Services.Events;
 
@@ -43,8 +44,7 @@ public sealed class ConditionController : Behaviour
     // x1 op1 (x2 op2 (... (xk opk false))). An unknown op drops what was joined so far.
     private bool EvalUserCondition(ConditionModel conditionModel)
     {
-        var rows = _dbController.SelectAll<ConditionAssertionModel>(
-            "conditionid = " + Number(conditionModel.conditionid) + " AND subset > 0 AND no > 0", "subset DESC, no DESC");
+        var rows = _dbController.Store.AssertionLinksOf(conditionModel.conditionid);
         var result = false;
         foreach (var row in rows)
         {
@@ -79,8 +79,7 @@ public sealed class ConditionController : Behaviour
         var expected = assertion.answer ?? "";
         if (assertion.attributeid <= 0)
         {
-            var answers = _dbController.SelectAll<AnswerModel>(
-                "dialogid = " + Number(assertion.dialogid) + " AND questionid = " + Number(assertion.questionid));
+            var answers = _dbController.Store.AnswersTo(assertion.dialogid, assertion.questionid);
             // Compared here rather than in SQL so that the match is exact whatever the column's collation.
             return expected == UNANSWERED
                 ? answers.Count == 0
@@ -114,7 +113,7 @@ public sealed class ConditionController : Behaviour
     // A value the patient never set counts as "0" (a BOOL that is off, a count of none).
     private bool CheckValueAttribute(AttributeModel attribute, string expected)
     {
-        var stored = PlayerValues(attribute.attributeid);
+        var stored = _dbController.Store.AttributeValues(attribute.attributeid);
         return stored.Count == 0 ? expected == "0" : string.Equals(stored[0].value, expected, StringComparison.Ordinal);
     }
 
@@ -157,7 +156,7 @@ public sealed class ConditionController : Behaviour
         {
             return false;
         }
-        var drugs = _dbController.SelectAll<PlayerDrugModel>("synced >= 0");
+        var drugs = _dbController.Store.ListedDrugs();
         return drugid <= 0 ? drugs.Count == 0 : drugs.Exists(d => d.drugid == drugid);
     }
 
@@ -167,7 +166,7 @@ public sealed class ConditionController : Behaviour
         {
             return false;
         }
-        var stored = PlayerValues(attribute.attributeid);
+        var stored = _dbController.Store.AttributeValues(attribute.attributeid);
         return countryid <= 0
             ? stored.Count == 0
             : stored.Exists(v => string.Equals(v.value, expected, StringComparison.Ordinal));
@@ -184,10 +183,5 @@ public sealed class ConditionController : Behaviour
         return false;
     }
 
-    private List<PlayerAttributeModel> PlayerValues(int attributeid) =>
-        _dbController.SelectAll<PlayerAttributeModel>("attributeid = " + Number(attributeid));
-
     private IClock Clock => PlatformServices.Of(Host).Clock;
-
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

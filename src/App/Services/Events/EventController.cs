@@ -1,4 +1,5 @@
 using System.Collections;
+using Steady.App.Boot;
 using Steady.App.Models;
 using Steady.App.Services.App;
 using Steady.App.Services.Audio;
@@ -18,8 +19,6 @@ namespace Steady.App.Services.Events;
 /// </summary>
 public sealed class EventController : Behaviour
 {
-    public const string MAIN_SCENE = "MainScene";
-    public const string DIALOG_SCENE = "DialogScene";
 
     private bool _isBusy;
     private DataModel? _data;
@@ -188,7 +187,7 @@ public sealed class EventController : Behaviour
             if (dialogid > 0)
             {
                 _appController.CurrentDialogId = dialogid;
-                Host.Scenes.Load(DIALOG_SCENE);
+                Host.Scenes.Load(SceneCatalog.Dialogue);
             }
         }
         _isBusy = false;
@@ -243,7 +242,7 @@ public sealed class EventController : Behaviour
         {
             case CUTSCENE_MAIN_MENU:
                 _isBusy = false;
-                Host.Scenes.Load(MAIN_SCENE);
+                Host.Scenes.Load(SceneCatalog.Main);
                 yield break;
             case CUTSCENE_START_EVENT:
                 // The start event can only begin once this run is over, so a successor here could never
@@ -256,7 +255,7 @@ public sealed class EventController : Behaviour
                 _isBusy = false;
                 yield break;
         }
-        var scene = CutsceneScene(cutscene);
+        var scene = SceneCatalog.CutsceneScene(cutscene);
         if (scene == null)
         {
             _isBusy = false;
@@ -298,18 +297,6 @@ public sealed class EventController : Behaviour
         _isBusy = false;
     }
 
-    private static string? CutsceneScene(int cutscene) => cutscene switch
-    {
-        CUTSCENE_INTRO => "IntroScene",
-        CUTSCENE_COMPANION_SELECT => "CompanionScene",
-        CUTSCENE_COMPANION_CHAT => "HistoryScene",
-        CUTSCENE_PROFILE => "ProfileScene",
-        CUTSCENE_MEDICINE => "MedkitScene",
-        CUTSCENE_GAME => "GameScene",
-        CUTSCENE_ADHERENCE => "AdherenceScene",
-        CUTSCENE_PARTICIPATION => "ParticipationScene",
-        _ => null,
-    };
 
     // A payload that must be a number but is not ends the run as a node without successor would.
     private bool ReadNumber(NodeModel node, out int number)
@@ -328,6 +315,6 @@ public sealed class EventController : Behaviour
     private void EndAtHome()
     {
         _isBusy = false;
-        Host.Scenes.Load(MAIN_SCENE);
+        Host.Scenes.Load(SceneCatalog.Main);
     }
 }

@@ -7,13 +7,15 @@ using Steady.App.Services.Data;
 using Steady.Data.Models;
 using Steady.Engine;
 using static Steady.App.Models.NodeType;
+using Steady.Data.Queries;
 
 namespace Steady.App.Services.Events;
 
 /// <summary>
 /// Plans later events: a schedule node passed by a walker becomes (or re-arms) the event's entry in the
 /// schedule table, and a scan fires the earliest due entry through the event controller. An event has at
-/// most one entry of its own making.
+/// most one entry of its own making; an absolute date re-arms it always, a relative one only once it has
+/// fired.
 /// </summary>
 public sealed class ScheduleController : Behaviour
 {
@@ -45,7 +47,7 @@ public sealed class ScheduleController : Behaviour
     }
 
     /// <summary>
-    /// Creates the event's entry at the node's due moment, or re-arms it when the date part is absolute.
+    /// Creates the event's entry at the node's due moment, or re-arms it when the date part is absolute or the entry has fired.
     /// Returns false (and stores nothing) when the parts cannot be read; the reason is logged, and the
     /// walker treats the node as one without successor.
     /// </summary>
@@ -59,7 +61,7 @@ public sealed class ScheduleController : Behaviour
             return false;
         }
 
-        var entries = _dbController.SelectAll<ScheduleModel>("eventid = " + Number(eventid));
+        var entries = _dbController.Store.ScheduleEntriesOf(eventid);
         if (entries.Count == 0)
         {
             _dbController.InsertRecord(new ScheduleModel
@@ -73,8 +75,10 @@ public sealed class ScheduleController : Behaviour
                 dateupdate = Format(now, TIMESTAMP_FORMAT),
             }, autoincrement: true);
         }
-        else if (dateNode is { t: NODE_DATE_ABSOLUTE })
+        else if (dateNode is { t: NODE_DATE_ABSOLUTE } || entries.TrueForAll(IsFiredAwaitingRemoval))
         {
+            // A relative node re-arms only an entry that has fired: until the synchronisation removes it,
+            // a fired entry would otherwise stop a weekly or monthly pair for good when the app is offline.
             var entry = entries[0];
             entry.date = Format(due, DATE_FORMAT);
             entry.time = Format(due, TIME_FORMAT);
@@ -95,9 +99,7 @@ public sealed class ScheduleController : Behaviour
     {
         _isBusy = true;
         var now = PlatformServices.Of(Host).Clock.Now;
-        var today = Format(now, "yyyyMMdd");
-        var due = _dbController.SelectAll<ScheduleModel>(
-            "`synced` >= 0 AND `done` <= 0 AND CAST(strftime('%Y%m%d', `date`) AS INTEGER) <= " + today, "`date` ASC, `time` ASC");
+        var due = _dbController.Store.DueScheduleEntries(now);
         if (due.Count > 0)
         {
             var entry = due[0];
@@ -111,7 +113,8 @@ public sealed class ScheduleController : Behaviour
         yield return null;
     }
 
+    private static bool IsFiredAwaitingRemoval(ScheduleModel entry) => entry.done && entry.synced < 0;
+
     private static string Format(DateTime value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
 
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

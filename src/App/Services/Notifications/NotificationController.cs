@@ -1,6 +1,7 @@
-using System.Collections;
 using System.Collections.Concurrent;
+using System.Collections;
 using System.Globalization;
+using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
@@ -93,7 +94,7 @@ public sealed class NotificationController : Behaviour
             if (key != CATEGORY || string.IsNullOrEmpty(value)) continue;
             // A category that is not a whole number counts as none rather than failing the handler.
             if (!int.TryParse(value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var category) || category <= 0) continue;
-            Host.Scenes.Load(AppController.SPLASH_SCENE);
+            Host.Scenes.Load(SceneCatalog.Splash);
             return;
         }
     }

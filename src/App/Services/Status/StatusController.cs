@@ -5,6 +5,7 @@ using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
 using Steady.Engine;
+using Steady.Data.Queries;
 
 namespace Steady.App.Services.Status;
 
@@ -110,7 +111,7 @@ public sealed class StatusController : Behaviour
 
     public int CalcConfirmedDays()
     {
-        _daysConfirmed = _dbController.SelectAll<PlayerTreatmentModel>("confirmed = 1").Count;
+        _daysConfirmed = _dbController.Store.ConfirmedTreatmentDays().Count;
         Store(CONFIRMED_DAYS, Decimal(_daysConfirmed));
         return _daysConfirmed;
     }
@@ -286,7 +287,7 @@ public sealed class StatusController : Behaviour
     /// <summary>The date of an attribute value; null when the attribute, the patient's row or a readable date is missing.</summary>
     private DateTime? ReadDate(string code) => DateText.Parse(PlayerRow(code)?.value);
 
-    private int CountTreatmentDays() => _dbController.SelectAll<PlayerTreatmentModel>("1").Count;
+    private int CountTreatmentDays() => _dbController.Store.TreatmentDays().Count;
 
     private int PlayerId => _dataProxy.Player?.playerid ?? throw new InvalidOperationException("The patient record is not loaded yet");
 

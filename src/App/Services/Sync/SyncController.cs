@@ -7,6 +7,7 @@ using Steady.App.Services.Data;
 using Steady.App.Services.Status;
 using Steady.Data.Mapping;
 using Steady.Data.Models;
+using Steady.Data.Schema;
 using Steady.Engine;
 
 namespace Steady.App.Services.Sync;
@@ -192,48 +193,21 @@ public sealed class SyncController : Behaviour
 
     private IEnumerator UpdateAllTables(IndexList index)
     {
-        StartRoutine(GuardedValidation(index.Events));
-        StartRoutine(GuardedValidation(index.Dialogues));
-        StartRoutine(GuardedValidation(index.Questions));
-        StartRoutine(GuardedValidation(index.Options));
-        StartRoutine(GuardedValidation(index.Conditions));
-        StartRoutine(GuardedValidation(index.Assertions));
-        StartRoutine(GuardedValidation(index.ConditionAssertions));
-        StartRoutine(GuardedValidation(index.Attributes));
-        StartRoutine(GuardedValidation(index.Countries));
-        StartRoutine(GuardedValidation(index.Mediatypes));
-        StartRoutine(GuardedValidation(index.Files));
-        StartRoutine(GuardedValidation(index.QuestionFiles));
-        StartRoutine(GuardedValidation(index.Drugtypes));
-        StartRoutine(GuardedValidation(index.Drugs));
-        StartRoutine(GuardedValidation(index.Settings));
-        StartRoutine(GuardedValidation(index.Weblinks));
-        StartRoutine(GuardedValidation(index.Translations));
-
-        yield return GuardedUpdate(index.Attributes);
-        yield return GuardedUpdate(index.Settings);
-        yield return GuardedUpdate(index.Drugtypes);
-        yield return GuardedUpdate(index.Drugs);
-        yield return GuardedUpdate(index.Countries);
-        yield return GuardedUpdate(index.Events);
-        yield return GuardedUpdate(index.Dialogues);
-        yield return GuardedUpdate(index.Questions);
-        yield return GuardedUpdate(index.Options);
-        yield return GuardedUpdate(index.Conditions);
-        yield return GuardedUpdate(index.Assertions);
-        yield return GuardedUpdate(index.ConditionAssertions);
-        yield return GuardedUpdate(index.Mediatypes);
-        yield return GuardedUpdate(index.Files);
-        yield return GuardedUpdate(index.QuestionFiles);
-        yield return GuardedUpdate(index.Weblinks);
-        yield return GuardedUpdate(index.Translations);
+        foreach (var table in SyncedTables.InIndexOrder) StartRoutine(table.Accept(new TableWork(this, index, validate: true)));
+        foreach (var table in SyncedTables.InUpdateOrder) yield return table.Accept(new TableWork(this, index, validate: false));
     }
 
-    private IEnumerator GuardedUpdate<T>(List<T>? listed) where T : BaseModel, new() =>
-        SkipTableOnError(UpdateTable(listed), "update", new T().Tablename);
-
-    private IEnumerator GuardedValidation<T>(List<T>? listed) where T : BaseModel, new() =>
-        SkipTableOnError(ValidateTable(listed), "validation", new T().Tablename);
+    /// <summary>One table's validation or update, with the table's record type in hand.</summary>
+    private sealed class TableWork(SyncController sync, IndexList index, bool validate) : ISyncedTableVisitor<IEnumerator>
+    {
+        public IEnumerator Visit<T>(SyncedTable<T> table) where T : BaseModel, IRecord<T>, new()
+        {
+            var listed = index.RowsOf(table);
+            return validate
+                ? sync.SkipTableOnError(sync.ValidateTable(listed), "validation", table.Name)
+                : sync.SkipTableOnError(sync.UpdateTable(listed), "update", table.Name);
+        }
+    }
 
     /// <summary>
     /// Runs one table's update or validation so that an error in that table is logged and ends only that
@@ -277,7 +251,7 @@ public sealed class SyncController : Behaviour
         _timer = SceneClock;
         // A reply without this table's array says nothing about it; only an empty array empties the table.
         if (listed == null) yield break;
-        var rows = _dbController.SelectAll<T>("1");
+        var rows = _dbController.SelectAll<T>();
         var keys = new HashSet<string>(listed.Count, StringComparer.Ordinal);
         foreach (var element in listed) keys.Add(KeyText(element));
         foreach (var row in rows)
@@ -293,52 +267,21 @@ public sealed class SyncController : Behaviour
     }
 
     /// <summary>
-    /// Runs <paramref name="work"/> with the iterators it waits for, stepping them here so that an
-    /// exception from any of them ends only this work: it is handed to <paramref name="onFailure"/> and
-    /// the caller goes on.
+    /// Runs <paramref name="work"/> as a Routine of its own and waits for it, so that an exception from it
+    /// or from anything it waits for ends only that Routine: the error goes to <paramref name="onFailure"/>
+    /// and the caller goes on. Stopped part-way with its caller, the work stops too.
     /// </summary>
-    private static IEnumerator RunContained(IEnumerator work, Action<Exception> onFailure)
+    private IEnumerator RunContained(IEnumerator work, Action<Exception> onFailure)
     {
-        var stack = new Stack<IEnumerator>();
-        stack.Push(work);
+        var routine = StartRoutine(work);
         try
         {
-            while (stack.Count > 0)
-            {
-                var top = stack.Peek();
-                bool moved;
-                Exception? failure = null;
-                try
-                {
-                    moved = top.MoveNext();
-                }
-                catch (Exception e)
-                {
-                    failure = e;
-                    moved = false;
-                }
-                if (failure != null)
-                {
-                    onFailure(failure);
-                    yield break;
-                }
-                if (!moved)
-                {
-                    stack.Pop();
-                    continue;
-                }
-                if (top.Current is IEnumerator nested)
-                {
-                    stack.Push(nested);
-                    continue;
-                }
-                yield return top.Current;
-            }
+            yield return routine;
+            if (routine.Error != null) onFailure(routine.Error);
         }
         finally
         {
-            // Stopped or failed part-way: the unfinished iterators run their own clean-up.
-            while (stack.Count > 0) (stack.Pop() as IDisposable)?.Dispose();
+            routine.Stop();
         }
     }
 

@@ -3,14 +3,13 @@ using Microsoft.Data.Sqlite;
 using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Scenes.Dialogue;
-using Steady.App.Scenes.Splash;
-using Steady.App.Services;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Sync;
+using Steady.App.Services;
 using Steady.App.Tests.Support;
-using Steady.Data;
 using Steady.Data.Models;
+using Steady.Data;
 using Steady.Engine.Testing;
 using Steady.Engine.UI;
 
@@ -116,13 +115,13 @@ public sealed class DialogueSceneFixture : IDisposable
             platform.Push = new TestPushClient();
             platform.Settings = _urlApi is null
                 ? new AppSettings { TemplateDatabasePath = TemplatePath }
-                : new AppSettings { TemplateDatabasePath = TemplatePath, UrlApi = _urlApi };
+                : new AppSettings { TemplateDatabasePath = TemplatePath, UrlApi = ApiEndpoint.Of(_urlApi) };
         });
-        host.Scenes.Register(DialogueScene.Name, DialogueScene.Build);
+        host.Scenes.Register(SceneCatalog.Dialogue, DialogueScene.Build);
         foreach (var scene in StandInScenes.Except(_unregistered)) host.Scenes.Register(scene, _ => { });
-        host.Scenes.Register(SplashScene.Name, _ => { });
+        host.Scenes.Register(SceneCatalog.Splash, _ => { });
         // The start scene, then the app controller's first load (the splash, a stand-in here).
-        Assert.True(Engine.AdvanceUntil(() => Scene == SplashScene.Name, 1));
+        Assert.True(Engine.AdvanceUntil(() => Scene == SceneCatalog.Splash, 1));
         var player = Proxy.LoadPlayer();
         player.companionid = companionid;
         Store.UpdateRecord(player);
@@ -134,7 +133,7 @@ public sealed class DialogueSceneFixture : IDisposable
     {
         App.CurrentDialogId = dialogid;
         if (gotoNode > 0) App.GotoNode = gotoNode;
-        Engine.Host.Scenes.Load(DialogueScene.Name);
+        Engine.Host.Scenes.Load(SceneCatalog.Dialogue);
         Engine.Frame();
         WaitForButtons();
     }
@@ -157,8 +156,8 @@ public sealed class DialogueSceneFixture : IDisposable
     public void NextAndWait()
     {
         TapNext();
-        Engine.AdvanceUntil(() => Scene != DialogueScene.Name || !Shown(Next), 1);
-        if (Scene == DialogueScene.Name) WaitForButtons();
+        Engine.AdvanceUntil(() => Scene != SceneCatalog.Dialogue || !Shown(Next), 1);
+        if (Scene == SceneCatalog.Dialogue) WaitForButtons();
     }
 
     public void PrevAndWait()

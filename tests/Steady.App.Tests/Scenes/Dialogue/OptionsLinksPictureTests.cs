@@ -31,9 +31,9 @@ public sealed class OptionsLinksPictureTests : IDisposable
     [Fact]
     public void OptionsStackByTheirMeasuredHeights()
     {
-        // A caption whose text measures exactly 160 (one line in the size that makes it so) gives a widget of 200.
+        // A caption whose text measures exactly 140 (two lines in the size that makes it so) gives a widget of 180.
         var ratio = MeasureLine(100) / 100f;
-        var tall = "<size=\"" + (160 / ratio).ToString("R", CultureInfo.InvariantCulture) + "\">Tall</size>";
+        var tall = "<size=\"" + (70 / ratio).ToString("R", CultureInfo.InvariantCulture) + "\">Tall\nTall</size>";
         _app.Seed(store =>
         {
             store.InsertRecord(DialogRow(3, new { entry = 2, nodes = new object[]
@@ -50,7 +50,7 @@ public sealed class OptionsLinksPictureTests : IDisposable
         var items = _app.Options();
         var heights = items.Select(o => o.Height).ToArray();
         Assert.Equal(2, heights.Count(h => Math.Abs(h - 160) < 0.01));
-        Assert.Contains(heights, h => Math.Abs(h - 200) < 0.01);
+        Assert.Contains(heights, h => Math.Abs(h - 180) < 0.01);
         // Shuffled order: each widget hangs 30 below the one before it, the first at -80.
         var y = -80f;
         foreach (var item in items)
@@ -58,7 +58,7 @@ public sealed class OptionsLinksPictureTests : IDisposable
             Assert.Equal(y, item.Transform.LocalPosition.Y, 2);
             y -= item.Height + 30;
         }
-        Assert.Equal(710, _app.Engine.Find(OptionContent).Transform.Height, 2);
+        Assert.Equal(690, _app.Engine.Find(OptionContent).Transform.Height, 2);
         Assert.Equal(3, items.Select(o => o.GameObject.Name).Distinct().Count());
         Assert.All(items, o => Assert.StartsWith("Option-", o.GameObject.Name));
     }

@@ -1,3 +1,4 @@
+using Steady.App.Boot;
 using Steady.App.Scenes.Medication.Adherence;
 using Steady.App.Tests.Support;
 using static Steady.App.Tests.Scenes.Medication.MedicationSeed;
@@ -30,7 +31,7 @@ public sealed class AdherenceSceneTests
             for (var k = 0; k < recorded; k++) Day(store, k, confirmed: k < confirmed);
             Day(store, 8, confirmed: true);
         }));
-        f.Open(AdherenceSceneController.SCENE_NAME);
+        f.Open(SceneCatalog.Adherence);
         f.Engine.Frame();
 
         Assert.Equal(rating, f.Engine.Find("/Canvas").GetComponent<AdherenceSceneController>()!.Rating);
@@ -50,7 +51,7 @@ public sealed class AdherenceSceneTests
         }));
         f.Status.DaysConfirmed = 1;
         f.Status.DaysInTreatment = 4;
-        f.Open(AdherenceSceneController.SCENE_NAME);
+        f.Open(SceneCatalog.Adherence);
         f.Engine.Advance(1.1);
         Assert.Equal("SlideIn", f.Engine.AnimatorStateOf("HomeButton"));
 

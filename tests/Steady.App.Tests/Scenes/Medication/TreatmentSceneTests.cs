@@ -1,3 +1,4 @@
+using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Scenes.Medication.Treatment;
 using Steady.App.Tests.Support;
@@ -22,7 +23,7 @@ public sealed class TreatmentSceneTests
     {
         var f = SceneApp.Boot(seed);
         f.AppController.CurrentScene = previous;
-        f.Open(TreatmentSceneController.SCENE_NAME);
+        f.Open(SceneCatalog.Treatment);
         f.Engine.Advance(1.5);
         return f;
     }
@@ -38,7 +39,7 @@ public sealed class TreatmentSceneTests
         Assert.Equal(auto, Controller(f).AutoMode);
         Assert.True(f.Engine.AdvanceUntil(() => f.Engine.TextOf(Message) == title, 1), f.Engine.TextOf(Message) + "\n" + string.Join("\n", f.Engine.LogLines));
         Assert.True(f.Engine.Find(Message).GetComponent<Text>()!.Enabled);
-        Assert.Equal(TreatmentSceneController.SCENE_NAME, f.AppController.CurrentScene);
+        Assert.Equal(SceneCatalog.Treatment, f.AppController.CurrentScene);
         Assert.False(f.AppController.WantsToGoHome);
     }
 

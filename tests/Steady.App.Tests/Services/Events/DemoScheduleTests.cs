@@ -1,3 +1,4 @@
+using System.Globalization;
 using Steady.App.Scenes.Splash;
 using Steady.Data.Content;
 using Steady.Data.Models;
@@ -13,6 +14,11 @@ public sealed class DemoScheduleTests : IDisposable
 {
     private const int DAILY_CHECKIN = 3;
     private const int CHECKIN_DIALOG = 2;
+    private const int WEEKLY_QUESTION = 5;
+    private const int WEEKLY_DIALOG = 3;
+    private const int MONTHLY_REVIEW = 7;
+    private const int MONTHLY_REVIEW_NEXT = 12;
+    private const int MONTHLY_DIALOG = 12;
 
     private static readonly Lazy<ContentSet> Demo = new(() => ContentSet.Load(Path.Combine(RepositoryRoot(), "content")));
 
@@ -39,10 +45,10 @@ public sealed class DemoScheduleTests : IDisposable
     /// <summary>One letter a day from 24 December: N online, F offline; and the check-ins each day shows.</summary>
     public static TheoryData<string, string, string> Walks() => new()
     {
-        { "two offline days, then online again", "FFNNNN", "110111" },
+        { "two offline days, then online again", "FFNNNN", "111111" },
         { "online every day", "NNNNNN", "111111" },
         { "one offline day between online ones", "NFNNNN", "111111" },
-        { "three offline days, then online again", "FFFNNN", "110011" },
+        { "three offline days, then online again", "FFFNNN", "111111" },
     };
 
     [Theory]
@@ -77,18 +83,86 @@ public sealed class DemoScheduleTests : IDisposable
         Assert.Equal((DAILY_CHECKIN, "2026-12-24", 1), (entry.eventid, entry.date, entry.synced));
     }
 
-    /// <summary>A start: "APP_START" runs, then the home scene scans on opening and again when the patient is back.</summary>
-    private int StartAndGoHome()
+    /// <summary>
+    /// Sixteen weeks from 24 December, the patient opening the app every day; the offline days are given
+    /// as ranges of dates. The weekly question comes every Wednesday and the monthly review on the 23rd,
+    /// each once, whatever the network did in between.
+    /// </summary>
+    public static TheoryData<string, string[]> OfflineStretches() => new()
     {
-        var checkins = 0;
+        { "online every day", [] },
+        { "offline over two weekly turns", ["2026-12-28..2027-01-08"] },
+        { "offline over two monthly turns", ["2027-01-20..2027-03-01"] },
+        { "offline for the whole sixteen weeks", ["2026-12-24..2027-04-14"] },
+        { "offline on weekdays only", WeekdaysFrom(new DateTime(2026, 12, 24), 16 * 7) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OfflineStretches))]
+    public void The_weekly_question_and_the_monthly_review_come_once_in_each_period_through_offline_days(string walk, string[] offline)
+    {
+        _f.Store.InsertRecord(new ScheduleModel
+        {
+            eventid = WEEKLY_QUESTION, date = "2026-12-30", time = "00:00:00", synced = 1,
+            dateinsert = "2026-12-23 10:00:00", dateupdate = "2026-12-23 10:00:00",
+        }, autoincrement: true);
+        _f.Store.InsertRecord(new ScheduleModel
+        {
+            eventid = MONTHLY_REVIEW, date = "2027-01-23", time = "09:00:00", synced = 1,
+            dateinsert = "2026-12-23 10:00:00", dateupdate = "2026-12-23 10:00:00",
+        }, autoincrement: true);
+        var weekly = new List<string>();
+        var monthly = new List<string>();
+        for (var day = new DateTime(2026, 12, 24); day <= new DateTime(2027, 4, 14); day = day.AddDays(1))
+        {
+            _f.Clock.Now = day.AddHours(10);
+            var online = !offline.Any(range => InRange(day, range));
+            if (online) RemoveFiredEntries();
+            foreach (var dialogue in StartAndGoHomeDialogues())
+            {
+                if (dialogue == WEEKLY_DIALOG) weekly.Add(DialogueFixture.Day(day));
+                if (dialogue == MONTHLY_DIALOG) monthly.Add(DialogueFixture.Day(day));
+            }
+            if (online) RemoveFiredEntries();
+        }
+
+        Assert.Equal(
+            [
+                "2026-12-30", "2027-01-06", "2027-01-13", "2027-01-20", "2027-01-27", "2027-02-03", "2027-02-10", "2027-02-17",
+                "2027-02-24", "2027-03-03", "2027-03-10", "2027-03-17", "2027-03-24", "2027-03-31", "2027-04-07", "2027-04-14",
+            ], weekly);
+        Assert.Equal(["2027-01-23", "2027-02-23", "2027-03-23"], monthly);
+        Assert.True(_f.ScheduleRows().Count(r => !r.done && r.eventid is MONTHLY_REVIEW or MONTHLY_REVIEW_NEXT) == 1, walk);
+    }
+
+    private static bool InRange(DateTime day, string range)
+    {
+        var ends = range.Split("..");
+        var first = DateTime.ParseExact(ends[0], "yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var last = DateTime.ParseExact(ends.Length > 1 ? ends[1] : ends[0], "yyyy-MM-dd", CultureInfo.InvariantCulture);
+        return day >= first && day <= last;
+    }
+
+    private static string[] WeekdaysFrom(DateTime first, int days) =>
+        Enumerable.Range(0, days).Select(k => first.AddDays(k))
+            .Where(d => d.DayOfWeek is not (DayOfWeek.Saturday or DayOfWeek.Sunday))
+            .Select(d => d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>A start: "APP_START" runs, then the home scene scans on opening and again when the patient is back.</summary>
+    private int StartAndGoHome() => StartAndGoHomeDialogues().Count(d => d == CHECKIN_DIALOG);
+
+    /// <summary>The dialogues the day's scans open, in order.</summary>
+    private List<int> StartAndGoHomeDialogues()
+    {
+        var opened = new List<int>();
         RunEvents(() => _f.Events.TriggerEvent(_f.Proxy.GetEventByName(SplashSceneController.APP_START)!.eventid));
         for (var visit = 0; visit < 2; visit++)
         {
             _f.App.CurrentDialogId = 0;
             RunEvents(() => _f.Host.StartRoutine(_f.Schedule.ScanSchedule(), _f.Schedule.GameObject));
-            if (_f.App.CurrentDialogId == CHECKIN_DIALOG) checkins++;
+            if (_f.App.CurrentDialogId != 0) opened.Add(_f.App.CurrentDialogId);
         }
-        return checkins;
+        return opened;
     }
 
     private void RunEvents(Action trigger)

@@ -81,7 +81,7 @@ public sealed class ScheduleControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_fired_absolute_date_entry_is_armed_again_and_a_relative_one_is_not()
+    public void A_fired_entry_is_armed_again_by_an_absolute_date_and_by_a_relative_one()
     {
         _f.AddEvent(40, Doc(1, Node(1, Dialog, d: "7")));
         _f.AddEvent(41, Doc(1, Node(1, Dialog, d: "8")));
@@ -100,8 +100,9 @@ public sealed class ScheduleControllerTests : IDisposable
         Assert.Equal(2, entries.Count);
         var rearmed = entries.Single(e => e.eventid == 40);
         Assert.Equal(("2026-03-20", "09:00:00", false, 0, "2026-03-06 08:00:00"), (rearmed.date, rearmed.time, rearmed.done, rearmed.synced, rearmed.dateupdate));
+        // Fired and waiting for its removal, the relative node's entry no longer blocks planning it again.
         var relative = entries.Single(e => e.eventid == 41);
-        Assert.Equal((true, -1), (relative.done, relative.synced));
+        Assert.Equal(("2026-03-06", "00:00:00", false, 0), (relative.date, relative.time, relative.done, relative.synced));
     }
 
     private void Scan() => _f.Host.StartRoutine(_f.Schedule.ScanSchedule(), _f.Schedule.GameObject);

@@ -1,6 +1,7 @@
 using Steady.App.Models;
 using Steady.App.Services.Api;
 using Steady.Data.Models;
+using Steady.Data.Schema;
 
 namespace Steady.App.Tests.Services.Sync;
 
@@ -144,17 +145,9 @@ public sealed class ContentSyncTests : LoopbackSyncTestBase
 
     /// <summary>Each table's rows in the index as "key|key|...@dateupdate", in update order.</summary>
     private static List<(string Table, List<string> Rows)> Listed(IndexList index) =>
-    [
-        Rows("attribute", index.Attributes), Rows("setting", index.Settings), Rows("drugtype", index.Drugtypes),
-        Rows("drug", index.Drugs), Rows("country", index.Countries), Rows("event", index.Events),
-        Rows("dialog", index.Dialogues), Rows("question", index.Questions), Rows("option", index.Options),
-        Rows("condition", index.Conditions), Rows("assertion", index.Assertions),
-        Rows("condition_assertion", index.ConditionAssertions), Rows("mediatype", index.Mediatypes),
-        Rows("file", index.Files), Rows("question_file", index.QuestionFiles), Rows("weblink", index.Weblinks),
-        Rows("translation", index.Translations),
-    ];
+        UpdateOrder.Select(table => Rows(table, index.Rows(SyncedTables.Find(table)!))).ToList();
 
-    private static (string, List<string>) Rows<T>(string table, List<T>? rows) where T : BaseModel
+    private static (string, List<string>) Rows(string table, IReadOnlyList<BaseModel>? rows)
     {
         // The test content has rows in every table, so each array names its table through its rows.
         Assert.NotNull(rows);

@@ -77,7 +77,7 @@ public sealed class SyncFixture : IDisposable
         platform.TimeZone = new DesktopTimeZoneNames();
         platform.DataFolder = _folder.DataFolder;
         platform.Location = new DesktopLocationService(clock);
-        platform.Settings = new AppSettings { UrlApi = _urlApi, RequestTimeoutSeconds = _timeoutSeconds, TemplateDatabasePath = TemplatePath };
+        platform.Settings = new AppSettings { UrlApi = ApiEndpoint.Of(_urlApi), RequestTimeoutSeconds = _timeoutSeconds, TemplateDatabasePath = TemplatePath };
         configure?.Invoke(platform);
 
         var objects = new[]
@@ -87,7 +87,7 @@ public sealed class SyncFixture : IDisposable
         };
         foreach (var obj in objects) obj.SetActive(true);
 
-        Proxy.Api = new ApiClient(_urlApi, TimeSpan.FromSeconds(_timeoutSeconds), new HttpClient(Traffic));
+        Proxy.Api = new ApiClient(ApiEndpoint.Of(_urlApi), TimeSpan.FromSeconds(_timeoutSeconds), new HttpClient(Traffic));
         Proxy.LoadPlayer();
         return this;
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Steady.App.Boot;
 using Steady.App.Services.Status;
 using Steady.Engine;
 
@@ -11,7 +12,6 @@ namespace Steady.App.Scenes.Consent.Participation;
 /// </summary>
 public sealed class ParticipationSceneController : ConsentSceneController
 {
-    public const string SCENE_NAME = "ParticipationScene";
     public const string PARTICIPATION_WELCOME = "PARTICIPATION_WELCOME";
     public const string PARTICIPATION_INQUIRY = "PARTICIPATION_INQUIRY";
     public const string PARTICIPATION_URL = "PARTICIPATION_URL";
@@ -23,14 +23,14 @@ public sealed class ParticipationSceneController : ConsentSceneController
 
     public string WebURL => _webURL;
 
-    protected override string SceneName => SCENE_NAME;
+    protected override string SceneName => SceneCatalog.Participation;
     protected override string LinkAddress => _webURL;
-    protected override string FinishTarget => SPLASH_SCENE;
+    protected override string FinishTarget => SceneCatalog.Splash;
 
     protected override void Awake()
     {
         base.Awake();
-        Bind(REJECT_BUTTON, OnRejectButtonClick);
+        if (View.RejectButton is { } reject) Bind(reject, OnRejectButtonClick);
     }
 
     protected override IEnumerator FadeInAndStartScene()
@@ -41,10 +41,10 @@ public sealed class ParticipationSceneController : ConsentSceneController
         var reject = TextBySettingKey(PARTICIPATION_REJECT);
         if (confirm != null && reject != null)
         {
-            SetLabel(ACCEPT_BUTTON, confirm);
-            SetLabel(REJECT_BUTTON, reject);
+            View.AcceptLabel.Content = confirm;
+            if (View.RejectLabel is { } rejectLabel) rejectLabel.Content = reject;
         }
-        PlayOn(BLEND, FADE_IN);
+        FadeIn();
         yield return new WaitForSeconds(1f);
     }
 
@@ -55,14 +55,14 @@ public sealed class ParticipationSceneController : ConsentSceneController
     private void Answer(bool takesPart)
     {
         if (IsLeaving) return;
-        _statusController.StudyParticipationAccepted = takesPart;
+        Status.StudyParticipationAccepted = takesPart;
         StartRoutine(FinishScene());
     }
 
     protected override IEnumerator FinishScene()
     {
-        StoreAttribute(StatusController.PARTICIPATION_CONFIRMED, Flag(_statusController.StudyParticipationAccepted));
-        InsertAttributeIfMissing(StatusController.PRIVACYPOLICY_ACCEPTED, Flag(_statusController.PrivacyPolicyAccepted));
-        yield return LeaveScene(SPLASH_SCENE, FinishSceneWait, Scenes.Frame.LeavingSync.None);
+        StoreAttribute(StatusController.PARTICIPATION_CONFIRMED, Flag(Status.StudyParticipationAccepted));
+        InsertAttributeIfMissing(StatusController.PRIVACYPOLICY_ACCEPTED, Flag(Status.PrivacyPolicyAccepted));
+        yield return LeaveScene(SceneCatalog.Splash, FinishSceneWait, Scenes.Frame.LeavingSync.None);
     }
 }

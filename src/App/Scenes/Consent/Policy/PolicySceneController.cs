@@ -1,5 +1,5 @@
 using System.Collections;
-using Steady.App.Platform;
+using Steady.App.Boot;
 using Steady.App.Services.Status;
 using Steady.Engine;
 
@@ -11,8 +11,6 @@ namespace Steady.App.Scenes.Consent.Policy;
 /// </summary>
 public sealed class PolicySceneController : ConsentSceneController
 {
-    public const string SCENE_NAME = "PolicyScene";
-    public const string PARTICIPATION_SCENE = "ParticipationScene";
     public const string POLICY_WELCOME = "POLICY_WELCOME";
     public const string POLICY_INQUIRY = "POLICY_INQUIRY";
     public const string POLICY_URL = "POLICY_URL";
@@ -23,26 +21,26 @@ public sealed class PolicySceneController : ConsentSceneController
 
     public string PrivacyURL => _privacyURL;
 
-    protected override string SceneName => SCENE_NAME;
+    protected override string SceneName => SceneCatalog.Policy;
     protected override string LinkAddress => _privacyURL;
 
     protected override IEnumerator FadeInAndStartScene()
     {
-        _dbController.WipePlayerData();
+        Database.WipePlayerData();
         ShowMessageBySettings(POLICY_WELCOME, POLICY_INQUIRY);
         if (ReadLink(POLICY_URL, POLICY_URL_LABEL) is { } url) _privacyURL = url;
-        if (TextBySettingKey(POLICY_BUTTON) is { } label) SetLabel(ACCEPT_BUTTON, label);
-        PlayOn(BLEND, FADE_IN);
+        if (TextBySettingKey(POLICY_BUTTON) is { } label) View.AcceptLabel.Content = label;
+        FadeIn();
         yield return new WaitForSeconds(1f);
     }
 
     public override void OnAcceptButtonClick()
     {
         if (IsLeaving) return;
-        _statusController.PrivacyPolicyAccepted = true;
-        _statusController.DaysInTreatment = 0;
-        _statusController.DaysConfirmed = 0;
-        _statusController.LastLogin = PlatformServices.Of(Host).Clock.Now;
+        Status.PrivacyPolicyAccepted = true;
+        Status.DaysInTreatment = 0;
+        Status.DaysConfirmed = 0;
+        Status.LastLogin = Platform.Clock.Now;
         StartRoutine(FinishScene());
     }
 
@@ -52,10 +50,10 @@ public sealed class PolicySceneController : ConsentSceneController
         if (IsRomanianDevice)
         {
             // The participation scene stores the acceptance together with the study answer.
-            Host.Scenes.Load(PARTICIPATION_SCENE);
+            Host.Scenes.Load(SceneCatalog.Participation);
             yield break;
         }
-        InsertAttributeIfMissing(StatusController.PRIVACYPOLICY_ACCEPTED, Flag(_statusController.PrivacyPolicyAccepted));
-        Host.Scenes.Load(SPLASH_SCENE);
+        InsertAttributeIfMissing(StatusController.PRIVACYPOLICY_ACCEPTED, Flag(Status.PrivacyPolicyAccepted));
+        Host.Scenes.Load(SceneCatalog.Splash);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
 using Steady.Engine;
@@ -12,7 +13,6 @@ namespace Steady.App.Scenes.Medication.Adherence;
 /// </summary>
 public static class AdherenceScene
 {
-    public const string Name = AdherenceSceneController.SCENE_NAME;
     public static readonly string[] Companions = ["Panda", "Bear", "Hippo", "Tiger"];
 
     public static void Build(GameObject canvas)
@@ -28,11 +28,12 @@ public static class AdherenceScene
             Picture.Add(canvas, Companions[i], null, Picture.Centre, new Vector2(x, y), new Vector2(440, 440));
         }
 
-        var card = RoundedPanel.Create(canvas, "Message", new Vector2(0, -470), new Vector2(960, 640));
-        TextLabel.Create(card, AdherenceSceneController.MESSAGE_TEXT, "", Vector2.Zero, new Vector2(860, 560), 46, Palette.Ink, TextAlignment.MiddleCenter);
+        var card = RoundedPanel.Create(canvas, "Message", new Vector2(0, -520), new Vector2(960, 560));
+        TextLabel.Create(card, AdherenceSceneController.MESSAGE_TEXT, "", Vector2.Zero, new Vector2(860, 480), 46, Palette.Ink, TextAlignment.MiddleCenter);
 
         SceneFrameLayout.AddHomeButton(canvas);
         SceneFrameLayout.AddBlend(canvas);
-        canvas.AddComponent<AdherenceSceneController>();
+        var view = AdherenceView.Read(new SceneObjects(canvas, SceneCatalog.Adherence));
+        canvas.AddComponent<AdherenceSceneController>().View = view;
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
-using Steady.App.Platform;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.Engine;
 using Steady.Engine.UI;
 
 namespace Steady.App.Scenes.Medication.Adherence;
@@ -10,9 +9,8 @@ namespace Steady.App.Scenes.Medication.Adherence;
 /// Rates the last seven calendar days (taken among recorded), shows the companions in the band's pose
 /// with the band's title and explanation, and on the way home recomputes the overall adherence.
 /// </summary>
-public sealed class AdherenceSceneController : SceneController
+public sealed class AdherenceSceneController : SceneController<AdherenceView>
 {
-    public const string SCENE_NAME = "AdherenceScene";
     public const string MESSAGE_TEXT = "MessageText";
     public const int DAYS = 7;
 
@@ -21,7 +19,7 @@ public sealed class AdherenceSceneController : SceneController
     /// <summary>The seven-day rating shown, in whole percent.</summary>
     public int Rating => _rating;
 
-    protected override string SceneName => SCENE_NAME;
+    protected override string SceneName => SceneCatalog.Adherence;
     protected override bool HomeButtonSetsWantsToGoHome => false;
 
     protected override void Start()
@@ -33,21 +31,18 @@ public sealed class AdherenceSceneController : SceneController
     private IEnumerator FadeInAndStartScene()
     {
         var band = RateLastDays();
-        for (var i = 0; i < AdherenceScene.Companions.Length; i++)
-        {
-            if (Find(AdherenceScene.Companions[i])?.GetComponent<Image>() is { } image)
-                image.Sprite = Host.Resources.LoadSprite("Companions/" + (i + 1) + band.Pose);
-        }
+        for (var i = 0; i < View.Companions.Count; i++)
+            View.Companions[i].Sprite = Host.Resources.LoadSprite("Companions/" + (i + 1) + band.Pose);
         // A band text missing from the content leaves its part empty rather than showing a key.
         var title = TextBySettingKey(band.TitleKey) ?? "";
         var info = TextBySettingKey(band.InfoKey) ?? "";
-        if (Find(MESSAGE_TEXT)?.GetComponent<Text>() is { } text) text.Content = TitleAndBody.Compose(title, info);
-        yield return EnterScene(null, HOME_BUTTON, null);
+        View.MessageText.Content = TitleAndBody.Compose(title, info);
+        yield return EnterScene(null, Frame.HomeButton, null);
     }
 
     private AdherenceBand RateLastDays()
     {
-        var today = PlatformServices.Of(Host).Clock.Now.Date;
+        var today = Platform.Clock.Now.Date;
         int recorded = 0, confirmed = 0;
         for (var k = 0; k < DAYS; k++)
         {
@@ -61,9 +56,9 @@ public sealed class AdherenceSceneController : SceneController
 
     protected override IEnumerator FinishScene()
     {
-        PlayOn(BLEND, FADE_OUT);
+        FadeOut();
         Status.CalcAdherence();
         yield return null;
-        yield return LeaveScene(MAIN_SCENE, 0.3f, LeavingSync.None);
+        yield return LeaveScene(SceneCatalog.Main, 0.3f, LeavingSync.None);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
 using Steady.Engine;
@@ -16,7 +17,6 @@ namespace Steady.App.Scenes.Medication.Medkit;
 /// </summary>
 public static class MedkitScene
 {
-    public const string Name = MedkitSceneController.SCENE_NAME;
     public const float CardWidth = 960f;
     public const float CardHeight = 840f;
     public const float ListHeight = 660f;
@@ -41,7 +41,8 @@ public static class MedkitScene
         SelectionBox.Create(canvas);
         SelectionBox.AddSelectButton(canvas, MedkitSceneController.ADD_CAPTION);
         SceneFrameLayout.AddBlend(canvas);
-        canvas.AddComponent<MedkitSceneController>();
+        var view = MedkitView.Read(new SceneObjects(canvas, SceneCatalog.Medkit));
+        canvas.AddComponent<MedkitSceneController>().View = view;
     }
 
     private static void AddTreatmentSwitch(GameObject gui)

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Steady.App.Platform;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.App.Services;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
 using Steady.App.Views;
@@ -20,10 +19,8 @@ namespace Steady.App.Scenes.Medication.Medkit;
 /// with an upload at once), the treatment switch, the three reminder slots with the notification hint, and
 /// the way to the treatment-day confirmation while on treatment. Going home synchronises when online.
 /// </summary>
-public sealed class MedkitSceneController : SceneController
+public sealed class MedkitSceneController : SceneController<MedkitView>
 {
-    public const string SCENE_NAME = "MedkitScene";
-    public const string TREATMENT_SCENE = "TreatmentScene";
     public const int REMINDER_SLOTS = 3;
     public const string REMINDER_PREFIX = "Reminder";
     public const string LIST = "/Canvas/GUI/CenterBox/ScrollView/Viewport/Content";
@@ -32,8 +29,6 @@ public sealed class MedkitSceneController : SceneController
     public const string ARROW_STATE = "Nudge";
     public const string ADD_BUTTON = "ButtonAddDrug";
     public const string CONFIRM_BUTTON = "/Canvas/GUI/ConfirmButton";
-    public const string SWITCH = "MedicationStatus/Button";
-    public const string SWITCH_ON = "MedicationStatus/Button/On";
     public const string BADGE = "Badge";
     public const string BADGE_NUMBER = "Badge/BadgeNumber";
     public const string SELECTION_BOX = "SelectionBox";
@@ -52,30 +47,30 @@ public sealed class MedkitSceneController : SceneController
     private StatusController _statusController = null!;
     private Routine? _drugList;
 
-    protected override string SceneName => SCENE_NAME;
-    protected override string? TypingElement => MessagePane.TEXT;
+    protected override string SceneName => SceneCatalog.Medkit;
+    protected override Text? TypingText => View.MessageText;
     protected override float TypingDelay => 0.015f;
     protected override float FinishSceneWait => 0.5f;
     protected override float GotoSceneWait => 1f;
     protected override LeavingSync SyncOnLeaving => LeavingSync.OnlyWhenOnline;
 
-    private SelectionBox Box => Find(SELECTION_BOX)!.GetComponent<SelectionBox>()!;
+    private SelectionBox Box => View.SelectionBox;
 
     protected override void Awake()
     {
         base.Awake();
         _dataProxy = Proxy;
-        _dbController = this.FindController<DatabaseController>();
+        _dbController = Database;
         _statusController = Status;
-        Bind(ADD_BUTTON, OnButtonAddDrugClick);
-        Bind(SWITCH, OnMedicationStatusChange);
-        Bind(CONFIRM_BUTTON, OnMedicationButton);
-        Bind(MessagePane.PANE, () => ShowMessage(false));
-        for (var i = 1; i <= REMINDER_SLOTS; i++)
+        Bind(View.AddButton, OnButtonAddDrugClick);
+        View.SwitchButton.OnClick += OnMedicationStatusChange;
+        Bind(View.ConfirmButton, OnMedicationButton);
+        View.MessagePaneButton.OnClick += () => ShowMessage(false);
+        for (var i = 0; i < View.Reminders.Count; i++)
         {
-            var slot = i;
-            var button = Find(REMINDER_PREFIX + slot)!;
-            button.GetComponent<Button>()!.OnClick += () => button.GetComponent<ReminderButton>()!.OnButtonClick(slot);
+            var slot = i + 1;
+            var reminder = View.Reminders[i];
+            reminder.GameObject.GetComponent<Button>()!.OnClick += () => reminder.OnButtonClick(slot);
         }
     }
 
@@ -89,14 +84,14 @@ public sealed class MedkitSceneController : SceneController
 
     private void Translate()
     {
-        foreach (var (path, text) in new[]
+        foreach (var (label, text) in new[]
                  {
-                     ("CenterBox/Heading", HEADING), (CONFIRM_BUTTON + "/Text", CONFIRM_CAPTION), ("SelectButton/Text", ADD_CAPTION),
-                     ("MedicationStatus/LabelOn", ON_CAPTION), ("MedicationStatus/LabelOff", OFF_CAPTION),
+                     (View.Heading, HEADING), (View.ConfirmCaption, CONFIRM_CAPTION), (View.SelectCaption, ADD_CAPTION),
+                     (View.LabelOn, ON_CAPTION), (View.LabelOff, OFF_CAPTION),
                  })
-            if (Find(path)?.GetComponent<Text>() is { } label) label.Content = _dataProxy.GetTranslation(text);
+            label.Content = _dataProxy.GetTranslation(text);
         var off = _dataProxy.GetTranslation(ReminderButton.OFF);
-        for (var i = 1; i <= REMINDER_SLOTS; i++) Find(REMINDER_PREFIX + i)?.GetComponent<ReminderButton>()?.ShowOff(off);
+        foreach (var reminder in View.Reminders) reminder.ShowOff(off);
     }
 
     private void LoadTreatmentStatus()
@@ -111,7 +106,7 @@ public sealed class MedkitSceneController : SceneController
         _drugList = StartRoutine(BuildDrugList());
         StartRoutine(BuildReminderList());
         CheckMedicineBadge();
-        yield return EnterScene(null, HOME_BUTTON, null);
+        yield return EnterScene(null, Frame.HomeButton, null);
     }
 
     // --- badge and switch -----------------------------------------------------------------------
@@ -119,28 +114,25 @@ public sealed class MedkitSceneController : SceneController
     /// <summary>Shows the intake badge while on treatment with today not yet confirmed.</summary>
     private void CheckMedicineBadge()
     {
-        var today = _dataProxy.GetTreatmentDate(PlatformServices.Of(Host).Clock.Now.Date);
+        var today = _dataProxy.GetTreatmentDate(Platform.Clock.Now.Date);
         var show = _statusController.OnTreatment && (today == null || !today.confirmed);
-        Find(BADGE)?.SetActive(show);
-        Find(BADGE_NUMBER)?.SetActive(show);
+        View.Badge.SetActive(show);
+        View.BadgeNumber.SetActive(show);
     }
 
     /// <summary>Whether the switch shows "on".</summary>
-    public bool SwitchIsOn => Find(SWITCH_ON) is { ActiveSelf: true };
+    public bool SwitchIsOn => View.SwitchOn.ActiveSelf;
 
     private void ShowSwitch(bool on)
     {
-        Find("MedicationStatus/LabelOn")?.SetActive(on);
-        Find("MedicationStatus/LabelOff")?.SetActive(!on);
-        Find(SWITCH_ON)?.SetActive(on);
-        Find("MedicationStatus/Button/HandleOn")?.SetActive(on);
-        Find("MedicationStatus/Button/Off")?.SetActive(!on);
-        Find("MedicationStatus/Button/HandleOff")?.SetActive(!on);
-        if (Find(CONFIRM_BUTTON) is { } confirm)
-        {
-            confirm.GetComponent<Button>()!.Interactable = on;
-            confirm.GetComponent<Image>()!.Color = on ? Palette.Teal : Palette.Stone.WithAlpha(0.55f);
-        }
+        View.LabelOn.GameObject.SetActive(on);
+        View.LabelOff.GameObject.SetActive(!on);
+        View.SwitchOn.SetActive(on);
+        View.HandleOn.SetActive(on);
+        View.SwitchOff.SetActive(!on);
+        View.HandleOff.SetActive(!on);
+        View.ConfirmButton.Button.Interactable = on;
+        View.ConfirmButton.Image.Color = on ? Palette.Teal : Palette.Stone.WithAlpha(0.55f);
     }
 
     public void OnMedicationStatusChange()
@@ -154,7 +146,7 @@ public sealed class MedkitSceneController : SceneController
     public void OnMedicationButton()
     {
         if (IsLeaving || !SwitchIsOn) return;
-        StartRoutine(GotoScene(TREATMENT_SCENE));
+        StartRoutine(GotoScene(SceneCatalog.Treatment));
     }
 
     // --- drugs ----------------------------------------------------------------------------------
@@ -173,7 +165,7 @@ public sealed class MedkitSceneController : SceneController
     {
         Box.HideBox();
         var playerid = _dataProxy.Player?.playerid ?? throw new InvalidOperationException("The patient record is not loaded");
-        var now = DateText.Timestamp(PlatformServices.Of(Host).Clock.Now);
+        var now = DateText.Timestamp(Platform.Clock.Now);
         foreach (var id in ids)
         {
             if (!int.TryParse(id, NumberStyles.Integer, CultureInfo.InvariantCulture, out var drugid)) continue;
@@ -190,7 +182,7 @@ public sealed class MedkitSceneController : SceneController
         var playerid = _dataProxy.Player?.playerid ?? 0;
         if (_dbController.SelectOne<PlayerDrugModel>(playerid, drug.drugid) is not { } row) return;
         row.synced = -1;
-        row.dateupdate = DateText.Timestamp(PlatformServices.Of(Host).Clock.Now);
+        row.dateupdate = DateText.Timestamp(Platform.Clock.Now);
         _dbController.UpdateRecord(row);
         RebuildDrugList();
         Sync.StartRoutine(Sync.ExecuteSync());
@@ -205,20 +197,15 @@ public sealed class MedkitSceneController : SceneController
 
     private IEnumerator BuildDrugList()
     {
-        var list = Find(LIST)!;
+        var list = View.List;
         yield return ClearList(list);
         var rows = _dbController.SelectAll<PlayerDrugModel>(MedicationQueries.SHOWN_ROWS);
-        if (rows.Count == 0 && TextBySettingKey(HINT_EMPTY_DRUGS) is { } hint && Find(DRUG_INFO_TEXT)?.GetComponent<Text>() is { } info)
-            info.Content = hint;
         var empty = rows.Count == 0;
-        if (Find(DRUG_INFO_TEXT)?.GetComponent<Text>() is { } text) text.Enabled = empty;
-        if (Find(ARROW) is { } arrow)
-        {
-            arrow.GetComponent<Image>()!.Enabled = empty;
-            var animator = arrow.GetComponent<Animator>()!;
-            animator.Enabled = empty;
-            if (empty) animator.Play(ARROW_STATE);
-        }
+        if (empty && TextBySettingKey(HINT_EMPTY_DRUGS) is { } hint) View.DrugInfoText.Content = hint;
+        View.DrugInfoText.Enabled = empty;
+        View.Arrow.Enabled = empty;
+        View.ArrowAnimator.Enabled = empty;
+        if (empty) View.ArrowAnimator.Play(ARROW_STATE);
 
         // Positioned drugs first, each group by name, as the selection box offers them.
         var ordered = _dbController.SelectAll<DrugModel>("1", MedicationQueries.DRUG_SELECTION_ORDER);
@@ -256,7 +243,7 @@ public sealed class MedkitSceneController : SceneController
             if (_dbController.SelectOne<PlayerReminderModel>(i) is { synced: >= 0 } reminder)
             {
                 anySet = true;
-                Find(REMINDER_PREFIX + i)?.GetComponent<ReminderButton>()?.Model = reminder;
+                View.Reminders[i - 1].Model = reminder;
             }
             yield return null;
         }
@@ -275,6 +262,6 @@ public sealed class MedkitSceneController : SceneController
     public void ShowMessage(bool show)
     {
         _targetText = "";
-        MessagePane.SetShown(Host, show);
+        MessagePane.SetShown(View.MessagePane, show);
     }
 }

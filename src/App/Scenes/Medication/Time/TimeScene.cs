@@ -1,4 +1,5 @@
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
 using Steady.Engine;
@@ -14,7 +15,6 @@ namespace Steady.App.Scenes.Medication.Time;
 /// </summary>
 public static class TimeScene
 {
-    public const string Name = TimeSceneController.SCENE_NAME;
 
     public static void Build(GameObject canvas)
     {
@@ -55,6 +55,7 @@ public static class TimeScene
         PrimaryButton.Create(canvas, TimeSceneController.CONFIRM_BUTTON, TimeSceneController.SAVE_CAPTION, new Vector2(0, -760), 700);
         SceneFrameLayout.AddBackButton(canvas);
         SceneFrameLayout.AddBlend(canvas);
-        canvas.AddComponent<TimeSceneController>();
+        var view = TimeView.Read(new SceneObjects(canvas, SceneCatalog.Time));
+        canvas.AddComponent<TimeSceneController>().View = view;
     }
 }

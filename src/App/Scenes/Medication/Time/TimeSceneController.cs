@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Steady.App.Platform;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.App.Services;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
 using Steady.Engine.UI;
@@ -13,10 +12,8 @@ namespace Steady.App.Scenes.Medication.Time;
 /// Sets the time of the reminder slot the medication kit handed over: the picked time is stored in 24-hour
 /// form ("HH:mm") with the standard name of the device's time zone, to be uploaded; back leaves without saving.
 /// </summary>
-public sealed class TimeSceneController : SceneController
+public sealed class TimeSceneController : SceneController<TimeView>
 {
-    public const string SCENE_NAME = "TimeScene";
-    public const string MEDKIT_SCENE = "MedkitScene";
     public const string TIME_CONTROL = "TimeControl";
     public const string DATE_LABEL = "DateLabel";
     public const string AM_TEXT = "AMButton/Text";
@@ -31,8 +28,8 @@ public sealed class TimeSceneController : SceneController
     private DatePicker _picker = null!;
     private bool _saved;
 
-    protected override string SceneName => SCENE_NAME;
-    protected override string FinishTarget => MEDKIT_SCENE;
+    protected override string SceneName => SceneCatalog.Time;
+    protected override string FinishTarget => SceneCatalog.Medkit;
     protected override float FinishSceneWait => 0.5f;
 
     public DatePicker Picker => _picker;
@@ -40,16 +37,16 @@ public sealed class TimeSceneController : SceneController
     protected override void Awake()
     {
         base.Awake();
-        _dbController = this.FindController<DatabaseController>();
-        _picker = Find(TIME_CONTROL)!.GetComponent<DatePicker>()!;
-        _picker.Value = PlatformServices.Of(Host).Clock.Now.Date + DefaultTime;
+        _dbController = Database;
+        _picker = View.Picker;
+        _picker.Value = Platform.Clock.Now.Date + DefaultTime;
         _picker.OnDateChanged += _ =>
         {
             OnTimeChange();
             OnAmPMChange();
         };
-        Bind(AMPM_BUTTON, OnAmPmButtonClick);
-        Bind(CONFIRM_BUTTON, OnConfirmButtonClick);
+        View.AmPmButton.OnClick += OnAmPmButtonClick;
+        Bind(View.ConfirmButton, OnConfirmButtonClick);
     }
 
     protected override void Start()
@@ -58,8 +55,8 @@ public sealed class TimeSceneController : SceneController
         OnAmPMChange();
         StartRoutine(FadeInAndStartScene());
         MarkCurrentScene();
-        foreach (var (path, text) in new[] { ("Card/Heading", HEADING), (CONFIRM_BUTTON + "/Text", SAVE_CAPTION) })
-            if (Find(path)?.GetComponent<Text>() is { } label) label.Content = Proxy.GetTranslation(text);
+        View.Heading.Content = Proxy.GetTranslation(HEADING);
+        View.ConfirmCaption.Content = Proxy.GetTranslation(SAVE_CAPTION);
     }
 
     private IEnumerator FadeInAndStartScene()
@@ -67,17 +64,17 @@ public sealed class TimeSceneController : SceneController
         if (_dbController.SelectOne<PlayerReminderModel>(App.CurrentReminderId) is { } reminder &&
             TimeSpan.TryParseExact(reminder.time, ["hh\\:mm", "hh\\:mm\\:ss"], CultureInfo.InvariantCulture, out var time))
         {
-            _picker.Value = PlatformServices.Of(Host).Clock.Now.Date + time;
+            _picker.Value = Platform.Clock.Now.Date + time;
             OnAmPMChange();
         }
         _picker.Open();
-        yield return EnterScene(null, BACK_BUTTON, null);
+        yield return EnterScene(null, Frame.BackButton, null);
     }
 
     /// <summary>Writes the picked time back into "DateLabel" in the device's short time form.</summary>
     public void OnTimeChange()
     {
-        if (Find(DATE_LABEL)?.GetComponent<Text>() is not { } label) return;
+        var label = View.DateLabel;
         if (DateTime.TryParse(label.Content, CultureInfo.CurrentCulture, DateTimeStyles.NoCurrentDateDefault, out var shown))
             label.Content = shown.ToString("t", CultureInfo.CurrentCulture);
     }
@@ -85,10 +82,10 @@ public sealed class TimeSceneController : SceneController
     /// <summary>Shows the AM/PM state the picker wrote on the switch.</summary>
     public void OnAmPMChange()
     {
-        var t = Find(AM_TEXT)?.GetComponent<Text>()?.Content ?? "";
-        Find(AMPM_BUTTON + "/On")?.SetActive(t == "AM");
-        Find(AMPM_BUTTON + "/Off")?.SetActive(t == "PM");
-        if (Find(AMPM_BUTTON + "/TextAmPm")?.GetComponent<Text>() is { } text) text.Content = t;
+        var t = View.AmText.Content;
+        View.AmPmOn.SetActive(t == "AM");
+        View.AmPmOff.SetActive(t == "PM");
+        View.TextAmPm.Content = t;
     }
 
     /// <summary>The switch moves the picked time by twelve hours, within the day.</summary>
@@ -107,7 +104,7 @@ public sealed class TimeSceneController : SceneController
         _saved = true;
         var picked = _picker.Value;
         var id = App.CurrentReminderId;
-        var platform = PlatformServices.Of(Host);
+        var platform = Platform;
         var now = DateText.Timestamp(platform.Clock.Now);
         var time = picked.ToString("HH:mm", CultureInfo.InvariantCulture);
         var zone = platform.TimeZone.LocalStandardName;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
 using Steady.Engine;
@@ -14,7 +15,6 @@ namespace Steady.App.Scenes.Medication.Treatment;
 /// </summary>
 public static class TreatmentScene
 {
-    public const string Name = TreatmentSceneController.SCENE_NAME;
     public const int DAYS = 7;
     public const float ItemHeight = 140f;
     public const float ItemSpacing = 158f;
@@ -39,7 +39,8 @@ public static class TreatmentScene
         AddSound(canvas, TreatmentSceneController.AUDIO_CONFIRM);
 
         SceneFrameLayout.AddBlend(canvas);
-        canvas.AddComponent<TreatmentSceneController>();
+        var view = TreatmentView.Read(new SceneObjects(canvas, SceneCatalog.Treatment));
+        canvas.AddComponent<TreatmentSceneController>().View = view;
     }
 
     private static void AddSound(GameObject canvas, string name)

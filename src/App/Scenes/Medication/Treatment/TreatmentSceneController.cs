@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
 using Steady.Engine;
-using Steady.Engine.Audio;
 using Steady.Engine.UI;
 
 namespace Steady.App.Scenes.Medication.Treatment;
@@ -14,11 +14,8 @@ namespace Steady.App.Scenes.Medication.Treatment;
 /// are offered with their current confirmation; the confirm tap stores every offered day, recomputes the
 /// treatment figures and leads to the adherence scene. Nothing is stored before that tap.
 /// </summary>
-public sealed class TreatmentSceneController : SceneController
+public sealed class TreatmentSceneController : SceneController<TreatmentView>
 {
-    public const string SCENE_NAME = "TreatmentScene";
-    public const string MEDKIT_SCENE = "MedkitScene";
-    public const string ADHERENCE_SCENE = "AdherenceScene";
     public const string DAY_PREFIX = "SelectionDay";
     public const string CONFIRM_BUTTON = "ConfirmButton";
     public const string CONFIRM_CAPTION = "Confirm";
@@ -36,8 +33,8 @@ public sealed class TreatmentSceneController : SceneController
     /// <summary>True unless the scene was opened from the medication kit.</summary>
     public bool AutoMode => _autoMode;
 
-    protected override string SceneName => SCENE_NAME;
-    protected override string? TypingElement => MESSAGE_TEXT;
+    protected override string SceneName => SceneCatalog.Treatment;
+    protected override Text? TypingText => View.MessageText;
     protected override float TypingDelay => 0.012f;
     protected override bool SwitchOnTypingElement => true;
     protected override float GotoSceneWait => 1f;
@@ -45,15 +42,15 @@ public sealed class TreatmentSceneController : SceneController
     protected override void Awake()
     {
         base.Awake();
-        Bind(CONFIRM_BUTTON, OnConfirmClick);
+        Bind(View.ConfirmButton, OnConfirmClick);
     }
 
     protected override void Start()
     {
-        _autoMode = MarkCurrentScene() != MEDKIT_SCENE;
+        _autoMode = MarkCurrentScene() != SceneCatalog.Medkit;
         App.WantsToGoHome = false;
         Sync.ChangesDetected = false;
-        if (Find(CONFIRM_BUTTON + "/Text")?.GetComponent<Text>() is { } caption) caption.Content = Proxy.GetTranslation(CONFIRM_CAPTION);
+        View.ConfirmCaption.Content = Proxy.GetTranslation(CONFIRM_CAPTION);
         StartRoutine(FadeInAndStartScene());
     }
 
@@ -72,13 +69,14 @@ public sealed class TreatmentSceneController : SceneController
     /// <summary>Fills the items of the days that have a record, oldest first; a day without one keeps its item as built.</summary>
     private IEnumerator PopulateButtons()
     {
-        var today = PlatformServices.Of(Host).Clock.Now.Date;
-        var culture = DisplayCulture.For(PlatformServices.Of(Host).Language);
+        var today = Platform.Clock.Now.Date;
+        var culture = DisplayCulture.For(Platform.Language);
         for (var i = TreatmentScene.DAYS; i >= 1; i--)
         {
             var day = today.AddDays(1 - i);
-            if (Proxy.GetTreatmentDate(day) is { } record && Item(i) is { } item)
+            if (Proxy.GetTreatmentDate(day) is { } record)
             {
+                var item = View.Days[i - 1];
                 item.Value = record.treatmentdate;
                 item.Label = day == today ? Proxy.GetTranslation(TODAY) : day.ToString("D", culture);
                 item.Selected = record.confirmed;
@@ -88,7 +86,7 @@ public sealed class TreatmentSceneController : SceneController
         }
     }
 
-    public void OnDaySelect(DateSelectItem item) => Play(item.Selected ? AUDIO_CHECK : AUDIO_UNCHECK);
+    public void OnDaySelect(DateSelectItem item) => (item.Selected ? View.AudioCheck : View.AudioUncheck).Play();
 
     /// <summary>
     /// Stores every offered day as ticked or not, recomputes the figures and leaves to the adherence scene.
@@ -98,9 +96,9 @@ public sealed class TreatmentSceneController : SceneController
     {
         if (_confirmed || IsLeaving) return;
         _confirmed = true;
-        for (var i = 1; i <= TreatmentScene.DAYS; i++)
+        foreach (var item in View.Days)
         {
-            if (Item(i) is not { Value: { } value } item) continue;
+            if (item.Value is not { } value) continue;
             if (DateTime.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
                 Proxy.ConfirmTreatmentDate(date, item.Selected);
         }
@@ -109,18 +107,10 @@ public sealed class TreatmentSceneController : SceneController
         status.CalcConfirmedDays();
         status.CalcConfirmedToday();
         status.CalcAdherence();
-        Play(AUDIO_CONFIRM);
-        if (Find(CONFIRM_BUTTON) is { } button)
-        {
-            button.GetComponent<Image>()!.Enabled = false;
-            button.GetComponent<Button>()!.Interactable = false;
-            button.Find("Text")?.SetActive(false);
-        }
-        StartRoutine(GotoScene(ADHERENCE_SCENE));
+        View.AudioConfirm.Play();
+        View.ConfirmButton.Image.Enabled = false;
+        View.ConfirmButton.Button.Interactable = false;
+        View.ConfirmCaption.Enabled = false;
+        StartRoutine(GotoScene(SceneCatalog.Adherence));
     }
-
-    private DateSelectItem? Item(int number) =>
-        Find(DAY_PREFIX + number.ToString(CultureInfo.InvariantCulture))?.GetComponent<DateSelectItem>();
-
-    private void Play(string sound) => Find(sound)?.GetComponent<AudioSource>()?.Play();
 }

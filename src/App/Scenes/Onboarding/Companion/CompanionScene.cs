@@ -1,8 +1,9 @@
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
-using Steady.Engine;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Onboarding.Companion;
 
@@ -13,7 +14,6 @@ namespace Steady.App.Scenes.Onboarding.Companion;
 /// </summary>
 public static class CompanionScene
 {
-    public const string Name = CompanionSceneController.SCENE_NAME;
 
     /// <summary>Width of one animal's stage on the meadow picture.</summary>
     public const float StageWidth = 1080f;
@@ -60,7 +60,8 @@ public static class CompanionScene
         choose.GetComponent<Steady.Engine.Animation.Animator>()!.Enabled = false;
 
         SceneFrameLayout.AddBlend(canvas);
-        canvas.AddComponent<CompanionSceneController>();
+        var view = CompanionView.Read(new SceneObjects(canvas, SceneCatalog.Companion));
+        canvas.AddComponent<CompanionSceneController>().View = view;
     }
 
     private static GameObject Layer(GameObject canvas, string name, Vector2 position, Vector2 size)

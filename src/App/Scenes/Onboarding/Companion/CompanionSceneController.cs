@@ -1,14 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.App.Services;
-using Steady.App.Services.App;
-using Steady.App.Services.Data;
-using Steady.App.Services.Sync;
 using Steady.Engine;
-using Steady.Engine.Animation;
-using Steady.Engine.UI;
 
 namespace Steady.App.Scenes.Onboarding.Companion;
 
@@ -17,9 +12,8 @@ namespace Steady.App.Scenes.Onboarding.Companion;
 /// and sky ("B0"); next and previous slide the layers at different speeds until the chosen animal is
 /// centred at its marker ("P1" to "P4"), and choose stores it in the patient record.
 /// </summary>
-public sealed class CompanionSceneController : SceneController
+public sealed class CompanionSceneController : SceneController<CompanionView>
 {
-    public const string SCENE_NAME = "CompanionScene";
     public const int FIRST_COMPANION = 1;
     public const int LAST_COMPANION = 4;
     public const string LAYER_FAR = "/Canvas/B0";
@@ -34,26 +28,20 @@ public sealed class CompanionSceneController : SceneController
     public const float MIDDLE_SPEED = 0.5f;
 
     private int _selectedCompanionID = 1;
-    private DataProxy _dataProxy = null!;
-    private SyncController _syncController = null!;
-    private AppController _appController = null!;
 
     public int SelectedCompanionID => _selectedCompanionID;
 
     /// <summary>True while the layers slide (all buttons are off then).</summary>
     public bool IsSliding { get; private set; }
 
-    protected override string SceneName => SCENE_NAME;
+    protected override string SceneName => SceneCatalog.Companion;
 
     protected override void Awake()
     {
         base.Awake();
-        _dataProxy = this.FindController<DataProxy>();
-        _syncController = this.FindController<SyncController>();
-        _appController = this.FindController<AppController>();
-        Bind(BUTTON_NEXT, OnNextClick);
-        Bind(BUTTON_PREV, OnPrevClick);
-        Bind(BUTTON_CHOOSE, OnChooseClick);
+        Bind(View.NextButton, OnNextClick);
+        Bind(View.PrevButton, OnPrevClick);
+        Bind(View.ChooseButton, OnChooseClick);
     }
 
     protected override void Start()
@@ -64,7 +52,7 @@ public sealed class CompanionSceneController : SceneController
 
     private IEnumerator StartScene()
     {
-        PlayOn(BLEND, FADE_IN);
+        FadeIn();
         yield return SlideToCompanion();
     }
 
@@ -76,50 +64,49 @@ public sealed class CompanionSceneController : SceneController
     {
         if (IsSliding || IsLeaving) return;
         _selectedCompanionID += direction;
-        Find(BUTTON_NEXT)?.SetActive(false);
-        Find(BUTTON_PREV)?.SetActive(false);
+        View.NextButton.Object.SetActive(false);
+        View.PrevButton.Object.SetActive(false);
         SetChooseEnabled(false);
         StartRoutine(SlideToCompanion());
     }
 
     public void OnChooseClick()
     {
-        if (IsSliding || IsLeaving || _dataProxy.Player is not { } player) return;
+        if (IsSliding || IsLeaving || Proxy.Player is not { } player) return;
         // One choice per visit: a second tap would run the finishing rule twice.
         SetChooseEnabled(false, keepAnimation: true);
-        Find(BUTTON_NEXT)?.SetActive(false);
-        Find(BUTTON_PREV)?.SetActive(false);
+        View.NextButton.Object.SetActive(false);
+        View.PrevButton.Object.SetActive(false);
         player.companionid = _selectedCompanionID;
-        _dataProxy.SavePlayer();
+        Proxy.SavePlayer();
         ShowPose(_selectedCompanionID, "_happy");
-        PlayOn(BUTTON_CHOOSE, "Click");
+        View.ChooseButton.Play("Click");
         StartRoutine(FadeOutAndNextScene());
     }
 
     /// <summary>Chooses a companion by id without leaving the scene (for a control bound to a fixed animal).</summary>
     public void OnCompanionSelect(int companionid)
     {
-        if (_dataProxy.Player is not { } player) return;
+        if (Proxy.Player is not { } player) return;
         player.companionid = companionid;
         // Saving the record also starts the log-in with the server.
-        _dataProxy.SavePlayer();
-        _appController.SceneFinished = true;
+        Proxy.SavePlayer();
+        App.SceneFinished = true;
     }
 
     private IEnumerator SlideToCompanion()
     {
         IsSliding = true;
-        var far = Find(LAYER_FAR)?.Transform;
-        var middle = Find(LAYER_MIDDLE)?.Transform;
-        var near = Find(LAYER_NEAR)?.Transform;
-        var marker = Find("/Canvas/P" + Id(_selectedCompanionID))?.Transform;
-        if (near != null && marker != null)
+        var far = View.LayerFar;
+        var middle = View.LayerMiddle;
+        var near = View.LayerNear;
+        if (MarkerOf(_selectedCompanionID) is { } marker)
         {
             while (MathF.Abs(marker.AnchoredPosition.X - near.AnchoredPosition.X) > 1f)
             {
                 var step = (marker.AnchoredPosition.X - near.AnchoredPosition.X) * SLIDE_STEP;
-                if (far != null) far.AnchoredPosition += new Vector2(step * FAR_SPEED, 0);
-                if (middle != null) middle.AnchoredPosition += new Vector2(step * MIDDLE_SPEED, 0);
+                far.AnchoredPosition += new Vector2(step * FAR_SPEED, 0);
+                middle.AnchoredPosition += new Vector2(step * MIDDLE_SPEED, 0);
                 near.AnchoredPosition += new Vector2(step, 0);
                 yield return new WaitForEndOfFrame();
             }
@@ -127,13 +114,13 @@ public sealed class CompanionSceneController : SceneController
         }
 
         var id = _selectedCompanionID;
-        Find(BUTTON_NEXT)?.SetActive(id <= 3);
-        Find(BUTTON_PREV)?.SetActive(id >= 2);
+        View.NextButton.Object.SetActive(id <= 3);
+        View.PrevButton.Object.SetActive(id >= 2);
         if (id >= FIRST_COMPANION && id <= LAST_COMPANION) SetChooseEnabled(true);
         IsSliding = false;
 
         ShowPose(id, "_happy");
-        PlayOn(BUTTON_CHOOSE, "PopupNoWiggle");
+        View.ChooseButton.Play("PopupNoWiggle");
         yield return new WaitForSeconds(0.5f);
         // A chosen companion keeps its happy face while the scene fades out.
         if (!IsLeaving) ShowPose(id, "_neutral");
@@ -142,21 +129,24 @@ public sealed class CompanionSceneController : SceneController
     private IEnumerator FadeOutAndNextScene()
     {
         yield return LeaveScene(null, 0.5f, LeavingSync.None);
-        CutsceneHandOver.Finish(Host, _appController, MAIN_SCENE);
+        CutsceneHandOver.Finish(Host, App, SceneCatalog.Main);
     }
 
     private void SetChooseEnabled(bool enabled, bool keepAnimation = false)
     {
-        if (Find(BUTTON_CHOOSE) is not { } choose) return;
-        if (choose.GetComponent<Button>() is { } button) button.Interactable = enabled;
-        if (!keepAnimation && choose.GetComponent<Animator>() is { } animator) animator.Enabled = enabled;
+        View.ChooseButton.Button.Interactable = enabled;
+        if (!keepAnimation) View.ChooseButton.Animator.Enabled = enabled;
     }
 
     private void ShowPose(int id, string mood)
     {
-        if (Find(LAYER_NEAR + "/" + Id(id))?.GetComponent<Image>() is { } image)
-            image.Sprite = Host.Resources.LoadSprite("Companions/" + Id(id) + mood);
+        if (id >= FIRST_COMPANION && id <= LAST_COMPANION)
+            View.Companions[id - FIRST_COMPANION].Sprite = Host.Resources.LoadSprite("Companions/" + Id(id) + mood);
     }
+
+    // Only the four companions have a marker; an id outside them (which the buttons never reach) slides nowhere.
+    private RectTransform? MarkerOf(int id) =>
+        id >= FIRST_COMPANION && id <= LAST_COMPANION ? View.Markers[id - FIRST_COMPANION] : null;
 
     private static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
 }

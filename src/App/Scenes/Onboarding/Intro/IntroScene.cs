@@ -1,10 +1,11 @@
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
-using Steady.Engine;
 using Steady.Engine.Animation;
 using Steady.Engine.Text;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Onboarding.Intro;
 
@@ -14,8 +15,6 @@ namespace Steady.App.Scenes.Onboarding.Intro;
 /// </summary>
 public static class IntroScene
 {
-    public const string Name = IntroSceneController.SCENE_NAME;
-
     public static void Build(GameObject canvas)
     {
         var resources = canvas.Host.Resources;
@@ -58,6 +57,7 @@ public static class IntroScene
         icon.Enabled = false;
 
         SceneFrameLayout.AddBlend(canvas);
-        canvas.AddComponent<IntroSceneController>();
+        var view = IntroView.Read(new SceneObjects(canvas, SceneCatalog.Intro));
+        canvas.AddComponent<IntroSceneController>().View = view;
     }
 }

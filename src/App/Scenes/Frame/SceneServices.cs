@@ -1,0 +1,45 @@
+using Steady.App.Platform;
+using Steady.App.Services.App;
+using Steady.App.Services.Audio;
+using Steady.App.Services.Data;
+using Steady.App.Services.Events;
+using Steady.App.Services.Status;
+using Steady.App.Services.Sync;
+using Steady.App.Services;
+using Steady.Engine;
+
+namespace Steady.App.Scenes.Frame;
+
+/// <summary>
+/// The persistent controllers and the platform a scene works with, looked up once for the scene
+/// (<see cref="SceneController"/> makes one in its Awake) instead of by each scene on its own.
+/// </summary>
+public sealed class SceneServices
+{
+    private readonly EngineHost _host;
+    private PlatformServices? _platform;
+    private AppController? _app;
+    private AudioController? _audio;
+    private DatabaseController? _database;
+    private DataProxy? _proxy;
+    private SyncController? _sync;
+    private StatusController? _status;
+    private ConditionController? _conditions;
+    private EventController? _events;
+    private ScheduleController? _schedule;
+
+    public SceneServices(EngineHost host) => _host = host;
+
+    // Each is looked up on first use and kept, so a test host that creates only some of them still runs
+    // the scenes that need only those; a missing one is an error naming it.
+    public PlatformServices Platform => _platform ??= PlatformServices.Of(_host);
+    public AppController App => _app ??= _host.FindController<AppController>();
+    public AudioController Audio => _audio ??= _host.FindController<AudioController>();
+    public DatabaseController Database => _database ??= _host.FindController<DatabaseController>();
+    public DataProxy Proxy => _proxy ??= _host.FindController<DataProxy>();
+    public SyncController Sync => _sync ??= _host.FindController<SyncController>();
+    public StatusController Status => _status ??= _host.FindController<StatusController>();
+    public ConditionController Conditions => _conditions ??= _host.FindController<ConditionController>();
+    public EventController Events => _events ??= _host.FindController<EventController>();
+    public ScheduleController Schedule => _schedule ??= _host.FindController<ScheduleController>();
+}

@@ -1,0 +1,186 @@
+using System.Collections;
+using System.Globalization;
+using Steady.App.Services.Data;
+using Steady.Engine;
+using Steady.Engine.UI;
+
+namespace Steady.App.Scenes.Game;
+
+// The battle: what runs do to the enemy, the turn end, the timer, and the two ways a fight ends.
+public sealed partial class GameSceneController
+{
+    public const float HIT_PAUSE_SECONDS = 0.25f;
+    public const float OUTCOME_SECONDS = 5f;
+    public const string ENEMY_PICTURE = "Game/Enemies/Enemy";
+    public const string ENEMY_HIT_PICTURE = "Game/Enemies/EnemyHit";
+
+    private int _enemyHits;
+
+    /// <summary>A run of three: the shield loses 4 points per combo step.</summary>
+    private IEnumerator ShieldHit()
+    {
+        if (_tutorialStep == 1)
+        {
+            _objects.Tutorial.StartGameSecondTutorial();
+            _tutorialStep = 2;
+        }
+        _battle.ShieldHit();
+        Play(AUDIO_MATCH3);
+        ShowShadow(_objects.SpBarShadow, _objects.SpBar);
+        _objects.SpBar.GameObject.GetComponent<Steady.Engine.Animation.Animator>()?.Play("BarScale");
+        yield return new WaitForSeconds(HIT_PAUSE_SECONDS);
+        UpdateGameStats();
+        PlayOn(_objects.SpBarShadow.GameObject, "BarFadeOut");
+        _objects.EnemyImage.Play("EnemyHit");
+        Play(AUDIO_SHIELD_DOWN);
+        StartRoutine(ShowEnemyHit());
+    }
+
+    /// <summary>A run of four: damage unless the shield is still too strong for this level, then the victory check.</summary>
+    private IEnumerator DamageHit()
+    {
+        if (_tutorialStep == 2)
+        {
+            _objects.Tutorial.StartGameThirdTutorial();
+            _tutorialStep = 3;
+        }
+        var damage = _battle.DamageHit();
+        if (damage == 0)
+        {
+            Play(AUDIO_FAIL);
+        }
+        else
+        {
+            var figure = damage.ToString(CultureInfo.InvariantCulture);
+            _objects.DamageShadow.Content = figure;
+            _objects.DamageValue.Content = figure;
+            PlayOn(_objects.DamageShadow.GameObject, "DamagePoints");
+            PlayOn(_objects.DamageValue.GameObject, "DamagePoints");
+            _objects.EnemyImage.Play("EnemyHit");
+            Play(AUDIO_DAMAGE);
+            ShowShadow(_objects.HpBarShadow, _objects.HpBar);
+            PlayOn(_objects.HpBar.GameObject, "BarScale");
+            StartRoutine(ShowEnemyHit());
+            yield return new WaitForSeconds(HIT_PAUSE_SECONDS);
+            UpdateGameStats();
+            PlayOn(_objects.HpBarShadow.GameObject, "BarFadeOut");
+            Play(AUDIO_MATCH4);
+        }
+        if (_battle.IsDefeated && _gameState == GAMESTATE_PLAY)
+        {
+            _battle.SettleDefeat();
+            _gameState = GAMESTATE_WON;
+            _gameLevel += 1;
+            StoreLevel();
+            StartRoutine(ShowVictory());
+        }
+        UpdateGameStats();
+    }
+
+    private static void ShowShadow(Image shadow, Image bar)
+    {
+        // The shadow keeps the old length while the bar shrinks, then fades.
+        shadow.FillAmount = bar.FillAmount;
+        if (shadow.GameObject.GetComponent<CanvasGroup>() is { } group) group.Alpha = 1f;
+    }
+
+    private static void PlayOn(GameObject target, string state) =>
+        target.GetComponent<Steady.Engine.Animation.Animator>()?.Play(state);
+
+    private void StoreLevel()
+    {
+        var level = _gameLevel.ToString(CultureInfo.InvariantCulture);
+        if (_playerAttribute == null)
+        {
+            Log.Log("game: won; no GAME_LEVEL attribute to store level " + level + " in");
+            return;
+        }
+        _playerAttribute.value = level;
+        _playerAttribute.synced = 0;
+        _playerAttribute.dateupdate = DateText.Timestamp(Platform.Clock.Now);
+        _dbController.UpdateRecord(_playerAttribute);
+        Log.Log("game: won, level " + level + " stored");
+    }
+
+    /// <summary>A scan without a run: the combo falls back after a turn without runs, and the shield regains a point.</summary>
+    private void TurnEnd()
+    {
+        if (_battle.EndTurn()) Play(AUDIO_SHIELD_UP);
+        UpdateGameStats();
+        Log.Log("game: board " + _board + " hp " + _battle.Hp.ToString(CultureInfo.InvariantCulture)
+            + " sp " + _battle.Sp.ToString(CultureInfo.InvariantCulture) + " combo " + _battle.Combo.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void UpdateGameStats()
+    {
+        _objects.HitNow.SetActive(_battle.HitNow && _gameState is GAMESTATE_PLAY or GAMESTATE_INIT);
+        _objects.Hp.Content = _battle.Hp.ToString(CultureInfo.InvariantCulture);
+        _objects.Sp.Content = _battle.Sp.ToString(CultureInfo.InvariantCulture);
+        _objects.Combo.Content = "x" + _battle.Combo.ToString(CultureInfo.InvariantCulture);
+        _objects.HpBar.FillAmount = _battle.HpFill;
+        _objects.SpBar.FillAmount = _battle.SpFill;
+    }
+
+    /// <summary>Counts down one second at a time while the fight goes on; at 0 the fight is lost.</summary>
+    private IEnumerator GameTimer()
+    {
+        while (_gameState == GAMESTATE_PLAY)
+        {
+            yield return new WaitForSeconds(1f);
+            // A fight that ended during this second is not lost any more by the clock.
+            if (_gameState != GAMESTATE_PLAY) yield break;
+            _timer -= 1f;
+            _objects.TimerValue.Content = Math.Max(0f, _timer).ToString("0", CultureInfo.InvariantCulture);
+            _objects.TimerValue.GameObject.SetActive(true);
+            if (_timer <= 0f)
+            {
+                _gameState = GAMESTATE_LOST;
+                Log.Log("game: lost, the time is up");
+                yield return ShowGameOver();
+            }
+        }
+    }
+
+    /// <summary>The enemy winces for a moment; only the latest of overlapping hits puts its face back.</summary>
+    private IEnumerator ShowEnemyHit()
+    {
+        var hit = ++_enemyHits;
+        _objects.EnemyPicture.Sprite = Host.Resources.LoadSprite(ENEMY_HIT_PICTURE);
+        yield return new WaitForSeconds(1.5f);
+        if (hit == _enemyHits) _objects.EnemyPicture.Sprite = Host.Resources.LoadSprite(ENEMY_PICTURE);
+    }
+
+    private IEnumerator ShowVictory()
+    {
+        _objects.EnemyPicture.Enabled = false;
+        _objects.EnemyImage.Enabled = false;
+        _objects.HitNow.SetActive(false);
+        ShowVictoryBox(true);
+        yield return new WaitForSeconds(OUTCOME_SECONDS);
+        OnHomeButtonClick();
+    }
+
+    private IEnumerator ShowGameOver()
+    {
+        _objects.HitNow.SetActive(false);
+        ShowGameOverBox(true);
+        yield return new WaitForSeconds(OUTCOME_SECONDS);
+        OnHomeButtonClick();
+    }
+
+    private void ShowVictoryBox(bool show) => ShowOutcomeBox(_objects.VictoryBox, _objects.VictoryCompanion, "_happy", show);
+
+    private void ShowGameOverBox(bool show) => ShowOutcomeBox(_objects.GameOverBox, _objects.GameOverCompanion, "_sad", show);
+
+    private void ShowOutcomeBox(GameObject box, Image companion, string pose, bool show)
+    {
+        if (show)
+        {
+            var companionid = (_dataProxy.Player?.companionid ?? 0).ToString(CultureInfo.InvariantCulture);
+            companion.Sprite = Host.Resources.LoadSprite("Companions/" + companionid + pose);
+        }
+        companion.GameObject.SetActive(show && companion.Sprite != null);
+        box.Parent?.SetActive(show);
+        box.SetActive(show);
+    }
+}

@@ -1,0 +1,68 @@
+using Steady.Data.Content;
+
+namespace Steady.Server.Storage;
+
+/// <summary>
+/// Everything the server keeps: the content it hands out, the patients' uploads by guid and what the clinic
+/// reads. There is one implementation per database (<see cref="SqliteServerStore"/>, <see cref="PostgresServerStore"/>);
+/// the API, the clinic view and the start-up only ever see this interface.
+/// </summary>
+/// <remarks>
+/// Each write is one transaction of its own, and nothing a request needs is kept in the process, so several
+/// servers can share one database. Operations on a guid that is not registered change nothing and report false.
+/// </remarks>
+public interface IServerStore : IAsyncDisposable
+{
+    /// <summary>
+    /// Start-up: brings the schema to the version this server knows (a newer one stops the start with
+    /// <see cref="StartupException"/>) and stores <paramref name="content"/> in place of the previous content.
+    /// Safe when several servers start at once on the same database.
+    /// </summary>
+    Task PrepareAsync(ContentSet content);
+
+    /// <summary>The index reply: one array per content table, each element its key members and dateupdate.</summary>
+    Task<byte[]> ReadIndexAsync();
+
+    /// <summary>The content row with these key values (in key order) as a JSON object, or null when there is none.</summary>
+    Task<byte[]?> FetchContentAsync(ContentTableKind table, IReadOnlyList<int> keyValues);
+
+    Task<RegisterOutcome> RegisterAsync(string guid, int companionid, string name);
+
+    Task<bool> LoginAsync(string guid, PlayerDevice device);
+
+    Task<bool> UpdateAsync(string guid, int companionid, string name, PlayerDevice device);
+
+    /// <summary>Removes every row of the patient; false when the guid is unknown.</summary>
+    Task<bool> WipeAsync(string guid);
+
+    /// <summary>
+    /// Keeps the reason without the guid, so it survives the wipe that follows; a second reason from the same
+    /// patient is taken (true) and not stored.
+    /// </summary>
+    Task<bool> AddFeedbackAsync(string guid, string feedback);
+
+    Task<bool> SaveAnswerAsync(string guid, int dialogid, int questionid, string answer);
+
+    Task<bool> SaveAttributeAsync(string guid, int attributeid, string value);
+
+    Task<bool> AddDrugAsync(string guid, int drugid);
+
+    /// <summary>Removals of rows that are already gone are accepted (true for a known patient).</summary>
+    Task<bool> RemoveDrugAsync(string guid, int drugid);
+
+    Task<bool> SaveReminderAsync(string guid, int reminderid, string time, string timezone);
+
+    Task<bool> RemoveReminderAsync(string guid, int reminderid);
+
+    Task<bool> SaveScheduleAsync(string guid, int eventid, string date, string time);
+
+    Task<bool> RemoveScheduleAsync(string guid, int eventid);
+
+    Task<bool> SaveTreatmentDayAsync(string guid, string treatmentdate, bool confirmed);
+
+    /// <summary>
+    /// The <paramref name="page"/>-th page (from 1; past the end, the last) of the clinic's patient list, most
+    /// recently seen first, and the <paramref name="reasonsShown"/> most given reasons for leaving.
+    /// </summary>
+    Task<ClinicOverview> ReadClinicOverviewAsync(int page, int pageSize, int reasonsShown);
+}

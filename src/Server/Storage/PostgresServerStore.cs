@@ -1,0 +1,80 @@
+using System.Data.Common;
+using System.Net.Sockets;
+using Npgsql;
+using Steady.Data.Content;
+
+namespace Steady.Server.Storage;
+
+/// <summary>
+/// The store in a PostgreSQL database, which several server processes may share. Every request runs on a
+/// pooled connection in a transaction of its own (read committed); the upserts are INSERT ... ON CONFLICT,
+/// so two servers writing the same row at once still leave one. The connection setting holds a password:
+/// it is never written to a log or an error message.
+/// </summary>
+public sealed class PostgresServerStore : SqlServerStore
+{
+    /// <summary>The advisory lock that lets one starting server at a time migrate the schema and store the content.</summary>
+    private const long StartLock = 0x53_74_65_61_64_79_00_01;
+
+    private const string UniqueViolation = "23505";
+
+    private readonly NpgsqlDataSource _source;
+    private readonly string _where;
+    private readonly string? _password;
+
+    /// <param name="connection">a connection string in the keyword form (Host=...;Database=...;Username=...)</param>
+    public PostgresServerStore(string connection, TimeProvider time) : base(SqlDialect.Postgres, time)
+    {
+        NpgsqlConnectionStringBuilder settings;
+        try
+        {
+            settings = new NpgsqlConnectionStringBuilder(connection);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or KeyNotFoundException or InvalidCastException)
+        {
+            // The parser's message may quote the setting, password and all.
+            throw new StartupException("the PostgreSQL connection setting cannot be read; it takes the form Host=...;Port=...;Database=...;Username=...");
+        }
+        _password = string.IsNullOrEmpty(settings.Password) ? null : settings.Password;
+        _where = $"PostgreSQL database {settings.Database ?? settings.Username ?? "(default)"} on {settings.Host ?? "localhost"}:{settings.Port}";
+        // Error details may quote a row's values, a patient's guid among them; the server never asks for them.
+        settings.IncludeErrorDetail = false;
+        settings.PersistSecurityInfo = false;
+        settings.ApplicationName ??= "steady-server";
+        _source = new NpgsqlDataSourceBuilder(settings.ConnectionString).Build();
+    }
+
+    public override async Task PrepareAsync(ContentSet content)
+    {
+        try
+        {
+            await base.PrepareAsync(content);
+        }
+        catch (Exception e) when (e is NpgsqlException or SocketException or TimeoutException)
+        {
+            throw new StartupException($"{_where} cannot be used: {Redact(e.Message)}");
+        }
+    }
+
+    protected override async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        await using var connection = await _source.OpenConnectionAsync();
+        await using var transaction = await connection.BeginTransactionAsync();
+        var result = await work(connection, transaction);
+        await transaction.CommitAsync();
+        return result;
+    }
+
+    protected override async Task<DbConnection> OpenReaderAsync() => await _source.OpenConnectionAsync();
+
+    protected override Task LockForStartAsync(DbConnection connection, DbTransaction transaction) =>
+        ScalarAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@key)", ("@key", StartLock));
+
+    protected override bool IsDuplicateKey(DbException error) => error is PostgresException { SqlState: UniqueViolation };
+
+    public override ValueTask DisposeAsync() => _source.DisposeAsync();
+
+    /// <summary>A message with the password, should a driver ever quote it, blotted out.</summary>
+    private string Redact(string message) =>
+        _password is null ? message : message.Replace(_password, "********", StringComparison.Ordinal);
+}

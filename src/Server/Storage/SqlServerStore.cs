@@ -1,0 +1,335 @@
+using System.Data.Common;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
+using Steady.Data.Content;
+
+namespace Steady.Server.Storage;
+
+/// <summary>
+/// The store's statements, written once for both databases. Values are always bound parameters; the only
+/// names put into SQL text come from the server's own table lists. A subclass says how a transaction is
+/// run, how a reader is opened and what its table declarations look like.
+/// </summary>
+public abstract class SqlServerStore : IServerStore
+{
+    /// <summary>The newest schema version this server knows.</summary>
+    public static int SchemaVersion => PatientSchema.Migrations(SqlDialect.Sqlite).Count;
+
+    private readonly TimeProvider _time;
+
+    protected SqlServerStore(SqlDialect dialect, TimeProvider time)
+    {
+        Dialect = dialect;
+        _time = time;
+    }
+
+    protected SqlDialect Dialect { get; }
+
+    /// <summary>Runs <paramref name="work"/> in one transaction and commits it; an exception rolls it back.</summary>
+    protected abstract Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work);
+
+    /// <summary>A connection for reading; the caller disposes it.</summary>
+    protected abstract Task<DbConnection> OpenReaderAsync();
+
+    /// <summary>Keeps other servers on the same database out of the start-up work until this transaction ends.</summary>
+    protected virtual Task LockForStartAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
+
+    /// <summary>Start-up work of one database that follows the migrations, in the same transaction.</summary>
+    protected virtual Task AfterMigrationsAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
+
+    /// <summary>Whether the error is a second row with the same key.</summary>
+    protected abstract bool IsDuplicateKey(DbException error);
+
+    public abstract ValueTask DisposeAsync();
+
+    public virtual Task PrepareAsync(ContentSet content) =>
+        InTransactionAsync(async (connection, transaction) =>
+        {
+            await LockForStartAsync(connection, transaction);
+            await MigrateAsync(connection, transaction);
+            await AfterMigrationsAsync(connection, transaction);
+            await StoreContentAsync(connection, transaction, content);
+            return 0;
+        });
+
+    private async Task MigrateAsync(DbConnection connection, DbTransaction transaction)
+    {
+        await RunAsync(connection, transaction, $"CREATE TABLE IF NOT EXISTS steady_schema (version {Dialect.Integer} PRIMARY KEY NOT NULL, applied {Dialect.Text} NOT NULL)");
+        var current = Convert.ToInt32(await ScalarAsync(connection, transaction, "SELECT COALESCE(MAX(version), 0) FROM steady_schema"), CultureInfo.InvariantCulture);
+        var migrations = PatientSchema.Migrations(Dialect);
+        if (current > migrations.Count)
+        {
+            throw new StartupException(
+                $"the database has schema version {current}, newer than the {migrations.Count} this server knows; start the newer server it was made by");
+        }
+        for (var version = current + 1; version <= migrations.Count; version++)
+        {
+            foreach (var statement in migrations[version - 1])
+            {
+                await RunAsync(connection, transaction, statement);
+            }
+            await RunAsync(connection, transaction, "INSERT INTO steady_schema (version, applied) VALUES (@version, @now)", ("@version", version), ("@now", Now()));
+        }
+    }
+
+    /// <summary>
+    /// Replaces the content tables as a whole, unless exactly this content is stored already: a second server
+    /// starting on the same database then leaves the tables that the first one is serving from alone.
+    /// </summary>
+    private async Task StoreContentAsync(DbConnection connection, DbTransaction transaction, ContentSet content)
+    {
+        var rowsByTable = content.Tables.ToDictionary(t => t.Name, t => t.Rows, StringComparer.Ordinal);
+        var hash = ContentHash(rowsByTable);
+        if (await ScalarAsync(connection, transaction, "SELECT hash FROM content_version WHERE id = 1") is string stored && stored == hash)
+        {
+            return;
+        }
+        foreach (var table in ContentCatalog.Tables)
+        {
+            await RunAsync(connection, transaction, "DROP TABLE IF EXISTS " + table.QuotedName);
+            await RunAsync(connection, transaction, table.CreateTableSql(Dialect));
+            foreach (var record in rowsByTable.GetValueOrDefault(table.Name, []))
+            {
+                try
+                {
+                    await table.InsertAsync(connection, transaction, record);
+                }
+                catch (DbException e) when (IsDuplicateKey(e))
+                {
+                    throw new StartupException($"content table {table.Name}: two rows with the same key", e);
+                }
+            }
+        }
+        await RunAsync(connection, transaction,
+            "INSERT INTO content_version (id, hash) VALUES (1, @hash) ON CONFLICT (id) DO UPDATE SET hash = excluded.hash", ("@hash", hash));
+    }
+
+    private static string ContentHash(Dictionary<string, IReadOnlyList<Steady.Data.Models.BaseModel>> rowsByTable)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (var table in ContentCatalog.Tables)
+        {
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(table.CreateTableSql(SqlDialect.Sqlite) + "\n"));
+            foreach (var record in rowsByTable.GetValueOrDefault(table.Name, []))
+            {
+                hash.AppendData(table.RecordJson(record));
+                hash.AppendData("\n"u8);
+            }
+        }
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    public async Task<byte[]> ReadIndexAsync()
+    {
+        await using var connection = await OpenReaderAsync();
+        using var buffer = new MemoryStream();
+        await using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var table in ContentCatalog.Tables)
+            {
+                await table.WriteIndexAsync(connection, writer);
+            }
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    public async Task<byte[]?> FetchContentAsync(ContentTableKind table, IReadOnlyList<int> keyValues)
+    {
+        await using var connection = await OpenReaderAsync();
+        return await table.FetchJsonAsync(connection, keyValues);
+    }
+
+    public Task<RegisterOutcome> RegisterAsync(string guid, int companionid, string name) =>
+        InTransactionAsync(async (connection, transaction) =>
+        {
+            var now = Now();
+            var inserted = await RunAsync(connection, transaction,
+                "INSERT INTO patient (guid, companionid, name, dateinsert, dateupdate, lastseen) VALUES (@guid, @companionid, @name, @now, @now, @now) "
+                + "ON CONFLICT (guid) DO NOTHING",
+                ("@guid", guid), ("@companionid", companionid), ("@name", name), ("@now", now));
+            return inserted == 1 ? RegisterOutcome.Registered : RegisterOutcome.GuidInUse;
+        });
+
+    public Task<bool> LoginAsync(string guid, PlayerDevice device) =>
+        InTransactionAsync(async (connection, transaction) =>
+            await RunAsync(connection, transaction,
+                "UPDATE patient SET " + DeviceAssignments + ", lastseen = @now WHERE guid = @guid",
+                DeviceParameters(guid, device)) == 1);
+
+    public Task<bool> UpdateAsync(string guid, int companionid, string name, PlayerDevice device) =>
+        InTransactionAsync(async (connection, transaction) =>
+            await RunAsync(connection, transaction,
+                "UPDATE patient SET companionid = @companionid, name = @name, " + DeviceAssignments + ", dateupdate = @now, lastseen = @now WHERE guid = @guid",
+                [.. DeviceParameters(guid, device), ("@companionid", companionid), ("@name", name)]) == 1);
+
+    /// <summary>
+    /// The patient row goes first: that locks it, so an upload of the same patient running at the same time
+    /// on another server either ends before the wipe looks at the other tables or finds the patient gone.
+    /// </summary>
+    public virtual Task<bool> WipeAsync(string guid) =>
+        InTransactionAsync(async (connection, transaction) =>
+        {
+            if (await RunAsync(connection, transaction, "DELETE FROM patient WHERE guid = @guid", ("@guid", guid)) == 0)
+            {
+                return false;
+            }
+            foreach (var table in PatientSchema.PatientTables.Where(t => t != "patient"))
+            {
+                // The table names come from our own list, never from a request.
+                await RunAsync(connection, transaction, "DELETE FROM " + table + " WHERE guid = @guid", ("@guid", guid));
+            }
+            return true;
+        });
+
+    public Task<bool> AddFeedbackAsync(string guid, string feedback) =>
+        ForKnownPatient(guid, async (connection, transaction, now) =>
+            await RunAsync(connection, transaction, "INSERT INTO patient_feedback (guid) VALUES (@guid) ON CONFLICT (guid) DO NOTHING", ("@guid", guid)) == 0
+                ? 0
+                : await RunAsync(connection, transaction, "INSERT INTO feedback (feedback, dateinsert) VALUES (@feedback, @now)",
+                    ("@feedback", feedback), ("@now", now)));
+
+    public Task<bool> SaveAnswerAsync(string guid, int dialogid, int questionid, string answer) =>
+        Upsert(guid, "INSERT INTO patient_answer (guid, dialogid, questionid, answer, dateinsert, dateupdate) VALUES (@guid, @dialogid, @questionid, @answer, @now, @now) "
+            + "ON CONFLICT (guid, dialogid, questionid) DO UPDATE SET answer = excluded.answer, dateupdate = excluded.dateupdate",
+            ("@dialogid", dialogid), ("@questionid", questionid), ("@answer", answer));
+
+    public Task<bool> SaveAttributeAsync(string guid, int attributeid, string value) =>
+        Upsert(guid, "INSERT INTO patient_attribute (guid, attributeid, value, dateinsert, dateupdate) VALUES (@guid, @attributeid, @value, @now, @now) "
+            + "ON CONFLICT (guid, attributeid) DO UPDATE SET value = excluded.value, dateupdate = excluded.dateupdate",
+            ("@attributeid", attributeid), ("@value", value));
+
+    public Task<bool> AddDrugAsync(string guid, int drugid) =>
+        Upsert(guid, "INSERT INTO patient_drug (guid, drugid, dateinsert, dateupdate) VALUES (@guid, @drugid, @now, @now) "
+            + "ON CONFLICT (guid, drugid) DO UPDATE SET dateupdate = excluded.dateupdate",
+            ("@drugid", drugid));
+
+    public Task<bool> RemoveDrugAsync(string guid, int drugid) =>
+        Upsert(guid, "DELETE FROM patient_drug WHERE guid = @guid AND drugid = @drugid", ("@drugid", drugid));
+
+    public Task<bool> SaveReminderAsync(string guid, int reminderid, string time, string timezone) =>
+        Upsert(guid, "INSERT INTO patient_reminder (guid, reminderid, time, timezone, dateinsert, dateupdate) VALUES (@guid, @reminderid, @time, @timezone, @now, @now) "
+            + "ON CONFLICT (guid, reminderid) DO UPDATE SET time = excluded.time, timezone = excluded.timezone, dateupdate = excluded.dateupdate",
+            ("@reminderid", reminderid), ("@time", time), ("@timezone", timezone));
+
+    public Task<bool> RemoveReminderAsync(string guid, int reminderid) =>
+        Upsert(guid, "DELETE FROM patient_reminder WHERE guid = @guid AND reminderid = @reminderid", ("@reminderid", reminderid));
+
+    public Task<bool> SaveScheduleAsync(string guid, int eventid, string date, string time) =>
+        Upsert(guid, "INSERT INTO patient_schedule (guid, eventid, date, time, dateinsert, dateupdate) VALUES (@guid, @eventid, @date, @time, @now, @now) "
+            + "ON CONFLICT (guid, eventid) DO UPDATE SET date = excluded.date, time = excluded.time, dateupdate = excluded.dateupdate",
+            ("@eventid", eventid), ("@date", date), ("@time", time));
+
+    public Task<bool> RemoveScheduleAsync(string guid, int eventid) =>
+        Upsert(guid, "DELETE FROM patient_schedule WHERE guid = @guid AND eventid = @eventid", ("@eventid", eventid));
+
+    public Task<bool> SaveTreatmentDayAsync(string guid, string treatmentdate, bool confirmed) =>
+        Upsert(guid, "INSERT INTO patient_treatment (guid, treatmentdate, confirmed, dateinsert, dateupdate) VALUES (@guid, @treatmentdate, @confirmed, @now, @now) "
+            + "ON CONFLICT (guid, treatmentdate) DO UPDATE SET confirmed = excluded.confirmed, dateupdate = excluded.dateupdate",
+            ("@treatmentdate", treatmentdate), ("@confirmed", confirmed ? 1 : 0));
+
+    private const string ClinicPatientsQuery = """
+        SELECT p.guid, p.companionid, p.dateinsert, p.lastseen, a.value,
+            (SELECT count(*) FROM patient_treatment t WHERE t.guid = p.guid AND t.confirmed = 1),
+            (SELECT count(*) FROM patient_answer r WHERE r.guid = p.guid)
+        FROM (SELECT guid, companionid, dateinsert, lastseen FROM patient ORDER BY lastseen DESC, guid LIMIT @limit OFFSET @offset) p
+        LEFT JOIN patient_attribute a ON a.guid = p.guid
+            AND a.attributeid = (SELECT attributeid FROM "attribute" WHERE code = 'ADHERENCE' LIMIT 1)
+        ORDER BY p.lastseen DESC, p.guid
+        """;
+
+    private const string LeavingReasonsQuery = "SELECT feedback, count(*) FROM feedback GROUP BY feedback ORDER BY count(*) DESC, feedback LIMIT @limit";
+
+    /// <summary>
+    /// The patients of one page are picked first (by the lastseen index) and only theirs are counted, so a
+    /// page costs the same with twenty or twenty thousand patients.
+    /// </summary>
+    public async Task<ClinicOverview> ReadClinicOverviewAsync(int page, int pageSize, int reasonsShown)
+    {
+        await using var connection = await OpenReaderAsync();
+        var total = Convert.ToInt64(await ScalarAsync(connection, null, "SELECT count(*) FROM patient"), CultureInfo.InvariantCulture);
+        var pages = Math.Max(1, (total + pageSize - 1) / pageSize);
+        page = (int)Math.Clamp(page, 1, pages);
+        var patients = new List<ClinicPatient>();
+        await using (var command = Command(connection, null, ClinicPatientsQuery, ("@limit", pageSize), ("@offset", (long)(page - 1) * pageSize)))
+        await using (var reader = await command.ExecuteReaderAsync())
+        {
+            while (await reader.ReadAsync())
+            {
+                patients.Add(new ClinicPatient(reader.GetString(0), reader.GetInt32(1), reader.GetString(2), reader.GetString(3),
+                    reader.IsDBNull(4) ? null : reader.GetString(4), reader.GetInt64(5), reader.GetInt64(6)));
+            }
+        }
+        var reasons = new List<LeavingReason>();
+        await using (var command = Command(connection, null, LeavingReasonsQuery, ("@limit", reasonsShown)))
+        await using (var reader = await command.ExecuteReaderAsync())
+        {
+            while (await reader.ReadAsync())
+            {
+                reasons.Add(new LeavingReason(reader.GetString(0), reader.GetInt64(1)));
+            }
+        }
+        var reasonCount = Convert.ToInt64(await ScalarAsync(connection, null, "SELECT count(DISTINCT feedback) FROM feedback"), CultureInfo.InvariantCulture);
+        return new ClinicOverview(page, patients, total, reasons, reasonCount);
+    }
+
+    private const string DeviceAssignments =
+        "timezone = @timezone, latitude = @latitude, longitude = @longitude, altitude = @altitude, haccuracy = @haccuracy, "
+        + "vaccuracy = @vaccuracy, locationtime = @locationtime, apnstoken = @apnstoken, fcmstoken = @fcmstoken";
+
+    private (string, object)[] DeviceParameters(string guid, PlayerDevice device) =>
+    [
+        ("@guid", guid), ("@now", Now()), ("@timezone", device.Timezone),
+        ("@latitude", device.Latitude), ("@longitude", device.Longitude), ("@altitude", device.Altitude),
+        ("@haccuracy", device.Haccuracy), ("@vaccuracy", device.Vaccuracy), ("@locationtime", device.Locationtime),
+        ("@apnstoken", device.Apnstoken), ("@fcmstoken", device.Fcmstoken),
+    ];
+
+    /// <summary>Runs a statement about one of the patient's rows (@guid and @now bound) for a known patient only.</summary>
+    private Task<bool> Upsert(string guid, string sql, params (string Name, object Value)[] parameters) =>
+        ForKnownPatient(guid, (connection, transaction, now) =>
+            RunAsync(connection, transaction, sql, [.. parameters, ("@guid", guid), ("@now", now)]));
+
+    private Task<bool> ForKnownPatient(string guid, Func<DbConnection, DbTransaction, string, Task<int>> work) =>
+        InTransactionAsync(async (connection, transaction) =>
+        {
+            var now = Now();
+            if (await RunAsync(connection, transaction, "UPDATE patient SET lastseen = @now WHERE guid = @guid", ("@guid", guid), ("@now", now)) == 0)
+            {
+                return false;
+            }
+            await work(connection, transaction, now);
+            return true;
+        });
+
+    protected string Now() => _time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+
+    protected static async Task<int> RunAsync(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
+        return await command.ExecuteNonQueryAsync();
+    }
+
+    protected static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
+        return await command.ExecuteScalarAsync();
+    }
+
+    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
+        }
+        return command;
+    }
+}

@@ -1,0 +1,125 @@
+using Steady.App.Platform;
+using Steady.App.Services.Api;
+using Steady.App.Tests.Support;
+using Steady.App.Tests.Services.Sync;
+using Steady.Data.Models;
+
+namespace Steady.App.Tests.Services.Api;
+
+/// <summary>
+/// What a hostile or broken server can send the app (redirects elsewhere, replies far larger than any real
+/// one, messages built to forge log lines), from a raw server on loopback, through the app's real client.
+/// </summary>
+public sealed class HostileReplyTests : IDisposable
+{
+    private const long FiftyMegabytes = 50L * 1024 * 1024;
+    private const string Stamp = "2026-12-10 08:30:00";
+
+    private readonly List<IDisposable> _owned = new();
+
+    public void Dispose()
+    {
+        foreach (var item in Enumerable.Reverse(_owned)) item.Dispose();
+    }
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(303)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public async Task A_redirect_is_a_refused_reply_and_the_form_goes_nowhere_else(int status)
+    {
+        var elsewhere = Own(new HostileServer(HostileServer.Reply("HTTP/1.1 200 OK", "")));
+        var server = Own(new HostileServer(HostileServer.Reply($"HTTP/1.1 {status} Moved", "", "Location: " + elsewhere.UrlApi)));
+        var client = new ApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(10));
+
+        var reply = await client.PostAsync(LoginForm());
+
+        Assert.True(reply.IsError);
+        Assert.Contains("redirect", reply.ErrorText);
+        Assert.Single(server.Forms);
+        Assert.Empty(elsewhere.Forms);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_reply_larger_than_the_limit_is_refused_without_being_read_whole(bool declareLength)
+    {
+        HostileServer? server = null;
+        server = Own(new HostileServer((form, stream, cancel) => server!.Huge(FiftyMegabytes, declareLength)(form, stream, cancel)));
+        var client = new ApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(20));
+
+        var reply = await client.PostAsync(new ApiForm("index", "check"));
+
+        Assert.True(reply.IsError);
+        Assert.Contains("larger than", reply.ErrorText);
+        // The client hung up early: most of the body was never taken in.
+        Assert.True(server.BytesWritten < FiftyMegabytes / 2, $"{server.BytesWritten} bytes were sent");
+    }
+
+    [Fact]
+    public async Task A_reply_within_the_limit_is_read_in_full()
+    {
+        var body = "{\"padding\":\"" + new string('x', ApiClient.MaxReplyBytes - 100) + "\"}";
+        var server = Own(new HostileServer(HostileServer.Reply("HTTP/1.1 200 OK", body, "Content-Type: application/json; charset=utf-8")));
+        var client = new ApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(20));
+
+        var reply = await client.PostAsync(new ApiForm("index", "check"));
+
+        Assert.True(reply.IsOk, reply.ErrorText);
+        Assert.Equal(body, reply.Body);
+    }
+
+    [Fact]
+    public void Texts_from_the_server_reach_the_log_as_single_short_lines()
+    {
+        const string forged = "refused\nexecuting sync...\r\nwipe successful\u001b[2J\u202Eevil";
+        var message = forged + new string('x', 5000);
+        var server = Own(new HostileServer((form, stream, cancel) =>
+        {
+            var cmd = form.Contains("cmd=drug_insert") ? "drug" : form.Contains("cmd=answer") ? "answer" : "other";
+            return cmd switch
+            {
+                "answer" => HostileServer.WriteAsync(stream, "HTTP/1.1 200 OK", System.Text.Encoding.UTF8.GetBytes(
+                    System.Text.Json.JsonSerializer.Serialize(new { no = -2, message })), ["Content-Type: application/json"], cancel),
+                "drug" => HostileServer.WriteAsync(stream, "HTTP/1.1 500 " + new string('y', 3000) + "\tz\u007f",
+                    System.Text.Encoding.UTF8.GetBytes(message), [], cancel),
+                _ => HostileServer.WriteAsync(stream, "HTTP/1.1 200 OK", System.Text.Encoding.UTF8.GetBytes("{}"), [], cancel),
+            };
+        }));
+        var app = Own(new SyncFixture(server.UrlApi));
+        app.Seed(store =>
+        {
+            store.InsertRecord(new PlayerModel { playerid = 1, guid = Guid.NewGuid().ToString("D"), companionid = 1, name = "anonymous", registered = true, synced = true, dateinsert = Stamp, dateupdate = Stamp });
+            store.InsertRecord(new AnswerModel { answerid = 1, dialogid = 7, questionid = 2, answer = "Well", dateinsert = Stamp, dateupdate = Stamp });
+            store.InsertRecord(new PlayerDrugModel { drugid = 2, synced = 0, dateinsert = Stamp, dateupdate = Stamp });
+        });
+
+        app.Boot().RunStartUp();
+
+        var fromServer = app.Engine.LogLines.Where(l => l.Contains("refused") || l.Contains("yyyy")).ToList();
+        Assert.Equal(2, fromServer.Count);
+        Assert.All(fromServer, line =>
+        {
+            Assert.DoesNotContain(line, c => char.IsControl(c) || c == '\u202E');
+            Assert.True(line.Length < 2 * ServerText.MaxLength + 50, line.Length + " characters");
+        });
+        // The forged lines never stand as lines of their own.
+        Assert.Equal(1, app.Engine.LogLines.Count(l => l == "executing sync..."));
+        Assert.DoesNotContain("wipe successful", app.Engine.LogLines);
+    }
+
+    private static ApiForm LoginForm() => new ApiForm("player", "login")
+        .Add("guid", Guid.NewGuid().ToString("D"))
+        .Add("timezone", "Europe/Bucharest")
+        .Add("latitude", 47.0)
+        .Add("longitude", 28.8);
+
+    private T Own<T>(T item) where T : IDisposable
+    {
+        _owned.Add(item);
+        return item;
+    }
+}
