@@ -46,6 +46,29 @@ public sealed class FaultTests : IDisposable
     }
 
     [Fact]
+    public void A_server_that_never_answers_holds_the_first_synchronisation_no_longer_than_its_deadline()
+    {
+        // Each request would wait its full 30 s; the pending rows alone would make it minutes.
+        var stub = Own(new StubServer(_ => (StubReply?)null));
+        var app = Own(new SyncFixture(stub.UrlApi, timeoutSeconds: 30));
+        app.Seed(store =>
+        {
+            store.InsertRecord(RegisteredPlayer());
+            store.InsertRecord(new AnswerModel { answerid = 1, dialogid = 7, questionid = 2, answer = "Well", dateinsert = Stamp, dateupdate = Stamp });
+            store.InsertRecord(new PlayerDrugModel { drugid = 2, synced = 0, dateinsert = Stamp, dateupdate = Stamp });
+        });
+        app.Boot(platform => platform.Settings.FirstSyncDeadlineSeconds = 1.5);
+
+        Assert.True(app.Engine.AdvanceUntil(() => app.Sync.DataSyncDone, 60), string.Join("\n", app.Engine.LogLines));
+
+        Assert.False(app.Sync.IsBusy);
+        // The first upload was still waiting for its answer (the log-in goes on its own).
+        Assert.Equal(["player/drug_insert"], stub.Commands.Where(c => c != "player/login"));
+        Assert.True(app.HasLog("the first synchronisation did not finish within 1.5 s; going on with the local data"));
+        Assert.False(app.Store.SelectOne<AnswerModel>(1)!.synced);
+    }
+
+    [Fact]
     public void Offline_the_start_up_runs_migration_maintenance_and_status_and_only_the_watchdog_releases_the_splash()
     {
         var stub = Own(new StubServer(_ => StubReply.Empty));
