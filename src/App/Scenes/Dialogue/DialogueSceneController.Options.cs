@@ -43,7 +43,7 @@ public sealed partial class DialogueSceneController
             y -= item.Height + OPTION_SPACING;
             content.Transform.SetHeight(content.Transform.Height + item.Height + OPTION_SPACING);
             FitQuestionAndOptionBoxes();
-            yield return new WaitForEndOfFrame();
+            yield return Wait.EndOfFrame;
         }
     }
 
@@ -138,7 +138,7 @@ public sealed partial class DialogueSceneController
         PlayOn(HOME_BUTTON, SLIDE_OUT);
         PlayOn(BACK_BUTTON, SLIDE_IN);
         yield return BuildWeblinks();
-        yield return new WaitForSeconds(0.3f);
+        yield return Wait.ForSeconds(0.3f);
         SetAnimator(LINK_BUTTON, false);
         SetImage(LINK_BUTTON, false);
         SetImage(LINK_ICON, false);
@@ -162,7 +162,7 @@ public sealed partial class DialogueSceneController
             SetSlot(i, true);
             if (Find(SlotPath(i)) is { } slot) content.Transform.SetHeight(content.Transform.Height + slot.Transform.Height);
             if (Find(WEBLINK_BOX) is { } box) WeblinkBox.FitToSlots(box, i);
-            yield return new WaitForEndOfFrame();
+            yield return Wait.EndOfFrame;
         }
     }
 
@@ -282,7 +282,7 @@ public sealed partial class DialogueSceneController
         SetImage(QUESTION_MAGNIFY, false);
         SetInteractable(QUESTION_IMAGE, false);
         PlayOn(QUESTION_IMAGE, "ZoomIn");
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.ForSeconds(0.5f);
         SetInteractable(QUESTION_IMAGE, true);
     }
 
@@ -290,7 +290,7 @@ public sealed partial class DialogueSceneController
     {
         SetInteractable(QUESTION_IMAGE, false);
         PlayOn(QUESTION_IMAGE, "ZoomOut");
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.ForSeconds(0.5f);
         SetInteractable(QUESTION_IMAGE, true);
         SetImage(QUESTION_MAGNIFY, true);
     }

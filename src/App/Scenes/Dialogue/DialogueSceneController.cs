@@ -152,7 +152,7 @@ public sealed partial class DialogueSceneController : SceneController
             _nextNodeId = _data.entry;
         }
         PlayOn(BLEND, FADE_IN);
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         yield return Step(ProcessNextNode());
         PlayOn(HOME_BUTTON, SLIDE_IN);
     }
@@ -168,7 +168,7 @@ public sealed partial class DialogueSceneController : SceneController
         yield return LeaveScene(null, FinishSceneWait, LeavingSync.WaitThenSyncWhenOnline);
         // The content update goes on after ExecuteSync returns; what opens next reads the content, so it
         // waits until the update has run out as well.
-        while (Sync.IsBusy) yield return new WaitForEndOfFrame();
+        while (Sync.IsBusy) yield return Wait.EndOfFrame;
         if (backToMain) Host.Scenes.Load(SceneCatalog.Main);
     }
 
@@ -177,8 +177,8 @@ public sealed partial class DialogueSceneController : SceneController
     {
         _loadingScene = true;
         PlayOn(BLEND, FADE_OUT);
-        yield return new WaitForSeconds(0.3f);
-        while (Sync.IsBusy) yield return new WaitForEndOfFrame();
+        yield return Wait.ForSeconds(0.3f);
+        while (Sync.IsBusy) yield return Wait.EndOfFrame;
         Host.Scenes.Load(SceneCatalog.Dialogue);
     }
 
@@ -351,7 +351,7 @@ public sealed partial class DialogueSceneController : SceneController
             SetImage(QUESTION_MAGNIFY, false);
             PlayOn(QUESTION_BOX, FADE_OUT);
             PlayOn(OPTION_BOX, FADE_OUT);
-            yield return new WaitForSeconds(1f);
+            yield return Wait.ForSeconds(1f);
             SetAnimator(QUESTION_BOX, false);
             SetAnimator(OPTION_BOX, false);
             SetImage(QUESTION_BOX, false);
@@ -402,7 +402,7 @@ public sealed partial class DialogueSceneController : SceneController
         {
             animator.Enabled = true;
             animator.Play(FADE_IN);
-            yield return new WaitForSeconds(0.5f);
+            yield return Wait.ForSeconds(0.5f);
         }
     }
 
@@ -413,7 +413,7 @@ public sealed partial class DialogueSceneController : SceneController
     private IEnumerator HideBubble()
     {
         if (BubbleUp) PlayOn(BUBBLE, FADE_OUT);
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.ForSeconds(0.5f);
         SetAnimator(BUBBLE, false);
         SetText(BUBBLE_TEXT, "");
         SetTextOn(BUBBLE_TEXT, false);
@@ -445,7 +445,7 @@ public sealed partial class DialogueSceneController : SceneController
     private IEnumerator CheckButtons()
     {
         OfferButtons();
-        yield return new WaitForEndOfFrame();
+        yield return Wait.EndOfFrame;
     }
 
     private void OfferButtons()
@@ -533,7 +533,7 @@ public sealed partial class DialogueSceneController : SceneController
     private IEnumerator AfterNext()
     {
         PlayOn(NEXT_BUTTON, "Click");
-        yield return new WaitForSeconds(0.15f);
+        yield return Wait.ForSeconds(0.15f);
         HideButtons();
         if (_nextNodeId <= 0 && !_questionMode)
         {
@@ -566,7 +566,7 @@ public sealed partial class DialogueSceneController : SceneController
     private IEnumerator AfterPrev()
     {
         PlayOn(PREV_BUTTON, "Click");
-        yield return new WaitForSeconds(0.125f);
+        yield return Wait.ForSeconds(0.125f);
         HideButtons();
         if (_nodeIndex > 0) _nodeIndex--;
         if (!_nodeTree.TryGetValue(_nodeIndex, out var nodeid))
@@ -593,7 +593,7 @@ public sealed partial class DialogueSceneController : SceneController
         SetImage(QUESTION_BOX, true);
         PlayOn(QUESTION_BOX, FADE_IN);
         PlayOn(OPTION_BOX, FADE_IN);
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         if (ImageOn(QUESTION_IMAGE))
         {
             SetInteractable(QUESTION_IMAGE, true);
@@ -622,7 +622,7 @@ public sealed partial class DialogueSceneController : SceneController
         // Without its question row a question is answered under its node id, which is the question id it would have.
         var questionid = _currentQuestion?.questionid ?? _currentNode?.i ?? 0;
         var selection = _currentSelection;
-        yield return new WaitForEndOfFrame();
+        yield return Wait.EndOfFrame;
         var now = Proxy.Clock.Now.ToString(DataProxyLocal.TIMESTAMP_FORMAT, CultureInfo.InvariantCulture);
         var store = Database.Store;
         store.InTransaction(() =>

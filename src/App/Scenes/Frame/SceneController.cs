@@ -129,7 +129,7 @@ public abstract class SceneController : Behaviour
     {
         if (prepare != null) yield return prepare;
         PlayOn(BLEND, FADE_IN);
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         if (slideInButton != null) PlayOn(slideInButton, SLIDE_IN);
         if (firstText != null) yield return SpoolText(firstText);
     }
@@ -167,7 +167,7 @@ public abstract class SceneController : Behaviour
         if (sync == LeavingSync.None) yield break;
         if (sync == LeavingSync.OnlyWhenOnline && !App.IsOnline) yield break;
         var controller = Sync;
-        while (controller.IsBusy) yield return new WaitForEndOfFrame();
+        while (controller.IsBusy) yield return Wait.EndOfFrame;
         if (App.IsOnline) yield return controller.ExecuteSync();
     }
 

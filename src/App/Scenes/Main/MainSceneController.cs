@@ -95,7 +95,7 @@ public sealed class MainSceneController : SceneController
         Find(ADHERENCE_BOX)?.GetComponent<AdherenceBox>()?.ShowAdherence(Status.Adherence);
 
         PlayOn(BLEND, FADE_IN);
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
     }
 
     private void ShowCompanion()

@@ -74,7 +74,7 @@ public sealed class SplashSceneController : SceneController
     private IEnumerator FadeIn()
     {
         Find("BlendWhite")?.GetComponent<Animator>()?.Play("FadeIn");
-        yield return new WaitForSeconds(2f);
+        yield return Wait.ForSeconds(2f);
     }
 
     private IEnumerator SwitchText()
@@ -84,14 +84,14 @@ public sealed class SplashSceneController : SceneController
         while (true)
         {
             text.Content = NextLoadingStep(text.Content);
-            yield return new WaitForSeconds(0.3f);
+            yield return Wait.ForSeconds(0.3f);
         }
     }
 
     private IEnumerator FadeOutAndStart()
     {
         Find("BlendBlack")?.GetComponent<Animator>()?.Play("FadeOut");
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         if (!Status.PrivacyPolicyAccepted)
         {
             Host.Scenes.Load(SceneCatalog.Policy);

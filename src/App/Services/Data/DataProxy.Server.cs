@@ -101,7 +101,7 @@ public sealed partial class DataProxy
             var waitsLeft = LOCATION_MAX_WAITS;
             while (location.Status == LocationServiceStatus.Initializing && waitsLeft > 0)
             {
-                yield return new WaitForSeconds(1);
+                yield return Wait.ForSeconds(1);
                 waitsLeft--;
             }
             if (waitsLeft < 1)

@@ -45,7 +45,7 @@ public sealed class ParticipationSceneController : ConsentSceneController
             SetLabel(REJECT_BUTTON, reject);
         }
         PlayOn(BLEND, FADE_IN);
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
     }
 
     public override void OnAcceptButtonClick() => Answer(true);

@@ -111,7 +111,7 @@ public sealed class CompanionSceneController : SceneController
                 if (far != null) far.AnchoredPosition += new Vector2(step * FAR_SPEED, 0);
                 if (middle != null) middle.AnchoredPosition += new Vector2(step * MIDDLE_SPEED, 0);
                 near.AnchoredPosition += new Vector2(step, 0);
-                yield return new WaitForEndOfFrame();
+                yield return Wait.EndOfFrame;
             }
             near.AnchoredPosition = marker.AnchoredPosition;
         }
@@ -124,7 +124,7 @@ public sealed class CompanionSceneController : SceneController
 
         ShowPose(id, "_happy");
         PlayOn(BUTTON_CHOOSE, "PopupNoWiggle");
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.ForSeconds(0.5f);
         // A chosen companion keeps its happy face while the scene fades out.
         if (!IsLeaving) ShowPose(id, "_neutral");
     }

@@ -64,9 +64,9 @@ public sealed class IntroSceneController : SceneController
         switch (_step)
         {
             case 0:
-                yield return new WaitForSeconds(FIRST_TEXT_DELAY);
+                yield return Wait.ForSeconds(FIRST_TEXT_DELAY);
                 PlayOn(BUBBLE, FADE_IN);
-                yield return new WaitForSeconds(0.5f);
+                yield return Wait.ForSeconds(0.5f);
                 yield return SpoolText(TextAt(0));
                 ShowNextButton();
                 PlayOn(NEXT_BUTTON, "Popup");
@@ -79,7 +79,7 @@ public sealed class IntroSceneController : SceneController
                 break;
             case 3:
                 PlayOn(BLEND, FADE_OUT);
-                yield return new WaitForSeconds(1f);
+                yield return Wait.ForSeconds(1f);
                 Proxy.LoadPlayer();
                 CutsceneHandOver.Finish(Host, App, SceneCatalog.Companion);
                 break;
