@@ -9,6 +9,12 @@ public sealed class AppSettings
     /// <summary>Seconds after which a server request counts as a transport failure.</summary>
     public double RequestTimeoutSeconds { get; set; } = 30;
 
+    /// <summary>
+    /// Real seconds the start-up synchronisation may take in all before the app goes on with the local data
+    /// and synchronises later; each request has its own time-out besides.
+    /// </summary>
+    public double FirstSyncDeadlineSeconds { get; set; } = 30;
+
     /// <summary>Where the template database ships (beside the executable).</summary>
     public string TemplateDatabasePath { get; set; } = Path.Combine(AppContext.BaseDirectory, "template.db");
 

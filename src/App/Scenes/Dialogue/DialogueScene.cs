@@ -1,4 +1,5 @@
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
 using Steady.Engine.Animation;
@@ -17,7 +18,6 @@ namespace Steady.App.Scenes.Dialogue;
 /// </summary>
 public static class DialogueScene
 {
-
     public static readonly Vector2 CompanionPosition = new(0, -330);
     /// <summary>The middle of the bubble's lower edge, just above the companion's head.</summary>
     public static readonly Vector2 BubbleBottom = new(0, 260);
@@ -87,7 +87,8 @@ public static class DialogueScene
         OptionItem.CreateTemplate(templates);
 
         SceneFrameLayout.AddBlend(canvas);
-        canvas.AddComponent<DialogueSceneController>();
+        var view = DialogueView.Read(new SceneObjects(canvas, SceneCatalog.Dialogue));
+        canvas.AddComponent<DialogueSceneController>().View = view;
     }
 
     /// <summary>

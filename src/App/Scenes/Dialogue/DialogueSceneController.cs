@@ -25,7 +25,7 @@ namespace Steady.App.Scenes.Dialogue;
 /// button. When the dialogue ends the scene fades out, synchronises and opens the home scene.
 /// The options, web links and the question picture are in DialogueSceneController.Options.cs.
 /// </summary>
-public sealed partial class DialogueSceneController : SceneController
+public sealed partial class DialogueSceneController : SceneController<DialogueView>
 {
     public const int POSE_NEUTRAL = 1;
     public const int POSE_HAPPY = 2;
@@ -78,7 +78,7 @@ public sealed partial class DialogueSceneController : SceneController
     private readonly List<OptionItem> _shownOptions = new();
 
     protected override string SceneName => SceneCatalog.Dialogue;
-    protected override string? TypingElement => BUBBLE_TEXT;
+    protected override Text? TypingText => Find(BUBBLE_TEXT)?.GetComponent<Text>();
     protected override float TypingDelay => 0.015f;
     protected override bool SwitchOnTypingElement => true;
     protected override float FinishSceneWait => 0.3f;
@@ -714,6 +714,16 @@ public sealed partial class DialogueSceneController : SceneController
         var obj = Find(path);
         if (obj == null || !obj.ActiveInHierarchy) return false;
         return asText ? obj.GetComponent<Text>() is { Enabled: true } : obj.GetComponent<Image>() is { Enabled: true };
+    }
+
+    private void Bind(string path, Action handler)
+    {
+        if (Find(path)?.GetComponent<Button>() is { } button) button.OnClick += handler;
+    }
+
+    private void PlayOn(string path, string state)
+    {
+        if (Find(path)?.GetComponent<Animator>() is { } animator) Play(animator, state);
     }
 
     private void SetImage(string path, bool on)

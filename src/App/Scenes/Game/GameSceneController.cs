@@ -65,7 +65,11 @@ public sealed partial class GameSceneController : SceneController
     public EnemyModel Enemy => _setup.Enemy;
 
     /// <summary>Takes the objects the layout built; called once, before the scene starts.</summary>
-    public void Use(GameSceneObjects objects) => _objects = objects;
+    public void Use(GameSceneObjects objects)
+    {
+        _objects = objects;
+        Frame = objects.Frame;
+    }
 
     protected override void Awake()
     {
@@ -82,7 +86,7 @@ public sealed partial class GameSceneController : SceneController
         MarkCurrentScene();
         foreach (var text in _objects.FixedTexts) text.Content = _dataProxy.GetTranslation(text.Content);
         InitGame();
-        StartRoutine(EnterScene(null, HOME_BUTTON, null));
+        StartRoutine(EnterScene(null, Frame.HomeButton, null));
         if (_gameLevel == 1)
         {
             _tutorialStep = 1;

@@ -46,6 +46,9 @@ public sealed partial class DataProxy
     public IEnumerator RegisterPlayer()
     {
         var player = RequirePlayer();
+        var registrations = Platform?.SentRegistrations;
+        var sentBefore = player.guid != null && registrations?.WasSent(player.guid) == true;
+        if (player.guid != null) registrations?.MarkSent(player.guid);
         var form = new ApiForm(API_PLAYER, "register")
             .Add("guid", player.guid)
             .Add("companionid", player.companionid)
@@ -53,6 +56,16 @@ public sealed partial class DataProxy
         var exchange = new ApiExchange<ErrorModel>(form);
         yield return Send(exchange);
         if (!exchange.IsAnswered || exchange.Kind == ReplyBodyKind.Invalid) yield break;
+        if (exchange.Value is { No: ErrorModel.GUID_IN_USE } && sentBefore)
+        {
+            // A random guid this installation sent before is no other device's: the earlier registration
+            // arrived and only its reply was lost. The update that follows confirms it on the server.
+            Log.Log("the registration sent before had arrived; going on with it");
+            player.registered = true;
+            player.synced = false;
+            DbController.UpdateRecord(player);
+            yield break;
+        }
         if (exchange.Value is { No: ErrorModel.GUID_IN_USE } error)
         {
             Log.Log(ServerText.ForLog(error.Message));
