@@ -74,7 +74,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         _card = new QuestionCard(view);
         _options = new AnswerOptions(this, view, Proxy, _card, OnOptionClick);
         _picture = new QuestionPicture(view, Database, Platform, Log);
-        _links = new WeblinkPanel(view, Proxy, address => Platform.Browser.Open(address), Log);
+        _links = new WeblinkPanel(view, Proxy, OpenWebAddress, Log);
         _buttons = new DialogueButtons(view, Host);
         _answers = new AnswerRecorder(Database, Proxy, Log);
 
@@ -126,7 +126,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
             _nextNodeId = _data.entry;
         }
         FadeIn();
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         yield return Step(ProcessNextNode());
         Frame.HomeButton?.Play(SLIDE_IN);
     }
@@ -142,7 +142,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         yield return LeaveScene(null, FinishSceneWait, LeavingSync.WaitThenSyncWhenOnline);
         // The content update goes on after ExecuteSync returns; what opens next reads the content, so it
         // waits until the update has run out as well.
-        while (Sync.IsBusy) yield return new WaitForEndOfFrame();
+        while (Sync.IsBusy) yield return Wait.EndOfFrame;
         if (backToMain) Host.Scenes.Load(SceneCatalog.Main);
     }
 
@@ -151,8 +151,8 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     {
         _loadingScene = true;
         FadeOut();
-        yield return new WaitForSeconds(0.3f);
-        while (Sync.IsBusy) yield return new WaitForEndOfFrame();
+        yield return Wait.ForSeconds(0.3f);
+        while (Sync.IsBusy) yield return Wait.EndOfFrame;
         Host.Scenes.Load(SceneCatalog.Dialogue);
     }
 
@@ -371,7 +371,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private IEnumerator CheckButtons()
     {
         OfferButtons();
-        yield return new WaitForEndOfFrame();
+        yield return Wait.EndOfFrame;
     }
 
     private void OfferButtons()
@@ -426,7 +426,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private IEnumerator AfterNext()
     {
         View.NextButton.Play(DialogueButtons.CLICK);
-        yield return new WaitForSeconds(0.15f);
+        yield return Wait.ForSeconds(0.15f);
         HideButtons();
         if (_nextNodeId <= 0 && !_questionMode)
         {
@@ -461,7 +461,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private IEnumerator AfterPrev()
     {
         View.PrevButton.Play(DialogueButtons.CLICK);
-        yield return new WaitForSeconds(0.125f);
+        yield return Wait.ForSeconds(0.125f);
         HideButtons();
         if (_nodeIndex > 0) _nodeIndex--;
         if (!_nodeTree.TryGetValue(_nodeIndex, out var nodeid))
@@ -525,6 +525,9 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
 
     // --- keyboard -------------------------------------------------------------------------------
 
+    // Tab, the arrows, Enter, Space and Escape work through the keyboard focus, as in every scene (see
+    // PrimaryAction); these are the dialogue's own shortcuts: a number chooses the answer (or the link)
+    // with that number, Backspace steps back, and Enter or Space shows a text being typed at once.
     private void HandleKeys(IReadOnlyList<Key> keys)
     {
         if (Host.Input.FocusedField != null) return;
@@ -532,14 +535,14 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         {
             if (_links.BoxShown)
             {
-                if (key is Key.Backspace or Key.Escape && _buttons.BackShown) OnBackButtonClick();
+                if (key is Key.Backspace && _buttons.BackShown) OnBackButtonClick();
                 else if (DigitOf(key) is { } slot && _links.SlotShown(slot)) OnWeblinkClick(slot);
                 continue;
             }
             switch (key)
             {
-                case Key.Enter or Key.Space when _buttons.NextShown:
-                    OnNextButtonClick();
+                case Key.Enter or Key.Space when Host.Focus.Current is null && IsTyping():
+                    CompleteTypedText();
                     break;
                 case Key.Backspace when _buttons.PrevShown:
                     OnPrevButtonClick();
@@ -550,6 +553,20 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
                         shown[number - 1].OnSelection();
                     break;
             }
+        }
+    }
+
+    private bool IsTyping() =>
+        DialogueView.IsOn(View.BubbleText) && _targetText != null && View.BubbleText.Content.Length < _targetText.Length;
+
+    /// <summary>While the links show, the first link; while answers show and none is chosen, the first answer; else the next button.</summary>
+    protected override GameObject? PrimaryAction
+    {
+        get
+        {
+            if (_links.BoxShown) return View.WeblinkSlots[0].Object;
+            if (!_optionMode && _options.Shown.Count > 0) return _options.Shown[0].GameObject;
+            return View.NextButton.Object;
         }
     }
 
