@@ -18,6 +18,13 @@ public static class PatientSeeder
         var timer = Stopwatch.StartNew();
         await using var connection = new NpgsqlConnection(postgres);
         await connection.OpenAsync();
+        await using (var schema = new NpgsqlCommand("SELECT to_regclass('patient') IS NOT NULL AND to_regclass('\"attribute\"') IS NOT NULL", connection))
+        {
+            if (await schema.ExecuteScalarAsync() is not true)
+            {
+                throw new InvalidOperationException("the database has no server tables yet: start a server on it once first");
+            }
+        }
         var adherence = await AdherenceAttributeAsync(connection);
         var random = new Random(20_000);
         var first = new DateTime(2025, 12, 1);

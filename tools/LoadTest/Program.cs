@@ -17,8 +17,16 @@ catch (Exception e) when (e is ArgumentException or UriFormatException)
 
 if (options.SeedPatients > 0)
 {
-    await PatientSeeder.RunAsync(options.Postgres!, options.SeedPatients, options.SeedDays);
-    return 0;
+    try
+    {
+        await PatientSeeder.RunAsync(options.Postgres!, options.SeedPatients, options.SeedDays);
+        return 0;
+    }
+    catch (InvalidOperationException e)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 1;
+    }
 }
 
 using var client = new HttpClient { Timeout = TimeSpan.FromMinutes(2) };

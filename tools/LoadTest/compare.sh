@@ -58,7 +58,7 @@ mkdir -p "$work/socket"
 "${as_pg[@]}" "$bin/pg_ctl" start -D "$work/data" -l "$work/postgres.log" -w \
   -o "-p $pg_port -k $work/socket -c listen_addresses=127.0.0.1 -c max_connections=300 -c shared_buffers=512MB" >/dev/null
 psql_admin() { psql -X -q -h "$work/socket" -p "$pg_port" -U steady -d postgres "$@"; }
-connection() { echo "Host=127.0.0.1;Port=$pg_port;Username=steady;Password=$password;Database=$1;Maximum Pool Size=100"; }
+connection() { echo "Host=127.0.0.1;Port=$pg_port;Username=steady;Password=$password;Database=$1"; }
 
 # launch NAME PORT [server args]: starts a server in the background (environment from server_env).
 server_env=()
@@ -108,6 +108,7 @@ stop_servers
 psql_admin -c "CREATE DATABASE load_one"
 p2=$(free_port); server_env=("STEADY_SERVER_POSTGRES=$(connection load_one)"); start_server pg-one "$p2"
 run_load "PostgreSQL, one server" --url "http://127.0.0.1:$p2" --postgres "$(connection load_one)"
+run_load "PostgreSQL, one server, 20 patients at once" --url "http://127.0.0.1:$p2" --postgres "$(connection load_one)" --patients 20
 
 stop_servers
 
@@ -152,6 +153,8 @@ dotnet "$work/load/Steady.LoadTest.dll" --postgres "$(connection load_big)" --se
 server_env=("STEADY_SERVER_POSTGRES=$(connection load_big)" "STEADY_CLINIC_TOKEN=load-test-token")
 p8=$(free_port); start_server pg-big "$p8"
 run_load "PostgreSQL, $seed patients stored" --url "http://127.0.0.1:$p8" --postgres "$(connection load_big)" --clinic-token load-test-token
+run_load "PostgreSQL, $seed patients stored, 20 at once" --url "http://127.0.0.1:$p8" --postgres "$(connection load_big)" --patients 20 \
+  --clinic-token load-test-token
 
 stop_servers
 echo
