@@ -130,12 +130,12 @@ run_load "PostgreSQL, two servers" --url "http://127.0.0.1:$p3" --url "http://12
 
 stop_servers
 
-# PostgreSQL, two servers, the second killed with -9 two seconds into the load.
+# PostgreSQL, two servers, the second killed with -9 one second into the load.
 psql_admin -c "CREATE DATABASE load_kill"
 server_env=("STEADY_SERVER_POSTGRES=$(connection load_kill)")
 p5=$(free_port); start_server pg-kill-a "$p5"
 p6=$(free_port); start_server pg-kill-b "$p6"; victim=$last_pid
-kill_pid=$victim kill_after=2
+kill_pid=$victim kill_after=1
 run_load "PostgreSQL, two servers, one killed" --url "http://127.0.0.1:$p5" --url "http://127.0.0.1:$p6" --attempts 5 \
   --postgres "$(connection load_kill)"
 wait "$killer" || true
