@@ -17,9 +17,13 @@ public static class LocalDatabase
     /// <summary>
     /// Opens dataFolder/steady.db. A missing file is copied from the template (or, without a template,
     /// created with the empty schema). A file that is not a database, cannot be opened or holds no tables
-    /// is never overwritten: it is moved aside, logged, and a fresh copy of the template is used.
+    /// is never overwritten: it is moved aside, logged, and a fresh copy of the template is used. A file
+    /// that opens but fails the quick integrity check (a damaged page inside a table) is moved aside too,
+    /// and what can still be read of the patient's rows is carried into the fresh copy;
+    /// <paramref name="salvaged"/> then gets the report (the caller tells the patient when rows were lost).
     /// </summary>
-    public static RecordStore Open(string dataFolder, string templatePath, Action<string> log, Func<DateTime>? now = null)
+    public static RecordStore Open(string dataFolder, string templatePath, Action<string> log, Func<DateTime>? now = null,
+        Action<SalvageReport>? salvaged = null)
     {
         DatabaseFiles.CreateOwnerOnlyFolder(dataFolder);
         var path = Path.Combine(dataFolder, FileName);
@@ -28,13 +32,63 @@ public static class LocalDatabase
             var existing = TryOpenExisting(path, log);
             if (existing != null)
             {
-                return existing;
+                var damage = QuickCheck(existing);
+                if (damage == null)
+                {
+                    return existing;
+                }
+                existing.Dispose();
+                var damagedAt = DatabaseFiles.MoveAside(path, (now ?? (() => DateTime.Now))());
+                log("database check failed (" + damage + "); the file was moved to " + Path.GetFileName(damagedAt)
+                    + " and what can be read is carried into a new database");
+                Seed(path, templatePath, log);
+                var report = Salvage(damagedAt, path, log);
+                var store = RecordStore.Open(path, log);
+                if (report != null) salvaged?.Invoke(report);
+                return store;
             }
             var movedTo = DatabaseFiles.MoveAside(path, (now ?? (() => DateTime.Now))());
             log("database file could not be used and was moved to " + Path.GetFileName(movedTo) + "; starting from the template");
         }
         Seed(path, templatePath, log);
         return RecordStore.Open(path, log);
+    }
+
+    /// <summary>Null when the quick integrity check passes, else its first finding.</summary>
+    private static string? QuickCheck(RecordStore store)
+    {
+        try
+        {
+            var result = store.QueryText("PRAGMA quick_check(1)");
+            return string.Equals(result, "ok", StringComparison.Ordinal) ? null : result ?? "no result";
+        }
+        catch (SqliteException error)
+        {
+            return error.Message;
+        }
+    }
+
+    private static SalvageReport? Salvage(string damagedPath, string path, Action<string> log)
+    {
+        try
+        {
+            var report = DatabaseSalvage.Carry(damagedPath, path);
+            log("carried into the new database: " + report.Summary);
+            if (!report.Complete)
+            {
+                log("some of the patient's rows could not be read and are lost: " + string.Join(", ", report.Incomplete));
+            }
+            return report;
+        }
+        catch (SqliteException error)
+        {
+            log("nothing could be carried from the damaged database: " + error.Message);
+            return new SalvageReport([.. DatabaseSalvage.PatientTables.Select(t => new SalvagedTable(t, 0, Complete: false))]);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+        }
     }
 
     private static RecordStore? TryOpenExisting(string path, Action<string> log)

@@ -271,9 +271,21 @@ public sealed class RecordStore : IDisposable
     /// </summary>
     public void WipePlayerData()
     {
-        foreach (var table in PlayerTablesInWipeOrder)
+        // One transaction: either all of the patient's rows go or, when a statement fails (a damaged
+        // page, a read-only file), none do; a wipe stopped half-way would leave a patient without answers.
+        SetSynchronousFor(null);
+        using (var transaction = _connection.BeginTransaction())
         {
-            ExecuteStatement("DELETE FROM " + table);
+            foreach (var table in PlayerTablesInWipeOrder)
+            {
+                var text = "DELETE FROM " + table;
+                Trace(text);
+                using var command = _connection.CreateCommand();
+                command.Transaction = transaction;
+                command.CommandText = text;
+                command.ExecuteNonQuery();
+            }
+            transaction.Commit();
         }
         ExecuteStatement("VACUUM");
         ExecuteStatement("PRAGMA wal_checkpoint(TRUNCATE)");
@@ -471,6 +483,15 @@ public sealed class RecordStore : IDisposable
             columns[i].Read(record, reader, i);
         }
         return record;
+    }
+
+    /// <summary>The first column of the first row as text, null when there is none.</summary>
+    internal string? QueryText(string text)
+    {
+        Trace(text);
+        using var command = _connection.CreateCommand();
+        command.CommandText = text;
+        return command.ExecuteScalar() as string;
     }
 
     /// <summary>The first column of the first row as an integer, 0 when there is none.</summary>

@@ -13,6 +13,7 @@ public static class DesktopApp
 {
     public const int Finished = 0;
     public const int StartFailed = 1;
+    public const string StandardInputScript = "-";
 
     /// <summary>Art and sound by resource path, copied beside the executable at build time.</summary>
     public static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "resources");
@@ -20,11 +21,13 @@ public static class DesktopApp
     public static int Run(LaunchOptions options, ISteadyApp? app = null)
     {
         app ??= new DemoApp();
-        List<ScriptCommand>? script = null;
+        IEnumerable<ScriptCommand>? script = null;
         FontFace font;
         try
         {
-            if (options.ScriptFile is { } file) script = ScriptParser.Parse(File.ReadAllText(file));
+            // "-" reads the script from standard input line by line, so a program can answer what the app logs.
+            if (options.ScriptFile is StandardInputScript) script = ScriptParser.ParseLines(Console.In);
+            else if (options.ScriptFile is { } file) script = ScriptParser.Parse(File.ReadAllText(file));
             font = FontLocator.LoadDefault();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ScriptParseException or InvalidDataException)
@@ -40,7 +43,7 @@ public static class DesktopApp
         return options.Headless ? RunHeadless(options, app, log, scriptLog, font, script) : RunWindow(options, app, log, scriptLog, font, script);
     }
 
-    private static int RunHeadless(LaunchOptions options, ISteadyApp app, ILogSink log, MemoryLogSink? scriptLog, FontFace font, List<ScriptCommand>? script)
+    private static int RunHeadless(LaunchOptions options, ISteadyApp app, ILogSink log, MemoryLogSink? scriptLog, FontFace font, IEnumerable<ScriptCommand>? script)
     {
         var host = new EngineHost(new EngineOptions { ResourceRoot = ResourceRoot, Font = font, Log = log });
         host.Scenes.Load(app.Install(host, options.App));
@@ -60,7 +63,7 @@ public static class DesktopApp
         else log.Log("could not rasterise the window icon " + path);
     }
 
-    private static int RunWindow(LaunchOptions options, ISteadyApp app, ILogSink log, MemoryLogSink? scriptLog, FontFace font, List<ScriptCommand>? script)
+    private static int RunWindow(LaunchOptions options, ISteadyApp app, ILogSink log, MemoryLogSink? scriptLog, FontFace font, IEnumerable<ScriptCommand>? script)
     {
         if (RaylibWindow.WhyNoDisplay() is { } reason)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Steady.App.Platform;
 
 namespace Steady.Desktop;
 
@@ -9,7 +10,7 @@ public static class LaunchOptionsParser
         usage: steady [options]
           --headless              no window; frames on a simulated 60 fps clock, as fast as possible
           --realtime              with --headless: pace frames at 60 per wall-clock second
-          --script FILE           run a script of commands (see README.md)
+          --script FILE           run a script of commands (see README.md); - reads it from standard input
           --screenshot-dir DIR    where relative screenshot paths of a script go
           --data-dir DIR          the folder for the database and photos
           --api-url URL           the server's API address (https://, or http:// on loopback)
@@ -66,13 +67,6 @@ public static class LaunchOptionsParser
         return (options with { App = app }, null);
     }
 
-    /// <summary>Plain http is only for a server on this machine; anything else must be https.</summary>
-    private static Uri ParseApiUrl(string text)
-    {
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-            throw new ArgumentException($"--api-url must be an http(s) address (got '{text}')");
-        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
-            throw new ArgumentException($"--api-url must use https unless the server is on this machine (got '{text}')");
-        return uri;
-    }
+    private static ApiEndpoint ParseApiUrl(string text) =>
+        ApiEndpoint.Parse(text, out var problem) ?? throw new ArgumentException("--api-url: " + problem);
 }

@@ -14,7 +14,13 @@ public sealed class SteadyDesktopApp : ISteadyApp
     private readonly DesktopNetworkReachability _network = new();
     private EngineTimeClock? _clock;
 
-    private SteadyDesktopApp(AppSettings settings) => _settings = settings;
+    private readonly UserDataFolder _dataFolder;
+
+    private SteadyDesktopApp(AppSettings settings, UserDataFolder dataFolder)
+    {
+        _settings = settings;
+        _dataFolder = dataFolder;
+    }
 
     /// <summary>The app with checked settings, or null and a sentence saying what is wrong.</summary>
     public static SteadyDesktopApp? Create(AppStartOptions options, out string? problem, string? settingsPath = null)
@@ -29,15 +35,17 @@ public sealed class SteadyDesktopApp : ISteadyApp
             problem = e.Message;
             return null;
         }
-        if (options.ApiUrl is { } url) settings.UrlApi = url.AbsoluteUri;
-        if (ApiEndpoint.Validate(settings.UrlApi, out problem) is not { } endpoint) return null;
-        settings.UrlApi = endpoint.AbsoluteUri;
+        // Both the file's address and the flag's were checked when they were read.
+        if (options.ApiUrl is { } url) settings.UrlApi = url;
+        problem = null;
         if (settings.RequestTimeoutSeconds <= 0)
         {
             problem = $"RequestTimeoutSeconds must be above 0 (got {settings.RequestTimeoutSeconds})";
             return null;
         }
-        return new SteadyDesktopApp(settings);
+        // A folder that cannot be created or written stops the start here, with its name and the reason.
+        if (UserDataFolder.TryCreate(options.DataDir, out problem) is not { } dataFolder) return null;
+        return new SteadyDesktopApp(settings, dataFolder);
     }
 
     public string Install(EngineHost host, AppStartOptions options)
@@ -50,7 +58,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
             platform.Network = _network;
             platform.Language = new CultureSystemLanguage(options.Language);
             platform.TimeZone = new DesktopTimeZoneNames();
-            platform.DataFolder = new UserDataFolder(options.DataDir);
+            platform.DataFolder = _dataFolder;
             platform.Browser = new DesktopBrowser(host.Log.Log);
             platform.Location = new DesktopLocationService(_clock, _settings.FixedLocation);
             platform.Push = new DesktopPushClient();

@@ -15,13 +15,21 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound?> _sounds = new();
     private readonly Dictionary<int, Voice> _voices = new();
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly Func<double> _seconds;
     private readonly Action<string> _log;
     private int _nextVoice = 1;
 
-    public RaylibAudioDevice(Action<string> log)
+    /// <param name="log">Where the device reports that it has no sound output.</param>
+    /// <param name="seconds">The clock silent voices keep time by (a stopwatch unless given).</param>
+    public RaylibAudioDevice(Action<string> log, Func<double>? seconds = null)
     {
         _log = log;
+        if (seconds is null)
+        {
+            var stopwatch = Stopwatch.StartNew();
+            seconds = () => stopwatch.Elapsed.TotalSeconds;
+        }
+        _seconds = seconds;
         // Without any sound hardware or server, ALSA would fill the terminal with errors before failing.
         if (SoundOutputMayExist()) Raylib_cs.Raylib.InitAudioDevice();
         HasDevice = Raylib_cs.Raylib.IsAudioDeviceReady();
@@ -42,7 +50,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public int Play(AudioClip clip, bool loop, float volume)
     {
-        var voice = new Voice { Clip = clip, Loop = loop, StartedAt = _clock.Elapsed.TotalSeconds };
+        var voice = new Voice { Clip = clip, Loop = loop, StartedAt = _seconds() };
         if (HasDevice)
         {
             if (loop) StartMusic(voice, volume);
@@ -83,7 +91,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (v.Loop) return true;
         if (v.Sound is { } sound) return Raylib_cs.Raylib.IsSoundPlaying(sound);
-        return _clock.Elapsed.TotalSeconds - v.StartedAt < v.Clip.DurationSeconds;
+        return _seconds() - v.StartedAt < v.Clip.DurationSeconds;
     }
 
     private void StartSound(Voice voice, float volume)

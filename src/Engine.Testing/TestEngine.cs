@@ -69,14 +69,18 @@ public sealed class TestEngine
     /// <summary>Runs frames covering <paramref name="seconds"/> of app time.</summary>
     public void Advance(double seconds) => Runner.Advance(seconds);
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds; false when it did not within the time.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds; false when it did not within the time (app
+    /// seconds). While the clock holds for a pending Task, the condition is asked too, so a test that
+    /// waits for a request to arrive at a server that holds its reply back gets control at once.
+    /// </summary>
     public bool AdvanceUntil(Func<bool> condition, double maxSeconds = 10)
     {
         var end = Host.Time.UnscaledTime + maxSeconds;
         while (!condition())
         {
             if (Host.Time.UnscaledTime >= end) return false;
-            Runner.Frame();
+            Runner.Frame(condition);
         }
         return true;
     }

@@ -21,6 +21,21 @@ public class ValidateCommandTests
         Assert.Contains("is valid", output);
     }
 
+    [Theory]
+    [InlineData("phone")]
+    [InlineData("telefon")]
+    [InlineData("телефон")]
+    public void TheDemoProgrammeSpeaksOfTheComputerItRunsOnNotOfAPhone(string word)
+    {
+        var content = Steady.Data.Content.ContentSet.Load(Repository.ContentDirectory);
+        var texts = content.Settings.Select(s => s.value)
+            .Concat(content.Translations.SelectMany(t => new[] { t.eng, t.ron, t.ukr }))
+            .Concat(content.Dialogs.Select(d => d.data))
+            .Concat(content.Questions.Select(q => q.question))
+            .Concat(content.Options.Select(o => o.option));
+        Assert.DoesNotContain(texts, t => t != null && t.Contains(word, StringComparison.OrdinalIgnoreCase));
+    }
+
     [Fact]
     public void TheFixtureIsValidBeforeItIsBroken()
     {

@@ -103,6 +103,28 @@ public sealed class LocalDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_exists_already_keeps_its_permissions_and_only_the_database_files_are_private()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        // As with --data-dir ~: the folder is the user's, for other things too.
+        const UnixFileMode shared = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute
+            | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute;
+        Directory.CreateDirectory(DataFolder);
+        File.SetUnixFileMode(DataFolder, shared);
+
+        using (var store = LocalDatabase.Open(DataFolder, TemplatePath, _log.Add))
+        {
+            store.InsertRecord(new PlayerModel { playerid = 1, name = "anonymous" });
+        }
+
+        Assert.Equal(shared, File.GetUnixFileMode(DataFolder));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(DatabasePath));
+    }
+
+    [Fact]
     public void The_patient_database_syncs_every_commit_and_zeroes_deleted_content()
     {
         using var store = LocalDatabase.Open(DataFolder, TemplatePath, _log.Add);

@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.Data.Sqlite;
 using Steady.Data.Models;
 
 namespace Steady.Data.Tests;
@@ -25,11 +26,44 @@ public sealed class WipeTests : IDisposable
             ["DELETE FROM answer", "DELETE FROM document", "DELETE FROM schedule", "DELETE FROM player_reminder", "DELETE FROM player_drug",
              "DELETE FROM player_attribute", "DELETE FROM player_treatment", "DELETE FROM player", "VACUUM"],
             _db.Log.Where(l => l.StartsWith("SQL: ", StringComparison.Ordinal)).Select(l => l[5..]).Take(9));
-        Assert.Empty(store.SelectAll<PlayerModel>());
-        Assert.Empty(store.SelectAll<AnswerModel>());
-        Assert.Empty(store.SelectAll<PlayerTreatmentModel>());
-        Assert.Single(store.SelectAll<DrugModel>());
         Assert.Contains("wipe successful", _db.Log);
+        // Read from the file itself, table by table as the schema has them: only the content is left.
+        Assert.Equal(["app", "drug"], TablesWithRows());
+        Assert.Single(store.SelectAll<DrugModel>());
+    }
+
+    [Fact]
+    public void The_fill_reaches_every_patient_table()
+    {
+        // So that the wipe test above would see a patient table the wipe forgot.
+        FillPatientTables(_db.Store);
+        Assert.Equal(
+            ["answer", "app", "document", "player", "player_attribute", "player_drug", "player_reminder", "player_treatment", "schedule"],
+            TablesWithRows());
+    }
+
+    private List<string> TablesWithRows()
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = _db.DatabasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+        }.ToString());
+        connection.Open();
+        var tables = new List<string>();
+        using (var list = connection.CreateCommand())
+        {
+            list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name";
+            using var reader = list.ExecuteReader();
+            while (reader.Read()) tables.Add(reader.GetString(0));
+        }
+        var withRows = new List<string>();
+        foreach (var table in tables)
+        {
+            using var count = connection.CreateCommand();
+            count.CommandText = $"SELECT COUNT(*) FROM \"{table}\"";
+            if (Convert.ToInt64(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0) withRows.Add(table);
+        }
+        return withRows;
     }
 
     [Fact]

@@ -40,6 +40,32 @@ public class AppRunTests
     }
 
     [Theory]
+    [InlineData("below a file")]
+    [InlineData("/proc/1")]
+    public void A_data_folder_that_cannot_be_created_or_written_stops_the_start_naming_the_folder(string where)
+    {
+        // Tests may run as root, for whom permissions do not forbid writing: a file in the way and a
+        // folder of the kernel's refuse everyone.
+        var scratch = Directory.CreateTempSubdirectory("steady-app-run-").FullName;
+        try
+        {
+            var blocker = Path.Combine(scratch, "not-a-folder");
+            File.WriteAllText(blocker, "");
+            var folder = where == "below a file" ? Path.Combine(blocker, "steady") : where;
+
+            var result = SteadyProcess.Run(["--headless", "--offline", "--data-dir", folder]);
+
+            Assert.True(result.ExitCode == 1, result.ToString());
+            Assert.Contains("the data folder " + folder + " cannot be used", result.Errors);
+            Assert.DoesNotContain("scene loaded", result.Output);
+        }
+        finally
+        {
+            Directory.Delete(scratch, true);
+        }
+    }
+
+    [Theory]
     [InlineData("http://192.0.2.7/p/api/", "https")]
     [InlineData("https://steady.example.org/api/", "/p/api/")]
     public void A_server_address_that_is_not_allowed_stops_the_start_with_a_reason(string url, string reason)

@@ -15,7 +15,7 @@ public class LaunchOptionsParserTests
         Assert.Equal("a.txt", options.ScriptFile);
         Assert.Equal("shots", options.ScreenshotDir);
         Assert.Equal("/tmp/d", options.App.DataDir);
-        Assert.Equal(new Uri("http://127.0.0.1:5000/p/api/"), options.App.ApiUrl);
+        Assert.Equal(new Uri("http://127.0.0.1:5000/p/api/"), options.App.ApiUrl?.Uri);
         Assert.Equal("uk", options.App.Language);
         Assert.Equal(new DateTime(2026, 3, 1, 8, 30, 0), options.App.Now);
         Assert.True(options.App.Offline);
@@ -36,9 +36,10 @@ public class LaunchOptionsParserTests
     [InlineData("--now 2026-03-01", "--now must look like")]
     [InlineData("--now 2026-13-01_08:00:00", "--now must look like")]
     [InlineData("--realtime", "--realtime only applies with --headless")]
-    [InlineData("--api-url ftp://example.org/", "must be an http(s) address")]
-    [InlineData("--api-url not-a-url", "must be an http(s) address")]
-    [InlineData("--api-url http://example.org/p/api/", "must use https unless the server is on this machine")]
+    [InlineData("--api-url ftp://example.org/p/api/", "--api-url: the server address 'ftp://example.org/p/api/' must start with https://")]
+    [InlineData("--api-url not-a-url", "--api-url: the server address 'not-a-url' is not an absolute web address")]
+    [InlineData("--api-url http://example.org/p/api/", "uses plain http, which is only allowed for a server on this machine")]
+    [InlineData("--api-url https://example.org/api/", "must end with the API path /p/api/")]
     public void Mistakes_are_reported_with_what_was_wrong(string commandLine, string message)
     {
         var (options, error) = LaunchOptionsParser.Parse(commandLine.Split(' '));
@@ -54,6 +55,6 @@ public class LaunchOptionsParserTests
     {
         var (options, error) = LaunchOptionsParser.Parse(["--api-url", url]);
         Assert.Null(error);
-        Assert.Equal(new Uri(url), options!.App.ApiUrl);
+        Assert.Equal(new Uri(url), options!.App.ApiUrl?.Uri);
     }
 }

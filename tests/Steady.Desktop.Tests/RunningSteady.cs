@@ -65,5 +65,34 @@ public sealed class RunningSteady : IDisposable
         }
     }
 
+    /// <summary>
+    /// The first line after line <paramref name="cursor"/> (a count of lines already looked at) that contains
+    /// <paramref name="text"/>, moving the cursor past it; null when the process ended or the time ran out first.
+    /// </summary>
+    public string? NextLine(ref int cursor, string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_lines)
+        {
+            while (true)
+            {
+                for (; cursor < _lines.Count; cursor++)
+                {
+                    if (_lines[cursor].Contains(text, StringComparison.Ordinal)) return _lines[cursor++];
+                }
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || Process.HasExited) return null;
+                Monitor.Wait(_lines, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+            }
+        }
+    }
+
+    /// <summary>Sends one script line to a steady started with "--script -".</summary>
+    public void Send(string line)
+    {
+        Process.StandardInput.WriteLine(line);
+        Process.StandardInput.Flush();
+    }
+
     public void Dispose() => Process.Dispose();
 }

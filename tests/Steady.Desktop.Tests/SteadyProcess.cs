@@ -30,12 +30,32 @@ public static class SteadyProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, Action<RunningSteady>? whileRunning = null, string? display = null)
+    /// <summary>
+    /// Runs steady with its script on standard input ("--script -"): <paramref name="conversation"/> sends
+    /// the lines, reading the output in between to decide what comes next; its end closes the input, which
+    /// ends the script.
+    /// </summary>
+    public static Result RunConversation(Action<RunningSteady> conversation, params string[] args) =>
+        Run([.. args, "--script", "-"], whileRunning: steady =>
+        {
+            try
+            {
+                conversation(steady);
+            }
+            finally
+            {
+                steady.Process.StandardInput.Close();
+            }
+        }, standardInput: true);
+
+    public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, Action<RunningSteady>? whileRunning = null, string? display = null,
+        bool standardInput = false)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = standardInput,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "steady.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);

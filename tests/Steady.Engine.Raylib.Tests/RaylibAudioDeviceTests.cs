@@ -8,7 +8,9 @@ public class RaylibAudioDeviceTests
     public void Voices_play_for_the_clip_length_with_or_without_a_sound_device()
     {
         var log = new List<string>();
-        using var audio = new RaylibAudioDevice(log.Add);
+        // Without a device, voices keep time by this clock, which only the test moves.
+        var now = 100.0;
+        using var audio = new RaylibAudioDevice(log.Add, () => now);
         if (!audio.HasDevice) Assert.Contains("no audio device: sounds are silent", log);
         var clip = new AudioClip("Sounds/test", ".wav", SilentWav(0.2), 0.2);
 
@@ -18,8 +20,24 @@ public class RaylibAudioDeviceTests
         Assert.NotEqual(once, looping);
         Assert.True(audio.IsPlaying(once));
 
-        Thread.Sleep(600);
-        audio.Update();
+        if (audio.HasDevice)
+        {
+            // The device plays in real time: wait for the clip's end, with room for a busy machine.
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (audio.IsPlaying(once) && DateTime.UtcNow < until)
+            {
+                Thread.Sleep(20);
+                audio.Update();
+            }
+        }
+        else
+        {
+            now += 0.19;
+            audio.Update();
+            Assert.True(audio.IsPlaying(once));
+            now += 0.02;
+            audio.Update();
+        }
         Assert.False(audio.IsPlaying(once));
         Assert.True(audio.IsPlaying(looping));
 

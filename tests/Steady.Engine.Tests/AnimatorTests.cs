@@ -51,13 +51,14 @@ public class AnimatorTests
         var child = new GameObject("Child", _engine.Find("Blend"));
         child.AddComponent<Image>().Color = new Rendering.ColorRgba(10, 20, 30, 200);
         _blend.Play("FadeOut");
-        _engine.Advance(0.5);
+        // A quarter into the eased cover (in-out quadratic: 2t² before the middle) the group is at 0.125.
+        _engine.Advance(0.25);
         var list = new Rendering.DrawList();
         _engine.Host.BuildDrawList(list);
-        var alpha = _group.Alpha;
+        Assert.Equal(0.125f, _group.Alpha, 3);
         Assert.Equal(2, list.Count);
-        Assert.Equal((byte)Math.Round(255 * alpha), list[0].Color.A);
-        Assert.Equal((byte)Math.Round(200 / 255f * alpha * 255), list[1].Color.A);
+        Assert.Equal(32, list[0].Color.A);   // 255 × 0.125, rounded
+        Assert.Equal(25, list[1].Color.A);   // the child's own 200 × 0.125
     }
 
     [Fact]

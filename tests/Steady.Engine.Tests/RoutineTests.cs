@@ -123,6 +123,27 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Waiting_for_a_condition_while_the_clock_holds_for_a_task_returns_once_it_holds()
+    {
+        var pending = new TaskCompletionSource();
+        IEnumerator Body()
+        {
+            yield return pending.Task;
+        }
+        _engine.Host.StartRoutine(Body(), _owner);
+        // Another thread (a server receiving the request, say) makes the condition true; the task stays pending.
+        var arrived = new ManualResetEventSlim();
+        _ = Task.Run(async () => { await Task.Delay(50); arrived.Set(); });
+        var frames = _engine.Time.FrameCount;
+
+        Assert.True(_engine.AdvanceUntil(() => arrived.IsSet, 1));
+
+        Assert.Equal(frames, _engine.Time.FrameCount); // no app time ran while the task was pending
+        Assert.True(_engine.Host.IsWaitingForTasks);
+        pending.SetResult();
+    }
+
+    [Fact]
     public void Pump_resumes_a_chain_of_tasks_many_times_within_one_frame()
     {
         var done = 0;
@@ -136,7 +157,8 @@ public class RoutineTests
         }
         _engine.Host.StartRoutine(Chain(), _owner);
         var frame = _engine.Time.FrameCount;
-        var deadline = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency * 2;
+        // The deadline only ends a hang: however slow the machine, the chain finishes long before it.
+        var deadline = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency * 120;
         while (done < 20 && System.Diagnostics.Stopwatch.GetTimestamp() < deadline)
             _engine.Host.PumpUntil(System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency / 60);
         Assert.Equal(20, done);

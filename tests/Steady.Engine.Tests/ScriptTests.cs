@@ -107,6 +107,42 @@ public class ScriptTests
     }
 
     [Fact]
+    public void A_script_read_line_by_line_runs_each_command_as_it_arrives_and_the_clock_holds_while_it_waits()
+    {
+        var (host, log, runner) = Boot();
+        var reader = new SlowLineReader("wait 1", "tap NextButton", "expect-log \"next tapped\" 1", "quit");
+        var run = new ScriptRunner(host, log, ScriptParser.ParseLines(reader));
+        runner.Run(run, maxFrames: 10_000);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(4, reader.LinesRead);
+        // Reading a line takes real time but no app time: one second of waiting and the tap's two frames.
+        Assert.InRange(host.Time.UnscaledTime, 1, 1.1);
+    }
+
+    [Fact]
+    public void A_bad_line_arriving_later_fails_the_script_after_the_commands_before_it_ran()
+    {
+        var (host, log, runner) = Boot();
+        var run = new ScriptRunner(host, log, ScriptParser.ParseLines(new SlowLineReader("tap NextButton", "jump 3", "quit")));
+        runner.Run(run, maxFrames: 10_000);
+        Assert.Equal(ScriptRunner.FailureExitCode, run.ExitCode);
+        Assert.Equal("script line 2: unknown command 'jump'", run.Failure);
+        Assert.Contains("next tapped", log.Lines);
+    }
+
+    /// <summary>Standard input of a program that takes a moment to write each line.</summary>
+    private sealed class SlowLineReader(params string[] lines) : TextReader
+    {
+        public int LinesRead { get; private set; }
+
+        public override string? ReadLine()
+        {
+            Thread.Sleep(20);
+            return LinesRead < lines.Length ? lines[LinesRead++] : null;
+        }
+    }
+
+    [Fact]
     public void A_script_may_tap_on_its_first_line_since_it_starts_once_the_first_scene_is_built()
     {
         var run = Run("tap NextButton\nexpect-log \"next tapped\" 1", out _, out _);

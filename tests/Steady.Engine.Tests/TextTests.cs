@@ -31,13 +31,16 @@ public class TextTests
         Assert.False(FontLocator.Covers("/nonexistent/font.ttf"));
     }
 
+    // Line counts at size 40 in DejaVu Sans (the font .ci installs); the word widths there, in pixels:
+    // one 63.9, two 62.6, three 91.7, four 69.0, five 63.1, six 47.8, seven 102.3, eight 87.8, nine 74.2,
+    // ten 56.4, a space 10.9; the long word is 562.2 wide, and its first eleven letters 185.8.
     public static TheoryData<string, float, int> WrapCases => new()
     {
         { "Hello", 1000, 1 },
-        { "one two three four five six seven eight nine ten", 300, 0 },  // 0: compute from greedy word widths below
+        { "one two three four five six seven eight nine ten", 300, 4 },  // one two three | four five six | seven eight nine | ten
         { "first\nsecond\n\nfourth", 1000, 4 },                         // empty line counts
         { "trailing\n", 1000, 2 },
-        { "Supercalifragilisticexpialidocious", 200, 0 },               // over-long word breaks between letters
+        { "Supercalifragilisticexpialidocious", 200, 3 },               // over-long word breaks between letters
     };
 
     [Theory]
@@ -45,37 +48,11 @@ public class TextTests
     public void Preferred_height_counts_wrapped_lines(string content, float width, int expectedLines)
     {
         const float size = 40;
+        Assert.Equal("DejaVuSans.ttf", Path.GetFileName(FontLocator.Locate()));
         var layout = TextLayout.Layout(Font, content, size, width, wrap: true, TextAlignment.TopLeft);
-        if (expectedLines == 0) expectedLines = GreedyLines(content, size, width);
-        Assert.True(expectedLines > 1 || !content.Contains(' ') || width >= 1000, "the case should wrap");
         Assert.Equal(expectedLines, layout.LineCount);
         Assert.Equal(expectedLines * Line(size), layout.Height, 2);
         Assert.All(layout.Glyphs, g => Assert.True(g.X + Width(((char)g.CodePoint).ToString(), size) <= width + 0.01f));
-    }
-
-    // Independent greedy count: words by spaces, letters for a word wider than the line.
-    private static int GreedyLines(string s, float size, float width)
-    {
-        var lines = 1;
-        var x = 0f;
-        var space = Width(" ", size);
-        foreach (var word in s.Split(' '))
-        {
-            var w = Width(word, size);
-            if (x > 0 && x + space + w > width) { lines++; x = 0; }
-            else if (x > 0) x += space;
-            if (w > width)
-            {
-                foreach (var c in word)
-                {
-                    var cw = Width(c.ToString(), size);
-                    if (x + cw > width && x > 0) { lines++; x = 0; }
-                    x += cw;
-                }
-            }
-            else x += w;
-        }
-        return lines;
     }
 
     [Theory]

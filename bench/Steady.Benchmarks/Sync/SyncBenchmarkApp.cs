@@ -35,7 +35,7 @@ public sealed class SyncBenchmarkApp : IDisposable
         platform.TimeZone = new DesktopTimeZoneNames();
         platform.DataFolder = new Folder(Path.Combine(_root, "data"));
         platform.Location = new DesktopLocationService(clock);
-        platform.Settings = new AppSettings { UrlApi = urlApi, TemplateDatabasePath = templatePath };
+        platform.Settings = new AppSettings { UrlApi = ApiEndpoint.Of(urlApi), TemplateDatabasePath = templatePath };
 
         var objects = new[]
         {

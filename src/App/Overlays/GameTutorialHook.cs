@@ -8,9 +8,9 @@ namespace Steady.App.Overlays;
 /// </summary>
 public sealed class GameTutorialHook : Component, IGameTutorial
 {
-    public void StartGameFirstTutorial() => Host.Log.Log("game tutorial 1");
+    public void StartGameFirstTutorial() => Host.Log.Log("game: tutorial 1");
 
-    public void StartGameSecondTutorial() => Host.Log.Log("game tutorial 2");
+    public void StartGameSecondTutorial() => Host.Log.Log("game: tutorial 2");
 
-    public void StartGameThirdTutorial() => Host.Log.Log("game tutorial 3");
+    public void StartGameThirdTutorial() => Host.Log.Log("game: tutorial 3");
 }

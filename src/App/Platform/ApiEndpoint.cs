@@ -1,16 +1,27 @@
+using System.Text.Json.Serialization;
+
 namespace Steady.App.Platform;
 
 /// <summary>
-/// Checks the server address before anything is sent: an absolute https address whose path ends in
-/// "/p/api/", or plain http for a server on this machine only (loopback addresses and "localhost").
-/// Certificates are checked the standard way; nothing here relaxes that.
+/// The server's API address, checked once when it is read (from the settings file or the command line)
+/// and carried as a checked <see cref="System.Uri"/> from then on: an absolute https address whose path
+/// ends in "/p/api/", or plain http for a server on this machine only (loopback addresses and
+/// "localhost"). Certificates are checked the standard way; nothing here relaxes that.
 /// </summary>
-public static class ApiEndpoint
+[JsonConverter(typeof(ApiEndpointJsonConverter))]
+public sealed class ApiEndpoint : IEquatable<ApiEndpoint>
 {
     public const string ApiPath = "/p/api/";
 
-    /// <summary>The parsed address, or null with a sentence that says what is wrong.</summary>
-    public static Uri? Validate(string? text, out string? problem)
+    private ApiEndpoint(Uri uri)
+    {
+        Uri = uri;
+    }
+
+    public Uri Uri { get; }
+
+    /// <summary>The checked address, or null with a sentence that says what is wrong.</summary>
+    public static ApiEndpoint? Parse(string? text, out string? problem)
     {
         problem = null;
         if (string.IsNullOrWhiteSpace(text))
@@ -43,6 +54,17 @@ public static class ApiEndpoint
             problem = $"the server address '{text}' must not carry a query or fragment";
             return null;
         }
-        return uri;
+        return new ApiEndpoint(uri);
     }
+
+    /// <summary>As <see cref="Parse(string?, out string?)"/> for an address the code itself gives; a wrong one throws.</summary>
+    public static ApiEndpoint Of(string text) => Parse(text, out var problem) ?? throw new ArgumentException(problem, nameof(text));
+
+    public bool Equals(ApiEndpoint? other) => other is not null && Uri.Equals(other.Uri);
+
+    public override bool Equals(object? obj) => Equals(obj as ApiEndpoint);
+
+    public override int GetHashCode() => Uri.GetHashCode();
+
+    public override string ToString() => Uri.AbsoluteUri;
 }

@@ -4,10 +4,16 @@ namespace Steady.App.Platform;
 public sealed class AppSettings
 {
     /// <summary>The server endpoint, path "/p/api/" (the build's appsettings.json, or --api-url).</summary>
-    public string UrlApi { get; set; } = "http://127.0.0.1:5080/p/api/";
+    public ApiEndpoint UrlApi { get; set; } = ApiEndpoint.Of("http://127.0.0.1:5080/p/api/");
 
     /// <summary>Seconds after which a server request counts as a transport failure.</summary>
     public double RequestTimeoutSeconds { get; set; } = 30;
+
+    /// <summary>
+    /// Real seconds the start-up synchronisation may take in all before the app goes on with the local data
+    /// and synchronises later; each request has its own time-out besides.
+    /// </summary>
+    public double FirstSyncDeadlineSeconds { get; set; } = 30;
 
     /// <summary>Where the template database ships (beside the executable).</summary>
     public string TemplateDatabasePath { get; set; } = Path.Combine(AppContext.BaseDirectory, "template.db");

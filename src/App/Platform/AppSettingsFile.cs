@@ -29,5 +29,9 @@ public static class AppSettingsFile
         {
             throw new InvalidDataException($"{path} is not valid settings JSON: {e.Message}", e);
         }
+        catch (InvalidDataException e)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
     }
 }

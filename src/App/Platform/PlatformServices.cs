@@ -13,6 +13,7 @@ public sealed class PlatformServices : Component
     public const string ObjectName = "Platform";
 
     private IMuteSwitchFile? _muteSwitch;
+    private ISentRegistrations? _sentRegistrations;
 
     public IClock Clock { get; set; } = null!;
     public INetworkReachability Network { get; set; } = null!;
@@ -30,6 +31,13 @@ public sealed class PlatformServices : Component
     {
         get => _muteSwitch ??= new MuteSwitchFile(DataFolder.Path, Host.Log.Log);
         set => _muteSwitch = value;
+    }
+
+    /// <summary>Which guid was sent in a registration; unless set, the file "registration" in <see cref="DataFolder"/>.</summary>
+    public ISentRegistrations SentRegistrations
+    {
+        get => _sentRegistrations ??= new SentRegistrationFile(DataFolder.Path, Host.Log.Log);
+        set => _sentRegistrations = value;
     }
 
     /// <summary>Reads downloaded pictures (the question pictures of dialogues).</summary>

@@ -254,18 +254,22 @@ public sealed class EngineHost
     /// <summary>
     /// Blocks (up to <paramref name="timeout"/>) while Routines wait for pending Tasks, resuming them as
     /// their Tasks complete; returns whether none is waiting any more. Used by the headless clock.
+    /// <paramref name="stopWaiting"/>, when given, is asked every few milliseconds and ends the wait early
+    /// (false returned) once it holds: a test that holds a reply back gets control back this way.
     /// </summary>
-    public bool WaitForTasks(TimeSpan timeout)
+    public bool WaitForTasks(TimeSpan timeout, Func<bool>? stopWaiting = null)
     {
         var deadline = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        var slice = TimeSpan.FromMilliseconds(5);
         while (true)
         {
             Routines.ResetTaskSignal();
             Routines.StepCompletedTasks();
             if (!Routines.IsWaitingForTasks) return true;
-            var remaining = deadline - Stopwatch.GetTimestamp();
-            if (remaining <= 0) return false;
-            Routines.WaitForTaskSignal(TimeSpan.FromSeconds((double)remaining / Stopwatch.Frequency));
+            if (stopWaiting != null && stopWaiting()) return false;
+            var remaining = TimeSpan.FromSeconds((double)(deadline - Stopwatch.GetTimestamp()) / Stopwatch.Frequency);
+            if (remaining <= TimeSpan.Zero) return false;
+            Routines.WaitForTaskSignal(stopWaiting != null && remaining > slice ? slice : remaining);
         }
     }
 

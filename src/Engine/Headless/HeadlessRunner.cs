@@ -32,17 +32,29 @@ public sealed class HeadlessRunner
     /// <summary>Paced frames that started after their deadline.</summary>
     public int LateFrames { get; private set; }
 
-    public void Frame()
+    public void Frame() => Frame(null);
+
+    /// <summary>
+    /// Runs one frame, first holding the clock while a Routine waits for a Task. When
+    /// <paramref name="stopHoldingWhen"/> comes true during that hold, no frame runs and false is returned,
+    /// so that a caller waiting for that condition is not held until the Task completes.
+    /// </summary>
+    public bool Frame(Func<bool>? stopHoldingWhen)
     {
-        if (!Realtime && _host.IsWaitingForTasks && !_host.WaitForTasks(MaxTaskHold) && !_holdWarningLogged)
+        if (!Realtime && _host.IsWaitingForTasks && !_host.WaitForTasks(MaxTaskHold, stopHoldingWhen))
         {
-            _holdWarningLogged = true;
-            _host.Log.Log($"a Routine still waits for its Task after {MaxTaskHold.TotalSeconds:0} s; the clock moves on");
+            if (stopHoldingWhen != null && stopHoldingWhen()) return false;
+            if (!_holdWarningLogged)
+            {
+                _holdWarningLogged = true;
+                _host.Log.Log($"a Routine still waits for its Task after {MaxTaskHold.TotalSeconds:0} s; the clock moves on");
+            }
         }
         _host.RunFrame(FrameSeconds, Input);
         Input.ClearTransient();
         FramesRun++;
         if (Realtime) Pace();
+        return true;
     }
 
     private void Pace()

@@ -34,18 +34,36 @@ public static class ScriptParser
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
-            var number = i + 1;
-            var words = Tokenize(lines[i].TrimEnd('\r'), number);
-            if (words.Count == 0) continue;
-            var name = words[0].ToLowerInvariant();
-            var args = words.Skip(1).ToList();
-            if (!Arity.TryGetValue(name, out var arity)) throw new ScriptParseException(number, $"unknown command '{words[0]}'");
-            if (args.Count < arity.Min || args.Count > arity.Max)
-                throw new ScriptParseException(number, $"{name} takes {Describe(arity)}, got {args.Count}");
-            Validate(name, args, number);
-            commands.Add(new ScriptCommand(number, name, args));
+            if (ParseLine(lines[i], i + 1) is { } command) commands.Add(command);
         }
         return commands;
+    }
+
+    /// <summary>
+    /// Reads commands one line at a time as the reader delivers them (a script on standard input, written
+    /// by a program that answers what the app logs); a bad line throws when it is reached.
+    /// </summary>
+    public static IEnumerable<ScriptCommand> ParseLines(TextReader reader)
+    {
+        var number = 0;
+        while (reader.ReadLine() is { } line)
+        {
+            if (ParseLine(line, ++number) is { } command) yield return command;
+        }
+    }
+
+    /// <summary>One line's command, or null for a blank or comment line.</summary>
+    public static ScriptCommand? ParseLine(string line, int number)
+    {
+        var words = Tokenize(line.TrimEnd('\r'), number);
+        if (words.Count == 0) return null;
+        var name = words[0].ToLowerInvariant();
+        var args = words.Skip(1).ToList();
+        if (!Arity.TryGetValue(name, out var arity)) throw new ScriptParseException(number, $"unknown command '{words[0]}'");
+        if (args.Count < arity.Min || args.Count > arity.Max)
+            throw new ScriptParseException(number, $"{name} takes {Describe(arity)}, got {args.Count}");
+        Validate(name, args, number);
+        return new ScriptCommand(number, name, args);
     }
 
     private static void Validate(string name, List<string> args, int line)

@@ -23,19 +23,22 @@ public sealed class ScriptRunner : IFrameDriver
     private readonly EngineHost _host;
     private readonly MemoryLogSink _logLines;
     private readonly IScriptHooks? _hooks;
-    private readonly IReadOnlyList<ScriptCommand> _commands;
-    private int _next;
+    private readonly IEnumerator<ScriptCommand> _commands;
     private int _logCursor;
     private ScriptCommand? _current;
     private double _startedAt;
     private int _tapPhase;
 
     /// <param name="logLines">The sink the host logs into (so <c>expect-log</c> can see the lines).</param>
-    public ScriptRunner(EngineHost host, MemoryLogSink logLines, IReadOnlyList<ScriptCommand> commands, IScriptHooks? hooks = null)
+    /// <param name="commands">
+    /// The script; it may deliver its commands as they come (<see cref="ScriptParser.ParseLines"/>): while
+    /// the next one has not arrived, no frame runs, so the app's clock holds still.
+    /// </param>
+    public ScriptRunner(EngineHost host, MemoryLogSink logLines, IEnumerable<ScriptCommand> commands, IScriptHooks? hooks = null)
     {
         _host = host;
         _logLines = logLines;
-        _commands = commands;
+        _commands = commands.GetEnumerator();
         _hooks = hooks;
         _logCursor = logLines.Lines.Count;
     }
@@ -55,12 +58,13 @@ public sealed class ScriptRunner : IFrameDriver
         {
             if (_current is null)
             {
-                if (_next >= _commands.Count)
+                if (!TryTakeNext(out var next))
                 {
                     Finish(0);
                     return;
                 }
-                _current = _commands[_next++];
+                if (next is null) return; // a bad line: the script has failed
+                _current = next;
                 _startedAt = Now;
                 _tapPhase = 0;
             }
@@ -70,6 +74,24 @@ public sealed class ScriptRunner : IFrameDriver
     }
 
     public void AfterFrame() { }
+
+    // False at the end of the script; true with a null command when the next line could not be read.
+    private bool TryTakeNext(out ScriptCommand? next)
+    {
+        next = null;
+        try
+        {
+            if (!_commands.MoveNext()) return false;
+            next = _commands.Current;
+        }
+        catch (ScriptParseException e)
+        {
+            Failure = e.Message;
+            _host.Log.Log(Failure);
+            Finish(FailureExitCode);
+        }
+        return true;
+    }
 
     // Returns true when the command is done and the next one may run in this same frame.
     private bool Step(ScriptCommand c, InputFrame input)

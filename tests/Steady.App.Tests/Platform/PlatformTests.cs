@@ -20,7 +20,7 @@ public sealed class PlatformTests
     [InlineData("", false)]
     public void The_server_address_must_be_https_or_loopback_http_on_the_api_path(string url, bool accepted)
     {
-        var uri = ApiEndpoint.Validate(url, out var problem);
+        var uri = ApiEndpoint.Parse(url, out var problem);
         Assert.Equal(accepted, uri != null);
         Assert.Equal(accepted, problem == null);
         if (!accepted) Assert.False(string.IsNullOrWhiteSpace(problem));
@@ -99,13 +99,19 @@ public sealed class PlatformTests
                 }
                 """);
             var settings = AppSettingsFile.Load(path);
-            Assert.Equal("https://steady.example.org/p/api/", settings.UrlApi);
+            Assert.Equal(new Uri("https://steady.example.org/p/api/"), settings.UrlApi.Uri);
             Assert.Equal(12, settings.RequestTimeoutSeconds);
             Assert.Equal(26.1f, settings.FixedLocation?.Longitude);
 
             File.WriteAllText(path, "{ \"UrlApi\": ");
             var e = Assert.Throws<InvalidDataException>(() => AppSettingsFile.Load(path));
             Assert.Contains(path, e.Message);
+
+            // The address is checked as the file is read, so a start with a wrong one stops saying why.
+            File.WriteAllText(path, "{ \"UrlApi\": \"http://192.0.2.7/p/api/\" }");
+            var refused = Assert.Throws<InvalidDataException>(() => AppSettingsFile.Load(path));
+            Assert.Contains(path, refused.Message);
+            Assert.Contains("uses plain http", refused.Message);
         }
         finally
         {

@@ -81,17 +81,11 @@ public sealed class AppFixture : IDisposable
         SteadyApp.Boot(host, platform =>
         {
             Clock = new EngineTimeClock(Start, () => host.Time.UnscaledTime);
-            platform.Clock = Clock;
-            platform.Network = Network;
-            platform.Language = new CultureSystemLanguage("en");
-            platform.TimeZone = new DesktopTimeZoneNames();
             // The data folder appears when the app is given it (a seeded database has made it already).
             Directory.CreateDirectory(DataDir);
-            platform.DataFolder = _folder.DataFolder;
+            TestPlatform.Fill(platform, Clock, Network, _folder.DataFolder, new AppSettings { TemplateDatabasePath = TemplatePath });
             platform.Browser = new DesktopBrowser(host.Log.Log, "true");
-            platform.Location = new DesktopLocationService(Clock);
             platform.Push = Push;
-            platform.Settings = new AppSettings { TemplateDatabasePath = TemplatePath };
         });
         // Scenes other parts of the app provide; a bare stand-in lets the flow be followed to them.
         foreach (var scene in new[] { "TreatmentScene", "MainScene" })

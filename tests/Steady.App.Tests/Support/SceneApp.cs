@@ -94,11 +94,4 @@ public sealed class SceneApp : IDisposable
     }
 
     public void Dispose() => App.Dispose();
-
-    /// <summary>The browser at the platform edge: keeps the addresses instead of starting a program.</summary>
-    public sealed class RecordingBrowser : IBrowser
-    {
-        public List<string> Opened { get; } = new();
-        public void Open(string url) => Opened.Add(url);
-    }
 }

@@ -1,6 +1,3 @@
-using System.Text;
-using System.Text.Json;
-
 namespace Steady.Desktop.Tests.EndToEnd;
 
 /// <summary>
@@ -10,15 +7,6 @@ namespace Steady.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class FirstRunTests
 {
-    private const string BubbleText = "/Canvas/Bubble/Text";
-    private const string DialogText = "/Canvas/Bubble/TextScroll/Viewport/Content/Text";
-    private static readonly string[] WelcomeTexts =
-    [
-        "Hi, I'm so happy to meet you! I will be with you on every day of your treatment.",
-        "TB is caused by germs, most often in the lungs. The good news: TB can be cured with medicine.",
-        "To cure TB, take your medicine every day, for as long as your doctor says. Even when you feel better.",
-        "How do you feel about starting treatment?",
-    ];
     private static readonly string[] WelcomeOptions = ["Ready to start", "A bit worried", "I have questions"];
 
     [Theory]
@@ -28,56 +16,9 @@ public sealed class FirstRunTests
     {
         using var server = new LocalServer();
         var dataDir = Path.Combine(server.Folder, "app-data");
-        var content = new ContentTexts(language);
+        var script = string.Join("\n", FirstStartScript.ToHome(language)) + "\nwait 2\nquit\n";
 
-        var script = new StringBuilder();
-        script.AppendLine("expect-scene PolicyScene 60");
-        script.AppendLine("wait 1.5");
-        script.AppendLine("tap /Canvas/GUI/AcceptButton");
-        if (language == "ro")
-        {
-            script.AppendLine("expect-scene ParticipationScene 5");
-            script.AppendLine("wait 1.5");
-            script.AppendLine("tap /Canvas/GUI/AcceptButton");
-        }
-        script.AppendLine("expect-scene SplashScene 5");
-        script.AppendLine("expect-log \"scene loaded: SplashScene\"");
-        script.AppendLine("expect-scene IntroScene 60");
-        foreach (var key in new[] { "INTRO_WELCOME", "INTRO_STEP1", "INTRO_STEP2" })
-        {
-            script.AppendLine($"expect-text {BubbleText} {Quote(content.Setting(key))} 12");
-            // The next button pops up once its text is typed.
-            script.AppendLine("wait 0.5");
-            script.AppendLine("tap /Canvas/NextButton");
-        }
-        script.AppendLine("expect-scene CompanionScene 5");
-        for (var i = 0; i < 2; i++)
-        {
-            script.AppendLine("wait 2");
-            script.AppendLine("tap /Canvas/ButtonNext");
-        }
-        script.AppendLine("wait 2");
-        script.AppendLine("tap /Canvas/ButtonChoose");
-        script.AppendLine("expect-scene DialogScene 10");
-        // The welcome dialogue: three texts, then its question; the reply and the goodbye follow the answer.
-        foreach (var text in WelcomeTexts)
-        {
-            script.AppendLine($"expect-text {DialogText} {Quote(content.Shown(text))} 15");
-            script.AppendLine("wait 1");
-            script.AppendLine("try-tap /Canvas/NextButton");
-        }
-        script.AppendLine("wait 3");
-        script.AppendLine("tap /Canvas/OptionBox/ScrollView/Viewport/Content/Option-1");
-        for (var i = 0; i < 10; i++)
-        {
-            script.AppendLine("wait 1.5");
-            script.AppendLine("try-tap /Canvas/NextButton");
-        }
-        script.AppendLine("expect-scene MainScene 30");
-        script.AppendLine("wait 2");
-        script.AppendLine("quit");
-
-        var result = SteadyProcess.RunScript(script.ToString(),
+        var result = SteadyProcess.RunScript(script,
             "--headless", "--data-dir", dataDir, "--api-url", server.ApiUrl, "--language", language);
         Assert.True(result.ExitCode == 0, result + "\n--- server\n" + server.Output);
 
@@ -110,35 +51,5 @@ public sealed class FirstRunTests
         foreach (var line in lines)
             if (k < wanted.Count && line == wanted[k]) k++;
         return k == wanted.Count;
-    }
-
-    private static string Quote(string text) => "\"" + text.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
-
-    /// <summary>The texts the app shows in a language, read from the repository's content files.</summary>
-    private sealed class ContentTexts
-    {
-        private readonly string _language;
-        private readonly Dictionary<string, string> _settings;
-        private readonly Dictionary<string, JsonElement> _translations;
-
-        public ContentTexts(string language)
-        {
-            _language = language;
-            var folder = Path.Combine(LocalServer.RepositoryRoot, "content");
-            using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "settings.json")));
-            _settings = settings.RootElement.EnumerateArray().ToDictionary(e => e.GetProperty("key").GetString()!, e => e.GetProperty("value").GetString()!);
-            var translations = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "translations.json")));
-            _translations = new Dictionary<string, JsonElement>();
-            foreach (var e in translations.RootElement.EnumerateArray()) _translations[e.GetProperty("eng").GetString()!] = e;
-        }
-
-        public string Setting(string key) => Shown(_settings[key]);
-
-        public string Shown(string english)
-        {
-            if (_language != "ro" || !_translations.TryGetValue(english, out var row)) return english;
-            var text = row.GetProperty("ron").GetString();
-            return string.IsNullOrWhiteSpace(text) ? english : text.Trim();
-        }
     }
 }

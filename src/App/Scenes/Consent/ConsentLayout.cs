@@ -1,9 +1,9 @@
 using System.Numerics;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
-using Steady.Engine;
 using Steady.Engine.Text;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Consent;
 
@@ -47,7 +47,7 @@ public static class ConsentLayout
         var text = TextLabel.Create(card, "MessageText", message, Vector2.Zero, new Vector2(CardWidth - 2 * CardPadding, 300), MessageSize,
             Palette.Ink, TextAlignment.MiddleCenter);
         text.Wrap = true;
-        FitCard(canvas);
+        FitCard(card, text, link);
 
         SceneFrameLayout.AddBlend(canvas);
         return gui;
@@ -57,10 +57,8 @@ public static class ConsentLayout
     /// Sizes the card to its message (up to the room between the top of the screen and the link button)
     /// and centres it in that room; called again when the content's texts replace the defaults.
     /// </summary>
-    public static void FitCard(GameObject canvas)
+    public static void FitCard(GameObject card, Text text, GameObject link)
     {
-        if (canvas.Find("GUI/Card") is not { } card || card.Find("MessageText")?.GetComponent<Text>() is not { } text) return;
-        if (canvas.Find("GUI/LinkButton") is not { } link) return;
         var bottom = link.Transform.AnchoredPosition.Y + PrimaryButton.Height / 2 + 70f;
         const float top = 960f - 110f;
         var textWidth = CardWidth - 2 * CardPadding;

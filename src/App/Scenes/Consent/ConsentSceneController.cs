@@ -2,7 +2,6 @@ using System.Collections;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
-using Steady.Engine.UI;
 
 namespace Steady.App.Scenes.Consent;
 
@@ -11,7 +10,7 @@ namespace Steady.App.Scenes.Consent;
 /// body setting, the link button that opens an address in the browser, button labels by setting, and
 /// writing the patient's answer as a player attribute (pending upload).
 /// </summary>
-public abstract class ConsentSceneController : SceneController
+public abstract class ConsentSceneController : SceneController<ConsentView>
 {
     public const string MESSAGE_TEXT = "MessageText";
     public const string LINK_BUTTON = "/Canvas/GUI/LinkButton";
@@ -30,8 +29,8 @@ public abstract class ConsentSceneController : SceneController
     protected override void Awake()
     {
         base.Awake();
-        Bind(LINK_BUTTON, OnLinkButtonClick);
-        Bind(ACCEPT_BUTTON, OnAcceptButtonClick);
+        Bind(View.LinkButton, OnLinkButtonClick);
+        Bind(View.AcceptButton, OnAcceptButtonClick);
     }
 
     protected override void Start()
@@ -57,9 +56,8 @@ public abstract class ConsentSceneController : SceneController
         var title = TextBySettingKey(titleKey);
         var body = TextBySettingKey(bodyKey);
         if (title == null || body == null) return;
-        if (Find(MESSAGE_TEXT)?.GetComponent<Text>() is not { } text) return;
-        text.Content = TitleAndBody.Compose(title, body, TitleAndBody.CRLF);
-        if (Host.SceneCanvas is { } canvas) ConsentLayout.FitCard(canvas);
+        View.MessageText.Content = TitleAndBody.Compose(title, body, TitleAndBody.CRLF);
+        ConsentLayout.FitCard(View.Card, View.MessageText, View.LinkButton.Object);
     }
 
     /// <summary>The address of a setting (used as it is) when both it and the label setting exist, and shows the label on the link button.</summary>
@@ -68,13 +66,8 @@ public abstract class ConsentSceneController : SceneController
         var url = Proxy.GetSettingByKey(urlKey)?.value;
         var label = TextBySettingKey(labelKey);
         if (url == null || label == null) return null;
-        SetLabel(LINK_BUTTON, label);
+        View.LinkLabel.Content = label;
         return url;
-    }
-
-    protected void SetLabel(string button, string label)
-    {
-        if (Find(button + "/Text")?.GetComponent<Text>() is { } text) text.Content = label;
     }
 
     /// <summary>Adds the patient's value of the attribute unless one exists; without the attribute definition nothing is stored.</summary>

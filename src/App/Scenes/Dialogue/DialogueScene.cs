@@ -1,4 +1,5 @@
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
 using Steady.Engine.Animation;
@@ -17,7 +18,6 @@ namespace Steady.App.Scenes.Dialogue;
 /// </summary>
 public static class DialogueScene
 {
-
     public static readonly Vector2 CompanionPosition = new(0, -330);
     /// <summary>The middle of the bubble's lower edge, just above the companion's head.</summary>
     public static readonly Vector2 BubbleBottom = new(0, 260);
@@ -87,16 +87,17 @@ public static class DialogueScene
         OptionItem.CreateTemplate(templates);
 
         SceneFrameLayout.AddBlend(canvas);
-        canvas.AddComponent<DialogueSceneController>();
+        var view = DialogueView.Read(new SceneObjects(canvas, SceneCatalog.Dialogue));
+        canvas.AddComponent<DialogueSceneController>().View = view;
     }
 
     /// <summary>
     /// Fits the question box to its text (already set), leaving room at its right end for the picture
     /// when one is shown; a box with a picture is at least as high as the picture needs.
     /// </summary>
-    public static void FitQuestionBox(GameObject box, bool picture)
+    public static void FitQuestionBox(GameObject box, Text label, bool picture)
     {
-        if (box.Find("Text") is not { } text || text.GetComponent<Text>() is not { } label) return;
+        var text = label.GameObject;
         var margin = picture ? PictureSize + 2 * PictureInset : 0;
         text.Transform.SizeDelta = new Vector2(-QuestionTextInsetX - margin, -QuestionTextInsetY);
         text.Transform.AnchoredPosition = new Vector2(-margin / 2, 0);
@@ -191,7 +192,8 @@ public static class DialogueScene
         image.Color = Palette.Paper;
         image.CornerRadius = 56;
         image.RaycastTarget = false;
-        panel.AddComponent<CanvasGroup>().Alpha = 0;
+        var panelGroup = panel.AddComponent<CanvasGroup>();
+        panelGroup.Alpha = 0;
 
         var label = new GameObject("Text", box);
         label.Transform.Stretch();
@@ -200,9 +202,10 @@ public static class DialogueScene
         text.FontSize = 50;
         text.Color = Palette.Ink;
         text.Alignment = TextAlignment.MiddleLeft;
-        label.AddComponent<CanvasGroup>().Alpha = 0;
+        var labelGroup = label.AddComponent<CanvasGroup>();
+        labelGroup.Alpha = 0;
 
-        box.AddComponent<QuestionBoxFade>();
+        box.AddComponent<QuestionBoxFade>().Groups = [panelGroup, labelGroup];
 
         // The picture sits in the box's upper right corner; zoomed in it grows into the middle of the screen.
         var picture = new GameObject("Image", box);
@@ -231,13 +234,11 @@ public static class DialogueScene
         public const float Duration = 0.5f;
 
         private Animator? _animator;
-        private CanvasGroup[] _groups = [];
 
-        protected override void Awake()
-        {
-            _animator = GameObject.GetComponent<Animator>();
-            _groups = new[] { "Panel", "Text" }.Select(n => GameObject.Find(n)?.GetComponent<CanvasGroup>()).OfType<CanvasGroup>().ToArray();
-        }
+        /// <summary>The panel's and the text's groups, which the fades change.</summary>
+        public CanvasGroup[] Groups { get; set; } = [];
+
+        protected override void Awake() => _animator = GameObject.GetComponent<Animator>();
 
         protected override void Update()
         {
@@ -249,7 +250,7 @@ public static class DialogueScene
                 "FadeOut" => 1 - progress,
                 _ => 0f,
             };
-            foreach (var group in _groups) group.Alpha = alpha;
+            foreach (var group in Groups) group.Alpha = alpha;
         }
     }
 }

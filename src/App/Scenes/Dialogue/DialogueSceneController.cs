@@ -1,20 +1,14 @@
 using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Steady.App.Boot;
 using Steady.App.Models;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.App;
-using Steady.App.Services.Data;
 using Steady.Data.Models;
-using Steady.Engine.Animation;
 using Steady.Engine.Input;
-using Steady.Engine.Rendering;
 using Steady.Engine.UI;
 using Steady.Engine;
 using static Steady.App.Models.CutsceneNumber;
 using static Steady.App.Models.NodeType;
-using Steady.Data.Queries;
 
 namespace Steady.App.Scenes.Dialogue;
 
@@ -23,49 +17,29 @@ namespace Steady.App.Scenes.Dialogue;
 /// patient taps next, lets the companion say info texts and ask questions, stores the chosen answers,
 /// follows condition, schedule, dialogue, event and cutscene nodes and keeps a history for the previous
 /// button. When the dialogue ends the scene fades out, synchronises and opens the home scene.
-/// The options, web links and the question picture are in DialogueSceneController.Options.cs.
+/// What is on screen is kept by small parts: the <see cref="DialogueBubble"/>, the
+/// <see cref="CompanionFigure"/>, the <see cref="QuestionCard"/> with its <see cref="AnswerOptions"/>
+/// and <see cref="QuestionPicture"/>, the <see cref="WeblinkPanel"/> and the <see cref="DialogueButtons"/>;
+/// the <see cref="AnswerRecorder"/> stores the answers.
 /// </summary>
-public sealed partial class DialogueSceneController : SceneController
+public sealed class DialogueSceneController : SceneController<DialogueView>
 {
-    public const int POSE_NEUTRAL = 1;
-    public const int POSE_HAPPY = 2;
-    public const int POSE_SAD = 3;
-    public const string HINT_WEBLINKS = "HINT_WEBLINKS";
-    public const string USAGE_IMAGE = "IMAGE";
-    public const int DEFAULT_COMPANION = 1;
+    private DialogueBubble _bubble = null!;
+    private CompanionFigure _companion = null!;
+    private QuestionCard _card = null!;
+    private AnswerOptions _options = null!;
+    private QuestionPicture _picture = null!;
+    private WeblinkPanel _links = null!;
+    private DialogueButtons _buttons = null!;
+    private AnswerRecorder _answers = null!;
 
-    private const string BUBBLE = "/Canvas/Bubble";
-    private const string BUBBLE_TOP = "/Canvas/Bubble/Top";
-    private const string BUBBLE_TEXT = "/Canvas/Bubble/TextScroll/Viewport/Content/Text";
-    private const string NEXT_BUTTON = "/Canvas/NextButton";
-    private const string PREV_BUTTON = "/Canvas/PrevButton";
-    private const string QUESTION_BOX = "/Canvas/QuestionBox";
-    private const string QUESTION_TEXT = "/Canvas/QuestionBox/Text";
-    private const string QUESTION_IMAGE = "QuestionBox/Image";
-    private const string QUESTION_MAGNIFY = "QuestionBox/Image/Magnify";
-    private const string OPTION_BOX = "/Canvas/OptionBox";
-    private const string OPTION_CONTENT = "/Canvas/OptionBox/ScrollView/Viewport/Content";
-    private const string LINK_BUTTON = "/Canvas/LinkButton";
-    private const string LINK_TEXT = "/Canvas/LinkButton/Text";
-    private const string LINK_ICON = "/Canvas/LinkButton/Icon";
-    private const string WEBLINK_BOX = "/Canvas/WeblinkBox";
-    private const string WEBLINK_CONTENT = "/Canvas/WeblinkBox/ScrollView/Viewport/Content";
-
-
-    private Vector3 _buttonLeft;
-    private Vector3 _buttonCenter;
-    private Vector3 _buttonRight;
-    private readonly float[] _companionSizes = [1200f, 1200f, 1200f, 1200f];
     private DataModel? _data;
     private int _nextNodeId;
-    private bool _zoomedIn;
     private bool _questionMode;
     private bool _optionMode;
-    private int _currentOption;
     private NodeModel? _currentNode;
     private QuestionModel? _currentQuestion;
     private string? _currentSelection;
-    private string? _currentWeblink;
     private int _nodeIndex;
     private readonly Dictionary<int, int> _nodeTree = new();
 
@@ -74,11 +48,9 @@ public sealed partial class DialogueSceneController : SceneController
     private bool _stepping;
     // A cutscene scene was asked for; this scene is on its way out.
     private bool _loadingScene;
-    // The option widgets of the question on screen, in the order shown (number keys pick from it).
-    private readonly List<OptionItem> _shownOptions = new();
 
     protected override string SceneName => SceneCatalog.Dialogue;
-    protected override string? TypingElement => BUBBLE_TEXT;
+    protected override Text? TypingText => View.BubbleText;
     protected override float TypingDelay => 0.015f;
     protected override bool SwitchOnTypingElement => true;
     protected override float FinishSceneWait => 0.3f;
@@ -91,19 +63,29 @@ public sealed partial class DialogueSceneController : SceneController
     public IReadOnlyDictionary<int, int> NodeTree => _nodeTree;
     public bool QuestionMode => _questionMode;
     public bool OptionMode => _optionMode;
-    public bool ZoomedIn => _zoomedIn;
+    public bool ZoomedIn => _picture.ZoomedIn;
 
     protected override void Awake()
     {
         base.Awake();
-        Bind(NEXT_BUTTON, OnNextButtonClick);
-        Bind(PREV_BUTTON, OnPrevButtonClick);
-        Bind(LINK_BUTTON, OnLinkButtonClick);
-        Bind(QUESTION_IMAGE, OnImageClick);
-        for (var i = 1; i <= WeblinkBox.SLOT_COUNT; i++)
+        var view = View;
+        _bubble = new DialogueBubble(view);
+        _companion = new CompanionFigure(view, Host, Proxy);
+        _card = new QuestionCard(view);
+        _options = new AnswerOptions(this, view, Proxy, _card, OnOptionClick);
+        _picture = new QuestionPicture(view, Database, Platform, Log);
+        _links = new WeblinkPanel(view, Proxy, address => Platform.Browser.Open(address), Log);
+        _buttons = new DialogueButtons(view, Host);
+        _answers = new AnswerRecorder(Database, Proxy, Log);
+
+        Bind(view.NextButton, OnNextButtonClick);
+        Bind(view.PrevButton, OnPrevButtonClick);
+        Bind(view.LinkButton, OnLinkButtonClick);
+        Bind(view.QuestionImage, OnImageClick);
+        for (var i = 1; i <= view.WeblinkSlots.Count; i++)
         {
             var id = i;
-            Bind(SlotPath(i), () => OnWeblinkClick(id));
+            view.WeblinkSlots[i - 1].Button.OnClick += () => OnWeblinkClick(id);
         }
     }
 
@@ -112,35 +94,27 @@ public sealed partial class DialogueSceneController : SceneController
         MarkCurrentScene();
         App.WantsToGoHome = false;
         Sync.ChangesDetected = false;
-        UnselectOptions();
-        HideOptions();
-        _buttonLeft = PositionOf("TargetLeft");
-        _buttonCenter = PositionOf("TargetCenter");
-        _buttonRight = PositionOf("TargetRight");
+        _options.Unselect();
+        _options.Hide();
+        _buttons.TakePlaces();
         StartRoutine(FadeInAndStartDialog());
     }
 
     protected override void Update()
     {
         var input = Host.Input;
-        if (input.PointerReleasedThisFrame && ImageOn(BUBBLE_TEXT, asText: true)) CompleteTypedText();
+        if (input.PointerReleasedThisFrame && DialogueView.IsOn(View.BubbleText)) CompleteTypedText();
         if (input.KeysPressed.Count > 0) HandleKeys(input.KeysPressed);
     }
+
+    protected override void OnTextTyped(Text element) => _bubble.FitTyped();
 
     // --- entering and leaving -------------------------------------------------------------------
 
     private IEnumerator FadeInAndStartDialog()
     {
         yield return LoadBackground();
-        var companion = CompanionId();
-        if (Find("Companion")?.GetComponent<Image>() is { } picture)
-        {
-            picture.Sprite = Host.Resources.LoadSprite(CompanionPicture(companion, "_neutral"));
-            picture.Color = ColorRgba.White;
-            picture.PreserveAspect = true;
-            var size = _companionSizes[companion - 1];
-            picture.Transform.SetSize(new Vector2(size, size));
-        }
+        _companion.Show();
         _data = LoadGraph(App.CurrentDialogId);
         if (App.GotoNode > 0)
         {
@@ -151,10 +125,10 @@ public sealed partial class DialogueSceneController : SceneController
         {
             _nextNodeId = _data.entry;
         }
-        PlayOn(BLEND, FADE_IN);
+        FadeIn();
         yield return new WaitForSeconds(1f);
         yield return Step(ProcessNextNode());
-        PlayOn(HOME_BUTTON, SLIDE_IN);
+        Frame.HomeButton?.Play(SLIDE_IN);
     }
 
     protected override IEnumerator FinishScene() => FinishScene(true);
@@ -176,7 +150,7 @@ public sealed partial class DialogueSceneController : SceneController
     private IEnumerator ReloadScene()
     {
         _loadingScene = true;
-        PlayOn(BLEND, FADE_OUT);
+        FadeOut();
         yield return new WaitForSeconds(0.3f);
         while (Sync.IsBusy) yield return new WaitForEndOfFrame();
         Host.Scenes.Load(SceneCatalog.Dialogue);
@@ -210,12 +184,12 @@ public sealed partial class DialogueSceneController : SceneController
             case NODE_INFO:
                 _questionMode = false;
                 _optionMode = false;
-                _currentWeblink = null;
+                _links.CurrentWeblink = null;
                 yield return ShowInfo(node);
                 break;
             case NODE_QUESTION:
                 _questionMode = true;
-                _currentQuestion = FindQuestion(node.i);
+                _currentQuestion = _answers.FindQuestion(App.CurrentDialogId, node.i);
                 yield return ShowInfo(node);
                 break;
             case NODE_DIALOG:
@@ -344,103 +318,55 @@ public sealed partial class DialogueSceneController : SceneController
 
     private IEnumerator ShowInfo(NodeModel node)
     {
-        if (ImageOn(QUESTION_BOX))
+        if (_card.IsUp)
         {
-            HideOptions();
-            SetImage(QUESTION_IMAGE, false);
-            SetImage(QUESTION_MAGNIFY, false);
-            PlayOn(QUESTION_BOX, FADE_OUT);
-            PlayOn(OPTION_BOX, FADE_OUT);
-            yield return new WaitForSeconds(1f);
-            SetAnimator(QUESTION_BOX, false);
-            SetAnimator(OPTION_BOX, false);
-            SetImage(QUESTION_BOX, false);
-            SetText(QUESTION_TEXT, "");
-            SetText(BUBBLE_TEXT, "");
+            _options.Hide();
+            _picture.Hide();
+            yield return _card.Hide();
+            _bubble.Clear();
         }
-        else if (ImageOn(QUESTION_IMAGE))
+        else if (_picture.IsShown)
         {
             // A picture shown before its question box came up (the patient stepped back from it).
-            SetImage(QUESTION_IMAGE, false);
-            SetImage(QUESTION_MAGNIFY, false);
+            _picture.Hide();
         }
         GraphReader.TryReadNumber(node.p, out var pose);
-        yield return SetCompanionPose(pose);
+        yield return _companion.SetPose(pose);
         if (node.t == NODE_INFO)
         {
             var text = Proxy.GetTranslation(node.d);
-            FitBubble(text, withLink: node.w.Length > 0);
-            yield return BringUpBubble();
+            _bubble.Fit(text, withLink: node.w.Length > 0);
+            yield return _bubble.BringUp();
             yield return SpoolText(text);
-            SetUpLinkButton(node);
+            _links.SetUpLinkButton(node);
             yield break;
         }
-        SwitchLinkButton(false);
-        var picture = _currentQuestion == null ? null : FindQuestionPicture(_currentQuestion.questionid);
-        if (picture != null && ShowQuestionPicture(picture))
+        _links.SwitchLinkButton(false);
+        var picture = _currentQuestion == null ? null : _picture.Find(App.CurrentDialogId, _currentQuestion.questionid);
+        if (picture != null && _picture.Show(picture))
         {
             _targetText = Proxy.GetTranslation(node.d);
             // The question waits in the picture; the previous node's bubble goes while the picture grows.
-            yield return HideBubble();
+            yield return _bubble.Hide();
             yield break;
         }
         var question = Proxy.GetTranslation(node.d);
-        FitBubble(question, withLink: false);
-        yield return BringUpBubble();
+        _bubble.Fit(question, withLink: false);
+        yield return _bubble.BringUp();
         yield return SpoolText(question);
     }
 
-    // The bubble is sized for the whole text before typing starts, so it does not grow line by line.
-    private void FitBubble(string text, bool withLink)
+    private IEnumerator ShowQuestion()
     {
-        if (Find(BUBBLE) is { } bubble) SpeechBubble.FitToText(bubble, text, withLink ? DialogueScene.LinkRoom : 0);
+        _picture.Shrink();
+        HideButtons();
+        yield return _bubble.Hide();
+        StartRoutine(_options.Build(_currentNode));
+        yield return _card.Show(_targetText ?? "");
+        _picture.Offer();
     }
 
-    private IEnumerator BringUpBubble()
-    {
-        if (Find(BUBBLE)?.GetComponent<Animator>() is { Enabled: false } animator)
-        {
-            animator.Enabled = true;
-            animator.Play(FADE_IN);
-            yield return new WaitForSeconds(0.5f);
-        }
-    }
-
-    /// <summary>
-    /// Fades the bubble out when it is up and empties it. A bubble already gone is left alone: fading it
-    /// again would first show it whole.
-    /// </summary>
-    private IEnumerator HideBubble()
-    {
-        if (BubbleUp) PlayOn(BUBBLE, FADE_OUT);
-        yield return new WaitForSeconds(0.5f);
-        SetAnimator(BUBBLE, false);
-        SetText(BUBBLE_TEXT, "");
-        SetTextOn(BUBBLE_TEXT, false);
-    }
-
-    // The bubble's animator is on from its fade-in until it has been faded out again.
-    private bool BubbleUp => ImageOn(BUBBLE_TOP) && Find(BUBBLE)?.GetComponent<Animator>() is { Enabled: true };
-
-    private IEnumerator SetCompanionPose(int poseid)
-    {
-        var companion = CompanionId();
-        var neutral = Host.Resources.LoadSprite(CompanionPicture(companion, "_neutral"));
-        var happy = Host.Resources.LoadSprite(CompanionPicture(companion, "_happy"));
-        var sad = Host.Resources.LoadSprite(CompanionPicture(companion, "_sad"));
-        if (Find("Companion")?.GetComponent<Image>() is { } picture)
-        {
-            switch (poseid)
-            {
-                case POSE_SAD: picture.Sprite = sad; break;
-                case POSE_HAPPY: picture.Sprite = happy; break;
-                case POSE_NEUTRAL: picture.Sprite = neutral; break;
-            }
-        }
-        yield return null;
-    }
-
-    // --- the buttons ----------------------------------------------------------------------------
+    // --- next and previous ----------------------------------------------------------------------
 
     private IEnumerator CheckButtons()
     {
@@ -450,36 +376,14 @@ public sealed partial class DialogueSceneController : SceneController
 
     private void OfferButtons()
     {
-        var prev = Find(PREV_BUTTON);
-        var next = Find(NEXT_BUTTON);
-        if (_nodeIndex <= 0 || _optionMode)
-        {
-            MoveTo(next, _buttonCenter);
-            SetAnimator(PREV_BUTTON, false);
-            SetImage(PREV_BUTTON, false);
-            SetImage(PREV_BUTTON + "/Icon", false);
-        }
-        else
-        {
-            MoveTo(next, _buttonRight);
-            MoveTo(prev, _buttonLeft);
-            if (prev?.GetComponent<Animator>() is { Enabled: false } prevAnimator)
-            {
-                SetImage(PREV_BUTTON, true);
-                SetImage(PREV_BUTTON + "/Icon", true);
-                prevAnimator.Enabled = true;
-                prevAnimator.Play("PopupNoWiggle");
-            }
-        }
-        if (next?.GetComponent<Animator>() is { Enabled: false } nextAnimator)
-        {
-            // The pop brings the button's pictures back with it.
-            SetImage(NEXT_BUTTON, true);
-            SetImage(NEXT_BUTTON + "/Icon", true);
-            nextAnimator.Enabled = true;
-            nextAnimator.Play("PopupNoWiggle");
-        }
+        _buttons.Offer(withPrevious: _nodeIndex > 0 && !_optionMode);
         _stepping = false;
+    }
+
+    private void HideButtons()
+    {
+        _buttons.Hide();
+        _links.HideLinkButton();
     }
 
     /// <summary>
@@ -505,17 +409,6 @@ public sealed partial class DialogueSceneController : SceneController
         }
     }
 
-    private void HideButtons()
-    {
-        foreach (var button in new[] { NEXT_BUTTON, PREV_BUTTON })
-        {
-            SetAnimator(button, false);
-            SetImage(button, false);
-            SetImage(button + "/Icon", false);
-        }
-        if (ImageOn(LINK_BUTTON)) PlayOn(LINK_BUTTON, "ButtonHide");
-    }
-
     public void OnNextButtonClick()
     {
         if (_stepping || BeingLeft) return;
@@ -532,7 +425,7 @@ public sealed partial class DialogueSceneController : SceneController
 
     private IEnumerator AfterNext()
     {
-        PlayOn(NEXT_BUTTON, "Click");
+        View.NextButton.Play(DialogueButtons.CLICK);
         yield return new WaitForSeconds(0.15f);
         HideButtons();
         if (_nextNodeId <= 0 && !_questionMode)
@@ -557,7 +450,9 @@ public sealed partial class DialogueSceneController : SceneController
         else
         {
             _optionMode = false;
-            StartRoutine(SaveAnswer());
+            // Without its question row a question is answered under its node id, which is the question id it would have.
+            var questionid = _currentQuestion?.questionid ?? _currentNode?.i ?? 0;
+            StartRoutine(_answers.Save(App.CurrentDialogId, questionid, _currentSelection));
             if (_nextNodeId <= 0) yield return FinishScene(true);
             else yield return ProcessNextNode();
         }
@@ -565,7 +460,7 @@ public sealed partial class DialogueSceneController : SceneController
 
     private IEnumerator AfterPrev()
     {
-        PlayOn(PREV_BUTTON, "Click");
+        View.PrevButton.Play(DialogueButtons.CLICK);
         yield return new WaitForSeconds(0.125f);
         HideButtons();
         if (_nodeIndex > 0) _nodeIndex--;
@@ -578,75 +473,55 @@ public sealed partial class DialogueSceneController : SceneController
         yield return ProcessNextNode();
     }
 
-    // --- questions and answers ------------------------------------------------------------------
-
-    private IEnumerator ShowQuestion()
-    {
-        if (ImageOn(QUESTION_IMAGE)) PlayOn(QUESTION_IMAGE, "ZoomOut");
-        // Every question's picture comes up small, whatever the patient left the one before at.
-        _zoomedIn = false;
-        HideButtons();
-        yield return HideBubble();
-        StartRoutine(BuildOptions());
-        SetText(QUESTION_TEXT, _targetText ?? "");
-        FitQuestionAndOptionBoxes();
-        SetImage(QUESTION_BOX, true);
-        PlayOn(QUESTION_BOX, FADE_IN);
-        PlayOn(OPTION_BOX, FADE_IN);
-        yield return new WaitForSeconds(1f);
-        if (ImageOn(QUESTION_IMAGE))
-        {
-            SetInteractable(QUESTION_IMAGE, true);
-            SetImage(QUESTION_MAGNIFY, true);
-        }
-    }
+    // --- answers, links and the picture -----------------------------------------------------------
 
     /// <summary>Called by an option widget: the option becomes the choice until next confirms it.</summary>
     public void OnOptionClick(string label, string value)
     {
-        UnselectOptions();
+        _options.Unselect();
         _nextNodeId = GraphReader.TryReadNumber(value, out var next) ? next : 0;
         _currentSelection = label;
         _optionMode = true;
         StartRoutine(CheckButtons());
     }
 
-    /// <summary>
-    /// Replaces the stored answer to the question on screen at the end of the frame: the old row goes and
-    /// the new one (with a new answerid, to be uploaded) comes in one transaction, so the question never
-    /// ends up with no answer or two.
-    /// </summary>
-    private IEnumerator SaveAnswer()
+    public void OnLinkButtonClick()
     {
-        var dialogid = App.CurrentDialogId;
-        // Without its question row a question is answered under its node id, which is the question id it would have.
-        var questionid = _currentQuestion?.questionid ?? _currentNode?.i ?? 0;
-        var selection = _currentSelection;
-        yield return new WaitForEndOfFrame();
-        var now = Proxy.Clock.Now.ToString(DataProxyLocal.TIMESTAMP_FORMAT, CultureInfo.InvariantCulture);
-        var store = Database.Store;
-        store.InTransaction(() =>
-        {
-            foreach (var old in store.AnswersTo(dialogid, questionid))
-                store.DeleteRecord(old);
-            store.InsertRecord(new AnswerModel
-            {
-                questionid = questionid,
-                dialogid = dialogid,
-                answer = selection,
-                synced = false,
-                dateinsert = now,
-                dateupdate = now,
-            }, autoincrement: true);
-        });
+        if (BeingLeft || _links.OpenSingleLink()) return;
+        _links.PressLinkButton();
+        StartRoutine(ShowWeblinks());
     }
 
-    private QuestionModel? FindQuestion(int questionid)
+    private IEnumerator ShowWeblinks()
     {
-        var question = Database.SelectOne<QuestionModel>(questionid, App.CurrentDialogId);
-        if (question == null) Log.Log("question " + questionid + " of dialog " + App.CurrentDialogId + " is missing; answered under the node id");
-        return question;
+        HideButtons();
+        _bubble.FadeOut();
+        Frame.HomeButton?.Play(SLIDE_OUT);
+        Frame.BackButton?.Play(SLIDE_IN);
+        yield return _links.OpenBox(_currentNode);
     }
+
+    /// <summary>A slot of the link box was tapped.</summary>
+    public void OnWeblinkClick(int id) => _links.OpenSlot(_currentNode, id);
+
+    /// <summary>The back button of the link box: back to the text and its link button.</summary>
+    public override void OnBackButtonClick()
+    {
+        if (BeingLeft) return;
+        StartRoutine(ReturnFromWeblinks());
+    }
+
+    private IEnumerator ReturnFromWeblinks()
+    {
+        _links.CloseBox();
+        _bubble.FadeIn();
+        Frame.BackButton?.Play(SLIDE_OUT);
+        Frame.HomeButton?.Play(SLIDE_IN);
+        _links.ShowLinkButtonAgain();
+        yield return CheckButtons();
+    }
+
+    public void OnImageClick() => StartRoutine(_picture.Toggle());
 
     // --- keyboard -------------------------------------------------------------------------------
 
@@ -655,33 +530,30 @@ public sealed partial class DialogueSceneController : SceneController
         if (Host.Input.FocusedField != null) return;
         foreach (var key in keys)
         {
-            if (WeblinksShown())
+            if (_links.BoxShown)
             {
-                if (key is Key.Backspace or Key.Escape && IsShown(BACK_BUTTON)) OnBackButtonClick();
-                else if (DigitOf(key) is { } slot && ImageOn(SlotPath(slot))) OnWeblinkClick(slot);
+                if (key is Key.Backspace or Key.Escape && _buttons.BackShown) OnBackButtonClick();
+                else if (DigitOf(key) is { } slot && _links.SlotShown(slot)) OnWeblinkClick(slot);
                 continue;
             }
             switch (key)
             {
-                case Key.Enter or Key.Space when IsShown(NEXT_BUTTON):
+                case Key.Enter or Key.Space when _buttons.NextShown:
                     OnNextButtonClick();
                     break;
-                case Key.Backspace when IsShown(PREV_BUTTON):
+                case Key.Backspace when _buttons.PrevShown:
                     OnPrevButtonClick();
                     break;
                 default:
-                    if (DigitOf(key) is { } number && number <= _shownOptions.Count && Host.Input.IsTappable(_shownOptions[number - 1].GameObject))
-                        _shownOptions[number - 1].OnSelection();
+                    var shown = _options.Shown;
+                    if (DigitOf(key) is { } number && number <= shown.Count && Host.Input.IsTappable(shown[number - 1].GameObject))
+                        shown[number - 1].OnSelection();
                     break;
             }
         }
     }
 
     private static int? DigitOf(Key key) => key is >= Key.D1 and <= Key.D9 ? key - Key.D1 + 1 : null;
-
-    private bool IsShown(string path) => Find(path) is { } obj && Host.Input.IsTappable(obj) && (obj.GetComponent<Animator>()?.Enabled ?? true);
-
-    private bool WeblinksShown() => Find(WEBLINK_BOX)?.GetComponent<Animator>() is { Enabled: true } animator && animator.CurrentState == FADE_IN;
 
     // --- helpers --------------------------------------------------------------------------------
 
@@ -691,68 +563,4 @@ public sealed partial class DialogueSceneController : SceneController
         if (row == null) Log.Log("dialog " + dialogid + " does not exist");
         return GraphReader.Parse(row?.data, Log, "dialog " + dialogid);
     }
-
-    /// <summary>The player's companion, or the first one when the record names none of the four.</summary>
-    private int CompanionId()
-    {
-        var id = Proxy.Player?.companionid ?? 0;
-        return id >= 1 && id <= _companionSizes.Length ? id : DEFAULT_COMPANION;
-    }
-
-    private static string CompanionPicture(int companion, string pose) => "Companions/" + companion.ToString(CultureInfo.InvariantCulture) + pose;
-
-    private Vector3 PositionOf(string name) =>
-        Find(name) is { } target ? new Vector3(target.Transform.LocalPosition, 0) : Vector3.Zero;
-
-    private static void MoveTo(GameObject? button, Vector3 position)
-    {
-        if (button != null) button.Transform.LocalPosition = new Vector2(position.X, position.Y);
-    }
-
-    private bool ImageOn(string path, bool asText = false)
-    {
-        var obj = Find(path);
-        if (obj == null || !obj.ActiveInHierarchy) return false;
-        return asText ? obj.GetComponent<Text>() is { Enabled: true } : obj.GetComponent<Image>() is { Enabled: true };
-    }
-
-    private void SetImage(string path, bool on)
-    {
-        if (Find(path)?.GetComponent<Image>() is { } image) image.Enabled = on;
-    }
-
-    private void SetAnimator(string path, bool on)
-    {
-        if (Find(path)?.GetComponent<Animator>() is { } animator) animator.Enabled = on;
-    }
-
-    private void SetText(string path, string content)
-    {
-        if (Find(path)?.GetComponent<Text>() is { } text) text.Content = content;
-    }
-
-    private void SetTextOn(string path, bool on)
-    {
-        if (Find(path)?.GetComponent<Text>() is { } text) text.Enabled = on;
-    }
-
-    private void SetInteractable(string path, bool on)
-    {
-        if (Find(path)?.GetComponent<Button>() is { } button) button.Interactable = on;
-    }
-
-    protected override void OnTextTyped(Text element) => SpeechBubble.FitContent(element);
-
-    // The question box fits its text (clear of the picture), the option box sits below it and fits its options.
-    private void FitQuestionAndOptionBoxes()
-    {
-        if (Find(QUESTION_BOX) is not { } questionBox) return;
-        DialogueScene.FitQuestionBox(questionBox, ImageOn(QUESTION_IMAGE));
-        if (Find(OPTION_BOX) is { } optionBox && Find(OPTION_CONTENT) is { } content)
-            DialogueScene.FitOptionBox(optionBox, questionBox, content.Transform.Height);
-    }
-
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static string SlotPath(int slot) => WEBLINK_CONTENT + "/" + WeblinkBox.SLOT_PREFIX + slot.ToString(CultureInfo.InvariantCulture);
 }

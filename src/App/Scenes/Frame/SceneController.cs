@@ -18,14 +18,15 @@ namespace Steady.App.Scenes.Frame;
 /// synchronisation steps where a scene asks for them), the typewriter, the progress background, texts by
 /// setting key and the home, back, help and audio buttons.
 /// <para>
-/// A scene uses it by deriving its controller from this class and overriding the values that differ:
-/// <see cref="SceneName"/> (required), <see cref="TypingElement"/> and <see cref="TypingDelay"/> when it
-/// types text, <see cref="GotoSceneWait"/>, <see cref="FinishSceneWait"/>, <see cref="FinishTarget"/>,
-/// <see cref="SyncOnLeaving"/>, <see cref="Background"/>, <see cref="BackTarget"/>. Its scene class builds
-/// the standard objects with <see cref="SceneFrameLayout"/> ("/Canvas/Background" first, "Blend" last).
+/// A scene uses it by deriving its controller from <see cref="SceneController{TView}"/> and overriding the
+/// values that differ: <see cref="SceneName"/> (required), <see cref="TypingText"/> and
+/// <see cref="TypingDelay"/> when it types text, <see cref="GotoSceneWait"/>, <see cref="FinishSceneWait"/>,
+/// <see cref="FinishTarget"/>, <see cref="SyncOnLeaving"/>, <see cref="Background"/>, <see cref="BackTarget"/>.
+/// Its layout builds the standard objects with <see cref="SceneFrameLayout"/> ("/Canvas/Background"
+/// first, "Blend" last) and hands the controller its view, whose <see cref="FrameView"/> holds them.
 /// In <c>Start</c> it calls <see cref="MarkCurrentScene"/> and starts its entry Routine, typically
-/// <c>StartRoutine(EnterScene(Prepare(), HOME_BUTTON, firstText))</c>. Its Awake must call base.Awake(),
-/// which binds "HomeButton", "BackButton" and "HelpButton" to the handlers below.
+/// <c>StartRoutine(EnterScene(Prepare(), Frame.HomeButton, firstText))</c>. Its Awake must call
+/// base.Awake(), which looks the services up and binds the home, back and help buttons to the handlers below.
 /// </para>
 /// </summary>
 public abstract class SceneController : Behaviour
@@ -52,8 +53,8 @@ public abstract class SceneController : Behaviour
     /// <summary>The scene's name, written into the app controller's CurrentScene.</summary>
     protected abstract string SceneName { get; }
 
-    /// <summary>Path of the text element the typewriter types into; null for scenes that type nothing.</summary>
-    protected virtual string? TypingElement => null;
+    /// <summary>The text element the typewriter types into; null for scenes that type nothing.</summary>
+    protected virtual Text? TypingText => null;
 
     /// <summary>Seconds per typed character.</summary>
     protected virtual float TypingDelay => 0.015f;
@@ -83,6 +84,9 @@ public abstract class SceneController : Behaviour
     /// <summary>True from the moment the scene starts fading out to leave.</summary>
     public bool IsLeaving { get; private set; }
 
+    /// <summary>The frame's objects in this scene, from the view its layout handed over.</summary>
+    public FrameView Frame { get; protected set; } = FrameView.None;
+
     /// <summary>The persistent controllers and the platform, each looked up once for this scene.</summary>
     protected SceneServices Services { get; private set; } = null!;
 
@@ -100,16 +104,12 @@ public abstract class SceneController : Behaviour
     protected override void Awake()
     {
         Services = new SceneServices(Host);
-        Bind(HOME_BUTTON, OnHomeButtonClick);
-        Bind(BACK_BUTTON, OnBackButtonClick);
-        Bind(HELP_BUTTON, OnHelpClick);
+        if (Frame.HomeButton is { } home) Bind(home, OnHomeButtonClick);
+        if (Frame.BackButton is { } back) Bind(back, OnBackButtonClick);
+        if (Frame.HelpButton is { } help) Bind(help, OnHelpClick);
     }
 
-    /// <summary>Binds a button found by name or path to a handler; a missing button is passed over.</summary>
-    protected void Bind(string path, Action handler)
-    {
-        if (Find(path)?.GetComponent<Button>() is { } button) button.OnClick += handler;
-    }
+    protected static void Bind(SceneButton button, Action handler) => button.Button.OnClick += handler;
 
     /// <summary>Writes this scene's name into CurrentScene and returns the name of the scene shown before.</summary>
     protected string? MarkCurrentScene()
@@ -125,22 +125,32 @@ public abstract class SceneController : Behaviour
     /// The usual entry: prepare (background, texts, lists), "FadeIn" on "Blend", 1 s, "SlideIn" on the
     /// given button, then type the first text. Each step is skipped when its argument is null.
     /// </summary>
-    protected IEnumerator EnterScene(IEnumerator? prepare, string? slideInButton, string? firstText)
+    protected IEnumerator EnterScene(IEnumerator? prepare, SceneButton? slideInButton, string? firstText)
     {
         if (prepare != null) yield return prepare;
-        PlayOn(BLEND, FADE_IN);
+        FadeIn();
         yield return new WaitForSeconds(1f);
-        if (slideInButton != null) PlayOn(slideInButton, SLIDE_IN);
+        slideInButton?.Play(SLIDE_IN);
         if (firstText != null) yield return SpoolText(firstText);
     }
 
-    /// <summary>Plays an animation state on the object found by name or path; false when there is no such animator.</summary>
-    protected bool PlayOn(string path, string state)
+    /// <summary>Switches the animator on and plays <paramref name="state"/>.</summary>
+    public static void Play(Animator animator, string state)
     {
-        if (Find(path)?.GetComponent<Animator>() is not { } animator) return false;
         animator.Enabled = true;
         animator.Play(state);
-        return true;
+    }
+
+    /// <summary>"FadeIn" on the scene's "Blend".</summary>
+    protected void FadeIn()
+    {
+        if (Frame.Blend is { } blend) Play(blend, FADE_IN);
+    }
+
+    /// <summary>"FadeOut" on the scene's "Blend".</summary>
+    protected void FadeOut()
+    {
+        if (Frame.Blend is { } blend) Play(blend, FADE_OUT);
     }
 
     // --- leaving --------------------------------------------------------------------------------
@@ -155,7 +165,7 @@ public abstract class SceneController : Behaviour
     protected IEnumerator LeaveScene(string? scene, float fadeOutWait, LeavingSync sync)
     {
         IsLeaving = true;
-        PlayOn(BLEND, FADE_OUT);
+        FadeOut();
         yield return new WaitForSeconds(fadeOutWait);
         yield return SyncBeforeLeaving(sync);
         if (scene != null) Host.Scenes.Load(scene);
@@ -184,14 +194,11 @@ public abstract class SceneController : Behaviour
         StartRoutine(GotoScene(target));
     }
 
-    /// <summary>Starts this scene's tutorial on the object "Tutorial".</summary>
-    public void OnHelpClick()
-    {
-        if (Find(TUTORIAL) is { } tutorial) StartTutorial(tutorial);
-    }
+    /// <summary>Starts this scene's tutorial.</summary>
+    public void OnHelpClick() => StartTutorial();
 
-    /// <summary>The scenes with a help button start their own tutorial (main menu, medication kit, profile, history).</summary>
-    protected virtual void StartTutorial(GameObject tutorial) { }
+    /// <summary>The scenes with a help button start their own tutorial (main menu, medication kit, profile, history), an overlay still to come.</summary>
+    protected virtual void StartTutorial() { }
 
     // --- typewriter -----------------------------------------------------------------------------
 
@@ -204,8 +211,7 @@ public abstract class SceneController : Behaviour
     protected IEnumerator SpoolText(string text)
     {
         _targetText = text ?? "";
-        var element = TypingElement is { } path ? Find(path)?.GetComponent<Text>() : null;
-        if (element == null) yield break;
+        if (TypingText is not { } element) yield break;
         _typingText = element;
         if (SwitchOnTypingElement) element.Enabled = true;
         element.Content = "";
@@ -247,7 +253,7 @@ public abstract class SceneController : Behaviour
         var progress = Status.CalcProgress();
         var proxy = Proxy;
         var level = ProgressBackground.LevelFor(progress, Background, key => proxy.GetSettingByKey(key)?.value);
-        if (Find(BACKGROUND)?.GetComponent<Image>() is { } image)
+        if (Frame.Background is { } image)
         {
             if (level > 0) image.Sprite = Host.Resources.LoadSprite(ProgressBackground.PictureFor(level));
             else if (Background == BackgroundStyle.AllLevels) image.Sprite = null;
@@ -260,10 +266,10 @@ public abstract class SceneController : Behaviour
         Proxy.GetSettingByKey(key) is { } setting ? Proxy.GetTranslation(setting.value ?? "") : null;
 
     /// <summary>
-    /// Shows the text of a setting key in the text element at <paramref name="path"/>. When the setting is
-    /// missing the element is not touched (a key that is not optional is also logged).
+    /// Shows the text of a setting key in <paramref name="element"/>. When the setting is missing the
+    /// element is not touched (a key that is not optional is also logged).
     /// </summary>
-    protected void ShowTextBySettingKey(string path, string key, bool optional = false)
+    protected void ShowTextBySettingKey(Text element, string key, bool optional = false)
     {
         var text = TextBySettingKey(key);
         if (text == null)
@@ -271,7 +277,7 @@ public abstract class SceneController : Behaviour
             if (!optional) Log.Log("setting " + key + " is missing");
             return;
         }
-        if (Find(path)?.GetComponent<Text>() is { } element) element.Content = text;
+        element.Content = text;
     }
 
     // --- audio button ---------------------------------------------------------------------------
@@ -295,6 +301,6 @@ public abstract class SceneController : Behaviour
 
     private void ShowAudioIcon(bool muted)
     {
-        if (Find(AUDIO_ICON)?.GetComponent<Image>() is { } icon) icon.Sprite = Host.Resources.LoadSprite(muted ? SFX_OFF : SFX_ON);
+        if (Frame.AudioIcon is { } icon) icon.Sprite = Host.Resources.LoadSprite(muted ? SFX_OFF : SFX_ON);
     }
 }

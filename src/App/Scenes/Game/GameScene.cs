@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Overlays;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
@@ -58,6 +59,7 @@ public static class GameScene
         var controller = canvas.AddComponent<GameSceneController>();
         controller.Use(new GameSceneObjects
         {
+            Frame = FrameView.Read(new SceneObjects(canvas, SceneCatalog.Game), FrameParts.Standard | FrameParts.HomeButton),
             Content = content,
             Slots = slots,
             Highlight = highlight,

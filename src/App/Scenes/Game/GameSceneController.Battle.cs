@@ -92,14 +92,14 @@ public sealed partial class GameSceneController
         var level = _gameLevel.ToString(CultureInfo.InvariantCulture);
         if (_playerAttribute == null)
         {
-            Log.Log("game won; no GAME_LEVEL attribute to store level " + level + " in");
+            Log.Log("game: won; no GAME_LEVEL attribute to store level " + level + " in");
             return;
         }
         _playerAttribute.value = level;
         _playerAttribute.synced = 0;
         _playerAttribute.dateupdate = DateText.Timestamp(Platform.Clock.Now);
         _dbController.UpdateRecord(_playerAttribute);
-        Log.Log("game won, level " + level + " stored");
+        Log.Log("game: won, level " + level + " stored");
     }
 
     /// <summary>A scan without a run: the combo falls back after a turn without runs, and the shield regains a point.</summary>
@@ -107,7 +107,7 @@ public sealed partial class GameSceneController
     {
         if (_battle.EndTurn()) Play(AUDIO_SHIELD_UP);
         UpdateGameStats();
-        Log.Log("game board " + _board + " hp " + _battle.Hp.ToString(CultureInfo.InvariantCulture)
+        Log.Log("game: board " + _board + " hp " + _battle.Hp.ToString(CultureInfo.InvariantCulture)
             + " sp " + _battle.Sp.ToString(CultureInfo.InvariantCulture) + " combo " + _battle.Combo.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -135,7 +135,7 @@ public sealed partial class GameSceneController
             if (_timer <= 0f)
             {
                 _gameState = GAMESTATE_LOST;
-                Log.Log("game over: the time is up");
+                Log.Log("game: lost, the time is up");
                 yield return ShowGameOver();
             }
         }

@@ -65,7 +65,11 @@ public sealed partial class GameSceneController : SceneController
     public EnemyModel Enemy => _setup.Enemy;
 
     /// <summary>Takes the objects the layout built; called once, before the scene starts.</summary>
-    public void Use(GameSceneObjects objects) => _objects = objects;
+    public void Use(GameSceneObjects objects)
+    {
+        _objects = objects;
+        Frame = objects.Frame;
+    }
 
     protected override void Awake()
     {
@@ -82,7 +86,7 @@ public sealed partial class GameSceneController : SceneController
         MarkCurrentScene();
         foreach (var text in _objects.FixedTexts) text.Content = _dataProxy.GetTranslation(text.Content);
         InitGame();
-        StartRoutine(EnterScene(null, HOME_BUTTON, null));
+        StartRoutine(EnterScene(null, Frame.HomeButton, null));
         if (_gameLevel == 1)
         {
             _tutorialStep = 1;
@@ -146,7 +150,7 @@ public sealed partial class GameSceneController : SceneController
         if (piece.IsDisabled || !_isReady)
         {
             Play(AUDIO_CANCEL);
-            Log.Log("game tap refused");
+            Log.Log("game: tap refused");
             return;
         }
         Play(AUDIO_SELECT);
@@ -185,7 +189,7 @@ public sealed partial class GameSceneController : SceneController
         _battle = new Battle(_setup.Enemy, _gameLevel);
         _objects.EnemyName.Content = _setup.FullName;
         _objects.LevelValue.Content = GameLevelSetup.LevelText(_gameLevel);
-        Log.Log("game level " + _gameLevel.ToString(CultureInfo.InvariantCulture) + ": " + _setup.FullName + ", hp "
+        Log.Log("game: level " + _gameLevel.ToString(CultureInfo.InvariantCulture) + ", " + _setup.FullName + ", hp "
             + _setup.Enemy.HP.ToString(CultureInfo.InvariantCulture) + ", sp " + _setup.Enemy.SP.ToString(CultureInfo.InvariantCulture)
             + ", " + _timer.ToString("0", CultureInfo.InvariantCulture) + " s");
         UpdateGameStats();

@@ -1,4 +1,5 @@
 using Steady.App.Overlays;
+using Steady.App.Scenes.Frame;
 using Steady.Engine;
 using Steady.Engine.Animation;
 using Steady.Engine.Audio;
@@ -9,6 +10,9 @@ namespace Steady.App.Scenes.Game;
 /// <summary>What the game's layout built, handed to its controller so that nothing is looked up by a name that might be missing.</summary>
 public sealed class GameSceneObjects
 {
+    /// <summary>The frame's objects: background, home button and blend.</summary>
+    public required FrameView Frame { get; init; }
+
     /// <summary>The board content: the sixteen slots "C0".."C15" and the pieces, named by their cell.</summary>
     public required GameObject Content { get; init; }
     public required GameObject[] Slots { get; init; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
 using Steady.Engine.Rendering;
@@ -16,7 +17,6 @@ namespace Steady.App.Scenes.Main;
 /// </summary>
 public static class MainScene
 {
-
     public const float ButtonRowY = -810f;
     public const float ButtonSize = 170f;
     public const float ButtonSpacing = 205f;
@@ -41,7 +41,8 @@ public static class MainScene
 
         AddMessagePane(canvas);
         SceneFrameLayout.AddBlend(canvas);
-        canvas.AddComponent<MainSceneController>();
+        var view = MainView.Read(new SceneObjects(canvas, SceneCatalog.Main));
+        canvas.AddComponent<MainSceneController>().View = view;
     }
 
     private static void AddTitleBox(GameObject canvas)

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.App.Views;
 using Steady.Data.Models;
 using Steady.Engine.Rendering;
 using Steady.Engine.UI;
@@ -18,9 +17,8 @@ namespace Steady.App.Scenes.Main;
 /// intake and schedule badges and the adherence gauge, and leads to a pool dialogue, a scheduled or
 /// resumed conversation and the other scenes. Its state reflects the moment it started.
 /// </summary>
-public sealed class MainSceneController : SceneController
+public sealed class MainSceneController : SceneController<MainView>
 {
-
     public const string HINT_DAYS_IN_THERAPY = "HINT_DAYS_IN_THERAPY";
     public const string HINT_OFF_TREATMENT = "HINT_OFF_TREATMENT";
     public const string HINT_NO_TREATMENT_START = "HINT_NO_TREATMENT_START";
@@ -41,7 +39,7 @@ public sealed class MainSceneController : SceneController
     public const string MESSAGE_PANE = "MessagePane";
     public const string MESSAGE_TEXT = "Message/MessageText";
 
-    private static readonly string[] BubblePieces = ["BubbleTop", "BubbleCenter", "BubbleBottom"];
+    internal static readonly string[] BubblePieces = ["BubbleTop", "BubbleCenter", "BubbleBottom"];
 
     private bool _scheduleExists = true;
     private float[] _companionSizes = [1200f, 1200f, 1200f, 1200f];
@@ -50,7 +48,7 @@ public sealed class MainSceneController : SceneController
     public bool ScheduleExists => _scheduleExists;
 
     protected override string SceneName => SceneCatalog.Main;
-    protected override string? TypingElement => MESSAGE_TEXT;
+    protected override Text? TypingText => View.MessageText;
     protected override float TypingDelay => 0.015f;
     protected override float GotoSceneWait => 1f;
     protected override BackgroundStyle Background => BackgroundStyle.FromLevelTwo;
@@ -58,16 +56,17 @@ public sealed class MainSceneController : SceneController
     protected override void Awake()
     {
         base.Awake();
-        Bind("/Canvas/CompanionPosition/" + COMPANION, OnCompanionClick);
-        Bind(SCHEDULE_BADGE.TrimEnd('/'), OnScheduleClick);
-        Bind("/Canvas/ButtonSchedule", OnScheduleClick);
-        Bind("/Canvas/ButtonProfile", OnProfileClick);
-        Bind("/Canvas/TitleBox", OnTitleBoxClick);
-        Bind("/Canvas/ButtonMedkit", OnMedkitClick);
-        Bind("/Canvas/ButtonGame", OnGameClick);
-        Bind("/Canvas/ButtonQuit", OnQuitClick);
-        Bind("/Canvas/ButtonAudio", OnMuteClick);
-        Bind("/Canvas/" + MESSAGE_PANE, () => ShowMessage(false));
+        var view = View;
+        view.CompanionButton.OnClick += OnCompanionClick;
+        view.ScheduleBadge.OnClick += OnScheduleClick;
+        Bind(view.ScheduleButton, OnScheduleClick);
+        Bind(view.ProfileButton, OnProfileClick);
+        view.TitleBox.OnClick += OnTitleBoxClick;
+        Bind(view.MedkitButton, OnMedkitClick);
+        Bind(view.GameButton, OnGameClick);
+        Bind(view.QuitButton, OnQuitClick);
+        Bind(view.AudioButton, OnMuteClick);
+        view.MessagePaneButton.OnClick += () => ShowMessage(false);
     }
 
     protected override void Start()
@@ -83,8 +82,7 @@ public sealed class MainSceneController : SceneController
         yield return LoadBackground();
 
         var showGauge = Status.DaysInTreatment > 0;
-        foreach (var path in new[] { ADHERENCE_BOX, ADHERENCE_BOX + "/" + AdherenceBox.ARROW, ADHERENCE_BOX + "/" + AdherenceBox.PERCENTAGE })
-            Find(path)?.SetActive(showGauge);
+        foreach (var part in new[] { View.Adherence.GameObject, View.AdherenceArrow, View.AdherencePercentage }) part.SetActive(showGauge);
 
         ShowCompanion();
         ShowAudioState();
@@ -92,18 +90,16 @@ public sealed class MainSceneController : SceneController
 
         CheckMedicineBadge();
         CheckScheduleBadge();
-        Find(ADHERENCE_BOX)?.GetComponent<AdherenceBox>()?.ShowAdherence(Status.Adherence);
+        View.Adherence.ShowAdherence(Status.Adherence);
 
-        PlayOn(BLEND, FADE_IN);
+        FadeIn();
         yield return new WaitForSeconds(1f);
     }
 
     private void ShowCompanion()
     {
         var companionid = Proxy.Player?.companionid ?? 0;
-        if (Find("/Canvas/CompanionPosition/" + COMPANION) is not { } companion) return;
-        var image = companion.GetComponent<Image>();
-        if (image == null) return;
+        var image = View.Companion;
         image.Sprite = Host.Resources.LoadSprite("Companions/" + companionid.ToString(CultureInfo.InvariantCulture) + "_neutral");
         image.Color = ColorRgba.White;
         // Without a chosen companion there is no picture: show nothing rather than a blank white square.
@@ -112,7 +108,7 @@ public sealed class MainSceneController : SceneController
         if (companionid >= 1 && companionid <= _companionSizes.Length)
         {
             var edge = _companionSizes[companionid - 1];
-            companion.Transform.SizeDelta = new Vector2(edge, edge);
+            image.Transform.SizeDelta = new Vector2(edge, edge);
         }
     }
 
@@ -138,45 +134,37 @@ public sealed class MainSceneController : SceneController
                     return;
             }
         }
-        if (TextBySettingKey(key) is { } hint && Find(TITLE_INFO)?.GetComponent<Text>() is { } info) info.Content = hint;
+        if (TextBySettingKey(key) is { } hint) View.TitleInfo.Content = hint;
     }
 
     private void ShowDaysInTherapy(int total)
     {
         if (TextBySettingKey(HINT_DAYS_IN_THERAPY) is not { } words) return;
         var passed = Status.GetDaysPassed();
-        if (Find(TITLE_INFO)?.GetComponent<Text>() is { } info)
-        {
-            info.Color = ColorRgba.White;
-            info.Content = (passed + 1).ToString(CultureInfo.InvariantCulture) + " / " + (total + 1).ToString(CultureInfo.InvariantCulture) + " " + words;
-        }
-        Find(TITLE_PROGRESS_BG)?.SetActive(true);
-        if (Find(TITLE_PROGRESS) is { } progress)
-        {
-            // Start and end on one day: the whole (one-day) treatment is the day shown, so the bar is full.
-            if (progress.GetComponent<Image>() is { } bar) bar.FillAmount = total > 0 ? (float)passed / total : 1f;
-            progress.SetActive(true);
-        }
+        var info = View.TitleInfo;
+        info.Color = ColorRgba.White;
+        info.Content = (passed + 1).ToString(CultureInfo.InvariantCulture) + " / " + (total + 1).ToString(CultureInfo.InvariantCulture) + " " + words;
+        View.TitleProgressTrack.SetActive(true);
+        // Start and end on one day: the whole (one-day) treatment is the day shown, so the bar is full.
+        View.TitleProgress.FillAmount = total > 0 ? (float)passed / total : 1f;
+        View.TitleProgress.GameObject.SetActive(true);
     }
 
     private void CheckMedicineBadge()
     {
         var today = Proxy.GetTreatmentDate(Platform.Clock.Now.Date);
         var show = Status.OnTreatment && (today == null || !today.confirmed);
-        Find(BADGE)?.SetActive(show);
-        Find(BADGE_NUMBER)?.SetActive(show);
+        View.MedkitBadge.SetActive(show);
+        View.MedkitBadgeNumber.SetActive(show);
     }
 
     private void CheckScheduleBadge()
     {
         var count = CountDueEntries();
         _scheduleExists = count > 0 || App.DialogueSkipped;
-        foreach (var piece in BubblePieces) Find(SCHEDULE_BADGE + piece)?.SetActive(_scheduleExists);
-        if (Find(SCHEDULE_BADGE + "BadgeNumber") is { } number)
-        {
-            if (number.GetComponent<Text>() is { } text) text.Content = "!";
-            number.SetActive(_scheduleExists);
-        }
+        foreach (var piece in View.ScheduleBadgePieces) piece.SetActive(_scheduleExists);
+        View.ScheduleBadgeNumber.Content = "!";
+        View.ScheduleBadgeNumber.GameObject.SetActive(_scheduleExists);
     }
 
     /// <summary>Entries a scan would fire: not removed, not done, dated today or earlier.</summary>
@@ -242,13 +230,10 @@ public sealed class MainSceneController : SceneController
     public void ShowMessage(bool show)
     {
         _targetText = "";
-        if (Find(MESSAGE_TEXT) is { } textObject)
-        {
-            if (textObject.GetComponent<Text>() is { } text) text.Content = "";
-            textObject.SetActive(show);
-        }
-        Find(MESSAGE_PANE)?.SetActive(show);
-        foreach (var piece in RoundedPanel.Pieces) Find("Message/" + piece)?.SetActive(show);
+        View.MessageText.Content = "";
+        View.MessageText.GameObject.SetActive(show);
+        View.MessagePane.SetActive(show);
+        foreach (var piece in View.MessagePieces) piece.SetActive(show);
     }
 
     /// <summary>

@@ -12,7 +12,6 @@ namespace Steady.App.Scenes.Onboarding;
 /// </summary>
 public static class CutsceneHandOver
 {
-
     public static void Finish(EngineHost host, AppController app, string nextScene)
     {
         if (app.SceneFinished)

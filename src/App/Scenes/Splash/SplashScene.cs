@@ -1,4 +1,6 @@
 using System.Numerics;
+using Steady.App.Boot;
+using Steady.App.Scenes.Frame;
 using Steady.Engine.Animation;
 using Steady.Engine.Rendering;
 using Steady.Engine.Text;
@@ -58,6 +60,8 @@ public static class SplashScene
 
         Label(canvas, "Progress", "", 0, -300, 900, 70, 42, InkSoft, TextAlignment.MiddleCenter);
 
+        var notice = BuildNotice(canvas);
+
         var black = Overlay(canvas, "BlendBlack", Ink, 0f);
         black.AddComponent<Animator>()
             .AddState("FadeIn", Animations.Uncover())
@@ -68,8 +72,36 @@ public static class SplashScene
             .AddState("FadeIn", Animations.Uncover(1.2f))
             .AddState("FadeOut", Animations.Cover());
 
-        canvas.AddComponent<SplashSceneController>();
+        var view = SplashView.Read(new SceneObjects(canvas, SceneCatalog.Splash));
+        notice.SetActive(false);
+        canvas.AddComponent<SplashSceneController>().View = view;
     }
+
+    /// <summary>
+    /// "Notice": a card over the splash, hidden until the start has something to tell the patient (saved
+    /// data that could not be read), with its message "Notice/Text" and one button "Notice/Button".
+    /// </summary>
+    private static GameObject BuildNotice(GameObject canvas)
+    {
+        var notice = new GameObject(NoticeName, canvas);
+        notice.Transform.Stretch();
+        // A veil over the splash, so the card reads as the one thing to look at.
+        notice.AddComponent<Image>().Color = Ink.WithAlpha(0.45f);
+
+        var card = new GameObject("Card", notice);
+        card.Transform.AnchoredPosition = new Vector2(0, 40);
+        card.Transform.SizeDelta = new Vector2(900, 1100);
+        var cardImage = card.AddComponent<Image>();
+        cardImage.Color = Paper;
+        cardImage.CornerRadius = 64;
+
+        var message = Views.TextLabel.Create(card, "Text", "", new Vector2(0, 120), new Vector2(760, 760), 46, Ink, TextAlignment.MiddleCenter);
+        message.Wrap = true;
+        Views.PrimaryButton.Create(card, "Button", "", new Vector2(0, -420));
+        return notice;
+    }
+
+    public const string NoticeName = "Notice";
 
     private static Text Label(GameObject parent, string name, string content, float x, float y, float width, float height, float size,
         ColorRgba color, TextAlignment alignment)

@@ -1,7 +1,8 @@
 using System.Collections;
+using System.Data.Common;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.Engine.Animation;
+using Steady.Engine.Input;
 using Steady.Engine.UI;
 using Steady.Engine;
 
@@ -12,14 +13,12 @@ namespace Steady.App.Scenes.Splash;
 /// update is done, then chooses the first scene: the privacy policy, the treatment-day confirmation, or
 /// the start event.
 /// </summary>
-public sealed class SplashSceneController : SceneController
+public sealed class SplashSceneController : SceneController<SplashView>
 {
     public const string LOADING = "Loading";
     public const string APP_START = "APP_START";
 
     private bool _initDone;
-    private Text? _progress;
-    private bool _progressLookedUp;
     // The job and progress shown now: the line is rebuilt only when one of them changes.
     private string? _shownJob;
     private string? _shownProgress;
@@ -31,12 +30,17 @@ public sealed class SplashSceneController : SceneController
         Proxy.LoadPlayer();
         // A fresh installation starts quiet; the patient switches the music on in the home scene.
         if (Proxy.IsFirstTime) Audio.Mute = true;
-        StartRoutine(FadeIn());
+        StartRoutine(UncoverSplash());
         StartRoutine(SwitchText());
     }
 
     protected override void Update()
     {
+        if (_noticeAction != null)
+        {
+            if (Host.Input.KeysPressed.Any(k => k is Key.Enter or Key.Space)) OnNoticeButtonClick();
+            return;
+        }
         if (!_initDone && App.IsReady && (!App.IsOnline || Sync.DataSyncDone))
         {
             _initDone = true;
@@ -48,18 +52,12 @@ public sealed class SplashSceneController : SceneController
 
     private void ShowProgress()
     {
-        if (!_progressLookedUp)
-        {
-            _progress = Find("/Canvas/Progress")?.GetComponent<Text>();
-            _progressLookedUp = true;
-        }
-        if (_progress == null) return;
         var jobname = Proxy.Jobname;
         var progress = Proxy.Progress;
         if (jobname == _shownJob && progress == _shownProgress) return;
         _shownJob = jobname;
         _shownProgress = progress;
-        _progress.Content = string.IsNullOrEmpty(jobname) ? "" : jobname + " (" + progress + ")";
+        View.Progress.Content = string.IsNullOrEmpty(jobname) ? "" : jobname + " (" + progress + ")";
     }
 
     /// <summary>The next step of "Loading" → "Loading." → "Loading.." → "Loading..." → "Loading".</summary>
@@ -71,16 +69,15 @@ public sealed class SplashSceneController : SceneController
         _ => LOADING,
     };
 
-    private IEnumerator FadeIn()
+    private IEnumerator UncoverSplash()
     {
-        Find("BlendWhite")?.GetComponent<Animator>()?.Play("FadeIn");
+        View.BlendWhite.Play("FadeIn");
         yield return new WaitForSeconds(2f);
     }
 
     private IEnumerator SwitchText()
     {
-        var text = Find("/Canvas/Text")?.GetComponent<Text>();
-        if (text == null) yield break;
+        var text = View.LoadingText;
         while (true)
         {
             text.Content = NextLoadingStep(text.Content);
@@ -90,8 +87,48 @@ public sealed class SplashSceneController : SceneController
 
     private IEnumerator FadeOutAndStart()
     {
-        Find("BlendBlack")?.GetComponent<Animator>()?.Play("FadeOut");
+        if (Database.Salvage is { Complete: false } salvage && !_salvageTold)
+        {
+            // Told once per run of the app, before anything else.
+            _salvageTold = true;
+            var told = false;
+            ShowNotice(LostDataMessage(salvage), CONTINUE, () => told = true);
+            while (!told) yield return null;
+        }
+        View.BlendBlack.Play("FadeOut");
         yield return new WaitForSeconds(1f);
+        if (!StatusKnown())
+        {
+            View.BlendBlack.Play("FadeIn");
+            ShowNotice(DATABASE_PROBLEM, TRY_AGAIN, () => Host.Scenes.Load(SceneCatalog.Splash));
+            yield break;
+        }
+        ChooseFirstScene();
+    }
+
+    /// <summary>
+    /// Whether the treatment status has been read. A synchronisation that stopped early (a database error
+    /// on the way, say) ends before it reads the status; the start then reads it from the database itself,
+    /// for a status that could not be read must not pass for a refused privacy policy, whose scene begins
+    /// by wiping the patient's data. False when the database cannot be read now.
+    /// </summary>
+    private bool StatusKnown()
+    {
+        if (Status.IsDone) return true;
+        try
+        {
+            Status.ReadTreatmentStatus();
+            return true;
+        }
+        catch (DbException e)
+        {
+            Log.Log("the treatment status cannot be read (" + e.Message + "); the start stops here");
+            return false;
+        }
+    }
+
+    private void ChooseFirstScene()
+    {
         if (!Status.PrivacyPolicyAccepted)
         {
             Host.Scenes.Load(SceneCatalog.Policy);
@@ -107,6 +144,70 @@ public sealed class SplashSceneController : SceneController
         else
         {
             Log.Log("no event " + APP_START + " to start with");
+        }
+    }
+
+    // --- notice ---------------------------------------------------------------------------------
+
+    public const string DATABASE_PROBLEM =
+        "Your saved data cannot be read just now, so Steady cannot start safely. Nothing has been deleted.[NL][NL]"
+        + "Please close Steady and open it again. If this keeps happening, please tell your clinic.";
+    public const string LOST_DATA = "Some of your saved data was damaged and could not be recovered:";
+    public const string KEPT_DATA = "Everything else has been kept.";
+    public const string TRY_AGAIN = "Try again";
+    public const string CONTINUE = "Continue";
+
+    /// <summary>How each of the patient's tables is named to the patient when some of its rows are lost.</summary>
+    private static readonly Dictionary<string, string> LostRows = new()
+    {
+        ["player"] = "your profile",
+        ["player_attribute"] = "some of your settings and progress",
+        ["answer"] = "some of your answers",
+        ["player_treatment"] = "some treatment days",
+        ["player_drug"] = "some of your medicines",
+        ["player_reminder"] = "some reminders",
+        ["document"] = "some document photos",
+        ["schedule"] = "some planned check-ins",
+    };
+
+    private Action? _noticeAction;
+    private bool _salvageTold;
+
+    public void OnNoticeButtonClick()
+    {
+        var action = _noticeAction;
+        if (action == null) return;
+        _noticeAction = null;
+        View.Notice.SetActive(false);
+        action();
+    }
+
+    private string LostDataMessage(Steady.Data.SalvageReport salvage)
+    {
+        var lines = salvage.Incomplete.Select(t => "• " + Translate(LostRows.GetValueOrDefault(t, t)));
+        return Translate(LOST_DATA) + "\n\n" + string.Join("\n", lines) + "\n\n" + Translate(KEPT_DATA);
+    }
+
+    private void ShowNotice(string message, string button, Action action)
+    {
+        _noticeAction = action;
+        View.Notice.SetActive(true);
+        View.NoticeText.Content = Translate(message);
+        View.NoticeCaption.Content = Translate(button);
+        View.NoticeButton.RemoveAllListeners();
+        View.NoticeButton.OnClick += OnNoticeButtonClick;
+    }
+
+    /// <summary>The translation, or the English text when the database cannot give one (it may be the very problem).</summary>
+    private string Translate(string english)
+    {
+        try
+        {
+            return Proxy.GetTranslation(english);
+        }
+        catch (DbException)
+        {
+            return english.Replace("[NL]", "\n");
         }
     }
 }

@@ -7,8 +7,8 @@ namespace Steady.App.Services.Api;
 /// Sends API requests as form posts to the endpoint. One HTTP client serves the whole process (its
 /// connections are pooled and renewed); each request gets its own time-out, after which it counts as a
 /// transport failure, so a server that never answers cannot hold a synchronisation forever. The address
-/// is checked once: an address that may not be used (plain http to another machine, a wrong path) makes
-/// every request fail without anything being sent. Redirects are not followed (they would carry the
+/// is an <see cref="ApiEndpoint"/>, checked when it was read: plain http to another machine or a wrong
+/// path never gets this far. Redirects are not followed (they would carry the
 /// patient's form to another address, past that check) and a reply body larger than
 /// <see cref="MaxReplyBytes"/> is not read: both count as refused.
 /// </summary>
@@ -31,30 +31,22 @@ public sealed class ApiClient
     };
 
     private readonly HttpClient _client;
-    private readonly Uri? _endpoint;
-    private readonly string? _endpointProblem;
+    private readonly Uri _endpoint;
 
-    /// <param name="urlApi">The endpoint, path "/p/api/".</param>
+    /// <param name="endpoint">The checked endpoint, path "/p/api/".</param>
     /// <param name="timeout">How long one exchange may take in all.</param>
     /// <param name="client">Another client (tests that watch the traffic); the shared one when null.</param>
-    public ApiClient(string urlApi, TimeSpan timeout, HttpClient? client = null)
+    public ApiClient(ApiEndpoint endpoint, TimeSpan timeout, HttpClient? client = null)
     {
         _client = client ?? SharedClient;
-        _endpoint = ApiEndpoint.Validate(urlApi, out _endpointProblem);
+        _endpoint = endpoint.Uri;
         Timeout = timeout > TimeSpan.Zero ? timeout : TimeSpan.FromSeconds(30);
     }
 
     public TimeSpan Timeout { get; }
 
     /// <summary>Posts the form; the Task never faults: every failure comes back as a transport failure.</summary>
-    public Task<ApiReply> PostAsync(ApiForm form)
-    {
-        if (_endpoint == null)
-        {
-            return Task.FromResult(ApiReply.Failure(_endpointProblem ?? "no server address"));
-        }
-        return SendAsync(_endpoint, form);
-    }
+    public Task<ApiReply> PostAsync(ApiForm form) => SendAsync(_endpoint, form);
 
     private async Task<ApiReply> SendAsync(Uri endpoint, ApiForm form)
     {

@@ -47,23 +47,27 @@ public sealed partial class DataProxy
     public IEnumerator RegisterPlayer()
     {
         var player = RequirePlayer();
+        var registrations = Platform?.SentRegistrations;
+        var sentBefore = player.guid != null && registrations?.WasSent(player.guid) == true;
+        if (player.guid != null) registrations?.MarkSent(player.guid);
         var form = new ApiForm(API_PLAYER, "register")
             .Add("guid", player.guid)
             .Add("companionid", player.companionid)
             .Add("name", player.name);
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply)) yield break;
-        if (!reply.IsOk) yield break;
-
-        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out var error, out var problem);
-        if (kind == ReplyBodyKind.Invalid)
+        var exchange = new ApiExchange<ErrorModel>(form);
+        yield return Send(exchange);
+        if (!exchange.IsAnswered || exchange.Kind == ReplyBodyKind.Invalid) yield break;
+        if (exchange.Value is { No: ErrorModel.GUID_IN_USE } && sentBefore)
         {
-            LogInvalidJson(form, problem);
+            // A random guid this installation sent before is no other device's: the earlier registration
+            // arrived and only its reply was lost. The update that follows confirms it on the server.
+            Log.Log("the registration sent before had arrived; going on with it");
+            player.registered = true;
+            player.synced = false;
+            DbController.UpdateRecord(player);
             yield break;
         }
-        if (kind == ReplyBodyKind.Object && error!.No == ErrorModel.GUID_IN_USE)
+        if (exchange.Value is { No: ErrorModel.GUID_IN_USE } error)
         {
             Log.Log(ServerText.ForLog(error.Message));
             player.guid = Guid.NewGuid().ToString("D");
@@ -83,19 +87,9 @@ public sealed partial class DataProxy
         player.timezone = LocalTimeZoneName();
         yield return LocatePlayer();
         AddDeviceFields(form.Add("guid", player.guid), player);
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply) || !reply.IsOk) yield break;
-        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out _, out var problem);
-        if (kind == ReplyBodyKind.Invalid)
-        {
-            LogInvalidJson(form, problem);
-        }
-        else if (kind == ReplyBodyKind.Object)
-        {
-            yield return null;
-        }
+        var exchange = new ApiExchange<ErrorModel>(form);
+        yield return Send(exchange);
+        if (exchange is { IsAnswered: true, Kind: ReplyBodyKind.Object }) yield return null;
     }
 
     /// <summary>Reads the device position into the player record; without one the last stored position stays.</summary>
@@ -160,18 +154,10 @@ public sealed partial class DataProxy
             .Add("name", player.name);
         AddDeviceFields(form, player);
         var sent = RowSnapshot.Of(player);
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply) || !reply.IsOk) yield break;
-        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out _, out var problem);
-        if (kind == ReplyBodyKind.Invalid)
-        {
-            LogInvalidJson(form, problem);
-            yield break;
-        }
+        var exchange = new ApiExchange<ErrorModel>(form);
+        yield return Send(exchange);
         // Unlike the row uploads, only an object in the reply means the update was taken.
-        if (kind != ReplyBodyKind.Object) yield break;
+        if (exchange is not { IsAnswered: true, Kind: ReplyBodyKind.Object }) yield break;
         if (!sent.Matches(player))
         {
             // Changed again while the update was on its way: it stays pending and goes with the next one.
@@ -185,11 +171,10 @@ public sealed partial class DataProxy
     {
         var guid = RequirePlayer().guid;
         var form = new ApiForm(API_PLAYER, "wipe").Add("playerid", guid);
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply) || !reply.IsOk) yield break;
-        if (!string.IsNullOrEmpty(guid) && reply.Body.Replace("\"", "") == guid)
+        var exchange = new ApiExchange(form);
+        yield return Send(exchange);
+        if (!exchange.IsAnswered) yield break;
+        if (!string.IsNullOrEmpty(guid) && exchange.Reply.Body.Replace("\"", "") == guid)
         {
             Log.Log("wipe successful");
             DbController.WipePlayerData();
@@ -201,13 +186,9 @@ public sealed partial class DataProxy
         var form = new ApiForm(API_PLAYER, "feedback")
             .Add("playerid", feedback.playerid)
             .Add("feedback", feedback.feedback);
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply) || !reply.IsOk) yield break;
-        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out var report, out var problem);
-        if (kind == ReplyBodyKind.Invalid) LogInvalidJson(form, problem);
-        else if (kind == ReplyBodyKind.Object) Log.Log(ServerText.ForLog(report!.Message));
+        var exchange = new ApiExchange<ErrorModel>(form);
+        yield return Send(exchange);
+        if (exchange is { IsAnswered: true, Value: { } report }) Log.Log(ServerText.ForLog(report.Message));
     }
 
     // ---- pending rows ----
@@ -287,22 +268,15 @@ public sealed partial class DataProxy
     public IEnumerator GetIndex()
     {
         var form = new ApiForm(API_INDEX, "check");
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply) || !reply.IsOk)
+        var exchange = new ApiExchange<IndexList>(form);
+        yield return Send(exchange);
+        if (exchange is not { IsAnswered: true, Value: { } index })
         {
+            if (exchange is { IsAnswered: true, Kind: ReplyBodyKind.Empty }) LogInvalidJson(form, "an empty body where the index was expected");
             onIndexFail?.Invoke();
             yield break;
         }
-        var kind = ReplyBody.Read<IndexList>(reply.Body, out var index, out var problem);
-        if (kind != ReplyBodyKind.Object)
-        {
-            LogInvalidJson(form, problem ?? "an empty body where the index was expected");
-            onIndexFail?.Invoke();
-            yield break;
-        }
-        onIndexResponse?.Invoke(index!);
+        onIndexResponse?.Invoke(index);
     }
 
     /// <summary>Fetches the server's version of the record that <paramref name="element"/> keys and stores it.</summary>
@@ -313,24 +287,16 @@ public sealed partial class DataProxy
         {
             form.Add(key.ToLowerInvariant(), Steady.Data.Mapping.ValueConversion.ToInteger(element.GetValue(key)));
         }
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply) || !reply.IsOk) yield break;
-        var kind = ReplyBody.Read<T>(reply.Body, out var record, out var problem);
-        if (kind == ReplyBodyKind.Invalid)
-        {
-            LogInvalidJson(form, problem);
-            yield break;
-        }
-        if (kind == ReplyBodyKind.Empty) yield break;
+        var exchange = new ApiExchange<T>(form);
+        yield return Send(exchange);
+        if (exchange is not { IsAnswered: true, Value: { } record }) yield break;
         // A content row that a power loss takes is fetched again by the next update, so its commit need
         // not wait for the disk. Nothing yields inside, so no other write can run under the relaxed setting.
         using (DbController.Store.RelaxedDurability())
         {
-            var local = DbController.SelectOne<T>(RowSnapshot.KeysOf(record!));
-            if (local != null) DbController.UpdateRecord(record!);
-            else DbController.InsertRecord(record!);
+            var local = DbController.SelectOne<T>(RowSnapshot.KeysOf(record));
+            if (local != null) DbController.UpdateRecord(record);
+            else DbController.InsertRecord(record);
         }
     }
 
@@ -344,18 +310,15 @@ public sealed partial class DataProxy
     private IEnumerator SendRow<T>(T row, ApiForm form, bool logBody, Action<T> accepted) where T : BaseModel, new()
     {
         var sent = RowSnapshot.Of(row);
-        var request = Api.PostAsync(form);
-        yield return request;
-        var reply = request.Result;
-        if (IsFailure(reply, logBody) || !reply.IsOk) yield break;
-        var kind = ReplyBody.Read<ErrorModel>(reply.Body, out var refusal, out var problem);
-        switch (kind)
+        var exchange = new ApiExchange<ErrorModel>(form, logBody);
+        yield return Send(exchange);
+        if (!exchange.IsAnswered) yield break;
+        switch (exchange.Kind)
         {
             case ReplyBodyKind.Object:
-                Log.Log(ServerText.ForLog(refusal!.Message));
+                Log.Log(ServerText.ForLog(exchange.Value!.Message));
                 break;
             case ReplyBodyKind.Invalid:
-                LogInvalidJson(form, problem);
                 break;
             default:
                 var current = DbController.SelectOne<T>(RowSnapshot.KeysOf(row));
@@ -386,14 +349,27 @@ public sealed partial class DataProxy
         .Add("apnstoken", player.apnstoken)
         .Add("fcmstoken", player.fcmstoken);
 
-    /// <summary>Logs a failed transport or an error status; true when the request failed that way.</summary>
-    private bool IsFailure(ApiReply reply, bool logBody = false)
+    /// <summary>
+    /// Sends the exchange's form and waits for the reply. A failed transport or an error status is logged
+    /// as "WWW Error: " and the error text (and the reply body where the exchange asks for it); an answered
+    /// body that is not valid JSON is logged as refused. Any other status than 200 is left unanswered.
+    /// </summary>
+    private IEnumerator Send(ApiExchange exchange)
     {
-        if (!reply.IsError) return false;
-        var line = "WWW Error: " + reply.ErrorText;
-        if (logBody && reply.Body.Length > 0) line += " " + ServerText.ForLog(reply.Body);
-        Log.Log(line);
-        return true;
+        var request = Api.PostAsync(exchange.Form);
+        yield return request;
+        var reply = request.Result;
+        exchange.Complete(reply);
+        if (reply.IsError)
+        {
+            var line = "WWW Error: " + reply.ErrorText;
+            if (exchange.LogBody && reply.Body.Length > 0) line += " " + ServerText.ForLog(reply.Body);
+            Log.Log(line);
+        }
+        else if (exchange.Problem != null)
+        {
+            LogInvalidJson(exchange.Form, exchange.Problem);
+        }
     }
 
     private void LogInvalidJson(ApiForm form, string? problem) =>

@@ -29,6 +29,12 @@ public sealed class DatabaseController : Behaviour
 
     public bool IsOpen => _store != null;
 
+    /// <summary>
+    /// Set when the database was found damaged at open and the patient's rows were carried into a fresh
+    /// one: what could be carried. The splash tells the patient when something was lost.
+    /// </summary>
+    public SalvageReport? Salvage { get; private set; }
+
     /// <summary>Uses a store that is already open (tests, tools); the controller owns it from now on.</summary>
     public void Open(RecordStore store)
     {
@@ -72,7 +78,7 @@ public sealed class DatabaseController : Behaviour
         var platform = Host.Find("/" + PlatformServices.ObjectName)?.GetComponent<PlatformServices>();
         var folder = DataFolder ?? platform?.DataFolder ?? new UserDataFolder();
         var template = TemplatePath ?? platform?.Settings.TemplateDatabasePath ?? TemplateDatabase.DefaultPath;
-        return LocalDatabase.Open(folder.Path, template, Log.Log);
+        return LocalDatabase.Open(folder.Path, template, Log.Log, salvaged: report => Salvage = report);
     }
 
     protected override void OnDestroy()

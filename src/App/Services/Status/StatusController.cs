@@ -233,6 +233,16 @@ public sealed class StatusController : Behaviour
     public IEnumerator CheckTreatmentStatus()
     {
         while (_dataProxy.Player == null) yield return new WaitForSeconds(0.5f);
+        ReadTreatmentStatus();
+        yield return null;
+    }
+
+    /// <summary>
+    /// The treatment status check itself, from what the database holds now: consent flags, treatment days,
+    /// confirmed days, adherence. A database error raises to the caller and leaves <see cref="IsDone"/> false.
+    /// </summary>
+    public void ReadTreatmentStatus()
+    {
         if (_dataProxy.GetAttributeByCode(PRIVACYPOLICY_ACCEPTED) is { } privacy)
         {
             if (_dataProxy.GetPlayerAttribute(privacy.attributeid)?.value == "1") _privacyAccepted = true;
@@ -249,7 +259,6 @@ public sealed class StatusController : Behaviour
             CalcDaysTotal();
         }
         _isDone = true;
-        yield return null;
     }
 
     /// <summary>Looks the patient's row up by its two keys and updates it (pending upload, new stamp) or inserts it.</summary>

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Data.Common;
+using System.Diagnostics;
 using Steady.App.Models;
+using Steady.App.Platform;
 using Steady.App.Services.Api;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
@@ -34,6 +36,10 @@ public sealed class SyncController : Behaviour
     private bool _maintenanceDone;
     private bool _changesDetected;
     private int _contentUpdatesRunning;
+    private Routine? _firstSync;
+    private Routine? _contentUpdate;
+    // When the first synchronisation began (a Stopwatch timestamp), 0 once it is over.
+    private long _firstSyncStarted;
     private float _timer;
     private float _syncTimeout = 1200f;
     private float _syncInterval = 240f;
@@ -69,15 +75,42 @@ public sealed class SyncController : Behaviour
     {
         // Watchdog: a content update that stalls (a fetch that never completes) must not hold the splash forever.
         if (SceneClock - _timer > _syncTimeout) _dataSyncDone = true;
+        EnforceFirstSyncDeadline();
     }
+
+    /// <summary>Real seconds the first synchronisation may take before the app goes on without it (a setting).</summary>
+    public double FirstSyncDeadlineSeconds => PlatformServices.Of(Host).Settings.FirstSyncDeadlineSeconds;
 
     private IEnumerator StartUp()
     {
         yield return new WaitForSeconds(0.5f);
         yield return ExecuteMigrations();
         yield return ExecuteMaintenance();
-        yield return ExecuteSync();
+        // The deadline runs on the wall clock: while a request hangs, a headless app's own clock stands still.
+        _firstSyncStarted = Stopwatch.GetTimestamp();
+        _firstSync = StartRoutine(ExecuteSync());
+        while (!_firstSync.IsDone) yield return null;
+        _firstSyncStarted = 0;
         StartRoutine(PeriodicSync());
+    }
+
+    /// <summary>
+    /// A server that answers slowly or never (each request up to its own time-out, one after another) must
+    /// not keep the patient on the splash: past the deadline the first synchronisation and its content
+    /// update are stopped, the splash goes on with the local data as it does offline, and the periodic
+    /// synchronisation tries again later. What was uploaded or fetched until then stays; the rest is
+    /// pending and goes with the next synchronisation.
+    /// </summary>
+    private void EnforceFirstSyncDeadline()
+    {
+        if (_firstSyncStarted == 0 || _firstSync == null || _firstSync.IsDone) return;
+        if (Stopwatch.GetElapsedTime(_firstSyncStarted).TotalSeconds <= FirstSyncDeadlineSeconds) return;
+        _firstSyncStarted = 0;
+        Log.Log($"the first synchronisation did not finish within {FirstSyncDeadlineSeconds:0.#} s; going on with the local data");
+        _contentUpdate?.Stop();
+        _firstSync.Stop();
+        _isBusy = false;
+        _dataSyncDone = true;
     }
 
     private IEnumerator PeriodicSync()
@@ -158,7 +191,7 @@ public sealed class SyncController : Behaviour
         yield return _statusController.CheckTreatmentStatus();
     }
 
-    public void OnIndexRetrieved(IndexList index) => StartRoutine(AsyncIndex(index));
+    public void OnIndexRetrieved(IndexList index) => _contentUpdate = StartRoutine(AsyncIndex(index));
 
     public void OnIndexError()
     {

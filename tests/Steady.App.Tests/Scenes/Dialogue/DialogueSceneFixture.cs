@@ -105,17 +105,10 @@ public sealed class DialogueSceneFixture : IDisposable
         SteadyApp.Boot(host, platform =>
         {
             var clock = new EngineTimeClock(new DateTime(2026, 12, 10, 9, 0, 0), () => host.Time.UnscaledTime);
-            platform.Clock = clock;
-            platform.Network = Network;
-            platform.Language = new CultureSystemLanguage("en");
-            platform.TimeZone = new DesktopTimeZoneNames();
-            platform.DataFolder = _folder.DataFolder;
-            platform.Browser = Browser;
-            platform.Location = new DesktopLocationService(clock);
-            platform.Push = new TestPushClient();
-            platform.Settings = _urlApi is null
+            TestPlatform.Fill(platform, clock, Network, _folder.DataFolder, _urlApi is null
                 ? new AppSettings { TemplateDatabasePath = TemplatePath }
-                : new AppSettings { TemplateDatabasePath = TemplatePath, UrlApi = _urlApi };
+                : new AppSettings { TemplateDatabasePath = TemplatePath, UrlApi = ApiEndpoint.Of(_urlApi) });
+            platform.Browser = Browser;
         });
         host.Scenes.Register(SceneCatalog.Dialogue, DialogueScene.Build);
         foreach (var scene in StandInScenes.Except(_unregistered)) host.Scenes.Register(scene, _ => { });

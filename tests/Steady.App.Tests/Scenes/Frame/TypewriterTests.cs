@@ -1,8 +1,7 @@
-using System.Collections;
 using Steady.App.Scenes.Frame;
-using Steady.Engine;
 using Steady.Engine.Testing;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Tests.Scenes.Frame;
 
@@ -15,7 +14,8 @@ public sealed class TypewriterTests
         public float Delay { get; set; }
         public Routine? Typing { get; private set; }
         protected override string SceneName => "TypingScene";
-        protected override string? TypingElement => Element;
+        public Text? Target { get; set; }
+        protected override Text? TypingText => Target;
         protected override float TypingDelay => Delay;
         protected override void Awake() { }
         public void Type(string text) => Typing = StartRoutine(SpoolText(text));
@@ -29,9 +29,11 @@ public sealed class TypewriterTests
         engine.Register("TypingScene", canvas =>
         {
             var message = new GameObject("Message", canvas);
-            new GameObject("MessageText", message).AddComponent<Text>().Content = "old";
+            var text = new GameObject("MessageText", message).AddComponent<Text>();
+            text.Content = "old";
             controller = canvas.AddComponent<TypingScene>();
             controller.Delay = delay;
+            controller.Target = text;
         });
         engine.Load("TypingScene");
         return (engine, controller, engine.Find(Element).GetComponent<Text>()!);

@@ -22,12 +22,12 @@ public sealed class GameSceneTests
         Assert.Equal("01", f.Engine.TextOf("LevelValue"));
         Assert.Equal("Mycobacterium Xenopi", f.Engine.TextOf("EnemyName"));
         Assert.Equal(string.Join(" ", GameBoard.TutorialRows), f.Game.Board.ToString());
-        Assert.True(f.Engine.HasLog("game tutorial 1"));
+        Assert.True(f.Engine.HasLog("game: tutorial 1"));
 
         f.TapCell(9);
         // The column falls, row 2 reads 3, 3, 3, 4: a shield hit of 4 at combo 1, then the shield regains a point.
         Assert.True(f.Engine.AdvanceUntil(() => f.Plays(GameSceneController.AUDIO_MATCH3) == 1, 3));
-        Assert.True(f.Engine.HasLog("game tutorial 2"));
+        Assert.True(f.Engine.HasLog("game: tutorial 2"));
         f.WaitUntilReady();
         Assert.Equal((22, 2), (f.Game.Battle.Sp, f.Game.Battle.Combo));
         Assert.Equal("22", f.Engine.TextOf("SP"));
@@ -40,7 +40,7 @@ public sealed class GameSceneTests
 
         Assert.True(GameSceneController.GAMESTATE_WON == f.Game.GameState, $"after {taps} taps: " + string.Join("\n", f.Engine.LogLines.TakeLast(12)));
         Assert.Equal(0, f.Game.Battle.Hp);
-        Assert.True(f.Engine.HasLog("game tutorial 3"));
+        Assert.True(f.Engine.HasLog("game: tutorial 3"));
         var stored = f.StoredLevel!;
         Assert.Equal(("2", 0), (stored.value, stored.synced));
         Assert.Equal("2026-03-10", stored.dateupdate![..10]);

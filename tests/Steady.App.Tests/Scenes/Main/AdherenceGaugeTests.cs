@@ -42,11 +42,18 @@ public sealed class AdherenceGaugeTests
     {
         var (engine, box, arrow, text) = Gauge();
         box.ShowAdherence(73);
-        Assert.Equal(73 * 1.8f, box.Angle, 3);
+        Assert.Equal(131.4f, box.Angle, 3);
 
-        engine.Advance(0.5);
-        // Halfway through the second the smooth step is at one half: the needle has swept half of 131.4°.
-        Assert.InRange(arrow.RotationDegrees, 90 - 131.4f * 0.56f, 90 - 131.4f * 0.44f);
+        engine.Advance(0.25);
+        // A quarter into the second the smooth step is at 0.15625: the needle has swept 20.53° of 131.4°.
+        Assert.InRange(arrow.RotationDegrees, 69.4f, 69.55f);
+        Assert.Equal("11 %", text.Content);
+        Assert.Equal(box.ColorRed, text.Color);
+        engine.Advance(0.25);
+        // Halfway the step is at one half.
+        Assert.InRange(arrow.RotationDegrees, 24.2f, 24.4f);
+        Assert.Equal("36 %", text.Content);
+        Assert.Equal(box.ColorYellow, text.Color);
 
         engine.Advance(0.6);
         Assert.Equal(-41.4f, arrow.RotationDegrees, 3);
@@ -72,11 +79,24 @@ public sealed class AdherenceGaugeTests
         }
 
         Assert.Equal(100, seen[^1].Value);
-        Assert.All(seen, s => Assert.Equal(s.Value > 60 ? box.ColorGreen : s.Value > 30 ? box.ColorYellow : box.ColorRed, s.Color));
         var bands = seen.Select(s => s.Color).Distinct().ToList();
         Assert.Equal(new[] { box.ColorRed, box.ColorYellow, box.ColorGreen }, bands);
+        // Red up to 30, yellow from 31 to 60, green from 61.
+        Assert.InRange(seen.Where(s => s.Color == box.ColorRed).Max(s => s.Value), 0, 30);
+        Assert.InRange(seen.Where(s => s.Color == box.ColorYellow).Min(s => s.Value), 31, 60);
+        Assert.InRange(seen.Where(s => s.Color == box.ColorYellow).Max(s => s.Value), 31, 60);
+        Assert.InRange(seen.Where(s => s.Color == box.ColorGreen).Min(s => s.Value), 61, 100);
         // The values only grow.
         Assert.Equal(seen.Select(s => s.Value).OrderBy(v => v), seen.Select(s => s.Value));
+    }
+
+    [Fact]
+    public void The_bands_have_their_own_colours()
+    {
+        var (_, box, _, _) = Gauge();
+        Assert.Equal(new ColorRgba(224, 81, 94), box.ColorRed);
+        Assert.Equal(new ColorRgba(207, 150, 0), box.ColorYellow);
+        Assert.Equal(new ColorRgba(104, 180, 24), box.ColorGreen);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Steady.App.Platform;
 using Steady.App.Services.Api;
 using Steady.App.Tests.Support;
 using Steady.App.Tests.Services.Sync;
@@ -31,7 +32,7 @@ public sealed class HostileReplyTests : IDisposable
     {
         var elsewhere = Own(new HostileServer(HostileServer.Reply("HTTP/1.1 200 OK", "")));
         var server = Own(new HostileServer(HostileServer.Reply($"HTTP/1.1 {status} Moved", "", "Location: " + elsewhere.UrlApi)));
-        var client = new ApiClient(server.UrlApi, TimeSpan.FromSeconds(10));
+        var client = new ApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(10));
 
         var reply = await client.PostAsync(LoginForm());
 
@@ -48,7 +49,7 @@ public sealed class HostileReplyTests : IDisposable
     {
         HostileServer? server = null;
         server = Own(new HostileServer((form, stream, cancel) => server!.Huge(FiftyMegabytes, declareLength)(form, stream, cancel)));
-        var client = new ApiClient(server.UrlApi, TimeSpan.FromSeconds(20));
+        var client = new ApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(20));
 
         var reply = await client.PostAsync(new ApiForm("index", "check"));
 
@@ -63,7 +64,7 @@ public sealed class HostileReplyTests : IDisposable
     {
         var body = "{\"padding\":\"" + new string('x', ApiClient.MaxReplyBytes - 100) + "\"}";
         var server = Own(new HostileServer(HostileServer.Reply("HTTP/1.1 200 OK", body, "Content-Type: application/json; charset=utf-8")));
-        var client = new ApiClient(server.UrlApi, TimeSpan.FromSeconds(20));
+        var client = new ApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(20));
 
         var reply = await client.PostAsync(new ApiForm("index", "check"));
 

@@ -29,7 +29,8 @@ public sealed class DialogueFixture : IDisposable
     private readonly TempDataFolder _folder = new("steady-dialogue-");
     private readonly HeadlessRunner _runner;
 
-    public DialogueFixture(DateTime? now = null)
+    /// <param name="zone">The device's time zone; two hours ahead of UTC, without daylight saving, unless given.</param>
+    public DialogueFixture(DateTime? now = null, ITimeZoneNames? zone = null)
     {
         Clock = new SettableClock(now ?? new DateTime(2026, 3, 5, 10, 15, 40));
 
@@ -37,14 +38,9 @@ public sealed class DialogueFixture : IDisposable
         _runner = new HeadlessRunner(Host);
         foreach (var scene in SceneNames) Host.Scenes.Register(scene, _ => { });
 
-        var platformObject = Host.CreateRoot(PlatformServices.ObjectName);
-        platformObject.DontDestroyOnLoad();
-        var platform = platformObject.AddComponent<PlatformServices>();
-        platform.Clock = Clock;
-        platform.TimeZone = new TwoHoursAheadOfUtc();
-        platform.Network = new Offline();
-        platform.Language = new CultureSystemLanguage("en");
-        platform.DataFolder = _folder.DataFolder;
+        var platform = TestPlatform.CreateOn(Host);
+        TestPlatform.Fill(platform, Clock, new Offline(), _folder.DataFolder, new AppSettings());
+        platform.TimeZone = zone ?? new TwoHoursAheadOfUtc();
 
         var objects = new List<GameObject>();
         App = Add<AppController>(objects);

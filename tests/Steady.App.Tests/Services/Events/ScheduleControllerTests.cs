@@ -1,3 +1,4 @@
+using Steady.App.Platform;
 using Steady.App.Models;
 using Steady.Data.Models;
 using static Steady.App.Tests.Services.Events.GraphJson;
@@ -46,6 +47,50 @@ public sealed class ScheduleControllerTests : IDisposable
         var entry = Assert.Single(_f.ScheduleRows());
         Assert.Equal((40, day, clock, false, 0), (entry.eventid, entry.date, entry.time, entry.done, entry.synced));
         Assert.Equal(("2026-03-05 10:15:40", "2026-03-05 10:15:40"), (entry.dateinsert, entry.dateupdate));
+    }
+
+    /// <summary>
+    /// In a zone with daylight saving (the tests' pinned Europe/Bucharest: UTC+2 in winter, UTC+3 from
+    /// 29 March to 25 October 2026), an absolute time of day stays the same wall-clock time whatever the
+    /// season it was written or planned in, and an absolute date takes the offset of its own day.
+    /// </summary>
+    public static TheoryData<string, string, DateTimeNodeModel, DateTimeNodeModel, string, string> DaylightSaving() => new()
+    {
+        // name, now (local), date part, time part, due day, due time
+        { "planned in winter for a summer day, the time written in winter", "2026-01-15 10:00:00",
+            P(RelativeDate, 180, "3"), P(Time, dt: "2021-01-01T07:00:00.000Z"), "2026-07-14", "09:00:00" },
+        { "planned in summer, the time written in winter", "2026-07-01 10:00:00",
+            P(RelativeDate, 1, "3"), P(Time, dt: "2021-01-01T07:00:00.000Z"), "2026-07-02", "09:00:00" },
+        { "planned in winter, the time written in summer", "2026-01-15 10:00:00",
+            P(RelativeDate, 1, "3"), P(Time, dt: "2021-07-01T06:00:00.000Z"), "2026-01-16", "09:00:00" },
+        { "a month on across the spring change", "2026-03-20 10:00:00",
+            P(RelativeDate, 1, "4"), P(Time, dt: "2021-01-01T07:00:00.000Z"), "2026-04-20", "09:00:00" },
+        { "an absolute summer date planned in winter", "2026-01-15 10:00:00",
+            P(Date, dt: "2026-07-15T21:30:00.000Z"), Unset, "2026-07-16", "00:00:00" },
+        { "an absolute winter date planned in summer", "2026-07-01 10:00:00",
+            P(Date, dt: "2026-12-15T22:30:00.000Z"), Unset, "2026-12-16", "00:00:00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DaylightSaving))]
+    public void Absolute_times_keep_their_wall_clock_time_across_daylight_saving(
+        string name, string now, DateTimeNodeModel date, DateTimeNodeModel time, string day, string clock)
+    {
+        _ = name;
+        Assert.Equal("Europe/Bucharest", TimeZoneInfo.Local.Id);
+        var start = DateTime.ParseExact(now, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        using var f = new DialogueFixture(start, new DesktopTimeZoneNames()).Started();
+
+        Assert.True(f.Schedule.CheckNodeSchedule(3, 40, date, time));
+
+        var entry = Assert.Single(f.ScheduleRows());
+        Assert.Equal((day, clock), (entry.date, entry.time));
+        // On its day the entry is due, and it fires in the first scan then, at the planned wall-clock time.
+        f.AddEvent(40, Doc(1, Node(1, Dialog, d: "7")));
+        f.Clock.Now = DateTime.ParseExact(day + " " + clock, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        f.Host.StartRoutine(f.Schedule.ScanSchedule(), f.Schedule.GameObject);
+        f.Frame(2);
+        Assert.Equal((true, -1), (f.ScheduleRows()[0].done, f.ScheduleRows()[0].synced));
     }
 
     public static TheoryData<string, DateTimeNodeModel, DateTimeNodeModel> UnreadableParts() => new()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Steady.App.Platform;
+using Steady.App.Tests.Support;
 using Steady.Data.Models;
 
 namespace Steady.App.Tests.Services.Sync;
@@ -130,6 +131,41 @@ public sealed class AccountSyncTests : LoopbackSyncTestBase
         Assert.Equal((fresh, true), (stored.guid, stored.registered));
         Assert.Equal(1, Server.Count("SELECT count(*) FROM patient WHERE guid = $guid", fresh));
         Assert.True(App.HasLog("guid already in use"));
+    }
+
+    [Fact]
+    public void A_registration_whose_reply_was_lost_is_kept_and_not_made_again_under_a_new_guid()
+    {
+        // Between the app and the real server: the first registration reaches the server, its reply never comes back.
+        var registrations = 0;
+        using var forwarding = new HttpClient();
+        using var cutOff = new HostileServer(async (form, stream, cancel) =>
+        {
+            using var relayed = await forwarding.PostAsync(Server.UrlApi, new StringContent(form, System.Text.Encoding.UTF8, "application/x-www-form-urlencoded"), cancel);
+            var body = await relayed.Content.ReadAsByteArrayAsync(cancel);
+            if (form.Contains("cmd=register", StringComparison.Ordinal) && Interlocked.Increment(ref registrations) == 1)
+            {
+                await Task.Delay(Timeout.Infinite, cancel);
+            }
+            await HostileServer.WriteAsync(stream, $"HTTP/1.1 {(int)relayed.StatusCode} {relayed.ReasonPhrase}", body, ["Content-Type: application/json"], cancel);
+        });
+        using var app = new SyncFixture(cutOff.UrlApi, timeoutSeconds: 1);
+        app.Boot().RunStartUp();
+        var guid = app.Player.guid!;
+        app.Player.companionid = 2;
+        app.Proxy.SavePlayer();
+
+        app.RunSync();
+        Assert.False(app.Player.registered);
+        Assert.True(app.HasLog("WWW Error: Request timeout"));
+        app.RunSync();
+
+        Assert.Equal([guid, guid], app.Sent("player/register").Select(r => r["guid"]));
+        Assert.Equal((guid, true, true), (app.Player.guid, app.Player.registered, app.Player.synced));
+        // One patient on the server in all, not an orphan beside a second registration.
+        Assert.Equal(1, Server.Count("SELECT count(*) FROM patient", guid));
+        Assert.Equal(1, Server.Count("SELECT count(*) FROM patient WHERE guid = $guid AND companionid = 2", guid));
+        Assert.True(app.HasLog("the registration sent before had arrived; going on with it"));
     }
 
     [Fact]

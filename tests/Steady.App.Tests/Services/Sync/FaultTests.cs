@@ -34,15 +34,40 @@ public sealed class FaultTests : IDisposable
     public void A_failed_index_request_releases_the_waiting_scenes_at_once(string _, StubReply? reply, string logged)
     {
         var stub = Own(new StubServer(fields => StubServer.NameOf(fields) == "index/check" ? reply : StubReply.Empty));
-        var app = Own(new SyncFixture(stub.UrlApi, timeoutSeconds: 0.5));
+        // Only the silent server needs a short time-out; every other reply comes, however slow the machine.
+        var app = Own(new SyncFixture(stub.UrlApi, timeoutSeconds: reply == null ? 0.5 : 30));
 
-        // A few seconds of app time: a request with no time-out would still be waiting then.
+        // A few seconds of app time: the clock holds while a request is in flight, so a request with no
+        // time-out would never let the start-up finish.
         app.Boot().RunStartUp(maxSeconds: 5);
 
         Assert.True(app.Sync.DataSyncDone);
         Assert.False(app.Sync.IsBusy);
         Assert.Contains(app.Engine.LogLines, line => line.StartsWith(logged, StringComparison.Ordinal));
         Assert.Equal(["index/check"], stub.Commands);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_holds_the_first_synchronisation_no_longer_than_its_deadline()
+    {
+        // Each request would wait its full 30 s; the pending rows alone would make it minutes.
+        var stub = Own(new StubServer(_ => (StubReply?)null));
+        var app = Own(new SyncFixture(stub.UrlApi, timeoutSeconds: 30));
+        app.Seed(store =>
+        {
+            store.InsertRecord(RegisteredPlayer());
+            store.InsertRecord(new AnswerModel { answerid = 1, dialogid = 7, questionid = 2, answer = "Well", dateinsert = Stamp, dateupdate = Stamp });
+            store.InsertRecord(new PlayerDrugModel { drugid = 2, synced = 0, dateinsert = Stamp, dateupdate = Stamp });
+        });
+        app.Boot(platform => platform.Settings.FirstSyncDeadlineSeconds = 1.5);
+
+        Assert.True(app.Engine.AdvanceUntil(() => app.Sync.DataSyncDone, 60), string.Join("\n", app.Engine.LogLines));
+
+        Assert.False(app.Sync.IsBusy);
+        // The first upload was still waiting for its answer (the log-in goes on its own).
+        Assert.Equal(["player/drug_insert"], stub.Commands.Where(c => c != "player/login"));
+        Assert.True(app.HasLog("the first synchronisation did not finish within 1.5 s; going on with the local data"));
+        Assert.False(app.Store.SelectOne<AnswerModel>(1)!.synced);
     }
 
     [Fact]

@@ -31,9 +31,10 @@ public sealed class SyncFixture : IDisposable
         _urlApi = urlApi;
         _timeoutSeconds = timeoutSeconds;
         Network = new DesktopNetworkReachability(online);
+        // The clock holds for as long as a request is in flight (up to the runner's default hold), so no
+        // app time passes during a slow reply; a test waiting for a held-back request gets control from
+        // AdvanceUntil as soon as its condition holds.
         Engine = new TestEngine();
-        // Replies from loopback come in milliseconds; a held-back reply must not stall a frame for long.
-        Engine.Runner.MaxTaskHold = TimeSpan.FromMilliseconds(200);
         Traffic = new RecordingHandler(() => (Proxy.Jobname, Proxy.Progress));
     }
 
@@ -67,17 +68,10 @@ public sealed class SyncFixture : IDisposable
     public SyncFixture Boot(Action<PlatformServices>? configure = null)
     {
         var host = Engine.Host;
-        var platformObject = host.CreateRoot(PlatformServices.ObjectName);
-        platformObject.DontDestroyOnLoad();
-        var platform = platformObject.AddComponent<PlatformServices>();
+        var platform = TestPlatform.CreateOn(host);
         var clock = new EngineTimeClock(new DateTime(2026, 12, 10, 9, 0, 0), () => host.Time.UnscaledTime);
-        platform.Clock = clock;
-        platform.Network = Network;
-        platform.Language = new CultureSystemLanguage("en");
-        platform.TimeZone = new DesktopTimeZoneNames();
-        platform.DataFolder = _folder.DataFolder;
-        platform.Location = new DesktopLocationService(clock);
-        platform.Settings = new AppSettings { UrlApi = _urlApi, RequestTimeoutSeconds = _timeoutSeconds, TemplateDatabasePath = TemplatePath };
+        TestPlatform.Fill(platform, clock, Network, _folder.DataFolder,
+            new AppSettings { UrlApi = ApiEndpoint.Of(_urlApi), RequestTimeoutSeconds = _timeoutSeconds, TemplateDatabasePath = TemplatePath });
         configure?.Invoke(platform);
 
         var objects = new[]
@@ -87,7 +81,7 @@ public sealed class SyncFixture : IDisposable
         };
         foreach (var obj in objects) obj.SetActive(true);
 
-        Proxy.Api = new ApiClient(_urlApi, TimeSpan.FromSeconds(_timeoutSeconds), new HttpClient(Traffic));
+        Proxy.Api = new ApiClient(ApiEndpoint.Of(_urlApi), TimeSpan.FromSeconds(_timeoutSeconds), new HttpClient(Traffic));
         Proxy.LoadPlayer();
         return this;
     }

@@ -73,7 +73,8 @@ public sealed class SyncTurnTests : IDisposable
         app.Engine.Host.Pause();
         ((EngineTimeClock)PlatformServices.Of(app.Engine.Host).Clock).Advance(TimeSpan.FromDays(1));
         app.Engine.Host.Resume();
-        app.Engine.Frame(5);
+        // Frames go on while the reply is held back (Step does not hold the clock for it).
+        for (var frame = 0; frame < 5; frame++) app.Engine.Step(1 / 60f);
 
         // The resume's synchronisation waits: nothing more goes to the server while the first one runs.
         Assert.Equal(1, app.Engine.LogLines.Count(l => l == "executing sync..."));

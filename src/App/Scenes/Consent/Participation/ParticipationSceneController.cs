@@ -30,7 +30,7 @@ public sealed class ParticipationSceneController : ConsentSceneController
     protected override void Awake()
     {
         base.Awake();
-        Bind(REJECT_BUTTON, OnRejectButtonClick);
+        if (View.RejectButton is { } reject) Bind(reject, OnRejectButtonClick);
     }
 
     protected override IEnumerator FadeInAndStartScene()
@@ -41,10 +41,10 @@ public sealed class ParticipationSceneController : ConsentSceneController
         var reject = TextBySettingKey(PARTICIPATION_REJECT);
         if (confirm != null && reject != null)
         {
-            SetLabel(ACCEPT_BUTTON, confirm);
-            SetLabel(REJECT_BUTTON, reject);
+            View.AcceptLabel.Content = confirm;
+            if (View.RejectLabel is { } rejectLabel) rejectLabel.Content = reject;
         }
-        PlayOn(BLEND, FADE_IN);
+        FadeIn();
         yield return new WaitForSeconds(1f);
     }
 

@@ -1,3 +1,5 @@
+using Steady.App.Boot;
+using Steady.App.Scenes.Frame;
 using Steady.Engine;
 
 namespace Steady.App.Scenes.Consent.Policy;
@@ -5,12 +7,12 @@ namespace Steady.App.Scenes.Consent.Policy;
 /// <summary>The privacy policy's summary, a link to the whole text and the accept button.</summary>
 public static class PolicyScene
 {
-
     public static void Build(GameObject canvas)
     {
         ConsentLayout.Build(canvas,
             ConsentLayout.Compose("Your privacy", "Please read the privacy policy and accept it to use Steady."),
             "Read the privacy policy", "I accept", rejectLabel: null);
-        canvas.AddComponent<PolicySceneController>();
+        var view = ConsentView.Read(new SceneObjects(canvas, SceneCatalog.Policy), withReject: false);
+        canvas.AddComponent<PolicySceneController>().View = view;
     }
 }

@@ -29,8 +29,8 @@ public sealed class PolicySceneController : ConsentSceneController
         Database.WipePlayerData();
         ShowMessageBySettings(POLICY_WELCOME, POLICY_INQUIRY);
         if (ReadLink(POLICY_URL, POLICY_URL_LABEL) is { } url) _privacyURL = url;
-        if (TextBySettingKey(POLICY_BUTTON) is { } label) SetLabel(ACCEPT_BUTTON, label);
-        PlayOn(BLEND, FADE_IN);
+        if (TextBySettingKey(POLICY_BUTTON) is { } label) View.AcceptLabel.Content = label;
+        FadeIn();
         yield return new WaitForSeconds(1f);
     }
 

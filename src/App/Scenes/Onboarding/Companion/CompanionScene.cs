@@ -1,4 +1,5 @@
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
 using Steady.Engine.UI;
@@ -59,7 +60,8 @@ public static class CompanionScene
         choose.GetComponent<Steady.Engine.Animation.Animator>()!.Enabled = false;
 
         SceneFrameLayout.AddBlend(canvas);
-        canvas.AddComponent<CompanionSceneController>();
+        var view = CompanionView.Read(new SceneObjects(canvas, SceneCatalog.Companion));
+        canvas.AddComponent<CompanionSceneController>().View = view;
     }
 
     private static GameObject Layer(GameObject canvas, string name, Vector2 position, Vector2 size)

@@ -3,8 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.Engine.Animation;
-using Steady.Engine.UI;
 using Steady.Engine;
 
 namespace Steady.App.Scenes.Onboarding.Companion;
@@ -14,7 +12,7 @@ namespace Steady.App.Scenes.Onboarding.Companion;
 /// and sky ("B0"); next and previous slide the layers at different speeds until the chosen animal is
 /// centred at its marker ("P1" to "P4"), and choose stores it in the patient record.
 /// </summary>
-public sealed class CompanionSceneController : SceneController
+public sealed class CompanionSceneController : SceneController<CompanionView>
 {
     public const int FIRST_COMPANION = 1;
     public const int LAST_COMPANION = 4;
@@ -41,9 +39,9 @@ public sealed class CompanionSceneController : SceneController
     protected override void Awake()
     {
         base.Awake();
-        Bind(BUTTON_NEXT, OnNextClick);
-        Bind(BUTTON_PREV, OnPrevClick);
-        Bind(BUTTON_CHOOSE, OnChooseClick);
+        Bind(View.NextButton, OnNextClick);
+        Bind(View.PrevButton, OnPrevClick);
+        Bind(View.ChooseButton, OnChooseClick);
     }
 
     protected override void Start()
@@ -54,7 +52,7 @@ public sealed class CompanionSceneController : SceneController
 
     private IEnumerator StartScene()
     {
-        PlayOn(BLEND, FADE_IN);
+        FadeIn();
         yield return SlideToCompanion();
     }
 
@@ -66,8 +64,8 @@ public sealed class CompanionSceneController : SceneController
     {
         if (IsSliding || IsLeaving) return;
         _selectedCompanionID += direction;
-        Find(BUTTON_NEXT)?.SetActive(false);
-        Find(BUTTON_PREV)?.SetActive(false);
+        View.NextButton.Object.SetActive(false);
+        View.PrevButton.Object.SetActive(false);
         SetChooseEnabled(false);
         StartRoutine(SlideToCompanion());
     }
@@ -77,12 +75,12 @@ public sealed class CompanionSceneController : SceneController
         if (IsSliding || IsLeaving || Proxy.Player is not { } player) return;
         // One choice per visit: a second tap would run the finishing rule twice.
         SetChooseEnabled(false, keepAnimation: true);
-        Find(BUTTON_NEXT)?.SetActive(false);
-        Find(BUTTON_PREV)?.SetActive(false);
+        View.NextButton.Object.SetActive(false);
+        View.PrevButton.Object.SetActive(false);
         player.companionid = _selectedCompanionID;
         Proxy.SavePlayer();
         ShowPose(_selectedCompanionID, "_happy");
-        PlayOn(BUTTON_CHOOSE, "Click");
+        View.ChooseButton.Play("Click");
         StartRoutine(FadeOutAndNextScene());
     }
 
@@ -99,17 +97,16 @@ public sealed class CompanionSceneController : SceneController
     private IEnumerator SlideToCompanion()
     {
         IsSliding = true;
-        var far = Find(LAYER_FAR)?.Transform;
-        var middle = Find(LAYER_MIDDLE)?.Transform;
-        var near = Find(LAYER_NEAR)?.Transform;
-        var marker = Find("/Canvas/P" + Id(_selectedCompanionID))?.Transform;
-        if (near != null && marker != null)
+        var far = View.LayerFar;
+        var middle = View.LayerMiddle;
+        var near = View.LayerNear;
+        if (MarkerOf(_selectedCompanionID) is { } marker)
         {
             while (MathF.Abs(marker.AnchoredPosition.X - near.AnchoredPosition.X) > 1f)
             {
                 var step = (marker.AnchoredPosition.X - near.AnchoredPosition.X) * SLIDE_STEP;
-                if (far != null) far.AnchoredPosition += new Vector2(step * FAR_SPEED, 0);
-                if (middle != null) middle.AnchoredPosition += new Vector2(step * MIDDLE_SPEED, 0);
+                far.AnchoredPosition += new Vector2(step * FAR_SPEED, 0);
+                middle.AnchoredPosition += new Vector2(step * MIDDLE_SPEED, 0);
                 near.AnchoredPosition += new Vector2(step, 0);
                 yield return new WaitForEndOfFrame();
             }
@@ -117,13 +114,13 @@ public sealed class CompanionSceneController : SceneController
         }
 
         var id = _selectedCompanionID;
-        Find(BUTTON_NEXT)?.SetActive(id <= 3);
-        Find(BUTTON_PREV)?.SetActive(id >= 2);
+        View.NextButton.Object.SetActive(id <= 3);
+        View.PrevButton.Object.SetActive(id >= 2);
         if (id >= FIRST_COMPANION && id <= LAST_COMPANION) SetChooseEnabled(true);
         IsSliding = false;
 
         ShowPose(id, "_happy");
-        PlayOn(BUTTON_CHOOSE, "PopupNoWiggle");
+        View.ChooseButton.Play("PopupNoWiggle");
         yield return new WaitForSeconds(0.5f);
         // A chosen companion keeps its happy face while the scene fades out.
         if (!IsLeaving) ShowPose(id, "_neutral");
@@ -137,16 +134,19 @@ public sealed class CompanionSceneController : SceneController
 
     private void SetChooseEnabled(bool enabled, bool keepAnimation = false)
     {
-        if (Find(BUTTON_CHOOSE) is not { } choose) return;
-        if (choose.GetComponent<Button>() is { } button) button.Interactable = enabled;
-        if (!keepAnimation && choose.GetComponent<Animator>() is { } animator) animator.Enabled = enabled;
+        View.ChooseButton.Button.Interactable = enabled;
+        if (!keepAnimation) View.ChooseButton.Animator.Enabled = enabled;
     }
 
     private void ShowPose(int id, string mood)
     {
-        if (Find(LAYER_NEAR + "/" + Id(id))?.GetComponent<Image>() is { } image)
-            image.Sprite = Host.Resources.LoadSprite("Companions/" + Id(id) + mood);
+        if (id >= FIRST_COMPANION && id <= LAST_COMPANION)
+            View.Companions[id - FIRST_COMPANION].Sprite = Host.Resources.LoadSprite("Companions/" + Id(id) + mood);
     }
+
+    // Only the four companions have a marker; an id outside them (which the buttons never reach) slides nowhere.
+    private RectTransform? MarkerOf(int id) =>
+        id >= FIRST_COMPANION && id <= LAST_COMPANION ? View.Markers[id - FIRST_COMPANION] : null;
 
     private static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
 }

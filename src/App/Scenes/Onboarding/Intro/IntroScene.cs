@@ -1,4 +1,5 @@
 using System.Numerics;
+using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
 using Steady.Engine.Animation;
@@ -14,7 +15,6 @@ namespace Steady.App.Scenes.Onboarding.Intro;
 /// </summary>
 public static class IntroScene
 {
-
     public static void Build(GameObject canvas)
     {
         var resources = canvas.Host.Resources;
@@ -57,6 +57,7 @@ public static class IntroScene
         icon.Enabled = false;
 
         SceneFrameLayout.AddBlend(canvas);
-        canvas.AddComponent<IntroSceneController>();
+        var view = IntroView.Read(new SceneObjects(canvas, SceneCatalog.Intro));
+        canvas.AddComponent<IntroSceneController>().View = view;
     }
 }

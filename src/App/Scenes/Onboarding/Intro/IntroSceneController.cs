@@ -1,7 +1,6 @@
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.Engine.Animation;
 using Steady.Engine.UI;
 using Steady.Engine;
 
@@ -11,7 +10,7 @@ namespace Steady.App.Scenes.Onboarding.Intro;
 /// The introduction: after a quiet start the speech bubble shows three texts one after another, each
 /// advanced by the next button, which can be tapped only once its text is typed completely.
 /// </summary>
-public sealed class IntroSceneController : SceneController
+public sealed class IntroSceneController : SceneController<IntroView>
 {
     public const string INTRO_WELCOME = "INTRO_WELCOME";
     public const string INTRO_STEP1 = "INTRO_STEP1";
@@ -30,13 +29,13 @@ public sealed class IntroSceneController : SceneController
     public IReadOnlyList<string> Texts => _texts;
 
     protected override string SceneName => SceneCatalog.Intro;
-    protected override string? TypingElement => BUBBLE_TEXT;
+    protected override Text? TypingText => View.BubbleText;
     protected override float TypingDelay => 0.015f;
 
     protected override void Awake()
     {
         base.Awake();
-        Bind(NEXT_BUTTON, OnNextButtonClick);
+        Bind(View.NextButton, OnNextButtonClick);
     }
 
     protected override void Start()
@@ -44,20 +43,18 @@ public sealed class IntroSceneController : SceneController
         MarkCurrentScene();
         _texts = new List<string>();
         foreach (var key in new[] { INTRO_WELCOME, INTRO_STEP1, INTRO_STEP2 }) _texts.Add(TextBySettingKey(key) ?? "");
-        PlayOn(BLEND, FADE_IN);
+        FadeIn();
         StartRoutine(ShowIntroStep());
     }
 
     public void OnNextButtonClick()
     {
-        if (NextButton is not { Interactable: true } button) return;
+        if (!View.NextButton.Button.Interactable) return;
         _step++;
-        PlayOn(NEXT_BUTTON, "Click");
-        button.Interactable = false;
+        View.NextButton.Play("Click");
+        View.NextButton.Button.Interactable = false;
         StartRoutine(ShowIntroStep());
     }
-
-    private Button? NextButton => Find(NEXT_BUTTON)?.GetComponent<Button>();
 
     private IEnumerator ShowIntroStep()
     {
@@ -65,11 +62,11 @@ public sealed class IntroSceneController : SceneController
         {
             case 0:
                 yield return new WaitForSeconds(FIRST_TEXT_DELAY);
-                PlayOn(BUBBLE, FADE_IN);
+                Play(View.Bubble, FADE_IN);
                 yield return new WaitForSeconds(0.5f);
                 yield return SpoolText(TextAt(0));
                 ShowNextButton();
-                PlayOn(NEXT_BUTTON, "Popup");
+                View.NextButton.Play("Popup");
                 SetNextTappable();
                 break;
             case 1:
@@ -78,7 +75,7 @@ public sealed class IntroSceneController : SceneController
                 SetNextTappable();
                 break;
             case 3:
-                PlayOn(BLEND, FADE_OUT);
+                FadeOut();
                 yield return new WaitForSeconds(1f);
                 Proxy.LoadPlayer();
                 CutsceneHandOver.Finish(Host, App, SceneCatalog.Companion);
@@ -90,14 +87,13 @@ public sealed class IntroSceneController : SceneController
 
     private void ShowNextButton()
     {
-        if (Find(NEXT_BUTTON) is not { } button) return;
-        if (button.GetComponent<Image>() is { } image) image.Enabled = true;
-        if (Find(NEXT_ICON)?.GetComponent<Image>() is { } icon) icon.Enabled = true;
-        if (button.GetComponent<Animator>() is { } animator) animator.Enabled = true;
+        View.NextButton.Image.Enabled = true;
+        View.NextIcon.Enabled = true;
+        View.NextButton.Animator.Enabled = true;
     }
 
     private void SetNextTappable()
     {
-        if (NextButton is { } button) button.Interactable = true;
+        View.NextButton.Button.Interactable = true;
     }
 }

@@ -1,6 +1,6 @@
 using Steady.App.Platform;
 
-namespace Steady.App.Tests.Support;
+namespace Steady.TestSupport;
 
 /// <summary>A push client the test drives: it raises the two events when told to.</summary>
 public sealed class TestPushClient : IPushClient

@@ -1,6 +1,6 @@
 using Steady.Engine.Raylib;
 
-namespace Steady.Desktop.Tests;
+namespace Steady.TestSupport;
 
 /// <summary>
 /// A test that needs a display: skipped on a developer's machine without one; in CI (CI=true), where

@@ -1,6 +1,6 @@
 using Steady.App.Platform;
 
-namespace Steady.App.Tests.Scenes.Dialogue;
+namespace Steady.TestSupport;
 
 /// <summary>The browser at the platform edge: notes the addresses the app asks to open.</summary>
 public sealed class RecordingBrowser : IBrowser

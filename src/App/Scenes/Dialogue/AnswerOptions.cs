@@ -1,0 +1,93 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Steady.App.Models;
+using Steady.App.Services.Data;
+using Steady.Engine;
+
+namespace Steady.App.Scenes.Dialogue;
+
+/// <summary>
+/// The answer options of the question on screen: one option widget per option, copied from the
+/// template in shuffled order, one a frame, each tap reported to the dialogue.
+/// </summary>
+internal sealed class AnswerOptions
+{
+    public const string OPTION_PREFIX = "Option-";
+    public const float OPTION_CONTENT_START = 100f;
+    public const float OPTION_FIRST_Y = -80f;
+    public const float OPTION_SPACING = 30f;
+
+    private readonly Behaviour _owner;
+    private readonly DialogueView _view;
+    private readonly DataProxy _proxy;
+    private readonly QuestionCard _card;
+    private readonly Action<string, string> _onSelect;
+    // The option widgets of the question on screen, in the order shown (number keys pick from it).
+    private readonly List<OptionItem> _shown = new();
+    private int _currentOption;
+
+    public AnswerOptions(Behaviour owner, DialogueView view, DataProxy proxy, QuestionCard card, Action<string, string> onSelect)
+    {
+        _owner = owner;
+        _view = view;
+        _proxy = proxy;
+        _card = card;
+        _onSelect = onSelect;
+    }
+
+    public IReadOnlyList<OptionItem> Shown => _shown;
+
+    public IEnumerator Build(NodeModel? node)
+    {
+        Hide();
+        Unselect();
+        if (node == null) yield break;
+        var content = _view.OptionContent;
+        Shuffle(node.o, new Random());
+        content.Transform.SetHeight(OPTION_CONTENT_START);
+        var y = OPTION_FIRST_Y;
+        foreach (var option in node.o)
+        {
+            _currentOption++;
+            var copy = _owner.Instantiate(_view.OptionTemplate, content);
+            copy.Name = OPTION_PREFIX + _currentOption;
+            copy.SetActive(true);
+            copy.Transform.Scale = Vector2.One;
+            copy.Transform.LocalPosition = new Vector2(0, y);
+            var item = copy.GetComponent<OptionItem>()!;
+            item.Label = option.d;
+            item.Caption = _proxy.GetTranslation(option.d);
+            item.Value = option.n.ToString(CultureInfo.InvariantCulture);
+            item.onSelect = _onSelect;
+            _shown.Add(item);
+            y -= item.Height + OPTION_SPACING;
+            content.Transform.SetHeight(content.Transform.Height + item.Height + OPTION_SPACING);
+            _card.Fit();
+            yield return new WaitForEndOfFrame();
+        }
+    }
+
+    /// <summary>Removes every option widget.</summary>
+    public void Hide()
+    {
+        _shown.Clear();
+        foreach (var child in _view.OptionContent.Children) _owner.Destroy(child);
+    }
+
+    /// <summary>Shows every option widget as not chosen.</summary>
+    public void Unselect()
+    {
+        foreach (var child in _view.OptionContent.Children) child.GetComponent<OptionItem>()?.SelectItem(false);
+    }
+
+    /// <summary>Every order equally likely: from the last entry down, swap with one drawn from those up to it.</summary>
+    internal static void Shuffle<T>(T[] items, Random random)
+    {
+        for (var k = items.Length - 1; k >= 1; k--)
+        {
+            var j = random.Next(k + 1);
+            (items[j], items[k]) = (items[k], items[j]);
+        }
+    }
+}
