@@ -42,7 +42,7 @@ internal sealed class AnswerRecorder
         store.InTransaction(() =>
         {
             foreach (var old in store.AnswersTo(dialogid, questionid))
-                store.DeleteRecord(old);
+                store.DeleteRecordOrThrow(old);
             store.InsertRecord(new AnswerModel
             {
                 questionid = questionid,
