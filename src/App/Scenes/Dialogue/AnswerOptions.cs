@@ -64,7 +64,7 @@ internal sealed class AnswerOptions
             y -= item.Height + OPTION_SPACING;
             content.Transform.SetHeight(content.Transform.Height + item.Height + OPTION_SPACING);
             _card.Fit();
-            yield return new WaitForEndOfFrame();
+            yield return Wait.EndOfFrame;
         }
     }
 

@@ -127,7 +127,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
             _nextNodeId = _data.entry;
         }
         FadeIn();
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         yield return Step(ProcessNextNode());
         Frame.HomeButton?.Play(SLIDE_IN);
     }
@@ -143,7 +143,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         yield return LeaveScene(null, FinishSceneWait, LeavingSync.WaitThenSyncWhenOnline);
         // The content update goes on after ExecuteSync returns; what opens next reads the content, so it
         // waits until the update has run out as well.
-        while (Sync.IsBusy) yield return new WaitForEndOfFrame();
+        while (Sync.IsBusy) yield return Wait.EndOfFrame;
         if (backToMain) Host.Scenes.Load(SceneCatalog.Main);
     }
 
@@ -152,8 +152,8 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     {
         _loadingScene = true;
         FadeOut();
-        yield return new WaitForSeconds(0.3f);
-        while (Sync.IsBusy) yield return new WaitForEndOfFrame();
+        yield return Wait.ForSeconds(0.3f);
+        while (Sync.IsBusy) yield return Wait.EndOfFrame;
         Host.Scenes.Load(SceneCatalog.Dialogue);
     }
 
@@ -352,7 +352,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private IEnumerator CheckButtons()
     {
         OfferButtons();
-        yield return new WaitForEndOfFrame();
+        yield return Wait.EndOfFrame;
     }
 
     private void OfferButtons()
@@ -407,7 +407,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private IEnumerator AfterNext()
     {
         View.NextButton.Play(DialogueButtons.CLICK);
-        yield return new WaitForSeconds(0.15f);
+        yield return Wait.ForSeconds(0.15f);
         HideButtons();
         if (_nextNodeId <= 0 && !_questionMode)
         {
@@ -438,7 +438,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private IEnumerator AfterPrev()
     {
         View.PrevButton.Play(DialogueButtons.CLICK);
-        yield return new WaitForSeconds(0.125f);
+        yield return Wait.ForSeconds(0.125f);
         HideButtons();
         if (_history.StepBack() is not { } nodeid)
         {

@@ -129,7 +129,7 @@ public abstract class SceneController : Behaviour
     {
         if (prepare != null) yield return prepare;
         FadeIn();
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         slideInButton?.Play(SLIDE_IN);
         if (firstText != null) yield return SpoolText(firstText);
     }
@@ -177,7 +177,7 @@ public abstract class SceneController : Behaviour
         if (sync == LeavingSync.None) yield break;
         if (sync == LeavingSync.OnlyWhenOnline && !App.IsOnline) yield break;
         var controller = Sync;
-        while (controller.IsBusy) yield return new WaitForEndOfFrame();
+        while (controller.IsBusy) yield return Wait.EndOfFrame;
         if (App.IsOnline) yield return controller.ExecuteSync();
     }
 

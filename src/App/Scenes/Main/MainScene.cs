@@ -39,7 +39,7 @@ public static class MainScene
         icon.RaycastTarget = false;
         SceneFrameLayout.AddHelpButton(canvas);
 
-        AddMessagePane(canvas);
+        MessagePane.Create(canvas);
         SceneFrameLayout.AddBlend(canvas);
         var view = MainView.Read(new SceneObjects(canvas, SceneCatalog.Main));
         canvas.AddComponent<MainSceneController>().View = view;
@@ -177,23 +177,5 @@ public static class MainScene
         number.Wrap = false;
         badge.SetActive(false);
         number.GameObject.SetActive(false);
-    }
-
-    private static void AddMessagePane(GameObject canvas)
-    {
-        // The pane covers the screen so that a tap anywhere closes it; the message itself is the panel.
-        var pane = new GameObject("MessagePane", canvas);
-        pane.Transform.Stretch();
-        pane.AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.18f);
-        pane.AddComponent<Button>();
-
-        var message = new GameObject("Message", pane);
-        message.Transform.AnchoredPosition = new Vector2(0, 330);
-        message.Transform.SizeDelta = new Vector2(900, 360);
-        foreach (var piece in RoundedPanel.AddPieces(message, RoundedPanel.Plain)) piece.GameObject.SetActive(false);
-        var text = TextLabel.Create(message, "MessageText", "", Vector2.Zero, new Vector2(800, 290), 50, Palette.Ink);
-        text.Alignment = TextAlignment.MiddleCenter;
-        text.GameObject.SetActive(false);
-        pane.SetActive(false);
     }
 }

@@ -93,7 +93,7 @@ public sealed class MainSceneController : SceneController<MainView>
         View.Adherence.ShowAdherence(Status.Adherence);
 
         FadeIn();
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
     }
 
     private void ShowCompanion()

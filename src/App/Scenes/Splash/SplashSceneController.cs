@@ -72,7 +72,7 @@ public sealed class SplashSceneController : SceneController<SplashView>
     private IEnumerator UncoverSplash()
     {
         View.BlendWhite.Play("FadeIn");
-        yield return new WaitForSeconds(2f);
+        yield return Wait.ForSeconds(2f);
     }
 
     private IEnumerator SwitchText()
@@ -81,7 +81,7 @@ public sealed class SplashSceneController : SceneController<SplashView>
         while (true)
         {
             text.Content = NextLoadingStep(text.Content);
-            yield return new WaitForSeconds(0.3f);
+            yield return Wait.ForSeconds(0.3f);
         }
     }
 
@@ -96,7 +96,7 @@ public sealed class SplashSceneController : SceneController<SplashView>
             while (!told) yield return null;
         }
         View.BlendBlack.Play("FadeOut");
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         if (!StatusKnown())
         {
             View.BlendBlack.Play("FadeIn");

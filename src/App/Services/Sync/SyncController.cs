@@ -83,7 +83,7 @@ public sealed class SyncController : Behaviour
 
     private IEnumerator StartUp()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.ForSeconds(0.5f);
         yield return ExecuteMigrations();
         yield return ExecuteMaintenance();
         // The deadline runs on the wall clock: while a request hangs, a headless app's own clock stands still.
@@ -135,7 +135,7 @@ public sealed class SyncController : Behaviour
     public IEnumerator ExecuteMaintenance()
     {
         Log.Log("executing maintenance...");
-        yield return new WaitForEndOfFrame();
+        yield return Wait.EndOfFrame;
         _maintenanceDone = true;
     }
 
@@ -257,7 +257,7 @@ public sealed class SyncController : Behaviour
         if (listed.Count == 0)
         {
             _dataProxy.UpdateProgress("", "");
-            yield return new WaitForEndOfFrame();
+            yield return Wait.EndOfFrame;
             yield break;
         }
         var jobname = new T().Tablename.ToUpperInvariant();
@@ -272,10 +272,10 @@ public sealed class SyncController : Behaviour
                 yield return _dataProxy.GetRecord(element);
             }
             _dataProxy.UpdateProgress(jobname, count + "/" + listed.Count);
-            if (count % FRAME_BREAK_EVERY == 0) yield return new WaitForEndOfFrame();
+            if (count % FRAME_BREAK_EVERY == 0) yield return Wait.EndOfFrame;
         }
         _dataProxy.UpdateProgress("", "");
-        yield return new WaitForEndOfFrame();
+        yield return Wait.EndOfFrame;
     }
 
     /// <summary>Deletes the local rows the index does not list, one row per frame.</summary>
@@ -294,9 +294,9 @@ public sealed class SyncController : Behaviour
                 // A delete that a power loss undoes is made again by the next validation.
                 using (_dbController.Store.RelaxedDurability()) _dbController.DeleteRecord(row);
             }
-            yield return new WaitForEndOfFrame();
+            yield return Wait.EndOfFrame;
         }
-        yield return new WaitForEndOfFrame();
+        yield return Wait.EndOfFrame;
     }
 
     /// <summary>

@@ -108,7 +108,7 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
                 far.AnchoredPosition += new Vector2(step * FAR_SPEED, 0);
                 middle.AnchoredPosition += new Vector2(step * MIDDLE_SPEED, 0);
                 near.AnchoredPosition += new Vector2(step, 0);
-                yield return new WaitForEndOfFrame();
+                yield return Wait.EndOfFrame;
             }
             near.AnchoredPosition = marker.AnchoredPosition;
         }
@@ -121,7 +121,7 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
 
         ShowPose(id, "_happy");
         View.ChooseButton.Play("PopupNoWiggle");
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.ForSeconds(0.5f);
         // A chosen companion keeps its happy face while the scene fades out.
         if (!IsLeaving) ShowPose(id, "_neutral");
     }
