@@ -74,7 +74,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         _card = new QuestionCard(view);
         _options = new AnswerOptions(this, view, Proxy, _card, OnOptionClick);
         _picture = new QuestionPicture(view, Database, Platform, Log);
-        _links = new WeblinkPanel(view, Proxy, address => Platform.Browser.Open(address), Log);
+        _links = new WeblinkPanel(view, Proxy, OpenWebAddress, Log);
         _buttons = new DialogueButtons(view, Host);
         _answers = new AnswerRecorder(Database, Proxy, Log);
         _cutscenes = new CutsceneLauncher(Host, App, Events, Log);
@@ -501,6 +501,9 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
 
     // --- keyboard -------------------------------------------------------------------------------
 
+    // Tab, the arrows, Enter, Space and Escape work through the keyboard focus, as in every scene (see
+    // PrimaryAction); these are the dialogue's own shortcuts: a number chooses the answer (or the link)
+    // with that number, Backspace steps back, and Enter or Space shows a text being typed at once.
     private void HandleKeys(IReadOnlyList<Key> keys)
     {
         if (Host.Input.FocusedField != null) return;
@@ -508,14 +511,14 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         {
             if (_links.BoxShown)
             {
-                if (key is Key.Backspace or Key.Escape && _buttons.BackShown) OnBackButtonClick();
+                if (key is Key.Backspace && _buttons.BackShown) OnBackButtonClick();
                 else if (DigitOf(key) is { } slot && _links.SlotShown(slot)) OnWeblinkClick(slot);
                 continue;
             }
             switch (key)
             {
-                case Key.Enter or Key.Space when _buttons.NextShown:
-                    OnNextButtonClick();
+                case Key.Enter or Key.Space when Host.Focus.Current is null && IsTyping():
+                    CompleteTypedText();
                     break;
                 case Key.Backspace when _buttons.PrevShown:
                     OnPrevButtonClick();
@@ -526,6 +529,20 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
                         shown[number - 1].OnSelection();
                     break;
             }
+        }
+    }
+
+    private bool IsTyping() =>
+        DialogueView.IsOn(View.BubbleText) && _targetText != null && View.BubbleText.Content.Length < _targetText.Length;
+
+    /// <summary>While the links show, the first link; while answers show and none is chosen, the first answer; else the next button.</summary>
+    protected override GameObject? PrimaryAction
+    {
+        get
+        {
+            if (_links.BoxShown) return View.WeblinkSlots[0].Object;
+            if (!_optionMode && _options.Shown.Count > 0) return _options.Shown[0].GameObject;
+            return View.NextButton.Object;
         }
     }
 

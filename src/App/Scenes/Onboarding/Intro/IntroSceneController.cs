@@ -32,6 +32,8 @@ public sealed class IntroSceneController : SceneController<IntroView>
     protected override Text? TypingText => View.BubbleText;
     protected override float TypingDelay => 0.015f;
 
+    protected override GameObject? PrimaryAction => View.NextButton.Object;
+
     protected override void Awake()
     {
         base.Awake();
