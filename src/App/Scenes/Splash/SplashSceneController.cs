@@ -2,7 +2,6 @@ using System.Collections;
 using System.Data.Common;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.Engine.Input;
 using Steady.Engine.UI;
 using Steady.Engine;
 
@@ -36,11 +35,8 @@ public sealed class SplashSceneController : SceneController<SplashView>
 
     protected override void Update()
     {
-        if (_noticeAction != null)
-        {
-            if (Host.Input.KeysPressed.Any(k => k is Key.Enter or Key.Space)) OnNoticeButtonClick();
-            return;
-        }
+        // A notice waits for its button (Enter taps it: it is the primary action then).
+        if (_noticeAction != null) return;
         if (!_initDone && App.IsReady && (!App.IsOnline || Sync.DataSyncDone))
         {
             _initDone = true;
@@ -171,6 +167,8 @@ public sealed class SplashSceneController : SceneController<SplashView>
     };
 
     private Action? _noticeAction;
+
+    protected override GameObject? PrimaryAction => _noticeAction != null ? View.NoticeButton.GameObject : null;
     private bool _salvageTold;
 
     public void OnNoticeButtonClick()
