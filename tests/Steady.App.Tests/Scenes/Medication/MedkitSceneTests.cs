@@ -104,7 +104,7 @@ public sealed class MedkitSceneTests
     {
         using var f = OpenKit(onTreatment: false);
         Assert.False(Controller(f).SwitchIsOn || f.Status.OnTreatment);
-        Assert.False(f.Engine.Host.Input.IsTappable(f.Engine.Find("/Canvas/GUI/ConfirmButton")) && f.Engine.Find("/Canvas/GUI/ConfirmButton").GetComponent<Button>()!.Interactable);
+        Assert.False(f.Engine.Find("/Canvas/GUI/ConfirmButton").GetComponent<Button>()!.Interactable);
         OpenBox(f);
         foreach (var id in marked) f.Engine.Tap(BoxRows + "Item-" + id);
         Controller(f).OnSelectConfirm(Box(f).Rows().Where(r => r.IsSelected).Select(r => r.Value).ToList());
