@@ -128,6 +128,13 @@ public static class MainScene
         var image = companion.AddComponent<Image>();
         image.PreserveAspect = true;
         companion.AddComponent<Button>();
+        // The picture's square is much larger than the animal: the focus ring goes round the body.
+        var body = new GameObject("FocusArea", companion);
+        body.Transform.AnchoredPosition = new Vector2(0, -40);
+        body.Transform.SizeDelta = new Vector2(760, 1060);
+        var outline = companion.AddComponent<FocusOutline>();
+        outline.Area = body;
+        outline.CornerRadius = 120;
 
         // The speech bubble with "!" above the companion's head when a conversation waits.
         var badge = new GameObject("BadgeSchedule", companion);
