@@ -90,7 +90,7 @@ public sealed class TestPostgres
     {
         var bin = FindBin();
         // As root the folder goes to /tmp, which "nobody" can reach whatever TMPDIR says.
-        var folder = AsRoot
+        var folder = AsRoot && !OperatingSystem.IsWindows()
             ? Directory.CreateDirectory(Path.Combine("/tmp", "steady-pg-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))),
                 UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute).FullName
             : Directory.CreateTempSubdirectory("steady-pg-").FullName;
