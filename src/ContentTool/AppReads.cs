@@ -73,9 +73,12 @@ public static class AppReads
             "PARTICIPATION_WELCOME", "PARTICIPATION_INQUIRY", "PARTICIPATION_URL", "PARTICIPATION_URL_LABEL",
             "PARTICIPATION_CONFIRM", "PARTICIPATION_REJECT",
             "POLICY_BEFORE_REJECT", "CONFIRM_TERMINATION", "POLICY_AFTER_REJECT",
+            "ADDRESS_BOX_HINT", "ADDRESS_BOX_COPY", "ADDRESS_BOX_COPIED", "ADDRESS_BOX_CLOSE",
+            "COMPANION_CHOOSE_HINT",
         };
         keys.AddRange(Enumerable.Range(1, 5).Select(n => $"PERCENTAGE_BG_{n}"));
         keys.AddRange(Enumerable.Range(1, 5).Select(n => $"FEEDBACK_OPTION_{n}"));
+        keys.AddRange(Enumerable.Range(1, 4).Select(n => $"COMPANION_NAME_{n}"));
         foreach (var (section, focuses) in Tutorials)
         {
             foreach (var focus in focuses)

@@ -39,7 +39,7 @@ public static class LocalDatabase
                 }
                 existing.Dispose();
                 var damagedAt = DatabaseFiles.MoveAside(path, (now ?? (() => DateTime.Now))());
-                log("database check failed (" + damage + "); the file was moved to " + Path.GetFileName(damagedAt)
+                log("database check failed (" + damage.ReplaceLineEndings(" ") + "); the file was moved to " + Path.GetFileName(damagedAt)
                     + " and what can be read is carried into a new database");
                 Seed(path, templatePath, log);
                 var report = Salvage(damagedAt, path, log);

@@ -256,13 +256,22 @@ public sealed class RecordStore : IDisposable
     {
         try
         {
-            SetSynchronousFor(record.TableDescription.Tablename);
-            Execute(record.TableDescription.Statements.DeleteText(KeyValuesOf(record)));
+            DeleteRecordOrThrow(record);
         }
         catch (Exception error)
         {
             _log("delete failed: " + error.Message);
         }
+    }
+
+    /// <summary>
+    /// Deletes the record's row and raises when that fails: the delete to use inside a larger change (a
+    /// transaction), so that the change fails as a whole instead of keeping the row it meant to replace.
+    /// </summary>
+    public void DeleteRecordOrThrow(BaseModel record)
+    {
+        SetSynchronousFor(record.TableDescription.Tablename);
+        Execute(record.TableDescription.Statements.DeleteText(KeyValuesOf(record)));
     }
 
     /// <summary>

@@ -87,7 +87,7 @@ public static class DesktopApp
         SetIcon(window, log);
         using var audio = new RaylibAudioDevice(log.Log);
         using var textures = new SpriteTextures(log.Log);
-        var host = new EngineHost(new EngineOptions { ResourceRoot = ResourceRoot, Font = font, Audio = audio, Log = log });
+        var host = new EngineHost(new EngineOptions { ResourceRoot = ResourceRoot, Font = font, Audio = audio, Log = log, Clipboard = new RaylibClipboard() });
         host.Scenes.Load(app.Install(host, options.App));
         var driver = script is null || scriptLog is null ? null : new ScriptRunner(host, scriptLog, script, new DesktopScriptHooks(app, window, options.ScreenshotDir));
         new WindowRunner(host, window, new DrawListRenderer(textures, atlas)).Run(driver);

@@ -29,6 +29,7 @@ public sealed class DrawListRenderer
             {
                 case DrawCommandKind.Sprite: WithRotation(in command, DrawSprite); break;
                 case DrawCommandKind.FillRect: WithRotation(in command, DrawRect); break;
+                case DrawCommandKind.StrokeRect: WithRotation(in command, DrawStroke); break;
                 case DrawCommandKind.Text: WithRotation(in command, DrawText); break;
                 case DrawCommandKind.PushClip: PushClip(command.Rect); break;
                 case DrawCommandKind.PopClip: PopClip(); break;
@@ -75,6 +76,27 @@ public sealed class DrawListRenderer
             Raylib_cs.Raylib.DrawRectangleRec(rect, ToRaylib(c.Color));
         else
             Raylib_cs.Raylib.DrawRectangleRounded(rect, Math.Min(1f, 2f * c.CornerRadius / shortSide), 24, ToRaylib(c.Color));
+    }
+
+    /// <summary>A band inside the rectangle: four straight sides and a quarter ring at each rounded corner.</summary>
+    private static void DrawStroke(in DrawCommand c)
+    {
+        if (c.Color.A == 0 || c.Thickness <= 0f || c.Rect.Width <= 0 || c.Rect.Height <= 0) return;
+        var color = ToRaylib(c.Color);
+        var r = c.Rect;
+        var t = Math.Min(c.Thickness, Math.Min(r.Width, r.Height) / 2);
+        var radius = Math.Clamp(c.CornerRadius, 0f, Math.Min(r.Width, r.Height) / 2);
+        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(r.X + radius, r.Y, r.Width - 2 * radius, t), color);
+        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(r.X + radius, r.Bottom - t, r.Width - 2 * radius, t), color);
+        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + radius, t, r.Height - 2 * radius), color);
+        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(r.Right - t, r.Y + radius, t, r.Height - 2 * radius), color);
+        if (radius <= 0f) return;
+        var inner = Math.Max(0f, radius - t);
+        // Angles grow clockwise on screen, 0 pointing right.
+        Raylib_cs.Raylib.DrawRing(new Vector2(r.X + radius, r.Y + radius), inner, radius, 180, 270, 16, color);
+        Raylib_cs.Raylib.DrawRing(new Vector2(r.Right - radius, r.Y + radius), inner, radius, 270, 360, 16, color);
+        Raylib_cs.Raylib.DrawRing(new Vector2(r.Right - radius, r.Bottom - radius), inner, radius, 0, 90, 16, color);
+        Raylib_cs.Raylib.DrawRing(new Vector2(r.X + radius, r.Bottom - radius), inner, radius, 90, 180, 16, color);
     }
 
     private void DrawText(in DrawCommand c)

@@ -18,4 +18,7 @@ public static class KeyMap
         (KeyboardKey.Seven, Key.D7), (KeyboardKey.Eight, Key.D8), (KeyboardKey.Nine, Key.D9),
         (KeyboardKey.Zero, Key.D0),
     ];
+
+    /// <summary>Tab with Shift held moves the focus backwards; Shift changes no other key.</summary>
+    public static Key WithShift(Key key, bool shift) => shift && key == Key.Tab ? Key.BackTab : key;
 }

@@ -83,9 +83,10 @@ public sealed class RaylibWindow : IDisposable
         input.Touches.Clear();
         for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
             input.TypedCodePoints.Add(c);
+        var shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
         foreach (var (raylibKey, key) in KeyMap.Keys)
             if (Raylib_cs.Raylib.IsKeyPressed(raylibKey) || Raylib_cs.Raylib.IsKeyPressedRepeat(raylibKey))
-                input.KeysPressed.Add(key);
+                input.KeysPressed.Add(KeyMap.WithShift(key, shift));
     }
 
     /// <summary>

@@ -170,6 +170,26 @@ public sealed class RecordStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_delete_that_fails_inside_a_transaction_fails_the_whole_change_so_no_second_row_is_left()
+    {
+        var old = new AnswerModel { answerid = 1, dialogid = 3, questionid = 4, answer = "old", dateinsert = "d", dateupdate = "d" };
+        Store.InsertRecord(old);
+        Store.ExecuteStatement("CREATE TRIGGER keep_answers BEFORE DELETE ON answer BEGIN SELECT RAISE(ABORT, 'answers are kept'); END");
+        void Replace(Action<BaseModel> delete) => Store.InTransaction(() =>
+        {
+            delete(old);
+            Store.InsertRecord(new AnswerModel { dialogid = 3, questionid = 4, answer = "new", dateinsert = "d", dateupdate = "d" }, autoincrement: true);
+        });
+
+        Assert.Throws<SqliteException>(() => Replace(Store.DeleteRecordOrThrow));
+        Assert.Equal(["old"], Store.SelectAll<AnswerModel>().Select(a => a.answer));
+
+        // The logging delete lets the change go through with both rows: why it is not used for such changes.
+        Replace(Store.DeleteRecord);
+        Assert.Equal(["old", "new"], Store.SelectAll<AnswerModel>(null, "answerid").Select(a => a.answer));
+    }
+
+    [Fact]
     public void Failing_statements_raise_to_the_caller()
     {
         Assert.Throws<SqliteException>(() => Store.SelectAll<DrugModel>("no_such_column = 1"));

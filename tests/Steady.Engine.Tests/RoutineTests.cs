@@ -39,6 +39,29 @@ public class RoutineTests
     }
 
     [Fact]
+    public void One_shared_wait_serves_routines_side_by_side_and_again_and_again()
+    {
+        var second = Wait.ForSeconds(1f);
+        Assert.Same(second, Wait.ForSeconds(1f));
+        Assert.Same(Wait.EndOfFrame, Wait.EndOfFrame);
+        var start = _engine.Time.FrameCount;
+        var resumed = new List<string>();
+        IEnumerator Twice(string name)
+        {
+            yield return second;
+            resumed.Add($"{name}1@{_engine.Time.FrameCount - start}");
+            yield return second;
+            resumed.Add($"{name}2@{_engine.Time.FrameCount - start}");
+        }
+        _engine.Host.StartRoutine(Twice("a"), _owner);
+        _engine.Advance(0.5);
+        // Started half a second later with the same instance: it measures from its own yield.
+        _engine.Host.StartRoutine(Twice("b"), _owner);
+        _engine.Advance(3);
+        Assert.Equal(["a1@60", "b1@90", "a2@120", "b2@150"], resumed);
+    }
+
+    [Fact]
     public void Realtime_wait_ignores_a_frozen_time_scale()
     {
         _engine.Time.TimeScale = 0;
@@ -64,7 +87,7 @@ public class RoutineTests
             Mark("start");
             yield return null;
             Mark("after-null");
-            yield return new WaitForEndOfFrame();
+            yield return Wait.EndOfFrame;
             Mark("end-of-frame");
         }
         var frame = _engine.Time.FrameCount;

@@ -31,6 +31,17 @@ public class ScriptTests
     }
 
     [Theory]
+    [InlineData("Enter", Key.Enter)]
+    [InlineData("return", Key.Enter)]
+    [InlineData("esc", Key.Escape)]
+    [InlineData("tab", Key.Tab)]
+    [InlineData("Shift+Tab", Key.BackTab)]
+    [InlineData("BackTab", Key.BackTab)]
+    [InlineData("3", Key.D3)]
+    [InlineData("Down", Key.Down)]
+    public void Key_names_and_aliases(string name, Key expected) => Assert.Equal(expected, ScriptKeys.Parse(name));
+
+    [Theory]
     [InlineData("jump 3", "unknown command")]
     [InlineData("wait", "takes 1 argument")]
     [InlineData("wait soon", "not a number")]

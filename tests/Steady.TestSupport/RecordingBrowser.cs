@@ -7,5 +7,12 @@ public sealed class RecordingBrowser : IBrowser
 {
     public List<string> Opened { get; } = new();
 
-    public void Open(string url) => Opened.Add(url);
+    /// <summary>Whether a browser takes the addresses; false is a desktop without one.</summary>
+    public bool Works { get; set; } = true;
+
+    public Task<bool> Open(string url)
+    {
+        Opened.Add(url);
+        return Task.FromResult(Works);
+    }
 }

@@ -4,6 +4,10 @@ using Steady.App.Scenes.Consent.Policy;
 using Steady.App.Scenes.Dialogue;
 using Steady.App.Scenes.Game;
 using Steady.App.Scenes.Main;
+using Steady.App.Scenes.Medication.Adherence;
+using Steady.App.Scenes.Medication.Medkit;
+using Steady.App.Scenes.Medication.Time;
+using Steady.App.Scenes.Medication.Treatment;
 using Steady.App.Scenes.Onboarding.Companion;
 using Steady.App.Scenes.Onboarding.Intro;
 using Steady.App.Scenes.Splash;
@@ -31,14 +35,15 @@ public static class SceneCatalog
     public const string Main = "MainScene";
     public const string Dialogue = "DialogScene";
     public const string Game = "GameScene";
+    public const string Treatment = "TreatmentScene";
+    public const string Adherence = "AdherenceScene";
+    public const string Medkit = "MedkitScene";
+    public const string Time = "TimeScene";
 
     // Scenes the buttons and cutscenes already name, built in later work; loading one that is not
     // registered fails and is logged by the scene loader.
-    public const string Treatment = "TreatmentScene";
     public const string History = "HistoryScene";
     public const string Profile = "ProfileScene";
-    public const string Medkit = "MedkitScene";
-    public const string Adherence = "AdherenceScene";
     public const string Feedback = "FeedbackScene";
 
     /// <summary>The scene a cutscene number opens; the tutorial and the start event open none.</summary>
@@ -69,5 +74,9 @@ public static class SceneCatalog
         host.Scenes.Register(Main, MainScene.Build);
         host.Scenes.Register(Dialogue, DialogueScene.Build);
         host.Scenes.Register(Game, GameScene.Build);
+        host.Scenes.Register(Treatment, TreatmentScene.Build);
+        host.Scenes.Register(Adherence, AdherenceScene.Build);
+        host.Scenes.Register(Medkit, MedkitScene.Build);
+        host.Scenes.Register(Time, TimeScene.Build);
     }
 }

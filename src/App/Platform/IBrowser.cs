@@ -3,5 +3,9 @@ namespace Steady.App.Platform;
 /// <summary>Opens web addresses in the user's browser.</summary>
 public interface IBrowser
 {
-    void Open(string url);
+    /// <summary>
+    /// Hands the address to the browser; completes with false when no browser could be started for it
+    /// (the app then shows the address so that the patient can copy it).
+    /// </summary>
+    Task<bool> Open(string url);
 }

@@ -44,9 +44,6 @@ public sealed class PlatformServices : Component
     public IImageDecoder ImageDecoder { get; set; } = new EncodedImageDecoder();
     public AppSettings Settings { get; set; } = new();
 
-    /// <summary>The frame rate the app asks the window to keep (the app controller sets it at start).</summary>
-    public int TargetFrameRate { get; set; } = 60;
-
     /// <summary>The platform of the host's persistent "Platform" object.</summary>
     public static PlatformServices Of(EngineHost host) =>
         host.Find("/" + ObjectName)?.GetComponent<PlatformServices>()

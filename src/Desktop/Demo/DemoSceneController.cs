@@ -35,7 +35,7 @@ public sealed class DemoSceneController : Behaviour
         for (var shown = 1; shown <= message.Length; shown++)
         {
             if (_typed is not null) _typed.Content = message[..shown];
-            yield return new WaitForSeconds(CharacterDelay);
+            yield return Wait.ForSeconds(CharacterDelay);
         }
     }
 

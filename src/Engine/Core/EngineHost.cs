@@ -33,6 +33,8 @@ public sealed class EngineHost
         Scenes = new SceneRegistry(Log);
         Resources = new ResourceLoader(options.ResourceRoot, Log);
         Input = new InputSystem(this);
+        Focus = new KeyboardFocus(this);
+        Clipboard = options.Clipboard ?? new MemoryClipboard();
         _drawListBuilder = new DrawListBuilder(this);
     }
 
@@ -44,6 +46,9 @@ public sealed class EngineHost
     public SceneRegistry Scenes { get; }
     public ResourceLoader Resources { get; }
     public InputSystem Input { get; }
+    /// <summary>The keyboard focus over the scene's tappable objects and its ring.</summary>
+    public KeyboardFocus Focus { get; }
+    public IClipboard Clipboard { get; }
     public CanvasSize Canvas { get; } = CanvasSize.Reference;
     public bool IsPaused { get; private set; }
 
@@ -176,6 +181,7 @@ public sealed class EngineHost
     {
         DestroySceneRoots();
         Time.SceneStartTime = Time.Time;
+        Focus.Reset();
         var canvas = CreateRoot(CanvasName);
         canvas.Transform.Stretch();
         SceneCanvas = canvas;

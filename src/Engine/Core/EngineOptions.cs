@@ -14,4 +14,6 @@ public sealed class EngineOptions
     /// <summary>The sound output; a time-keeping headless device when none is given.</summary>
     public IAudioDevice? Audio { get; init; }
     public ILogSink? Log { get; init; }
+    /// <summary>The clipboard; one of the host's own when none is given.</summary>
+    public Input.IClipboard? Clipboard { get; init; }
 }

@@ -33,7 +33,8 @@ public sealed class GameObject
 
     /// <summary>True once the object was destroyed (at the end of the frame in which Destroy was called).</summary>
     public bool IsDestroyed { get; internal set; }
-    internal bool IsDestroyPending { get; set; }
+    /// <summary>Destroy was called; the object goes at the end of the frame.</summary>
+    public bool IsDestroyPending { get; internal set; }
 
     /// <summary>Survives scene loads (set through <see cref="DontDestroyOnLoad"/>).</summary>
     public bool IsPersistent { get; private set; }

@@ -4,7 +4,8 @@ using Steady.Engine.UI;
 namespace Steady.Engine.Input;
 
 /// <summary>
-/// Turns each frame's <see cref="InputFrame"/> into taps, scroll drags, typing and readable touch state.
+/// Turns each frame's <see cref="InputFrame"/> into taps, scroll drags, typing, keyboard focus moves
+/// (<see cref="KeyboardFocus"/>) and readable touch state.
 /// A tap is a press and a release on the same tappable object (the topmost one under the pointer); a
 /// press that moves further than <see cref="DragThreshold"/> over a scroll view becomes a drag instead.
 /// </summary>
@@ -89,7 +90,9 @@ public sealed class InputSystem
         if (frame.Wheel != 0 && frame.Pointer is { } p && _hitTester.ScrollViewAt(p) is { } wheelScroll)
             wheelScroll.ScrollBy(-frame.Wheel * WheelStep);
 
-        FocusedField?.ApplyTyping(frame.TypedCodePoints, frame.KeysPressed);
+        var edited = FocusedField;
+        edited?.ApplyTyping(frame.TypedCodePoints, frame.KeysPressed);
+        _host.Focus.Update(frame.KeysPressed, edited);
         _wasDown = down;
         if (frame.Pointer is { } last) _lastPointer = last;
     }
@@ -154,12 +157,14 @@ public sealed class InputSystem
             if (o.GetComponent<Button>() is { Enabled: true } button)
             {
                 Focus(null);
+                _host.Focus.Follow(o);
                 button.Click();
                 return;
             }
             if (o.GetComponent<InputField>() is { Enabled: true } field)
             {
                 if (field.Interactable) Focus(field);
+                _host.Focus.Follow(o);
                 field.PlaceCaretAtTap();
                 return;
             }
@@ -182,6 +187,7 @@ public sealed class InputSystem
             if (handled)
             {
                 Focus(null);
+                _host.Focus.Follow(o);
                 return;
             }
         }

@@ -10,6 +10,8 @@ public enum Key
     Delete,
     Escape,
     Tab,
+    /// <summary>Tab with Shift held: moves the keyboard focus backwards.</summary>
+    BackTab,
     Left,
     Right,
     Up,

@@ -17,8 +17,10 @@ public struct DrawCommand
     public ColorRgba Color;
     /// <summary>Horizontal fill amount 0..1 (sprites only): the part of the sprite from its left edge that is shown.</summary>
     public float Fill;
-    /// <summary>Corner radius for <see cref="DrawCommandKind.FillRect"/>, 0 for square corners.</summary>
+    /// <summary>Corner radius for <see cref="DrawCommandKind.FillRect"/> and <see cref="DrawCommandKind.StrokeRect"/>, 0 for square corners.</summary>
     public float CornerRadius;
+    /// <summary>Width of the band of a <see cref="DrawCommandKind.StrokeRect"/>.</summary>
+    public float Thickness;
     public Sprite? Sprite;
     public FontFace? Font;
     public PositionedGlyph[]? Glyphs;

@@ -5,7 +5,7 @@ namespace Steady.Engine.Rendering;
 /// <summary>
 /// Walks the active tree back to front (an object's graphics, then its children in order) and emits
 /// what it shows. Canvas-group alpha multiplies down the tree; a clipping mask wraps its children in
-/// PushClip/PopClip.
+/// PushClip/PopClip; the keyboard focus ring follows the focused object's subtree.
 /// </summary>
 internal sealed class DrawListBuilder
 {
@@ -16,10 +16,10 @@ internal sealed class DrawListBuilder
     public void Build(DrawList list)
     {
         list.Clear();
-        foreach (var root in _host.Roots) Walk(root, list, 1f);
+        foreach (var root in _host.Roots) Walk(root, list, 1f, null);
     }
 
-    private static void Walk(GameObject obj, DrawList list, float alpha)
+    private void Walk(GameObject obj, DrawList list, float alpha, RectF? clip)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         CanvasGroup? group = null;
@@ -40,14 +40,27 @@ internal sealed class DrawListBuilder
             if (!placed) { placement = obj.Transform.Placement; placed = true; }
             graphic.Emit(list, placement, alpha);
         }
-        if (obj.Children.Count == 0) return;
+        if (obj.Children.Count == 0)
+        {
+            RingIfFocused(obj, list, placed, placement, alpha, clip);
+            return;
+        }
         if (mask is not null)
         {
             if (!placed) placement = obj.Transform.Placement;
             ref var push = ref list.Add(DrawCommandKind.PushClip);
             push.Rect = placement.Rect;
         }
-        foreach (var child in obj.Children) Walk(child, list, alpha);
+        var childClip = mask is null ? clip : clip is { } outer ? outer.Intersect(placement.Rect) : placement.Rect;
+        foreach (var child in obj.Children) Walk(child, list, alpha, childClip);
         if (mask is not null) list.Add(DrawCommandKind.PopClip);
+        RingIfFocused(obj, list, placed || mask is not null, placement, alpha, clip);
+    }
+
+    // The ring goes right after the focused object's subtree, so what lies above the object in the tree
+    // (a fading overlay, a dialog box) covers the ring as it covers the object.
+    private void RingIfFocused(GameObject obj, DrawList list, bool placed, in CanvasPlacement placement, float alpha, RectF? clip)
+    {
+        if (obj == _host.Focus.Current) _host.Focus.EmitRing(obj, list, placed ? placement : obj.Transform.Placement, alpha, clip);
     }
 }

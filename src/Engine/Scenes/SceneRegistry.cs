@@ -24,6 +24,9 @@ public sealed class SceneRegistry
 
     public void Register(string name, Action<GameObject> buildOnCanvas) => _builders[name] = buildOnCanvas;
 
+    /// <summary>Forgets a scene, as a build without it (tests of what happens when a scene is missing).</summary>
+    public bool Unregister(string name) => _builders.Remove(name);
+
     public bool Contains(string name) => _builders.ContainsKey(name);
 
     internal bool TryGetBuilder(string name, out Action<GameObject> build) => _builders.TryGetValue(name, out build!);

@@ -12,6 +12,7 @@ public static class ScriptKeys
             case "return": return Key.Enter;
             case "esc": return Key.Escape;
             case "del": return Key.Delete;
+            case "shift+tab": return Key.BackTab;
         }
         if (name.Length == 1 && char.IsDigit(name[0])) return Enum.Parse<Key>("D" + name);
         return Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None ? key : null;

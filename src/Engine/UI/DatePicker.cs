@@ -27,6 +27,8 @@ public sealed class DatePicker : Component, ITapHandler
     /// <summary>How <see cref="ValueLabel"/> shows the value (current culture).</summary>
     public string Format { get; set; } = "d";
     public Text? ValueLabel { get; set; }
+    /// <summary>In time mode, shows "AM" or "PM" for the value when there is one.</summary>
+    public Text? AmPmLabel { get; set; }
     /// <summary>The minute buttons step by this many minutes.</summary>
     public int MinuteStep { get; set; } = 1;
 
@@ -104,6 +106,7 @@ public sealed class DatePicker : Component, ITapHandler
         var changed = value != _value;
         _value = value;
         if (ValueLabel is not null) ValueLabel.Content = value.ToString(Format, CultureInfo.CurrentCulture);
+        if (AmPmLabel is not null) AmPmLabel.Content = value.Hour < 12 ? "AM" : "PM";
         Refresh();
         if (changed && notify) OnDateChanged?.Invoke(value);
     }
@@ -255,6 +258,7 @@ public sealed class DatePicker : Component, ITapHandler
         // The copied panel's buttons lost their handlers; rebuild the panel for the copy.
         if (GameObject.Find("Panel") is { } copiedPanel) Host.Destroy(copiedPanel);
         ValueLabel = map.Map(ValueLabel);
+        AmPmLabel = map.Map(AmPmLabel);
         Build(Mode);
     }
 }

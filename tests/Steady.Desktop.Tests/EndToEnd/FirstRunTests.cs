@@ -45,6 +45,27 @@ public sealed class FirstRunTests
         Assert.DoesNotContain(patient[0], result.Output);
     }
 
+    [Fact]
+    public void A_first_start_by_keyboard_alone_goes_from_the_policy_to_home()
+    {
+        using var server = new LocalServer();
+        var dataDir = Path.Combine(server.Folder, "app-data");
+        var script = string.Join("\n", FirstStartScript.ByKeysToHome()) + "\nwait 2\nquit\n";
+        Assert.DoesNotContain(script.Split('\n'), line => line.StartsWith("tap ", StringComparison.Ordinal) || line.StartsWith("try-tap ", StringComparison.Ordinal));
+
+        var result = SteadyProcess.RunScript(script, "--headless", "--data-dir", dataDir, "--api-url", server.ApiUrl, "--language", "en");
+        Assert.True(result.ExitCode == 0, result + "\n--- server\n" + server.Output);
+
+        var patient = Assert.Single(server.Query("SELECT guid, companionid FROM patient"));
+        Assert.Equal("3", patient[1]);
+        var answer = Assert.Single(server.Query("SELECT dialogid, questionid, answer FROM patient_answer WHERE guid = '" + patient[0] + "'"));
+        Assert.Equal(("1", "4"), (answer[0], answer[1]));
+        Assert.Contains(answer[2], WelcomeOptions);
+        var accepted = server.Query("SELECT p.value FROM patient_attribute p JOIN attribute a ON a.attributeid = p.attributeid " +
+            "WHERE a.code = 'PRIVACYPOLICY_ACCEPTED' AND p.guid = '" + patient[0] + "'");
+        Assert.Equal("1", Assert.Single(accepted)[0]);
+    }
+
     private static bool IsSubsequence(List<string> wanted, List<string> lines)
     {
         var k = 0;

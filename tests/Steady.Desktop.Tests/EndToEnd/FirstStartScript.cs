@@ -67,6 +67,54 @@ public static class FirstStartScript
         yield return "expect-scene MainScene 30";
     }
 
+    /// <summary>
+    /// The same first start in English with nothing but keys: each scene starts on its primary action, so
+    /// Enter moves on; Tab, Shift+Tab and the arrows move the focus between the buttons.
+    /// </summary>
+    public static IEnumerable<string> ByKeysToHome()
+    {
+        var content = new ContentTexts("en");
+        yield return "expect-scene PolicyScene 60";
+        yield return "wait 1.5";
+        yield return "key Tab"; // from the accept button round to the link above it ...
+        yield return "key Shift+Tab"; // ... and back
+        yield return "key Enter";
+        yield return "expect-scene SplashScene 5";
+        yield return "expect-scene IntroScene 60";
+        foreach (var key in new[] { "INTRO_WELCOME", "INTRO_STEP1", "INTRO_STEP2" })
+        {
+            yield return $"expect-text {BubbleText} {Quote(content.Setting(key))} 12";
+            yield return "wait 0.5";
+            yield return "key Enter";
+        }
+        yield return "expect-scene CompanionScene 5";
+        for (var i = 0; i < 2; i++)
+        {
+            yield return "wait 2";
+            yield return "key Right"; // from the tick to the next button
+            yield return "key Enter";
+        }
+        yield return "wait 2";
+        yield return "key Enter"; // the focus is back on the tick: the hippo is chosen
+        yield return "expect-scene DialogScene 10";
+        foreach (var text in WelcomeTexts)
+        {
+            yield return $"expect-text {DialogText} {Quote(content.Shown(text))} 15";
+            yield return "wait 1";
+            yield return "key Enter";
+        }
+        yield return "wait 3";
+        yield return "key Enter"; // the first answer card has the focus
+        yield return "wait 1";
+        yield return "key Enter"; // then the next button
+        yield return "wait 4";
+        yield return "key Enter"; // past the reply to the answer
+        yield return $"expect-text {DialogText} {Quote(content.Shown("Let's go home now. Tap me whenever you want to talk."))} 15";
+        yield return "wait 1";
+        yield return "key Enter";
+        yield return "expect-scene MainScene 30";
+    }
+
     public static string Quote(string text) => "\"" + text.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
 
     /// <summary>The texts the app shows in a language, read from the repository's content files.</summary>

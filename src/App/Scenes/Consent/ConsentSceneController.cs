@@ -2,6 +2,7 @@ using System.Collections;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Consent;
 
@@ -20,6 +21,8 @@ public abstract class ConsentSceneController : SceneController<ConsentView>
 
 
     protected override float FinishSceneWait => 0.5f;
+
+    protected override GameObject? PrimaryAction => View.AcceptButton.Object;
 
     /// <summary>The address the link button opens ("" opens nothing).</summary>
     protected abstract string LinkAddress { get; }
@@ -47,7 +50,7 @@ public abstract class ConsentSceneController : SceneController<ConsentView>
     public void OnLinkButtonClick()
     {
         if (string.IsNullOrEmpty(LinkAddress)) return;
-        Platform.Browser.Open(LinkAddress);
+        OpenWebAddress(LinkAddress);
     }
 
     /// <summary>Shows the title and body of two settings in "MessageText", only when both exist.</summary>

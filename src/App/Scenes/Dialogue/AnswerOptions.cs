@@ -61,10 +61,11 @@ internal sealed class AnswerOptions
             item.Value = option.n.ToString(CultureInfo.InvariantCulture);
             item.onSelect = _onSelect;
             _shown.Add(item);
+            item.Number = _shown.Count;
             y -= item.Height + OPTION_SPACING;
             content.Transform.SetHeight(content.Transform.Height + item.Height + OPTION_SPACING);
             _card.Fit();
-            yield return new WaitForEndOfFrame();
+            yield return Wait.EndOfFrame;
         }
     }
 

@@ -36,13 +36,13 @@ internal sealed class AnswerRecorder
     /// </summary>
     public IEnumerator Save(int dialogid, int questionid, string? selection)
     {
-        yield return new WaitForEndOfFrame();
+        yield return Wait.EndOfFrame;
         var now = _proxy.Clock.Now.ToString(DataProxyLocal.TIMESTAMP_FORMAT, CultureInfo.InvariantCulture);
         var store = _database.Store;
         store.InTransaction(() =>
         {
             foreach (var old in store.AnswersTo(dialogid, questionid))
-                store.DeleteRecord(old);
+                store.DeleteRecordOrThrow(old);
             store.InsertRecord(new AnswerModel
             {
                 questionid = questionid,

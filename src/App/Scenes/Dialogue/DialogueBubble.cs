@@ -27,7 +27,7 @@ internal sealed class DialogueBubble
     {
         if (_view.BubbleAnimator.Enabled) yield break;
         SceneController.Play(_view.BubbleAnimator, SceneController.FADE_IN);
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.ForSeconds(0.5f);
     }
 
     /// <summary>
@@ -37,7 +37,7 @@ internal sealed class DialogueBubble
     public IEnumerator Hide()
     {
         if (IsUp) FadeOut();
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.ForSeconds(0.5f);
         _view.BubbleAnimator.Enabled = false;
         _view.BubbleText.Content = "";
         _view.BubbleText.Enabled = false;

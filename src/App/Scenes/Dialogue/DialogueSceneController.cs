@@ -7,7 +7,6 @@ using Steady.Data.Models;
 using Steady.Engine.Input;
 using Steady.Engine.UI;
 using Steady.Engine;
-using static Steady.App.Models.CutsceneNumber;
 using static Steady.App.Models.NodeType;
 
 namespace Steady.App.Scenes.Dialogue;
@@ -20,7 +19,8 @@ namespace Steady.App.Scenes.Dialogue;
 /// What is on screen is kept by small parts: the <see cref="DialogueBubble"/>, the
 /// <see cref="CompanionFigure"/>, the <see cref="QuestionCard"/> with its <see cref="AnswerOptions"/>
 /// and <see cref="QuestionPicture"/>, the <see cref="WeblinkPanel"/> and the <see cref="DialogueButtons"/>;
-/// the <see cref="AnswerRecorder"/> stores the answers.
+/// the <see cref="AnswerRecorder"/> stores the answers, the <see cref="DialogueHistory"/> keeps the way
+/// back and the <see cref="CutsceneLauncher"/> opens cutscenes.
 /// </summary>
 public sealed class DialogueSceneController : SceneController<DialogueView>
 {
@@ -32,6 +32,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private WeblinkPanel _links = null!;
     private DialogueButtons _buttons = null!;
     private AnswerRecorder _answers = null!;
+    private CutsceneLauncher _cutscenes = null!;
 
     private DataModel? _data;
     private int _nextNodeId;
@@ -40,8 +41,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private NodeModel? _currentNode;
     private QuestionModel? _currentQuestion;
     private string? _currentSelection;
-    private int _nodeIndex;
-    private readonly Dictionary<int, int> _nodeTree = new();
+    private readonly DialogueHistory _history = new();
 
     // Set by a tap on next or previous until that step has ended, so that a quick second tap (or key)
     // cannot start a second step while the first one is still clicking.
@@ -59,8 +59,8 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
 
     /// <summary>The node on screen (null before the first one).</summary>
     public NodeModel? CurrentNode => _currentNode;
-    public int NodeIndex => _nodeIndex;
-    public IReadOnlyDictionary<int, int> NodeTree => _nodeTree;
+    public int NodeIndex => _history.Depth;
+    public IReadOnlyDictionary<int, int> NodeTree => _history.Nodes;
     public bool QuestionMode => _questionMode;
     public bool OptionMode => _optionMode;
     public bool ZoomedIn => _picture.ZoomedIn;
@@ -74,9 +74,10 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         _card = new QuestionCard(view);
         _options = new AnswerOptions(this, view, Proxy, _card, OnOptionClick);
         _picture = new QuestionPicture(view, Database, Platform, Log);
-        _links = new WeblinkPanel(view, Proxy, address => Platform.Browser.Open(address), Log);
+        _links = new WeblinkPanel(view, Proxy, OpenWebAddress, Log);
         _buttons = new DialogueButtons(view, Host);
         _answers = new AnswerRecorder(Database, Proxy, Log);
+        _cutscenes = new CutsceneLauncher(Host, App, Events, Log);
 
         Bind(view.NextButton, OnNextButtonClick);
         Bind(view.PrevButton, OnPrevButtonClick);
@@ -126,7 +127,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
             _nextNodeId = _data.entry;
         }
         FadeIn();
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         yield return Step(ProcessNextNode());
         Frame.HomeButton?.Play(SLIDE_IN);
     }
@@ -142,7 +143,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         yield return LeaveScene(null, FinishSceneWait, LeavingSync.WaitThenSyncWhenOnline);
         // The content update goes on after ExecuteSync returns; what opens next reads the content, so it
         // waits until the update has run out as well.
-        while (Sync.IsBusy) yield return new WaitForEndOfFrame();
+        while (Sync.IsBusy) yield return Wait.EndOfFrame;
         if (backToMain) Host.Scenes.Load(SceneCatalog.Main);
     }
 
@@ -151,8 +152,8 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     {
         _loadingScene = true;
         FadeOut();
-        yield return new WaitForSeconds(0.3f);
-        while (Sync.IsBusy) yield return new WaitForEndOfFrame();
+        yield return Wait.ForSeconds(0.3f);
+        while (Sync.IsBusy) yield return Wait.EndOfFrame;
         Host.Scenes.Load(SceneCatalog.Dialogue);
     }
 
@@ -278,42 +279,22 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
 
     private IEnumerator PlayCutscene(NodeModel node)
     {
-        if (!GraphReader.TryReadNumber(node.d, out var cutscene))
+        switch (_cutscenes.Play(node))
         {
-            StopWalk();
-            yield break;
-        }
-        if (SceneCatalog.CutsceneScene(cutscene) is { } scene)
-        {
-            var sceneFinished = App.SceneFinished;
-            var gotoNode = App.GotoNode;
-            if (node.n > 0)
-            {
-                // The scene reports its end through SceneFinished and brings the dialogue back at n.
-                App.SceneFinished = false;
-                App.GotoNode = node.n;
-            }
-            if (Host.Scenes.Load(scene))
-            {
+            case CutsceneOutcome.SceneOpened:
                 _loadingScene = true;
-                yield break;
-            }
-            // This build cannot open that scene: nothing will hand back to the dialogue, so it ends here
-            // as at a node without successor, and the next dialogue does not start at this one's node.
-            App.SceneFinished = sceneFinished;
-            App.GotoNode = gotoNode;
-            Log.Log("cutscene " + cutscene + " (" + scene + ") cannot be opened; the dialogue ends");
-            yield return FinishScene(true);
-            yield break;
+                break;
+            case CutsceneOutcome.CannotOpen:
+                yield return FinishScene(true);
+                break;
+            case CutsceneOutcome.StartEventTriggered:
+                _nextNodeId = node.n;
+                yield return ProcessNextNode();
+                break;
+            default:
+                StopWalk();
+                break;
         }
-        if (cutscene == CUTSCENE_START_EVENT && node.n > 0)
-        {
-            Events.TriggerStartEvent();
-            _nextNodeId = node.n;
-            yield return ProcessNextNode();
-            yield break;
-        }
-        StopWalk();
     }
 
     private IEnumerator ShowInfo(NodeModel node)
@@ -371,12 +352,12 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private IEnumerator CheckButtons()
     {
         OfferButtons();
-        yield return new WaitForEndOfFrame();
+        yield return Wait.EndOfFrame;
     }
 
     private void OfferButtons()
     {
-        _buttons.Offer(withPrevious: _nodeIndex > 0 && !_optionMode);
+        _buttons.Offer(withPrevious: _history.Depth > 0 && !_optionMode);
         _stepping = false;
     }
 
@@ -426,7 +407,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private IEnumerator AfterNext()
     {
         View.NextButton.Play(DialogueButtons.CLICK);
-        yield return new WaitForSeconds(0.15f);
+        yield return Wait.ForSeconds(0.15f);
         HideButtons();
         if (_nextNodeId <= 0 && !_questionMode)
         {
@@ -434,11 +415,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
             yield break;
         }
         // Nothing shown yet (the wanted node is missing): no depth to record or to return to.
-        if (!_optionMode && _currentNode != null)
-        {
-            _nodeTree.TryAdd(_nodeIndex, _currentNode.i);
-            _nodeIndex++;
-        }
+        if (!_optionMode && _currentNode != null) _history.Advance(_currentNode.i);
         if (!_questionMode)
         {
             yield return ProcessNextNode();
@@ -461,10 +438,9 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private IEnumerator AfterPrev()
     {
         View.PrevButton.Play(DialogueButtons.CLICK);
-        yield return new WaitForSeconds(0.125f);
+        yield return Wait.ForSeconds(0.125f);
         HideButtons();
-        if (_nodeIndex > 0) _nodeIndex--;
-        if (!_nodeTree.TryGetValue(_nodeIndex, out var nodeid))
+        if (_history.StepBack() is not { } nodeid)
         {
             yield return CheckButtons();
             yield break;
@@ -525,6 +501,9 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
 
     // --- keyboard -------------------------------------------------------------------------------
 
+    // Tab, the arrows, Enter, Space and Escape work through the keyboard focus, as in every scene (see
+    // PrimaryAction); these are the dialogue's own shortcuts: a number chooses the answer (or the link)
+    // with that number, Backspace steps back, and Enter or Space shows a text being typed at once.
     private void HandleKeys(IReadOnlyList<Key> keys)
     {
         if (Host.Input.FocusedField != null) return;
@@ -532,14 +511,14 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         {
             if (_links.BoxShown)
             {
-                if (key is Key.Backspace or Key.Escape && _buttons.BackShown) OnBackButtonClick();
+                if (key is Key.Backspace && _buttons.BackShown) OnBackButtonClick();
                 else if (DigitOf(key) is { } slot && _links.SlotShown(slot)) OnWeblinkClick(slot);
                 continue;
             }
             switch (key)
             {
-                case Key.Enter or Key.Space when _buttons.NextShown:
-                    OnNextButtonClick();
+                case Key.Enter or Key.Space when Host.Focus.Current is null && IsTyping():
+                    CompleteTypedText();
                     break;
                 case Key.Backspace when _buttons.PrevShown:
                     OnPrevButtonClick();
@@ -550,6 +529,20 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
                         shown[number - 1].OnSelection();
                     break;
             }
+        }
+    }
+
+    private bool IsTyping() =>
+        DialogueView.IsOn(View.BubbleText) && _targetText != null && View.BubbleText.Content.Length < _targetText.Length;
+
+    /// <summary>While the links show, the first link; while answers show and none is chosen, the first answer; else the next button.</summary>
+    protected override GameObject? PrimaryAction
+    {
+        get
+        {
+            if (_links.BoxShown) return View.WeblinkSlots[0].Object;
+            if (!_optionMode && _options.Shown.Count > 0) return _options.Shown[0].GameObject;
+            return View.NextButton.Object;
         }
     }
 

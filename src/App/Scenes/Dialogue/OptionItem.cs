@@ -19,6 +19,11 @@ public sealed class OptionItem : Behaviour
     public const float MIN_TEXT_HEIGHT = 128f;
     public const float TEXT_MARGIN = 40f;
     public const float CaptionSize = 48f;
+    /// <summary>Room left of the caption, for the number badge in the top left corner.</summary>
+    public const float TEXT_LEFT = 100f;
+    public const float TEXT_RIGHT = 140f;
+    public const float NumberBadgeSize = 64f;
+    public const string NUMBER_BADGE = "Number";
 
     /// <summary>The eight frame pieces (the centre is shared between both states).</summary>
     public static readonly string[] FramePieces = ["TL", "TC", "TR", "CL", "CR", "BL", "BC", "BR"];
@@ -28,6 +33,7 @@ public sealed class OptionItem : Behaviour
     private string? _value;
     private bool _selected;
     private float _height = 128f;
+    private int _number;
 
     /// <summary>Called with the label and value when the patient taps the widget.</summary>
     public Action<string, string>? onSelect;
@@ -51,6 +57,19 @@ public sealed class OptionItem : Behaviour
     }
 
     public string? Value { get => _value; set => _value = value; }
+
+    /// <summary>The number key that chooses this option (1 to 9), shown in the top left corner; 0 shows none.</summary>
+    public int Number
+    {
+        get => _number;
+        set
+        {
+            _number = value is >= 1 and <= 9 ? value : 0;
+            var badge = GameObject.Find(NUMBER_BADGE);
+            badge?.SetActive(_number > 0);
+            if (badge?.Find("Digit")?.GetComponent<Text>() is { } digit) digit.Content = _number > 0 ? _number.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        }
+    }
     public bool Selected => _selected;
     public float Height => _height;
 
@@ -108,10 +127,12 @@ public sealed class OptionItem : Behaviour
 
         Picture.Add(obj, "Check", "Buttons/check", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(80, 80), visible: false);
 
+        AddNumberBadge(obj);
+
         var label = new GameObject("Text", obj);
         label.Transform.Stretch();
-        label.Transform.SizeDelta = new Vector2(-(40 + 140), -TEXT_MARGIN);
-        label.Transform.AnchoredPosition = new Vector2(-50, 0);
+        label.Transform.SizeDelta = new Vector2(-(TEXT_LEFT + TEXT_RIGHT), -TEXT_MARGIN);
+        label.Transform.AnchoredPosition = new Vector2((TEXT_LEFT - TEXT_RIGHT) / 2, 0);
         var text = label.AddComponent<Text>();
         text.FontSize = CaptionSize;
         text.Color = Palette.Ink;
@@ -119,5 +140,21 @@ public sealed class OptionItem : Behaviour
 
         obj.AddComponent<OptionItem>();
         return obj;
+    }
+
+    // A small round badge with the number key, tucked into the top left corner of the frame.
+    private static void AddNumberBadge(GameObject item)
+    {
+        var badge = new GameObject(NUMBER_BADGE, item);
+        badge.Transform.AnchorMin = badge.Transform.AnchorMax = new Vector2(0, 1);
+        badge.Transform.AnchoredPosition = new Vector2(18 + NumberBadgeSize / 2, -18 - NumberBadgeSize / 2);
+        badge.Transform.SizeDelta = new Vector2(NumberBadgeSize, NumberBadgeSize);
+        var circle = badge.AddComponent<Image>();
+        circle.Color = Palette.TealDark;
+        circle.CornerRadius = NumberBadgeSize / 2;
+        circle.RaycastTarget = false;
+        var digit = TextLabel.Create(badge, "Digit", "", Vector2.Zero, new Vector2(NumberBadgeSize, NumberBadgeSize), 44, ColorRgba.White);
+        digit.RaycastTarget = false;
+        badge.SetActive(false);
     }
 }

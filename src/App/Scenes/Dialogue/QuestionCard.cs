@@ -24,7 +24,7 @@ internal sealed class QuestionCard
         _view.QuestionBoxFlag.Enabled = true;
         SceneController.Play(_view.QuestionBoxAnimator, SceneController.FADE_IN);
         SceneController.Play(_view.OptionBoxAnimator, SceneController.FADE_IN);
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
     }
 
     /// <summary>Fades both boxes out, waits for it and empties the question.</summary>
@@ -32,7 +32,7 @@ internal sealed class QuestionCard
     {
         SceneController.Play(_view.QuestionBoxAnimator, SceneController.FADE_OUT);
         SceneController.Play(_view.OptionBoxAnimator, SceneController.FADE_OUT);
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         _view.QuestionBoxAnimator.Enabled = false;
         _view.OptionBoxAnimator.Enabled = false;
         _view.QuestionBoxFlag.Enabled = false;

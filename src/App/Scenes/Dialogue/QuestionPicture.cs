@@ -107,7 +107,7 @@ internal sealed class QuestionPicture
         _view.QuestionMagnify.Enabled = false;
         _view.QuestionImage.Button.Interactable = false;
         _view.QuestionImage.Play(ZOOM_IN);
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.ForSeconds(0.5f);
         _view.QuestionImage.Button.Interactable = true;
     }
 
@@ -115,7 +115,7 @@ internal sealed class QuestionPicture
     {
         _view.QuestionImage.Button.Interactable = false;
         _view.QuestionImage.Play(ZOOM_OUT);
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.ForSeconds(0.5f);
         _view.QuestionImage.Button.Interactable = true;
         _view.QuestionMagnify.Enabled = true;
     }

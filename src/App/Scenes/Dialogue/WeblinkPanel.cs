@@ -93,7 +93,7 @@ internal sealed class WeblinkPanel
     public IEnumerator OpenBox(NodeModel? node)
     {
         yield return FillBox(node);
-        yield return new WaitForSeconds(0.3f);
+        yield return Wait.ForSeconds(0.3f);
         _view.LinkButton.Animator.Enabled = false;
         _view.LinkButton.Image.Enabled = false;
         _view.LinkIcon.Enabled = false;
@@ -156,7 +156,7 @@ internal sealed class WeblinkPanel
             SetSlot(slot, true);
             content.Transform.SetHeight(content.Transform.Height + slot.Object.Transform.Height);
             WeblinkBox.FitToSlots(_view.Weblinks, i);
-            yield return new WaitForEndOfFrame();
+            yield return Wait.EndOfFrame;
         }
     }
 

@@ -26,10 +26,11 @@ namespace Steady.App.Scenes.Frame;
 /// first, "Blend" last) and hands the controller its view, whose <see cref="FrameView"/> holds them.
 /// In <c>Start</c> it calls <see cref="MarkCurrentScene"/> and starts its entry Routine, typically
 /// <c>StartRoutine(EnterScene(Prepare(), Frame.HomeButton, firstText))</c>. Its Awake must call
-/// base.Awake(), which looks the services up and binds the home, back and help buttons to the handlers below.
+/// base.Awake(), which looks the services up, binds the home, back and help buttons to the handlers below
+/// and hands the keyboard focus the scene's <see cref="PrimaryAction"/> and <see cref="CancelAction"/>.
 /// </para>
 /// </summary>
-public abstract class SceneController : Behaviour
+public abstract partial class SceneController : Behaviour
 {
     public const string BLEND = "Blend";
     public const string HOME_BUTTON = "HomeButton";
@@ -107,6 +108,7 @@ public abstract class SceneController : Behaviour
         if (Frame.HomeButton is { } home) Bind(home, OnHomeButtonClick);
         if (Frame.BackButton is { } back) Bind(back, OnBackButtonClick);
         if (Frame.HelpButton is { } help) Bind(help, OnHelpClick);
+        NameKeyboardTargets();
     }
 
     protected static void Bind(SceneButton button, Action handler) => button.Button.OnClick += handler;
@@ -129,7 +131,7 @@ public abstract class SceneController : Behaviour
     {
         if (prepare != null) yield return prepare;
         FadeIn();
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         slideInButton?.Play(SLIDE_IN);
         if (firstText != null) yield return SpoolText(firstText);
     }
@@ -177,7 +179,7 @@ public abstract class SceneController : Behaviour
         if (sync == LeavingSync.None) yield break;
         if (sync == LeavingSync.OnlyWhenOnline && !App.IsOnline) yield break;
         var controller = Sync;
-        while (controller.IsBusy) yield return new WaitForEndOfFrame();
+        while (controller.IsBusy) yield return Wait.EndOfFrame;
         if (App.IsOnline) yield return controller.ExecuteSync();
     }
 

@@ -18,7 +18,7 @@ public sealed class GamePiece : Behaviour
     public const string POPPED = "Popped";
     public const float POP_SECONDS = 0.3f;
     public const float SIZE = 196f;
-    public const float DISABLED_ALPHA = 0.55f;
+    public const float DISABLED_ALPHA = 0.7f;
     /// <summary>Where a new piece starts, above the board, in the board content's units.</summary>
     public static readonly Vector2 EntryPosition = new(0, 800);
 
@@ -102,7 +102,7 @@ public sealed class GamePiece : Behaviour
             var height = Transform.AnchoredPosition.Y * (1 - s) + target.Y * s;
             Transform.AnchoredPosition = new Vector2(target.X, height);
             if (t >= 1f) break;
-            yield return new WaitForEndOfFrame();
+            yield return Wait.EndOfFrame;
         }
         Transform.AnchoredPosition = target;
     }
@@ -116,7 +116,7 @@ public sealed class GamePiece : Behaviour
         StopRoutine(_move);
         GameObject.Name = POPPED;
         GameObject.GetComponent<Animator>()?.Play(POP);
-        yield return new WaitForSeconds(POP_SECONDS);
+        yield return Wait.ForSeconds(POP_SECONDS);
         Destroy(GameObject);
     }
 }

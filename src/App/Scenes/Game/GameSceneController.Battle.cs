@@ -28,7 +28,7 @@ public sealed partial class GameSceneController
         Play(AUDIO_MATCH3);
         ShowShadow(_objects.SpBarShadow, _objects.SpBar);
         _objects.SpBar.GameObject.GetComponent<Steady.Engine.Animation.Animator>()?.Play("BarScale");
-        yield return new WaitForSeconds(HIT_PAUSE_SECONDS);
+        yield return Wait.ForSeconds(HIT_PAUSE_SECONDS);
         UpdateGameStats();
         PlayOn(_objects.SpBarShadow.GameObject, "BarFadeOut");
         _objects.EnemyImage.Play("EnemyHit");
@@ -61,7 +61,7 @@ public sealed partial class GameSceneController
             ShowShadow(_objects.HpBarShadow, _objects.HpBar);
             PlayOn(_objects.HpBar.GameObject, "BarScale");
             StartRoutine(ShowEnemyHit());
-            yield return new WaitForSeconds(HIT_PAUSE_SECONDS);
+            yield return Wait.ForSeconds(HIT_PAUSE_SECONDS);
             UpdateGameStats();
             PlayOn(_objects.HpBarShadow.GameObject, "BarFadeOut");
             Play(AUDIO_MATCH4);
@@ -126,7 +126,7 @@ public sealed partial class GameSceneController
     {
         while (_gameState == GAMESTATE_PLAY)
         {
-            yield return new WaitForSeconds(1f);
+            yield return Wait.ForSeconds(1f);
             // A fight that ended during this second is not lost any more by the clock.
             if (_gameState != GAMESTATE_PLAY) yield break;
             _timer -= 1f;
@@ -146,7 +146,7 @@ public sealed partial class GameSceneController
     {
         var hit = ++_enemyHits;
         _objects.EnemyPicture.Sprite = Host.Resources.LoadSprite(ENEMY_HIT_PICTURE);
-        yield return new WaitForSeconds(1.5f);
+        yield return Wait.ForSeconds(1.5f);
         if (hit == _enemyHits) _objects.EnemyPicture.Sprite = Host.Resources.LoadSprite(ENEMY_PICTURE);
     }
 
@@ -156,7 +156,7 @@ public sealed partial class GameSceneController
         _objects.EnemyImage.Enabled = false;
         _objects.HitNow.SetActive(false);
         ShowVictoryBox(true);
-        yield return new WaitForSeconds(OUTCOME_SECONDS);
+        yield return Wait.ForSeconds(OUTCOME_SECONDS);
         OnHomeButtonClick();
     }
 
@@ -164,7 +164,7 @@ public sealed partial class GameSceneController
     {
         _objects.HitNow.SetActive(false);
         ShowGameOverBox(true);
-        yield return new WaitForSeconds(OUTCOME_SECONDS);
+        yield return Wait.ForSeconds(OUTCOME_SECONDS);
         OnHomeButtonClick();
     }
 

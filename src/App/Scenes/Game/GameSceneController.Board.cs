@@ -31,10 +31,10 @@ public sealed partial class GameSceneController
             var kind = GameBoard.RandomKind(_random);
             _board[cell] = kind;
             yield return AddPieceToBoard(kind, cell, false);
-            yield return new WaitForSeconds(0.05f);
+            yield return Wait.ForSeconds(0.05f);
             Play(AUDIO_FALL);
         }
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         StartRoutine(FindMatch());
         _isReady = true;
         _gameState = GAMESTATE_PLAY;
@@ -48,15 +48,15 @@ public sealed partial class GameSceneController
         {
             if (cell > 0)
             {
-                yield return new WaitForSeconds(0.05f);
+                yield return Wait.ForSeconds(0.05f);
                 Play(AUDIO_FALL);
             }
             _board[cell] = tutorial[cell];
             yield return AddPieceToBoard(tutorial[cell], cell, cell != GameBoard.TUTORIAL_ENABLED_CELL);
         }
-        yield return new WaitForSeconds(0.05f);
+        yield return Wait.ForSeconds(0.05f);
         Play(AUDIO_FALL);
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         StartRoutine(FindMatch());
         _objects.Tutorial.StartGameFirstTutorial();
         _isReady = true;
@@ -101,9 +101,9 @@ public sealed partial class GameSceneController
                     piece.GameObject.Name = move.To.ToString(CultureInfo.InvariantCulture);
                 }
             }
-            yield return new WaitForEndOfFrame();
+            yield return Wait.EndOfFrame;
         }
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.ForSeconds(0.5f);
         if (_gameState != GAMESTATE_PLAY)
         {
             _isReady = true;
@@ -132,7 +132,7 @@ public sealed partial class GameSceneController
         }
         yield return run.IsDamageHit ? DamageHit() : ShieldHit();
         _battle.CountRun();
-        yield return new WaitForSeconds(0.3f);
+        yield return Wait.ForSeconds(0.3f);
         yield return FindAndFillEmptySlots();
         UpdateGameStats();
     }

@@ -85,6 +85,7 @@ public sealed partial class GameSceneController : SceneController
         Audio.StopTheme();
         MarkCurrentScene();
         foreach (var text in _objects.FixedTexts) text.Content = _dataProxy.GetTranslation(text.Content);
+        _objects.VictoryText.Content = TitleAndBody.Compose(_dataProxy.GetTranslation(GameScene.VICTORY_TITLE), _dataProxy.GetTranslation(GameScene.VICTORY_BODY));
         InitGame();
         StartRoutine(EnterScene(null, Frame.HomeButton, null));
         if (_gameLevel == 1)
@@ -104,22 +105,24 @@ public sealed partial class GameSceneController : SceneController
     {
         if (IsLeaving) return;
         var input = Host.Input;
-        if (input.IsKeyPressed(Key.Escape))
-        {
-            OnHomeButtonClick();
-            return;
-        }
-        if (input.IsKeyPressed(Key.Left)) MoveHighlight(0, -1);
-        if (input.IsKeyPressed(Key.Right)) MoveHighlight(0, 1);
-        if (input.IsKeyPressed(Key.Up)) MoveHighlight(1, 0);
-        if (input.IsKeyPressed(Key.Down)) MoveHighlight(-1, 0);
-        if (input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space)) TapHighlighted();
+        // Escape taps the home button through the keyboard focus, as in every scene. The arrows move the
+        // mark over the board instead of the focus, and take the focus off a button Tab put it on, so that
+        // Enter taps the piece under the mark again.
+        var arrows = false;
+        if (input.IsKeyPressed(Key.Left)) arrows |= MoveHighlight(0, -1);
+        if (input.IsKeyPressed(Key.Right)) arrows |= MoveHighlight(0, 1);
+        if (input.IsKeyPressed(Key.Up)) arrows |= MoveHighlight(1, 0);
+        if (input.IsKeyPressed(Key.Down)) arrows |= MoveHighlight(-1, 0);
+        if (arrows) Host.Focus.Clear();
+        else if ((input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space)) && Host.Focus.Current is null) TapHighlighted();
     }
+
+    protected override bool ArrowKeysMoveFocus => false;
 
     /// <summary>The cell under the keyboard's mark, or -1 while the mark is not shown.</summary>
     public int HighlightCell => _objects.Highlight.ActiveSelf ? _highlightCell : -1;
 
-    private void MoveHighlight(int rows, int columns)
+    private bool MoveHighlight(int rows, int columns)
     {
         // The first arrow only shows the mark where it is.
         if (_objects.Highlight.ActiveSelf)
@@ -130,6 +133,7 @@ public sealed partial class GameSceneController : SceneController
         }
         _objects.Highlight.Transform.AnchoredPosition = GameScene.SlotPosition(_highlightCell);
         _objects.Highlight.SetActive(true);
+        return true;
     }
 
     private void TapHighlighted()

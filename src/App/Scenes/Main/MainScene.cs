@@ -39,7 +39,7 @@ public static class MainScene
         icon.RaycastTarget = false;
         SceneFrameLayout.AddHelpButton(canvas);
 
-        AddMessagePane(canvas);
+        MessagePane.Create(canvas);
         SceneFrameLayout.AddBlend(canvas);
         var view = MainView.Read(new SceneObjects(canvas, SceneCatalog.Main));
         canvas.AddComponent<MainSceneController>().View = view;
@@ -128,6 +128,13 @@ public static class MainScene
         var image = companion.AddComponent<Image>();
         image.PreserveAspect = true;
         companion.AddComponent<Button>();
+        // The picture's square is much larger than the animal: the focus ring goes round the body.
+        var body = new GameObject("FocusArea", companion);
+        body.Transform.AnchoredPosition = new Vector2(0, -40);
+        body.Transform.SizeDelta = new Vector2(760, 1060);
+        var outline = companion.AddComponent<FocusOutline>();
+        outline.Area = body;
+        outline.CornerRadius = 120;
 
         // The speech bubble with "!" above the companion's head when a conversation waits.
         var badge = new GameObject("BadgeSchedule", companion);
@@ -177,23 +184,5 @@ public static class MainScene
         number.Wrap = false;
         badge.SetActive(false);
         number.GameObject.SetActive(false);
-    }
-
-    private static void AddMessagePane(GameObject canvas)
-    {
-        // The pane covers the screen so that a tap anywhere closes it; the message itself is the panel.
-        var pane = new GameObject("MessagePane", canvas);
-        pane.Transform.Stretch();
-        pane.AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.18f);
-        pane.AddComponent<Button>();
-
-        var message = new GameObject("Message", pane);
-        message.Transform.AnchoredPosition = new Vector2(0, 330);
-        message.Transform.SizeDelta = new Vector2(900, 360);
-        foreach (var piece in RoundedPanel.AddPieces(message, RoundedPanel.Plain)) piece.GameObject.SetActive(false);
-        var text = TextLabel.Create(message, "MessageText", "", Vector2.Zero, new Vector2(800, 290), 50, Palette.Ink);
-        text.Alignment = TextAlignment.MiddleCenter;
-        text.GameObject.SetActive(false);
-        pane.SetActive(false);
     }
 }

@@ -49,6 +49,10 @@ public sealed class MainSceneController : SceneController<MainView>
 
     protected override string SceneName => SceneCatalog.Main;
     protected override Text? TypingText => View.MessageText;
+
+    /// <summary>A message on screen first (Enter closes it); then the chat button while something waits, else the companion, who talks.</summary>
+    protected override GameObject? PrimaryAction =>
+        Shown(View.MessagePane) ?? (_scheduleExists ? View.ScheduleButton.Object : View.Companion.GameObject);
     protected override float TypingDelay => 0.015f;
     protected override float GotoSceneWait => 1f;
     protected override BackgroundStyle Background => BackgroundStyle.FromLevelTwo;
@@ -93,7 +97,7 @@ public sealed class MainSceneController : SceneController<MainView>
         View.Adherence.ShowAdherence(Status.Adherence);
 
         FadeIn();
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
     }
 
     private void ShowCompanion()

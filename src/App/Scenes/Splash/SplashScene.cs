@@ -89,15 +89,16 @@ public static class SplashScene
         notice.AddComponent<Image>().Color = Ink.WithAlpha(0.45f);
 
         var card = new GameObject("Card", notice);
-        card.Transform.AnchoredPosition = new Vector2(0, 40);
-        card.Transform.SizeDelta = new Vector2(900, 1100);
+        // Over the splash's own card and icon, so nothing of them peeks out.
+        card.Transform.AnchoredPosition = new Vector2(0, 100);
+        card.Transform.SizeDelta = new Vector2(900, 980);
         var cardImage = card.AddComponent<Image>();
         cardImage.Color = Paper;
         cardImage.CornerRadius = 64;
 
-        var message = Views.TextLabel.Create(card, "Text", "", new Vector2(0, 120), new Vector2(760, 760), 46, Ink, TextAlignment.MiddleCenter);
+        var message = Views.TextLabel.Create(card, "Text", "", new Vector2(0, 130), new Vector2(760, 600), 46, Ink, TextAlignment.MiddleCenter);
         message.Wrap = true;
-        Views.PrimaryButton.Create(card, "Button", "", new Vector2(0, -420));
+        Views.PrimaryButton.Create(card, "Button", "", new Vector2(0, -340));
         return notice;
     }
 

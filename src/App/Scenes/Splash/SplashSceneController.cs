@@ -2,7 +2,6 @@ using System.Collections;
 using System.Data.Common;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
-using Steady.Engine.Input;
 using Steady.Engine.UI;
 using Steady.Engine;
 
@@ -36,11 +35,8 @@ public sealed class SplashSceneController : SceneController<SplashView>
 
     protected override void Update()
     {
-        if (_noticeAction != null)
-        {
-            if (Host.Input.KeysPressed.Any(k => k is Key.Enter or Key.Space)) OnNoticeButtonClick();
-            return;
-        }
+        // A notice waits for its button (Enter taps it: it is the primary action then).
+        if (_noticeAction != null) return;
         if (!_initDone && App.IsReady && (!App.IsOnline || Sync.DataSyncDone))
         {
             _initDone = true;
@@ -72,7 +68,7 @@ public sealed class SplashSceneController : SceneController<SplashView>
     private IEnumerator UncoverSplash()
     {
         View.BlendWhite.Play("FadeIn");
-        yield return new WaitForSeconds(2f);
+        yield return Wait.ForSeconds(2f);
     }
 
     private IEnumerator SwitchText()
@@ -81,7 +77,7 @@ public sealed class SplashSceneController : SceneController<SplashView>
         while (true)
         {
             text.Content = NextLoadingStep(text.Content);
-            yield return new WaitForSeconds(0.3f);
+            yield return Wait.ForSeconds(0.3f);
         }
     }
 
@@ -96,7 +92,7 @@ public sealed class SplashSceneController : SceneController<SplashView>
             while (!told) yield return null;
         }
         View.BlendBlack.Play("FadeOut");
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
         if (!StatusKnown())
         {
             View.BlendBlack.Play("FadeIn");
@@ -171,6 +167,8 @@ public sealed class SplashSceneController : SceneController<SplashView>
     };
 
     private Action? _noticeAction;
+
+    protected override GameObject? PrimaryAction => _noticeAction != null ? View.NoticeButton.GameObject : null;
     private bool _salvageTold;
 
     public void OnNoticeButtonClick()

@@ -14,7 +14,6 @@ public sealed class AppController : Behaviour
 {
     public const bool ALLOW_CARRIERDATA = true;
     public const float RECHECK_TIME = 60.0f;
-    public const int TARGET_FRAME_RATE = 60;
 
     private bool _isOnline;
     private bool _isReady;
@@ -50,7 +49,6 @@ public sealed class AppController : Behaviour
     protected override void Awake()
     {
         _platform = PlatformServices.Of(Host);
-        _platform.TargetFrameRate = TARGET_FRAME_RATE;
         _pauseTime = _platform.Clock.Now;
     }
 

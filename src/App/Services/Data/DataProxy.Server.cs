@@ -20,7 +20,6 @@ public sealed partial class DataProxy
 {
     public const string API_PLAYER = "player";
     public const string API_INDEX = "index";
-    public const string FINE_LOCATION_PERMISSION = "android.permission.ACCESS_FINE_LOCATION";
     public const float LOCATION_ACCURACY = 500f;
     public const float LOCATION_UPDATE_DISTANCE = 500f;
     public const int LOCATION_MAX_WAITS = 20;
@@ -114,7 +113,7 @@ public sealed partial class DataProxy
             var waitsLeft = LOCATION_MAX_WAITS;
             while (location.Status == LocationServiceStatus.Initializing && waitsLeft > 0)
             {
-                yield return new WaitForSeconds(1);
+                yield return Wait.ForSeconds(1);
                 waitsLeft--;
             }
             if (waitsLeft < 1)

@@ -59,7 +59,6 @@ public sealed partial class DataProxy : Behaviour
 
     public void SavePlayer() => Local.SavePlayer();
 
-    /// <summary>The parsed graph document of a dialogue; the graph type is the caller's.</summary>
     /// <summary>
     /// The dialogue's graph. A dialogue without a row, or whose text is not a graph, gives an empty graph
     /// (logged), so that a walk over it ends at once instead of failing.

@@ -8,14 +8,13 @@ namespace Steady.App.Services.Data;
 /// <summary>
 /// The persistent owner of the database connection. Statements are built from the record types by the
 /// record store; errors raise to the caller (and so stop the Routine that issued them), except in deletes.
+/// The record operations the app uses are here; everything else (named queries, ids, migration, tracing)
+/// is on <see cref="Store"/>.
 /// The database is opened at first use, in the platform's data folder (unless <see cref="DataFolder"/> is
 /// set), seeded from the template on a first start.
 /// </summary>
 public sealed class DatabaseController : Behaviour
 {
-    public const string UI_VERSION = RecordStore.UI_VERSION;
-    public const string DB_VERSION = RecordStore.DB_VERSION;
-
     private RecordStore? _store;
 
     /// <summary>Where the database lives when not the platform's data folder; set before the first statement.</summary>
@@ -42,22 +41,10 @@ public sealed class DatabaseController : Behaviour
         _store = store;
     }
 
-    public int ExecuteStatement(string sqlStatement) => Store.ExecuteStatement(sqlStatement);
-
-    public int GetNextId<T>() where T : BaseModel, new() => Store.GetNextId<T>();
-
-    public int GetLastInsertRowId<T>() where T : BaseModel, new() => Store.GetLastInsertRowId<T>();
-
     public T? SelectOne<T>(params int[] pks) where T : BaseModel, new() => Store.SelectOne<T>(pks);
 
     public List<T> SelectAll<T>(string? whereClause = null, string? orderBy = null) where T : BaseModel, new() =>
         Store.SelectAll<T>(whereClause, orderBy);
-
-    public List<T> SelectAll<T>(string whereClause, string? orderBy, IReadOnlyList<string> args) where T : BaseModel, new() =>
-        Store.SelectAll<T>(whereClause, orderBy, args);
-
-    public List<T> SelectAllDistinct<T>(string distinctFields, string? whereClause = null, string? orderBy = null, IReadOnlyList<string>? args = null)
-        where T : BaseModel, new() => Store.SelectAllDistinct<T>(distinctFields, whereClause, orderBy, args);
 
     public bool InsertRecord(BaseModel record, bool autoincrement = false) => Store.InsertRecord(record, autoincrement);
 
@@ -68,10 +55,6 @@ public sealed class DatabaseController : Behaviour
     public void WipePlayerData() => Store.WipePlayerData();
 
     public void CheckDbVersion() => Store.CheckDbVersion();
-
-    public void MigrateDatabase(string oldVersion) => Store.MigrateDatabase(oldVersion);
-
-    public void SetDebug(bool on) => Store.SetDebug(on);
 
     private RecordStore OpenLocalDatabase()
     {

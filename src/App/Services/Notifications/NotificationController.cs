@@ -80,7 +80,7 @@ public sealed class NotificationController : Behaviour
     /// <summary>Keeps a token stored once; only a patient record without one takes the new token.</summary>
     private IEnumerator LoadAndroidDeviceToken(string token)
     {
-        while (_dataProxy.Player == null) yield return new WaitForEndOfFrame();
+        while (_dataProxy.Player == null) yield return Wait.EndOfFrame;
         _deviceToken = _dataProxy.Player.fcmstoken;
         if (!string.IsNullOrEmpty(_deviceToken)) yield break;
         _isBusy = true;

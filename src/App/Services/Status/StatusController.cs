@@ -213,7 +213,7 @@ public sealed class StatusController : Behaviour
 
     public IEnumerator CheckLocationAndNotificationStatus()
     {
-        while (_dataProxy.Player == null) yield return new WaitForSeconds(0.25f);
+        while (_dataProxy.Player == null) yield return Wait.ForSeconds(0.25f);
         var player = _dataProxy.Player;
         _allowNotifications = player.apnstoken != null || player.fcmstoken != null;
         _allowLocationSharing = player.locationtime != 0;
@@ -232,7 +232,7 @@ public sealed class StatusController : Behaviour
 
     public IEnumerator CheckTreatmentStatus()
     {
-        while (_dataProxy.Player == null) yield return new WaitForSeconds(0.5f);
+        while (_dataProxy.Player == null) yield return Wait.ForSeconds(0.5f);
         ReadTreatmentStatus();
         yield return null;
     }

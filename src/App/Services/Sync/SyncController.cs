@@ -37,7 +37,6 @@ public sealed class SyncController : Behaviour
     private bool _changesDetected;
     private int _contentUpdatesRunning;
     private Routine? _firstSync;
-    private Routine? _contentUpdate;
     // When the first synchronisation began (a Stopwatch timestamp), 0 once it is over.
     private long _firstSyncStarted;
     private float _timer;
@@ -83,34 +82,43 @@ public sealed class SyncController : Behaviour
 
     private IEnumerator StartUp()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.ForSeconds(0.5f);
         yield return ExecuteMigrations();
         yield return ExecuteMaintenance();
         // The deadline runs on the wall clock: while a request hangs, a headless app's own clock stands still.
         _firstSyncStarted = Stopwatch.GetTimestamp();
         _firstSync = StartRoutine(ExecuteSync());
         while (!_firstSync.IsDone) yield return null;
-        _firstSyncStarted = 0;
         StartRoutine(PeriodicSync());
     }
 
     /// <summary>
     /// A server that answers slowly or never (each request up to its own time-out, one after another) must
-    /// not keep the patient on the splash: past the deadline the first synchronisation and its content
-    /// update are stopped, the splash goes on with the local data as it does offline, and the periodic
-    /// synchronisation tries again later. What was uploaded or fetched until then stays; the rest is
-    /// pending and goes with the next synchronisation.
+    /// not keep the patient on the splash: past the deadline the splash goes on with the local data as it
+    /// does offline. Uploads or an index request still waiting then are stopped (what was sent stays
+    /// sent, the rest is pending for the periodic synchronisation); a content update that has begun goes
+    /// on in the background, since its fetches are answered, or each ends by its own time-out.
     /// </summary>
     private void EnforceFirstSyncDeadline()
     {
-        if (_firstSyncStarted == 0 || _firstSync == null || _firstSync.IsDone) return;
+        if (_firstSyncStarted == 0 || _firstSync == null) return;
+        if (_dataSyncDone || (_firstSync.IsDone && _contentUpdatesRunning == 0))
+        {
+            // Over in time (its content update, if any, too): nothing more to watch.
+            _firstSyncStarted = 0;
+            return;
+        }
         if (Stopwatch.GetElapsedTime(_firstSyncStarted).TotalSeconds <= FirstSyncDeadlineSeconds) return;
         _firstSyncStarted = 0;
+        _dataSyncDone = true;
+        if (_contentUpdatesRunning > 0)
+        {
+            Log.Log($"the first synchronisation did not finish within {FirstSyncDeadlineSeconds:0.#} s; going on while its content update finishes");
+            return;
+        }
         Log.Log($"the first synchronisation did not finish within {FirstSyncDeadlineSeconds:0.#} s; going on with the local data");
-        _contentUpdate?.Stop();
         _firstSync.Stop();
         _isBusy = false;
-        _dataSyncDone = true;
     }
 
     private IEnumerator PeriodicSync()
@@ -135,7 +143,7 @@ public sealed class SyncController : Behaviour
     public IEnumerator ExecuteMaintenance()
     {
         Log.Log("executing maintenance...");
-        yield return new WaitForEndOfFrame();
+        yield return Wait.EndOfFrame;
         _maintenanceDone = true;
     }
 
@@ -191,7 +199,7 @@ public sealed class SyncController : Behaviour
         yield return _statusController.CheckTreatmentStatus();
     }
 
-    public void OnIndexRetrieved(IndexList index) => _contentUpdate = StartRoutine(AsyncIndex(index));
+    public void OnIndexRetrieved(IndexList index) => StartRoutine(AsyncIndex(index));
 
     public void OnIndexError()
     {
@@ -257,7 +265,7 @@ public sealed class SyncController : Behaviour
         if (listed.Count == 0)
         {
             _dataProxy.UpdateProgress("", "");
-            yield return new WaitForEndOfFrame();
+            yield return Wait.EndOfFrame;
             yield break;
         }
         var jobname = new T().Tablename.ToUpperInvariant();
@@ -272,10 +280,10 @@ public sealed class SyncController : Behaviour
                 yield return _dataProxy.GetRecord(element);
             }
             _dataProxy.UpdateProgress(jobname, count + "/" + listed.Count);
-            if (count % FRAME_BREAK_EVERY == 0) yield return new WaitForEndOfFrame();
+            if (count % FRAME_BREAK_EVERY == 0) yield return Wait.EndOfFrame;
         }
         _dataProxy.UpdateProgress("", "");
-        yield return new WaitForEndOfFrame();
+        yield return Wait.EndOfFrame;
     }
 
     /// <summary>Deletes the local rows the index does not list, one row per frame.</summary>
@@ -294,9 +302,9 @@ public sealed class SyncController : Behaviour
                 // A delete that a power loss undoes is made again by the next validation.
                 using (_dbController.Store.RelaxedDurability()) _dbController.DeleteRecord(row);
             }
-            yield return new WaitForEndOfFrame();
+            yield return Wait.EndOfFrame;
         }
-        yield return new WaitForEndOfFrame();
+        yield return Wait.EndOfFrame;
     }
 
     /// <summary>

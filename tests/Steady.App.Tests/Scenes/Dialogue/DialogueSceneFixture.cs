@@ -112,6 +112,7 @@ public sealed class DialogueSceneFixture : IDisposable
         });
         host.Scenes.Register(SceneCatalog.Dialogue, DialogueScene.Build);
         foreach (var scene in StandInScenes.Except(_unregistered)) host.Scenes.Register(scene, _ => { });
+        foreach (var scene in _unregistered) host.Scenes.Unregister(scene);
         host.Scenes.Register(SceneCatalog.Splash, _ => { });
         // The start scene, then the app controller's first load (the splash, a stand-in here).
         Assert.True(Engine.AdvanceUntil(() => Scene == SceneCatalog.Splash, 1));

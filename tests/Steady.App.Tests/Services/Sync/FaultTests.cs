@@ -60,6 +60,8 @@ public sealed class FaultTests : IDisposable
             store.InsertRecord(new PlayerDrugModel { drugid = 2, synced = 0, dateinsert = Stamp, dateupdate = Stamp });
         });
         app.Boot(platform => platform.Settings.FirstSyncDeadlineSeconds = 1.5);
+        // Frames go on while a request is out, as in the window (headless, the clock would hold for it).
+        app.Engine.Runner.MaxTaskHold = TimeSpan.FromMilliseconds(100);
 
         Assert.True(app.Engine.AdvanceUntil(() => app.Sync.DataSyncDone, 60), string.Join("\n", app.Engine.LogLines));
 

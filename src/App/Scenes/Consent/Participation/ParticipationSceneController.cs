@@ -45,7 +45,7 @@ public sealed class ParticipationSceneController : ConsentSceneController
             if (View.RejectLabel is { } rejectLabel) rejectLabel.Content = reject;
         }
         FadeIn();
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
     }
 
     public override void OnAcceptButtonClick() => Answer(true);

@@ -31,7 +31,7 @@ public sealed class PolicySceneController : ConsentSceneController
         if (ReadLink(POLICY_URL, POLICY_URL_LABEL) is { } url) _privacyURL = url;
         if (TextBySettingKey(POLICY_BUTTON) is { } label) View.AcceptLabel.Content = label;
         FadeIn();
-        yield return new WaitForSeconds(1f);
+        yield return Wait.ForSeconds(1f);
     }
 
     public override void OnAcceptButtonClick()

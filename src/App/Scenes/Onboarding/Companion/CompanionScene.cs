@@ -2,6 +2,7 @@ using System.Numerics;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
+using Steady.Engine.Rendering;
 using Steady.Engine.UI;
 using Steady.Engine;
 
@@ -21,6 +22,9 @@ public static class CompanionScene
     public const float MeadowHeight = 600f;
     public const float MeadowY = -960f + MeadowHeight / 2;
     public const float CompanionSize = 860f;
+    public const float InstructionHeight = 240f;
+    /// <summary>The name plate, above the animal's head.</summary>
+    public const float NameY = 190f;
 
     /// <summary>Where the meadow's centre stands when companion <paramref name="id"/> (1 to 4) is in the middle.</summary>
     public static float MarkerX(int id) => MeadowWidth / 2 - StageWidth / 2 - (id - 1) * StageWidth;
@@ -50,6 +54,19 @@ public static class CompanionScene
             marker.Transform.AnchoredPosition = new Vector2(MarkerX(id), MeadowY);
             marker.Transform.SizeDelta = Vector2.Zero;
         }
+
+        // Words in the sky: what to do, and the name of the animal in the middle.
+        var instruction = RoundedPanel.Create(canvas, "Instruction", new Vector2(0, 960 - 150 - InstructionHeight / 2), new Vector2(940, InstructionHeight));
+        TextLabel.Create(instruction, "Text", "Who would you like to have by your side? Meet them all, then choose one.", Vector2.Zero,
+            new Vector2(940 - 100, InstructionHeight - 40), 48, Palette.Ink).Wrap = true;
+        var plate = new GameObject("CompanionName", canvas);
+        plate.Transform.AnchoredPosition = new Vector2(0, NameY);
+        plate.Transform.SizeDelta = new Vector2(460, 120);
+        var plateImage = plate.AddComponent<Image>();
+        plateImage.Color = Palette.Teal;
+        plateImage.CornerRadius = 60;
+        plateImage.RaycastTarget = false;
+        TextLabel.Create(plate, "Text", CompanionSceneController.DefaultNames[0], Vector2.Zero, new Vector2(420, 110), 64, ColorRgba.White);
 
         // Below the animal's feet, in the flowers.
         var buttonY = 118f;

@@ -22,10 +22,18 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
     public const string BUTTON_NEXT = "/Canvas/ButtonNext";
     public const string BUTTON_PREV = "/Canvas/ButtonPrev";
     public const string BUTTON_CHOOSE = "/Canvas/ButtonChoose";
+    public const string INSTRUCTION_TEXT = "/Canvas/Instruction/Text";
+    public const string NAME_TEXT = "/Canvas/CompanionName/Text";
+    public const string INSTRUCTION_KEY = "COMPANION_CHOOSE_HINT";
+    /// <summary>The shown animal's name is the setting of this prefix and its id ("COMPANION_NAME_3").</summary>
+    public const string NAME_KEY_PREFIX = "COMPANION_NAME_";
     /// <summary>Share of the remaining distance the near layer moves each frame.</summary>
     public const float SLIDE_STEP = 0.2f;
     public const float FAR_SPEED = 0.125f;
     public const float MIDDLE_SPEED = 0.5f;
+
+    /// <summary>The animals' names, by id, as the adherence scene names them too.</summary>
+    public static readonly string[] DefaultNames = ["Panda", "Bear", "Hippo", "Tiger"];
 
     private int _selectedCompanionID = 1;
 
@@ -35,6 +43,8 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
     public bool IsSliding { get; private set; }
 
     protected override string SceneName => SceneCatalog.Companion;
+
+    protected override GameObject? PrimaryAction => View.ChooseButton.Object;
 
     protected override void Awake()
     {
@@ -47,6 +57,8 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
     protected override void Start()
     {
         MarkCurrentScene();
+        ShowTextBySettingKey(View.InstructionText, INSTRUCTION_KEY);
+        ShowName(_selectedCompanionID);
         StartRoutine(StartScene());
     }
 
@@ -64,6 +76,7 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
     {
         if (IsSliding || IsLeaving) return;
         _selectedCompanionID += direction;
+        ShowName(_selectedCompanionID);
         View.NextButton.Object.SetActive(false);
         View.PrevButton.Object.SetActive(false);
         SetChooseEnabled(false);
@@ -108,7 +121,7 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
                 far.AnchoredPosition += new Vector2(step * FAR_SPEED, 0);
                 middle.AnchoredPosition += new Vector2(step * MIDDLE_SPEED, 0);
                 near.AnchoredPosition += new Vector2(step, 0);
-                yield return new WaitForEndOfFrame();
+                yield return Wait.EndOfFrame;
             }
             near.AnchoredPosition = marker.AnchoredPosition;
         }
@@ -121,7 +134,7 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
 
         ShowPose(id, "_happy");
         View.ChooseButton.Play("PopupNoWiggle");
-        yield return new WaitForSeconds(0.5f);
+        yield return Wait.ForSeconds(0.5f);
         // A chosen companion keeps its happy face while the scene fades out.
         if (!IsLeaving) ShowPose(id, "_neutral");
     }
@@ -136,6 +149,13 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
     {
         View.ChooseButton.Button.Interactable = enabled;
         if (!keepAnimation) View.ChooseButton.Animator.Enabled = enabled;
+    }
+
+    /// <summary>The animal's name from the content, or its English name when the content has none.</summary>
+    private void ShowName(int id)
+    {
+        if (id < FIRST_COMPANION || id > LAST_COMPANION) return;
+        View.NameText.Content = TextBySettingKey(NAME_KEY_PREFIX + Id(id)) ?? Proxy.GetTranslation(DefaultNames[id - 1]);
     }
 
     private void ShowPose(int id, string mood)

@@ -19,6 +19,10 @@ public sealed class CompanionView : ISceneView
     public required SceneButton NextButton { get; init; }
     public required SceneButton PrevButton { get; init; }
     public required SceneButton ChooseButton { get; init; }
+    /// <summary>What to do, at the top.</summary>
+    public required Text InstructionText { get; init; }
+    /// <summary>The name of the animal in the middle, above its head.</summary>
+    public required Text NameText { get; init; }
 
     public static CompanionView Read(SceneObjects objects)
     {
@@ -35,6 +39,8 @@ public sealed class CompanionView : ISceneView
             NextButton = objects.Button(CompanionSceneController.BUTTON_NEXT),
             PrevButton = objects.Button(CompanionSceneController.BUTTON_PREV),
             ChooseButton = objects.Button(CompanionSceneController.BUTTON_CHOOSE),
+            InstructionText = objects.Text(CompanionSceneController.INSTRUCTION_TEXT),
+            NameText = objects.Text(CompanionSceneController.NAME_TEXT),
         };
     }
 }

@@ -32,6 +32,8 @@ public sealed class IntroSceneController : SceneController<IntroView>
     protected override Text? TypingText => View.BubbleText;
     protected override float TypingDelay => 0.015f;
 
+    protected override GameObject? PrimaryAction => View.NextButton.Object;
+
     protected override void Awake()
     {
         base.Awake();
@@ -61,9 +63,9 @@ public sealed class IntroSceneController : SceneController<IntroView>
         switch (_step)
         {
             case 0:
-                yield return new WaitForSeconds(FIRST_TEXT_DELAY);
+                yield return Wait.ForSeconds(FIRST_TEXT_DELAY);
                 Play(View.Bubble, FADE_IN);
-                yield return new WaitForSeconds(0.5f);
+                yield return Wait.ForSeconds(0.5f);
                 yield return SpoolText(TextAt(0));
                 ShowNextButton();
                 View.NextButton.Play("Popup");
@@ -76,7 +78,7 @@ public sealed class IntroSceneController : SceneController<IntroView>
                 break;
             case 3:
                 FadeOut();
-                yield return new WaitForSeconds(1f);
+                yield return Wait.ForSeconds(1f);
                 Proxy.LoadPlayer();
                 CutsceneHandOver.Finish(Host, App, SceneCatalog.Companion);
                 break;

@@ -1,0 +1,64 @@
+using System.Collections;
+using Steady.App.Boot;
+using Steady.App.Scenes.Frame;
+using Steady.Engine.UI;
+
+namespace Steady.App.Scenes.Medication.Adherence;
+
+/// <summary>
+/// Rates the last seven calendar days (taken among recorded), shows the companions in the band's pose
+/// with the band's title and explanation, and on the way home recomputes the overall adherence.
+/// </summary>
+public sealed class AdherenceSceneController : SceneController<AdherenceView>
+{
+    public const string MESSAGE_TEXT = "MessageText";
+    public const int DAYS = 7;
+
+    private int _rating;
+
+    /// <summary>The seven-day rating shown, in whole percent.</summary>
+    public int Rating => _rating;
+
+    protected override string SceneName => SceneCatalog.Adherence;
+    protected override bool HomeButtonSetsWantsToGoHome => false;
+
+    protected override void Start()
+    {
+        MarkCurrentScene();
+        StartRoutine(FadeInAndStartScene());
+    }
+
+    private IEnumerator FadeInAndStartScene()
+    {
+        var band = RateLastDays();
+        for (var i = 0; i < View.Companions.Count; i++)
+            View.Companions[i].Sprite = Host.Resources.LoadSprite("Companions/" + (i + 1) + band.Pose);
+        // A band text missing from the content leaves its part empty rather than showing a key.
+        var title = TextBySettingKey(band.TitleKey) ?? "";
+        var info = TextBySettingKey(band.InfoKey) ?? "";
+        View.MessageText.Content = TitleAndBody.Compose(title, info);
+        yield return EnterScene(null, Frame.HomeButton, null);
+    }
+
+    private AdherenceBand RateLastDays()
+    {
+        var today = Platform.Clock.Now.Date;
+        int recorded = 0, confirmed = 0;
+        for (var k = 0; k < DAYS; k++)
+        {
+            if (Proxy.GetTreatmentDate(today.AddDays(-k)) is not { } day) continue;
+            recorded++;
+            if (day.confirmed) confirmed++;
+        }
+        _rating = AdherenceBand.Rate(confirmed, recorded);
+        return AdherenceBand.For(_rating);
+    }
+
+    protected override IEnumerator FinishScene()
+    {
+        FadeOut();
+        Status.CalcAdherence();
+        yield return null;
+        yield return LeaveScene(SceneCatalog.Main, 0.3f, LeavingSync.None);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Steady.App.Boot;
+using Steady.App.Scenes.Frame;
+using Steady.App.Views;
+using Steady.Engine;
+using Steady.Engine.Rendering;
+using Steady.Engine.Text;
+using Steady.Engine.UI;
+
+namespace Steady.App.Scenes.Medication.Time;
+
+/// <summary>
+/// Picks the time of one reminder: a heading, the time picker showing the picked time ("DateLabel"), an
+/// AM/PM switch below it and the save button; the back button returns without saving.
+/// </summary>
+public static class TimeScene
+{
+
+    public static void Build(GameObject canvas)
+    {
+        var background = SceneFrameLayout.AddBackground(canvas);
+        background.Sprite = canvas.Host.Resources.LoadSprite("Backgrounds/Scene1");
+
+        var card = RoundedPanel.Create(canvas, "Card", new Vector2(0, 720), new Vector2(900, 180));
+        TextLabel.Create(card, "Heading", TimeSceneController.HEADING, Vector2.Zero, new Vector2(820, 150), 56, Palette.TealDark);
+
+        var picker = DatePicker.Create(canvas, TimeSceneController.TIME_CONTROL, DatePickerMode.Time, new Vector2(620, 200));
+        picker.Transform.AnchoredPosition = new Vector2(0, 250);
+        picker.MinuteStep = 5;
+        picker.GameObject.GetComponent<Image>()!.Color = Palette.Paper;
+        var label = TextLabel.Create(picker.GameObject, TimeSceneController.DATE_LABEL, "", Vector2.Zero, new Vector2(580, 180), 110, Palette.Ink);
+        label.Wrap = false;
+        // Below the picker's panel, which covers the shown time while it is open.
+        label.GameObject.SetAsFirstSibling();
+        picker.ValueLabel = label;
+        // The AM/PM text the picker writes; the switch below shows it.
+        var amText = new GameObject("AMButton", picker.GameObject);
+        amText.Transform.SizeDelta = Vector2.Zero;
+        var am = TextLabel.Create(amText, "Text", "", Vector2.Zero, Vector2.Zero, 10, ColorRgba.Transparent);
+        am.Enabled = false;
+        picker.AmPmLabel = am;
+
+        var toggle = new GameObject(TimeSceneController.AMPM_BUTTON, canvas);
+        toggle.Transform.AnchoredPosition = new Vector2(0, -330);
+        toggle.Transform.SizeDelta = new Vector2(360, 150);
+        var image = toggle.AddComponent<Image>();
+        image.Color = Palette.Paper;
+        image.CornerRadius = 75;
+        toggle.AddComponent<Button>();
+        Picture.Add(toggle, "On", "Buttons/switch_off", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(160, 88));
+        Picture.Add(toggle, "Off", "Buttons/switch_on", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(160, 88));
+        var textAmPm = TextLabel.Create(toggle, "TextAmPm", "", new Vector2(80, 0), new Vector2(150, 120), 60, Palette.Ink);
+        textAmPm.Wrap = false;
+
+        PrimaryButton.Create(canvas, TimeSceneController.CONFIRM_BUTTON, TimeSceneController.SAVE_CAPTION, new Vector2(0, -760), 700);
+        SceneFrameLayout.AddBackButton(canvas);
+        SceneFrameLayout.AddBlend(canvas);
+        var view = TimeView.Read(new SceneObjects(canvas, SceneCatalog.Time));
+        canvas.AddComponent<TimeSceneController>().View = view;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Steady.App.Boot;
+using Steady.App.Scenes.Frame;
+using Steady.App.Views;
+using Steady.Engine;
+using Steady.Engine.Audio;
+using Steady.Engine.Text;
+
+namespace Steady.App.Scenes.Medication.Treatment;
+
+/// <summary>
+/// The treatment-day confirmation: the question in a card at the top, the last seven days below it as
+/// tick boxes (today first, "SelectionDay1", down to six days ago, "SelectionDay7") and the confirm button
+/// at the bottom; three sound objects for ticking, unticking and confirming.
+/// </summary>
+public static class TreatmentScene
+{
+    public const int DAYS = 7;
+    public const float ItemHeight = 140f;
+    public const float ItemSpacing = 158f;
+    public const float ItemWidth = 900f;
+
+    public static void Build(GameObject canvas)
+    {
+        SceneFrameLayout.AddBackground(canvas);
+
+        var message = RoundedPanel.Create(canvas, "Message", new Vector2(0, 745), new Vector2(960, 300));
+        var text = TextLabel.Create(message, "MessageText", "", Vector2.Zero, new Vector2(860, 250), 50, Palette.Ink, TextAlignment.MiddleCenter);
+        // Switched on when the title is typed.
+        text.Enabled = false;
+
+        for (var i = 1; i <= DAYS; i++)
+            DateSelectItem.Create(canvas, TreatmentSceneController.DAY_PREFIX + i, new Vector2(0, 470 - (i - 1) * ItemSpacing), new Vector2(ItemWidth, ItemHeight));
+
+        PrimaryButton.Create(canvas, TreatmentSceneController.CONFIRM_BUTTON, TreatmentSceneController.CONFIRM_CAPTION, new Vector2(0, -760), 700);
+
+        AddSound(canvas, TreatmentSceneController.AUDIO_CHECK);
+        AddSound(canvas, TreatmentSceneController.AUDIO_UNCHECK);
+        AddSound(canvas, TreatmentSceneController.AUDIO_CONFIRM);
+
+        SceneFrameLayout.AddBlend(canvas);
+        var view = TreatmentView.Read(new SceneObjects(canvas, SceneCatalog.Treatment));
+        canvas.AddComponent<TreatmentSceneController>().View = view;
+    }
+
+    private static void AddSound(GameObject canvas, string name)
+    {
+        var obj = new GameObject(name, canvas);
+        obj.AddComponent<AudioSource>().Clip = canvas.Host.Resources.LoadAudio("Sounds/" + name);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Globalization;
+using Steady.App.Boot;
+using Steady.App.Platform;
+using Steady.App.Scenes.Frame;
+using Steady.App.Views;
+using Steady.Engine;
+using Steady.Engine.UI;
+
+namespace Steady.App.Scenes.Medication.Treatment;
+
+/// <summary>
+/// Lets the patient say on which of the last seven days the medication was taken. Days with a record
+/// are offered with their current confirmation; the confirm tap stores every offered day, recomputes the
+/// treatment figures and leads to the adherence scene. Nothing is stored before that tap.
+/// </summary>
+public sealed class TreatmentSceneController : SceneController<TreatmentView>
+{
+    public const string DAY_PREFIX = "SelectionDay";
+    public const string CONFIRM_BUTTON = "ConfirmButton";
+    public const string CONFIRM_CAPTION = "Confirm";
+    public const string MESSAGE_TEXT = "/Canvas/Message/MessageText";
+    public const string AUDIO_CHECK = "AudioCheck";
+    public const string AUDIO_UNCHECK = "AudioUncheck";
+    public const string AUDIO_CONFIRM = "AudioConfirm";
+    public const string CONFIRMATION_TITLE = "CONFIRMATION_TITLE";
+    public const string CONFIRMATION_TITLE_AUTO = "CONFIRMATION_TITLE_AUTO";
+    public const string TODAY = "Today";
+
+    private bool _autoMode = true;
+    private bool _confirmed;
+
+    /// <summary>True unless the scene was opened from the medication kit.</summary>
+    public bool AutoMode => _autoMode;
+
+    protected override string SceneName => SceneCatalog.Treatment;
+    protected override Text? TypingText => View.MessageText;
+    protected override float TypingDelay => 0.012f;
+    protected override bool SwitchOnTypingElement => true;
+    protected override float GotoSceneWait => 1f;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Bind(View.ConfirmButton, OnConfirmClick);
+    }
+
+    protected override void Start()
+    {
+        _autoMode = MarkCurrentScene() != SceneCatalog.Medkit;
+        App.WantsToGoHome = false;
+        Sync.ChangesDetected = false;
+        View.ConfirmCaption.Content = Proxy.GetTranslation(CONFIRM_CAPTION);
+        StartRoutine(FadeInAndStartScene());
+    }
+
+    private IEnumerator FadeInAndStartScene()
+    {
+        var title = TextBySettingKey(_autoMode ? CONFIRMATION_TITLE_AUTO : CONFIRMATION_TITLE) ?? "";
+        yield return EnterScene(Prepare(), null, title);
+    }
+
+    private IEnumerator Prepare()
+    {
+        yield return LoadBackground();
+        yield return PopulateButtons();
+    }
+
+    /// <summary>Fills the items of the days that have a record, oldest first; a day without one keeps its item as built.</summary>
+    private IEnumerator PopulateButtons()
+    {
+        var today = Platform.Clock.Now.Date;
+        var culture = DisplayCulture.For(Platform.Language);
+        for (var i = TreatmentScene.DAYS; i >= 1; i--)
+        {
+            var day = today.AddDays(1 - i);
+            if (Proxy.GetTreatmentDate(day) is { } record)
+            {
+                var item = View.Days[i - 1];
+                item.Value = record.treatmentdate;
+                item.Label = day == today ? Proxy.GetTranslation(TODAY) : day.ToString("D", culture);
+                item.Selected = record.confirmed;
+                item.onSelect = OnDaySelect;
+            }
+            yield return null;
+        }
+    }
+
+    public void OnDaySelect(DateSelectItem item) => (item.Selected ? View.AudioCheck : View.AudioUncheck).Play();
+
+    /// <summary>
+    /// Stores every offered day as ticked or not, recomputes the figures and leaves to the adherence scene.
+    /// Only the first tap counts: a second one (a double click, Enter held down) stores nothing again.
+    /// </summary>
+    public void OnConfirmClick()
+    {
+        if (_confirmed || IsLeaving) return;
+        _confirmed = true;
+        foreach (var item in View.Days)
+        {
+            if (item.Value is not { } value) continue;
+            if (DateTime.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+                Proxy.ConfirmTreatmentDate(date, item.Selected);
+        }
+        var status = Status;
+        status.CalcTreatmentDays();
+        status.CalcConfirmedDays();
+        status.CalcConfirmedToday();
+        status.CalcAdherence();
+        View.AudioConfirm.Play();
+        View.ConfirmButton.Image.Enabled = false;
+        View.ConfirmButton.Button.Interactable = false;
+        View.ConfirmCaption.Enabled = false;
+        StartRoutine(GotoScene(SceneCatalog.Adherence));
+    }
+}
