@@ -75,6 +75,25 @@ kill_app_after() {
   echo "--- killed after $4 s" >>"$3"
 }
 
+# timed_run DATA SCRIPT LOG TEXT: runs the app to its end and prints the seconds from its start until
+# TEXT first appeared in its log (the part of the run worth interrupting); fails when the run fails.
+timed_run() {
+  local start lines at="" code=0
+  lines=$( (cat "$3" 2>/dev/null || true) | wc -l)
+  start=$(date +%s.%N)
+  dotnet "$WORK/bin/app/steady.dll" --headless --data-dir "$1" --api-url "$API" --language en --script "$2" >>"$3" 2>&1 &
+  local pid=$!
+  while kill -0 "$pid" 2>/dev/null; do
+    if [ -z "$at" ] && tail -n +"$((lines + 1))" "$3" | grep -q -F "$4"; then
+      at=$(awk -v a="$start" -v b="$(date +%s.%N)" 'BEGIN { printf "%.1f", b - a }')
+    fi
+    sleep 0.05
+  done
+  wait "$pid" || code=$?
+  [ "$code" -eq 0 ] && [ -n "$at" ] || return 1
+  echo "$at"
+}
+
 # A random moment in [0.2, limit] seconds, in tenths; with a second argument, in the last 40 % of it,
 # where a first run registers the patient and sends its first uploads.
 moment() {
@@ -100,14 +119,13 @@ SQL
 INSTALLS=()
 
 log "phase 1: $APP_KILLS first runs, each killed at a random moment and started again"
-# How long an uninterrupted first run takes, so that the kills fall anywhere in it.
+# How long an uninterrupted first run takes to reach home (the synchronisation after the welcome
+# dialogue registers the patient just before), so that the kills fall anywhere on the way.
 REF="$WORK/install-reference"
-t0=$(date +%s.%N)
 start_server
-run_app "$REF" "$DRIVER" "$REF.log" || fail "the uninterrupted first run did not reach home (see $REF.log)"
-FIRST_RUN=$(awk -v a="$t0" -v b="$(date +%s.%N)" 'BEGIN { printf "%.1f", b - a }')
+FIRST_RUN=$(timed_run "$REF" "$DRIVER" "$REF.log" "scene loaded: MainScene") || fail "the uninterrupted first run did not reach home (see $REF.log)"
 INSTALLS+=("$REF")
-log "an uninterrupted first run takes about $FIRST_RUN s"
+log "an uninterrupted first run reaches home after about $FIRST_RUN s"
 for k in $(seq 1 "$APP_KILLS"); do
   dir="$WORK/install-$k"
   # Every other kill falls late in the run, around the registration.
@@ -119,11 +137,9 @@ for k in $(seq 1 "$APP_KILLS"); do
 done
 
 log "phase 2: $APP_KILLS later synchronisations, each killed at a random moment and started again"
-t0=$(date +%s.%N)
 add_pending_rows "$REF" 100000
-run_app "$REF" "$SYNC" "$REF.log" || fail "an uninterrupted synchronisation did not finish (see $REF.log)"
-SYNC_RUN=$(awk -v a="$t0" -v b="$(date +%s.%N)" 'BEGIN { printf "%.1f", b - a }')
-log "an uninterrupted synchronisation takes about $SYNC_RUN s"
+SYNC_RUN=$(timed_run "$REF" "$SYNC" "$REF.log" "content update done") || fail "an uninterrupted synchronisation did not finish (see $REF.log)"
+log "an uninterrupted synchronisation is done after about $SYNC_RUN s"
 for k in $(seq 1 "$APP_KILLS"); do
   dir="$WORK/install-$k"
   add_pending_rows "$dir" $((200000 + k * 1000))
