@@ -80,6 +80,7 @@ lines_until() {
 # LINES lines, a random few milliseconds later.
 kill_app_at() {
   local before
+  touch "$3"
   before=$( (cat "$3" 2>/dev/null || true) | wc -l)
   dotnet "$WORK/bin/app/steady.dll" --headless --data-dir "$1" --api-url "$API" --language en --script "$2" >>"$3" 2>&1 &
   local pid=$!
@@ -99,6 +100,7 @@ stored_uploads() { grep -c -E 'player (answer|treatment): stored' "$WORK/server.
 # stored N more of its uploads, in the middle of the synchronisation that sends them.
 kill_app_after_uploads() {
   local before
+  touch "$3"
   before=$(stored_uploads)
   dotnet "$WORK/bin/app/steady.dll" --headless --data-dir "$1" --api-url "$API" --language en --script "$2" >>"$3" 2>&1 &
   local pid=$!
