@@ -10,14 +10,11 @@ public sealed class SeveralServersTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        var first = new ServerFixture(StoreKind.Postgres);
-        await first.InitializeAsync();
-        _servers.Add(first);
-        // The others start on the same database at the same moment as each other: the schema and the
-        // content are stored once, under the start-up lock.
-        var others = Enumerable.Range(0, 3).Select(_ => new ServerFixture(StoreKind.Postgres, postgres: first.PostgresConnection)).ToList();
-        _servers.AddRange(others);
-        await Task.WhenAll(others.Select(o => Task.Run(o.InitializeAsync)));
+        // All of them start on one fresh database at the same moment: the schema and the content are stored
+        // once, under the start-up lock.
+        var database = await (await TestPostgres.Shared).CreateDatabaseAsync();
+        _servers.AddRange(Enumerable.Range(0, 4).Select(_ => new ServerFixture(StoreKind.Postgres, postgres: database)));
+        await Task.WhenAll(_servers.Select(s => Task.Run(s.InitializeAsync)));
     }
 
     public async Task DisposeAsync()

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using System.Net;
 using Steady.LoadTest;
 
 LoadTestOptions options;
@@ -15,54 +15,91 @@ catch (Exception e) when (e is ArgumentException or UriFormatException)
     return 2;
 }
 
-using var client = new HttpClient { Timeout = TimeSpan.FromMinutes(2) };
-var log = new RequestLog();
-var patients = Enumerable.Range(0, options.Patients).Select(n => new SimulatedPatient(n)).ToList();
-
-async Task SendAsync((string, string)[] form, bool expectEmpty)
+if (options.SeedPatients > 0)
 {
-    var timer = Stopwatch.StartNew();
-    string? error = null;
     try
     {
-        using var content = new FormUrlEncodedContent(form.Select(f => KeyValuePair.Create(f.Item1, f.Item2)));
-        using var response = await client.PostAsync(options.Url, content);
-        var body = await response.Content.ReadAsStringAsync();
-        if ((int)response.StatusCode != 200)
-        {
-            error = "status " + (int)response.StatusCode;
-        }
-        else if (expectEmpty && body.Length > 0)
-        {
-            error = "refused: " + body;
-        }
-        else if (!expectEmpty && !body.StartsWith('{'))
-        {
-            error = "no index object";
-        }
+        await PatientSeeder.RunAsync(options.Postgres!, options.SeedPatients, options.SeedDays);
+        return 0;
     }
-    catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+    catch (InvalidOperationException e)
     {
-        error = e.GetType().Name;
+        Console.Error.WriteLine(e.Message);
+        return 1;
     }
-    log.Add(timer, error);
+}
+
+using var client = new HttpClient { Timeout = TimeSpan.FromMinutes(2) };
+var log = new RequestLog(options.Urls.Count);
+var patients = Enumerable.Range(0, options.Patients).Select(n => new SimulatedPatient(n)).ToList();
+var servers = options.Urls.Count;
+
+// Sends one request to the given server; a request that gets no reply (the server is gone) or a 5xx is
+// sent again to the next server, as the app sends a pending row again at its next synchronisation.
+async Task SendAsync((string, string)[] form, bool expectEmpty, int server, bool isRegister = false, bool isUpload = false)
+{
+    for (var attempt = 1; ; attempt++)
+    {
+        var target = (server + attempt - 1) % servers;
+        var timer = Stopwatch.StartNew();
+        string? error = null;
+        var failed = false;
+        try
+        {
+            using var content = new FormUrlEncodedContent(form.Select(f => KeyValuePair.Create(f.Item1, f.Item2)));
+            using var response = await client.PostAsync(options.Urls[target], content);
+            var body = await response.Content.ReadAsStringAsync();
+            if ((int)response.StatusCode >= 500)
+            {
+                failed = true;
+                error = "status " + (int)response.StatusCode;
+            }
+            else if (response.StatusCode != HttpStatusCode.OK)
+            {
+                error = "status " + (int)response.StatusCode;
+            }
+            else if (expectEmpty && body.Length > 0 && !(isRegister && attempt > 1 && body.Contains("-1000", StringComparison.Ordinal)))
+            {
+                // A registration sent again after its reply was lost finds its own guid in use: that is a success.
+                error = "refused: " + body;
+            }
+            else if (!expectEmpty && !body.StartsWith('{'))
+            {
+                error = "no index object";
+            }
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+        {
+            failed = true;
+            error = e.GetType().Name;
+        }
+        if (failed && attempt < options.Attempts)
+        {
+            log.AddFailedAttempt();
+            await Task.Delay(20);
+            continue;
+        }
+        log.Add(timer, error, target, isUpload);
+        return;
+    }
 }
 
 async Task RunPatientAsync(SimulatedPatient patient)
 {
-    await SendAsync(patient.Register(), expectEmpty: true);
+    var home = patient.Number % servers;
+    await SendAsync(patient.Register(), expectEmpty: true, home, isRegister: true);
     for (var n = 0; n < options.Rows; n++)
     {
-        await SendAsync(patient.Upload(n), expectEmpty: true);
+        await SendAsync(patient.Upload(n), expectEmpty: true, (home + n + 1) % servers, isUpload: true);
     }
     for (var n = 0; n < options.Resends; n++)
     {
-        await SendAsync(patient.Upload(n), expectEmpty: true);
+        await SendAsync(patient.Upload(n), expectEmpty: true, (home + n) % servers, isUpload: true);
     }
-    await SendAsync(SimulatedPatient.Index(), expectEmpty: false);
+    await SendAsync(SimulatedPatient.Index(), expectEmpty: false, home);
 }
 
-Console.WriteLine($"{options.Patients} patients, {options.Rows} rows each ({options.Resends} sent twice), against {options.Url}");
+Console.WriteLine($"{options.Patients} patients, {options.Rows} rows each ({options.Resends} sent twice), against {string.Join(" and ", options.Urls)}");
 var total = Stopwatch.StartNew();
 await Task.WhenAll(patients.Select(p => Task.Run(() => RunPatientAsync(p))));
 total.Stop();
@@ -72,52 +109,28 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"requests: {log.Requests} in {seconds:F2} s = {log.Requests / seconds:F0} requests/s"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"latency ms: p50 {log.Percentile(0.50):F1}, p95 {log.Percentile(0.95):F1}, p99 {log.Percentile(0.99):F1}, max {log.Percentile(1):F1}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"upload latency ms: p50 {log.Percentile(0.50, uploads: true):F1}, p99 {log.Percentile(0.99, uploads: true):F1}"));
+if (servers > 1)
+{
+    Console.WriteLine("answered by server: " + string.Join(", ", log.AnsweredByServer.Select((n, i) => $"{options.Urls[i].Authority} {n}")));
+}
+Console.WriteLine($"sent again after no reply: {log.FailedAttempts}");
 Console.WriteLine($"errors: {log.Errors}");
 foreach (var (kind, count) in log.ErrorsByKind.OrderByDescending(e => e.Value).Take(10))
 {
     Console.WriteLine($"  {count} x {kind}");
 }
 
-var rowsOk = true;
-if (options.DatabasePath is not null)
+if (options.ClinicToken is { } token)
 {
-    rowsOk = CountRows(options.DatabasePath, patients, options.Rows);
+    await ClinicTiming.PrintAsync(client, options.Urls[0], token);
+}
+
+var rowsOk = true;
+if (options.DatabasePath is not null || options.Postgres is not null)
+{
+    using var rows = RowCount.Open(options.DatabasePath, options.Postgres);
+    rowsOk = rows.Check(patients, options.Rows);
 }
 return log.Errors == 0 && rowsOk ? 0 : 1;
-
-// Every patient must have exactly its rows: one patient row and the expected count in each upload table.
-static bool CountRows(string databasePath, IReadOnlyList<SimulatedPatient> patients, int rows)
-{
-    var expected = SimulatedPatient.ExpectedRows(rows);
-    using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-    {
-        DataSource = databasePath,
-        Mode = SqliteOpenMode.ReadOnly,
-        Pooling = false,
-    }.ToString());
-    connection.Open();
-    var wrongPatients = 0;
-    var stored = 0L;
-    foreach (var patient in patients)
-    {
-        var right = Count(connection, "patient", patient.Guid) == 1;
-        foreach (var (table, count) in expected)
-        {
-            var found = Count(connection, table, patient.Guid);
-            stored += found;
-            right &= found == count;
-        }
-        wrongPatients += right ? 0 : 1;
-    }
-    Console.WriteLine($"rows stored: {stored} of {patients.Count * rows} sent once each; patients with a missing or extra row: {wrongPatients}");
-    return wrongPatients == 0 && stored == patients.Count * rows;
-}
-
-static long Count(SqliteConnection connection, string table, string guid)
-{
-    using var command = connection.CreateCommand();
-    // Table names come from the driver's own list.
-    command.CommandText = $"SELECT count(*) FROM {table} WHERE guid = $guid";
-    command.Parameters.AddWithValue("$guid", guid);
-    return (long)command.ExecuteScalar()!;
-}

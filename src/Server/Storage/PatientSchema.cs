@@ -126,5 +126,9 @@ public static class PatientSchema
         [
             "CREATE INDEX IF NOT EXISTS patient_lastseen ON patient (lastseen DESC, guid)",
         ],
+        // 3: the clinic view counts each listed patient's confirmed days from this index alone.
+        [
+            "CREATE INDEX IF NOT EXISTS patient_treatment_confirmed ON patient_treatment (guid) WHERE confirmed = 1",
+        ],
     ];
 }

@@ -18,6 +18,12 @@ public sealed class PostgresServerStore : SqlServerStore
 
     private const string UniqueViolation = "23505";
 
+    /// <summary>
+    /// Connections one server keeps at most unless the setting says otherwise: two servers then stay within
+    /// PostgreSQL's default of 100 connections. Requests beyond it wait for a connection rather than fail.
+    /// </summary>
+    public const int DefaultPoolSize = 40;
+
     private readonly NpgsqlDataSource _source;
     private readonly string _where;
     private readonly string? _password;
@@ -41,6 +47,10 @@ public sealed class PostgresServerStore : SqlServerStore
         settings.IncludeErrorDetail = false;
         settings.PersistSecurityInfo = false;
         settings.ApplicationName ??= "steady-server";
+        if (!NamesPoolSize(connection))
+        {
+            settings.MaxPoolSize = DefaultPoolSize;
+        }
         _source = new NpgsqlDataSourceBuilder(settings.ConnectionString).Build();
     }
 
@@ -65,6 +75,31 @@ public sealed class PostgresServerStore : SqlServerStore
         return result;
     }
 
+    /// <summary>
+    /// One statement runs on its own (PostgreSQL makes it a transaction); several go as one batch, which
+    /// PostgreSQL also runs as one transaction: either way a single round trip.
+    /// </summary>
+    protected override async Task<int[]> RunAtomicallyAsync(params Statement[] statements)
+    {
+        await using var connection = await _source.OpenConnectionAsync();
+        if (statements.Length == 1)
+        {
+            return [await RunAsync(connection, null, statements[0].Sql, statements[0].Parameters)];
+        }
+        await using var batch = new NpgsqlBatch(connection);
+        foreach (var statement in statements)
+        {
+            var command = new NpgsqlBatchCommand(statement.Sql);
+            foreach (var (name, value) in statement.Parameters)
+            {
+                command.Parameters.Add(new NpgsqlParameter(name, value));
+            }
+            batch.BatchCommands.Add(command);
+        }
+        await batch.ExecuteNonQueryAsync();
+        return [.. Enumerable.Range(0, batch.BatchCommands.Count).Select(i => batch.BatchCommands[i].RecordsAffected)];
+    }
+
     protected override async Task<DbConnection> OpenReaderAsync() => await _source.OpenConnectionAsync();
 
     protected override Task LockForStartAsync(DbConnection connection, DbTransaction transaction) =>
@@ -73,6 +108,12 @@ public sealed class PostgresServerStore : SqlServerStore
     protected override bool IsDuplicateKey(DbException error) => error is PostgresException { SqlState: UniqueViolation };
 
     public override ValueTask DisposeAsync() => _source.DisposeAsync();
+
+    private static bool NamesPoolSize(string connection)
+    {
+        var given = new DbConnectionStringBuilder { ConnectionString = connection };
+        return given.ContainsKey("Maximum Pool Size") || given.ContainsKey("Max Pool Size") || given.ContainsKey("MaxPoolSize");
+    }
 
     /// <summary>A message with the password, should a driver ever quote it, blotted out.</summary>
     private string Redact(string message) =>

@@ -29,6 +29,12 @@ public abstract class SqlServerStore : IServerStore
     /// <summary>Runs <paramref name="work"/> in one transaction and commits it; an exception rolls it back.</summary>
     protected abstract Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work);
 
+    /// <summary>
+    /// Runs the statements in order as one transaction and returns each one's count of changed rows. The hot
+    /// path of the uploads: a database server may take them all in one round trip.
+    /// </summary>
+    protected abstract Task<int[]> RunAtomicallyAsync(params Statement[] statements);
+
     /// <summary>A connection for reading; the caller disposes it.</summary>
     protected abstract Task<DbConnection> OpenReaderAsync();
 
@@ -142,47 +148,36 @@ public abstract class SqlServerStore : IServerStore
         return await table.FetchJsonAsync(connection, keyValues);
     }
 
-    public Task<RegisterOutcome> RegisterAsync(string guid, int companionid, string name) =>
-        InTransactionAsync(async (connection, transaction) =>
-        {
-            var now = Now();
-            var inserted = await RunAsync(connection, transaction,
-                "INSERT INTO patient (guid, companionid, name, dateinsert, dateupdate, lastseen) VALUES (@guid, @companionid, @name, @now, @now, @now) "
-                + "ON CONFLICT (guid) DO NOTHING",
-                ("@guid", guid), ("@companionid", companionid), ("@name", name), ("@now", now));
-            return inserted == 1 ? RegisterOutcome.Registered : RegisterOutcome.GuidInUse;
-        });
+    public async Task<RegisterOutcome> RegisterAsync(string guid, int companionid, string name)
+    {
+        var inserted = await RunAtomicallyAsync(new Statement(
+            "INSERT INTO patient (guid, companionid, name, dateinsert, dateupdate, lastseen) VALUES (@guid, @companionid, @name, @now, @now, @now) "
+            + "ON CONFLICT (guid) DO NOTHING",
+            ("@guid", guid), ("@companionid", companionid), ("@name", name), ("@now", Now())));
+        return inserted[0] == 1 ? RegisterOutcome.Registered : RegisterOutcome.GuidInUse;
+    }
 
-    public Task<bool> LoginAsync(string guid, PlayerDevice device) =>
-        InTransactionAsync(async (connection, transaction) =>
-            await RunAsync(connection, transaction,
-                "UPDATE patient SET " + DeviceAssignments + ", lastseen = @now WHERE guid = @guid",
-                DeviceParameters(guid, device)) == 1);
+    public async Task<bool> LoginAsync(string guid, PlayerDevice device) =>
+        (await RunAtomicallyAsync(new Statement(
+            "UPDATE patient SET " + DeviceAssignments + ", lastseen = @now WHERE guid = @guid",
+            DeviceParameters(guid, device))))[0] == 1;
 
-    public Task<bool> UpdateAsync(string guid, int companionid, string name, PlayerDevice device) =>
-        InTransactionAsync(async (connection, transaction) =>
-            await RunAsync(connection, transaction,
-                "UPDATE patient SET companionid = @companionid, name = @name, " + DeviceAssignments + ", dateupdate = @now, lastseen = @now WHERE guid = @guid",
-                [.. DeviceParameters(guid, device), ("@companionid", companionid), ("@name", name)]) == 1);
+    public async Task<bool> UpdateAsync(string guid, int companionid, string name, PlayerDevice device) =>
+        (await RunAtomicallyAsync(new Statement(
+            "UPDATE patient SET companionid = @companionid, name = @name, " + DeviceAssignments + ", dateupdate = @now, lastseen = @now WHERE guid = @guid",
+            [.. DeviceParameters(guid, device), ("@companionid", companionid), ("@name", name)])))[0] == 1;
 
     /// <summary>
     /// The patient row goes first: that locks it, so an upload of the same patient running at the same time
     /// on another server either ends before the wipe looks at the other tables or finds the patient gone.
     /// </summary>
-    public virtual Task<bool> WipeAsync(string guid) =>
-        InTransactionAsync(async (connection, transaction) =>
-        {
-            if (await RunAsync(connection, transaction, "DELETE FROM patient WHERE guid = @guid", ("@guid", guid)) == 0)
-            {
-                return false;
-            }
-            foreach (var table in PatientSchema.PatientTables.Where(t => t != "patient"))
-            {
-                // The table names come from our own list, never from a request.
-                await RunAsync(connection, transaction, "DELETE FROM " + table + " WHERE guid = @guid", ("@guid", guid));
-            }
-            return true;
-        });
+    public virtual async Task<bool> WipeAsync(string guid) =>
+        (await RunAtomicallyAsync(
+        [
+            new Statement("DELETE FROM patient WHERE guid = @guid", ("@guid", guid)),
+            // The table names come from our own list, never from a request.
+            .. PatientSchema.PatientTables.Where(t => t != "patient").Select(t => new Statement("DELETE FROM " + t + " WHERE guid = @guid", ("@guid", guid))),
+        ]))[0] == 1;
 
     public Task<bool> AddFeedbackAsync(string guid, string feedback) =>
         ForKnownPatient(guid, async (connection, transaction, now) =>
@@ -192,17 +187,17 @@ public abstract class SqlServerStore : IServerStore
                     ("@feedback", feedback), ("@now", now)));
 
     public Task<bool> SaveAnswerAsync(string guid, int dialogid, int questionid, string answer) =>
-        Upsert(guid, "INSERT INTO patient_answer (guid, dialogid, questionid, answer, dateinsert, dateupdate) VALUES (@guid, @dialogid, @questionid, @answer, @now, @now) "
+        Upsert(guid, "INSERT INTO patient_answer (guid, dialogid, questionid, answer, dateinsert, dateupdate) SELECT @guid, @dialogid, @questionid, @answer, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) "
             + "ON CONFLICT (guid, dialogid, questionid) DO UPDATE SET answer = excluded.answer, dateupdate = excluded.dateupdate",
             ("@dialogid", dialogid), ("@questionid", questionid), ("@answer", answer));
 
     public Task<bool> SaveAttributeAsync(string guid, int attributeid, string value) =>
-        Upsert(guid, "INSERT INTO patient_attribute (guid, attributeid, value, dateinsert, dateupdate) VALUES (@guid, @attributeid, @value, @now, @now) "
+        Upsert(guid, "INSERT INTO patient_attribute (guid, attributeid, value, dateinsert, dateupdate) SELECT @guid, @attributeid, @value, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) "
             + "ON CONFLICT (guid, attributeid) DO UPDATE SET value = excluded.value, dateupdate = excluded.dateupdate",
             ("@attributeid", attributeid), ("@value", value));
 
     public Task<bool> AddDrugAsync(string guid, int drugid) =>
-        Upsert(guid, "INSERT INTO patient_drug (guid, drugid, dateinsert, dateupdate) VALUES (@guid, @drugid, @now, @now) "
+        Upsert(guid, "INSERT INTO patient_drug (guid, drugid, dateinsert, dateupdate) SELECT @guid, @drugid, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) "
             + "ON CONFLICT (guid, drugid) DO UPDATE SET dateupdate = excluded.dateupdate",
             ("@drugid", drugid));
 
@@ -210,7 +205,7 @@ public abstract class SqlServerStore : IServerStore
         Upsert(guid, "DELETE FROM patient_drug WHERE guid = @guid AND drugid = @drugid", ("@drugid", drugid));
 
     public Task<bool> SaveReminderAsync(string guid, int reminderid, string time, string timezone) =>
-        Upsert(guid, "INSERT INTO patient_reminder (guid, reminderid, time, timezone, dateinsert, dateupdate) VALUES (@guid, @reminderid, @time, @timezone, @now, @now) "
+        Upsert(guid, "INSERT INTO patient_reminder (guid, reminderid, time, timezone, dateinsert, dateupdate) SELECT @guid, @reminderid, @time, @timezone, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) "
             + "ON CONFLICT (guid, reminderid) DO UPDATE SET time = excluded.time, timezone = excluded.timezone, dateupdate = excluded.dateupdate",
             ("@reminderid", reminderid), ("@time", time), ("@timezone", timezone));
 
@@ -218,7 +213,7 @@ public abstract class SqlServerStore : IServerStore
         Upsert(guid, "DELETE FROM patient_reminder WHERE guid = @guid AND reminderid = @reminderid", ("@reminderid", reminderid));
 
     public Task<bool> SaveScheduleAsync(string guid, int eventid, string date, string time) =>
-        Upsert(guid, "INSERT INTO patient_schedule (guid, eventid, date, time, dateinsert, dateupdate) VALUES (@guid, @eventid, @date, @time, @now, @now) "
+        Upsert(guid, "INSERT INTO patient_schedule (guid, eventid, date, time, dateinsert, dateupdate) SELECT @guid, @eventid, @date, @time, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) "
             + "ON CONFLICT (guid, eventid) DO UPDATE SET date = excluded.date, time = excluded.time, dateupdate = excluded.dateupdate",
             ("@eventid", eventid), ("@date", date), ("@time", time));
 
@@ -226,7 +221,7 @@ public abstract class SqlServerStore : IServerStore
         Upsert(guid, "DELETE FROM patient_schedule WHERE guid = @guid AND eventid = @eventid", ("@eventid", eventid));
 
     public Task<bool> SaveTreatmentDayAsync(string guid, string treatmentdate, bool confirmed) =>
-        Upsert(guid, "INSERT INTO patient_treatment (guid, treatmentdate, confirmed, dateinsert, dateupdate) VALUES (@guid, @treatmentdate, @confirmed, @now, @now) "
+        Upsert(guid, "INSERT INTO patient_treatment (guid, treatmentdate, confirmed, dateinsert, dateupdate) SELECT @guid, @treatmentdate, @confirmed, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) "
             + "ON CONFLICT (guid, treatmentdate) DO UPDATE SET confirmed = excluded.confirmed, dateupdate = excluded.dateupdate",
             ("@treatmentdate", treatmentdate), ("@confirmed", confirmed ? 1 : 0));
 
@@ -287,10 +282,19 @@ public abstract class SqlServerStore : IServerStore
         ("@apnstoken", device.Apnstoken), ("@fcmstoken", device.Fcmstoken),
     ];
 
-    /// <summary>Runs a statement about one of the patient's rows (@guid and @now bound) for a known patient only.</summary>
-    private Task<bool> Upsert(string guid, string sql, params (string Name, object Value)[] parameters) =>
-        ForKnownPatient(guid, (connection, transaction, now) =>
-            RunAsync(connection, transaction, sql, [.. parameters, ("@guid", guid), ("@now", now)]));
+    /// <summary>
+    /// Runs a statement about one of the patient's rows (@guid and @now bound) for a known patient only: the
+    /// patient's row is touched first (which also locks it against a wipe running at the same time), and the
+    /// statement itself only writes while the patient exists.
+    /// </summary>
+    private async Task<bool> Upsert(string guid, string sql, params (string Name, object Value)[] parameters)
+    {
+        var now = Now();
+        var counts = await RunAtomicallyAsync(
+            new Statement("UPDATE patient SET lastseen = @now WHERE guid = @guid", ("@guid", guid), ("@now", now)),
+            new Statement(sql, [.. parameters, ("@guid", guid), ("@now", now)]));
+        return counts[0] == 1;
+    }
 
     private Task<bool> ForKnownPatient(string guid, Func<DbConnection, DbTransaction, string, Task<int>> work) =>
         InTransactionAsync(async (connection, transaction) =>
@@ -306,6 +310,9 @@ public abstract class SqlServerStore : IServerStore
 
     protected string Now() => _time.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
+    /// <summary>One statement with its named parameters.</summary>
+    protected readonly record struct Statement(string Sql, params (string Name, object Value)[] Parameters);
+
     protected static async Task<int> RunAsync(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
         await using var command = Command(connection, transaction, sql, parameters);
@@ -318,7 +325,7 @@ public abstract class SqlServerStore : IServerStore
         return await command.ExecuteScalarAsync();
     }
 
-    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.Transaction = transaction;

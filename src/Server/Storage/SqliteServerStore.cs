@@ -20,6 +20,17 @@ public sealed class SqliteServerStore : SqlServerStore
     protected override Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work) =>
         _database.WriteAsync((connection, transaction) => work(connection, transaction));
 
+    protected override Task<int[]> RunAtomicallyAsync(params Statement[] statements) =>
+        _database.WriteAsync(async (connection, transaction) =>
+        {
+            var counts = new int[statements.Length];
+            for (var i = 0; i < statements.Length; i++)
+            {
+                counts[i] = await RunAsync(connection, transaction, statements[i].Sql, statements[i].Parameters);
+            }
+            return counts;
+        });
+
     protected override Task<DbConnection> OpenReaderAsync() => Task.FromResult<DbConnection>(_database.OpenReader());
 
     /// <summary>

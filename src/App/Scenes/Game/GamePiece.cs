@@ -18,7 +18,7 @@ public sealed class GamePiece : Behaviour
     public const string POPPED = "Popped";
     public const float POP_SECONDS = 0.3f;
     public const float SIZE = 196f;
-    public const float DISABLED_ALPHA = 0.55f;
+    public const float DISABLED_ALPHA = 0.7f;
     /// <summary>Where a new piece starts, above the board, in the board content's units.</summary>
     public static readonly Vector2 EntryPosition = new(0, 800);
 
