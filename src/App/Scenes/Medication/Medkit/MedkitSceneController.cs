@@ -96,9 +96,14 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
 
     private void LoadTreatmentStatus()
     {
-        if (_dataProxy.GetAttributeByCode(StatusController.TREATMENT_STATUS) is not { } attribute) return;
-        if (_dataProxy.GetPlayerAttribute(attribute.attributeid) is not { } row) return;
-        ShowSwitch(row.value == "1");
+        if (_dataProxy.GetAttributeByCode(StatusController.TREATMENT_STATUS) is { } attribute &&
+            _dataProxy.GetPlayerAttribute(attribute.attributeid) is { } row)
+        {
+            ShowSwitch(row.value == "1");
+            return;
+        }
+        // No status yet: the switch keeps its initial look, and the confirm button follows it.
+        ShowSwitch(SwitchIsOn);
     }
 
     private IEnumerator FadeInAndStartScene()

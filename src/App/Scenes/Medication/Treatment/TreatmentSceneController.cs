@@ -78,7 +78,7 @@ public sealed class TreatmentSceneController : SceneController<TreatmentView>
             {
                 var item = View.Days[i - 1];
                 item.Value = record.treatmentdate;
-                item.Label = day == today ? Proxy.GetTranslation(TODAY) : day.ToString("D", culture);
+                item.Label = day == today ? Proxy.GetTranslation(TODAY) : DisplayCulture.LongDate(day, culture);
                 item.Selected = record.confirmed;
                 item.onSelect = OnDaySelect;
             }
