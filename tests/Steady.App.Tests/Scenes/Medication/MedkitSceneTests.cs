@@ -72,6 +72,12 @@ public sealed class MedkitSceneTests
         // Omega is removed but its removal is not uploaded yet, so it is not offered again.
         Assert.Equal(["Gamma", "Zeta", "Alpha", "Aardvark", "Beta", "Delta"], Box(f).Rows().Select(r => r.Label));
         Assert.True(Box(f).MultiSelect);
+        // The scene's help button hides while the box is open and comes back when it closes.
+        Assert.False(f.Engine.ImageOf("/Canvas/HelpButton")!.Enabled);
+        f.Engine.Tap("SelectionBox/BackButton");
+        f.Engine.Advance(1);
+        Assert.True(f.Engine.ImageOf("/Canvas/HelpButton")!.Enabled);
+        Assert.DoesNotContain(PatientDrugs(f), d => d.synced >= 0);
     }
 
     [Fact]
