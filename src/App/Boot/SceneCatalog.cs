@@ -2,6 +2,9 @@ using Steady.App.Platform;
 using Steady.App.Scenes.Consent.Participation;
 using Steady.App.Scenes.Consent.Policy;
 using Steady.App.Scenes.Dialogue;
+using Steady.App.Scenes.Documents.Document;
+using Steady.App.Scenes.Documents.PhotoEdit;
+using Steady.App.Scenes.Documents.PhotoView;
 using Steady.App.Scenes.Game;
 using Steady.App.Scenes.Main;
 using Steady.App.Scenes.Medication.Adherence;
@@ -39,6 +42,9 @@ public static class SceneCatalog
     public const string Adherence = "AdherenceScene";
     public const string Medkit = "MedkitScene";
     public const string Time = "TimeScene";
+    public const string Documents = "DocumentScene";
+    public const string PhotoEdit = "PhotoEditScene";
+    public const string PhotoView = "PhotoViewScene";
 
     // Scenes the buttons and cutscenes already name, built in later work; loading one that is not
     // registered fails and is logged by the scene loader.
@@ -78,5 +84,8 @@ public static class SceneCatalog
         host.Scenes.Register(Adherence, AdherenceScene.Build);
         host.Scenes.Register(Medkit, MedkitScene.Build);
         host.Scenes.Register(Time, TimeScene.Build);
+        host.Scenes.Register(Documents, DocumentScene.Build);
+        host.Scenes.Register(PhotoEdit, PhotoEditScene.Build);
+        host.Scenes.Register(PhotoView, PhotoViewScene.Build);
     }
 }

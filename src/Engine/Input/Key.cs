@@ -18,5 +18,8 @@ public enum Key
     Down,
     Home,
     End,
+    /// <summary>The plus key (also '=' on the main keyboard, which carries '+').</summary>
+    Plus,
+    Minus,
     D1, D2, D3, D4, D5, D6, D7, D8, D9, D0,
 }
