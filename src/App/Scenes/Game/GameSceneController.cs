@@ -87,6 +87,8 @@ public sealed partial class GameSceneController : SceneController
         foreach (var text in _objects.FixedTexts) text.Content = _dataProxy.GetTranslation(text.Content);
         _objects.VictoryText.Content = TitleAndBody.Compose(_dataProxy.GetTranslation(GameScene.VICTORY_TITLE), _dataProxy.GetTranslation(GameScene.VICTORY_BODY));
         InitGame();
+        // The hint breathes gently whenever it shows.
+        _objects.HitNow.GetComponent<Steady.Engine.Animation.Animator>()?.Play("Pulse");
         StartRoutine(EnterScene(null, Frame.HomeButton, null));
         if (_gameLevel == 1)
         {
@@ -150,7 +152,7 @@ public sealed partial class GameSceneController : SceneController
     /// <summary>A tapped piece: refused with the cancel sound when disabled or while a chain runs, otherwise popped and refilled.</summary>
     public void OnPieceSelect(GamePiece piece)
     {
-        if (_gameState != GAMESTATE_PLAY) return;
+        if (_gameState != GAMESTATE_PLAY || piece.Cell < 0) return;
         if (piece.IsDisabled || !_isReady)
         {
             Play(AUDIO_CANCEL);
