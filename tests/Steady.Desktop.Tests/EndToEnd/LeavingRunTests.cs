@@ -64,7 +64,7 @@ public sealed class LeavingRunTests
     private static void AddDocument(string dataDir, int id)
     {
         using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            { DataSource = Path.Combine(dataDir, LocalDatabase.FileName), Pooling = false }.ToString()))
+        { DataSource = Path.Combine(dataDir, LocalDatabase.FileName), Pooling = false }.ToString()))
         {
             connection.Open();
             using var command = connection.CreateCommand();
@@ -78,7 +78,7 @@ public sealed class LeavingRunTests
     private static List<string[]> LocalQuery(string dataDir, string sql)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            { DataSource = Path.Combine(dataDir, LocalDatabase.FileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        { DataSource = Path.Combine(dataDir, LocalDatabase.FileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = sql;
