@@ -189,7 +189,8 @@ public sealed partial class DataProxy
             report?.Invoke(WipeOutcome.Refused);
             yield break;
         }
-        report?.Invoke(DeleteLocalPatientData() ? WipeOutcome.Deleted : WipeOutcome.DeletedOnServerOnly);
+        var deleted = DeleteLocalPatientData();
+        report?.Invoke(deleted ? WipeOutcome.Deleted : WipeOutcome.DeletedOnServerOnly);
     }
 
     /// <summary>
@@ -202,6 +203,7 @@ public sealed partial class DataProxy
         try
         {
             DbController.WipePlayerData();
+            Log.Log("wipe successful");
             Platform?.DocumentPhotos.DeleteAll();
             Find(nameof(NotificationController))?.GetComponent<NotificationController>()?.ForgetToken();
             Player = null;
