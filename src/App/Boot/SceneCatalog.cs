@@ -10,6 +10,7 @@ using Steady.App.Scenes.Medication.Time;
 using Steady.App.Scenes.Medication.Treatment;
 using Steady.App.Scenes.Onboarding.Companion;
 using Steady.App.Scenes.Onboarding.Intro;
+using Steady.App.Scenes.Profile;
 using Steady.App.Scenes.Splash;
 using Steady.Engine;
 using static Steady.App.Models.CutsceneNumber;
@@ -45,6 +46,7 @@ public static class SceneCatalog
     public const string History = "HistoryScene";
     public const string Profile = "ProfileScene";
     public const string Feedback = "FeedbackScene";
+    public const string Document = "DocumentScene";
 
     /// <summary>The scene a cutscene number opens; the tutorial and the start event open none.</summary>
     public static string? CutsceneScene(int cutscene) => cutscene switch
@@ -78,5 +80,6 @@ public static class SceneCatalog
         host.Scenes.Register(Adherence, AdherenceScene.Build);
         host.Scenes.Register(Medkit, MedkitScene.Build);
         host.Scenes.Register(Time, TimeScene.Build);
+        host.Scenes.Register(Profile, ProfileScene.Build);
     }
 }
