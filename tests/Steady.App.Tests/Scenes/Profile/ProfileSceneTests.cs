@@ -171,7 +171,7 @@ public sealed class ProfileSceneTests
         using var f = Open(Seed(start: "2026-03-02 00:00:00", end: "2026-03-20 00:00:00"));
         var start = Picker(f, "CalendarStart");
         f.Engine.Tap("/Canvas/CalendarStart");
-        // The month of March 2026 starts on a Sunday: Day1 is Monday 23 February, Day33 is Tuesday 24 March.
+        // The month of March 2026 starts on a Sunday: Day1 is Monday 23 February, Day33 is Friday 27 March.
         f.Engine.Tap("/Canvas/CalendarStart/Panel/Day33");
         Assert.True(start.IsOpen);
         Assert.Equal(ProfileSceneController.START_AFTER_END, start.Hint);
