@@ -20,7 +20,7 @@ public static class CalendarField
         var picker = DatePicker.Create(parent, name, DatePickerMode.Date, size);
         picker.Transform.AnchoredPosition = position;
         var background = picker.GameObject.GetComponent<Image>()!;
-        background.Color = Palette.Paper;
+        background.Color = Palette.SkyLight;
         background.CornerRadius = size.Y / 2;
 
         var label = TextLabel.Create(picker.GameObject, LABEL, "", new Vector2(0, size.Y / 2 + 45), new Vector2(size.X - 40, 70), 44, Palette.Ink,

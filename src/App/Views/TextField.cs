@@ -1,5 +1,6 @@
 using System.Numerics;
 using Steady.Engine;
+using Steady.Engine.Rendering;
 using Steady.Engine.Text;
 using Steady.Engine.UI;
 
@@ -10,13 +11,13 @@ public static class TextField
 {
     public const float FontSize = 52f;
 
-    public static InputField Create(GameObject parent, string name, Vector2 position, Vector2 size, int characterLimit)
+    public static InputField Create(GameObject parent, string name, Vector2 position, Vector2 size, int characterLimit, ColorRgba? fill = null)
     {
         var field = new GameObject(name, parent);
         field.Transform.AnchoredPosition = position;
         field.Transform.SizeDelta = size;
         var image = field.AddComponent<Image>();
-        image.Color = Palette.Paper;
+        image.Color = fill ?? Palette.Paper;
         image.CornerRadius = size.Y / 2;
         foreach (var (part, color) in new[] { ("Placeholder", Palette.InkSoft), ("Text", Palette.Ink) })
         {

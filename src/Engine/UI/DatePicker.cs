@@ -83,6 +83,8 @@ public sealed class DatePicker : Component, ITapHandler
         ShowHint("");
         Refresh();
         GameObject.SetAsLastSibling();
+        // Above the picker's own children (its caption and value), which may have been added after it.
+        _panel.SetAsLastSibling();
         _panel.SetActive(true);
         PlacePanelOnCanvas();
         OnOpenChanged?.Invoke(true);

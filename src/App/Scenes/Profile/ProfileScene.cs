@@ -56,7 +56,7 @@ public static class ProfileScene
         container.Transform.Stretch();
         var label = Caption(container, "NameLabel", new Vector2(0, 75));
         // The field hangs below its caption.
-        TextField.Create(label.GameObject, "NameField", new Vector2(0, -110), new Vector2(FieldWidth, 130), 60);
+        TextField.Create(label.GameObject, "NameField", new Vector2(0, -110), new Vector2(FieldWidth, 130), 60, Palette.SkyLight);
     }
 
     private static void AddCountries(GameObject card)
@@ -79,7 +79,7 @@ public static class ProfileScene
         box.Transform.AnchoredPosition = new Vector2(x, -45);
         box.Transform.SizeDelta = new Vector2(width, CountryBoxHeight);
         var image = box.AddComponent<Image>();
-        image.Color = Palette.Paper;
+        image.Color = Palette.SkyLight;
         image.CornerRadius = 40;
         box.AddComponent<Button>();
         var text = TextLabel.Create(box, textName, ProfileSceneController.CHOOSE_COUNTRY, Vector2.Zero, Vector2.Zero, 44, Palette.Ink);

@@ -42,8 +42,9 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
     protected override float FinishSceneWait => 0.5f;
     protected override float GotoSceneWait => 0.25f;
 
+    // Not the name field: focusing a field starts editing it, which would clear the placeholder name unasked.
     protected override GameObject? PrimaryAction =>
-        View.SelectionBox.IsOpen ? null : OpenCalendar is { } open ? PanelPart(open, "Done") : View.NameField.GameObject;
+        View.SelectionBox.IsOpen ? null : OpenCalendar is { } open ? PanelPart(open, "Done") : View.CountryBirthBox.GameObject;
 
     protected override GameObject? CancelAction =>
         View.SelectionBox.IsOpen ? Shown(View.SelectionBoxBack)

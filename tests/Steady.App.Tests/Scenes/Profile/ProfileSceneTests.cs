@@ -213,9 +213,14 @@ public sealed class ProfileSceneTests
     {
         using var f = Open(Seed());
         var focus = f.Engine.Host.Focus;
+        // The focus starts on the first country: the placeholder name stays until the patient edits it.
+        Assert.Equal("CountryBContainer", focus.Current?.Name);
+        Assert.Equal("anonymous", f.Engine.TextOf(NameField));
+        f.Engine.Press(Key.BackTab);
         Assert.Equal("NameField", focus.Current?.Name);
-        var seen = new List<string>();
-        for (var i = 0; i < 6; i++)
+        f.Engine.Press(Key.Tab);
+        var seen = new List<string> { focus.Current!.Name };
+        for (var i = 0; i < 5; i++)
         {
             f.Engine.Press(Key.Tab);
             seen.Add(focus.Current!.Name);
