@@ -10,14 +10,11 @@ public sealed class SeveralServersTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        var first = new ServerFixture(StoreKind.Postgres);
-        await first.InitializeAsync();
-        _servers.Add(first);
-        // The others start on the same database at the same moment as each other: the schema and the
-        // content are stored once, under the start-up lock.
-        var others = Enumerable.Range(0, 3).Select(_ => new ServerFixture(StoreKind.Postgres, postgres: first.PostgresConnection)).ToList();
-        _servers.AddRange(others);
-        await Task.WhenAll(others.Select(o => Task.Run(o.InitializeAsync)));
+        // All of them start on one fresh database at the same moment: the schema and the content are stored
+        // once, under the start-up lock.
+        var database = await (await TestPostgres.Shared).CreateDatabaseAsync();
+        _servers.AddRange(Enumerable.Range(0, 4).Select(_ => new ServerFixture(StoreKind.Postgres, postgres: database)));
+        await Task.WhenAll(_servers.Select(s => Task.Run(s.InitializeAsync)));
     }
 
     public async Task DisposeAsync()
@@ -37,6 +34,19 @@ public sealed class SeveralServersTests : IAsyncLifetime
         Assert.Single(indexes.Select(i => i.Body).Distinct());
         Assert.Equal(Storage.SqlServerStore.SchemaVersion, _servers[0].Count("SELECT count(*) FROM steady_schema"));
         Assert.Equal(2, _servers[0].Count("SELECT count(*) FROM drug"));
+    }
+
+    [Fact]
+    public async Task A_server_restarting_with_the_same_content_leaves_the_tables_the_others_serve_from_alone()
+    {
+        var before = _servers[0].Count("SELECT 'drug'::regclass::oid");
+
+        await _servers[1].StartAsync(ServerFixture.ContentFixture);
+        var fetched = await _servers[0].PostAsync(("api", "index"), ("cmd", "fetch"), ("table", "drug"), ("drugid", "2"));
+
+        // Replacing the tables would have locked out every other server's reads while it ran.
+        Assert.Equal(before, _servers[0].Count("SELECT 'drug'::regclass::oid"));
+        Assert.Contains("Rifampicin", fetched.Body);
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using Steady.Data.Models;
 using Steady.Engine.Input;
 using Steady.Engine.UI;
 using Steady.Engine;
-using static Steady.App.Models.CutsceneNumber;
 using static Steady.App.Models.NodeType;
 
 namespace Steady.App.Scenes.Dialogue;
@@ -20,7 +19,8 @@ namespace Steady.App.Scenes.Dialogue;
 /// What is on screen is kept by small parts: the <see cref="DialogueBubble"/>, the
 /// <see cref="CompanionFigure"/>, the <see cref="QuestionCard"/> with its <see cref="AnswerOptions"/>
 /// and <see cref="QuestionPicture"/>, the <see cref="WeblinkPanel"/> and the <see cref="DialogueButtons"/>;
-/// the <see cref="AnswerRecorder"/> stores the answers.
+/// the <see cref="AnswerRecorder"/> stores the answers, the <see cref="DialogueHistory"/> keeps the way
+/// back and the <see cref="CutsceneLauncher"/> opens cutscenes.
 /// </summary>
 public sealed class DialogueSceneController : SceneController<DialogueView>
 {
@@ -32,6 +32,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private WeblinkPanel _links = null!;
     private DialogueButtons _buttons = null!;
     private AnswerRecorder _answers = null!;
+    private CutsceneLauncher _cutscenes = null!;
 
     private DataModel? _data;
     private int _nextNodeId;
@@ -40,8 +41,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private NodeModel? _currentNode;
     private QuestionModel? _currentQuestion;
     private string? _currentSelection;
-    private int _nodeIndex;
-    private readonly Dictionary<int, int> _nodeTree = new();
+    private readonly DialogueHistory _history = new();
 
     // Set by a tap on next or previous until that step has ended, so that a quick second tap (or key)
     // cannot start a second step while the first one is still clicking.
@@ -59,8 +59,8 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
 
     /// <summary>The node on screen (null before the first one).</summary>
     public NodeModel? CurrentNode => _currentNode;
-    public int NodeIndex => _nodeIndex;
-    public IReadOnlyDictionary<int, int> NodeTree => _nodeTree;
+    public int NodeIndex => _history.Depth;
+    public IReadOnlyDictionary<int, int> NodeTree => _history.Nodes;
     public bool QuestionMode => _questionMode;
     public bool OptionMode => _optionMode;
     public bool ZoomedIn => _picture.ZoomedIn;
@@ -77,6 +77,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         _links = new WeblinkPanel(view, Proxy, OpenWebAddress, Log);
         _buttons = new DialogueButtons(view, Host);
         _answers = new AnswerRecorder(Database, Proxy, Log);
+        _cutscenes = new CutsceneLauncher(Host, App, Events, Log);
 
         Bind(view.NextButton, OnNextButtonClick);
         Bind(view.PrevButton, OnPrevButtonClick);
@@ -278,42 +279,22 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
 
     private IEnumerator PlayCutscene(NodeModel node)
     {
-        if (!GraphReader.TryReadNumber(node.d, out var cutscene))
+        switch (_cutscenes.Play(node))
         {
-            StopWalk();
-            yield break;
-        }
-        if (SceneCatalog.CutsceneScene(cutscene) is { } scene)
-        {
-            var sceneFinished = App.SceneFinished;
-            var gotoNode = App.GotoNode;
-            if (node.n > 0)
-            {
-                // The scene reports its end through SceneFinished and brings the dialogue back at n.
-                App.SceneFinished = false;
-                App.GotoNode = node.n;
-            }
-            if (Host.Scenes.Load(scene))
-            {
+            case CutsceneOutcome.SceneOpened:
                 _loadingScene = true;
-                yield break;
-            }
-            // This build cannot open that scene: nothing will hand back to the dialogue, so it ends here
-            // as at a node without successor, and the next dialogue does not start at this one's node.
-            App.SceneFinished = sceneFinished;
-            App.GotoNode = gotoNode;
-            Log.Log("cutscene " + cutscene + " (" + scene + ") cannot be opened; the dialogue ends");
-            yield return FinishScene(true);
-            yield break;
+                break;
+            case CutsceneOutcome.CannotOpen:
+                yield return FinishScene(true);
+                break;
+            case CutsceneOutcome.StartEventTriggered:
+                _nextNodeId = node.n;
+                yield return ProcessNextNode();
+                break;
+            default:
+                StopWalk();
+                break;
         }
-        if (cutscene == CUTSCENE_START_EVENT && node.n > 0)
-        {
-            Events.TriggerStartEvent();
-            _nextNodeId = node.n;
-            yield return ProcessNextNode();
-            yield break;
-        }
-        StopWalk();
     }
 
     private IEnumerator ShowInfo(NodeModel node)
@@ -376,7 +357,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
 
     private void OfferButtons()
     {
-        _buttons.Offer(withPrevious: _nodeIndex > 0 && !_optionMode);
+        _buttons.Offer(withPrevious: _history.Depth > 0 && !_optionMode);
         _stepping = false;
     }
 
@@ -434,11 +415,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
             yield break;
         }
         // Nothing shown yet (the wanted node is missing): no depth to record or to return to.
-        if (!_optionMode && _currentNode != null)
-        {
-            _nodeTree.TryAdd(_nodeIndex, _currentNode.i);
-            _nodeIndex++;
-        }
+        if (!_optionMode && _currentNode != null) _history.Advance(_currentNode.i);
         if (!_questionMode)
         {
             yield return ProcessNextNode();
@@ -463,8 +440,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         View.PrevButton.Play(DialogueButtons.CLICK);
         yield return Wait.ForSeconds(0.125f);
         HideButtons();
-        if (_nodeIndex > 0) _nodeIndex--;
-        if (!_nodeTree.TryGetValue(_nodeIndex, out var nodeid))
+        if (_history.StepBack() is not { } nodeid)
         {
             yield return CheckButtons();
             yield break;

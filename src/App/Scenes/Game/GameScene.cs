@@ -24,6 +24,8 @@ public static class GameScene
     public const float CELL = 212f;
     public const float BOARD_Y = -478f;
     public const float PANEL_Y = 398f;
+    public const string VICTORY_TITLE = "Victory!";
+    public const string VICTORY_BODY = "The mycobacterium is beaten. On to the next level!";
 
     public static readonly string[] SoundNames =
     [
@@ -47,8 +49,10 @@ public static class GameScene
         var (content, slots, highlight) = AddBoard(gui);
 
         SceneFrameLayout.AddHomeButton(canvas);
-        var victory = AddOutcomeBox(canvas, "VictoryBox", "Victory", fixedTexts,
-            ("VictoryText", "<size=\"76\">Victory!</size>\n\nThe mycobacterium is beaten. On to the next level!"));
+        var victory = AddOutcomeBox(canvas, "VictoryBox", "Victory", fixedTexts, ("VictoryText", TitleAndBody.Compose(VICTORY_TITLE, VICTORY_BODY)));
+        // The victory text is title and body in one element; the controller translates the two parts.
+        var victoryText = victory.Find("VictoryText")!.GetComponent<Text>()!;
+        fixedTexts.Remove(victoryText);
         var gameOver = AddOutcomeBox(canvas, "GameOverBox", "GameOver", fixedTexts,
             ("GameOverText", "Time is up!"), ("MotivationText", "Every try makes you stronger. Come back and try again!"));
 
@@ -79,6 +83,7 @@ public static class GameScene
             EnemyImage = enemy.Image,
             EnemyPicture = enemy.Picture,
             VictoryBox = victory,
+            VictoryText = victoryText,
             VictoryCompanion = Companion(victory),
             GameOverBox = gameOver,
             GameOverCompanion = Companion(gameOver),
@@ -151,8 +156,8 @@ public static class GameScene
         var (spBar, spShadow, sp) = AddBarRow(panel, "SP", "Shield", "Bars/Shield", -282, fixedTexts);
 
         // The hit's figure rises over the enemy; its shadow keeps it readable on the bright picture.
-        var shadow = DamageText(panel, "DamageShadow", new Vector2(6, 152), Palette.Ink.WithAlpha(0.55f));
-        var value = DamageText(panel, "DamageValue", new Vector2(0, 158), Palette.Berry);
+        var shadow = DamageText(panel, "DamageShadow", new Vector2(6, 114), Palette.Ink.WithAlpha(0.55f));
+        var value = DamageText(panel, "DamageValue", new Vector2(0, 120), Palette.Berry);
         return new EnemyParts(name, hp, sp, combo, hitNow.GameObject.Parent!, value, shadow, hpBar, spBar, hpShadow, spShadow, animator, picture);
     }
 
@@ -199,7 +204,7 @@ public static class GameScene
         text.GameObject.AddComponent<Animator>().AddState("DamagePoints",
             Tween.Scale(0.4f, 1.25f, 0.18f, easing: Easing.OutBack),
             Tween.Scale(1.25f, 1f, 0.2f, 0.18f),
-            Tween.Position(Vector2.Zero, new Vector2(0, 130), 1.1f, easing: Easing.OutQuad),
+            Tween.Position(Vector2.Zero, new Vector2(0, 60), 1.1f, easing: Easing.OutQuad),
             Tween.Alpha(1f, 1f, 0.6f),
             Tween.Alpha(1f, 0f, 0.5f, 0.6f));
         text.GameObject.GetComponent<CanvasGroup>()!.Alpha = 0f;
@@ -261,14 +266,16 @@ public static class GameScene
         box.Transform.AnchoredPosition = new Vector2(0, 60);
         box.Transform.SizeDelta = new Vector2(900, 1000);
         RoundedPanel.AddPieces(box, style, "", 64);
-        var y = 360f;
+        // The first text is the box's title (or title and body in one); a second one sits below it.
+        var y = 250f;
         foreach (var (textName, content) in texts)
         {
-            var first = y == 360f;
-            var text = TextLabel.Create(box, textName, content, new Vector2(0, y), new Vector2(800, first ? 200 : 170), first ? 64 : 46,
-                first ? Palette.Ink : Palette.InkSoft);
+            var first = y == 250f;
+            var height = first && texts.Length == 1 ? 360 : 200;
+            var text = TextLabel.Create(box, textName, content, new Vector2(0, first && texts.Length > 1 ? 330 : y), new Vector2(800, height),
+                first && texts.Length > 1 ? 64 : 46, first ? Palette.Ink : Palette.InkSoft);
             fixedTexts.Add(text);
-            y -= first ? 170 : 150;
+            y = 170;
         }
         var companion = Picture.Add(box, "Companion", null, Picture.Centre, new Vector2(0, -215), new Vector2(500, 500));
         companion.GameObject.SetActive(false);

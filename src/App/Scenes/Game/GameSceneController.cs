@@ -85,6 +85,7 @@ public sealed partial class GameSceneController : SceneController
         Audio.StopTheme();
         MarkCurrentScene();
         foreach (var text in _objects.FixedTexts) text.Content = _dataProxy.GetTranslation(text.Content);
+        _objects.VictoryText.Content = TitleAndBody.Compose(_dataProxy.GetTranslation(GameScene.VICTORY_TITLE), _dataProxy.GetTranslation(GameScene.VICTORY_BODY));
         InitGame();
         StartRoutine(EnterScene(null, Frame.HomeButton, null));
         if (_gameLevel == 1)

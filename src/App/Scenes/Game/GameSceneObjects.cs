@@ -38,6 +38,7 @@ public sealed class GameSceneObjects
     public required Image EnemyPicture { get; init; }
 
     public required GameObject VictoryBox { get; init; }
+    public required Text VictoryText { get; init; }
     public required Image VictoryCompanion { get; init; }
     public required GameObject GameOverBox { get; init; }
     public required Image GameOverCompanion { get; init; }
