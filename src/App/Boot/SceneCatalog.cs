@@ -3,6 +3,7 @@ using Steady.App.Scenes.Consent.Participation;
 using Steady.App.Scenes.Consent.Policy;
 using Steady.App.Scenes.Dialogue;
 using Steady.App.Scenes.Game;
+using Steady.App.Scenes.History;
 using Steady.App.Scenes.Main;
 using Steady.App.Scenes.Medication.Adherence;
 using Steady.App.Scenes.Medication.Medkit;
@@ -81,5 +82,6 @@ public static class SceneCatalog
         host.Scenes.Register(Medkit, MedkitScene.Build);
         host.Scenes.Register(Time, TimeScene.Build);
         host.Scenes.Register(Profile, ProfileScene.Build);
+        host.Scenes.Register(History, HistoryScene.Build);
     }
 }
