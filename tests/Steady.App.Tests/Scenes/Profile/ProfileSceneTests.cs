@@ -48,7 +48,6 @@ public sealed class ProfileSceneTests
     private static SceneApp Open(Action<RecordStore> seed)
     {
         var f = SceneApp.Boot(seed);
-        f.Engine.Host.Scenes.Register(SceneCatalog.History, _ => { });
         f.Open(SceneCatalog.Profile);
         f.Engine.Advance(1.2);
         return f;
