@@ -5,11 +5,14 @@ namespace Steady.Desktop.Tests.EndToEnd;
 /// <summary>
 /// A new patient fills in the profile in the real steady executable, headless, against the real server:
 /// the name, the country of birth found by filter, the country of residence from the list and both
-/// treatment dates; home then counts the treatment days, and the server holds what was given.
+/// treatment dates; home then counts the treatment days, the history shows the welcome answer and reopens
+/// its dialogue at the question, and the server holds what was given.
 /// </summary>
 public sealed class ProfileRunTests
 {
     private const string Rows = "/Canvas/SelectionBox/ScrollView/Viewport/Content/";
+    private const string History = "/Canvas/GUI/Container/ScrollView/Viewport/Content";
+    private const string Question = "How do you feel about starting treatment?";
 
     [Fact]
     public void Onboarding_then_the_profile_reaches_home_with_the_day_count_and_the_server_with_name_countries_and_dates()
@@ -23,6 +26,18 @@ public sealed class ProfileRunTests
         [
             "expect-scene MainScene 30",
             $"expect-text /Canvas/TitleBox/Info \"{(today - start).Days + 1} / {(end - start).Days + 1} days of treatment\" 10",
+            // The history shows the welcome answer under its question; a tap reopens the dialogue there.
+            "wait 2",
+            "tap /Canvas/ButtonProfile",
+            "expect-scene ProfileScene 10",
+            "wait 1",
+            "tap CompanionButton",
+            "expect-scene HistoryScene 10",
+            $"expect-text {History}/Bubble-Q-4/Text \"{Question}\" 5",
+            "wait 1",
+            $"tap {History}/Bubble-Q-4",
+            "expect-scene DialogScene 5",
+            $"expect-text /Canvas/Bubble/TextScroll/Viewport/Content/Text \"{Question}\" 15",
             "quit",
         ]);
 
