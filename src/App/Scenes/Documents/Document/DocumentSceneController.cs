@@ -42,7 +42,7 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
     private DocumentModel? _toDelete;
     private Routine? _listBuild;
 
-    protected override string SceneName => SceneCatalog.Documents;
+    protected override string SceneName => SceneCatalog.Document;
     protected override string? BackTarget => SceneCatalog.Profile;
     protected override float GotoSceneWait => 0.5f;
 
