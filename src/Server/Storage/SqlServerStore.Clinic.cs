@@ -84,18 +84,17 @@ public abstract partial class SqlServerStore
         var now = _time.GetUtcNow().UtcDateTime;
         var today = DateOnly.FromDateTime(now);
         var page = Math.Max(1, query.Page);
-        while (true)
+        var (rows, matching) = await ReadListPageAsync(connection, query, codes, now, page);
+        if (rows.Count == 0 && page > 1)
         {
-            var (rows, matching) = await ReadListPageAsync(connection, query, codes, now, page);
-            var last = (int)Math.Max(1, (matching + query.PageSize - 1) / query.PageSize);
-            if (rows.Count > 0 || page <= last)
-            {
-                var days = await RecentDaysAsync(connection, rows.Select(r => r.Guid).ToList(), today);
-                return new ClinicPatientList(page, matching, DateText(today),
-                    [.. rows.Select(r => r.Row with { LastSevenDays = SevenDays(days.GetValueOrDefault(r.Guid), today) })]);
-            }
-            page = last;
+            // Past the end: an empty page tells no count, the first page does; then the last page is read.
+            (_, matching) = await ReadListPageAsync(connection, query with { PageSize = 1 }, codes, now, 1);
+            page = (int)Math.Max(1, (matching + query.PageSize - 1) / query.PageSize);
+            (rows, matching) = await ReadListPageAsync(connection, query, codes, now, page);
         }
+        var days = await RecentDaysAsync(connection, rows.Select(r => r.Guid).ToList(), today);
+        return new ClinicPatientList(page, matching, DateText(today),
+            [.. rows.Select(r => r.Row with { LastSevenDays = SevenDays(days.GetValueOrDefault(r.Guid), today) })]);
     }
 
     private async Task<(List<(string Guid, ClinicPatientRow Row)> Rows, long Matching)> ReadListPageAsync(
