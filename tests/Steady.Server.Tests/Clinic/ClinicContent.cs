@@ -15,6 +15,7 @@ public static class ClinicContent
     {
         var folder = Path.Combine(Path.GetTempPath(), "steady-clinic-content-" + Environment.ProcessId);
         CopyFolder(ServerFixture.ContentFixture, folder);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(folder, recursive: true);
         File.WriteAllText(Path.Combine(folder, "attributes.json"), """
             [
               { "attributeid": 1, "type": "PCT", "code": "ADHERENCE", "name": "Adherence" },
