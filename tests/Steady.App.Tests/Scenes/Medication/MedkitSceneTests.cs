@@ -5,6 +5,7 @@ using Steady.App.Tests.Support;
 using Steady.App.Views;
 using Steady.Data;
 using Steady.Data.Models;
+using Steady.Engine.Input;
 using Steady.Engine.UI;
 using static Steady.App.Tests.Scenes.Medication.MedicationSeed;
 
@@ -71,6 +72,12 @@ public sealed class MedkitSceneTests
         // Omega is removed but its removal is not uploaded yet, so it is not offered again.
         Assert.Equal(["Gamma", "Zeta", "Alpha", "Aardvark", "Beta", "Delta"], Box(f).Rows().Select(r => r.Label));
         Assert.True(Box(f).MultiSelect);
+        // The scene's help button hides while the box is open and comes back when it closes.
+        Assert.False(f.Engine.ImageOf("/Canvas/HelpButton")!.Enabled);
+        f.Engine.Tap("SelectionBox/BackButton");
+        f.Engine.Advance(1);
+        Assert.True(f.Engine.ImageOf("/Canvas/HelpButton")!.Enabled);
+        Assert.DoesNotContain(PatientDrugs(f), d => d.synced >= 0);
     }
 
     [Fact]
@@ -229,5 +236,41 @@ public sealed class MedkitSceneTests
         Assert.Equal(SceneCatalog.Medkit, f.Scene);
         Assert.True(f.WaitForScene(SceneCatalog.Main, 0.2));
         Assert.Equal(syncs, f.App.CountLog("executing sync..."));
+    }
+
+    [Fact]
+    public void With_the_keyboard_alone_a_drug_is_found_marked_and_added_and_Escape_closes_the_box_before_it_leaves_the_kit()
+    {
+        using var f = OpenKit(onTreatment: true);
+        Assert.Equal("ButtonAddDrug", f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Press(Key.Enter);
+        var box = Box(f);
+        Assert.True(f.Engine.AdvanceUntil(() => box.IsOpen && box.Rows().Count == Drugs.Length && !box.IsBusy, 4));
+        f.Engine.Frame(2);
+        f.Engine.Type("gam");
+        Assert.True(f.Engine.AdvanceUntil(() => !box.IsBusy && box.Rows().Count == 1, 2));
+        f.Engine.Frame(2);
+        f.Engine.Press(Key.Enter);
+        Assert.True(box.Rows()[0].IsSelected);
+        f.Engine.Frame(4);
+        f.Engine.Press(Key.Tab);
+        Assert.Equal("SelectButton", f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Press(Key.Enter);
+        f.Engine.Advance(1);
+        Assert.Equal([5], PatientDrugs(f).Select(d => d.drugid));
+        Assert.False(box.IsOpen);
+        // With a drug listed and the treatment on, Enter leads on to the confirmation of the days.
+        Assert.Equal("ConfirmButton", f.Engine.Host.Focus.Current?.Name);
+
+        f.Engine.Tap("ButtonAddDrug");
+        // The filter keeps its text from the last opening.
+        Assert.True(f.Engine.AdvanceUntil(() => box.IsOpen && f.Engine.Host.Focus.Current == box.FilterObject, 4));
+        Assert.Equal("gam", f.Engine.TextOf("FilterField"));
+        f.Engine.Press(Key.Escape);
+        f.Engine.Advance(1);
+        Assert.False(box.IsOpen);
+        Assert.Equal(SceneCatalog.Medkit, f.Scene);
+        f.Engine.Press(Key.Escape);
+        Assert.True(f.WaitForScene(SceneCatalog.Main, 1));
     }
 }

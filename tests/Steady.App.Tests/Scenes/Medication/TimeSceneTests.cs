@@ -2,6 +2,7 @@ using Steady.App.Boot;
 using Steady.App.Scenes.Medication.Time;
 using Steady.App.Tests.Support;
 using Steady.Data.Models;
+using Steady.Engine.Input;
 using static Steady.App.Tests.Scenes.Medication.MedicationSeed;
 
 namespace Steady.App.Tests.Scenes.Medication;
@@ -73,5 +74,19 @@ public sealed class TimeSceneTests
         f.Engine.Tap("/Canvas/BackButton");
         Assert.True(f.WaitForScene(SceneCatalog.Medkit, 0.7));
         Assert.Empty(Reminders(f));
+    }
+
+    [Fact]
+    public void With_the_keyboard_the_focus_goes_from_the_pickers_OK_to_save()
+    {
+        using var f = OpenSlot(1);
+        Assert.Equal("Done", f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Press(Key.Enter);
+        f.Engine.Frame();
+        Assert.False(Controller(f).Picker.IsOpen);
+        Assert.Equal("ConfirmButton", f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Press(Key.Enter);
+        Assert.Equal("08:00", Assert.Single(Reminders(f)).time);
+        Assert.True(f.WaitForScene(SceneCatalog.Medkit, 0.7));
     }
 }

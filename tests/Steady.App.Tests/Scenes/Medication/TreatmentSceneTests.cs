@@ -5,6 +5,7 @@ using Steady.App.Tests.Support;
 using Steady.App.Views;
 using Steady.Data.Models;
 using Steady.Engine.Audio;
+using Steady.Engine.Input;
 using Steady.Engine.UI;
 using static Steady.App.Tests.Scenes.Medication.MedicationSeed;
 
@@ -216,4 +217,24 @@ public sealed class TreatmentSceneTests
     private static string Snapshot(SceneApp f) =>
         string.Join("\n", Days(f).Select(d => $"{d.treatmentdate} {d.confirmed} {d.synced} {d.dateupdate}"))
         + "\n" + string.Join("\n", f.Database.SelectAll<PlayerAttributeModel>("1", "attributeid").Select(a => $"{a.attributeid} {a.value} {a.synced} {a.dateupdate}"));
+
+    [Fact]
+    public void With_the_keyboard_the_focus_starts_on_confirm_the_arrows_reach_the_days_and_Escape_does_nothing()
+    {
+        using var f = OpenAfter(Patient(onTreatment: true, store => Day(store, 1, confirmed: false)));
+        Assert.Equal("ConfirmButton", f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Press(Key.Escape);
+        f.Engine.Advance(1.2);
+        Assert.Equal(SceneCatalog.Treatment, f.Scene);
+
+        // Up from the confirm button reaches the last offered day above it (yesterday), Enter ticks it.
+        f.Engine.Press(Key.Up);
+        Assert.Equal("SelectionDay2", f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Press(Key.Enter);
+        Assert.True(Item(f, 2).Selected);
+        f.Engine.Press(Key.Down);
+        f.Engine.Press(Key.Enter);
+        Assert.True(f.WaitForScene(SceneCatalog.Adherence, 1.2));
+        Assert.True(Days(f).Single(d => d.treatmentdate == DateOf(1)).confirmed);
+    }
 }

@@ -56,6 +56,24 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
 
     private SelectionBox Box => View.SelectionBox;
 
+    /// <summary>
+    /// The open box's filter (typing filters, arrows and Enter choose); the open message (Enter closes it);
+    /// else adding a drug while the list is empty, the confirmation while on treatment, adding otherwise.
+    /// </summary>
+    protected override GameObject? PrimaryAction
+    {
+        get
+        {
+            if (Box.IsOpen) return Box.FilterObject;
+            if (View.MessagePane.ActiveSelf) return View.MessagePane;
+            if (View.List.Children.Count > 0 && View.ConfirmButton.Button.Interactable) return View.ConfirmButton.Object;
+            return View.AddButton.Object;
+        }
+    }
+
+    /// <summary>While the box is open Escape closes it; else it goes home.</summary>
+    protected override GameObject? CancelAction => Box.IsOpen ? Box.BackButtonObject : base.CancelAction;
+
     protected override void Awake()
     {
         base.Awake();
