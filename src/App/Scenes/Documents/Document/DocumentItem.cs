@@ -116,12 +116,12 @@ public sealed class DocumentItem : Behaviour
         card.Transform.AnchoredPosition = position;
         card.Transform.Scale = Vector2.One;
         var background = card.AddComponent<Image>();
-        background.Color = Palette.Paper;
+        background.Color = Palette.Cream;
         background.CornerRadius = 40;
         card.AddComponent<Button>();
 
         var frame = Picture.Add(card, "PictureFrame", null, new Vector2(0.5f, 1), new Vector2(0, -30 - PictureHeight / 2), new Vector2(Width - 60, PictureHeight));
-        frame.Color = Palette.Cream;
+        frame.Color = Palette.Paper;
         frame.CornerRadius = 24;
         frame.RaycastTarget = false;
 

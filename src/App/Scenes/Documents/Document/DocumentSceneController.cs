@@ -55,8 +55,8 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
         View.List.Children.Where(c => !c.IsDestroyPending && c.Name.StartsWith(HEADER_PREFIX, StringComparison.Ordinal))
             .Select(c => c.GetComponent<Text>()!.Content).ToList();
 
-    /// <summary>True while the list is being built.</summary>
-    public bool IsBuilding => _listBuild is { IsDone: false };
+    /// <summary>True once the list has been built and no build is running.</summary>
+    public bool IsListed => _listBuild is { IsDone: true };
 
     protected override GameObject? PrimaryAction =>
         Platform.Camera.FocusStart
