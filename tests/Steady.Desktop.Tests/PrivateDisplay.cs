@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Steady.Desktop.Tests;
 
@@ -8,50 +9,98 @@ namespace Steady.Desktop.Tests;
 /// </summary>
 public sealed class PrivateDisplay : IDisposable
 {
-    private readonly Process _server;
+    private const int Attempts = 3;
 
-    private PrivateDisplay(Process server, string name)
+    private readonly Process _server;
+    private readonly StringBuilder _serverLog;
+
+    private PrivateDisplay(Process server, StringBuilder serverLog, string name)
     {
         _server = server;
+        _serverLog = serverLog;
         Name = name;
     }
 
     /// <summary>The value for DISPLAY, such as ":3".</summary>
     public string Name { get; }
 
+    /// <summary>What the X server printed, for failure messages.</summary>
+    public string ServerLog
+    {
+        get
+        {
+            lock (_serverLog) return $"Xvfb {Name} ({(_server.HasExited ? "ended" : "running")}):\n{_serverLog}";
+        }
+    }
+
+    /// <summary>
+    /// Starts a server and checks that a client can connect to it; a server that cannot be reached (on a
+    /// busy machine another server may take the display number at the same moment) is replaced.
+    /// </summary>
     public static PrivateDisplay Start()
+    {
+        var problems = new StringBuilder();
+        for (var attempt = 1; attempt <= Attempts; attempt++)
+        {
+            var display = TryStart(problems);
+            if (display == null) continue;
+            if (display.Accepts()) return display;
+            problems.AppendLine("no client could connect to " + display.ServerLog);
+            display.Dispose();
+        }
+        throw new InvalidOperationException($"no private X display after {Attempts} attempts:\n{problems}");
+    }
+
+    private static PrivateDisplay? TryStart(StringBuilder problems)
     {
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
         // -displayfd 1: the server picks a free display and writes its number to standard output once it accepts clients.
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
-        var number = server.StandardOutput.ReadLineAsync();
-        if (!number.Wait(TimeSpan.FromSeconds(30)) || string.IsNullOrWhiteSpace(number.Result))
+        var log = new StringBuilder();
+        server.ErrorDataReceived += (_, e) =>
         {
-            server.Kill();
-            server.Dispose();
-            throw new InvalidOperationException("Xvfb gave no display number within 30 s");
-        }
-        _ = server.StandardError.ReadToEndAsync();
-        return new PrivateDisplay(server, ":" + number.Result.Trim());
+            if (e.Data == null) return;
+            lock (log) log.AppendLine(e.Data);
+        };
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(30)) && !string.IsNullOrWhiteSpace(number.Result))
+            return new PrivateDisplay(server, log, ":" + number.Result.Trim());
+        if (!server.HasExited) server.Kill();
+        server.WaitForExit();
+        lock (log) problems.AppendLine("Xvfb gave no display number within 30 s:\n" + log);
+        server.Dispose();
+        return null;
     }
 
+    private bool Accepts() => !_server.HasExited && Run("getmouselocation").ExitCode == 0;
+
     /// <summary>Runs xdotool against this display and returns what it printed.</summary>
-    public string Xdotool(params string[] args)
+    public string Xdotool(params string[] args) => Run(args).Output;
+
+    private (int ExitCode, string Output) Run(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = Name;
+        start.Environment.Remove("XAUTHORITY");
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         _ = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
-        return output.Result.Trim();
+        return (process.ExitCode, output.Result.Trim());
     }
 
     public void Dispose()
     {
-        if (!_server.HasExited) _server.Kill();
+        // A polite end lets the server remove its lock file and socket for the next one.
+        if (!_server.HasExited)
+        {
+            using var term = Process.Start("kill", ["-TERM", _server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            term?.WaitForExit();
+            if (!_server.WaitForExit(5000)) _server.Kill();
+        }
         _server.WaitForExit();
         _server.Dispose();
     }

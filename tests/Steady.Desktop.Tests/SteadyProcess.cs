@@ -60,7 +60,12 @@ public static class SteadyProcess
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "steady.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         if (withoutDisplay) start.Environment.Remove("DISPLAY");
-        else if (display != null) start.Environment["DISPLAY"] = display;
+        else if (display != null)
+        {
+            // A display of the test's own needs no cookie; the inherited one belongs to another server.
+            start.Environment["DISPLAY"] = display;
+            start.Environment.Remove("XAUTHORITY");
+        }
         using var running = new RunningSteady(Process.Start(start)!);
         whileRunning?.Invoke(running);
         if (!running.Process.WaitForExit(120_000))

@@ -53,7 +53,7 @@ public class WindowFocusTests
             if (found.Length > 0) return found[0];
             Thread.Sleep(100);
         }
-        Assert.Fail("the window did not appear\n" + app.Output);
+        Assert.Fail($"the window did not appear\n{app.Output}\n{app.Errors}\n{display.ServerLog}");
         return "";
     }
 

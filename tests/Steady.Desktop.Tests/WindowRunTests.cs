@@ -60,7 +60,7 @@ public class WindowRunTests
             window = display.Xdotool("search", "--pid", pid).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
             if (window.Length == 0) Thread.Sleep(200);
         }
-        Assert.True(window.Length > 0 || app.HasExited, "the window did not appear");
+        Assert.True(window.Length > 0 || app.HasExited, $"the window did not appear\n{running.Output}\n{display.ServerLog}");
         while (!app.WaitForExit(500))
         {
             display.Xdotool("mousemove", "--window", window, "270", "805");

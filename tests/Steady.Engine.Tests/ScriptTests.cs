@@ -94,6 +94,9 @@ public class ScriptTests
             expect-log "next tapped" 1
             try-tap HiddenButton
             expect-text /Canvas/Message "Ana"
+            expect-shown HiddenButton no
+            expect-shown NoSuchThing no
+            expect-shown NextButton yes
             wait 10
             quit
             wait 100
@@ -108,6 +111,7 @@ public class ScriptTests
     [InlineData("expect-scene MainScene 1", "expected scene MainScene, found Home")]
     [InlineData("expect-log \"synced\" 0.2", "expected a log line containing \"synced\"")]
     [InlineData("tap HiddenButton", "is not tappable")]
+    [InlineData("expect-shown NextButton no 0.2", "expected NextButton to be hidden, found it shown")]
     [InlineData("tap NoSuchThing", "no object NoSuchThing")]
     public void A_failing_step_reports_expected_and_found_and_exits_two(string line, string message)
     {

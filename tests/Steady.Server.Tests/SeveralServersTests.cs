@@ -37,6 +37,19 @@ public sealed class SeveralServersTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_server_restarting_with_the_same_content_leaves_the_tables_the_others_serve_from_alone()
+    {
+        var before = _servers[0].Count("SELECT 'drug'::regclass::oid");
+
+        await _servers[1].StartAsync(ServerFixture.ContentFixture);
+        var fetched = await _servers[0].PostAsync(("api", "index"), ("cmd", "fetch"), ("table", "drug"), ("drugid", "2"));
+
+        // Replacing the tables would have locked out every other server's reads while it ran.
+        Assert.Equal(before, _servers[0].Count("SELECT 'drug'::regclass::oid"));
+        Assert.Contains("Rifampicin", fetched.Body);
+    }
+
+    [Fact]
     public async Task The_same_uploads_sent_to_every_server_at_once_leave_each_row_once()
     {
         var guid = Guid.NewGuid().ToString();

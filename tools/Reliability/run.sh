@@ -65,22 +65,58 @@ run_app() {
   dotnet "$WORK/bin/app/steady.dll" --headless --data-dir "$1" --api-url "$API" --language en --script "$2" >>"$3" 2>&1
 }
 
-# kill_app_after DATA SCRIPT LOG SECONDS: starts the app and kills it with SIGKILL after SECONDS.
-kill_app_after() {
-  dotnet "$WORK/bin/app/steady.dll" --headless --data-dir "$1" --api-url "$API" --language en --script "$2" >>"$3" 2>&1 &
-  local pid=$!
-  sleep "$4"
-  kill -9 "$pid" 2>/dev/null || true
-  wait "$pid" 2>/dev/null || true
-  echo "--- killed after $4 s" >>"$3"
+# lines_until DATA SCRIPT LOG TEXT: runs the app to its end and prints how many lines it had logged when
+# TEXT first appeared (the stretch of the run worth interrupting); fails when the run fails. Kills are
+# placed by the app's own progress through its log, so a faster or slower machine moves nothing.
+lines_until() {
+  local before code=0
+  before=$( (cat "$3" 2>/dev/null || true) | wc -l)
+  run_app "$1" "$2" "$3" || code=$?
+  [ "$code" -eq 0 ] || return 1
+  tail -n +"$((before + 1))" "$3" | grep -n -m 1 -F "$4" | cut -d: -f1
 }
 
-# A random moment in [0.2, limit] seconds, in tenths; with a second argument, in the last 40 % of it,
-# where a first run registers the patient and sends its first uploads.
+# kill_app_at DATA SCRIPT LOG LINES: starts the app and kills it with SIGKILL once it has logged
+# LINES lines, a random few milliseconds later.
+kill_app_at() {
+  local before
+  touch "$3"
+  before=$( (cat "$3" 2>/dev/null || true) | wc -l)
+  dotnet "$WORK/bin/app/steady.dll" --headless --data-dir "$1" --api-url "$API" --language en --script "$2" >>"$3" 2>&1 &
+  local pid=$!
+  while kill -0 "$pid" 2>/dev/null && [ $(($(wc -l <"$3") - before)) -lt "$4" ]; do sleep 0.01; done
+  sleep "0.0$((RANDOM % 10))"
+  local at=$(($(wc -l <"$3") - before))
+  kill -9 "$pid" 2>/dev/null || true
+  wait "$pid" 2>/dev/null || true
+  echo "--- killed after log line $at: $(tail -n 1 "$3" | cut -c1-60)" >>"$3"
+  echo "$at"
+}
+
+# stored_uploads: answers and treatment days the server has stored so far, from its log.
+stored_uploads() { grep -c -E 'player (answer|treatment): stored' "$WORK/server.log" || true; }
+
+# kill_app_after_uploads DATA SCRIPT LOG N: starts the app and kills it with SIGKILL once the server has
+# stored N more of its uploads, in the middle of the synchronisation that sends them.
+kill_app_after_uploads() {
+  local before
+  touch "$3"
+  before=$(stored_uploads)
+  dotnet "$WORK/bin/app/steady.dll" --headless --data-dir "$1" --api-url "$API" --language en --script "$2" >>"$3" 2>&1 &
+  local pid=$!
+  while kill -0 "$pid" 2>/dev/null && [ $(($(stored_uploads) - before)) -lt "$4" ]; do sleep 0.01; done
+  kill -9 "$pid" 2>/dev/null || true
+  wait "$pid" 2>/dev/null || true
+  local at=$(($(stored_uploads) - before))
+  echo "--- killed after log line $(wc -l <"$3"): $at uploads stored" >>"$3"
+  echo "$at"
+}
+
+# A random line in [1, lines]; with a second argument, in the last 40 % of them.
 moment() {
-  awk -v r="$RANDOM" -v limit="$1" -v late="${2:-}" 'BEGIN {
-    from = late == "" ? 0.2 : 0.6 * limit
-    printf "%.1f", from + (r / 32767) * (limit - from) }'
+  local from=1
+  if [ -n "${2:-}" ]; then from=$(($1 * 6 / 10)); fi
+  echo $((from + RANDOM % ($1 - from + 1)))
 }
 
 # Puts pending rows into an installation's database while the app is not running: answers,
@@ -100,37 +136,38 @@ SQL
 INSTALLS=()
 
 log "phase 1: $APP_KILLS first runs, each killed at a random moment and started again"
-# How long an uninterrupted first run takes, so that the kills fall anywhere in it.
+# How long an uninterrupted first run takes to reach home (the synchronisation after the welcome
+# dialogue registers the patient just before), so that the kills fall anywhere on the way.
 REF="$WORK/install-reference"
-t0=$(date +%s.%N)
 start_server
-run_app "$REF" "$DRIVER" "$REF.log" || fail "the uninterrupted first run did not reach home (see $REF.log)"
-FIRST_RUN=$(awk -v a="$t0" -v b="$(date +%s.%N)" 'BEGIN { printf "%.1f", b - a }')
+FIRST_RUN=$(lines_until "$REF" "$DRIVER" "$REF.log" "scene loaded: MainScene") || fail "the uninterrupted first run did not reach home (see $REF.log)"
 INSTALLS+=("$REF")
-log "an uninterrupted first run takes about $FIRST_RUN s"
+log "an uninterrupted first run reaches home at its log line $FIRST_RUN"
 for k in $(seq 1 "$APP_KILLS"); do
   dir="$WORK/install-$k"
   # Every other kill falls late in the run, around the registration.
   if [ $((k % 2)) -eq 0 ]; then at=$(moment "$FIRST_RUN" late); else at=$(moment "$FIRST_RUN"); fi
-  kill_app_after "$dir" "$DRIVER" "$dir.log" "$at"
+  at=$(kill_app_at "$dir" "$DRIVER" "$dir.log" "$at")
   run_app "$dir" "$DRIVER" "$dir.log" || run_app "$dir" "$DRIVER" "$dir.log" || fail "first run $k did not reach home after the kill (see $dir.log)"
   INSTALLS+=("$dir")
-  log "  first run $k: killed after $at s, then finished"
+  log "  first run $k: killed at log line $at ($(grep -- '--- killed' "$dir.log" | tail -n 1 | cut -d: -f2- | cut -c2-)), then finished"
 done
 
 log "phase 2: $APP_KILLS later synchronisations, each killed at a random moment and started again"
-t0=$(date +%s.%N)
 add_pending_rows "$REF" 100000
-run_app "$REF" "$SYNC" "$REF.log" || fail "an uninterrupted synchronisation did not finish (see $REF.log)"
-SYNC_RUN=$(awk -v a="$t0" -v b="$(date +%s.%N)" 'BEGIN { printf "%.1f", b - a }')
-log "an uninterrupted synchronisation takes about $SYNC_RUN s"
+SYNC_RUN=$(lines_until "$REF" "$SYNC" "$REF.log" "content update done") || fail "an uninterrupted synchronisation did not finish (see $REF.log)"
+log "an uninterrupted synchronisation is done at its log line $SYNC_RUN"
 for k in $(seq 1 "$APP_KILLS"); do
   dir="$WORK/install-$k"
   add_pending_rows "$dir" $((200000 + k * 1000))
-  at=$(moment "$SYNC_RUN")
-  kill_app_after "$dir" "$SYNC" "$dir.log" "$at"
+  # Half of the kills fall among the uploads (which log nothing), half anywhere in the run's log.
+  if [ $((k % 2)) -eq 1 ]; then
+    at=$(kill_app_after_uploads "$dir" "$SYNC" "$dir.log" $((1 + RANDOM % (2 * ROWS))))
+  else
+    at=$(kill_app_at "$dir" "$SYNC" "$dir.log" "$(moment "$SYNC_RUN")")
+  fi
   run_app "$dir" "$SYNC" "$dir.log" || fail "synchronisation $k did not finish after the kill (see $dir.log)"
-  log "  synchronisation $k: killed after $at s, then finished"
+  log "  synchronisation $k: killed ($(grep -- '--- killed' "$dir.log" | tail -n 1 | cut -d: -f2- | cut -c2-)), then finished"
 done
 
 log "phase 3: $SERVER_KILLS synchronisations during which the server is killed at a random upload"
@@ -138,11 +175,11 @@ for k in $(seq 1 "$SERVER_KILLS"); do
   dir="${INSTALLS[$((k % ${#INSTALLS[@]}))]}"
   add_pending_rows "$dir" $((300000 + k * 1000))
   uploads=$((1 + RANDOM % (2 * ROWS)))
-  before=$(grep -c -E 'player (answer|treatment): stored' "$WORK/server.log" || true)
+  before=$(stored_uploads)
   dotnet "$WORK/bin/app/steady.dll" --headless --data-dir "$dir" --api-url "$API" --language en --script "$SYNC" >>"$dir.log" 2>&1 &
   app=$!
   for _ in $(seq 1 600); do
-    now=$(grep -c -E 'player (answer|treatment): stored' "$WORK/server.log" || true)
+    now=$(stored_uploads)
     if [ $((now - before)) -ge "$uploads" ] || ! kill -0 "$app" 2>/dev/null; then break; fi
     sleep 0.05
   done
@@ -188,7 +225,7 @@ done
 patients=$(sqlite3 "$SERVER_DB" 'SELECT count(*) FROM patient')
 check "patients on the server" "${#INSTALLS[@]}" "$patients"
 check "server integrity" ok "$(sqlite3 "$SERVER_DB" 'PRAGMA integrity_check')"
-app_kills=$(cat "$WORK"/install-*.log | grep -c -- '--- killed after' || true)
+app_kills=$(cat "$WORK"/install-*.log | grep -c -- '--- killed after log line' || true)
 server_kills=$(cat "$WORK"/install-*.log | grep -c -- '--- server killed after' || true)
 log "installations ${#INSTALLS[@]}, patients on the server $patients, app kills $app_kills, server kills $server_kills"
 log "rows: $rows_local marked uploaded in the local databases, $rows_server on the server, problems $problems"

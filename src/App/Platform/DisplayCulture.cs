@@ -23,4 +23,11 @@ public static class DisplayCulture
             return current;
         }
     }
+
+    /// <summary>
+    /// The long date as the culture writes it, with the narrow and thin spaces some cultures put before a
+    /// unit ("2026 р.") turned into the no-break space, which every font we load has.
+    /// </summary>
+    public static string LongDate(DateTime day, CultureInfo culture) =>
+        day.ToString("D", culture).Replace('\u202F', '\u00A0').Replace('\u2009', '\u00A0');
 }

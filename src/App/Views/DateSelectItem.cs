@@ -85,6 +85,8 @@ public sealed class DateSelectItem : Behaviour
             GameObject.Find(piece + ACTIVE_SUFFIX)?.SetActive(hasValue && _selected);
         }
         GameObject.Find(CHECK)?.SetActive(hasValue && _selected);
+        // A day without a record shows nothing, so it takes no taps and no keyboard focus either.
+        if (GameObject.GetComponent<Button>() is { } button) button.Interactable = hasValue;
     }
 
     /// <summary>

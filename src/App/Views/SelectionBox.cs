@@ -18,7 +18,8 @@ namespace Steady.App.Views;
 /// chosen value back (or, in multiple selection, the values of the marked rows). Rows appear one per
 /// frame, so long tables open at once; a new filter text cuts a running build short and the last text
 /// decides the list. While open, typing goes to the filter, Up and Down move a highlight over the rows,
-/// Enter chooses (or marks) the highlighted row and Escape closes the box as its back button does.
+/// Enter chooses (or marks) the highlighted row, Tab goes on to the confirm button once a row is marked
+/// and Escape closes the box as its back button does.
 /// <para>
 /// Two points are decided here: when two records share a label, the first one read is listed and the
 /// later ones are left out (the order clause decides which comes first); and <see cref="ShowBox{T}"/> on a
@@ -72,6 +73,12 @@ public sealed class SelectionBox : Behaviour
     public string? OrderClause => _orderClause;
     /// <summary>The entries of the current opening, label to value, in the order read.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Entries => _data.ToList();
+
+    /// <summary>The filter field's object: the keyboard's place while the box is open.</summary>
+    public GameObject FilterObject => GameObject.Find(FILTER_FIELD)!;
+
+    /// <summary>The box's back button, which Escape taps while the box is open.</summary>
+    public GameObject BackButtonObject => GameObject.Find(BACK_BUTTON)!;
 
     private GameObject Content => GameObject.Find(CONTENT) ?? throw new InvalidOperationException("the selection box has no list area");
     private InputField Filter => GameObject.Find(FILTER_FIELD)!.GetComponent<InputField>()!;
@@ -288,6 +295,11 @@ public sealed class SelectionBox : Behaviour
                         break;
                     case Key.Escape:
                         OnBackButtonClick();
+                        break;
+                    case Key.Tab:
+                        // From the filter, Tab goes to the confirm button once a row is marked.
+                        if (_multiSelect && Find(SELECT_BUTTON) is { } select && select.GetComponent<Button>() is { Interactable: true })
+                            Host.Focus.MoveTo(select);
                         break;
                 }
                 if (!_isOpen) break;

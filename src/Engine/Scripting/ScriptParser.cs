@@ -20,6 +20,7 @@ public static class ScriptParser
         ["expect-scene"] = (1, 2),
         ["expect-text"] = (2, 3),
         ["expect-log"] = (1, 2),
+        ["expect-shown"] = (2, 3),
         ["screenshot"] = (1, 1),
         ["pause"] = (0, 0),
         ["resume"] = (0, 0),
@@ -80,6 +81,10 @@ public static class ScriptParser
                 break;
             case "expect-text" when args.Count == 3:
                 RequireSeconds(args[2], line);
+                break;
+            case "expect-shown":
+                if (args[1] is not ("yes" or "no")) throw new ScriptParseException(line, $"expect-shown takes yes or no, got '{args[1]}'");
+                if (args.Count == 3) RequireSeconds(args[2], line);
                 break;
             case "clock":
                 if (!args[0].StartsWith('+') || !TryNumber(args[0][1..], out _))

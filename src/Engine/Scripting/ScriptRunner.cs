@@ -118,6 +118,10 @@ public sealed class ScriptRunner : IFrameDriver
                 return Expect(c, a.Count > 2 ? Seconds(a[2]) : DefaultTimeoutSeconds,
                     () => ShownText(a[0]) is { } t && t.Contains(a[1], StringComparison.Ordinal),
                     () => $"expected {a[0]} to show \"{a[1]}\", found {DescribeText(a[0])}");
+            case "expect-shown":
+                return Expect(c, a.Count > 2 ? Seconds(a[2]) : DefaultTimeoutSeconds,
+                    () => _host.Find(a[0]) is { } shown ? shown.ActiveInHierarchy == (a[1] == "yes") : a[1] == "no",
+                    () => $"expected {a[0]} to be {(a[1] == "yes" ? "shown" : "hidden")}, found it {(_host.Find(a[0]) is { } o ? (o.ActiveInHierarchy ? "shown" : "hidden") : "missing")}");
             case "expect-log":
                 return Expect(c, a.Count > 1 ? Seconds(a[1]) : DefaultTimeoutSeconds,
                     () => FindLog(a[0]),

@@ -89,7 +89,11 @@ public sealed class TestPostgres
     private static async Task<TestPostgres> StartAsync()
     {
         var bin = FindBin();
-        var folder = Directory.CreateTempSubdirectory("steady-pg-").FullName;
+        // As root the folder goes to /tmp, which "nobody" can reach whatever TMPDIR says.
+        var folder = AsRoot && !OperatingSystem.IsWindows()
+            ? Directory.CreateDirectory(Path.Combine("/tmp", "steady-pg-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))),
+                UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute).FullName
+            : Directory.CreateTempSubdirectory("steady-pg-").FullName;
         var password = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
         var cluster = new TestPostgres(folder, bin, FreePort(), password);
         try

@@ -78,10 +78,7 @@ public sealed class GamePiece : Behaviour
 
     public void OnTouch() => onSelect?.Invoke(this);
 
-    /// <summary>
-    /// Starts the fall into <paramref name="cell"/>. A move still under way is stopped first: a piece that
-    /// is shifted again while it is landing would otherwise be put back on the slot it was falling to.
-    /// </summary>
+    /// <summary>Starts the fall into <paramref name="cell"/>, in place of a fall still under way (a piece shifted again while it lands).</summary>
     public Routine StartMove(GameObject cell, float animationDuration)
     {
         StopRoutine(_move);

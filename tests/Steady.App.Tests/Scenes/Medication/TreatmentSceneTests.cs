@@ -5,6 +5,7 @@ using Steady.App.Tests.Support;
 using Steady.App.Views;
 using Steady.Data.Models;
 using Steady.Engine.Audio;
+using Steady.Engine.Input;
 using Steady.Engine.UI;
 using static Steady.App.Tests.Scenes.Medication.MedicationSeed;
 
@@ -58,7 +59,7 @@ public sealed class TreatmentSceneTests
         Assert.Equal(DateOf(0), today.Value);
         Assert.Equal("Today", today.Label);
         Assert.False(today.Selected);
-        Assert.Equal(SceneApp.Now.AddDays(-1).ToString("D", DisplayCulture.For(new CultureSystemLanguage("en"))), Item(f, 2).Label);
+        Assert.Equal(DisplayCulture.LongDate(SceneApp.Now.AddDays(-1), DisplayCulture.For(new CultureSystemLanguage("en"))), Item(f, 2).Label);
         Assert.True(Item(f, 2).Selected);
         Assert.True(f.IsActive("SelectionDay2/Check"));
         Assert.True(f.IsActive("SelectionDay2/TL_A"));
@@ -73,6 +74,28 @@ public sealed class TreatmentSceneTests
         Assert.False(f.IsActive("SelectionDay6/Text"));
         Assert.False(f.IsActive("SelectionDay6/TL"));
         Assert.False(f.IsActive("SelectionDay6/Check"));
+    }
+
+    [Theory]
+    [InlineData("en", "Today")]
+    [InlineData("ro", "Azi")]
+    [InlineData("uk", "Сьогодні")]
+    public void The_days_are_named_in_the_patients_language_with_characters_the_font_draws(string language, string today)
+    {
+        using var f = SceneApp.Boot(Patient(onTreatment: true, store =>
+        {
+            for (var k = 1; k < 7; k++) Day(store, k, confirmed: false);
+            SceneApp.Translation(store, 900, "Today", "Azi");
+            store.ExecuteStatement("UPDATE translation SET ukr = 'Сьогодні' WHERE translationid = 900");
+        }), language);
+        f.Open(SceneCatalog.Treatment);
+        f.Engine.Advance(1.5);
+        Assert.Equal(today, Item(f, 1).Label);
+        var culture = System.Globalization.CultureInfo.GetCultureInfo(language);
+        Assert.Contains(culture.DateTimeFormat.GetDayName(SceneApp.Now.AddDays(-3).DayOfWeek), Item(f, 4).Label);
+        for (var i = 1; i <= 7; i++)
+            foreach (var rune in Item(f, i).Label!.EnumerateRunes())
+                Assert.True(Steady.Engine.Text.FontFace.DrawnCodePoints.Contains(rune.Value), $"{language} day {i}: U+{rune.Value:X4} in \"{Item(f, i).Label}\"");
     }
 
     [Fact]
@@ -194,4 +217,24 @@ public sealed class TreatmentSceneTests
     private static string Snapshot(SceneApp f) =>
         string.Join("\n", Days(f).Select(d => $"{d.treatmentdate} {d.confirmed} {d.synced} {d.dateupdate}"))
         + "\n" + string.Join("\n", f.Database.SelectAll<PlayerAttributeModel>("1", "attributeid").Select(a => $"{a.attributeid} {a.value} {a.synced} {a.dateupdate}"));
+
+    [Fact]
+    public void With_the_keyboard_the_focus_starts_on_confirm_the_arrows_reach_the_days_and_Escape_does_nothing()
+    {
+        using var f = OpenAfter(Patient(onTreatment: true, store => Day(store, 1, confirmed: false)));
+        Assert.Equal("ConfirmButton", f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Press(Key.Escape);
+        f.Engine.Advance(1.2);
+        Assert.Equal(SceneCatalog.Treatment, f.Scene);
+
+        // Up from the confirm button reaches the last offered day above it (yesterday), Enter ticks it.
+        f.Engine.Press(Key.Up);
+        Assert.Equal("SelectionDay2", f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Press(Key.Enter);
+        Assert.True(Item(f, 2).Selected);
+        f.Engine.Press(Key.Down);
+        f.Engine.Press(Key.Enter);
+        Assert.True(f.WaitForScene(SceneCatalog.Adherence, 1.2));
+        Assert.True(Days(f).Single(d => d.treatmentdate == DateOf(1)).confirmed);
+    }
 }

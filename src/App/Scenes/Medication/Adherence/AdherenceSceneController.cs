@@ -1,6 +1,7 @@
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
+using Steady.Engine;
 using Steady.Engine.UI;
 
 namespace Steady.App.Scenes.Medication.Adherence;
@@ -21,6 +22,8 @@ public sealed class AdherenceSceneController : SceneController<AdherenceView>
 
     protected override string SceneName => SceneCatalog.Adherence;
     protected override bool HomeButtonSetsWantsToGoHome => false;
+
+    protected override GameObject? PrimaryAction => Frame.HomeButton?.Object;
 
     protected override void Start()
     {

@@ -56,6 +56,24 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
 
     private SelectionBox Box => View.SelectionBox;
 
+    /// <summary>
+    /// The open box's filter (typing filters, arrows and Enter choose); the open message (Enter closes it);
+    /// else adding a drug while the list is empty, the confirmation while on treatment, adding otherwise.
+    /// </summary>
+    protected override GameObject? PrimaryAction
+    {
+        get
+        {
+            if (Box.IsOpen) return Box.FilterObject;
+            if (View.MessagePane.ActiveSelf) return View.MessagePane;
+            if (View.List.Children.Count > 0 && View.ConfirmButton.Button.Interactable) return View.ConfirmButton.Object;
+            return View.AddButton.Object;
+        }
+    }
+
+    /// <summary>While the box is open Escape closes it; else it goes home.</summary>
+    protected override GameObject? CancelAction => Box.IsOpen ? Box.BackButtonObject : base.CancelAction;
+
     protected override void Awake()
     {
         base.Awake();
@@ -96,9 +114,14 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
 
     private void LoadTreatmentStatus()
     {
-        if (_dataProxy.GetAttributeByCode(StatusController.TREATMENT_STATUS) is not { } attribute) return;
-        if (_dataProxy.GetPlayerAttribute(attribute.attributeid) is not { } row) return;
-        ShowSwitch(row.value == "1");
+        if (_dataProxy.GetAttributeByCode(StatusController.TREATMENT_STATUS) is { } attribute &&
+            _dataProxy.GetPlayerAttribute(attribute.attributeid) is { } row)
+        {
+            ShowSwitch(row.value == "1");
+            return;
+        }
+        // No status yet: the switch keeps its initial look, and the confirm button follows it.
+        ShowSwitch(SwitchIsOn);
     }
 
     private IEnumerator FadeInAndStartScene()

@@ -21,11 +21,11 @@ public static class TimeScene
         var background = SceneFrameLayout.AddBackground(canvas);
         background.Sprite = canvas.Host.Resources.LoadSprite("Backgrounds/Scene1");
 
-        var card = RoundedPanel.Create(canvas, "Card", new Vector2(0, 720), new Vector2(900, 180));
-        TextLabel.Create(card, "Heading", TimeSceneController.HEADING, Vector2.Zero, new Vector2(820, 150), 56, Palette.TealDark);
+        var card = RoundedPanel.Create(canvas, "Card", new Vector2(0, 640), new Vector2(900, 160));
+        TextLabel.Create(card, "Heading", TimeSceneController.HEADING, Vector2.Zero, new Vector2(820, 130), 56, Palette.TealDark);
 
         var picker = DatePicker.Create(canvas, TimeSceneController.TIME_CONTROL, DatePickerMode.Time, new Vector2(620, 200));
-        picker.Transform.AnchoredPosition = new Vector2(0, 250);
+        picker.Transform.AnchoredPosition = new Vector2(0, 200);
         picker.MinuteStep = 5;
         picker.GameObject.GetComponent<Image>()!.Color = Palette.Paper;
         var label = TextLabel.Create(picker.GameObject, TimeSceneController.DATE_LABEL, "", Vector2.Zero, new Vector2(580, 180), 110, Palette.Ink);

@@ -4,6 +4,7 @@ using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
+using Steady.Engine;
 using Steady.Engine.UI;
 
 namespace Steady.App.Scenes.Medication.Time;
@@ -33,6 +34,10 @@ public sealed class TimeSceneController : SceneController<TimeView>
     protected override float FinishSceneWait => 0.5f;
 
     public DatePicker Picker => _picker;
+
+    /// <summary>The picker's OK while its panel is open (the arrows reach its buttons), else save.</summary>
+    protected override GameObject? PrimaryAction =>
+        _picker.IsOpen ? _picker.GameObject.Find("Panel/Done") : View.ConfirmButton.Object;
 
     protected override void Awake()
     {

@@ -39,6 +39,12 @@ public sealed class TreatmentSceneController : SceneController<TreatmentView>
     protected override bool SwitchOnTypingElement => true;
     protected override float GotoSceneWait => 1f;
 
+    /// <summary>Enter confirms; Tab and the arrows reach the days to tick them.</summary>
+    protected override GameObject? PrimaryAction => _confirmed ? null : View.ConfirmButton.Object;
+
+    /// <summary>The scene has no way back: Escape does nothing.</summary>
+    protected override GameObject? CancelAction => null;
+
     protected override void Awake()
     {
         base.Awake();
@@ -78,7 +84,7 @@ public sealed class TreatmentSceneController : SceneController<TreatmentView>
             {
                 var item = View.Days[i - 1];
                 item.Value = record.treatmentdate;
-                item.Label = day == today ? Proxy.GetTranslation(TODAY) : day.ToString("D", culture);
+                item.Label = day == today ? Proxy.GetTranslation(TODAY) : DisplayCulture.LongDate(day, culture);
                 item.Selected = record.confirmed;
                 item.onSelect = OnDaySelect;
             }
