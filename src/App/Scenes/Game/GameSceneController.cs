@@ -77,6 +77,8 @@ public sealed partial class GameSceneController : SceneController<GameView>
         foreach (var text in View.FixedTexts) text.Content = _dataProxy.GetTranslation(text.Content);
         View.VictoryText.Content = TitleAndBody.Compose(_dataProxy.GetTranslation(GameScene.VICTORY_TITLE), _dataProxy.GetTranslation(GameScene.VICTORY_BODY));
         InitGame();
+        // The hint breathes gently whenever it shows.
+        View.HitNow.GetComponent<Steady.Engine.Animation.Animator>()?.Play("Pulse");
         StartRoutine(EnterScene(null, Frame.HomeButton, null));
         if (_gameLevel == 1)
         {
@@ -140,7 +142,7 @@ public sealed partial class GameSceneController : SceneController<GameView>
     /// <summary>A tapped piece: refused with the cancel sound when disabled or while a chain runs, otherwise popped and refilled.</summary>
     public void OnPieceSelect(GamePiece piece)
     {
-        if (_gameState != GAMESTATE_PLAY) return;
+        if (_gameState != GAMESTATE_PLAY || piece.Cell < 0) return;
         if (piece.IsDisabled || !_isReady)
         {
             Play(AUDIO_CANCEL);

@@ -64,14 +64,19 @@ public sealed class GamePieceTests
     }
 
     [Fact]
-    public void A_popping_piece_gives_up_its_cell_at_once_and_is_gone_after_its_pop()
+    public void A_popping_piece_gives_up_its_cell_and_its_taps_at_once_and_is_gone_after_its_pop()
     {
         var (engine, content, high, _) = Board();
         var piece = GamePiece.Create(content, 2, 5);
+        var selected = 0;
+        piece.onSelect = _ => selected++;
         piece.StartMove(high, 0.1f);
         engine.Advance(0.2);
         piece.StartRoutine(piece.Pop());
         Assert.Null(content.Find("5"));
+        Assert.Equal(-1, piece.Cell);
+        engine.Tap("Content/" + GamePiece.POPPED);
+        Assert.Equal(0, selected);
         engine.Advance(0.2);
         Assert.False(piece.GameObject.IsDestroyed);
         engine.Advance(0.15);
