@@ -46,12 +46,20 @@ public sealed class SkiaPhotoCodec : IPhotoCodec
     {
         var rows = picture.ToTopDown();
         var info = new SKImageInfo(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap();
         var handle = System.Runtime.InteropServices.GCHandle.Alloc(rows, System.Runtime.InteropServices.GCHandleType.Pinned);
         try
         {
-            bitmap.InstallPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
-            using var encoded = bitmap.Encode(SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100))
+            using var source = new SKBitmap();
+            source.InstallPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
+            // JPEG has no transparency: see-through parts of a PNG become white paper, not black.
+            using var opaque = new SKBitmap(new SKImageInfo(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+            using (var canvas = new SKCanvas(opaque))
+            {
+                canvas.Clear(SKColors.White);
+                using var image = SKImage.FromBitmap(source);
+                canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest));
+            }
+            using var encoded = opaque.Encode(SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100))
                                 ?? throw new InvalidOperationException("the JPEG encoder gave no data");
             return encoded.ToArray();
         }
