@@ -2,6 +2,8 @@ using System.Diagnostics;
 using SkiaSharp;
 using Steady.App.Boot;
 using Steady.App.Platform;
+using Steady.App.Services;
+using Steady.App.Services.Data;
 using Steady.App.Scenes.Documents.Document;
 using Steady.Data;
 using Steady.Data.Models;
@@ -34,7 +36,8 @@ public static class DocumentListFrames
         {
             var data = Path.Combine(root, "data");
             var template = Path.Combine(root, TemplateDatabase.FileName);
-            Seed(data, template, count);
+            Directory.CreateDirectory(data);
+            TemplateDatabase.Create(template);
             Measure(data, template, count);
             return 0;
         }
@@ -45,12 +48,10 @@ public static class DocumentListFrames
         }
     }
 
-    private static void Seed(string data, string template, int count)
+    // After the start: a first start wipes the patient's tables before the policy is accepted.
+    private static void Seed(RecordStore store, string data, int count)
     {
-        Directory.CreateDirectory(data);
-        TemplateDatabase.Create(template);
         var photo = Photo(2000, 1500);
-        using var store = LocalDatabase.Open(data, template, _ => { });
         var start = new DateTime(2026, 1, 1, 9, 0, 0);
         for (var id = 1; id <= count; id++)
         {
@@ -78,13 +79,15 @@ public static class DocumentListFrames
             platform.Push = new DesktopPushClient();
             platform.Settings = new AppSettings { TemplateDatabasePath = template };
         });
-        for (var i = 0; i < 120; i++) runner.Frame(); // start-up and the splash
+        for (var i = 0; i < 600; i++) runner.Frame(); // start-up and the splash
+        Seed(host.FindController<DatabaseController>().Store, data, count);
+        Console.WriteLine($"{count} photos of {new FileInfo(Path.Combine(data, "1.jpg")).Length / 1024} KB each, shown from {host.Scenes.ActiveScene}");
         var drawList = new DrawList();
         var frames = new List<double>();
         var clockTotal = Stopwatch.StartNew();
         host.Scenes.Load(SceneCatalog.Documents);
         double? firstFrame = null;
-        while (clockTotal.Elapsed < TimeSpan.FromMinutes(2))
+        while (clockTotal.Elapsed < TimeSpan.FromSeconds(30))
         {
             var frame = Stopwatch.StartNew();
             host.RunFrame(1f / 60, new InputFrame());
@@ -95,12 +98,25 @@ public static class DocumentListFrames
             if (items.Count == count && items.All(i => i.IsLoaded)) break;
         }
         var total = clockTotal.Elapsed.TotalMilliseconds;
+        var shown = host.SceneCanvas?.GetComponent<DocumentSceneController>()?.Items ?? [];
+        if (shown.Count != count || !shown.All(i => i.IsLoaded))
+            Console.WriteLine($"not finished: {shown.Count} items, {shown.Count(i => i.IsLoaded)} loaded, scene {host.Scenes.ActiveScene}\n" + string.Join("\n", log.Lines.TakeLast(15)));
         var sorted = frames.Order().ToList();
         double Percentile(double p) => sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
         Console.WriteLine($"documents: {count}, frames until every thumbnail showed: {frames.Count}, wall time {total:F0} ms");
         Console.WriteLine($"time to the first frame of the list: {firstFrame:F1} ms");
         Console.WriteLine($"frame cost: median {Percentile(0.5):F2} ms, 95th {Percentile(0.95):F2} ms, 99th {Percentile(0.99):F2} ms, max {sorted[^1]:F2} ms");
         Console.WriteLine($"frames over {FrameBudgetMs:F1} ms: {frames.Count(f => f > FrameBudgetMs)} of {frames.Count}");
+        var settled = new List<double>();
+        for (var i = 0; i < 120; i++)
+        {
+            var frame = Stopwatch.StartNew();
+            host.RunFrame(1f / 60, new InputFrame());
+            host.BuildDrawList(drawList);
+            settled.Add(frame.Elapsed.TotalMilliseconds);
+        }
+        settled.Sort();
+        Console.WriteLine($"afterwards, all shown: median {settled[60]:F2} ms, max {settled[^1]:F2} ms");
         foreach (var root in host.RootObjects.ToList()) host.Destroy(root);
         host.RunFrame(1f / 60, new InputFrame());
     }
