@@ -6,6 +6,7 @@ using Steady.App.Scenes.Documents.Document;
 using Steady.App.Scenes.Documents.PhotoEdit;
 using Steady.App.Scenes.Documents.PhotoView;
 using Steady.App.Scenes.Game;
+using Steady.App.Scenes.History;
 using Steady.App.Scenes.Main;
 using Steady.App.Scenes.Medication.Adherence;
 using Steady.App.Scenes.Medication.Medkit;
@@ -13,6 +14,7 @@ using Steady.App.Scenes.Medication.Time;
 using Steady.App.Scenes.Medication.Treatment;
 using Steady.App.Scenes.Onboarding.Companion;
 using Steady.App.Scenes.Onboarding.Intro;
+using Steady.App.Scenes.Profile;
 using Steady.App.Scenes.Splash;
 using Steady.Engine;
 using static Steady.App.Models.CutsceneNumber;
@@ -87,5 +89,7 @@ public static class SceneCatalog
         host.Scenes.Register(Documents, DocumentScene.Build);
         host.Scenes.Register(PhotoEdit, PhotoEditScene.Build);
         host.Scenes.Register(PhotoView, PhotoViewScene.Build);
+        host.Scenes.Register(Profile, ProfileScene.Build);
+        host.Scenes.Register(History, HistoryScene.Build);
     }
 }

@@ -21,5 +21,7 @@ public enum Key
     /// <summary>The plus key (also '=' on the main keyboard, which carries '+').</summary>
     Plus,
     Minus,
+    PageUp,
+    PageDown,
     D1, D2, D3, D4, D5, D6, D7, D8, D9, D0,
 }
