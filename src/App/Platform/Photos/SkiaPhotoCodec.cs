@@ -14,6 +14,21 @@ public sealed class SkiaPhotoCodec : IPhotoCodec
         if (bytes.Length == 0) return PhotoDecoding.Refused(PhotoLimits.NOT_A_PHOTO);
         if (bytes.Length > PhotoLimits.MaxBytes) return PhotoDecoding.Refused(PhotoLimits.TOO_LARGE);
         using var data = SKData.CreateCopy(bytes);
+        return Decode(data, maxEdge);
+    }
+
+    public PhotoDecoding DecodeFile(string path, int maxEdge = 0)
+    {
+        var length = new FileInfo(path).Length;
+        if (length == 0) return PhotoDecoding.Refused(PhotoLimits.NOT_A_PHOTO);
+        if (length > PhotoLimits.MaxBytes) return PhotoDecoding.Refused(PhotoLimits.TOO_LARGE);
+        using var data = SKData.Create(path);
+        if (data is null) return PhotoDecoding.Refused(PhotoLimits.UNREADABLE + " (" + Path.GetFileName(path) + ")");
+        return Decode(data, maxEdge);
+    }
+
+    private static PhotoDecoding Decode(SKData data, int maxEdge)
+    {
         using var codec = SKCodec.Create(data);
         if (codec is null) return PhotoDecoding.Refused(PhotoLimits.NOT_A_PHOTO);
         var type = codec.EncodedFormat switch

@@ -186,9 +186,10 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
 
     private IEnumerator ProcessPhoto(Task<CaptureResult> capture)
     {
-        // Polled rather than awaited: while the chooser is open the wait is for the patient, not for
-        // work, and the app's clock must go on.
-        while (!capture.IsCompleted) yield return null;
+        // Polled while the chooser is open: that wait is for the patient, not for work, and the app's
+        // clock must go on. Reading and checking the chosen file is work, waited for as such.
+        while (!capture.IsCompleted && Platform.Camera.IsOpen) yield return null;
+        if (!capture.IsCompleted) yield return capture;
         var result = capture.IsCompletedSuccessfully ? capture.Result : CaptureResult.Failed(capture.Exception?.GetBaseException().Message ?? "");
         if (!result.Success || result.Media is not { } media)
         {
