@@ -11,6 +11,9 @@ public interface IPhotoCodec
     /// </summary>
     PhotoDecoding Decode(ReadOnlySpan<byte> bytes, int maxEdge = 0);
 
+    /// <summary>As <see cref="Decode"/>, reading the file itself (its bytes are never copied into managed memory).</summary>
+    PhotoDecoding DecodeFile(string path, int maxEdge = 0);
+
     /// <summary>The picture as a JPEG file's bytes at <paramref name="quality"/> (1..100).</summary>
     byte[] EncodeJpeg(PixelPicture picture, int quality);
 }

@@ -9,6 +9,23 @@ public sealed class PhotoReader
 
     public IPhotoCodec Codec => _codec;
 
+    /// <summary>
+    /// The picture of the file at <paramref name="path"/>, scaled to <paramref name="maxEdge"/>, without its
+    /// bytes (for showing only); refused as <see cref="Read"/> refuses.
+    /// </summary>
+    public PhotoDecoding ReadForShowing(string path, int maxEdge)
+    {
+        try
+        {
+            if (!File.Exists(path)) return PhotoDecoding.Refused(PhotoLimits.UNREADABLE + " (" + Path.GetFileName(path) + " does not exist)");
+            return _codec.DecodeFile(path, maxEdge);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return PhotoDecoding.Refused(PhotoLimits.UNREADABLE + " (" + Path.GetFileName(path) + ": " + e.GetType().Name + ")");
+        }
+    }
+
     /// <summary>The file at <paramref name="path"/> read and decoded on a worker thread; see <see cref="Read"/>.</summary>
     public Task<PhotoDecoding> ReadAsync(string path, int maxEdge = 0) => Task.Run(() => Read(path, maxEdge));
 

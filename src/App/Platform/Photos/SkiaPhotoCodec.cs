@@ -14,6 +14,21 @@ public sealed class SkiaPhotoCodec : IPhotoCodec
         if (bytes.Length == 0) return PhotoDecoding.Refused(PhotoLimits.NOT_A_PHOTO);
         if (bytes.Length > PhotoLimits.MaxBytes) return PhotoDecoding.Refused(PhotoLimits.TOO_LARGE);
         using var data = SKData.CreateCopy(bytes);
+        return Decode(data, maxEdge);
+    }
+
+    public PhotoDecoding DecodeFile(string path, int maxEdge = 0)
+    {
+        var length = new FileInfo(path).Length;
+        if (length == 0) return PhotoDecoding.Refused(PhotoLimits.NOT_A_PHOTO);
+        if (length > PhotoLimits.MaxBytes) return PhotoDecoding.Refused(PhotoLimits.TOO_LARGE);
+        using var data = SKData.Create(path);
+        if (data is null) return PhotoDecoding.Refused(PhotoLimits.UNREADABLE + " (" + Path.GetFileName(path) + ")");
+        return Decode(data, maxEdge);
+    }
+
+    private static PhotoDecoding Decode(SKData data, int maxEdge)
+    {
         using var codec = SKCodec.Create(data);
         if (codec is null) return PhotoDecoding.Refused(PhotoLimits.NOT_A_PHOTO);
         var type = codec.EncodedFormat switch
@@ -46,12 +61,20 @@ public sealed class SkiaPhotoCodec : IPhotoCodec
     {
         var rows = picture.ToTopDown();
         var info = new SKImageInfo(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bitmap = new SKBitmap();
         var handle = System.Runtime.InteropServices.GCHandle.Alloc(rows, System.Runtime.InteropServices.GCHandleType.Pinned);
         try
         {
-            bitmap.InstallPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
-            using var encoded = bitmap.Encode(SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100))
+            using var source = new SKBitmap();
+            source.InstallPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
+            // JPEG has no transparency: see-through parts of a PNG become white paper, not black.
+            using var opaque = new SKBitmap(new SKImageInfo(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+            using (var canvas = new SKCanvas(opaque))
+            {
+                canvas.Clear(SKColors.White);
+                using var image = SKImage.FromBitmap(source);
+                canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest));
+            }
+            using var encoded = opaque.Encode(SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100))
                                 ?? throw new InvalidOperationException("the JPEG encoder gave no data");
             return encoded.ToArray();
         }

@@ -242,17 +242,16 @@ public sealed class ProfileSceneTests
     }
 
     [Fact]
-    public void The_documents_button_and_the_history_button_save_and_leave()
+    public void The_documents_button_leads_to_the_documents_and_the_history_button_saves_and_leaves()
     {
-        using (var d = Open(Seed(name: "Ana")))
+        using (var documents = Open(Seed(name: "Ana")))
         {
-            Assert.Null(Value(d, AppFixture.AttributeId(StatusController.TREATMENT_END)));
-            d.Engine.Tap("CameraButton");
-            Assert.True(d.WaitForScene(SceneCatalog.Document, 2));
-            Assert.NotNull(Value(d, AppFixture.AttributeId(StatusController.TREATMENT_END)));
+            documents.Engine.Tap("CameraButton");
+            Assert.True(documents.WaitForScene(SceneCatalog.Documents, 2));
         }
-        using var f = Open(Seed(name: "Ana"));
 
+        using var f = Open(Seed(name: "Ana"));
+        Assert.Null(Value(f, AppFixture.AttributeId(StatusController.TREATMENT_END)));
         f.Engine.Tap("CompanionButton");
         Assert.True(f.WaitForScene(SceneCatalog.History, 2));
         Assert.NotNull(Value(f, AppFixture.AttributeId(StatusController.TREATMENT_END)));

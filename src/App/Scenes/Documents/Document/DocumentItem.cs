@@ -34,8 +34,8 @@ public sealed class DocumentItem : Behaviour
     /// <summary>The longest side a list picture is decoded at: sharp at the window's size, small in memory.</summary>
     public const int ThumbnailEdge = 480;
 
-    // A few decodes at a time, so two hundred photos load without taking every core from the frame loop.
-    private static readonly SemaphoreSlim Decoders = new(Math.Max(1, Environment.ProcessorCount / 2));
+    // Two decodes at a time: two hundred photos still load in a few seconds, and the frame loop keeps its core.
+    private static readonly SemaphoreSlim Decoders = new(2);
 
     private const string LoaderSvg =
         "<svg xmlns='http://www.w3.org/2000/svg' width='120' height='120' viewBox='0 0 120 120'>" +
@@ -80,12 +80,15 @@ public sealed class DocumentItem : Behaviour
     {
         var reader = new PhotoReader(PlatformServices.Of(Host).PhotoCodec);
         var path = DocumentPhotoFiles.PathOfUrl(url) ?? "";
+        var description = "document " + _model?.documentid;
+        // Decoded and made into a sprite on a worker thread: the frame only puts it in place.
         var reading = Task.Run(async () =>
         {
             await Decoders.WaitAsync().ConfigureAwait(false);
             try
             {
-                return reader.Read(path, ThumbnailEdge);
+                var read = reader.ReadForShowing(path, ThumbnailEdge);
+                return (Sprite: read.Picture?.ToSprite(description), read.Problem);
             }
             finally
             {
@@ -93,13 +96,13 @@ public sealed class DocumentItem : Behaviour
             }
         });
         yield return reading;
-        if (reading.Result.Picture is not { } picture)
+        if (reading.Result.Sprite is not { } sprite)
         {
             Log.Log("photo not loaded: " + reading.Result.Problem);
             yield break;
         }
         var image = GameObject.Find(IMAGE)!;
-        image.GetComponent<Image>()!.Sprite = picture.ToSprite("document " + _model?.documentid);
+        image.GetComponent<Image>()!.Sprite = sprite;
         image.SetActive(true);
         var loader = GameObject.Find(LOADER)!;
         loader.GetComponent<Animator>()!.Enabled = false;
@@ -116,12 +119,12 @@ public sealed class DocumentItem : Behaviour
         card.Transform.AnchoredPosition = position;
         card.Transform.Scale = Vector2.One;
         var background = card.AddComponent<Image>();
-        background.Color = Palette.Paper;
+        background.Color = Palette.Cream;
         background.CornerRadius = 40;
         card.AddComponent<Button>();
 
         var frame = Picture.Add(card, "PictureFrame", null, new Vector2(0.5f, 1), new Vector2(0, -30 - PictureHeight / 2), new Vector2(Width - 60, PictureHeight));
-        frame.Color = Palette.Cream;
+        frame.Color = Palette.Paper;
         frame.CornerRadius = 24;
         frame.RaycastTarget = false;
 

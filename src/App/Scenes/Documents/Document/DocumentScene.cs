@@ -48,6 +48,6 @@ public static class DocumentScene
         MessagePane.Create(canvas);
         DeleteBox.Create(canvas);
         SceneFrameLayout.AddBlend(canvas);
-        canvas.AddComponent<DocumentSceneController>().View = DocumentView.Read(new SceneObjects(canvas, SceneCatalog.Document));
+        canvas.AddComponent<DocumentSceneController>().View = DocumentView.Read(new SceneObjects(canvas, SceneCatalog.Documents));
     }
 }

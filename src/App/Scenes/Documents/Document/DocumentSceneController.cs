@@ -42,7 +42,7 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
     private DocumentModel? _toDelete;
     private Routine? _listBuild;
 
-    protected override string SceneName => SceneCatalog.Document;
+    protected override string SceneName => SceneCatalog.Documents;
     protected override string? BackTarget => SceneCatalog.Profile;
     protected override float GotoSceneWait => 0.5f;
 
@@ -55,8 +55,8 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
         View.List.Children.Where(c => !c.IsDestroyPending && c.Name.StartsWith(HEADER_PREFIX, StringComparison.Ordinal))
             .Select(c => c.GetComponent<Text>()!.Content).ToList();
 
-    /// <summary>True while the list is being built.</summary>
-    public bool IsBuilding => _listBuild is { IsDone: false };
+    /// <summary>True once the list has been built and no build is running.</summary>
+    public bool IsListed => _listBuild is { IsDone: true };
 
     protected override GameObject? PrimaryAction =>
         Platform.Camera.FocusStart
@@ -186,9 +186,10 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
 
     private IEnumerator ProcessPhoto(Task<CaptureResult> capture)
     {
-        // Polled rather than awaited: while the chooser is open the wait is for the patient, not for
-        // work, and the app's clock must go on.
-        while (!capture.IsCompleted) yield return null;
+        // Polled while the chooser is open: that wait is for the patient, not for work, and the app's
+        // clock must go on. Reading and checking the chosen file is work, waited for as such.
+        while (!capture.IsCompleted && Platform.Camera.IsOpen) yield return null;
+        if (!capture.IsCompleted) yield return capture;
         var result = capture.IsCompletedSuccessfully ? capture.Result : CaptureResult.Failed(capture.Exception?.GetBaseException().Message ?? "");
         if (!result.Success || result.Media is not { } media)
         {

@@ -45,8 +45,9 @@ public static class PhotoEditScene
         image.AddComponent<Button>();
         image.SetActive(false);
 
-        var label = TextLabel.Create(gui, "DescriptionLabel", PhotoEditSceneController.DESCRIPTION_LABEL, new Vector2(0, -450), new Vector2(900, 70), 42,
-            Palette.InkSoft, TextAlignment.MiddleLeft);
+        RoundedPanel.Create(gui, "DescriptionPanel", new Vector2(0, -515), new Vector2(1000, 300));
+        var label = TextLabel.Create(gui, "DescriptionLabel", PhotoEditSceneController.DESCRIPTION_LABEL, new Vector2(0, -420), new Vector2(900, 70), 42,
+            Palette.TealDark, TextAlignment.MiddleLeft);
         label.Wrap = false;
         AddDescriptionField(gui);
 
@@ -64,9 +65,9 @@ public static class PhotoEditScene
     {
         var field = new GameObject("DescriptionField", gui);
         field.Transform.AnchoredPosition = new Vector2(0, -560);
-        field.Transform.SizeDelta = new Vector2(940, 140);
+        field.Transform.SizeDelta = new Vector2(920, 140);
         var image = field.AddComponent<Image>();
-        image.Color = Palette.Paper;
+        image.Color = Palette.Cream;
         image.CornerRadius = 70;
         foreach (var (name, color) in new[] { ("Placeholder", Palette.InkSoft), ("Text", Palette.Ink) })
         {

@@ -32,7 +32,7 @@ public sealed class PhotoEditSceneController : SceneController<PhotoEditView>
     private Routine? _turning;
 
     protected override string SceneName => SceneCatalog.PhotoEdit;
-    protected override string? BackTarget => SceneCatalog.Document;
+    protected override string? BackTarget => SceneCatalog.Documents;
     protected override float GotoSceneWait => 0.5f;
 
     /// <summary>The photo as shown now (null until it is read, or when it cannot be).</summary>
@@ -196,7 +196,7 @@ public sealed class PhotoEditSceneController : SceneController<PhotoEditView>
         if (_docModel == null || IsLeaving) return;
         _archive.Delete(_docModel);
         Log.Log("document " + _docModel.documentid + " deleted");
-        StartRoutine(GotoScene(SceneCatalog.Document));
+        StartRoutine(GotoScene(SceneCatalog.Documents));
     }
 
     public override void OnBackButtonClick()

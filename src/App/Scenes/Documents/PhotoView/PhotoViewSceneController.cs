@@ -91,8 +91,11 @@ public sealed class PhotoViewSceneController : SceneController<PhotoViewView>
             scale = PhotoZoom.Pinch(scale, a.Position - a.Delta, b.Position - b.Delta, a.Position, b.Position);
         }
         var steps = input.PinchDelta;
-        if (input.IsKeyPressed(Key.Plus)) steps += 1;
-        if (input.IsKeyPressed(Key.Minus)) steps -= 1;
+        foreach (var key in input.KeysPressed)
+        {
+            if (key == Key.Plus) steps += 1;
+            else if (key == Key.Minus) steps -= 1;
+        }
         if (steps != 0) scale = PhotoZoom.Step(scale, steps);
         if (input.IsKeyPressed(Key.Left)) position.X += ARROW_STEP;
         if (input.IsKeyPressed(Key.Right)) position.X -= ARROW_STEP;
