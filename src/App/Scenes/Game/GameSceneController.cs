@@ -78,7 +78,7 @@ public sealed partial class GameSceneController : SceneController<GameView>
         View.VictoryText.Content = TitleAndBody.Compose(_dataProxy.GetTranslation(GameScene.VICTORY_TITLE), _dataProxy.GetTranslation(GameScene.VICTORY_BODY));
         InitGame();
         // The hint breathes gently whenever it shows.
-        _objects.HitNow.GetComponent<Steady.Engine.Animation.Animator>()?.Play("Pulse");
+        View.HitNow.GetComponent<Steady.Engine.Animation.Animator>()?.Play("Pulse");
         StartRoutine(EnterScene(null, Frame.HomeButton, null));
         if (_gameLevel == 1)
         {
