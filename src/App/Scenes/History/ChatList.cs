@@ -27,8 +27,9 @@ public sealed class ChatList : Behaviour
     public ScrollView Scroll { get; set; } = null!;
     /// <summary>The horizontal centre line of the timeline in the content ("Target").</summary>
     public float CentreX { get; set; }
-    public float BubbleOffset { get; set; } = 30f;
-    public float BubbleInset { get; set; } = 70f;
+    /// <summary>How far each side's bubbles stand from the centre line, and how much narrower than the content they are: a clear stagger.</summary>
+    public float BubbleOffset { get; set; } = 70f;
+    public float BubbleInset { get; set; } = 200f;
 
     public ChatTimeline Timeline => _timeline;
 
