@@ -38,12 +38,14 @@ public sealed class ChatList : Behaviour
 
     private GameObject Content => Scroll.Content!;
 
-    public void Show(ChatTimeline timeline)
+    /// <summary>Shows the timeline, scrolled to its bottom (the newest entries) when <paramref name="atBottom"/>.</summary>
+    public void Show(ChatTimeline timeline, bool atBottom)
     {
         foreach (var index in _live.Keys.ToList()) Release(index);
         _timeline = timeline;
         var content = Content.Transform;
         content.SizeDelta = new Vector2(content.SizeDelta.X, timeline.ContentHeight);
+        if (atBottom) Scroll.NormalizedPosition = 0;
         _first = _last = -1;
         Refresh();
     }
