@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging.Console;
 using Steady.Data.Content;
 using Steady.Server.Api;
 using Steady.Server.Clinic;
+using Steady.Server.Push;
 using Steady.Server.Storage;
 
 namespace Steady.Server;
@@ -51,12 +52,22 @@ public static class SteadyServer
                 services.GetRequiredService<ClientRateLimits>()));
 
             var app = builder.Build();
-            app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
-            app.MapPost(ApiPath, (HttpContext context, ApiEndpoint endpoint) => endpoint.HandleAsync(context));
-            if (options.ClinicToken is { } token)
+            var hub = new PushHub();
+            var pushLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Steady.Server.Push");
+            IPushRelay relay = options.Postgres is { } postgres ? new PostgresPushRelay(postgres, hub, pushLog) : new LocalPushRelay(hub);
+            relay.StartAsync(CancellationToken.None).GetAwaiter().GetResult();
+            app.Lifetime.ApplicationStopped.Register(() =>
             {
-                MapClinic(app, new ClinicAccess(token), new ClinicPage(store));
+                relay.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                store.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            });
+            app.MapPost(ApiPath, (HttpContext context, ApiEndpoint endpoint) => endpoint.HandleAsync(context));
+            var clinic = options.ClinicToken is { } token ? new ClinicAccess(token) : null;
+            if (clinic is not null)
+            {
+                MapClinic(app, clinic, new ClinicPage(store));
             }
+            PushEndpoints.Map(app, hub, relay, clinic, pushLog);
             return app;
         }
         catch

@@ -93,7 +93,12 @@ public sealed class NotificationController : Behaviour
         {
             if (key != CATEGORY || string.IsNullOrEmpty(value)) continue;
             // A category that is not a whole number counts as none rather than failing the handler.
-            if (!int.TryParse(value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var category) || category <= 0) continue;
+            if (!int.TryParse(value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var category))
+            {
+                Host.Log.Log("push message ignored: its category is not a whole number");
+                continue;
+            }
+            if (category <= 0) continue;
             Host.Scenes.Load(SceneCatalog.Splash);
             return;
         }

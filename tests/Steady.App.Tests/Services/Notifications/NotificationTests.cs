@@ -58,5 +58,6 @@ public sealed class NotificationTests
         f.Engine.Frame(2);
 
         Assert.Equal(reopensSplash ? "SplashScene" : "PolicyScene", f.Scene);
+        Assert.Equal(pairs.Contains("soon"), f.Engine.LogLines.Any(l => l.Contains("category is not a whole number", StringComparison.Ordinal)));
     }
 }
