@@ -100,7 +100,7 @@ public sealed class DesktopPushClient : IPushClient, IDisposable
                 await ReadStreamAsync(token, () =>
                 {
                     pause = FirstPause;
-                    if (outage) _log("push: connected again");
+                    _log(outage ? "push: connected again" : "push: connected");
                     outage = false;
                 }, stop);
                 continue;

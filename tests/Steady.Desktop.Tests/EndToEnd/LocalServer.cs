@@ -14,13 +14,16 @@ public sealed partial class LocalServer : IDisposable
     private readonly Process _process;
     private readonly List<string> _output = new();
 
-    public LocalServer()
+    /// <param name="clinicToken">the clinic's access token: the clinic view and the push service's send address are on with it</param>
+    public LocalServer(string? clinicToken = null)
     {
         Folder = Directory.CreateTempSubdirectory("steady-e2e-").FullName;
         DatabasePath = Path.Combine(Folder, "server.db");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { ServerAssembly.Value, "--urls", "http://127.0.0.1:0", "--db", DatabasePath, "--content", Path.Combine(RepositoryRoot, "content") })
             start.ArgumentList.Add(a);
+        start.Environment.Remove("STEADY_CLINIC_TOKEN");
+        if (clinicToken is not null) start.Environment["STEADY_CLINIC_TOKEN"] = clinicToken;
         _process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         _process.OutputDataReceived += (_, e) =>
@@ -36,8 +39,11 @@ public sealed partial class LocalServer : IDisposable
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
         if (!listening.Task.Wait(TimeSpan.FromSeconds(60))) throw new InvalidOperationException("the server did not listen:\n" + Output);
-        ApiUrl = new Uri(listening.Task.Result, "/p/api/").ToString();
+        BaseAddress = listening.Task.Result;
+        ApiUrl = new Uri(BaseAddress, "/p/api/").ToString();
     }
+
+    public Uri BaseAddress { get; }
 
     public string Folder { get; }
     public string DatabasePath { get; }
