@@ -75,9 +75,9 @@ public static class SpeechBubble
     /// </summary>
     public static float FitToText(GameObject bubble, string text, float bottomRoom = 0)
     {
-        var label = bubble.Find(TEXT)?.GetComponent<Text>();
-        var scroll = bubble.Find("TextScroll");
-        if (label == null || scroll == null) return bubble.Transform.Height;
+        // Both are built by Create; a bubble without them is a fault of its layout, not a reason to skip.
+        var label = bubble.Find(TEXT)?.GetComponent<Text>() ?? throw new InvalidOperationException($"speech bubble {bubble.Name} has no text \"{TEXT}\"");
+        var scroll = bubble.Find("TextScroll") ?? throw new InvalidOperationException($"speech bubble {bubble.Name} has no \"TextScroll\"");
         // The text area is the bubble less its padding; its width does not change with the height.
         var width = bubble.Transform.Width - 2 * Padding;
         var needed = Measure(label, text, width);

@@ -46,8 +46,8 @@ public sealed class GamePiece : Behaviour
         }
     }
 
-    /// <summary>The cell index the piece's name holds.</summary>
-    public int Cell => int.Parse(GameObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture);
+    /// <summary>The cell index the piece's name holds; -1 once it pops.</summary>
+    public int Cell => int.TryParse(GameObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var cell) ? cell : -1;
 
     /// <summary>A piece object of <paramref name="type"/> under the board content, named by <paramref name="cell"/>, above the board.</summary>
     public static GamePiece Create(GameObject content, int type, int cell)
@@ -78,10 +78,7 @@ public sealed class GamePiece : Behaviour
 
     public void OnTouch() => onSelect?.Invoke(this);
 
-    /// <summary>
-    /// Starts the fall into <paramref name="cell"/>. A move still under way is stopped first: a piece that
-    /// is shifted again while it is landing would otherwise be put back on the slot it was falling to.
-    /// </summary>
+    /// <summary>Starts the fall into <paramref name="cell"/>, in place of a fall still under way (a piece shifted again while it lands).</summary>
     public Routine StartMove(GameObject cell, float animationDuration)
     {
         StopRoutine(_move);
@@ -108,13 +105,14 @@ public sealed class GamePiece : Behaviour
     }
 
     /// <summary>
-    /// Plays "Pop", and 0.3 s later the piece is gone. It gives up its cell's name at once, so that a piece
-    /// sliding into that cell meanwhile is the only one found there.
+    /// Plays "Pop", and 0.3 s later the piece is gone. It gives up its cell's name and its taps at once, so
+    /// that a piece sliding into that cell meanwhile is the only one found there.
     /// </summary>
     public IEnumerator Pop()
     {
         StopRoutine(_move);
         GameObject.Name = POPPED;
+        if (GameObject.GetComponent<Button>() is { } button) button.Interactable = false;
         GameObject.GetComponent<Animator>()?.Play(POP);
         yield return Wait.ForSeconds(POP_SECONDS);
         Destroy(GameObject);

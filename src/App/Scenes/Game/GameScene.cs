@@ -4,12 +4,12 @@ using Steady.App.Boot;
 using Steady.App.Overlays;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
-using Steady.Engine;
 using Steady.Engine.Animation;
 using Steady.Engine.Audio;
 using Steady.Engine.Rendering;
 using Steady.Engine.Text;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Game;
 
@@ -61,7 +61,7 @@ public static class GameScene
         SceneFrameLayout.AddBlend(canvas);
 
         var controller = canvas.AddComponent<GameSceneController>();
-        controller.Use(new GameSceneObjects
+        controller.View = new GameView
         {
             Frame = FrameView.Read(new SceneObjects(canvas, SceneCatalog.Game), FrameParts.Standard | FrameParts.HomeButton),
             Content = content,
@@ -90,7 +90,7 @@ public static class GameScene
             FixedTexts = [.. fixedTexts],
             Sounds = sounds,
             Tutorial = tutorial,
-        });
+        };
     }
 
     private static (Text Level, Text Timer) AddTopRow(GameObject gui, List<Text> fixedTexts)

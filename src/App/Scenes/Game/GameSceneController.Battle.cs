@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Steady.App.Services.Data;
-using Steady.Engine;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Game;
 
@@ -21,17 +21,17 @@ public sealed partial class GameSceneController
     {
         if (_tutorialStep == 1)
         {
-            _objects.Tutorial.StartGameSecondTutorial();
+            View.Tutorial.StartGameSecondTutorial();
             _tutorialStep = 2;
         }
         _battle.ShieldHit();
         Play(AUDIO_MATCH3);
-        ShowShadow(_objects.SpBarShadow, _objects.SpBar);
-        _objects.SpBar.GameObject.GetComponent<Steady.Engine.Animation.Animator>()?.Play("BarScale");
+        ShowShadow(View.SpBarShadow, View.SpBar);
+        View.SpBar.GameObject.GetComponent<Steady.Engine.Animation.Animator>()?.Play("BarScale");
         yield return Wait.ForSeconds(HIT_PAUSE_SECONDS);
         UpdateGameStats();
-        PlayOn(_objects.SpBarShadow.GameObject, "BarFadeOut");
-        _objects.EnemyImage.Play("EnemyHit");
+        PlayOn(View.SpBarShadow.GameObject, "BarFadeOut");
+        View.EnemyImage.Play("EnemyHit");
         Play(AUDIO_SHIELD_DOWN);
         StartRoutine(ShowEnemyHit());
     }
@@ -41,7 +41,7 @@ public sealed partial class GameSceneController
     {
         if (_tutorialStep == 2)
         {
-            _objects.Tutorial.StartGameThirdTutorial();
+            View.Tutorial.StartGameThirdTutorial();
             _tutorialStep = 3;
         }
         var damage = _battle.DamageHit();
@@ -52,18 +52,18 @@ public sealed partial class GameSceneController
         else
         {
             var figure = damage.ToString(CultureInfo.InvariantCulture);
-            _objects.DamageShadow.Content = figure;
-            _objects.DamageValue.Content = figure;
-            PlayOn(_objects.DamageShadow.GameObject, "DamagePoints");
-            PlayOn(_objects.DamageValue.GameObject, "DamagePoints");
-            _objects.EnemyImage.Play("EnemyHit");
+            View.DamageShadow.Content = figure;
+            View.DamageValue.Content = figure;
+            PlayOn(View.DamageShadow.GameObject, "DamagePoints");
+            PlayOn(View.DamageValue.GameObject, "DamagePoints");
+            View.EnemyImage.Play("EnemyHit");
             Play(AUDIO_DAMAGE);
-            ShowShadow(_objects.HpBarShadow, _objects.HpBar);
-            PlayOn(_objects.HpBar.GameObject, "BarScale");
+            ShowShadow(View.HpBarShadow, View.HpBar);
+            PlayOn(View.HpBar.GameObject, "BarScale");
             StartRoutine(ShowEnemyHit());
             yield return Wait.ForSeconds(HIT_PAUSE_SECONDS);
             UpdateGameStats();
-            PlayOn(_objects.HpBarShadow.GameObject, "BarFadeOut");
+            PlayOn(View.HpBarShadow.GameObject, "BarFadeOut");
             Play(AUDIO_MATCH4);
         }
         if (_battle.IsDefeated && _gameState == GAMESTATE_PLAY)
@@ -113,12 +113,12 @@ public sealed partial class GameSceneController
 
     private void UpdateGameStats()
     {
-        _objects.HitNow.SetActive(_battle.HitNow && _gameState is GAMESTATE_PLAY or GAMESTATE_INIT);
-        _objects.Hp.Content = _battle.Hp.ToString(CultureInfo.InvariantCulture);
-        _objects.Sp.Content = _battle.Sp.ToString(CultureInfo.InvariantCulture);
-        _objects.Combo.Content = "x" + _battle.Combo.ToString(CultureInfo.InvariantCulture);
-        _objects.HpBar.FillAmount = _battle.HpFill;
-        _objects.SpBar.FillAmount = _battle.SpFill;
+        View.HitNow.SetActive(_battle.HitNow && _gameState is GAMESTATE_PLAY or GAMESTATE_INIT);
+        View.Hp.Content = _battle.Hp.ToString(CultureInfo.InvariantCulture);
+        View.Sp.Content = _battle.Sp.ToString(CultureInfo.InvariantCulture);
+        View.Combo.Content = "x" + _battle.Combo.ToString(CultureInfo.InvariantCulture);
+        View.HpBar.FillAmount = _battle.HpFill;
+        View.SpBar.FillAmount = _battle.SpFill;
     }
 
     /// <summary>Counts down one second at a time while the fight goes on; at 0 the fight is lost.</summary>
@@ -130,8 +130,8 @@ public sealed partial class GameSceneController
             // A fight that ended during this second is not lost any more by the clock.
             if (_gameState != GAMESTATE_PLAY) yield break;
             _timer -= 1f;
-            _objects.TimerValue.Content = Math.Max(0f, _timer).ToString("0", CultureInfo.InvariantCulture);
-            _objects.TimerValue.GameObject.SetActive(true);
+            View.TimerValue.Content = Math.Max(0f, _timer).ToString("0", CultureInfo.InvariantCulture);
+            View.TimerValue.GameObject.SetActive(true);
             if (_timer <= 0f)
             {
                 _gameState = GAMESTATE_LOST;
@@ -145,16 +145,16 @@ public sealed partial class GameSceneController
     private IEnumerator ShowEnemyHit()
     {
         var hit = ++_enemyHits;
-        _objects.EnemyPicture.Sprite = Host.Resources.LoadSprite(ENEMY_HIT_PICTURE);
+        View.EnemyPicture.Sprite = Host.Resources.LoadSprite(ENEMY_HIT_PICTURE);
         yield return Wait.ForSeconds(1.5f);
-        if (hit == _enemyHits) _objects.EnemyPicture.Sprite = Host.Resources.LoadSprite(ENEMY_PICTURE);
+        if (hit == _enemyHits) View.EnemyPicture.Sprite = Host.Resources.LoadSprite(ENEMY_PICTURE);
     }
 
     private IEnumerator ShowVictory()
     {
-        _objects.EnemyPicture.Enabled = false;
-        _objects.EnemyImage.Enabled = false;
-        _objects.HitNow.SetActive(false);
+        View.EnemyPicture.Enabled = false;
+        View.EnemyImage.Enabled = false;
+        View.HitNow.SetActive(false);
         ShowVictoryBox(true);
         yield return Wait.ForSeconds(OUTCOME_SECONDS);
         OnHomeButtonClick();
@@ -162,15 +162,15 @@ public sealed partial class GameSceneController
 
     private IEnumerator ShowGameOver()
     {
-        _objects.HitNow.SetActive(false);
+        View.HitNow.SetActive(false);
         ShowGameOverBox(true);
         yield return Wait.ForSeconds(OUTCOME_SECONDS);
         OnHomeButtonClick();
     }
 
-    private void ShowVictoryBox(bool show) => ShowOutcomeBox(_objects.VictoryBox, _objects.VictoryCompanion, "_happy", show);
+    private void ShowVictoryBox(bool show) => ShowOutcomeBox(View.VictoryBox, View.VictoryCompanion, "_happy", show);
 
-    private void ShowGameOverBox(bool show) => ShowOutcomeBox(_objects.GameOverBox, _objects.GameOverCompanion, "_sad", show);
+    private void ShowGameOverBox(bool show) => ShowOutcomeBox(View.GameOverBox, View.GameOverCompanion, "_sad", show);
 
     private void ShowOutcomeBox(GameObject box, Image companion, string pose, bool show)
     {

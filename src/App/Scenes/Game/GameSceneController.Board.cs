@@ -12,14 +12,14 @@ public sealed partial class GameSceneController
 
     /// <summary>The piece standing on a cell (pieces are named by their cell), or null.</summary>
     public GamePiece? PieceAt(int cell) =>
-        _objects.Content.Find(cell.ToString(CultureInfo.InvariantCulture))?.GetComponent<GamePiece>();
+        View.Content.Find(cell.ToString(CultureInfo.InvariantCulture))?.GetComponent<GamePiece>();
 
     private IEnumerator AddPieceToBoard(int type, int index, bool disabled)
     {
-        var piece = GamePiece.Create(_objects.Content, type, index);
+        var piece = GamePiece.Create(View.Content, type, index);
         piece.IsDisabled = disabled;
         piece.onSelect = OnPieceSelect;
-        piece.StartMove(_objects.Slots[index], ENTRY_FALL_SECONDS);
+        piece.StartMove(View.Slots[index], ENTRY_FALL_SECONDS);
         yield return null;
     }
 
@@ -58,7 +58,7 @@ public sealed partial class GameSceneController
         Play(AUDIO_FALL);
         yield return Wait.ForSeconds(1f);
         StartRoutine(FindMatch());
-        _objects.Tutorial.StartGameFirstTutorial();
+        View.Tutorial.StartGameFirstTutorial();
         _isReady = true;
         _gameState = GAMESTATE_PLAY;
     }
@@ -97,7 +97,7 @@ public sealed partial class GameSceneController
                 foreach (var move in step.Shifts)
                 {
                     if (PieceAt(move.From) is not { } piece) continue;
-                    piece.StartMove(_objects.Slots[move.To], SHIFT_SECONDS);
+                    piece.StartMove(View.Slots[move.To], SHIFT_SECONDS);
                     piece.GameObject.Name = move.To.ToString(CultureInfo.InvariantCulture);
                 }
             }

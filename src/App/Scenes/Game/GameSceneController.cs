@@ -4,7 +4,6 @@ using Steady.App.Platform;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
-using Steady.Engine;
 using Steady.Engine.Audio;
 using Steady.Engine.Input;
 
@@ -18,7 +17,7 @@ namespace Steady.App.Scenes.Game;
 /// Level 1 is a guided fight on a fixed board. The arrow keys move a mark over the board, Enter taps the
 /// piece under it and Escape leaves.
 /// </summary>
-public sealed partial class GameSceneController : SceneController
+public sealed partial class GameSceneController : SceneController<GameView>
 {
     public const int GAMESTATE_INIT = 0;
     public const int GAMESTATE_PLAY = 1;
@@ -36,7 +35,6 @@ public sealed partial class GameSceneController : SceneController
     public const string AUDIO_SHIELD_DOWN = "AudioShieldDown";
     public const string AUDIO_SHIELD_UP = "AudioShieldUp";
 
-    private GameSceneObjects _objects = null!;
     private readonly GameBoard _board = new();
     private int _gameState = GAMESTATE_INIT;
     private bool _isReady;
@@ -64,17 +62,9 @@ public sealed partial class GameSceneController : SceneController
     public Battle Battle => _battle;
     public EnemyModel Enemy => _setup.Enemy;
 
-    /// <summary>Takes the objects the layout built; called once, before the scene starts.</summary>
-    public void Use(GameSceneObjects objects)
-    {
-        _objects = objects;
-        Frame = objects.Frame;
-    }
-
     protected override void Awake()
     {
         base.Awake();
-        if (_objects == null) throw new InvalidOperationException("the game scene was built without its objects");
         _dataProxy = Proxy;
         _dbController = Database;
         _random = Platform.Random;
@@ -84,9 +74,11 @@ public sealed partial class GameSceneController : SceneController
     {
         Audio.StopTheme();
         MarkCurrentScene();
-        foreach (var text in _objects.FixedTexts) text.Content = _dataProxy.GetTranslation(text.Content);
-        _objects.VictoryText.Content = TitleAndBody.Compose(_dataProxy.GetTranslation(GameScene.VICTORY_TITLE), _dataProxy.GetTranslation(GameScene.VICTORY_BODY));
+        foreach (var text in View.FixedTexts) text.Content = _dataProxy.GetTranslation(text.Content);
+        View.VictoryText.Content = TitleAndBody.Compose(_dataProxy.GetTranslation(GameScene.VICTORY_TITLE), _dataProxy.GetTranslation(GameScene.VICTORY_BODY));
         InitGame();
+        // The hint breathes gently whenever it shows.
+        View.HitNow.GetComponent<Steady.Engine.Animation.Animator>()?.Play("Pulse");
         StartRoutine(EnterScene(null, Frame.HomeButton, null));
         if (_gameLevel == 1)
         {
@@ -120,25 +112,25 @@ public sealed partial class GameSceneController : SceneController
     protected override bool ArrowKeysMoveFocus => false;
 
     /// <summary>The cell under the keyboard's mark, or -1 while the mark is not shown.</summary>
-    public int HighlightCell => _objects.Highlight.ActiveSelf ? _highlightCell : -1;
+    public int HighlightCell => View.Highlight.ActiveSelf ? _highlightCell : -1;
 
     private bool MoveHighlight(int rows, int columns)
     {
         // The first arrow only shows the mark where it is.
-        if (_objects.Highlight.ActiveSelf)
+        if (View.Highlight.ActiveSelf)
         {
             var row = Math.Clamp(GameBoard.RowOf(_highlightCell) + rows, 0, GameBoard.TOP_ROW);
             var column = Math.Clamp(GameBoard.ColumnOf(_highlightCell) + columns, 0, GameBoard.COLUMNS - 1);
             _highlightCell = GameBoard.IndexOf(row, column);
         }
-        _objects.Highlight.Transform.AnchoredPosition = GameScene.SlotPosition(_highlightCell);
-        _objects.Highlight.SetActive(true);
+        View.Highlight.Transform.AnchoredPosition = GameScene.SlotPosition(_highlightCell);
+        View.Highlight.SetActive(true);
         return true;
     }
 
     private void TapHighlighted()
     {
-        if (!_objects.Highlight.ActiveSelf)
+        if (!View.Highlight.ActiveSelf)
         {
             MoveHighlight(0, 0);
             return;
@@ -150,7 +142,7 @@ public sealed partial class GameSceneController : SceneController
     /// <summary>A tapped piece: refused with the cancel sound when disabled or while a chain runs, otherwise popped and refilled.</summary>
     public void OnPieceSelect(GamePiece piece)
     {
-        if (_gameState != GAMESTATE_PLAY) return;
+        if (_gameState != GAMESTATE_PLAY || piece.Cell < 0) return;
         if (piece.IsDisabled || !_isReady)
         {
             Play(AUDIO_CANCEL);
@@ -191,8 +183,8 @@ public sealed partial class GameSceneController : SceneController
         _setup = GameLevelSetup.For(_gameLevel, _random);
         _timer = _setup.Timer;
         _battle = new Battle(_setup.Enemy, _gameLevel);
-        _objects.EnemyName.Content = _setup.FullName;
-        _objects.LevelValue.Content = GameLevelSetup.LevelText(_gameLevel);
+        View.EnemyName.Content = _setup.FullName;
+        View.LevelValue.Content = GameLevelSetup.LevelText(_gameLevel);
         Log.Log("game: level " + _gameLevel.ToString(CultureInfo.InvariantCulture) + ", " + _setup.FullName + ", hp "
             + _setup.Enemy.HP.ToString(CultureInfo.InvariantCulture) + ", sp " + _setup.Enemy.SP.ToString(CultureInfo.InvariantCulture)
             + ", " + _timer.ToString("0", CultureInfo.InvariantCulture) + " s");
@@ -201,9 +193,9 @@ public sealed partial class GameSceneController : SceneController
 
     private void Play(string sound)
     {
-        if (_objects.Sounds.TryGetValue(sound, out var source)) source.Play();
+        if (View.Sounds.TryGetValue(sound, out var source)) source.Play();
     }
 
     /// <summary>The sound object of that name (for tests that listen to the game).</summary>
-    public AudioSource Sound(string name) => _objects.Sounds[name];
+    public AudioSource Sound(string name) => View.Sounds[name];
 }

@@ -52,20 +52,17 @@ public sealed class AdherenceBox : Behaviour
     private IEnumerator AnimateNeedle(int percentage)
     {
         animationStartTime = (float)Time.Time;
-        var arrow = GameObject.Find(ARROW)?.Transform;
-        var text = GameObject.Find(PERCENTAGE)?.GetComponent<Text>();
+        var arrow = GameObject.Find(ARROW)?.Transform ?? throw new InvalidOperationException($"the adherence gauge has no \"{ARROW}\"");
+        var text = GameObject.Find(PERCENTAGE)?.GetComponent<Text>() ?? throw new InvalidOperationException($"the adherence gauge has no text \"{PERCENTAGE}\"");
         var shown = 0;
         while (shown < percentage)
         {
             var t = _animationDuration > 0 ? ((float)Time.Time - animationStartTime) / _animationDuration : 1f;
             var s = SmoothStep(t);
             shown = (int)(s * percentage);
-            if (arrow != null) arrow.RotationDegrees = START_ANGLE - _angle * s;
-            if (text != null)
-            {
-                text.Content = shown.ToString(CultureInfo.InvariantCulture) + " %";
-                text.Color = ColorFor(shown);
-            }
+            arrow.RotationDegrees = START_ANGLE - _angle * s;
+            text.Content = shown.ToString(CultureInfo.InvariantCulture) + " %";
+            text.Color = ColorFor(shown);
             if (shown >= percentage) yield break;
             yield return null;
         }

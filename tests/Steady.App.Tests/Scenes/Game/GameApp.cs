@@ -37,8 +37,12 @@ public sealed class GameApp : IDisposable
             {
                 store.InsertRecord(new PlayerAttributeModel
                 {
-                    playerid = 1, attributeid = GAME_LEVEL_ID, value = storedLevel, synced = 1,
-                    dateinsert = "2026-03-01 10:00:00", dateupdate = "2026-03-01 10:00:00",
+                    playerid = 1,
+                    attributeid = GAME_LEVEL_ID,
+                    value = storedLevel,
+                    synced = 1,
+                    dateinsert = "2026-03-01 10:00:00",
+                    dateupdate = "2026-03-01 10:00:00",
                 });
             }
         });

@@ -117,6 +117,28 @@ public sealed class GameSceneTests
         Assert.Equal(("10", 1), (f.StoredLevel!.value, f.StoredLevel.synced));
     }
 
+    [Theory]
+    [InlineData(7, 0.5)]
+    [InlineData(5, 0.05)]
+    [InlineData(13, 0.3)]
+    public void A_tap_while_the_deal_s_run_is_cleared_leaves_every_piece_on_the_cell_the_board_says(int cell, double after)
+    {
+        // The deal's bottom row is a run of three, which is cleared while taps are already accepted.
+        using var f = GameApp.Open(storedLevel: "2", new FixedRandom(9, [90, 9, 0, 130, 1, 1, 1, 2, 2, 3, 4, 2, 3, 4, 2, 3, 4, 2, 3, 4]));
+        Assert.True(f.Engine.AdvanceUntil(() => f.Game.IsReady, 5));
+        f.Engine.Advance(after);
+        f.TapCell(cell);
+        f.WaitUntilReady();
+        f.Engine.Advance(3);
+        f.WaitUntilReady();
+
+        var pieces = f.Engine.Find(GameApp.CONTENT.TrimEnd('/')).Children.Where(c => c.GetComponent<GamePiece>() != null && !c.IsDestroyed).ToList();
+        Assert.Equal(16, pieces.Count);
+        Assert.Equal(Enumerable.Range(0, 16).Select(i => i.ToString()), pieces.Select(p => p.Name).OrderBy(int.Parse));
+        Assert.All(Enumerable.Range(0, 16), i => Assert.Equal(f.Game.Board[i], f.Game.PieceAt(i)!.Type));
+        Assert.All(pieces, p => Assert.Equal(f.Engine.Find(GameApp.CONTENT + "C" + p.Name).Transform.AnchoredPosition, p.Transform.AnchoredPosition));
+    }
+
     [Fact]
     public void When_the_time_runs_out_the_game_is_lost_and_the_level_stays()
     {

@@ -1,14 +1,14 @@
 using Steady.App.Overlays;
 using Steady.App.Scenes.Frame;
-using Steady.Engine;
 using Steady.Engine.Animation;
 using Steady.Engine.Audio;
 using Steady.Engine.UI;
+using Steady.Engine;
 
 namespace Steady.App.Scenes.Game;
 
-/// <summary>What the game's layout built, handed to its controller so that nothing is looked up by a name that might be missing.</summary>
-public sealed class GameSceneObjects
+/// <summary>What the game's layout built (<see cref="GameScene"/>), handed to its controller so that nothing is looked up by a name that might be missing.</summary>
+public sealed class GameView : ISceneView
 {
     /// <summary>The frame's objects: background, home button and blend.</summary>
     public required FrameView Frame { get; init; }
