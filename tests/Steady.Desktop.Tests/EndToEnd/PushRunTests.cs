@@ -10,8 +10,6 @@ namespace Steady.Desktop.Tests.EndToEnd;
 /// </summary>
 public sealed class PushRunTests
 {
-    private const string ClinicToken = "clinic-e2e-token";
-
     internal static HttpStatusCode SendFromClinic(LocalServer server, string token, params (string Key, string Value)[] data)
     {
         using var client = new HttpClient();
@@ -19,7 +17,7 @@ public sealed class PushRunTests
         {
             Content = new FormUrlEncodedContent(new[] { KeyValuePair.Create("token", token) }.Concat(data.Select(d => KeyValuePair.Create(d.Key, d.Value)))),
         };
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ClinicToken);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", server.ClinicToken);
         using var response = client.Send(request);
         return response.StatusCode;
     }
@@ -27,7 +25,7 @@ public sealed class PushRunTests
     [Fact]
     public void A_clinic_message_with_category_2_sent_while_the_medication_kit_shows_runs_the_splash()
     {
-        using var server = new LocalServer(ClinicToken);
+        using var server = new LocalServer();
         var dataDir = Path.Combine(server.Folder, "app-data");
         HttpStatusCode? sent = null;
 
