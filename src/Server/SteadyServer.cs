@@ -63,26 +63,22 @@ public static class SteadyServer
             relay.StartAsync(CancellationToken.None).GetAwaiter().GetResult();
             app.Lifetime.ApplicationStopped.Register(() =>
             {
-<<<<<<< HEAD
                 relay.DisposeAsync().AsTask().GetAwaiter().GetResult();
                 store.DisposeAsync().AsTask().GetAwaiter().GetResult();
             });
             app.MapPost(ApiPath, (HttpContext context, ApiEndpoint endpoint) => endpoint.HandleAsync(context));
-            var clinic = options.ClinicToken is { } token ? new ClinicAccess(token) : null;
-            if (clinic is not null)
+            ClinicAccess? clinic = null;
+            if (options.ClinicToken is { } token)
             {
-                MapClinic(app, clinic, new ClinicPage(store));
-=======
                 if (ClinicServing.PlainHttpBeyondLoopback(options.Urls) is { } plain)
                 {
                     app.Logger.LogWarning("the clinic pages are not served: {Address} is plain http beyond this machine; serve them over https", plain);
                 }
                 else
                 {
-                    new ClinicEndpoints(store, new ClinicAccess(token, store.Pseudonyms.DeriveKey("clinic"), time ?? TimeProvider.System),
-                        new ClinicLoginThrottle(time ?? TimeProvider.System)).Map(app);
+                    clinic = new ClinicAccess(token, store.Pseudonyms.DeriveKey("clinic"), time ?? TimeProvider.System);
+                    new ClinicEndpoints(store, clinic, new ClinicLoginThrottle(time ?? TimeProvider.System)).Map(app);
                 }
->>>>>>> main
             }
             PushEndpoints.Map(app, hub, relay, clinic, pushLog);
             return app;

@@ -5,15 +5,17 @@ namespace Steady.Server.Push;
 
 /// <summary>
 /// The push service's own addresses beside the API: "token" issues a device token, "stream" keeps a
-/// server-sent event stream open for one token (the token as a bearer credential), and "send" lets the
-/// clinic (its access token, as for the clinic view) send a message with data to a device token.
+/// server-sent event stream open for one token (the token as a bearer credential), and the clinic's send
+/// address (under /clinic/, so the clinic's session cookie reaches it) sends a message with data to a
+/// device token: with the clinic's access token as a bearer token, or from a clinic page with the session
+/// and the session's form token (which a page of another site cannot know).
 /// </summary>
 public static class PushEndpoints
 {
     public const string Path = "/push/";
     public const string TokenPath = Path + "token";
     public const string StreamPath = Path + "stream";
-    public const string SendPath = Path + "send";
+    public const string SendPath = "/clinic/push/send";
 
     /// <summary>A comment line on an idle stream at this interval keeps proxies and the app's read alive.</summary>
     public static readonly TimeSpan KeepAlive = TimeSpan.FromSeconds(15);
@@ -34,21 +36,21 @@ public static class PushEndpoints
         if (clinic is null) return;
         app.MapPost(SendPath, async (HttpContext context) =>
         {
-            if (!clinic.Allows(context.Request))
+            var bearer = clinic.HasBearer(context.Request, out _);
+            var session = bearer ? null : clinic.SessionOf(context.Request);
+            if (!bearer && session is null)
             {
-                context.Response.Headers.WWWAuthenticate = "Basic realm=\"Steady clinic\", charset=\"UTF-8\"";
+                context.Response.Headers.WWWAuthenticate = "Bearer realm=\"Steady clinic\"";
                 return Results.Unauthorized();
-            }
-            // A browser sends the clinic's basic credentials along with a form posted from any site; only a
-            // form from the server's own pages (or a client that sends no Origin) may send.
-            if (context.Request.Headers.Origin is { Count: > 0 } origin && !SameOrigin(origin.ToString(), context.Request))
-            {
-                return Results.StatusCode(StatusCodes.Status403Forbidden);
             }
             if (!context.Request.HasFormContentType) return Refused("the message is a form: token and data fields");
             var form = await context.Request.ReadFormAsync(context.RequestAborted);
+            if (!bearer && !clinic.IsFormToken(form[ClinicAccess.FormField], session, login: false))
+            {
+                return Results.StatusCode(StatusCodes.Status403Forbidden);
+            }
             if (form["token"] is not { Count: 1 } tokens || !PushToken.IsWellFormed(tokens[0])) return Refused("the device token is missing or not a token");
-            var data = form.Where(f => f.Key != "token").Select(f => KeyValuePair.Create(f.Key, f.Value.ToString())).ToList();
+            var data = form.Where(f => f.Key != "token" && f.Key != ClinicAccess.FormField).Select(f => KeyValuePair.Create(f.Key, f.Value.ToString())).ToList();
             if (data.Count == 0 || data.Count > MaxDataFields) return Refused($"a message has 1 to {MaxDataFields} data fields");
             if (data.Sum(d => Encoding.UTF8.GetByteCount(d.Key) + Encoding.UTF8.GetByteCount(d.Value)) > MaxDataBytes) return Refused($"a message's data is at most {MaxDataBytes} bytes");
             await relay.PublishAsync(tokens[0]!, PushMessageJson.Write(data), context.RequestAborted);
@@ -58,11 +60,6 @@ public static class PushEndpoints
     }
 
     private static IResult Refused(string message) => Results.Json(new { no = -1002, message }, statusCode: StatusCodes.Status400BadRequest);
-
-    private static bool SameOrigin(string origin, HttpRequest request) =>
-        Uri.TryCreate(origin, UriKind.Absolute, out var uri)
-        && string.Equals(uri.Scheme, request.Scheme, StringComparison.OrdinalIgnoreCase)
-        && string.Equals(uri.Authority, request.Host.Value, StringComparison.OrdinalIgnoreCase);
 
     private static async Task StreamAsync(HttpContext context, PushHub hub, CancellationToken stopping)
     {

@@ -13,7 +13,7 @@ public sealed class PushRunTests
     internal static HttpStatusCode SendFromClinic(LocalServer server, string token, params (string Key, string Value)[] data)
     {
         using var client = new HttpClient();
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, "/push/send"))
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, "/clinic/push/send"))
         {
             Content = new FormUrlEncodedContent(new[] { KeyValuePair.Create("token", token) }.Concat(data.Select(d => KeyValuePair.Create(d.Key, d.Value)))),
         };

@@ -8,6 +8,7 @@ public sealed class EventStream : IAsyncDisposable
     private readonly HttpClient _client = new() { Timeout = Timeout.InfiniteTimeSpan };
     private HttpResponseMessage? _response;
     private StreamReader? _reader;
+    private Task<string?>? _pending;
 
     public static async Task<EventStream> OpenAsync(Uri server, string token)
     {
@@ -23,20 +24,19 @@ public sealed class EventStream : IAsyncDisposable
     }
 
     /// <summary>The data of the next message event, or null when none comes within the time.</summary>
+    /// <remarks>A read that outlasts the time stays pending for the next call: cancelling it would close the connection.</remarks>
     public async Task<string?> NextMessageAsync(TimeSpan within)
     {
-        using var timeout = new CancellationTokenSource(within);
-        try
+        var deadline = Task.Delay(within);
+        while (true)
         {
-            while (await _reader!.ReadLineAsync(timeout.Token) is { } line)
-            {
-                if (line.StartsWith("data: ", StringComparison.Ordinal)) return line["data: ".Length..];
-            }
+            _pending ??= _reader!.ReadLineAsync();
+            if (await Task.WhenAny(_pending, deadline) == deadline) return null;
+            var line = await _pending;
+            _pending = null;
+            if (line is null) return null;
+            if (line.StartsWith("data: ", StringComparison.Ordinal)) return line["data: ".Length..];
         }
-        catch (OperationCanceledException)
-        {
-        }
-        return null;
     }
 
     public async ValueTask DisposeAsync()

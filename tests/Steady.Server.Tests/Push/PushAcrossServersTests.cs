@@ -6,7 +6,7 @@ namespace Steady.Server.Tests.Push;
 /// <summary>Two servers on one PostgreSQL database: a message sent on one reaches an app connected to the other.</summary>
 public sealed class PushAcrossServersTests : IAsyncLifetime
 {
-    private const string ClinicToken = "clinic-secret-8";
+    private const string ClinicToken = "clinic-secret-8-0123456789abcdefghijklmnop";
     private readonly List<ServerFixture> _servers = [];
 
     public async Task InitializeAsync()

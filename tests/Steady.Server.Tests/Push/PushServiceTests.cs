@@ -8,7 +8,7 @@ namespace Steady.Server.Tests.Push;
 /// <summary>The push service beside the API: device tokens, the apps' streams and the clinic's messages.</summary>
 public sealed class PushServiceTests : IAsyncLifetime
 {
-    private const string ClinicToken = "clinic-secret-7";
+    private const string ClinicToken = "clinic-secret-7-0123456789abcdefghijklmnop";
     private readonly ServerFixture _server = new(StoreKind.Sqlite, ClinicToken);
 
     public Task InitializeAsync() => _server.InitializeAsync();
@@ -23,14 +23,14 @@ public sealed class PushServiceTests : IAsyncLifetime
         return reply.RootElement.GetProperty("token").GetString()!;
     }
 
-    internal static async Task<HttpResponseMessage> SendAsync(ServerFixture server, string? clinicToken, string origin, params (string, string)[] fields)
+    internal static async Task<HttpResponseMessage> SendAsync(ServerFixture server, string? clinicToken, string cookie, params (string, string)[] fields)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, "/push/send"))
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, "/clinic/push/send"))
         {
             Content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Item1, f.Item2))),
         };
         if (clinicToken is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", clinicToken);
-        if (origin.Length > 0) request.Headers.Add("Origin", origin);
+        if (cookie.Length > 0) request.Headers.Add("Cookie", cookie);
         return await server.Client.SendAsync(request);
     }
 
@@ -60,8 +60,6 @@ public sealed class PushServiceTests : IAsyncLifetime
         // Without the clinic's credential, or with another one.
         { null, "", ["token", "T", "category", "2"], HttpStatusCode.Unauthorized },
         { "guess", "", ["token", "T", "category", "2"], HttpStatusCode.Unauthorized },
-        // A form posted from another site with the browser's stored credentials.
-        { ClinicToken, "http://elsewhere.example", ["token", "T", "category", "2"], HttpStatusCode.Forbidden },
         // Not a device token, no data, two tokens.
         { ClinicToken, "", ["token", "short", "category", "2"], HttpStatusCode.BadRequest },
         { ClinicToken, "", ["token", "T"], HttpStatusCode.BadRequest },
@@ -72,16 +70,37 @@ public sealed class PushServiceTests : IAsyncLifetime
     [Theory]
     [MemberData(nameof(Refusals))]
     public async Task A_send_without_the_clinic_token_from_another_site_or_without_a_valid_token_and_data_is_refused_and_delivers_nothing(
-        string? clinicToken, string origin, string[] pairs, HttpStatusCode status)
+        string? clinicToken, string cookie, string[] pairs, HttpStatusCode status)
     {
         var token = await NewTokenAsync(_server);
         await using var stream = await EventStream.OpenAsync(_server.BaseAddress, token);
         var fields = Enumerable.Range(0, pairs.Length / 2).Select(i => (pairs[2 * i], pairs[2 * i + 1] == "T" ? token : pairs[2 * i + 1])).ToArray();
 
-        using var sent = await SendAsync(_server, clinicToken, origin, fields);
+        using var sent = await SendAsync(_server, clinicToken, cookie, fields);
 
         Assert.Equal(status, sent.StatusCode);
         Assert.Null(await stream.NextMessageAsync(TimeSpan.FromSeconds(0.3)));
+    }
+
+    [Fact]
+    public async Task A_clinic_page_sends_with_its_session_and_form_token_and_a_form_from_elsewhere_without_the_token_is_refused()
+    {
+        var token = await NewTokenAsync(_server);
+        await using var stream = await EventStream.OpenAsync(_server.BaseAddress, token);
+        using var browser = new Clinic.ClinicSession(_server);
+        await browser.LogInAsync(ClinicToken);
+        var (_, page, _) = await browser.GetAsync("/clinic/");
+
+        // Another site's page can make the browser post with the session cookie, but cannot read the form token.
+        var (withoutToken, _, _) = await browser.PostAsync("/clinic/push/send", ("token", token), ("category", "2"));
+        var (forged, _, _) = await browser.PostAsync("/clinic/push/send", ("form_token", "forged"), ("token", token), ("category", "2"));
+        Assert.Equal(HttpStatusCode.Forbidden, withoutToken);
+        Assert.Equal(HttpStatusCode.Forbidden, forged);
+        Assert.Null(await stream.NextMessageAsync(TimeSpan.FromSeconds(0.3)));
+
+        var (sent, _, _) = await browser.PostAsync("/clinic/push/send", ("form_token", Clinic.ClinicSession.FormToken(page)), ("token", token), ("category", "2"));
+        Assert.Equal(HttpStatusCode.Accepted, sent);
+        Assert.Equal("""{"category":"2"}""", await stream.NextMessageAsync(TimeSpan.FromSeconds(5)));
     }
 
     [Theory]
