@@ -100,6 +100,8 @@ public sealed partial class LocalServer : IDisposable
     private static string BuildServer()
     {
         var output = Path.Combine(Path.GetTempPath(), "steady-e2e-server-" + Environment.ProcessId);
+        // The build is only for this test run; it is not left behind in the temporary folder.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteBuild(output);
         var build = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "build", Path.Combine(RepositoryRoot, "src", "Server"), "-o", output, "-v", "quiet", "-nologo" })
             build.ArgumentList.Add(a);
@@ -109,6 +111,17 @@ public sealed partial class LocalServer : IDisposable
         process.WaitForExit();
         if (process.ExitCode != 0) throw new InvalidOperationException("the server did not build:\n" + log.Result);
         return Path.Combine(output, "Steady.Server.dll");
+    }
+
+    private static void DeleteBuild(string output)
+    {
+        try
+        {
+            Directory.Delete(output, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     public void Dispose()
@@ -122,7 +135,6 @@ public sealed partial class LocalServer : IDisposable
         {
         }
         _process.Dispose();
-        SqliteConnection.ClearAllPools();
         try
         {
             Directory.Delete(Folder, recursive: true);
