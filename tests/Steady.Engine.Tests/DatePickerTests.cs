@@ -31,6 +31,31 @@ public class DatePickerTests
     }
 
     [Fact]
+    public void A_refused_day_leaves_the_value_and_the_panel_open_with_the_reason_and_the_next_opening_clears_it()
+    {
+        var engine = new TestEngine();
+        DatePicker? picker = null;
+        engine.Register("S", c => picker = DatePicker.Create(c, "CalendarStart", DatePickerMode.Date, new Vector2(600, 120))).Load("S");
+        picker!.Value = new DateTime(2026, 3, 18, 9, 30, 0);
+        picker.Refuse = day => day.Day > 20 ? "too late" : null;
+        var changes = new List<DateTime>();
+        picker.OnDateChanged += changes.Add;
+
+        engine.Tap("CalendarStart");
+        engine.Tap("CalendarStart/Panel/Day32");                       // Thursday 26 March
+        Assert.True(picker.IsOpen);
+        Assert.Equal("too late", picker.Hint);
+        Assert.Equal(new DateTime(2026, 3, 18, 9, 30, 0), picker.Value);
+        Assert.Empty(changes);
+        engine.Tap("CalendarStart/Panel/Done");
+        engine.Tap("CalendarStart");
+        Assert.Equal("", picker.Hint);
+        engine.Tap("CalendarStart/Panel/Day21");                       // Sunday 15 March
+        Assert.False(picker.IsOpen);
+        Assert.Equal(new DateTime(2026, 3, 15, 9, 30, 0), picker.Value);
+    }
+
+    [Fact]
     public void Time_mode_steps_hours_minutes_and_am_pm_within_the_day()
     {
         var engine = new TestEngine();

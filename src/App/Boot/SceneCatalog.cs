@@ -3,6 +3,7 @@ using Steady.App.Scenes.Consent.Participation;
 using Steady.App.Scenes.Consent.Policy;
 using Steady.App.Scenes.Dialogue;
 using Steady.App.Scenes.Game;
+using Steady.App.Scenes.History;
 using Steady.App.Scenes.Main;
 using Steady.App.Scenes.Medication.Adherence;
 using Steady.App.Scenes.Medication.Medkit;
@@ -10,6 +11,7 @@ using Steady.App.Scenes.Medication.Time;
 using Steady.App.Scenes.Medication.Treatment;
 using Steady.App.Scenes.Onboarding.Companion;
 using Steady.App.Scenes.Onboarding.Intro;
+using Steady.App.Scenes.Profile;
 using Steady.App.Scenes.Splash;
 using Steady.Engine;
 using static Steady.App.Models.CutsceneNumber;
@@ -45,6 +47,7 @@ public static class SceneCatalog
     public const string History = "HistoryScene";
     public const string Profile = "ProfileScene";
     public const string Feedback = "FeedbackScene";
+    public const string Document = "DocumentScene";
 
     /// <summary>The scene a cutscene number opens; the tutorial and the start event open none.</summary>
     public static string? CutsceneScene(int cutscene) => cutscene switch
@@ -78,5 +81,7 @@ public static class SceneCatalog
         host.Scenes.Register(Adherence, AdherenceScene.Build);
         host.Scenes.Register(Medkit, MedkitScene.Build);
         host.Scenes.Register(Time, TimeScene.Build);
+        host.Scenes.Register(Profile, ProfileScene.Build);
+        host.Scenes.Register(History, HistoryScene.Build);
     }
 }

@@ -16,6 +16,10 @@ public static class PatientQueries
     public static List<AnswerModel> AnswersTo(this RecordStore store, int dialogid, int questionid) =>
         store.SelectWhere<AnswerModel>("`dialogid` = ? AND `questionid` = ?", null, dialogid, questionid);
 
+    /// <summary>Every answer the patient gave (ids above 0), oldest first: the history's timeline.</summary>
+    public static List<AnswerModel> AnswersOldestFirst(this RecordStore store) =>
+        store.SelectWhere<AnswerModel>("`answerid` > ?", "`dateinsert` ASC", 0);
+
     /// <summary>The patient's value rows of one attribute.</summary>
     public static List<PlayerAttributeModel> AttributeValues(this RecordStore store, int attributeid) =>
         store.SelectWhere<PlayerAttributeModel>("`attributeid` = ?", null, attributeid);

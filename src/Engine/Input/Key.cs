@@ -18,5 +18,7 @@ public enum Key
     Down,
     Home,
     End,
+    PageUp,
+    PageDown,
     D1, D2, D3, D4, D5, D6, D7, D8, D9, D0,
 }

@@ -18,19 +18,38 @@ public sealed class DatePicker : Component, ITapHandler
     private static readonly ColorRgba Ink = ColorRgba.FromHex("#3A3A48");
     private static readonly ColorRgba Accent = ColorRgba.FromHex("#F2A65A");
     private static readonly ColorRgba CellColor = ColorRgba.FromHex("#F4EEE4");
+    private static readonly ColorRgba Refused = ColorRgba.FromHex("#B23A2E");
 
     private DateTime _value = DateTime.Today;
     private DateTime _shownMonth = new(DateTime.Today.Year, DateTime.Today.Month, 1);
     private GameObject? _panel;
+    private CultureInfo? _culture;
+
+    private CultureInfo ShownCulture => _culture ?? CultureInfo.CurrentCulture;
 
     public DatePickerMode Mode { get; private set; } = DatePickerMode.Date;
-    /// <summary>How <see cref="ValueLabel"/> shows the value (current culture).</summary>
+    /// <summary>How <see cref="ValueLabel"/> shows the value (in <see cref="Culture"/>).</summary>
     public string Format { get; set; } = "d";
+    /// <summary>The culture of the shown value, month and day names; the current culture when null.</summary>
+    public CultureInfo? Culture
+    {
+        get => _culture;
+        set
+        {
+            _culture = value;
+            SetValue(_value, notify: false);
+        }
+    }
     public Text? ValueLabel { get; set; }
     /// <summary>In time mode, shows "AM" or "PM" for the value when there is one.</summary>
     public Text? AmPmLabel { get; set; }
     /// <summary>The minute buttons step by this many minutes.</summary>
     public int MinuteStep { get; set; } = 1;
+    /// <summary>
+    /// Asked before a tapped day becomes the value: a text refuses the day (it is shown in the panel's
+    /// "Hint" and the panel stays open), null accepts it.
+    /// </summary>
+    public Func<DateTime, string?>? Refuse { get; set; }
 
     public event Action<DateTime>? OnDateChanged;
     /// <summary>Raised with the new state whenever the panel opens or closes.</summary>
@@ -61,8 +80,11 @@ public sealed class DatePicker : Component, ITapHandler
     {
         if (_panel is null || IsOpen) return;
         _shownMonth = new DateTime(_value.Year, _value.Month, 1);
+        ShowHint("");
         Refresh();
         GameObject.SetAsLastSibling();
+        // Above the picker's own children (its caption and value), which may have been added after it.
+        _panel.SetAsLastSibling();
         _panel.SetActive(true);
         PlacePanelOnCanvas();
         OnOpenChanged?.Invoke(true);
@@ -105,7 +127,7 @@ public sealed class DatePicker : Component, ITapHandler
     {
         var changed = value != _value;
         _value = value;
-        if (ValueLabel is not null) ValueLabel.Content = value.ToString(Format, CultureInfo.CurrentCulture);
+        if (ValueLabel is not null) ValueLabel.Content = value.ToString(Format, ShownCulture);
         if (AmPmLabel is not null) AmPmLabel.Content = value.Hour < 12 ? "AM" : "PM";
         Refresh();
         if (changed && notify) OnDateChanged?.Invoke(value);
@@ -115,7 +137,7 @@ public sealed class DatePicker : Component, ITapHandler
     {
         Mode = mode;
         _panel = new GameObject("Panel", GameObject);
-        _panel.Transform.SizeDelta = mode == DatePickerMode.Date ? new Vector2(980, 1220) : new Vector2(820, 720);
+        _panel.Transform.SizeDelta = mode == DatePickerMode.Date ? new Vector2(980, 1360) : new Vector2(820, 720);
         var background = _panel.AddComponent<Image>();
         background.Color = PanelColor;
         background.CornerRadius = 40;
@@ -129,18 +151,21 @@ public sealed class DatePicker : Component, ITapHandler
 
     private void BuildCalendar(GameObject panel)
     {
-        Label(panel, "Header", new Vector2(0, 515), new Vector2(580, 130), 60);
-        ArrowCell(panel, "PrevMonth", new Vector2(-390, 515), 180, () => ShowMonth(-1));
-        ArrowCell(panel, "NextMonth", new Vector2(390, 515), 0, () => ShowMonth(1));
-        var names = CultureInfo.CurrentCulture.DateTimeFormat.AbbreviatedDayNames;
+        Label(panel, "Header", new Vector2(0, 585), new Vector2(580, 130), 60);
+        ArrowCell(panel, "PrevMonth", new Vector2(-390, 585), 180, () => ShowMonth(-1));
+        ArrowCell(panel, "NextMonth", new Vector2(390, 585), 0, () => ShowMonth(1));
         for (var c = 0; c < 7; c++)
-            Label(panel, "WeekDay" + (c + 1), new Vector2(-390 + c * 130, 405), new Vector2(128, 70), 40).Content = names[(c + 1) % 7];
+            Label(panel, "WeekDay" + (c + 1), new Vector2(-390 + c * 130, 475), new Vector2(128, 70), 40);
         for (var i = 0; i < 42; i++)
         {
             var index = i;
-            Cell(panel, "Day" + (i + 1), "", new Vector2(-390 + (i % 7) * 130, 300 - (i / 7) * 130), new Vector2(120, 120), () => PickDay(index));
+            Cell(panel, "Day" + (i + 1), "", new Vector2(-390 + (i % 7) * 130, 370 - (i / 7) * 130), new Vector2(120, 120), () => PickDay(index));
         }
-        Cell(panel, "Done", "OK", new Vector2(0, -520), new Vector2(360, 130), Close);
+        // Room for two lines saying why a tapped day was refused.
+        var hint = Label(panel, "Hint", new Vector2(0, -440), new Vector2(900, 120), 40);
+        hint.Color = Refused;
+        hint.Wrap = true;
+        Cell(panel, "Done", "OK", new Vector2(0, -590), new Vector2(360, 130), Close);
     }
 
     private void BuildClock(GameObject panel)
@@ -178,8 +203,13 @@ public sealed class DatePicker : Component, ITapHandler
 
     private void PickDay(int index)
     {
-        var day = FirstCellDate().AddDays(index);
-        SetValue(day.Date + _value.TimeOfDay, notify: true);
+        var picked = FirstCellDate().AddDays(index).Date + _value.TimeOfDay;
+        if (Refuse?.Invoke(picked) is { } reason)
+        {
+            ShowHint(reason);
+            return;
+        }
+        SetValue(picked, notify: true);
         Close();
     }
 
@@ -194,7 +224,10 @@ public sealed class DatePicker : Component, ITapHandler
             SetLabel("AmPm/Text", _value.Hour < 12 ? "AM" : "PM");
             return;
         }
-        SetLabel("Header", _shownMonth.ToString("MMMM yyyy", CultureInfo.CurrentCulture));
+        var culture = ShownCulture;
+        SetLabel("Header", _shownMonth.ToString("MMMM yyyy", culture));
+        var names = culture.DateTimeFormat.AbbreviatedDayNames;
+        for (var c = 0; c < 7; c++) SetLabel("WeekDay" + (c + 1), names[(c + 1) % 7]);
         var first = FirstCellDate();
         for (var i = 0; i < 42; i++)
         {
@@ -206,6 +239,11 @@ public sealed class DatePicker : Component, ITapHandler
             cell.Find("Text")!.GetComponent<Text>()!.Color = day.Month == _shownMonth.Month ? Ink : Ink.WithAlpha(0.35f);
         }
     }
+
+    /// <summary>The refusal text now shown in the open panel; empty when the last tap was accepted.</summary>
+    public string Hint => _panel?.Find("Hint")?.GetComponent<Text>()?.Content ?? "";
+
+    private void ShowHint(string text) => SetLabel("Hint", text);
 
     private void SetLabel(string path, string value)
     {
@@ -250,6 +288,7 @@ public sealed class DatePicker : Component, ITapHandler
     {
         OnDateChanged = null;
         OnOpenChanged = null;
+        Refuse = null;
         _panel = null;
     }
 

@@ -285,10 +285,21 @@ public sealed class StatusController : Behaviour
         });
     }
 
-    private void Store(string code, string value)
+    /// <summary>
+    /// Stores the patient's value of the attribute <paramref name="code"/> (updated and marked unsent, or
+    /// inserted); false when the content does not define the attribute, and nothing is stored.
+    /// </summary>
+    public bool StoreAttribute(string code, string value)
     {
-        if (_dataProxy.GetAttributeByCode(code) is { } attribute) StorePlayerAttribute(attribute, value);
+        if (_dataProxy.GetAttributeByCode(code) is not { } attribute) return false;
+        StorePlayerAttribute(attribute, value);
+        return true;
     }
+
+    /// <summary>The patient's stored value of the attribute <paramref name="code"/>; null when the content or the patient has none.</summary>
+    public string? AttributeValue(string code) => PlayerRow(code)?.value;
+
+    private void Store(string code, string value) => StoreAttribute(code, value);
 
     private PlayerAttributeModel? PlayerRow(string code) =>
         _dataProxy.GetAttributeByCode(code) is { } attribute ? _dataProxy.GetPlayerAttribute(attribute.attributeid) : null;

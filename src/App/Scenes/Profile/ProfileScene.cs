@@ -1,0 +1,115 @@
+using System.Numerics;
+using Steady.App.Boot;
+using Steady.App.Overlays;
+using Steady.App.Scenes.Frame;
+using Steady.App.Views;
+using Steady.Engine;
+using Steady.Engine.Text;
+using Steady.Engine.UI;
+
+namespace Steady.App.Scenes.Profile;
+
+/// <summary>
+/// The profile: a card with the name field, the two country boxes side by side and the first and last
+/// day of the treatment on calendar fields; below it the round buttons to the documents and the history.
+/// The home and help buttons sit in the top corners; "CalBlend" shades the scene behind an open calendar;
+/// the selection box lies above all of it.
+/// </summary>
+public static class ProfileScene
+{
+    public const float CardWidth = 1000f;
+    public const float FieldWidth = 900f;
+    public const float CountryBoxHeight = 200f;
+    public static readonly Vector2 CalendarSize = new(FieldWidth, 140);
+
+    public static void Build(GameObject canvas)
+    {
+        var background = SceneFrameLayout.AddBackground(canvas);
+        background.Sprite = canvas.Host.Resources.LoadSprite("Backgrounds/Scene1");
+
+        var gui = new GameObject("GUI", canvas);
+        gui.Transform.Stretch();
+        var card = RoundedPanel.Create(gui, "CenterBox", new Vector2(0, 120), new Vector2(CardWidth, 1180));
+        AddName(card);
+        AddCountries(card);
+        AddButtonRow(gui);
+
+        SceneFrameLayout.AddHomeButton(canvas);
+        SceneFrameLayout.AddHelpButton(canvas);
+        // The calendars lie on the canvas so that an open one can rise above its shade.
+        CalendarField.Create(canvas, ProfileSceneController.CALENDAR_START, new Vector2(0, -40), CalendarSize);
+        CalendarField.Create(canvas, ProfileSceneController.CALENDAR_STOP, new Vector2(0, -340), CalendarSize);
+        CalendarField.AddShade(canvas, ProfileSceneController.CAL_BLEND);
+        SelectionBox.Create(canvas);
+        SceneTutorialHook.Add(canvas);
+        SceneFrameLayout.AddBlend(canvas);
+        var view = ProfileView.Read(new SceneObjects(canvas, SceneCatalog.Profile));
+        canvas.AddComponent<ProfileSceneController>().View = view;
+    }
+
+    private static void AddName(GameObject card)
+    {
+        var top = new GameObject("PartTop", card);
+        top.Transform.AnchoredPosition = new Vector2(0, 440);
+        top.Transform.SizeDelta = new Vector2(FieldWidth, 240);
+        var container = new GameObject("NameContainer", top);
+        container.Transform.Stretch();
+        var label = Caption(container, "NameLabel", new Vector2(0, 75));
+        // The field hangs below its caption.
+        TextField.Create(label.GameObject, "NameField", new Vector2(0, -110), new Vector2(FieldWidth, 130), 60, Palette.SkyLight);
+    }
+
+    private static void AddCountries(GameObject card)
+    {
+        var container = new GameObject("ContainerBirth", card);
+        container.Transform.AnchoredPosition = new Vector2(0, 140);
+        container.Transform.SizeDelta = new Vector2(FieldWidth + 60, 300);
+        CountryBox(container, "CountryBContainer", "CountryBirthText", "CountryBirthLabel", -1);
+        CountryBox(container, "CountryRContainer", "CountryResidenceText", "CountryResidenceLabel", 1);
+    }
+
+    private static void CountryBox(GameObject container, string name, string textName, string labelName, int side)
+    {
+        var width = (FieldWidth + 60) / 2.2f;
+        var x = side * (width / 2 + 25);
+        var caption = Caption(container, labelName, new Vector2(x, 105));
+        caption.Transform.SizeDelta = new Vector2(width, 70);
+
+        var box = new GameObject(name, container);
+        box.Transform.AnchoredPosition = new Vector2(x, -45);
+        box.Transform.SizeDelta = new Vector2(width, CountryBoxHeight);
+        var image = box.AddComponent<Image>();
+        image.Color = Palette.SkyLight;
+        image.CornerRadius = 40;
+        box.AddComponent<Button>();
+        var text = TextLabel.Create(box, textName, ProfileSceneController.CHOOSE_COUNTRY, Vector2.Zero, Vector2.Zero, 44, Palette.Ink);
+        text.Transform.Stretch();
+        text.Transform.SizeDelta = new Vector2(-40, -30);
+        text.Wrap = true;
+        text.RaycastTarget = false;
+    }
+
+    private static Text Caption(GameObject parent, string name, Vector2 position)
+    {
+        var text = TextLabel.Create(parent, name, "", position, new Vector2(FieldWidth, 70), 44, Palette.Ink, TextAlignment.MiddleLeft);
+        text.Wrap = false;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static void AddButtonRow(GameObject gui)
+    {
+        foreach (var (name, picture, caption, x) in new[]
+                 {
+                     (ProfileSceneController.CAMERA_BUTTON, "Buttons/documents", ProfileSceneController.DOCUMENTS_CAPTION, -200f),
+                     (ProfileSceneController.COMPANION_BUTTON, "Buttons/history", ProfileSceneController.HISTORY_CAPTION, 200f),
+                 })
+        {
+            var button = IconButton.Create(gui, name, picture, new Vector2(0.5f, 0), new Vector2(x, 270), 180);
+            var text = TextLabel.Create(gui, name + "Text", caption, new Vector2(x, -830), new Vector2(360, 70), 44, Palette.Ink);
+            text.Wrap = false;
+            text.RaycastTarget = false;
+            _ = button;
+        }
+    }
+}
