@@ -18,6 +18,12 @@ if listening; then
   echo "port $port on 127.0.0.1 is already in use; stop the program listening there or choose another port with STEADY_SERVER_PORT" >&2
   exit 1
 fi
+# The clinic pages (http://127.0.0.1:$port/clinic/) are served when STEADY_CLINIC_TOKEN holds an access token
+# of 32 characters or more (for example from: openssl rand -base64 33); the server refuses a shorter one.
+if [ -n "${STEADY_CLINIC_TOKEN:-}" ] && [ "${#STEADY_CLINIC_TOKEN}" -lt 32 ]; then
+  echo "STEADY_CLINIC_TOKEN has fewer than 32 characters; choose a longer one (openssl rand -base64 33) or unset it" >&2
+  exit 1
+fi
 server_data="${XDG_DATA_HOME:-$HOME/.local/share}/steady-server"
 mkdir -p "$server_data" && chmod 700 "$server_data"
 dotnet out/server/Steady.Server.dll --urls "http://127.0.0.1:$port" --db "$server_data/server.db" \

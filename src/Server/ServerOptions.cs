@@ -27,7 +27,8 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         + "  --quiet                log warnings and errors only\n"
         + "  --register-limit N     registrations taken per client address and hour (default 600; 0: no limit)\n"
         + "  --feedback-limit N     feedback requests taken per client address and hour (default 600; 0: no limit)\n"
-        + "The clinic view (GET /clinic/) is served only when the environment variable STEADY_CLINIC_TOKEN holds its access token.";
+        + "The clinic pages (/clinic/) are served only when the environment variable STEADY_CLINIC_TOKEN holds their access token\n"
+        + "(32 characters or more), over https or on a loopback address.";
 
     /// <summary>Register requests taken from one client address per hour; 0 switches the limit off.</summary>
     public int RegistrationsPerHour { get; init; } = DefaultRegistrationsPerHour;

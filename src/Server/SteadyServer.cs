@@ -37,6 +37,11 @@ public static class SteadyServer
         ConfigureLogging(builder.Logging, options.Quiet);
         addLogging?.Invoke(builder.Logging);
 
+        if (options.ClinicToken is { Length: < ClinicAccess.MinimumTokenLength })
+        {
+            throw new StartupException(ClinicAccess.TooShort);
+        }
+        builder.Services.AddRazorComponents();
         var store = OpenStore(options, time ?? TimeProvider.System);
         try
         {
@@ -55,7 +60,15 @@ public static class SteadyServer
             app.MapPost(ApiPath, (HttpContext context, ApiEndpoint endpoint) => endpoint.HandleAsync(context));
             if (options.ClinicToken is { } token)
             {
-                MapClinic(app, new ClinicAccess(token), new ClinicPage(store));
+                if (ClinicServing.PlainHttpBeyondLoopback(options.Urls) is { } plain)
+                {
+                    app.Logger.LogWarning("the clinic pages are not served: {Address} is plain http beyond this machine; serve them over https", plain);
+                }
+                else
+                {
+                    new ClinicEndpoints(store, new ClinicAccess(token, store.Pseudonyms.DeriveKey("clinic"), time ?? TimeProvider.System),
+                        new ClinicLoginThrottle(time ?? TimeProvider.System)).Map(app);
+                }
             }
             return app;
         }
@@ -71,19 +84,6 @@ public static class SteadyServer
         options.Postgres is { } connection
             ? new PostgresServerStore(connection, time)
             : new SqliteServerStore(options.DatabasePath, time);
-
-    private static void MapClinic(WebApplication app, ClinicAccess access, ClinicPage page) =>
-        app.MapGet(ClinicPage.Path, async (HttpContext context) =>
-        {
-            if (!access.Allows(context.Request))
-            {
-                context.Response.Headers.WWWAuthenticate = "Basic realm=\"Steady clinic\", charset=\"UTF-8\"";
-                return Results.Unauthorized();
-            }
-            context.Response.Headers.CacheControl = "no-store";
-            var number = int.TryParse(context.Request.Query["page"], NumberStyles.None, CultureInfo.InvariantCulture, out var asked) ? asked : 1;
-            return Results.Content(await page.RenderAsync(number), "text/html; charset=utf-8");
-        });
 
     private static ContentSet LoadContent(string directory)
     {

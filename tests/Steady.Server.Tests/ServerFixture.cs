@@ -72,6 +72,10 @@ public sealed class ServerFixture : IAsyncLifetime
         BaseAddress = new Uri(_app.Urls.Single());
     }
 
+    /// <summary>The running server's store, as the clinic pages read it.</summary>
+    public Steady.Server.Storage.IServerStore ServerStore =>
+        (Steady.Server.Storage.IServerStore)_app!.Services.GetService(typeof(Steady.Server.Storage.IServerStore))!;
+
     public async Task<Reply> PostAsync(params (string Name, string Value)[] fields)
     {
         using var content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value)));

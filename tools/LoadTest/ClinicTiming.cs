@@ -19,7 +19,7 @@ public static class ClinicTiming
             using var response = await client.SendAsync(request);
             var body = await response.Content.ReadAsStringAsync();
             times.Add(timer.Elapsed.TotalMilliseconds);
-            if (!response.IsSuccessStatusCode || !body.Contains("registered patients", StringComparison.Ordinal))
+            if (!response.IsSuccessStatusCode || !body.Contains("<table class=\"patients\">", StringComparison.Ordinal))
             {
                 Console.WriteLine($"clinic view: status {(int)response.StatusCode}");
                 return;

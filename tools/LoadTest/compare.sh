@@ -150,11 +150,13 @@ p7=$(free_port); start_server pg-big-schema "$p7"
 stop_servers
 echo "== seeding $seed patients"
 dotnet "$work/load/Steady.LoadTest.dll" --postgres "$(connection load_big)" --seed-patients "$seed" --seed-days 365 | tee "$work/seed.txt"
-server_env=("STEADY_SERVER_POSTGRES=$(connection load_big)" "STEADY_CLINIC_TOKEN=load-test-token")
+# The clinic pages need a token of 32 characters or more; a fresh one for each run.
+clinic_token="$(head -c 33 /dev/urandom | base64)"
+server_env=("STEADY_SERVER_POSTGRES=$(connection load_big)" "STEADY_CLINIC_TOKEN=$clinic_token")
 p8=$(free_port); start_server pg-big "$p8"
-run_load "PostgreSQL, $seed patients stored" --url "http://127.0.0.1:$p8" --postgres "$(connection load_big)" --clinic-token load-test-token
+run_load "PostgreSQL, $seed patients stored" --url "http://127.0.0.1:$p8" --postgres "$(connection load_big)" --clinic-token "$clinic_token"
 run_load "PostgreSQL, $seed patients stored, 20 at once" --url "http://127.0.0.1:$p8" --postgres "$(connection load_big)" --patients 20 \
-  --clinic-token load-test-token
+  --clinic-token "$clinic_token"
 
 stop_servers
 echo

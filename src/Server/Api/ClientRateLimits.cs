@@ -50,7 +50,8 @@ public sealed class ClientRateLimits : IDisposable
 
     public void Dispose() => _limiter.Dispose();
 
-    private static string ClientKey(IPAddress? address)
+    /// <summary>The key a client is counted by: its address, or its /64 network for IPv6.</summary>
+    internal static string ClientKey(IPAddress? address)
     {
         if (address is null)
         {

@@ -60,7 +60,8 @@ public sealed class PlayerCommands
 
     /// <summary>
     /// The app takes a report object as "update accepted" and anything else as "not accepted", so a refusal
-    /// here must not be a status-200 object: it is a 404 with the report.
+    /// here must not be a status-200 object: it is a 404 with the report. The accepted report also carries the
+    /// patient's code for the care team (an extra member, which readers of the report pass over).
     /// </summary>
     private async Task<ApiReply> Update(FormFields form)
     {
@@ -69,7 +70,8 @@ public sealed class PlayerCommands
         var name = form.Text("name", FieldLimits.Name);
         var device = ReadDevice(form);
         return await _patients.UpdateAsync(guid, companionid, name, device)
-            ? ApiReply.Report(ErrorNumbers.Accepted, "player updated")
+            ? ApiReply.JsonBody(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
+                new PlayerUpdateModel(ErrorNumbers.Accepted, "player updated", _patients.Pseudonyms.Of(guid))), "player updated")
             : UnknownPlayer(StatusCodes.Status404NotFound);
     }
 

@@ -1,51 +1,107 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
 namespace Steady.Server.Clinic;
 
 /// <summary>
-/// Who may read the clinic view: whoever presents the configured access token, as the password of HTTP
-/// basic authentication (what a browser asks for) or as a bearer token. Without a token the view is off.
+/// Who may use the clinic pages: whoever presents the configured access token, once in the login form (which
+/// gives the browser a session cookie) or with every request as a bearer token (scripts). Sessions and the
+/// forms' anti-forgery tokens are signed with a key derived from the server's secret and the access token, so
+/// every server on one database accepts them and changing the token ends every session.
 /// </summary>
 public sealed class ClinicAccess
 {
     public const string TokenVariable = "STEADY_CLINIC_TOKEN";
 
-    private readonly byte[] _tokenHash;
+    /// <summary>Shorter tokens are refused at start: the token is the only lock on the patients' data.</summary>
+    public const int MinimumTokenLength = 32;
 
-    public ClinicAccess(string token)
+    public const string SessionCookie = "steady_clinic_session";
+    public const string LoginCookie = "steady_clinic_login";
+    public const string FormField = "form_token";
+
+    public static readonly TimeSpan SessionLength = TimeSpan.FromHours(10);
+
+    private readonly byte[] _tokenHash;
+    private readonly byte[] _key;
+    private readonly TimeProvider _time;
+
+    /// <param name="secret">the server's own secret (the same on every server of one database)</param>
+    public ClinicAccess(string token, byte[] secret, TimeProvider time)
     {
-        _tokenHash = SHA256.HashData(Encoding.UTF8.GetBytes(token));
+        if (token.Length < MinimumTokenLength)
+        {
+            throw new StartupException(TooShort);
+        }
+        _tokenHash = Hash(token);
+        _key = HMACSHA256.HashData(secret, Encoding.UTF8.GetBytes("clinic-session\n" + token));
+        _time = time;
     }
 
-    public bool Allows(HttpRequest request)
+    public static string TooShort =>
+        $"the clinic access token ({TokenVariable}) has fewer than {MinimumTokenLength} characters; choose a long random one, "
+        + "for example with: openssl rand -base64 33";
+
+    /// <summary>Whether the text is the access token; the comparison takes the same time whatever the guess.</summary>
+    public bool IsToken(string? presented) =>
+        presented is not null && CryptographicOperations.FixedTimeEquals(Hash(presented), _tokenHash);
+
+    /// <summary>Whether the request carries the token as a bearer token.</summary>
+    public bool HasBearer(HttpRequest request, out bool presented)
     {
         var header = request.Headers.Authorization.ToString();
-        string? presented = null;
-        if (header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase))
-        {
-            presented = header["Bearer ".Length..].Trim();
-        }
-        else if (header.StartsWith("Basic ", StringComparison.OrdinalIgnoreCase))
-        {
-            presented = PasswordOf(header["Basic ".Length..].Trim());
-        }
-        // Hashing first makes the comparison take the same time whatever the length of the guess.
-        return presented is not null
-            && CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(presented)), _tokenHash);
+        presented = header.Length > 0;
+        return header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) && IsToken(header["Bearer ".Length..].Trim());
     }
 
-    private static string? PasswordOf(string credentials)
+    /// <summary>The session of the request's cookie while it is valid, else null.</summary>
+    public string? SessionOf(HttpRequest request)
     {
-        try
-        {
-            var text = Encoding.UTF8.GetString(Convert.FromBase64String(credentials));
-            var colon = text.IndexOf(':');
-            return colon < 0 ? null : text[(colon + 1)..];
-        }
-        catch (FormatException)
+        var value = request.Cookies[SessionCookie];
+        var parts = value?.Split('.');
+        if (parts is not { Length: 3 } || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var issued)
+            || !FixedEquals(parts[2], Sign("session\n" + parts[0] + "." + parts[1])))
         {
             return null;
         }
+        var age = _time.GetUtcNow() - DateTimeOffset.FromUnixTimeSeconds(issued);
+        return age >= TimeSpan.Zero && age < SessionLength ? parts[1] : null;
     }
+
+    /// <summary>A new session cookie value.</summary>
+    public string NewSession()
+    {
+        var issued = _time.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+        var id = Base64Url(RandomNumberGenerator.GetBytes(18));
+        return issued + "." + id + "." + Sign("session\n" + issued + "." + id);
+    }
+
+    /// <summary>A random value for the login form's cookie, to which its anti-forgery token is bound.</summary>
+    public static string NewLoginNonce() => Base64Url(RandomNumberGenerator.GetBytes(18));
+
+    /// <summary>The anti-forgery token of the forms of a session (or of the login form with its nonce).</summary>
+    public string FormToken(string sessionOrNonce, bool login) => Sign((login ? "login\n" : "form\n") + sessionOrNonce);
+
+    public bool IsFormToken(string? presented, string? sessionOrNonce, bool login) =>
+        presented is not null && sessionOrNonce is not null && FixedEquals(presented, FormToken(sessionOrNonce, login));
+
+    public static CookieOptions CookieOptions(TimeSpan? maxAge) => new()
+    {
+        HttpOnly = true,
+        Secure = true,
+        SameSite = SameSiteMode.Strict,
+        Path = "/clinic/",
+        MaxAge = maxAge,
+        IsEssential = true,
+    };
+
+    private string Sign(string text) => Base64Url(HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(text)));
+
+    private static bool FixedEquals(string a, string b) =>
+        CryptographicOperations.FixedTimeEquals(Hash(a), Hash(b));
+
+    private static byte[] Hash(string text) => SHA256.HashData(Encoding.UTF8.GetBytes(text));
+
+    private static string Base64Url(byte[] bytes) => Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }

@@ -1,4 +1,5 @@
 using Steady.Data.Content;
+using Steady.Server.Storage.Clinic;
 
 namespace Steady.Server.Storage;
 
@@ -60,9 +61,18 @@ public interface IServerStore : IAsyncDisposable
 
     Task<bool> SaveTreatmentDayAsync(string guid, string treatmentdate, bool confirmed);
 
+    /// <summary>The patients' pseudonyms under this server's secret; there once <see cref="PrepareAsync"/> has run.</summary>
+    Pseudonyms Pseudonyms { get; }
+
     /// <summary>
-    /// The <paramref name="page"/>-th page (from 1; past the end, the last) of the clinic's patient list, most
-    /// recently seen first, and the <paramref name="reasonsShown"/> most given reasons for leaving.
+    /// One page of the clinic's patient list, sorted and filtered as asked; a page past the end reads the last
+    /// one. The seven days end with the store's today (UTC).
     /// </summary>
-    Task<ClinicOverview> ReadClinicOverviewAsync(int page, int pageSize, int reasonsShown);
+    Task<ClinicPatientList> ReadClinicPatientsAsync(ClinicListQuery query);
+
+    /// <summary>The patient with this pseudonym, or null when there is none.</summary>
+    Task<ClinicPatientDetail?> ReadClinicPatientAsync(string pseudonym);
+
+    /// <summary>The programme's figures and the <paramref name="reasonsShown"/> most given reasons for leaving.</summary>
+    Task<ClinicProgramme> ReadClinicProgrammeAsync(int reasonsShown);
 }

@@ -130,5 +130,14 @@ public static class PatientSchema
         [
             "CREATE INDEX IF NOT EXISTS patient_treatment_confirmed ON patient_treatment (guid) WHERE confirmed = 1",
         ],
+        // 4: the clinic dashboard. Each patient's pseudonym (a keyed hash of the guid under the server's secret,
+        // kept in server_key) is stored with the patient, so a page can be found and sorted by it; the list's
+        // last seven days are read by date across all patients.
+        [
+            $"CREATE TABLE server_key (id {d.Integer} PRIMARY KEY NOT NULL, secret {d.Text} NOT NULL)",
+            $"ALTER TABLE patient ADD COLUMN pseudonym {d.Text}",
+            "CREATE INDEX patient_pseudonym ON patient (pseudonym)",
+            "CREATE INDEX patient_treatment_date ON patient_treatment (treatmentdate, guid, confirmed)",
+        ],
     ];
 }

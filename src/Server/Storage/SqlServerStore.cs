@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Steady.Data.Content;
+using Steady.Server.Storage.Clinic;
 
 namespace Steady.Server.Storage;
 
@@ -11,7 +12,7 @@ namespace Steady.Server.Storage;
 /// names put into SQL text come from the server's own table lists. A subclass says how a transaction is
 /// run, how a reader is opened and what its table declarations look like.
 /// </summary>
-public abstract class SqlServerStore : IServerStore
+public abstract partial class SqlServerStore : IServerStore
 {
     /// <summary>The newest schema version this server knows.</summary>
     public static int SchemaVersion => PatientSchema.Migrations(SqlDialect.Sqlite).Count;
@@ -55,6 +56,7 @@ public abstract class SqlServerStore : IServerStore
             await LockForStartAsync(connection, transaction);
             await MigrateAsync(connection, transaction);
             await AfterMigrationsAsync(connection, transaction);
+            await PreparePseudonymsAsync(connection, transaction);
             await StoreContentAsync(connection, transaction, content);
             return 0;
         });
@@ -151,9 +153,9 @@ public abstract class SqlServerStore : IServerStore
     public async Task<RegisterOutcome> RegisterAsync(string guid, int companionid, string name)
     {
         var inserted = await RunAtomicallyAsync(new Statement(
-            "INSERT INTO patient (guid, companionid, name, dateinsert, dateupdate, lastseen) VALUES (@guid, @companionid, @name, @now, @now, @now) "
+            "INSERT INTO patient (guid, companionid, name, dateinsert, dateupdate, lastseen, pseudonym) VALUES (@guid, @companionid, @name, @now, @now, @now, @pseudonym) "
             + "ON CONFLICT (guid) DO NOTHING",
-            ("@guid", guid), ("@companionid", companionid), ("@name", name), ("@now", Now())));
+            ("@guid", guid), ("@companionid", companionid), ("@name", name), ("@now", Now()), ("@pseudonym", Pseudonyms.Of(guid))));
         return inserted[0] == 1 ? RegisterOutcome.Registered : RegisterOutcome.GuidInUse;
     }
 
@@ -224,51 +226,6 @@ public abstract class SqlServerStore : IServerStore
         Upsert(guid, "INSERT INTO patient_treatment (guid, treatmentdate, confirmed, dateinsert, dateupdate) SELECT @guid, @treatmentdate, @confirmed, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) "
             + "ON CONFLICT (guid, treatmentdate) DO UPDATE SET confirmed = excluded.confirmed, dateupdate = excluded.dateupdate",
             ("@treatmentdate", treatmentdate), ("@confirmed", confirmed ? 1 : 0));
-
-    private const string ClinicPatientsQuery = """
-        SELECT p.guid, p.companionid, p.dateinsert, p.lastseen, a.value,
-            (SELECT count(*) FROM patient_treatment t WHERE t.guid = p.guid AND t.confirmed = 1),
-            (SELECT count(*) FROM patient_answer r WHERE r.guid = p.guid)
-        FROM (SELECT guid, companionid, dateinsert, lastseen FROM patient ORDER BY lastseen DESC, guid LIMIT @limit OFFSET @offset) p
-        LEFT JOIN patient_attribute a ON a.guid = p.guid
-            AND a.attributeid = (SELECT attributeid FROM "attribute" WHERE code = 'ADHERENCE' LIMIT 1)
-        ORDER BY p.lastseen DESC, p.guid
-        """;
-
-    private const string LeavingReasonsQuery = "SELECT feedback, count(*) FROM feedback GROUP BY feedback ORDER BY count(*) DESC, feedback LIMIT @limit";
-
-    /// <summary>
-    /// The patients of one page are picked first (by the lastseen index) and only theirs are counted, so a
-    /// page costs the same with twenty or twenty thousand patients.
-    /// </summary>
-    public async Task<ClinicOverview> ReadClinicOverviewAsync(int page, int pageSize, int reasonsShown)
-    {
-        await using var connection = await OpenReaderAsync();
-        var total = Convert.ToInt64(await ScalarAsync(connection, null, "SELECT count(*) FROM patient"), CultureInfo.InvariantCulture);
-        var pages = Math.Max(1, (total + pageSize - 1) / pageSize);
-        page = (int)Math.Clamp(page, 1, pages);
-        var patients = new List<ClinicPatient>();
-        await using (var command = Command(connection, null, ClinicPatientsQuery, ("@limit", pageSize), ("@offset", (long)(page - 1) * pageSize)))
-        await using (var reader = await command.ExecuteReaderAsync())
-        {
-            while (await reader.ReadAsync())
-            {
-                patients.Add(new ClinicPatient(reader.GetString(0), reader.GetInt32(1), reader.GetString(2), reader.GetString(3),
-                    reader.IsDBNull(4) ? null : reader.GetString(4), reader.GetInt64(5), reader.GetInt64(6)));
-            }
-        }
-        var reasons = new List<LeavingReason>();
-        await using (var command = Command(connection, null, LeavingReasonsQuery, ("@limit", reasonsShown)))
-        await using (var reader = await command.ExecuteReaderAsync())
-        {
-            while (await reader.ReadAsync())
-            {
-                reasons.Add(new LeavingReason(reader.GetString(0), reader.GetInt64(1)));
-            }
-        }
-        var reasonCount = Convert.ToInt64(await ScalarAsync(connection, null, "SELECT count(DISTINCT feedback) FROM feedback"), CultureInfo.InvariantCulture);
-        return new ClinicOverview(page, patients, total, reasons, reasonCount);
-    }
 
     private const string DeviceAssignments =
         "timezone = @timezone, latitude = @latitude, longitude = @longitude, altitude = @altitude, haccuracy = @haccuracy, "

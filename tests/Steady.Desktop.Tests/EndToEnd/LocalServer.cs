@@ -21,6 +21,8 @@ public sealed partial class LocalServer : IDisposable
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { ServerAssembly.Value, "--urls", "http://127.0.0.1:0", "--db", DatabasePath, "--content", Path.Combine(RepositoryRoot, "content") })
             start.ArgumentList.Add(a);
+        // The clinic pages are on, with a token made for this server.
+        start.Environment["STEADY_CLINIC_TOKEN"] = ClinicToken;
         _process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         _process.OutputDataReceived += (_, e) =>
@@ -40,6 +42,21 @@ public sealed partial class LocalServer : IDisposable
     }
 
     public string Folder { get; }
+
+    /// <summary>The access token of this server's clinic pages.</summary>
+    public string ClinicToken { get; } = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(33));
+
+    /// <summary>A clinic page as a script reads it (the token as a bearer token); fails unless it is served.</summary>
+    public string ClinicPage(string path)
+    {
+        using var client = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(new Uri(ApiUrl), path));
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", ClinicToken);
+        using var reply = client.Send(request);
+        var body = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        if (!reply.IsSuccessStatusCode) throw new InvalidOperationException($"{path}: {(int)reply.StatusCode}\n{body}");
+        return System.Net.WebUtility.HtmlDecode(body);
+    }
     public string DatabasePath { get; }
     /// <summary>The API address for the app's --api-url.</summary>
     public string ApiUrl { get; }

@@ -96,6 +96,17 @@ public sealed class MedicationRunTests
             Assert.True(attributes.TryGetValue(code, out var stored) && stored == value, $"{code}: {(stored ?? "missing")}");
         Assert.DoesNotContain(guid, first.Output);
 
+        // The care team's page of this patient shows what the app uploaded, under the patient's code.
+        var clinicCode = Assert.Single(server.Query("SELECT pseudonym FROM patient"))[0];
+        var page = server.ClinicPage("/clinic/patient/" + clinicCode);
+        Assert.Contains(FirstDay + ": confirmed", page);
+        Assert.Contains("Isoniazid (H)", page);
+        Assert.Contains("Rifampicin (R)", page);
+        Assert.Contains("08:30", page);
+        Assert.Contains("How do you feel about starting treatment?", page);
+        Assert.DoesNotContain(guid, page);
+        Assert.Contains(clinicCode, server.ClinicPage("/clinic/?missed=0"));
+
         var second = SteadyProcess.RunScript("""
             expect-scene TreatmentScene 60
             expect-text /Canvas/Message/MessageText "Welcome back" 10

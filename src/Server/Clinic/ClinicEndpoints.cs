@@ -1,0 +1,247 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Steady.Server.Clinic.Pages;
+using Steady.Server.Storage;
+using Steady.Server.Storage.Clinic;
+
+namespace Steady.Server.Clinic;
+
+/// <summary>
+/// The clinic dashboard under /clinic/: the login, the patient list (and its CSV), one patient and the
+/// programme. Every page needs the session of the login form or the token as a bearer token; every form that
+/// changes anything carries an anti-forgery token bound to the session (or, before the login, to a cookie of
+/// the login form); every reply carries the security headers and is never cached.
+/// </summary>
+public sealed class ClinicEndpoints
+{
+    public const string Root = "/clinic/";
+    public const string LoginPath = "/clinic/login";
+    public const string ReasonsShown = "50";
+
+    private readonly IServerStore _store;
+    private readonly ClinicAccess _access;
+    private readonly ClinicLoginThrottle _throttle;
+
+    public ClinicEndpoints(IServerStore store, ClinicAccess access, ClinicLoginThrottle throttle)
+    {
+        _store = store;
+        _access = access;
+        _throttle = throttle;
+    }
+
+    public const string ContentSecurityPolicy =
+        "default-src 'none'; style-src 'self'; img-src 'self' data:; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
+
+    public void Map(WebApplication app)
+    {
+        app.Use(async (context, next) =>
+        {
+            if (context.Request.Path.StartsWithSegments("/clinic", StringComparison.Ordinal))
+            {
+                var headers = context.Response.Headers;
+                headers.ContentSecurityPolicy = ContentSecurityPolicy;
+                headers.XContentTypeOptions = "nosniff";
+                headers.XFrameOptions = "DENY";
+                headers["Referrer-Policy"] = "no-referrer";
+                headers["Cross-Origin-Opener-Policy"] = "same-origin";
+                headers.CacheControl = "no-store";
+                headers.Pragma = "no-cache";
+            }
+            await next(context);
+        });
+        app.MapGet(ClinicStyle.Path, () => Results.Text(ClinicStyle.Css, "text/css; charset=utf-8"));
+        app.MapGet(LoginPath, LoginForm);
+        app.MapPost(LoginPath, (Func<HttpContext, Task<IResult>>)LogIn);
+        app.MapPost("/clinic/logout", (Func<HttpContext, Task<IResult>>)LogOut);
+        app.MapPost("/clinic/language", (Func<HttpContext, Task<IResult>>)ChooseLanguage);
+        app.MapGet(Root, (Func<HttpContext, Task<IResult>>)PatientList);
+        app.MapGet(ClinicCsv.Path, (Func<HttpContext, Task<IResult>>)PatientsCsv);
+        app.MapGet("/clinic/patient/{code}", OnePatient);
+        app.MapGet("/clinic/programme", (Func<HttpContext, Task<IResult>>)Programme);
+    }
+
+    private async Task<IResult> PatientList(HttpContext context)
+    {
+        if (Refusal(context, out var session) is { } refusal)
+        {
+            return refusal;
+        }
+        var query = ClinicListLinks.Read(context.Request.Query);
+        var list = await _store.ReadClinicPatientsAsync(query);
+        return Page<PatientsPage>(context, session, new() { ["List"] = list, ["Query"] = query with { Page = list.Page } });
+    }
+
+    private async Task<IResult> PatientsCsv(HttpContext context)
+    {
+        if (Refusal(context, out _) is { } refusal)
+        {
+            return refusal;
+        }
+        var query = ClinicListLinks.Read(context.Request.Query);
+        context.Response.ContentType = "text/csv; charset=utf-8";
+        context.Response.Headers.ContentDisposition = "attachment; filename=\"patients.csv\"";
+        await ClinicCsv.WriteAsync(_store, query, context.Response.Body);
+        return Results.Empty;
+    }
+
+    private async Task<IResult> OnePatient(HttpContext context, string code)
+    {
+        if (Refusal(context, out var session) is { } refusal)
+        {
+            return refusal;
+        }
+        var patient = Pseudonyms.IsWellFormed(code) ? await _store.ReadClinicPatientAsync(code) : null;
+        return patient is null
+            ? Page<NotFoundPage>(context, session, [], StatusCodes.Status404NotFound)
+            : Page<PatientPage>(context, session, new() { ["Patient"] = patient });
+    }
+
+    private async Task<IResult> Programme(HttpContext context)
+    {
+        if (Refusal(context, out var session) is { } refusal)
+        {
+            return refusal;
+        }
+        var programme = await _store.ReadClinicProgrammeAsync(int.Parse(ReasonsShown, CultureInfo.InvariantCulture));
+        return Page<ProgrammePage>(context, session, new() { ["Programme"] = programme });
+    }
+
+    private IResult LoginForm(HttpContext context)
+    {
+        if (_access.SessionOf(context.Request) is not null)
+        {
+            return Results.Redirect(Root);
+        }
+        return LoginPage(context, null, StatusCodes.Status200OK);
+    }
+
+    private async Task<IResult> LogIn(HttpContext context)
+    {
+        var address = context.Connection.RemoteIpAddress;
+        var texts = Texts(context);
+        var form = await ReadFormAsync(context);
+        if (form is null || !_access.IsFormToken(form[ClinicAccess.FormField], context.Request.Cookies[ClinicAccess.LoginCookie], login: true))
+        {
+            return LoginPage(context, texts["FormExpired"], StatusCodes.Status400BadRequest);
+        }
+        var wait = _throttle.WaitFor(address);
+        if (wait > TimeSpan.Zero)
+        {
+            context.Response.Headers.RetryAfter = Seconds(wait);
+            return LoginPage(context, texts.Format("LoginWait", Seconds(wait)), StatusCodes.Status429TooManyRequests);
+        }
+        if (!_access.IsToken(form["token"]))
+        {
+            _throttle.Failed(address);
+            return LoginPage(context, texts["LoginWrong"], StatusCodes.Status401Unauthorized);
+        }
+        _throttle.Succeeded(address);
+        context.Response.Cookies.Append(ClinicAccess.SessionCookie, _access.NewSession(), ClinicAccess.CookieOptions(ClinicAccess.SessionLength));
+        context.Response.Cookies.Delete(ClinicAccess.LoginCookie, ClinicAccess.CookieOptions(null));
+        return Results.Redirect(Root);
+    }
+
+    private async Task<IResult> LogOut(HttpContext context)
+    {
+        var session = _access.SessionOf(context.Request);
+        var form = await ReadFormAsync(context);
+        if (session is null || form is null || !_access.IsFormToken(form[ClinicAccess.FormField], session, login: false))
+        {
+            return Results.BadRequest();
+        }
+        context.Response.Cookies.Delete(ClinicAccess.SessionCookie, ClinicAccess.CookieOptions(null));
+        return Results.Redirect(LoginPath);
+    }
+
+    private async Task<IResult> ChooseLanguage(HttpContext context)
+    {
+        var session = _access.SessionOf(context.Request);
+        var form = await ReadFormAsync(context);
+        var bound = session ?? context.Request.Cookies[ClinicAccess.LoginCookie];
+        if (form is null || !_access.IsFormToken(form[ClinicAccess.FormField], bound, login: session is null))
+        {
+            return Results.BadRequest();
+        }
+        var language = ClinicTexts.For(form["language"]).Language;
+        context.Response.Cookies.Append(ClinicTexts.LanguageCookie, language, ClinicAccess.CookieOptions(TimeSpan.FromDays(365)));
+        var back = form["back"].ToString();
+        // Only a page of our own: never an address elsewhere.
+        return Results.Redirect(back.StartsWith(Root, StringComparison.Ordinal) && !back.Contains('\\', StringComparison.Ordinal) ? back : Root);
+    }
+
+    /// <summary>
+    /// Null when the request may see the pages (its session, or the token as a bearer token); else the reply:
+    /// a browser without a session goes to the login form, a wrong bearer token gets 401 (counted as a failed login).
+    /// </summary>
+    private IResult? Refusal(HttpContext context, out string? session)
+    {
+        session = _access.SessionOf(context.Request);
+        if (session is not null)
+        {
+            return null;
+        }
+        var address = context.Connection.RemoteIpAddress;
+        if (_throttle.WaitFor(address) is var wait && wait > TimeSpan.Zero)
+        {
+            context.Response.Headers.RetryAfter = Seconds(wait);
+            return Results.StatusCode(StatusCodes.Status429TooManyRequests);
+        }
+        if (_access.HasBearer(context.Request, out var presented))
+        {
+            _throttle.Succeeded(address);
+            return null;
+        }
+        if (presented)
+        {
+            _throttle.Failed(address);
+            context.Response.Headers.WWWAuthenticate = "Bearer realm=\"Steady clinic\"";
+            return Results.Unauthorized();
+        }
+        return Results.Redirect(LoginPath);
+    }
+
+    private IResult LoginPage(HttpContext context, string? problem, int status)
+    {
+        var nonce = context.Request.Cookies[ClinicAccess.LoginCookie];
+        if (string.IsNullOrEmpty(nonce) || nonce.Length > 64)
+        {
+            nonce = ClinicAccess.NewLoginNonce();
+            context.Response.Cookies.Append(ClinicAccess.LoginCookie, nonce, ClinicAccess.CookieOptions(TimeSpan.FromHours(2)));
+        }
+        var pageContext = new ClinicPageContext(Texts(context), _access.FormToken(nonce, login: true), LoginPath, SignedIn: false);
+        return new RazorComponentResult<LoginPage>(new Dictionary<string, object?> { ["Context"] = pageContext, ["Problem"] = problem })
+        {
+            StatusCode = status,
+        };
+    }
+
+    private IResult Page<TPage>(HttpContext context, string? session, Dictionary<string, object?> parameters, int status = StatusCodes.Status200OK)
+        where TPage : Microsoft.AspNetCore.Components.IComponent
+    {
+        var here = context.Request.Path + context.Request.QueryString;
+        // A script with the bearer token has no session and posts no forms.
+        var token = session is null ? "" : _access.FormToken(session, login: false);
+        parameters["Context"] = new ClinicPageContext(Texts(context), token, here, SignedIn: true);
+        return new RazorComponentResult<TPage>(parameters) { StatusCode = status };
+    }
+
+    private static ClinicTexts Texts(HttpContext context) => ClinicTexts.For(context.Request.Cookies[ClinicTexts.LanguageCookie]);
+
+    private static async Task<IFormCollection?> ReadFormAsync(HttpContext context)
+    {
+        if (!context.Request.HasFormContentType)
+        {
+            return null;
+        }
+        try
+        {
+            return await context.Request.ReadFormAsync();
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
+        {
+            return null;
+        }
+    }
+
+    private static string Seconds(TimeSpan wait) => Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
+}
