@@ -21,16 +21,16 @@ public static class TutorialOverlay
     public const float HoleSize = 360f;
     public const float InfoWidth = 940f;
     public const float InfoHeight = 400f;
-    public const float CompanionSize = 420f;
+    public const float CompanionSize = 240f;
     private const float Far = 6000f;
 
     /// <param name="targets">Each entry's focus name and the path (below the canvas) of the object its spotlight goes to.</param>
     public static TutorialView Create(GameObject canvas, params (string Focus, string Path)[] targets)
     {
         foreach (var (focus, path) in targets) MarkTarget(canvas.Find(path) ?? throw new InvalidOperationException("no tutorial target " + path), focus);
-        AddMarker(canvas, TutorialView.InfoTargetPrefix + TutorialView.TOP, new Vector2(0, 560));
+        AddMarker(canvas, TutorialView.InfoTargetPrefix + TutorialView.TOP, new Vector2(0, 300));
         AddMarker(canvas, TutorialView.InfoTargetPrefix + TutorialView.CENTER, new Vector2(0, 0));
-        AddMarker(canvas, TutorialView.InfoTargetPrefix + TutorialView.BOTTOM, new Vector2(0, -520));
+        AddMarker(canvas, TutorialView.InfoTargetPrefix + TutorialView.BOTTOM, new Vector2(0, -380));
 
         var root = new GameObject(TutorialView.NAME, canvas);
         root.Transform.Stretch();
@@ -44,6 +44,7 @@ public static class TutorialOverlay
         animator.Enabled = false;
 
         AddVignette(root);
+        // The companion comes before the info box, so it rises from behind the box's top edge.
         AddCompanion(root);
         var info = AddInfo(root);
         AddTouchPane(root, info);
@@ -58,7 +59,8 @@ public static class TutorialOverlay
         target.Transform.Stretch();
     }
 
-    private static void AddMarker(GameObject canvas, string name, Vector2 position)
+    /// <summary>Adds the info box marker <paramref name="name"/> unless the scene has placed its own.</summary>
+    public static void AddMarker(GameObject canvas, string name, Vector2 position)
     {
         if (canvas.Find(name) != null) return;
         var marker = new GameObject(name, canvas);
@@ -95,10 +97,7 @@ public static class TutorialOverlay
     {
         var companion = new GameObject(TutorialView.COMPANION, root);
         var t = companion.Transform;
-        t.AnchorMin = t.AnchorMax = new Vector2(0, 0);
-        t.Pivot = new Vector2(0, 0);
         t.SizeDelta = new Vector2(CompanionSize, CompanionSize);
-        t.AnchoredPosition = new Vector2(10, 0);
         var image = companion.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
@@ -136,8 +135,6 @@ public static class TutorialOverlay
     {
         var cancel = new GameObject(TutorialView.CANCEL_BUTTON, root);
         var t = cancel.Transform;
-        t.AnchorMin = t.AnchorMax = new Vector2(1, 1);
-        t.AnchoredPosition = new Vector2(-190, -110);
         t.SizeDelta = new Vector2(300, 110);
         var image = cancel.AddComponent<Image>();
         image.Color = Palette.Paper;

@@ -225,12 +225,30 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
     {
         var entry = _entries[_cursorEntry];
         _touchButton.Interactable = false;
+        PlaceBesideInfo(entry.Position);
         yield return SetCompanionPose(entry.Pose);
         yield return FocusTarget(entry.Target);
         _info.Transform.AnchoredPosition = entry.Position;
         var key = _cursorText < entry.Texts.Count ? entry.Texts[_cursorText] : "";
         yield return SpoolText(_dataProxy.GetTranslation(key));
         _touchButton.Interactable = true;
+    }
+
+    // The companion peeks over the info box's top left corner and the cancel button hangs below its
+    // bottom right one, so neither covers the control the spotlight is on.
+    private void PlaceBesideInfo(Vector2 info)
+    {
+        var box = _info.Transform.SizeDelta;
+        if (_companion != null)
+        {
+            var size = _companion.Transform.SizeDelta;
+            _companion.Transform.AnchoredPosition = info + new Vector2(-box.X / 2 + size.X / 2 + 40, box.Y / 2 + size.Y / 2 - 40);
+        }
+        if (_cancelButton != null)
+        {
+            var size = _cancelButton.Transform.SizeDelta;
+            _cancelButton.Transform.AnchoredPosition = info + new Vector2(box.X / 2 - size.X / 2 - 20, -box.Y / 2 - size.Y / 2 - 20);
+        }
     }
 
     private IEnumerator SetCompanionPose(string pose)
