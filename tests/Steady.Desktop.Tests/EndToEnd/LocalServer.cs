@@ -73,7 +73,7 @@ public sealed partial class LocalServer : IDisposable
     public List<string[]> Query(string sql)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            { DataSource = DatabasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        { DataSource = DatabasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = sql;

@@ -35,8 +35,13 @@ public sealed class DemoScheduleTests : IDisposable
         // What the start event left on day one: the first check-in tomorrow at 09:00, already uploaded.
         _f.Store.InsertRecord(new ScheduleModel
         {
-            eventid = DAILY_CHECKIN, date = "2026-12-24", time = "09:00:00", done = false, synced = 1,
-            dateinsert = "2026-12-23 10:00:00", dateupdate = "2026-12-23 10:00:00",
+            eventid = DAILY_CHECKIN,
+            date = "2026-12-24",
+            time = "09:00:00",
+            done = false,
+            synced = 1,
+            dateinsert = "2026-12-23 10:00:00",
+            dateupdate = "2026-12-23 10:00:00",
         }, autoincrement: true);
     }
 
@@ -103,13 +108,21 @@ public sealed class DemoScheduleTests : IDisposable
     {
         _f.Store.InsertRecord(new ScheduleModel
         {
-            eventid = WEEKLY_QUESTION, date = "2026-12-30", time = "00:00:00", synced = 1,
-            dateinsert = "2026-12-23 10:00:00", dateupdate = "2026-12-23 10:00:00",
+            eventid = WEEKLY_QUESTION,
+            date = "2026-12-30",
+            time = "00:00:00",
+            synced = 1,
+            dateinsert = "2026-12-23 10:00:00",
+            dateupdate = "2026-12-23 10:00:00",
         }, autoincrement: true);
         _f.Store.InsertRecord(new ScheduleModel
         {
-            eventid = MONTHLY_REVIEW, date = "2027-01-23", time = "09:00:00", synced = 1,
-            dateinsert = "2026-12-23 10:00:00", dateupdate = "2026-12-23 10:00:00",
+            eventid = MONTHLY_REVIEW,
+            date = "2027-01-23",
+            time = "09:00:00",
+            synced = 1,
+            dateinsert = "2026-12-23 10:00:00",
+            dateupdate = "2026-12-23 10:00:00",
         }, autoincrement: true);
         var weekly = new List<string>();
         var monthly = new List<string>();

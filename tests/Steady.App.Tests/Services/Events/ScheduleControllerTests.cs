@@ -155,7 +155,13 @@ public sealed class ScheduleControllerTests : IDisposable
     private void AddEntry(int eventid, string date, string time, bool done = false, int synced = 0) =>
         _f.Store.InsertRecord(new ScheduleModel
         {
-            eventid = eventid, date = date, time = time, done = done, synced = synced, dateinsert = "2026-03-01 00:00:00", dateupdate = "2026-03-01 00:00:00",
+            eventid = eventid,
+            date = date,
+            time = time,
+            done = done,
+            synced = synced,
+            dateinsert = "2026-03-01 00:00:00",
+            dateupdate = "2026-03-01 00:00:00",
         }, autoincrement: true);
 
     [Fact]
