@@ -77,6 +77,13 @@ public sealed class NotificationController : Behaviour
         }
     }
 
+    /// <summary>Forgets the device token after the patient was deleted, so it is not written into a record again.</summary>
+    public void ForgetToken()
+    {
+        _deviceToken = null;
+        _isBusy = false;
+    }
+
     /// <summary>Keeps a token stored once; only a patient record without one takes the new token.</summary>
     private IEnumerator LoadAndroidDeviceToken(string token)
     {
