@@ -38,8 +38,11 @@ public sealed partial class LocalServer : IDisposable
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
         if (!listening.Task.Wait(TimeSpan.FromSeconds(60))) throw new InvalidOperationException("the server did not listen:\n" + Output);
-        ApiUrl = new Uri(listening.Task.Result, "/p/api/").ToString();
+        BaseAddress = listening.Task.Result;
+        ApiUrl = new Uri(BaseAddress, "/p/api/").ToString();
     }
+
+    public Uri BaseAddress { get; }
 
     public string Folder { get; }
 
