@@ -14,6 +14,7 @@ public sealed class PlatformServices : Component
 
     private IMuteSwitchFile? _muteSwitch;
     private ISentRegistrations? _sentRegistrations;
+    private ICareTeamCodes? _careTeamCodes;
 
     public IClock Clock { get; set; } = null!;
     public INetworkReachability Network { get; set; } = null!;
@@ -38,6 +39,13 @@ public sealed class PlatformServices : Component
     {
         get => _sentRegistrations ??= new SentRegistrationFile(DataFolder.Path, Host.Log.Log);
         set => _sentRegistrations = value;
+    }
+
+    /// <summary>The patient's code for the care team; unless set, the file "care-team-code" in <see cref="DataFolder"/>.</summary>
+    public ICareTeamCodes CareTeamCodes
+    {
+        get => _careTeamCodes ??= new CareTeamCodeFile(DataFolder.Path, Host.Log.Log);
+        set => _careTeamCodes = value;
     }
 
     /// <summary>Reads downloaded pictures (the question pictures of dialogues).</summary>
