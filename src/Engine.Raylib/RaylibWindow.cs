@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Raylib_cs;
 using Steady.Engine.Input;
@@ -87,6 +88,27 @@ public sealed class RaylibWindow : IDisposable
         foreach (var (raylibKey, key) in KeyMap.Keys)
             if (Raylib_cs.Raylib.IsKeyPressed(raylibKey) || Raylib_cs.Raylib.IsKeyPressedRepeat(raylibKey))
                 input.KeysPressed.Add(KeyMap.WithShift(key, shift));
+        ReadDroppedFiles(input);
+    }
+
+    private static void ReadDroppedFiles(InputFrame input)
+    {
+        if (!Raylib_cs.Raylib.IsFileDropped()) return;
+        var files = Raylib_cs.Raylib.LoadDroppedFiles();
+        try
+        {
+            unsafe
+            {
+                for (var i = 0; i < files.Count; i++)
+                {
+                    if (Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) is { Length: > 0 } path) input.DroppedFiles.Add(path);
+                }
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadDroppedFiles(files);
+        }
     }
 
     /// <summary>

@@ -68,6 +68,16 @@ public sealed class QueryTests : IDisposable
     }
 
     [Fact]
+    public void Documents_come_newest_first_and_the_later_id_first_within_one_second()
+    {
+        foreach (var (id, inserted) in new[] { (1, "2026-03-08 10:00:00"), (2, "2026-03-09 08:00:00"), (3, "2026-03-09 08:00:00"), (4, "2026-03-07 23:59:59") })
+            Store.InsertRecord(new DocumentModel { documentid = id, description = "d", dateinsert = inserted, dateupdate = inserted });
+        Store.InsertRecord(new DocumentModel { documentid = 0, description = "placeholder row", dateinsert = "2030-01-01 00:00:00" });
+
+        Assert.Equal([3, 2, 1, 4], Store.Documents().Select(d => d.documentid));
+    }
+
+    [Fact]
     public void Content_links_are_found_by_question_usage_and_condition()
     {
         Store.InsertRecord(new QuestionFileModel { dialogid = 1, questionid = 2, fileid = 9, usage = "SOUND" });

@@ -48,8 +48,23 @@ public static class SteadyProcess
             }
         }, standardInput: true);
 
+    /// <summary>Runs a script with extra environment variables for the app (a home folder of the test's own, say).</summary>
+    public static Result RunScriptWith(IReadOnlyDictionary<string, string> environment, string script, params string[] args)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"steady-script-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(file, script);
+        try
+        {
+            return Run([.. args, "--script", file], environment: environment);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, Action<RunningSteady>? whileRunning = null, string? display = null,
-        bool standardInput = false)
+        bool standardInput = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -59,6 +74,7 @@ public static class SteadyProcess
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "steady.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (withoutDisplay) start.Environment.Remove("DISPLAY");
         else if (display != null)
         {

@@ -49,6 +49,7 @@ public class ScriptTests
     [InlineData("clock 5", "+HOURS")]
     [InlineData("network maybe", "on or off")]
     [InlineData("key Hyper", "unknown key")]
+    [InlineData("drop", "takes 1 argument")]
     [InlineData("type \"open", "unclosed quote")]
     public void Parser_rejects_bad_lines_with_their_number(string line, string message)
     {
@@ -170,6 +171,26 @@ public class ScriptTests
         var run = Run("expect-scene Other 2", out var host, out _);
         Assert.Equal(2, run.ExitCode);
         Assert.InRange(host.Time.UnscaledTime, 2, 2.1);
+    }
+
+    [Fact]
+    public void Open_scene_loads_a_registered_scene_and_drop_hands_the_full_path_to_the_next_frame()
+    {
+        var (host, log, runner) = Boot();
+        var dropped = new List<string>();
+        host.Scenes.Register("Other", c => new GameObject("Watcher", c).AddComponent<DropWatcher>().Seen = dropped);
+        var run = new ScriptRunner(host, log, ScriptParser.Parse("open-scene Other\nexpect-scene Other\ndrop photos/a.jpg\nwait 0.1\nopen-scene Nowhere"));
+
+        Assert.Equal(ScriptRunner.FailureExitCode, runner.Run(run, 1000));
+        Assert.Equal([Path.GetFullPath("photos/a.jpg")], dropped);
+        Assert.Contains("no scene Nowhere is registered", run.Failure);
+    }
+
+    private sealed class DropWatcher : Behaviour
+    {
+        public List<string> Seen = null!;
+
+        protected override void Update() => Seen.AddRange(Host.Input.DroppedFiles);
     }
 
     [Fact]

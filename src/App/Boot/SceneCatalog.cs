@@ -2,6 +2,9 @@ using Steady.App.Platform;
 using Steady.App.Scenes.Consent.Participation;
 using Steady.App.Scenes.Consent.Policy;
 using Steady.App.Scenes.Dialogue;
+using Steady.App.Scenes.Documents.Document;
+using Steady.App.Scenes.Documents.PhotoEdit;
+using Steady.App.Scenes.Documents.PhotoView;
 using Steady.App.Scenes.Game;
 using Steady.App.Scenes.History;
 using Steady.App.Scenes.Main;
@@ -41,13 +44,15 @@ public static class SceneCatalog
     public const string Adherence = "AdherenceScene";
     public const string Medkit = "MedkitScene";
     public const string Time = "TimeScene";
+    public const string Documents = "DocumentScene";
+    public const string PhotoEdit = "PhotoEditScene";
+    public const string PhotoView = "PhotoViewScene";
 
     // Scenes the buttons and cutscenes already name, built in later work; loading one that is not
     // registered fails and is logged by the scene loader.
     public const string History = "HistoryScene";
     public const string Profile = "ProfileScene";
     public const string Feedback = "FeedbackScene";
-    public const string Document = "DocumentScene";
 
     /// <summary>The scene a cutscene number opens; the tutorial and the start event open none.</summary>
     public static string? CutsceneScene(int cutscene) => cutscene switch
@@ -81,6 +86,9 @@ public static class SceneCatalog
         host.Scenes.Register(Adherence, AdherenceScene.Build);
         host.Scenes.Register(Medkit, MedkitScene.Build);
         host.Scenes.Register(Time, TimeScene.Build);
+        host.Scenes.Register(Documents, DocumentScene.Build);
+        host.Scenes.Register(PhotoEdit, PhotoEditScene.Build);
+        host.Scenes.Register(PhotoView, PhotoViewScene.Build);
         host.Scenes.Register(Profile, ProfileScene.Build);
         host.Scenes.Register(History, HistoryScene.Build);
     }

@@ -1,3 +1,5 @@
+using Steady.App.Platform.Camera;
+using Steady.App.Platform.Photos;
 using Steady.Engine;
 
 namespace Steady.App.Platform;
@@ -15,6 +17,8 @@ public sealed class PlatformServices : Component
     private IMuteSwitchFile? _muteSwitch;
     private ISentRegistrations? _sentRegistrations;
     private ICareTeamCodes? _careTeamCodes;
+    private ICameraPicker? _camera;
+    private DocumentPhotoFiles? _documentPhotos;
 
     public IClock Clock { get; set; } = null!;
     public INetworkReachability Network { get; set; } = null!;
@@ -51,6 +55,23 @@ public sealed class PlatformServices : Component
     /// <summary>Reads downloaded pictures (the question pictures of dialogues).</summary>
     public IImageDecoder ImageDecoder { get; set; } = new EncodedImageDecoder();
     public AppSettings Settings { get; set; } = new();
+
+    /// <summary>Reads, checks and encodes document photos.</summary>
+    public IPhotoCodec PhotoCodec { get; set; } = new SkiaPhotoCodec();
+
+    /// <summary>The camera; unless set, this machine's: the in-app picture chooser and files dropped onto the window.</summary>
+    public ICameraPicker Camera
+    {
+        get => _camera ??= new DesktopCameraPicker(Host, new PhotoReader(PhotoCodec));
+        set => _camera = value;
+    }
+
+    /// <summary>The documents' photo files in <see cref="DataFolder"/>.</summary>
+    public DocumentPhotoFiles DocumentPhotos
+    {
+        get => _documentPhotos ??= new DocumentPhotoFiles(DataFolder.Path);
+        set => _documentPhotos = value;
+    }
 
     /// <summary>The platform of the host's persistent "Platform" object.</summary>
     public static PlatformServices Of(EngineHost host) =>

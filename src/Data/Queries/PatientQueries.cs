@@ -46,6 +46,10 @@ public static class PatientQueries
             "`synced` >= 0 AND `done` <= 0 AND CAST(strftime('%Y%m%d', `date`) AS INTEGER) <= ?", "`date` ASC, `time` ASC",
             int.Parse(today.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
 
+    /// <summary>The patient's documents, newest first (the later id first among those of one second).</summary>
+    public static List<DocumentModel> Documents(this RecordStore store) =>
+        store.SelectAll<DocumentModel>("`documentid` > 0", "dateinsert DESC, documentid DESC");
+
     // The rows the upload sends: 0 is new or changed; -1 (where a row can be removed) is a removal to report.
 
     public static List<AnswerModel> PendingAnswers(this RecordStore store) => store.SelectAll<AnswerModel>("`synced` = 0");

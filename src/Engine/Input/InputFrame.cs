@@ -18,11 +18,14 @@ public sealed class InputFrame
     public List<Vector2> Touches { get; } = new();
     public List<int> TypedCodePoints { get; } = new();
     public List<Key> KeysPressed { get; } = new();
+    /// <summary>Full paths of files dropped onto the window this frame.</summary>
+    public List<string> DroppedFiles { get; } = new();
 
     public void ClearTransient()
     {
         Wheel = 0;
         TypedCodePoints.Clear();
         KeysPressed.Clear();
+        DroppedFiles.Clear();
     }
 }

@@ -19,6 +19,7 @@ public sealed class InputSystem
     private readonly List<TouchPoint> _touches = new();
     private readonly List<Vector2> _lastTouchPositions = new();
     private readonly List<Key> _keys = new();
+    private readonly List<string> _dropped = new();
     private readonly HitTester _hitTester;
     private GameObject? _pressTarget;
     private GameObject? _forcedTap;
@@ -45,6 +46,8 @@ public sealed class InputSystem
     public float PinchDelta { get; private set; }
     public IReadOnlyList<Key> KeysPressed => _keys;
     public bool IsKeyPressed(Key key) => _keys.Contains(key);
+    /// <summary>Full paths of the files dropped onto the window this frame (a scene that takes files reads them).</summary>
+    public IReadOnlyList<string> DroppedFiles => _dropped;
     public InputField? FocusedField { get; private set; }
 
     /// <summary>Makes the next press/release pair tap <paramref name="target"/> whatever lies above it (script and test taps).</summary>
@@ -73,6 +76,8 @@ public sealed class InputSystem
     {
         _keys.Clear();
         _keys.AddRange(frame.KeysPressed);
+        _dropped.Clear();
+        _dropped.AddRange(frame.DroppedFiles);
         PinchDelta = frame.Wheel;
         Pointer = frame.Pointer;
         var down = frame.PointerDown && frame.Pointer is not null;

@@ -18,6 +18,9 @@ public enum Key
     Down,
     Home,
     End,
+    /// <summary>The plus key (also '=' on the main keyboard, which carries '+').</summary>
+    Plus,
+    Minus,
     PageUp,
     PageDown,
     D1, D2, D3, D4, D5, D6, D7, D8, D9, D0,

@@ -26,6 +26,8 @@ public static class ScriptParser
         ["resume"] = (0, 0),
         ["clock"] = (1, 1),
         ["network"] = (1, 1),
+        ["drop"] = (1, 1),
+        ["open-scene"] = (1, 1),
         ["quit"] = (0, 0),
     };
 

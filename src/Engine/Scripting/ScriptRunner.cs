@@ -138,6 +138,18 @@ public sealed class ScriptRunner : IFrameDriver
                     return true;
                 }
                 return false;
+            case "drop":
+                // As a file dragged from a file manager arrives: one full path, in the next frame.
+                input.DroppedFiles.Add(Path.GetFullPath(a[0]));
+                return true;
+            case "open-scene":
+                if (!_host.Scenes.Contains(a[0]))
+                {
+                    Fail(c, $"no scene {a[0]} is registered");
+                    return true;
+                }
+                _host.Scenes.Load(a[0]);
+                return true;
             case "pause":
                 _host.Pause();
                 return true;

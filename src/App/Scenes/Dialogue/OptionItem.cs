@@ -34,6 +34,11 @@ public sealed class OptionItem : Behaviour
     private bool _selected;
     private float _height = 128f;
     private int _number;
+    // The widget's own parts, found once when it wakes; a copy without one of them is a fault of the template.
+    private Text _text = null!;
+    private GameObject _badge = null!;
+    private Text _digit = null!;
+    private readonly Dictionary<string, Image> _pieces = new();
 
     /// <summary>Called with the label and value when the patient taps the widget.</summary>
     public Action<string, string>? onSelect;
@@ -46,8 +51,7 @@ public sealed class OptionItem : Behaviour
         set
         {
             _caption = value;
-            var text = GameObject.Find("Text")?.GetComponent<Text>();
-            if (text == null) return;
+            var text = _text;
             text.Content = value ?? "";
             text.Enabled = true;
             var measured = text.GetPreferredHeight(text.Transform.Width);
@@ -65,9 +69,8 @@ public sealed class OptionItem : Behaviour
         set
         {
             _number = value is >= 1 and <= 9 ? value : 0;
-            var badge = GameObject.Find(NUMBER_BADGE);
-            badge?.SetActive(_number > 0);
-            if (badge?.Find("Digit")?.GetComponent<Text>() is { } digit) digit.Content = _number > 0 ? _number.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            _badge.SetActive(_number > 0);
+            _digit.Content = _number > 0 ? _number.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         }
     }
     public bool Selected => _selected;
@@ -75,8 +78,18 @@ public sealed class OptionItem : Behaviour
 
     protected override void Awake()
     {
-        if (GameObject.GetComponent<Button>() is { } button) button.OnClick += OnSelection;
+        _text = Part<Text>("Text");
+        _badge = GameObject.Find(NUMBER_BADGE) ?? throw Missing(NUMBER_BADGE);
+        _digit = Part<Text>(NUMBER_BADGE + "/Digit");
+        foreach (var piece in FramePieces.Concat(["CC"]).SelectMany(p => new[] { p, p + "_A" }).Append("Check"))
+            _pieces[piece] = Part<Image>(piece);
+        (GameObject.GetComponent<Button>() ?? throw Missing("its Button")).OnClick += OnSelection;
     }
+
+    private T Part<T>(string child) where T : Component =>
+        GameObject.Find(child)?.GetComponent<T>() ?? throw Missing(child);
+
+    private InvalidOperationException Missing(string part) => new($"option widget {GameObject.Name} has no {part}");
 
     public void SelectItem(bool active)
     {
@@ -97,10 +110,7 @@ public sealed class OptionItem : Behaviour
         SelectItem(true);
     }
 
-    private void SetImage(string child, bool on)
-    {
-        if (GameObject.Find(child)?.GetComponent<Image>() is { } image) image.Enabled = on;
-    }
+    private void SetImage(string child, bool on) => _pieces[child].Enabled = on;
 
     /// <summary>
     /// The inactive template "OptionItem": anchored to the top of its parent with its width following it

@@ -27,8 +27,9 @@ public sealed class ChatList : Behaviour
     public ScrollView Scroll { get; set; } = null!;
     /// <summary>The horizontal centre line of the timeline in the content ("Target").</summary>
     public float CentreX { get; set; }
-    public float BubbleOffset { get; set; } = 30f;
-    public float BubbleInset { get; set; } = 70f;
+    /// <summary>How far each side's bubbles stand from the centre line, and how much narrower than the content they are: a clear stagger.</summary>
+    public float BubbleOffset { get; set; } = 70f;
+    public float BubbleInset { get; set; } = 200f;
 
     public ChatTimeline Timeline => _timeline;
 
@@ -37,12 +38,14 @@ public sealed class ChatList : Behaviour
 
     private GameObject Content => Scroll.Content!;
 
-    public void Show(ChatTimeline timeline)
+    /// <summary>Shows the timeline, scrolled to its bottom (the newest entries) when <paramref name="atBottom"/>.</summary>
+    public void Show(ChatTimeline timeline, bool atBottom)
     {
         foreach (var index in _live.Keys.ToList()) Release(index);
         _timeline = timeline;
         var content = Content.Transform;
         content.SizeDelta = new Vector2(content.SizeDelta.X, timeline.ContentHeight);
+        if (atBottom) Scroll.NormalizedPosition = 0;
         _first = _last = -1;
         Refresh();
     }

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Steady.Data;
 using Steady.Data.Models;
+using Steady.Data.Queries;
 
 namespace Steady.App.Scenes.History;
 
@@ -32,6 +34,29 @@ public sealed class ChatTimeline
 
     public IReadOnlyList<ChatEntry> Entries => _entries;
     public float ContentHeight { get; private set; }
+
+    /// <summary>
+    /// The timeline of every stored answer: each question row is read once, and each distinct text
+    /// translated once (a year of daily check-ins repeats a few questions and answers many times).
+    /// </summary>
+    public static ChatTimeline Read(RecordStore store, Func<string, string> translate, Func<string, float> measure, CultureInfo culture,
+        Func<string?, DateTime?> parse)
+    {
+        var questions = new Dictionary<(int, int), QuestionModel?>();
+        var translations = new Dictionary<string, string>();
+        QuestionModel? QuestionOf(AnswerModel a)
+        {
+            if (!questions.TryGetValue((a.questionid, a.dialogid), out var row))
+                questions[(a.questionid, a.dialogid)] = row = store.SelectOne<QuestionModel>(a.questionid, a.dialogid);
+            return row;
+        }
+        string Translate(string text)
+        {
+            if (!translations.TryGetValue(text, out var shown)) translations[text] = shown = translate(text);
+            return shown;
+        }
+        return Build(store.AnswersOldestFirst(), QuestionOf, Translate, measure, culture, parse);
+    }
 
     /// <summary>A bubble's height for a text whose preferred height is <paramref name="textHeight"/>.</summary>
     public static float BubbleHeight(float textHeight) => textHeight < TallTextFrom ? SmallestBubble : textHeight + TextPadding;

@@ -4,11 +4,8 @@ using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
-using Steady.Data.Models;
-using Steady.Data.Queries;
 using Steady.Engine;
 using Steady.Engine.Input;
-using Steady.Engine.Text;
 
 namespace Steady.App.Scenes.History;
 
@@ -52,26 +49,16 @@ public sealed class HistorySceneController : SceneController<HistoryView>
 
     public IEnumerator BuildChatTimeline()
     {
-        var answers = Database.Store.AnswersOldestFirst();
-        View.InfoText.GameObject.SetActive(answers.Count == 0);
-        if (answers.Count == 0 && TextBySettingKey(HINT_EMPTY_CHAT) is { } hint) View.InfoText.Content = hint;
-
-        var questions = new Dictionary<(int, int), QuestionModel?>();
-        QuestionModel? QuestionOf(AnswerModel a)
-        {
-            if (!questions.TryGetValue((a.questionid, a.dialogid), out var row))
-                questions[(a.questionid, a.dialogid)] = row = Database.Store.SelectOne<QuestionModel>(a.questionid, a.dialogid);
-            return row;
-        }
-
         var list = View.List;
         list.CentreX = View.Target.AnchoredPosition.X;
         var width = View.Scroll.Content!.Transform.Width - list.BubbleInset - ChatBubble.TextInset;
-        var timeline = ChatTimeline.Build(answers, QuestionOf, Proxy.GetTranslation, new TextHeights(Host, width).Of,
+        var timeline = ChatTimeline.Read(Database.Store, Proxy.GetTranslation, new TextHeights(Host.Font, ChatBubble.FontSize, width).Of,
             DisplayCulture.For(Platform.Language), DateText.Parse);
-        View.Scroll.Content!.Transform.SizeDelta = new System.Numerics.Vector2(View.Scroll.Content.Transform.SizeDelta.X, timeline.ContentHeight);
-        View.Scroll.NormalizedPosition = 0;
-        list.Show(timeline);
+        var empty = timeline.Entries.Count == 0;
+        View.InfoText.GameObject.SetActive(empty);
+        if (empty && TextBySettingKey(HINT_EMPTY_CHAT) is { } hint) View.InfoText.Content = hint;
+        // The newest answers are at the bottom.
+        list.Show(timeline, atBottom: true);
         yield return null;
     }
 
@@ -109,19 +96,5 @@ public sealed class HistorySceneController : SceneController<HistoryView>
             return;
         }
         StartRoutine(GotoScene(scene));
-    }
-
-    // Measuring is the costly part of a long history, and daily check-ins repeat their texts: each text is measured once.
-    private sealed class TextHeights(EngineHost host, float width)
-    {
-        private readonly Dictionary<string, float> _heights = new();
-
-        public float Of(string text)
-        {
-            if (_heights.TryGetValue(text, out var height)) return height;
-            height = TextLayout.Layout(host.Font, text, ChatBubble.FontSize, width, true, TextAlignment.MiddleLeft).Height;
-            _heights[text] = height;
-            return height;
-        }
     }
 }

@@ -251,7 +251,7 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
 
     public void OnCompanionClick() => Leave(SceneCatalog.History);
 
-    public void OnCameraButtonClick() => Leave(SceneCatalog.Document);
+    public void OnCameraButtonClick() => Leave(SceneCatalog.Documents);
 
     /// <summary>Home: saves, fades out, logs in and synchronises when online, then the home scene.</summary>
     protected override IEnumerator FinishScene()

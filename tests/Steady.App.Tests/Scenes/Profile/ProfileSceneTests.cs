@@ -242,14 +242,16 @@ public sealed class ProfileSceneTests
     }
 
     [Fact]
-    public void The_documents_button_logs_the_scene_it_does_not_find_and_the_history_button_saves_and_leaves()
+    public void The_documents_button_leads_to_the_documents_and_the_history_button_saves_and_leaves()
     {
-        using var f = Open(Seed(name: "Ana"));
-        f.Engine.Tap("CameraButton");
-        Assert.True(f.Engine.HasLog("scene not found: DocumentScene"));
-        Assert.Equal(SceneCatalog.Profile, f.Scene);
-        Assert.Null(Value(f, AppFixture.AttributeId(StatusController.TREATMENT_END)));
+        using (var documents = Open(Seed(name: "Ana")))
+        {
+            documents.Engine.Tap("CameraButton");
+            Assert.True(documents.WaitForScene(SceneCatalog.Documents, 2));
+        }
 
+        using var f = Open(Seed(name: "Ana"));
+        Assert.Null(Value(f, AppFixture.AttributeId(StatusController.TREATMENT_END)));
         f.Engine.Tap("CompanionButton");
         Assert.True(f.WaitForScene(SceneCatalog.History, 2));
         Assert.NotNull(Value(f, AppFixture.AttributeId(StatusController.TREATMENT_END)));

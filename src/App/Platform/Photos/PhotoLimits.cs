@@ -1,0 +1,21 @@
+namespace Steady.App.Platform.Photos;
+
+/// <summary>
+/// What the app accepts as a document photo. A phone camera's photo (up to about 50 megapixels, a few
+/// megabytes) fits; a picture that would take gigabytes to decode does not.
+/// </summary>
+public static class PhotoLimits
+{
+    public const long MaxBytes = 40L * 1024 * 1024;
+    public const int MaxEdge = 10_000;
+    public const long MaxPixels = 50_000_000;
+
+    public const string JpegType = "image/jpeg";
+    public const string PngType = "image/png";
+
+    // What the patient reads when a file is refused (English source texts, translated by the scene).
+    public const string NOT_A_PHOTO = "This file is not a photo. Please choose a JPEG or PNG picture.";
+    public const string DAMAGED = "This photo is damaged or incomplete and cannot be read. Please choose another picture.";
+    public const string TOO_LARGE = "This photo is too large. Please choose a picture of at most 50 megapixels and 40 MB.";
+    public const string UNREADABLE = "This file could not be opened. Please choose another picture.";
+}

@@ -1,0 +1,97 @@
+using System.Globalization;
+using Steady.App.Platform.Photos;
+using Steady.App.Services.Data;
+using Steady.Data.Models;
+using Steady.Data.Queries;
+
+namespace Steady.App.Scenes.Documents;
+
+/// <summary>
+/// The patient's documents as the three document scenes change them: a row of the table document and the
+/// photo file named by its id. They stay on this machine (never uploaded). A document is added only
+/// with its photo: when the photo cannot be written, the row goes again.
+/// </summary>
+public sealed class DocumentArchive
+{
+    public const string TimeStampFormat = "yyyy-MM-dd HH:mm:ss";
+    public const string DescriptionFormat = "dd.MM.yyyy";
+
+    private readonly DatabaseController _database;
+    private readonly Action<string> _log;
+
+    public DocumentArchive(DatabaseController database, DocumentPhotoFiles photos, Action<string> log)
+    {
+        _database = database;
+        Photos = photos;
+        _log = log;
+    }
+
+    public DocumentPhotoFiles Photos { get; }
+
+    /// <summary>Newest first.</summary>
+    public List<DocumentModel> All() => _database.Store.Documents();
+
+    public DocumentModel? Find(int documentid) => _database.SelectOne<DocumentModel>(documentid);
+
+    /// <summary>The description a new photo gets: its day as "dd.MM.yyyy".</summary>
+    public static string DescriptionFor(DateTime day) => day.ToString(DescriptionFormat, CultureInfo.InvariantCulture);
+
+    public static string Stamp(DateTime time) => time.ToString(TimeStampFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Stores a new document (the next free id, today's date as description) with <paramref name="bytes"/>
+    /// as its photo, written as they are. Null when the row or the photo could not be written; nothing
+    /// is left behind then.
+    /// </summary>
+    public DocumentModel? Add(ReadOnlySpan<byte> bytes, DateTime now)
+    {
+        var document = new DocumentModel
+        {
+            documentid = _database.Store.GetNextId<DocumentModel>(),
+            description = DescriptionFor(now),
+            dateinsert = Stamp(now),
+            dateupdate = Stamp(now),
+        };
+        if (!_database.InsertRecord(document)) return null;
+        try
+        {
+            Photos.Write(document.documentid, bytes);
+            return document;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log("photo not written: " + e.Message);
+            _database.DeleteRecord(document);
+            return null;
+        }
+    }
+
+    /// <summary>Deletes the row and, when there is one, the photo file.</summary>
+    public void Delete(DocumentModel document)
+    {
+        _database.DeleteRecord(document);
+        try
+        {
+            Photos.Delete(document.documentid);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log("photo not deleted: " + e.Message);
+        }
+    }
+
+    public void SaveDescription(DocumentModel document, string description, DateTime now)
+    {
+        document.description = description;
+        document.dateupdate = Stamp(now);
+        _database.UpdateRecord(document);
+    }
+
+    /// <summary>Replaces the document's photo with <paramref name="jpeg"/> (the old one stays until the new one is complete).</summary>
+    public void SavePhoto(DocumentModel document, byte[] jpeg, DateTime now)
+    {
+        Photos.Write(document.documentid, jpeg);
+        document.dateupdate = Stamp(now);
+        _database.UpdateRecord(document);
+    }
+}

@@ -1,0 +1,121 @@
+using Steady.App.Platform.Camera;
+using Steady.App.Platform.Photos;
+using Steady.Engine.Testing;
+
+namespace Steady.App.Tests.Platform;
+
+public sealed class PhotoIntakeTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "docs-intake-" + Guid.NewGuid().ToString("N"));
+    private readonly DesktopCameraPicker _camera = new(new TestEngine().Host, new PhotoReader(new SkiaPhotoCodec()), () => []);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+
+    public static TheoryData<string, string, string> RefusedFiles => new()
+    {
+        { "text renamed to a photo", "letter.jpg", PhotoLimits.NOT_A_PHOTO },
+        { "truncated JPEG", "cut.jpg", PhotoLimits.DAMAGED },
+        { "20,000 x 20,000 picture", "huge.png", PhotoLimits.TOO_LARGE },
+        { "empty file", "empty.jpg", PhotoLimits.NOT_A_PHOTO },
+    };
+
+    private static byte[] Content(string name) => name switch
+    {
+        "letter.jpg" => TestPhotos.NotAnImage(),
+        "cut.jpg" => TestPhotos.TruncatedJpeg(),
+        "huge.png" => TestPhotos.PngDeclaring(20_000, 20_000),
+        _ => [],
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedFiles))]
+    public async Task A_file_that_is_not_a_whole_photo_of_a_sensible_size_is_refused_with_a_message(string kind, string name, string message)
+    {
+        var path = TestPhotos.Write(_folder, name, Content(name));
+
+        var result = await _camera.TakeDroppedPicture(path, 1024);
+
+        Assert.False(result.Success, kind);
+        Assert.Null(result.Media);
+        Assert.Equal(message, result.ErrorMessage);
+    }
+
+    [Fact]
+    public async Task A_file_over_the_byte_limit_is_refused_before_it_is_read()
+    {
+        var path = Path.Combine(_folder, "big.jpg");
+        Directory.CreateDirectory(_folder);
+        await using (var file = File.Create(path)) file.SetLength(PhotoLimits.MaxBytes + 1);
+
+        var result = await _camera.TakeDroppedPicture(path, 1024);
+
+        Assert.Equal(PhotoLimits.TOO_LARGE, result.ErrorMessage);
+    }
+
+    [Theory]
+    [InlineData("page.jpg", PhotoLimits.JpegType, 1600, 1200)]
+    [InlineData("tall.png", PhotoLimits.PngType, 1000, 2400)]
+    [InlineData("small.png", PhotoLimits.PngType, 300, 500)]
+    public async Task A_photo_comes_with_its_bytes_as_they_are_its_type_and_a_thumbnail_within_the_limit(string name, string type, int width, int height)
+    {
+        var bytes = name.EndsWith(".png") ? TestPhotos.Png(width, height) : TestPhotos.Jpeg(width, height);
+        var path = TestPhotos.Write(_folder, name, bytes);
+
+        var result = await _camera.TakeDroppedPicture(path, 1024);
+
+        Assert.True(result.Success, result.ErrorMessage);
+        var media = result.Media!;
+        Assert.Equal(type, media.Type);
+        Assert.Equal(path, media.Path);
+        Assert.Equal(bytes, media.Bytes);
+        Assert.NotNull(media.Thumbnail);
+        var thumbnail = media.Thumbnail!;
+        var longest = Math.Max(thumbnail.Width, thumbnail.Height);
+        // A decoder may pick a scale a little under the limit (JPEG decodes at eighths), never over it.
+        Assert.InRange(longest, Math.Min(Math.Max(width, height), 1024) * 0.6f, 1024);
+        Assert.Equal((float)width / height, thumbnail.Width / thumbnail.Height, 0.02f);
+    }
+
+    [Fact]
+    public void Writing_JPEG_keeps_the_pixels_and_turns_see_through_parts_white()
+    {
+        var codec = new SkiaPhotoCodec();
+        var pixels = new byte[8 * 8 * 4];
+        for (var i = 0; i < 8 * 4; i++) pixels[i * 4] = 200; // bottom four rows: red, but fully transparent
+        for (var i = 8 * 4; i < 8 * 8; i++) pixels[i * 4 + 3] = 255; // top four rows: opaque black
+
+        var decoded = codec.Decode(codec.EncodeJpeg(new PixelPicture(8, 8, pixels), 75));
+
+        Assert.Equal(PhotoLimits.JpegType, decoded.MediaType);
+        var picture = decoded.Picture!;
+        Assert.True(picture.Rgba[0] > 230 && picture.Rgba[1] > 230, "a transparent pixel is white"); // bottom-left
+        Assert.True(picture.Rgba[(7 * 8) * 4] < 30, "an opaque black pixel stays black"); // top-left
+    }
+
+    [Fact]
+    public async Task A_missing_file_is_refused_naming_the_file_but_not_its_folder()
+    {
+        var result = await _camera.TakeDroppedPicture(Path.Combine(_folder, "gone.jpg"), 1024);
+
+        Assert.False(result.Success);
+        Assert.Contains("gone.jpg", result.ErrorMessage);
+        Assert.DoesNotContain(_folder, result.ErrorMessage);
+    }
+
+    [Fact]
+    public void The_chooser_lists_sub_folders_first_then_pictures_by_name_without_hidden_entries_or_other_files()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "Scans"));
+        Directory.CreateDirectory(Path.Combine(_folder, ".cache"));
+        foreach (var name in new[] { "b.JPG", "a.png", "notes.txt", ".hidden.jpg", "c.jpeg" }) File.WriteAllBytes(Path.Combine(_folder, name), [1]);
+
+        var entries = ChooserPlaces.List(_folder);
+
+        Assert.Equal(["Scans", "a.png", "b.JPG", "c.jpeg"], entries.Select(e => e.Name));
+        Assert.True(entries[0].IsFolder);
+        Assert.Empty(ChooserPlaces.List(Path.Combine(_folder, "missing")));
+    }
+}

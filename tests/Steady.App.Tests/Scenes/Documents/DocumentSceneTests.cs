@@ -1,0 +1,199 @@
+using Steady.App.Boot;
+using Steady.App.Platform.Camera;
+using Steady.App.Platform.Photos;
+using Steady.App.Scenes.Documents;
+using Steady.App.Scenes.Documents.Document;
+using Steady.App.Tests.Support;
+using Steady.App.Views;
+using Steady.Engine.Input;
+using Steady.Engine.UI;
+
+namespace Steady.App.Tests.Scenes.Documents;
+
+public sealed class DocumentSceneTests
+{
+    private const string Info = "/Canvas/GUI/InfoText";
+    private const string Message = "/Canvas/MessagePane/Message/MessageText";
+
+    [Fact]
+    public void Photos_of_two_days_show_under_their_day_newest_day_first_each_day_newest_first()
+    {
+        using var f = DocumentsFixture.Boot([(1, "2026-03-08 10:00:00"), (2, "2026-03-09 08:00:00"), (3, "2026-03-09 17:30:00")]).Open(SceneCatalog.Documents);
+
+        Assert.Equal(["Monday, March 9, 2026", "Sunday, March 8, 2026"], f.Controller!.Headers);
+        Assert.Equal([3, 2, 1], f.Items.Select(i => i.Model!.documentid));
+        Assert.Equal(["Thumb-3", "Thumb-2", "Thumb-1"], f.Items.Select(i => i.GameObject.Name));
+        // Header, two photos, header, one photo, from the top down.
+        var tops = f.Engine.Find(DocumentSceneController.LIST).Children.Where(c => c.Name != "Target").Select(c => c.Transform.AnchoredPosition.Y).ToList();
+        Assert.Equal([-30f, -110f, -840f, -1600f, -1680f], tops);
+        Assert.Equal(2 * 100 + 3 * 760, f.Engine.Find(DocumentSceneController.LIST).Transform.SizeDelta.Y);
+        Assert.All(f.Items, i => Assert.True(i.IsLoaded));
+        Assert.Equal("document 3", f.Engine.TextOf("Thumb-3/Text"));
+        Assert.False(f.App.IsActive(Info));
+        Assert.Equal(SceneCatalog.Documents, f.App.AppController.CurrentScene);
+    }
+
+    [Fact]
+    public void Without_documents_the_list_is_empty_and_the_translated_hint_shows()
+    {
+        using var f = DocumentsFixture.Boot([], seed: store =>
+        {
+            SceneApp.Settings(store, (DocumentSceneController.HINT_EMPTY_DOCS, "No documents yet"));
+            SceneApp.Translation(store, 900, "No documents yet", "Încă nu există documente");
+        });
+        f.App.Proxy.SystemLanguage = new Steady.App.Platform.CultureSystemLanguage("ro");
+        f.Open(SceneCatalog.Documents);
+
+        Assert.True(f.App.IsActive(Info));
+        Assert.Equal("Încă nu există documente", f.Engine.TextOf(Info));
+        Assert.Empty(f.Items);
+    }
+
+    [Fact]
+    public void A_photo_whose_file_is_missing_is_logged_and_its_item_keeps_waiting()
+    {
+        using var f = DocumentsFixture.Boot([(1, "2026-03-08 10:00:00"), (2, "2026-03-09 10:00:00")]);
+        File.Delete(f.PhotoPath(1));
+        f.App.Open(SceneCatalog.Documents);
+        f.Engine.Advance(2);
+
+        var missing = f.Items.Single(i => i.Model!.documentid == 1);
+        Assert.False(missing.IsLoaded);
+        Assert.True(f.App.IsActive("Thumb-1/Loader"));
+        Assert.Contains(f.Engine.LogLines, l => l.StartsWith("photo not loaded: ") && l.Contains("1.jpg"));
+        Assert.True(f.Items.Single(i => i.Model!.documentid == 2).IsLoaded);
+    }
+
+    [Fact]
+    public void A_dropped_photo_becomes_the_next_document_with_its_bytes_as_they_are_and_the_day_as_description()
+    {
+        using var f = DocumentsFixture.Boot([(1, "2026-03-08 10:00:00")]).Open(SceneCatalog.Documents);
+        var bytes = TestPhotos.Png(300, 200);
+
+        f.Drop(TestPhotos.Write(f.Pictures, "scan.png", bytes));
+
+        var added = f.Rows.First();
+        Assert.Equal(2, added.documentid);
+        Assert.Equal("10.03.2026", added.description);
+        Assert.Equal("2026-03-10 09:30", added.dateinsert![..16]);
+        Assert.Equal(bytes, File.ReadAllBytes(f.PhotoPath(2)));
+        Assert.Equal([2, 1], f.Items.Select(i => i.Model!.documentid));
+        Assert.Contains("result.Media.Type: image/png", f.Engine.LogLines);
+    }
+
+    [Theory]
+    [InlineData(2026, 3, 5, "05.03.2026")]
+    [InlineData(2026, 12, 31, "31.12.2026")]
+    public void A_new_photo_is_described_by_its_day_with_two_digit_day_and_month(int year, int month, int day, string expected) =>
+        Assert.Equal(expected, DocumentArchive.DescriptionFor(new DateTime(year, month, day, 23, 59, 0)));
+
+    public static TheoryData<string, byte[], string> Refused => new()
+    {
+        { "letter.jpg", TestPhotos.NotAnImage(), PhotoLimits.NOT_A_PHOTO },
+        { "cut.jpg", TestPhotos.TruncatedJpeg(), PhotoLimits.DAMAGED },
+        { "huge.png", TestPhotos.PngDeclaring(20_000, 20_000), PhotoLimits.TOO_LARGE },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_refused_file_stores_nothing_and_tells_the_patient_why(string name, byte[] content, string message)
+    {
+        using var f = DocumentsFixture.Boot([(1, "2026-03-08 10:00:00")]).Open(SceneCatalog.Documents);
+
+        f.Drop(TestPhotos.Write(f.Pictures, name, content));
+
+        Assert.Equal([1], f.Rows.Select(r => r.documentid));
+        Assert.Equal(["1.jpg"], f.PhotoFiles);
+        Assert.Contains("Failed:  " + message, f.Engine.LogLines);
+        Assert.True(f.App.IsActive(Message));
+        Assert.Equal(message, f.Engine.TextOf(Message));
+        f.Engine.Press(Key.Escape);
+        Assert.False(f.App.IsActive(Message));
+    }
+
+    [Fact]
+    public void The_chooser_opens_in_the_pictures_folder_and_a_chosen_file_is_stored()
+    {
+        using var f = DocumentsFixture.Boot([]).Open(SceneCatalog.Documents);
+        Directory.CreateDirectory(Path.Combine(f.Pictures, "Clinic"));
+        TestPhotos.Write(f.Pictures, "b.jpg", TestPhotos.Jpeg(640, 480));
+        TestPhotos.Write(Path.Combine(f.Pictures, "Clinic"), "x-ray.jpg", TestPhotos.Jpeg(500, 700));
+
+        f.Engine.Tap("PhotoButton");
+        const string list = "/Canvas/ImageChooser/" + ImageChooser.LIST;
+        Assert.Equal([ImageChooser.UP_ENTRY, "Clinic", "b.jpg"], f.Engine.Find(list).Children.Select(c => c.Name));
+        Assert.True(f.Engine.AdvanceUntil(() => f.Engine.SpriteOf(list + "/b.jpg/Icon") != null, 3));
+        // Keyboard: the focus starts on the first entry; Down, Enter opens the folder, Down again and Enter picks the photo.
+        Assert.Equal(ImageChooser.UP_ENTRY, f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Press(Key.Down);
+        f.Engine.Press(Key.Enter);
+        f.Engine.Frame(2);
+        Assert.Equal([ImageChooser.UP_ENTRY, "x-ray.jpg"], f.Engine.Find(list).Children.Where(c => !c.IsDestroyPending).Select(c => c.Name));
+        Assert.Equal(ImageChooser.UP_ENTRY, f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Press(Key.Down);
+        Assert.Equal("x-ray.jpg", f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Press(Key.Enter);
+
+        Assert.True(f.Engine.AdvanceUntil(() => f.Rows.Count == 1 && f.Items.Count == 1, 5), string.Join("\n", f.Engine.LogLines));
+        Assert.Null(f.Engine.Host.Find("ImageChooser"));
+        Assert.Equal(TestPhotos.DecodedSize(Path.Combine(f.Pictures, "Clinic", "x-ray.jpg")), TestPhotos.DecodedSize(f.PhotoPath(1)));
+    }
+
+    [Fact]
+    public void Escape_closes_the_chooser_and_nothing_is_stored()
+    {
+        using var f = DocumentsFixture.Boot([]).Open(SceneCatalog.Documents);
+        f.Engine.Tap("PhotoButton");
+        Assert.NotNull(f.Engine.Host.Find("ImageChooser"));
+
+        f.Engine.Press(Key.Escape);
+
+        Assert.True(f.Engine.AdvanceUntil(() => f.Engine.HasLog("Failed:  " + CaptureResult.CANCELLED), 2));
+        Assert.Null(f.Engine.Host.Find("ImageChooser"));
+        Assert.Empty(f.Rows);
+        Assert.False(f.App.IsActive(Message));
+        Assert.Equal(SceneCatalog.Documents, f.App.Scene);
+    }
+
+    [Fact]
+    public void Arrows_move_through_the_list_Enter_opens_a_photo_and_Delete_asks_first()
+    {
+        using var f = DocumentsFixture.Boot([(1, "2026-03-08 10:00:00"), (2, "2026-03-09 10:00:00")]).Open(SceneCatalog.Documents);
+        Assert.Equal("Thumb-2", f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Press(Key.Down);
+        Assert.Equal("Thumb-1", f.Engine.Host.Focus.Current?.Name);
+
+        f.Engine.Press(Key.Delete);
+        f.Engine.Frame();
+        var box = f.Engine.Find(DeleteBox.NAME).GetComponent<DeleteBox>()!;
+        Assert.True(box.IsOpen);
+        Assert.Equal(DeleteBox.NO_BUTTON, f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Press(Key.Enter);
+        Assert.False(box.IsOpen);
+        Assert.Equal(2, f.Rows.Count);
+
+        f.Engine.Press(Key.Down);
+        f.Engine.Press(Key.Delete);
+        f.Engine.Tap(DeleteBox.NAME + "/" + DeleteBox.YES_BUTTON);
+        f.Engine.Frame(3);
+        Assert.Equal([2], f.Rows.Select(r => r.documentid));
+        Assert.False(File.Exists(f.PhotoPath(1)));
+
+        f.Engine.AdvanceUntil(() => f.Items.Count == 1 && f.Engine.Host.Focus.Current?.Name == "Thumb-2", 2);
+        f.Engine.Press(Key.Enter);
+        Assert.True(f.App.WaitForScene(SceneCatalog.PhotoEdit));
+        Assert.Equal(2, f.App.AppController.CurrentDocumentId);
+        Assert.Equal("file://" + f.PhotoPath(2), f.App.AppController.CurrentImagePath);
+    }
+
+    [Fact]
+    public void The_back_button_leads_to_the_profile()
+    {
+        using var f = DocumentsFixture.Boot([]).Open(SceneCatalog.Documents);
+        f.Engine.Advance(0.6);
+
+        f.Engine.Tap("BackButton");
+
+        Assert.True(f.App.WaitForScene(SceneCatalog.Profile, 1));
+    }
+}
