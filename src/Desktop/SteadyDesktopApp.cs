@@ -61,7 +61,10 @@ public sealed class SteadyDesktopApp : ISteadyApp
             platform.DataFolder = _dataFolder;
             platform.Browser = new DesktopBrowser(host.Log.Log);
             platform.Location = new DesktopLocationService(_clock, _settings.FixedLocation);
-            platform.Push = new DesktopPushClient();
+            var push = new DesktopPushClient(PushServiceAddress.For(_settings.UrlApi), _dataFolder.Path,
+                () => _network.Current != NetworkReachability.NotReachable, host.Log.Log);
+            platform.Push = push;
+            push.Start();
             platform.Settings = _settings;
         });
         return SceneCatalog.Start;

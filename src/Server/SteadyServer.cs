@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging.Console;
 using Steady.Data.Content;
 using Steady.Server.Api;
 using Steady.Server.Clinic;
+using Steady.Server.Push;
 using Steady.Server.Storage;
 
 namespace Steady.Server;
@@ -56,8 +57,17 @@ public static class SteadyServer
                 services.GetRequiredService<ClientRateLimits>()));
 
             var app = builder.Build();
-            app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
+            var hub = new PushHub();
+            var pushLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Steady.Server.Push");
+            IPushRelay relay = options.Postgres is { } postgres ? new PostgresPushRelay(postgres, hub, pushLog) : new LocalPushRelay(hub);
+            relay.StartAsync(CancellationToken.None).GetAwaiter().GetResult();
+            app.Lifetime.ApplicationStopped.Register(() =>
+            {
+                relay.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                store.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            });
             app.MapPost(ApiPath, (HttpContext context, ApiEndpoint endpoint) => endpoint.HandleAsync(context));
+            ClinicAccess? clinic = null;
             if (options.ClinicToken is { } token)
             {
                 if (ClinicServing.PlainHttpBeyondLoopback(options.Urls) is { } plain)
@@ -66,10 +76,11 @@ public static class SteadyServer
                 }
                 else
                 {
-                    new ClinicEndpoints(store, new ClinicAccess(token, store.Pseudonyms.DeriveKey("clinic"), time ?? TimeProvider.System),
-                        new ClinicLoginThrottle(time ?? TimeProvider.System)).Map(app);
+                    clinic = new ClinicAccess(token, store.Pseudonyms.DeriveKey("clinic"), time ?? TimeProvider.System);
+                    new ClinicEndpoints(store, clinic, new ClinicLoginThrottle(time ?? TimeProvider.System)).Map(app);
                 }
             }
+            PushEndpoints.Map(app, hub, relay, clinic, pushLog);
             return app;
         }
         catch

@@ -9,6 +9,13 @@ public sealed class TestPushClient : IPushClient
 
     public event EventHandler<PushMessage>? MessageReceived;
 
+    public bool IsConnected { get; set; }
+
+    /// <summary>How many times the app dropped the token.</summary>
+    public int TokensForgotten { get; private set; }
+
+    public void ForgetToken() => TokensForgotten++;
+
     public void RaiseToken(string token) => TokenReceived?.Invoke(this, token);
 
     public void RaiseMessage(params (string Key, string Value)[] data) =>

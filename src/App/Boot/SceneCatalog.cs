@@ -7,6 +7,8 @@ using Steady.App.Scenes.Documents.PhotoEdit;
 using Steady.App.Scenes.Documents.PhotoView;
 using Steady.App.Scenes.Game;
 using Steady.App.Scenes.History;
+using Steady.App.Scenes.Leaving.Feedback;
+using Steady.App.Scenes.Leaving.Termination;
 using Steady.App.Scenes.Main;
 using Steady.App.Scenes.Medication.Adherence;
 using Steady.App.Scenes.Medication.Medkit;
@@ -44,6 +46,8 @@ public static class SceneCatalog
     public const string Adherence = "AdherenceScene";
     public const string Medkit = "MedkitScene";
     public const string Time = "TimeScene";
+    public const string Feedback = "FeedbackScene";
+    public const string Termination = "TerminationScene";
     public const string Documents = "DocumentScene";
     public const string PhotoEdit = "PhotoEditScene";
     public const string PhotoView = "PhotoViewScene";
@@ -52,7 +56,6 @@ public static class SceneCatalog
     // registered fails and is logged by the scene loader.
     public const string History = "HistoryScene";
     public const string Profile = "ProfileScene";
-    public const string Feedback = "FeedbackScene";
 
     /// <summary>The scene a cutscene number opens; the tutorial and the start event open none.</summary>
     public static string? CutsceneScene(int cutscene) => cutscene switch
@@ -86,6 +89,8 @@ public static class SceneCatalog
         host.Scenes.Register(Adherence, AdherenceScene.Build);
         host.Scenes.Register(Medkit, MedkitScene.Build);
         host.Scenes.Register(Time, TimeScene.Build);
+        host.Scenes.Register(Feedback, FeedbackScene.Build);
+        host.Scenes.Register(Termination, TerminationScene.Build);
         host.Scenes.Register(Documents, DocumentScene.Build);
         host.Scenes.Register(PhotoEdit, PhotoEditScene.Build);
         host.Scenes.Register(PhotoView, PhotoViewScene.Build);

@@ -9,4 +9,10 @@ public interface IPushClient
     event EventHandler<string>? TokenReceived;
 
     event EventHandler<PushMessage>? MessageReceived;
+
+    /// <summary>True while the client holds an open connection to the push service.</summary>
+    bool IsConnected { get; }
+
+    /// <summary>Drops the device token (the patient left): nothing sent to it reaches this device any more.</summary>
+    void ForgetToken();
 }

@@ -13,9 +13,9 @@ namespace Steady.App.Views;
 /// </summary>
 public sealed class DateSelectItem : Behaviour
 {
-    public const string TEXT = "Text";
-    public const string CHECK = "Check";
-    public const string ACTIVE_SUFFIX = "_A";
+    public const string TEXT = TickFrame.TEXT;
+    public const string CHECK = TickFrame.CHECK;
+    public const string ACTIVE_SUFFIX = TickFrame.ACTIVE_SUFFIX;
 
     private string? _label;
     private string? _value;
@@ -30,11 +30,7 @@ public sealed class DateSelectItem : Behaviour
         set
         {
             _label = value;
-            if (GameObject.Find(TEXT) is { } text)
-            {
-                text.GetComponent<Text>()!.Content = value ?? "";
-                text.SetActive(true);
-            }
+            TickFrame.SetLabel(GameObject, value);
         }
     }
 
@@ -78,13 +74,7 @@ public sealed class DateSelectItem : Behaviour
     private void UpdateState()
     {
         var hasValue = _value != null;
-        // The frame's centre piece goes with its eight edges, so a day without a record leaves no panel.
-        foreach (var piece in RoundedPanel.Pieces)
-        {
-            GameObject.Find(piece)?.SetActive(hasValue && !_selected);
-            GameObject.Find(piece + ACTIVE_SUFFIX)?.SetActive(hasValue && _selected);
-        }
-        GameObject.Find(CHECK)?.SetActive(hasValue && _selected);
+        TickFrame.Show(GameObject, hasValue, _selected);
         // A day without a record shows nothing, so it takes no taps and no keyboard focus either.
         if (GameObject.GetComponent<Button>() is { } button) button.Interactable = hasValue;
     }
@@ -95,28 +85,7 @@ public sealed class DateSelectItem : Behaviour
     /// </summary>
     public static DateSelectItem Create(GameObject parent, string name, Vector2 position, Vector2 size)
     {
-        var obj = new GameObject(name, parent);
-        obj.Transform.AnchoredPosition = position;
-        obj.Transform.SizeDelta = size;
-        // A transparent centre receives the taps; the frames draw the panel.
-        var hit = obj.AddComponent<Image>();
-        hit.Color = ColorRgba.Transparent;
-        obj.AddComponent<Button>();
-
-        RoundedPanel.AddPieces(obj, RoundedPanel.Plain);
-        RoundedPanel.AddPieces(obj, RoundedPanel.Active, ACTIVE_SUFFIX);
-
-        var check = IconButton.AddIcon(obj, "Buttons/check");
-        check.GameObject.Name = CHECK;
-        check.Transform.AnchorMin = check.Transform.AnchorMax = new Vector2(1, 0.5f);
-        check.Transform.SizeDelta = new Vector2(size.Y - 40, size.Y - 40);
-        check.Transform.AnchoredPosition = new Vector2(-(size.Y - 40) / 2 - 30, 0);
-
-        var text = TextLabel.Create(obj, TEXT, "", new Vector2(-(size.Y - 40) / 2, 0), new Vector2(size.X - size.Y - 60, size.Y - 20), 50, Palette.Ink,
-            TextAlignment.MiddleLeft);
-        text.Wrap = false;
-        text.GameObject.SetActive(false);
-
+        var obj = TickFrame.Create(parent, name, position, size);
         var item = obj.AddComponent<DateSelectItem>();
         item.UpdateState();
         return item;

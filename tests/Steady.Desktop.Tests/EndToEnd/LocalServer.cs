@@ -38,8 +38,11 @@ public sealed partial class LocalServer : IDisposable
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
         if (!listening.Task.Wait(TimeSpan.FromSeconds(60))) throw new InvalidOperationException("the server did not listen:\n" + Output);
-        ApiUrl = new Uri(listening.Task.Result, "/p/api/").ToString();
+        BaseAddress = listening.Task.Result;
+        ApiUrl = new Uri(BaseAddress, "/p/api/").ToString();
     }
+
+    public Uri BaseAddress { get; }
 
     public string Folder { get; }
 
@@ -73,7 +76,7 @@ public sealed partial class LocalServer : IDisposable
     public List<string[]> Query(string sql)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            { DataSource = DatabasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        { DataSource = DatabasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = sql;

@@ -61,6 +61,24 @@ public sealed class DocumentPhotoFiles
         return true;
     }
 
+    /// <summary>
+    /// Deletes every document photo in the folder (whether a document row still names it or not) and what
+    /// cut-short writes left; raises when a file cannot be deleted. Returns how many files went.
+    /// </summary>
+    public int DeleteAll()
+    {
+        if (!Directory.Exists(Folder)) return 0;
+        var removed = RemoveLeftovers();
+        foreach (var file in Directory.EnumerateFiles(Folder, "*" + Extension))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (name.Length == 0 || !name.All(char.IsAsciiDigit)) continue;
+            File.Delete(file);
+            removed++;
+        }
+        return removed;
+    }
+
     /// <summary>Removes what a write cut short by a crash left beside the photos.</summary>
     public int RemoveLeftovers()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 using Steady.App.Models;
 using Steady.App.Platform;
 using Steady.App.Services.Api;
+using Steady.App.Services.Notifications;
 using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Data.Queries;
@@ -174,17 +175,52 @@ public sealed partial class DataProxy
         DbController.UpdateRecord(player);
     }
 
-    public IEnumerator WipePlayer()
+    /// <summary>
+    /// Asks the server to delete the patient; only when it answers with the patient's guid is everything of
+    /// the patient deleted here too (<see cref="DeleteLocalPatientData"/>). <paramref name="report"/> hears
+    /// how it ended, so the patient can be told the truth; without a confirmation nothing local changes.
+    /// </summary>
+    public IEnumerator WipePlayer(Action<WipeOutcome>? report = null)
     {
         var guid = RequirePlayer().guid;
         var form = new ApiForm(API_PLAYER, "wipe").Add("playerid", guid);
         var exchange = new ApiExchange(form);
         yield return Send(exchange);
-        if (!exchange.IsAnswered) yield break;
-        if (!string.IsNullOrEmpty(guid) && exchange.Reply.Body.Replace("\"", "") == guid)
+        if (!exchange.IsAnswered)
         {
-            Log.Log("wipe successful");
+            report?.Invoke(WipeOutcome.NotReached);
+            yield break;
+        }
+        if (string.IsNullOrEmpty(guid) || exchange.Reply.Body.Replace("\"", "") != guid)
+        {
+            Log.Log("wipe not confirmed by the server");
+            report?.Invoke(WipeOutcome.Refused);
+            yield break;
+        }
+        var deleted = DeleteLocalPatientData();
+        report?.Invoke(deleted ? WipeOutcome.Deleted : WipeOutcome.DeletedOnServerOnly);
+    }
+
+    /// <summary>
+    /// Deletes what the device keeps of the patient once the server has deleted it: the patient tables, the
+    /// document photos and the push token, and forgets the patient record in memory, so nothing writes it
+    /// back and the next start is a first start. False (logged) when a part could not be deleted.
+    /// </summary>
+    public bool DeleteLocalPatientData()
+    {
+        try
+        {
             DbController.WipePlayerData();
+            Log.Log("wipe successful");
+            Platform?.DocumentPhotos.DeleteAll();
+            Find(nameof(NotificationController))?.GetComponent<NotificationController>()?.ForgetToken();
+            Player = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+        {
+            Log.Log("wipe on this device failed: " + e.Message);
+            return false;
         }
     }
 

@@ -31,6 +31,9 @@ public sealed class NotificationController : Behaviour
 
     private readonly ConcurrentQueue<Action> _fromClient = new();
     private IPushClient? _push;
+    // The client's token as last received: a patient record made afresh (the policy's first start wipes the
+    // record the token went into) takes it again, else the device could not be reached until a new token came.
+    private string? _receivedToken;
 
     public string? Devicetoken { get => _deviceToken; set => _deviceToken = value; }
     public bool IsBusy { get => _isBusy; set => _isBusy = value; }
@@ -62,13 +65,31 @@ public sealed class NotificationController : Behaviour
     }
 
     public void OnTokenReceived(object? sender, string token) =>
-        _fromClient.Enqueue(() => StartRoutine(LoadAndroidDeviceToken(token)));
+        _fromClient.Enqueue(() =>
+        {
+            _receivedToken = token;
+            StartRoutine(LoadAndroidDeviceToken(token));
+        });
+
+    /// <summary>The patient left: the token is dropped here and by the client, and is not given to a new record.</summary>
+    public void ForgetToken()
+    {
+        _receivedToken = null;
+        _deviceToken = null;
+        _isBusy = false;
+        _push?.ForgetToken();
+    }
 
     public void OnMessageReceived(object? sender, PushMessage e) => _fromClient.Enqueue(() => HandleMessage(e));
 
     protected override void Update()
     {
         while (_fromClient.TryDequeue(out var handle)) handle();
+        if (!_isBusy && !string.IsNullOrEmpty(_receivedToken) && _dataProxy.Player is { fcmstoken: null or "" })
+        {
+            _deviceToken = _receivedToken;
+            _isBusy = true;
+        }
         if (_isBusy && !string.IsNullOrEmpty(_deviceToken) && _dataProxy.Player is { } player)
         {
             player.fcmstoken = _deviceToken;
@@ -93,7 +114,12 @@ public sealed class NotificationController : Behaviour
         {
             if (key != CATEGORY || string.IsNullOrEmpty(value)) continue;
             // A category that is not a whole number counts as none rather than failing the handler.
-            if (!int.TryParse(value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var category) || category <= 0) continue;
+            if (!int.TryParse(value.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var category))
+            {
+                Host.Log.Log("push message ignored: its category is not a whole number");
+                continue;
+            }
+            if (category <= 0) continue;
             Host.Scenes.Load(SceneCatalog.Splash);
             return;
         }

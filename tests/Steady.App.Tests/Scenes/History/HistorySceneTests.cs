@@ -186,16 +186,22 @@ public sealed class HistorySceneTests
     }
 
     [Fact]
-    public void The_buttons_lead_back_to_the_profile_and_log_the_scenes_that_do_not_exist_yet()
+    public void The_buttons_lead_back_to_the_profile_and_to_the_feedback()
     {
-        using var f = Open(_ => { });
-        f.Engine.Host.Scenes.Register(SceneCatalog.Profile, _ => { });
-        f.Engine.Advance(1);
-        f.Engine.Tap(HistorySceneController.REMOVE_BUTTON);
-        Assert.True(f.Engine.HasLog("scene not found: FeedbackScene"));
-        f.Engine.Tap("/Canvas/HelpButton");
-        Assert.True(f.Engine.HasLog("tutorial: history"));
-        f.Engine.Press(Key.Escape);
-        Assert.True(f.WaitForScene(SceneCatalog.Profile, 2));
+        using (var f = Open(_ => { }))
+        {
+            f.Engine.Host.Scenes.Register(SceneCatalog.Profile, _ => { });
+            f.Engine.Advance(1);
+            f.Engine.Tap("/Canvas/HelpButton");
+            Assert.True(f.Engine.HasLog("tutorial: history"));
+            f.Engine.Press(Key.Escape);
+            Assert.True(f.WaitForScene(SceneCatalog.Profile, 2));
+        }
+        using (var f = Open(_ => { }))
+        {
+            f.Engine.Advance(1);
+            f.Engine.Tap(HistorySceneController.REMOVE_BUTTON);
+            Assert.True(f.WaitForScene(SceneCatalog.Feedback, 2));
+        }
     }
 }

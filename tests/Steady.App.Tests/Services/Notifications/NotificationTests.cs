@@ -31,6 +31,30 @@ public sealed class NotificationTests
         Assert.Equal("token-one", f.Notifications.Devicetoken);
     }
 
+    [Fact]
+    public void A_patient_record_made_afresh_takes_the_received_token_again_unless_the_token_was_forgotten()
+    {
+        using var f = new AppFixture(Morning, online: false);
+        f.Seed(AppFixture.SeedAttributes);
+        f.Boot();
+        f.Engine.Frame();
+        f.Push.RaiseToken("token-one");
+        Assert.True(f.Engine.AdvanceUntil(() => f.Scene == "PolicyScene" && f.Proxy.Player?.fcmstoken == "token-one", 3));
+        f.Engine.Advance(1.5);
+
+        // The first start's policy wipes the record the token went into, and a new one is made.
+        f.Database.WipePlayerData();
+        f.Proxy.LoadPlayer();
+        Assert.True(f.Engine.AdvanceUntil(() => f.Database.SelectOne<PlayerModel>(1)?.fcmstoken == "token-one", 1));
+
+        f.Notifications.ForgetToken();
+        f.Database.WipePlayerData();
+        f.Proxy.LoadPlayer();
+        f.Engine.Advance(0.5);
+        Assert.Null(f.Database.SelectOne<PlayerModel>(1)!.fcmstoken);
+        Assert.Equal(1, f.Push.TokensForgotten);
+    }
+
     public static TheoryData<string[], bool> Messages() => new()
     {
         { ["category", "2"], true },
@@ -58,5 +82,6 @@ public sealed class NotificationTests
         f.Engine.Frame(2);
 
         Assert.Equal(reopensSplash ? "SplashScene" : "PolicyScene", f.Scene);
+        Assert.Equal(pairs.Contains("soon"), f.Engine.LogLines.Any(l => l.Contains("category is not a whole number", StringComparison.Ordinal)));
     }
 }

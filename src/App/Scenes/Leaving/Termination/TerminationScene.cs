@@ -1,0 +1,32 @@
+using System.Numerics;
+using Steady.App.Boot;
+using Steady.App.Scenes.Frame;
+using Steady.App.Views;
+using Steady.Engine;
+using Steady.Engine.Text;
+
+namespace Steady.App.Scenes.Leaving.Termination;
+
+/// <summary>
+/// The end of the app: one large card with "MessageText" (the closing message, or what could not be
+/// deleted and why) and "TryAgainButton" below it, shown only after a deletion that failed.
+/// </summary>
+public static class TerminationScene
+{
+    public static void Build(GameObject canvas)
+    {
+        SceneFrameLayout.AddBackground(canvas);
+
+        var message = RoundedPanel.Create(canvas, "Message", new Vector2(0, 160), new Vector2(960, 1180));
+        var text = TextLabel.Create(message, TerminationSceneController.MESSAGE_TEXT, "", Vector2.Zero, new Vector2(840, 1080), 48, Palette.Ink,
+            TextAlignment.MiddleCenter);
+        text.Wrap = true;
+
+        var retry = PrimaryButton.Create(canvas, TerminationSceneController.TRY_AGAIN_BUTTON, TerminationSceneController.TRY_AGAIN, new Vector2(0, -640), 640);
+        retry.SetActive(false);
+
+        SceneFrameLayout.AddBlend(canvas);
+        var view = TerminationView.Read(new SceneObjects(canvas, SceneCatalog.Termination));
+        canvas.AddComponent<TerminationSceneController>().View = view;
+    }
+}

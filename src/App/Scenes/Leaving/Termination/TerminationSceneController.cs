@@ -1,0 +1,109 @@
+using System.Collections;
+using Steady.App.Boot;
+using Steady.App.Scenes.Frame;
+using Steady.App.Services.Data;
+using Steady.Engine;
+
+namespace Steady.App.Scenes.Leaving.Termination;
+
+/// <summary>
+/// The last scene: it stops the app's background work, asks the server to delete the patient and tells
+/// the patient what happened: what was deleted on the server (only once it confirmed) and on this
+/// computer, or that nothing was deleted because the server could not be reached or did not confirm,
+/// with a button to try again. The patient's data stays on the device until a deletion succeeded. There
+/// is no way out of the scene.
+/// </summary>
+public sealed class TerminationSceneController : SceneController<TerminationView>
+{
+    public const string MESSAGE_TEXT = "MessageText";
+    public const string MESSAGE_PATH = "/Canvas/Message/" + MESSAGE_TEXT;
+    public const string TRY_AGAIN_BUTTON = "TryAgainButton";
+    public const string TRY_AGAIN_PATH = "/Canvas/" + TRY_AGAIN_BUTTON;
+    public const string TRY_AGAIN = "Try again";
+    public const string POLICY_AFTER_REJECT = "POLICY_AFTER_REJECT";
+
+    public const string DELETING = "Deleting your data...";
+    public const string DELETED = "Your data has been deleted.";
+    public const string DELETED_ON_SERVER = "Deleted on the server: your account and everything the app had sent.";
+    public const string DELETED_HERE = "Deleted on this computer: your answers, medicines, reminders, treatment days, documents and their photos.";
+    public const string NOT_REACHED = "The server could not be reached, so nothing has been deleted yet. Your data stays on this computer. Please check the internet connection and try again.";
+    public const string REFUSED = "The server did not confirm the deletion, so nothing has been deleted yet. Your data stays on this computer. Please try again later.";
+    public const string NOT_DELETED_HERE = "Your data could not be deleted on this computer. Please try again.";
+
+    private WipeOutcome? _outcome;
+    private bool _working;
+
+    /// <summary>How the last deletion ended; null while none has ended.</summary>
+    public WipeOutcome? Outcome => _outcome;
+
+    protected override string SceneName => SceneCatalog.Termination;
+
+    /// <summary>Enter tries again once a deletion failed; otherwise there is nothing to do.</summary>
+    protected override GameObject? PrimaryAction => Shown(View.TryAgainButton.Object);
+
+    /// <summary>The scene has no way out: Escape does nothing.</summary>
+    protected override GameObject? CancelAction => null;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Bind(View.TryAgainButton, OnTryAgainClick);
+    }
+
+    protected override void Start()
+    {
+        MarkCurrentScene();
+        View.TryAgainCaption.Content = Proxy.GetTranslation(TRY_AGAIN);
+        StartRoutine(FadeInAndStartScene());
+    }
+
+    private IEnumerator FadeInAndStartScene()
+    {
+        // No connectivity checks and no synchronisation from now on, while the app stays in the foreground.
+        App.IsActive = false;
+        View.MessageText.Content = Proxy.GetTranslation(DELETING);
+        yield return Delete();
+        FadeIn();
+        yield return Wait.ForSeconds(1f);
+    }
+
+    /// <summary>Runs the deletion (or, when only this computer's part failed, that part again) and shows how it ended.</summary>
+    private IEnumerator Delete()
+    {
+        _working = true;
+        View.TryAgainButton.Object.SetActive(false);
+        if (_outcome == WipeOutcome.DeletedOnServerOnly)
+        {
+            // The server has already forgotten the patient: asking it again could only be refused.
+            _outcome = Proxy.DeleteLocalPatientData() ? WipeOutcome.Deleted : WipeOutcome.DeletedOnServerOnly;
+        }
+        else
+        {
+            WipeOutcome? outcome = null;
+            yield return Proxy.WipePlayer(result => outcome = result);
+            _outcome = outcome ?? WipeOutcome.NotReached;
+        }
+        ShowOutcome(_outcome.Value);
+        _working = false;
+    }
+
+    private void ShowOutcome(WipeOutcome outcome)
+    {
+        var t = Proxy.GetTranslation;
+        View.MessageText.Content = outcome switch
+        {
+            WipeOutcome.Deleted => TitleAndBody.Compose(TextBySettingKey(POLICY_AFTER_REJECT) ?? t(DELETED), t(DELETED_ON_SERVER) + "\n\n" + t(DELETED_HERE)),
+            WipeOutcome.DeletedOnServerOnly => t(DELETED_ON_SERVER) + "\n\n" + t(NOT_DELETED_HERE),
+            WipeOutcome.Refused => t(REFUSED),
+            _ => t(NOT_REACHED),
+        };
+        View.TryAgainButton.Object.SetActive(outcome != WipeOutcome.Deleted);
+    }
+
+    public void OnTryAgainClick()
+    {
+        if (_working || _outcome == WipeOutcome.Deleted) return;
+        View.MessageText.Content = Proxy.GetTranslation(DELETING);
+        StartRoutine(Delete());
+    }
+}
