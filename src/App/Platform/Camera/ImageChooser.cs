@@ -62,8 +62,8 @@ public sealed class ImageChooser : Behaviour
         root.Transform.Stretch();
         root.AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.6f);
         var card = RoundedPanel.Create(root, "Card", Vector2.Zero, new Vector2(CardWidth, CardHeight));
-        var title = TextLabel.Create(card, "Title", translate(TITLE), new Vector2(0, CardHeight / 2 - 95), new Vector2(CardWidth - 100, 110), 52, Palette.TealDark);
-        title.Wrap = false;
+        var title = TextLabel.Create(card, "Title", "", new Vector2(0, CardHeight / 2 - 95), new Vector2(CardWidth - 100, 110), 52, Palette.TealDark);
+        LabelFit.Show(title, translate(TITLE), 52, 36);
         for (var i = 0; i < places.Count; i++)
         {
             var x = (i - (places.Count - 1) / 2f) * 340;
