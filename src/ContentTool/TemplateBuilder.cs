@@ -29,7 +29,7 @@ public static class TemplateBuilder
                 }
             });
         }
-        SqliteConnection.ClearAllPools();
+        // The build connection is unpooled, so the file is closed once it is disposed.
         File.Move(building, outputPath, overwrite: true);
     }
 }

@@ -53,7 +53,8 @@ public static class DatabaseFiles
     /// </summary>
     public static string MoveAside(string databasePath, DateTime now)
     {
-        SqliteConnection.ClearAllPools();
+        // Nothing to clear here: the app opens its databases unpooled, and clearing every pool would close
+        // connections that other components in the process (an in-process server) are using.
         var stem = databasePath + ".broken-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var target = stem;
         for (var n = 2; File.Exists(target) || Directory.Exists(target); n++)

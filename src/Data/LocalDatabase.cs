@@ -85,10 +85,6 @@ public static class LocalDatabase
             log("nothing could be carried from the damaged database: " + error.Message);
             return new SalvageReport([.. DatabaseSalvage.PatientTables.Select(t => new SalvagedTable(t, 0, Complete: false))]);
         }
-        finally
-        {
-            SqliteConnection.ClearAllPools();
-        }
     }
 
     private static RecordStore? TryOpenExisting(string path, Action<string> log)
@@ -117,8 +113,9 @@ public static class LocalDatabase
         {
             log("database file could not be opened: " + error.Message);
         }
+        // The store's connection is unpooled, so Dispose closes the file; clearing every pool here
+        // would also close connections other components of the process hold (an in-process server).
         store?.Dispose();
-        SqliteConnection.ClearAllPools();
         return null;
     }
 

@@ -28,7 +28,7 @@ public static class TemplateDatabase
             store.ExecuteStatement(SchemaScript());
             store.InsertRecord(new AppModel { ui_version = RecordStore.UI_VERSION, db_version = RecordStore.DB_VERSION });
         }
-        SqliteConnection.ClearAllPools();
+        // The build connection is unpooled, so the file is closed once it is disposed.
         File.Move(building, path, overwrite: true);
     }
 }

@@ -15,7 +15,6 @@ public sealed class BuildTemplateTests : IDisposable
 
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -28,7 +27,7 @@ public sealed class BuildTemplateTests : IDisposable
 
     private static SqliteConnection Open(string path)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly }.ToString());
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         connection.Open();
         return connection;
     }
@@ -93,7 +92,6 @@ public sealed class BuildTemplateTests : IDisposable
     {
         var path = Path.Combine(_folder, "template.db");
         Assert.Equal(0, Run("build-template", "--out", path, Repository.ContentDirectory).Exit);
-        SqliteConnection.ClearAllPools();
         Assert.Equal(0, Run("build-template", "--out", path, Repository.ContentDirectory).Exit);
 
         using var db = Open(path);

@@ -92,7 +92,6 @@ public sealed class DamagedDatabaseTests : IDisposable
         {
             Assert.ThrowsAny<SqliteException>(store.WipePlayerData);
         }
-        SqliteConnection.ClearAllPools();
 
         using var check = new SqliteConnection($"Data Source={DatabasePath};Mode=ReadOnly;Pooling=False");
         check.Open();

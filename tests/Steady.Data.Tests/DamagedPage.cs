@@ -36,7 +36,6 @@ public static class DamagedPage
             query.Parameters.AddWithValue("$name", table);
             root = Convert.ToInt64(query.ExecuteScalar() ?? throw new InvalidOperationException("no table " + table));
         }
-        SqliteConnection.ClearAllPools();
         Spoil(databasePath, (int)root - 1, PageSize(File.ReadAllBytes(databasePath)));
         return (int)root;
     }
@@ -50,9 +49,9 @@ public static class DamagedPage
             checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
             checkpoint.ExecuteNonQuery();
         }
-        SqliteConnection.ClearAllPools();
     }
 
+    // Unpooled, so the file is closed on Dispose without clearing pools other tests' servers use.
     private static SqliteConnection Open(string databasePath)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = databasePath, Pooling = false }.ToString());

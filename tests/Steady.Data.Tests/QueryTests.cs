@@ -28,6 +28,21 @@ public sealed class QueryTests : IDisposable
         Assert.Equal([4], Store.ScheduleEntriesOf(4).Select(e => e.eventid));
     }
 
+    [Theory]
+    [InlineData("08:59:59", new int[] { 2 })]
+    [InlineData("09:00:00", new int[] { 2, 1 })]
+    [InlineData("19:30:00", new int[] { 2, 1, 3 })]
+    public void An_entry_of_today_is_due_once_its_time_of_day_has_come(string clock, int[] expected)
+    {
+        Schedule(1, "2026-03-10", "09:00:00", done: false, synced: 0);
+        Schedule(2, "2026-03-09", "19:00:00", done: false, synced: 0); // yesterday evening: overdue
+        Schedule(3, "2026-03-10", "19:00:00", done: false, synced: 0);
+
+        var due = Store.DueScheduleEntries(DateTime.Parse("2026-03-10 " + clock, System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(expected, due.Select(e => e.eventid));
+    }
+
     [Fact]
     public void Texts_are_bound_so_quotes_and_sql_find_only_their_own_row()
     {

@@ -137,7 +137,8 @@ public sealed class ServerFixture : IAsyncLifetime
     {
         await StopAsync();
         Client.Dispose();
-        SqliteConnection.ClearAllPools();
+        // Stopping disposed the server's store, which clears its own pool; clearing every pool would close
+        // connections of servers in parallel tests.
         Directory.Delete(Folder, recursive: true);
     }
 

@@ -40,11 +40,19 @@ public static class PatientQueries
     public static List<ScheduleModel> ScheduleEntriesOf(this RecordStore store, int eventid) =>
         store.SelectWhere<ScheduleModel>("`eventid` = ?", null, eventid);
 
-    /// <summary>Entries that are neither removed nor done and dated <paramref name="today"/> or earlier, earliest first.</summary>
-    public static List<ScheduleModel> DueScheduleEntries(this RecordStore store, DateTime today) =>
-        store.SelectWhere<ScheduleModel>(
-            "`synced` >= 0 AND `done` <= 0 AND CAST(strftime('%Y%m%d', `date`) AS INTEGER) <= ?", "`date` ASC, `time` ASC",
-            int.Parse(today.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+    /// <summary>
+    /// Entries that are neither removed nor done and whose moment has come, earliest first: every entry of an
+    /// earlier day, and an entry of today once its time of day is reached (an entry at 00:00:00 is due all
+    /// day, so an evening entry does not fire in the morning).
+    /// </summary>
+    public static List<ScheduleModel> DueScheduleEntries(this RecordStore store, DateTime now)
+    {
+        var today = int.Parse(now.ToString("yyyyMMdd", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        return store.SelectWhere<ScheduleModel>(
+            "`synced` >= 0 AND `done` <= 0 AND (CAST(strftime('%Y%m%d', `date`) AS INTEGER) < ?"
+            + " OR (CAST(strftime('%Y%m%d', `date`) AS INTEGER) = ? AND `time` <= ?))", "`date` ASC, `time` ASC",
+            today, today, now.ToString("HH:mm:ss", CultureInfo.InvariantCulture));
+    }
 
     /// <summary>The patient's documents, newest first (the later id first among those of one second).</summary>
     public static List<DocumentModel> Documents(this RecordStore store) =>

@@ -58,7 +58,6 @@ public sealed class DatabaseTroubleAtStartTests
             for (var i = 1; i <= 300; i++) store.InsertRecord(Answer(i));
         });
         DamagedPage.Break(Path.Combine(f.DataDir, "steady.db"), "answer 0150 ");
-        SqliteConnection.ClearAllPools();
         f.Boot();
 
         Assert.True(f.Engine.AdvanceUntil(() => f.Engine.Host.Find("/Canvas/Notice") is { ActiveInHierarchy: true }, 10), string.Join("\n", f.Engine.LogLines));

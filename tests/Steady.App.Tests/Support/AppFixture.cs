@@ -63,7 +63,6 @@ public sealed class AppFixture : IDisposable
         {
             seed(store);
         }
-        SqliteConnection.ClearAllPools();
     }
 
     public static void SeedAttributes(RecordStore store)

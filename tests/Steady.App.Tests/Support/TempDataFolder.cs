@@ -34,8 +34,8 @@ public sealed class TempDataFolder : IDisposable
 
     public void Dispose()
     {
-        // Pooled connections keep the database files open, and an open file cannot be deleted everywhere.
-        SqliteConnection.ClearAllPools();
+        // The app's connections are unpooled and an in-process server clears its own pool when stopped;
+        // clearing every pool here would close connections a server of a parallel test is using.
         try
         {
             Directory.Delete(Root, recursive: true);

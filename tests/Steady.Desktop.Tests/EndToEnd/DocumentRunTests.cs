@@ -14,7 +14,6 @@ public sealed class DocumentRunTests : IDisposable
 
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
         Directory.Delete(_root, true);
     }
 

@@ -102,7 +102,15 @@ public sealed partial class LocalServer : IDisposable
 
     private static string BuildServer()
     {
-        var output = Path.Combine(Path.GetTempPath(), "steady-e2e-server-" + Environment.ProcessId);
+        const string Prefix = "steady-e2e-server-";
+        var output = Path.Combine(Path.GetTempPath(), Prefix + Environment.ProcessId);
+        // The build is only for this test run. The test host may be killed before ProcessExit runs, so
+        // builds left by test runs that have ended are removed here as well.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteBuild(output);
+        foreach (var left in Directory.EnumerateDirectories(Path.GetTempPath(), Prefix + "*"))
+        {
+            if (int.TryParse(Path.GetFileName(left)[Prefix.Length..], out var pid) && !IsRunning(pid)) DeleteBuild(left);
+        }
         var build = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "build", Path.Combine(RepositoryRoot, "src", "Server"), "-o", output, "-v", "quiet", "-nologo" })
             build.ArgumentList.Add(a);
@@ -112,6 +120,34 @@ public sealed partial class LocalServer : IDisposable
         process.WaitForExit();
         if (process.ExitCode != 0) throw new InvalidOperationException("the server did not build:\n" + log.Result);
         return Path.Combine(output, "Steady.Server.dll");
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void DeleteBuild(string output)
+    {
+        try
+        {
+            Directory.Delete(output, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     public void Dispose()
@@ -125,7 +161,6 @@ public sealed partial class LocalServer : IDisposable
         {
         }
         _process.Dispose();
-        SqliteConnection.ClearAllPools();
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -57,7 +57,6 @@ public sealed class ContentSyncRunTests
         var result = SteadyProcess.RunScript(script, "--headless", "--data-dir", dataDir, "--api-url", server.ApiUrl);
         Assert.True(result.ExitCode == 0, result + "\n--- server\n" + server.Output);
         Assert.DoesNotContain("WWW Error", result.Output);
-        SqliteConnection.ClearAllPools();
 
         var differences = ContentTables.Names
             .Select(t => ContentTables.Difference(appDatabase, server.DatabasePath, t))

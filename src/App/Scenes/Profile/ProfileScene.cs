@@ -1,3 +1,4 @@
+using Steady.App.Overlays.Tutorial;
 using System.Numerics;
 using Steady.App.Boot;
 using Steady.App.Overlays;
@@ -42,7 +43,8 @@ public static class ProfileScene
         CalendarField.Create(canvas, ProfileSceneController.CALENDAR_STOP, new Vector2(0, -340), CalendarSize);
         CalendarField.AddShade(canvas, ProfileSceneController.CAL_BLEND);
         SelectionBox.Create(canvas);
-        SceneTutorialHook.Add(canvas);
+        TutorialOverlay.Create(canvas, ("Name", "NameContainer"), ("CountryBirth", "CountryBContainer"), ("CountryResidence", "CountryRContainer"),
+            ("History", ProfileSceneController.COMPANION_BUTTON), ("Photo", ProfileSceneController.CAMERA_BUTTON), ("Help", "HelpButton"));
         SceneFrameLayout.AddBlend(canvas);
         var view = ProfileView.Read(new SceneObjects(canvas, SceneCatalog.Profile));
         canvas.AddComponent<ProfileSceneController>().View = view;

@@ -1,3 +1,4 @@
+using Steady.App.Overlays.Tutorial;
 using Steady.App.Overlays;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
@@ -42,7 +43,7 @@ public sealed class ProfileView : ISceneView
         var stop = ProfileSceneController.CALENDAR_STOP;
         return new ProfileView
         {
-            Frame = FrameView.Read(objects, FrameParts.Standard | FrameParts.HomeButton | FrameParts.HelpButton),
+            Frame = FrameView.Read(objects, FrameParts.Standard | FrameParts.HomeButton | FrameParts.HelpButton | FrameParts.Tutorial),
             NameLabel = objects.Text("NameLabel"),
             NameField = objects.Get<InputField>(NAME_FIELD),
             CountryBirthLabel = objects.Text("CountryBirthLabel"),
@@ -65,7 +66,7 @@ public sealed class ProfileView : ISceneView
             CareTeamCode = objects.Text(ProfileSceneController.CARE_TEAM_CODE),
             SelectionBox = objects.Get<SelectionBox>("/Canvas/SelectionBox"),
             SelectionBoxBack = objects.Object("/Canvas/SelectionBox/" + SelectionBox.BACK_BUTTON),
-            Tutorial = objects.Get<SceneTutorialHook>("/Canvas/" + SceneTutorialHook.NAME),
+            Tutorial = objects.Get<TutorialView>("/Canvas/" + TutorialView.NAME),
         };
     }
 }

@@ -91,9 +91,9 @@ public sealed class ScheduleController : Behaviour
     }
 
     /// <summary>
-    /// Fires the earliest due entry, if any: an entry is due from the start of its date (its time of day
-    /// only orders entries of one day). The database work is done before the first wait, so two scans in
-    /// one frame fire two different entries.
+    /// Fires the earliest due entry, if any: an entry of an earlier day, or one of today whose time of day
+    /// has come. The database work is done before the first wait, so two scans in one frame fire two
+    /// different entries.
     /// </summary>
     public IEnumerator ScanSchedule()
     {
@@ -102,12 +102,14 @@ public sealed class ScheduleController : Behaviour
         var due = _dbController.Store.DueScheduleEntries(now);
         if (due.Count > 0)
         {
+            // Marked before the event runs: the run starts at once, and an event that plans itself again
+            // (a daily check-in) must find its own entry fired, or its relative node would leave it alone.
             var entry = due[0];
-            _eventController.TriggerEvent(entry.eventid);
             entry.done = true;
             entry.synced = -1;
             entry.dateupdate = Format(now, TIMESTAMP_FORMAT);
             _dbController.UpdateRecord(entry);
+            _eventController.TriggerEvent(entry.eventid);
         }
         _isBusy = false;
         yield return null;

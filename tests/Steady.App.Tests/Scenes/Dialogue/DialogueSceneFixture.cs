@@ -73,7 +73,6 @@ public sealed class DialogueSceneFixture : IDisposable
         {
             seed(store);
         }
-        SqliteConnection.ClearAllPools();
         return this;
     }
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using Steady.App.Scenes.Splash;
 using Steady.Data.Content;
 using Steady.Data.Models;
+using Steady.Data.Queries;
+using Xunit.Abstractions;
 
 namespace Steady.App.Tests.Services.Events;
 
@@ -13,7 +15,8 @@ namespace Steady.App.Tests.Services.Events;
 public sealed class DemoScheduleTests : IDisposable
 {
     private const int DAILY_CHECKIN = 3;
-    private const int CHECKIN_DIALOG = 2;
+    /// <summary>The dialogues the daily check-in chooses from by the patient's state (milestones end in one of them).</summary>
+    private static readonly HashSet<int> CheckinDialogs = [2, 41, 42, 43, 44, 45, 46, 47, 48, 49, 50];
     private const int WEEKLY_QUESTION = 5;
     private const int WEEKLY_DIALOG = 3;
     private const int MONTHLY_REVIEW = 7;
@@ -23,9 +26,11 @@ public sealed class DemoScheduleTests : IDisposable
     private static readonly Lazy<ContentSet> Demo = new(() => ContentSet.Load(Path.Combine(RepositoryRoot(), "content")));
 
     private readonly DialogueFixture _f = new DialogueFixture(new DateTime(2026, 12, 23, 10, 0, 0)).Started();
+    private readonly ITestOutputHelper _output;
 
-    public DemoScheduleTests()
+    public DemoScheduleTests(ITestOutputHelper output)
     {
+        _output = output;
         var demo = Demo.Value;
         foreach (var table in new IEnumerable<BaseModel>[] { demo.Attributes, demo.Events, demo.Conditions, demo.Assertions, demo.ConditionAssertions })
         {
@@ -35,8 +40,13 @@ public sealed class DemoScheduleTests : IDisposable
         // What the start event left on day one: the first check-in tomorrow at 09:00, already uploaded.
         _f.Store.InsertRecord(new ScheduleModel
         {
-            eventid = DAILY_CHECKIN, date = "2026-12-24", time = "09:00:00", done = false, synced = 1,
-            dateinsert = "2026-12-23 10:00:00", dateupdate = "2026-12-23 10:00:00",
+            eventid = DAILY_CHECKIN,
+            date = "2026-12-24",
+            time = "09:00:00",
+            done = false,
+            synced = 1,
+            dateinsert = "2026-12-23 10:00:00",
+            dateupdate = "2026-12-23 10:00:00",
         }, autoincrement: true);
     }
 
@@ -103,13 +113,21 @@ public sealed class DemoScheduleTests : IDisposable
     {
         _f.Store.InsertRecord(new ScheduleModel
         {
-            eventid = WEEKLY_QUESTION, date = "2026-12-30", time = "00:00:00", synced = 1,
-            dateinsert = "2026-12-23 10:00:00", dateupdate = "2026-12-23 10:00:00",
+            eventid = WEEKLY_QUESTION,
+            date = "2026-12-30",
+            time = "00:00:00",
+            synced = 1,
+            dateinsert = "2026-12-23 10:00:00",
+            dateupdate = "2026-12-23 10:00:00",
         }, autoincrement: true);
         _f.Store.InsertRecord(new ScheduleModel
         {
-            eventid = MONTHLY_REVIEW, date = "2027-01-23", time = "09:00:00", synced = 1,
-            dateinsert = "2026-12-23 10:00:00", dateupdate = "2026-12-23 10:00:00",
+            eventid = MONTHLY_REVIEW,
+            date = "2027-01-23",
+            time = "09:00:00",
+            synced = 1,
+            dateinsert = "2026-12-23 10:00:00",
+            dateupdate = "2026-12-23 10:00:00",
         }, autoincrement: true);
         var weekly = new List<string>();
         var monthly = new List<string>();
@@ -135,6 +153,87 @@ public sealed class DemoScheduleTests : IDisposable
         Assert.True(_f.ScheduleRows().Count(r => !r.done && r.eventid is MONTHLY_REVIEW or MONTHLY_REVIEW_NEXT) == 1, walk);
     }
 
+    private const int EVENING_REMINDER_DIALOG = 40;
+    private const int SIDE_EFFECT_CHECK = 41;
+    private const int SIDE_EFFECT_DIALOG = 51;
+    private const int WARM_TALK_DIALOG = 49;
+    private const int STREAK_DIALOG = 42;
+
+    /// <summary>
+    /// The whole course from the first day of treatment (24 December) to the planned last day six months on.
+    /// The patient opens the app every morning at 10:00, having ticked the day first on most days (as the
+    /// treatment-day scene asks), and again at 21:00. Nine days in a row are missed early on, so adherence
+    /// falls below 80 % for a while. Every milestone comes once on its day, every morning brings a check-in,
+    /// no dialogue comes twice in a day, the reminder comes on the evenings of unticked days only, and the
+    /// side-effect check once a week.
+    /// </summary>
+    [Fact]
+    public void The_six_month_course_brings_each_milestone_once_a_check_in_every_day_and_reminders_only_when_needed()
+    {
+        var start = new DateTime(2026, 12, 24);
+        var end = start.AddMonths(6).AddDays(-1);
+        SetAttribute(1, "1");
+        SetAttribute(11, DialogueFixture.Day(start));
+        SetAttribute(12, DialogueFixture.Day(end));
+        _f.Store.InsertRecord(new ScheduleModel
+        {
+            eventid = SIDE_EFFECT_CHECK,
+            date = DialogueFixture.Day(start.AddDays(3)),
+            time = "00:00:00",
+            synced = 1,
+            dateinsert = "2026-12-23 10:00:00",
+            dateupdate = "2026-12-23 10:00:00",
+        }, autoincrement: true);
+        static bool Ticked(int k) => k % 11 != 5 && k is not (>= 20 and <= 28);
+
+        var table = new List<(int Day, bool Ticked, List<int> Morning, List<int> Evening)>();
+        var confirmed = 0;
+        for (var k = 0; start.AddDays(k) <= end; k++)
+        {
+            var day = start.AddDays(k);
+            _f.Clock.Now = day.AddHours(10);
+            RemoveFiredEntries();
+            if (Ticked(k)) confirmed++;
+            SetAttribute(4, Ticked(k) ? "1" : "0");
+            SetAttribute(6, (confirmed * 100 / (k + 1)).ToString(CultureInfo.InvariantCulture));
+            var morning = StartAndGoHomeDialogues();
+            RemoveFiredEntries();
+            _f.Clock.Now = day.AddHours(21);
+            var evening = StartAndGoHomeDialogues();
+            table.Add((k, Ticked(k), morning, evening));
+        }
+        _output.WriteLine(string.Join("\n", table.Select(r =>
+            $"day {r.Day,3} {(r.Ticked ? "ticked  " : "unticked")} morning [{string.Join(",", r.Morning)}] evening [{string.Join(",", r.Evening)}]")));
+
+        var days = (end - start).Days;
+        int[] DaysOf(int dialog) => table.Where(r => r.Morning.Concat(r.Evening).Contains(dialog)).Select(r => r.Day).ToArray();
+        Assert.Equal([7], DaysOf(43));
+        Assert.Equal([14], DaysOf(44));
+        Assert.Equal([56], DaysOf(45));
+        Assert.Equal([120], DaysOf(46));
+        Assert.Equal([days - 7], DaysOf(47));
+        Assert.Equal([days], DaysOf(48));
+        Assert.All(table, r => Assert.True(r.Morning.Count(CheckinDialogs.Contains) == 1, $"day {r.Day}: morning [{string.Join(",", r.Morning)}]"));
+        Assert.All(table, r => Assert.True(r.Morning.Concat(r.Evening).Distinct().Count() == r.Morning.Count + r.Evening.Count, $"day {r.Day}: a dialogue twice"));
+        Assert.Equal(table.Where(r => !r.Ticked).Select(r => r.Day), DaysOf(EVENING_REMINDER_DIALOG));
+        Assert.All(table, r => Assert.DoesNotContain(EVENING_REMINDER_DIALOG, r.Morning));
+        Assert.Equal(Enumerable.Range(0, 30).Select(w => 3 + 7 * w).Where(d => d <= days), DaysOf(SIDE_EFFECT_DIALOG));
+        Assert.Contains(WARM_TALK_DIALOG, table.SelectMany(r => r.Morning));
+        Assert.Contains(STREAK_DIALOG, table.SelectMany(r => r.Morning));
+    }
+
+    private void SetAttribute(int attributeid, string value)
+    {
+        var row = _f.Store.SelectWhere<PlayerAttributeModel>("`attributeid` = ?", null, attributeid).FirstOrDefault();
+        if (row == null)
+        {
+            _f.SetPlayerAttribute(attributeid, value);
+            return;
+        }
+        row.value = value;
+        _f.Store.UpdateRecord(row);
+    }
+
     private static bool InRange(DateTime day, string range)
     {
         var ends = range.Split("..");
@@ -149,18 +248,28 @@ public sealed class DemoScheduleTests : IDisposable
             .Select(d => d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>A start: "APP_START" runs, then the home scene scans on opening and again when the patient is back.</summary>
-    private int StartAndGoHome() => StartAndGoHomeDialogues().Count(d => d == CHECKIN_DIALOG);
+    private int StartAndGoHome() => StartAndGoHomeDialogues().Count(CheckinDialogs.Contains);
 
-    /// <summary>The dialogues the day's scans open, in order.</summary>
+    /// <summary>
+    /// The dialogues the day's scans open, in order. The home scene scans each time it opens, so the patient,
+    /// back home after each dialogue, sees one due entry after the other until none is left.
+    /// </summary>
     private List<int> StartAndGoHomeDialogues()
     {
-        var opened = new List<int>();
         RunEvents(() => _f.Events.TriggerEvent(_f.Proxy.GetEventByName(SplashSceneController.APP_START)!.eventid));
-        for (var visit = 0; visit < 2; visit++)
+        return GoHome();
+    }
+
+    private List<int> GoHome()
+    {
+        var opened = new List<int>();
+        for (var visit = 0; visit < 8; visit++)
         {
+            var dueBefore = _f.Store.DueScheduleEntries(_f.Clock.Now).Count;
             _f.App.CurrentDialogId = 0;
             RunEvents(() => _f.Host.StartRoutine(_f.Schedule.ScanSchedule(), _f.Schedule.GameObject));
             if (_f.App.CurrentDialogId != 0) opened.Add(_f.App.CurrentDialogId);
+            if (dueBefore == 0) break;
         }
         return opened;
     }

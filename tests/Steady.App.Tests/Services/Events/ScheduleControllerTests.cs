@@ -155,7 +155,13 @@ public sealed class ScheduleControllerTests : IDisposable
     private void AddEntry(int eventid, string date, string time, bool done = false, int synced = 0) =>
         _f.Store.InsertRecord(new ScheduleModel
         {
-            eventid = eventid, date = date, time = time, done = done, synced = synced, dateinsert = "2026-03-01 00:00:00", dateupdate = "2026-03-01 00:00:00",
+            eventid = eventid,
+            date = date,
+            time = time,
+            done = done,
+            synced = synced,
+            dateinsert = "2026-03-01 00:00:00",
+            dateupdate = "2026-03-01 00:00:00",
         }, autoincrement: true);
 
     [Fact]
@@ -179,30 +185,63 @@ public sealed class ScheduleControllerTests : IDisposable
     }
 
     [Fact]
-    public void An_entry_is_due_from_the_start_of_its_date()
+    public void An_entry_of_today_waits_for_its_time_of_day_and_tomorrows_waits_for_its_date()
     {
         _f.AddEvent(40, Doc(1, Node(1, Dialog, d: "9")));
         AddEntry(40, "2026-03-05", "23:59:00");
         AddEntry(40, "2026-03-06", "00:00:00");
 
         Scan();
-
-        var entries = _f.ScheduleRows();
-        Assert.Equal([true, false], entries.Select(e => e.done));
         _f.Frame();
+        Assert.Equal([false, false], _f.ScheduleRows().Select(e => e.done));
+
+        _f.Clock.Now = new DateTime(2026, 3, 5, 23, 59, 0);
+        Scan();
+        _f.Frame();
+        Assert.Equal([true, false], _f.ScheduleRows().Select(e => e.done));
         Scan();
         Assert.False(_f.ScheduleRows()[1].done);
     }
 
     [Fact]
-    public void A_relative_time_entry_fires_at_the_next_scan_of_the_same_day()
+    public void A_relative_time_entry_fires_once_its_time_has_come()
     {
         _f.AddEvent(40, Doc(1, Node(1, Dialog, d: "9")));
         _f.Schedule.CheckNodeSchedule(3, 40, Unset, P(RelativeTime, 30, "1"));
 
         Scan();
+        _f.Frame(2);
+        Assert.Equal(0, _f.App.CurrentDialogId);
 
+        _f.Clock.Now = _f.Clock.Now.AddMinutes(30);
+        Scan();
+        _f.Frame(2);
         Assert.Equal(9, _f.App.CurrentDialogId);
+    }
+
+    [Fact]
+    public void An_event_that_plans_itself_for_tomorrow_comes_back_every_day()
+    {
+        // the event's first node plans the event itself one day on, at 09:00
+        _f.AddEvent(40, Doc(1,
+            """{"i": 1, "t": 13, "n": 2, "d": "40", "ndt": {"i": 1, "t": 9, "no": 1, "pt": "3"}, "ntm": {"i": 1, "t": 10, "dt": "2021-01-01T07:00:00.000Z"}}""",
+            Node(2, Dialog, d: "9")));
+        AddEntry(40, "2026-03-05", "00:00:00");
+        var fired = new List<string>();
+        for (var day = 0; day < 3; day++)
+        {
+            _f.Clock.Now = new DateTime(2026, 3, 5, 10, 0, 0).AddDays(day);
+            _f.App.CurrentDialogId = 0;
+            Scan();
+            _f.Frame(10);
+            Scan();
+            _f.Frame(10);
+            if (_f.App.CurrentDialogId == 9) fired.Add(DialogueFixture.Day(_f.Clock.Now));
+        }
+
+        Assert.Equal(["2026-03-05", "2026-03-06", "2026-03-07"], fired);
+        var entry = Assert.Single(_f.ScheduleRows());
+        Assert.Equal(("2026-03-08", false, 0), (entry.date, entry.done, entry.synced));
     }
 
     [Fact]

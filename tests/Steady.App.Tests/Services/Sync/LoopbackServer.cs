@@ -71,8 +71,8 @@ public sealed class LoopbackServer : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // Stopping disposes the server's store, which clears its own pool; other tests' pools stay alone.
         await StopAsync();
-        SqliteConnection.ClearAllPools();
         try
         {
             Directory.Delete(Folder, recursive: true);

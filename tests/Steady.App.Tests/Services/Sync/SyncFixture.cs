@@ -60,7 +60,6 @@ public sealed class SyncFixture : IDisposable
         {
             seed(store);
         }
-        SqliteConnection.ClearAllPools();
         return this;
     }
 

@@ -17,7 +17,7 @@ namespace Steady.App.Scenes.Documents.PhotoEdit;
 public static class PhotoEditScene
 {
     public const float ContainerWidth = 1000f;
-    public const float ContainerHeight = 1060f;
+    public const float ContainerHeight = 1000f;
 
     public static void Build(GameObject canvas)
     {
@@ -29,7 +29,7 @@ public static class PhotoEditScene
         var title = TextLabel.Create(gui, "Title", PhotoEditSceneController.TITLE, new Vector2(60, 845), new Vector2(760, 120), 60, Palette.TealDark);
         title.Wrap = false;
 
-        var container = RoundedPanel.Create(gui, "Container", new Vector2(0, 170), new Vector2(ContainerWidth, ContainerHeight));
+        var container = RoundedPanel.Create(gui, "Container", new Vector2(0, 200), new Vector2(ContainerWidth, ContainerHeight));
         var scroll = ScrollView.Create(container);
         scroll.Transform.Stretch();
         scroll.Transform.SizeDelta = new Vector2(-50, -50);
@@ -45,15 +45,15 @@ public static class PhotoEditScene
         image.AddComponent<Button>();
         image.SetActive(false);
 
-        RoundedPanel.Create(gui, "DescriptionPanel", new Vector2(0, -515), new Vector2(1000, 300));
-        var label = TextLabel.Create(gui, "DescriptionLabel", PhotoEditSceneController.DESCRIPTION_LABEL, new Vector2(0, -420), new Vector2(900, 70), 42,
+        RoundedPanel.Create(gui, "DescriptionPanel", new Vector2(0, -470), new Vector2(1000, 260));
+        var label = TextLabel.Create(gui, "DescriptionLabel", PhotoEditSceneController.DESCRIPTION_LABEL, new Vector2(0, -385), new Vector2(900, 60), 42,
             Palette.TealDark, TextAlignment.MiddleLeft);
         label.Wrap = false;
         AddDescriptionField(gui);
 
-        AddAction(gui, "RotateButton", "Buttons/rotate", PhotoEditSceneController.ROTATE_CAPTION, new Vector2(-330, -790), Palette.Teal);
-        AddAction(gui, "ViewButton", "Buttons/magnify", PhotoEditSceneController.VIEW_CAPTION, new Vector2(0, -790), Palette.Sky);
-        AddAction(gui, "DeleteButton", "Buttons/delete", PhotoEditSceneController.DELETE_CAPTION, new Vector2(330, -790), Palette.Coral);
+        AddAction(gui, "RotateButton", "Buttons/rotate", PhotoEditSceneController.ROTATE_CAPTION, new Vector2(-330, -770), Palette.Teal);
+        AddAction(gui, "ViewButton", "Buttons/magnify", PhotoEditSceneController.VIEW_CAPTION, new Vector2(0, -770), Palette.Sky);
+        AddAction(gui, "DeleteButton", "Buttons/delete", PhotoEditSceneController.DELETE_CAPTION, new Vector2(330, -770), Palette.Coral);
 
         SceneFrameLayout.AddBackButton(canvas);
         DeleteBox.Create(canvas);
@@ -64,11 +64,11 @@ public static class PhotoEditScene
     private static void AddDescriptionField(GameObject gui)
     {
         var field = new GameObject("DescriptionField", gui);
-        field.Transform.AnchoredPosition = new Vector2(0, -560);
-        field.Transform.SizeDelta = new Vector2(920, 140);
+        field.Transform.AnchoredPosition = new Vector2(0, -505);
+        field.Transform.SizeDelta = new Vector2(920, 130);
         var image = field.AddComponent<Image>();
         image.Color = Palette.Cream;
-        image.CornerRadius = 70;
+        image.CornerRadius = 65;
         foreach (var (name, color) in new[] { ("Placeholder", Palette.InkSoft), ("Text", Palette.Ink) })
         {
             var text = TextLabel.Create(field, name, "", Vector2.Zero, Vector2.Zero, 50, color, TextAlignment.MiddleLeft);
@@ -83,7 +83,7 @@ public static class PhotoEditScene
     private static void AddAction(GameObject gui, string name, string icon, string caption, Vector2 position, ColorRgba fill)
     {
         var button = PrimaryButton.Create(gui, name, caption, position, 300);
-        button.Transform.SizeDelta = new Vector2(300, 200);
+        button.Transform.SizeDelta = new Vector2(300, 190);
         var image = button.GetComponent<Image>()!;
         image.Color = fill;
         image.CornerRadius = 48;
