@@ -28,7 +28,7 @@ public sealed class PlatformServices : Component
     public IBrowser Browser { get; set; } = null!;
     public ILocationService Location { get; set; } = null!;
     public IPushClient Push { get; set; } = null!;
-    /// <summary>Where due reminders are shown; unless set, the app's log.</summary>
+    /// <summary>Where due reminders are shown; unless set, a banner in the window.</summary>
     public IReminderDisplay? ReminderDisplay { get; set; }
     /// <summary>Random numbers (the game's pieces and enemies); unseeded unless a test sets a fixed source.</summary>
     public IRandomSource Random { get; set; } = new SystemRandomSource();

@@ -55,7 +55,7 @@ public sealed class NotificationController : Behaviour
     protected override void Start()
     {
         _platform = PlatformServices.Of(Host);
-        _reminders = new ReminderAlerts(ReminderText, _platform.ReminderDisplay ?? new LogReminderDisplay(Host.Log.Log), Host.Log.Log);
+        _reminders = new ReminderAlerts(ReminderText, _platform.ReminderDisplay ?? new InWindowReminderDisplay(Host), Host.Log.Log);
         _push = _platform.Push;
         if (_push == null) return;
         _push.TokenReceived += OnTokenReceived;
