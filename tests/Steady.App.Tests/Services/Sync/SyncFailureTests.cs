@@ -27,7 +27,8 @@ public sealed class SyncFailureTests : LoopbackSyncTestBase
         App.Traffic.Clear();
 
         var running = App.Engine.Host.StartRoutine(App.Sync.ExecuteSync(), App.Sync.GameObject);
-        Assert.True(App.Sync.IsBusy);
+        // The synchronisation's steps may begin on the next frame rather than inside StartRoutine.
+        Assert.True(App.Engine.AdvanceUntil(() => App.Sync.IsBusy, 10), "the synchronisation did not start");
         var scene = OpenLeavingScene();
         scene.OnHomeButtonClick();
 
