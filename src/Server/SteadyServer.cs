@@ -61,8 +61,11 @@ public static class SteadyServer
             var pushLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Steady.Server.Push");
             IPushRelay relay = options.Postgres is { } postgres ? new PostgresPushRelay(postgres, hub, pushLog) : new LocalPushRelay(hub);
             relay.StartAsync(CancellationToken.None).GetAwaiter().GetResult();
+            var reminders = new ReminderSender(store, hub, time ?? TimeProvider.System, pushLog);
+            app.Lifetime.ApplicationStarted.Register(reminders.Start);
             app.Lifetime.ApplicationStopped.Register(() =>
             {
+                reminders.DisposeAsync().AsTask().GetAwaiter().GetResult();
                 relay.DisposeAsync().AsTask().GetAwaiter().GetResult();
                 store.DisposeAsync().AsTask().GetAwaiter().GetResult();
             });

@@ -46,7 +46,7 @@ public sealed class BuildTemplateTests : IDisposable
     }
 
     [Fact]
-    public void EveryContentRowArrivesWithItsKeysAndTimeStamp()
+    public void Every_content_row_arrives_with_its_keys_and_time_stamp()
     {
         var path = Path.Combine(_folder, "template.db");
         var (exit, output) = Run("build-template", "--out", path, Repository.ContentDirectory);
@@ -68,7 +68,7 @@ public sealed class BuildTemplateTests : IDisposable
     }
 
     [Fact]
-    public void TextsGraphsAndPicturesAreStoredUnchanged()
+    public void Texts_graphs_and_pictures_are_stored_unchanged()
     {
         var path = Path.Combine(_folder, "template.db");
         Assert.Equal(0, Run("build-template", "--out", path, Repository.ContentDirectory).Exit);
@@ -88,7 +88,7 @@ public sealed class BuildTemplateTests : IDisposable
     }
 
     [Fact]
-    public void BuildingAgainReplacesTheTemplateInsteadOfAddingRows()
+    public void Building_again_replaces_the_template_instead_of_adding_rows()
     {
         var path = Path.Combine(_folder, "template.db");
         Assert.Equal(0, Run("build-template", "--out", path, Repository.ContentDirectory).Exit);
@@ -99,7 +99,7 @@ public sealed class BuildTemplateTests : IDisposable
     }
 
     [Fact]
-    public void InvalidContentBuildsNothingAndKeepsTheOldTemplate()
+    public void Invalid_content_builds_nothing_and_keeps_the_old_template()
     {
         using var fixture = new ContentFixture();
         fixture.Edit("dialogs/01-sleep.json", d => d["graph"]!["nodes"]![0]!["n"] = 99);

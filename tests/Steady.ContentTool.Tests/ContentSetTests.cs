@@ -6,7 +6,7 @@ namespace Steady.ContentTool.Tests;
 public class ContentSetTests
 {
     [Fact]
-    public void QuestionsOptionsAndWebLinksComeFromTheDialogueGraph()
+    public void Questions_options_and_web_links_come_from_the_dialogue_graph()
     {
         using var fixture = new ContentFixture();
 
@@ -21,7 +21,7 @@ public class ContentSetTests
     }
 
     [Fact]
-    public void RowsWithoutTimeStampsTakeTheDefaultsAndDerivedRowsTakeTheirDialogues()
+    public void Rows_without_time_stamps_take_the_defaults_and_derived_rows_take_their_dialogues()
     {
         using var fixture = new ContentFixture();
 
@@ -35,7 +35,7 @@ public class ContentSetTests
     }
 
     [Fact]
-    public void TheGraphIsStoredAsCompactJsonWithLettersKept()
+    public void The_graph_is_stored_as_compact_json_with_letters_kept()
     {
         using var fixture = new ContentFixture();
         fixture.Edit("dialogs/01-sleep.json", d => d["graph"]!["nodes"]![0]!["d"] = "Bună ziua, здоровʼя");
@@ -68,7 +68,7 @@ public class ContentSetTests
 
     [Theory]
     [MemberData(nameof(FormatFaults))]
-    public void AFileThatIsNotContentStopsTheLoadAndNamesTheFile(string fault, Action<ContentFixture> breakIt, string expected)
+    public void A_file_that_is_not_content_stops_the_load_and_names_the_file(string fault, Action<ContentFixture> breakIt, string expected)
     {
         using var fixture = new ContentFixture();
         breakIt(fixture);

@@ -13,7 +13,7 @@ public class ValidateCommandTests
     }
 
     [Fact]
-    public void TheDemoProgrammeIsValid()
+    public void The_demo_programme_is_valid()
     {
         var (exit, output) = Validate(Repository.ContentDirectory);
 
@@ -37,7 +37,7 @@ public class ValidateCommandTests
     }
 
     [Fact]
-    public void TheFixtureIsValidBeforeItIsBroken()
+    public void The_fixture_is_valid_before_it_is_broken()
     {
         using var fixture = new ContentFixture();
 
@@ -135,7 +135,7 @@ public class ValidateCommandTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void AFaultIsReportedWithItsFileAndTheExitCodeIsOne(string fault, Action<ContentFixture> breakIt, string expected)
+    public void A_fault_is_reported_with_its_file_and_the_exit_code_is_one(string fault, Action<ContentFixture> breakIt, string expected)
     {
         using var fixture = new ContentFixture();
         breakIt(fixture);
@@ -147,7 +147,7 @@ public class ValidateCommandTests
     }
 
     [Fact]
-    public void EveryProblemIsReportedNotOnlyTheFirst()
+    public void Every_problem_is_reported_not_only_the_first()
     {
         using var fixture = new ContentFixture();
         fixture.Edit("dialogs/01-sleep.json", d =>

@@ -16,8 +16,15 @@ public sealed class RecordStoreTests : IDisposable
     {
         var player = new PlayerModel
         {
-            playerid = 1, guid = "6f1c1c1e-0000-4000-8000-000000000001", companionid = 3, name = "Ana", synced = true,
-            latitude = 47.25f, locationtime = 1765432109.125, dateinsert = "2026-12-01 09:30:00", dateupdate = "2026-12-01 09:30:00",
+            playerid = 1,
+            guid = "6f1c1c1e-0000-4000-8000-000000000001",
+            companionid = 3,
+            name = "Ana",
+            synced = true,
+            latitude = 47.25f,
+            locationtime = 1765432109.125,
+            dateinsert = "2026-12-01 09:30:00",
+            dateupdate = "2026-12-01 09:30:00",
         };
         Assert.True(Store.InsertRecord(player));
 

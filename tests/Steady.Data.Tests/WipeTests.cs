@@ -46,7 +46,9 @@ public sealed class WipeTests : IDisposable
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = _db.DatabasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+            DataSource = _db.DatabasePath,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
         }.ToString());
         connection.Open();
         var tables = new List<string>();

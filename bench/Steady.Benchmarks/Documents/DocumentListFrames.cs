@@ -76,7 +76,7 @@ public static class DocumentListFrames
             platform.DataFolder = new UserDataFolder(data);
             platform.Browser = new DesktopBrowser(host.Log.Log, "true");
             platform.Location = new DesktopLocationService(clock);
-            platform.Push = new DesktopPushClient();
+            platform.Push = new DesktopPushClient(new Uri("http://127.0.0.1:9/push/"), data, () => false, _ => { }); // never connects
             platform.Settings = new AppSettings { TemplateDatabasePath = template };
         });
         for (var i = 0; i < 600; i++) runner.Frame(); // start-up and the splash

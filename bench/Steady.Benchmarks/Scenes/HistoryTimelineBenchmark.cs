@@ -70,8 +70,13 @@ public class HistoryTimelineBenchmark
                 var when = start.AddSeconds((double)i * (Days * 86400.0 - 3600) / Answers).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
                 _store.InsertRecord(new AnswerModel
                 {
-                    answerid = i + 1, questionid = q % 6 + 1, dialogid = q / 6 + 1, answer = AnswerTexts[i % AnswerTexts.Length], synced = true,
-                    dateinsert = when, dateupdate = when,
+                    answerid = i + 1,
+                    questionid = q % 6 + 1,
+                    dialogid = q / 6 + 1,
+                    answer = AnswerTexts[i % AnswerTexts.Length],
+                    synced = true,
+                    dateinsert = when,
+                    dateupdate = when,
                 });
             }
         });

@@ -136,10 +136,22 @@ public class FirstSyncBenchmark
 
     private static readonly Dictionary<string, string> TableOf = new()
     {
-        ["events"] = "event", ["dialogues"] = "dialog", ["questions"] = "question", ["options"] = "option",
-        ["conditions"] = "condition", ["assertions"] = "assertion", ["condition_assertions"] = "condition_assertion",
-        ["attributes"] = "attribute", ["countries"] = "country", ["mediatypes"] = "mediatype", ["files"] = "file",
-        ["question_files"] = "question_file", ["drugtypes"] = "drugtype", ["drugs"] = "drug", ["settings"] = "setting",
-        ["weblinks"] = "weblink", ["translations"] = "translation",
+        ["events"] = "event",
+        ["dialogues"] = "dialog",
+        ["questions"] = "question",
+        ["options"] = "option",
+        ["conditions"] = "condition",
+        ["assertions"] = "assertion",
+        ["condition_assertions"] = "condition_assertion",
+        ["attributes"] = "attribute",
+        ["countries"] = "country",
+        ["mediatypes"] = "mediatype",
+        ["files"] = "file",
+        ["question_files"] = "question_file",
+        ["drugtypes"] = "drugtype",
+        ["drugs"] = "drug",
+        ["settings"] = "setting",
+        ["weblinks"] = "weblink",
+        ["translations"] = "translation",
     };
 }

@@ -36,7 +36,9 @@ public class SelectionListBenchmark
         _labels = countries.RootElement.EnumerateArray().Select(c => c.GetProperty("native").GetString()!).ToList();
         _host = new EngineHost(new EngineOptions
         {
-            Font = FontLocator.LoadDefault(), Log = new MemoryLogSink(), ResourceRoot = Path.Combine(root, "resources"),
+            Font = FontLocator.LoadDefault(),
+            Log = new MemoryLogSink(),
+            ResourceRoot = Path.Combine(root, "resources"),
         });
         _host.Scenes.Register("Bench", canvas =>
         {

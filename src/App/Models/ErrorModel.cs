@@ -12,4 +12,8 @@ public sealed class ErrorModel
 
     [JsonPropertyName("message")]
     public string? Message { get; set; }
+
+    /// <summary>In the reply to an accepted player update: the patient's code for the care team.</summary>
+    [JsonPropertyName("code")]
+    public string? Code { get; set; }
 }

@@ -16,6 +16,7 @@ public sealed class PlatformServices : Component
 
     private IMuteSwitchFile? _muteSwitch;
     private ISentRegistrations? _sentRegistrations;
+    private ICareTeamCodes? _careTeamCodes;
     private ICameraPicker? _camera;
     private DocumentPhotoFiles? _documentPhotos;
 
@@ -27,6 +28,8 @@ public sealed class PlatformServices : Component
     public IBrowser Browser { get; set; } = null!;
     public ILocationService Location { get; set; } = null!;
     public IPushClient Push { get; set; } = null!;
+    /// <summary>Where due reminders are shown; unless set, a banner in the window.</summary>
+    public IReminderDisplay? ReminderDisplay { get; set; }
     /// <summary>Random numbers (the game's pieces and enemies); unseeded unless a test sets a fixed source.</summary>
     public IRandomSource Random { get; set; } = new SystemRandomSource();
 
@@ -42,6 +45,13 @@ public sealed class PlatformServices : Component
     {
         get => _sentRegistrations ??= new SentRegistrationFile(DataFolder.Path, Host.Log.Log);
         set => _sentRegistrations = value;
+    }
+
+    /// <summary>The patient's code for the care team; unless set, the file "care-team-code" in <see cref="DataFolder"/>.</summary>
+    public ICareTeamCodes CareTeamCodes
+    {
+        get => _careTeamCodes ??= new CareTeamCodeFile(DataFolder.Path, Host.Log.Log);
+        set => _careTeamCodes = value;
     }
 
     /// <summary>Reads downloaded pictures (the question pictures of dialogues).</summary>

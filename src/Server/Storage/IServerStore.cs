@@ -55,6 +55,9 @@ public interface IServerStore : IAsyncDisposable
 
     Task<bool> RemoveReminderAsync(string guid, int reminderid);
 
+    /// <summary>The reminders of the patients whose devices have a push token (the push service sends them).</summary>
+    Task<IReadOnlyList<PushReminder>> ReadPushRemindersAsync();
+
     Task<bool> SaveScheduleAsync(string guid, int eventid, string date, string time);
 
     Task<bool> RemoveScheduleAsync(string guid, int eventid);

@@ -144,6 +144,21 @@ public abstract partial class SqlServerStore : IServerStore
         return buffer.ToArray();
     }
 
+    public async Task<IReadOnlyList<PushReminder>> ReadPushRemindersAsync()
+    {
+        await using var connection = await OpenReaderAsync();
+        await using var command = Command(connection, null,
+            "SELECT p.fcmstoken, r.reminderid, r.time, r.timezone FROM patient_reminder r JOIN patient p ON p.guid = r.guid "
+            + "WHERE p.fcmstoken IS NOT NULL AND p.fcmstoken <> ''");
+        await using var reader = await command.ExecuteReaderAsync();
+        var reminders = new List<PushReminder>();
+        while (await reader.ReadAsync())
+        {
+            reminders.Add(new PushReminder(reader.GetString(0), Convert.ToInt32(reader.GetValue(1), CultureInfo.InvariantCulture), reader.GetString(2), reader.GetString(3)));
+        }
+        return reminders;
+    }
+
     public async Task<byte[]?> FetchContentAsync(ContentTableKind table, IReadOnlyList<int> keyValues)
     {
         await using var connection = await OpenReaderAsync();

@@ -30,6 +30,8 @@ public sealed class ProfileRunTests
             "wait 2",
             "tap /Canvas/ButtonProfile",
             "expect-scene ProfileScene 10",
+            // The code the care team knows the patient by, from the server's reply to the profile's update.
+            "expect-shown /Canvas/GUI/CareTeamCodePanel/CareTeamCode yes 10",
             "wait 1",
             "tap CompanionButton",
             "expect-scene HistoryScene 10",
@@ -55,6 +57,9 @@ public sealed class ProfileRunTests
         Assert.Equal(start.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + " 00:00:00", attributes["TREATMENT_START"]);
         Assert.Equal(end.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + " 00:00:00", attributes["TREATMENT_END"]);
         Assert.DoesNotContain("Mara", result.Output);
+        var code = Assert.Single(server.Query("SELECT pseudonym FROM patient"))[0];
+        Assert.EndsWith(" " + code, File.ReadAllText(Path.Combine(dataDir, "care-team-code")));
+        Assert.Contains(code, server.ClinicPage("/clinic/"));
     }
 
     /// <summary>From home into the profile, every field filled in, and home again.</summary>

@@ -14,6 +14,8 @@ public enum FrameParts
     HelpButton = 16,
     /// <summary>"/Canvas/ButtonAudio/Icon", the mute state's picture.</summary>
     AudioIcon = 32,
+    /// <summary>"/Canvas/Tutorial", the tutorial overlay the help button starts.</summary>
+    Tutorial = 64,
     /// <summary>The background and the blend, which nearly every scene has.</summary>
     Standard = Background | Blend,
 }

@@ -1,3 +1,4 @@
+using Steady.App.Overlays.Tutorial;
 using Steady.Engine.Animation;
 using Steady.Engine.UI;
 
@@ -18,6 +19,7 @@ public sealed class FrameView
     public SceneButton? BackButton { get; init; }
     public SceneButton? HelpButton { get; init; }
     public Image? AudioIcon { get; init; }
+    public TutorialView? Tutorial { get; init; }
 
     public static FrameView Read(SceneObjects objects, FrameParts parts) => new()
     {
@@ -27,5 +29,6 @@ public sealed class FrameView
         BackButton = parts.HasFlag(FrameParts.BackButton) ? objects.Button(SceneController.BACK_BUTTON) : null,
         HelpButton = parts.HasFlag(FrameParts.HelpButton) ? objects.Button(SceneController.HELP_BUTTON) : null,
         AudioIcon = parts.HasFlag(FrameParts.AudioIcon) ? objects.Image(SceneController.AUDIO_ICON) : null,
+        Tutorial = parts.HasFlag(FrameParts.Tutorial) ? objects.Get<TutorialView>("/Canvas/" + TutorialView.NAME) : null,
     };
 }

@@ -1,3 +1,4 @@
+using Steady.App.Overlays.Tutorial;
 using Steady.App.Views;
 using Steady.Engine;
 
@@ -25,13 +26,18 @@ public abstract partial class SceneController
     /// <summary>The object when the patient could tap it now, else null.</summary>
     protected GameObject? Shown(GameObject? obj) => obj is not null && Host.Focus.IsFocusable(obj) ? obj : null;
 
-    // An open address box is modal: its buttons come first, and Escape closes it.
+    // An open address box is modal: its buttons come first, and Escape closes it. A running tutorial
+    // covers the scene: Enter or Space advances it, Escape cancels it.
     private void NameKeyboardTargets()
     {
-        Host.Focus.PrimarySource = () => OpenAddressBox is { } box ? box.CopyButton : PrimaryAction;
-        Host.Focus.CancelSource = () => OpenAddressBox is { } box ? box.CloseButton : CancelAction;
+        Host.Focus.PrimarySource = () =>
+            OpenAddressBox is { } box ? box.CopyButton : RunningTutorial is { } tutorial ? Shown(tutorial.TouchPane) : PrimaryAction;
+        Host.Focus.CancelSource = () =>
+            OpenAddressBox is { } box ? box.CloseButton : RunningTutorial is { } tutorial ? Shown(tutorial.CancelButton) : CancelAction;
         Host.Focus.ArrowKeysMoveFocus = ArrowKeysMoveFocus;
     }
+
+    private TutorialView? RunningTutorial => Frame.Tutorial is { IsRunning: true } tutorial ? tutorial : null;
 
     private AddressBox? OpenAddressBox =>
         Host.SceneCanvas?.Find(AddressBox.NAME) is { IsDestroyPending: false } box ? box.GetComponent<AddressBox>() : null;

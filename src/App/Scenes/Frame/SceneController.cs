@@ -199,7 +199,7 @@ public abstract partial class SceneController : Behaviour
     /// <summary>Starts this scene's tutorial.</summary>
     public void OnHelpClick() => StartTutorial();
 
-    /// <summary>The scenes with a help button start their own tutorial (main menu, medication kit, profile, history), an overlay still to come.</summary>
+    /// <summary>The scenes with a help button start their own tutorial (main menu, medication kit, profile, history) on <see cref="FrameView.Tutorial"/>.</summary>
     protected virtual void StartTutorial() { }
 
     // --- typewriter -----------------------------------------------------------------------------

@@ -17,7 +17,9 @@ public sealed class ChatList : Behaviour
     private readonly Dictionary<int, GameObject> _live = new();
     private readonly Dictionary<ChatEntryKind, Stack<GameObject>> _spare = new()
     {
-        [ChatEntryKind.Header] = new(), [ChatEntryKind.Question] = new(), [ChatEntryKind.Answer] = new(),
+        [ChatEntryKind.Header] = new(),
+        [ChatEntryKind.Question] = new(),
+        [ChatEntryKind.Answer] = new(),
     };
     private readonly List<int> _gone = new();
     private ChatTimeline _timeline = new();

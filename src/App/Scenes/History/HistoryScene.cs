@@ -1,3 +1,4 @@
+using Steady.App.Overlays.Tutorial;
 using System.Numerics;
 using Steady.App.Boot;
 using Steady.App.Overlays;
@@ -60,7 +61,7 @@ public static class HistoryScene
 
         SceneFrameLayout.AddBackButton(canvas);
         SceneFrameLayout.AddHelpButton(canvas);
-        SceneTutorialHook.Add(canvas);
+        TutorialOverlay.Create(canvas, ("Companion", HistorySceneController.COMPANION_BUTTON), ("Chat", "GUI/Container"), ("Help", "HelpButton"));
         SceneFrameLayout.AddBlend(canvas);
         var view = HistoryView.Read(new SceneObjects(canvas, SceneCatalog.History));
         canvas.AddComponent<HistorySceneController>().View = view;

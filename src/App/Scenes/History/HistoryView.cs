@@ -1,3 +1,4 @@
+using Steady.App.Overlays.Tutorial;
 using Steady.App.Overlays;
 using Steady.App.Scenes.Frame;
 using Steady.Engine;
@@ -24,7 +25,7 @@ public sealed class HistoryView : ISceneView
 
     public static HistoryView Read(SceneObjects objects) => new()
     {
-        Frame = FrameView.Read(objects, FrameParts.Standard | FrameParts.BackButton | FrameParts.HelpButton),
+        Frame = FrameView.Read(objects, FrameParts.Standard | FrameParts.BackButton | FrameParts.HelpButton | FrameParts.Tutorial),
         Scroll = objects.Get<ScrollView>(SCROLL_VIEW),
         List = objects.Get<ChatList>(SCROLL_VIEW),
         Target = objects.Transform(CONTENT + "/Target"),
@@ -33,6 +34,6 @@ public sealed class HistoryView : ISceneView
         CompanionCaption = objects.Text(HistorySceneController.COMPANION_BUTTON + "Text"),
         RemoveButton = objects.Button(HistorySceneController.REMOVE_BUTTON),
         RemoveCaption = objects.Text(HistorySceneController.REMOVE_BUTTON + "Text"),
-        Tutorial = objects.Get<SceneTutorialHook>("/Canvas/" + SceneTutorialHook.NAME),
+        Tutorial = objects.Get<TutorialView>("/Canvas/" + TutorialView.NAME),
     };
 }

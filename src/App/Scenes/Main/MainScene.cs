@@ -1,3 +1,4 @@
+using Steady.App.Overlays.Tutorial;
 using System.Numerics;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
@@ -40,6 +41,8 @@ public static class MainScene
         SceneFrameLayout.AddHelpButton(canvas);
 
         MessagePane.Create(canvas);
+        TutorialOverlay.Create(canvas, ("Status", "TitleBox"), ("Profile", "ButtonProfile"), ("Medkit", "ButtonMedkit"),
+            ("Adherence", "AdherenceBox"), ("Game", "ButtonGame"), ("Quit", "ButtonQuit"), ("Mute", "ButtonAudio"), ("Help", "HelpButton"));
         SceneFrameLayout.AddBlend(canvas);
         var view = MainView.Read(new SceneObjects(canvas, SceneCatalog.Main));
         canvas.AddComponent<MainSceneController>().View = view;

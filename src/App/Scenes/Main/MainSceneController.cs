@@ -218,6 +218,8 @@ public sealed class MainSceneController : SceneController<MainView>
 
     public void OnGameClick() => Leave(SceneCatalog.Game);
 
+    protected override void StartTutorial() => Frame.Tutorial?.StartMainMenuTutorial();
+
     public void OnQuitClick() => Leave(SceneCatalog.Feedback);
 
     public void OnMuteClick() => ToggleMute();

@@ -46,7 +46,7 @@ public sealed class MainView : ISceneView
         var medkit = "/Canvas/ButtonMedkit/" + MainSceneController.BADGE;
         return new MainView
         {
-            Frame = FrameView.Read(objects, FrameParts.Standard | FrameParts.HelpButton | FrameParts.AudioIcon),
+            Frame = FrameView.Read(objects, FrameParts.Standard | FrameParts.HelpButton | FrameParts.AudioIcon | FrameParts.Tutorial),
             Companion = objects.Image(CompanionPath),
             CompanionButton = objects.Get<Button>(CompanionPath),
             ScheduleBadge = objects.Get<Button>(badge.TrimEnd('/')),

@@ -1,3 +1,4 @@
+using Steady.App.Overlays.Tutorial;
 using System.Numerics;
 using Steady.App.Boot;
 using Steady.App.Overlays;
@@ -33,6 +34,7 @@ public static class ProfileScene
         AddName(card);
         AddCountries(card);
         AddButtonRow(gui);
+        AddCareTeamCode(gui);
 
         SceneFrameLayout.AddHomeButton(canvas);
         SceneFrameLayout.AddHelpButton(canvas);
@@ -41,7 +43,8 @@ public static class ProfileScene
         CalendarField.Create(canvas, ProfileSceneController.CALENDAR_STOP, new Vector2(0, -340), CalendarSize);
         CalendarField.AddShade(canvas, ProfileSceneController.CAL_BLEND);
         SelectionBox.Create(canvas);
-        SceneTutorialHook.Add(canvas);
+        TutorialOverlay.Create(canvas, ("Name", "NameContainer"), ("CountryBirth", "CountryBContainer"), ("CountryResidence", "CountryRContainer"),
+            ("History", ProfileSceneController.COMPANION_BUTTON), ("Photo", ProfileSceneController.CAMERA_BUTTON), ("Help", "HelpButton"));
         SceneFrameLayout.AddBlend(canvas);
         var view = ProfileView.Read(new SceneObjects(canvas, SceneCatalog.Profile));
         canvas.AddComponent<ProfileSceneController>().View = view;
@@ -87,6 +90,23 @@ public static class ProfileScene
         text.Transform.SizeDelta = new Vector2(-40, -30);
         text.Wrap = true;
         text.RaycastTarget = false;
+    }
+
+    /// <summary>Below the card, on a pill of its own: the patient's code for the care team, shown once the server has given it.</summary>
+    private static void AddCareTeamCode(GameObject gui)
+    {
+        var pill = new GameObject(ProfileSceneController.CARE_TEAM_CODE_PANEL, gui);
+        pill.Transform.AnchoredPosition = new Vector2(0, -545);
+        pill.Transform.SizeDelta = new Vector2(CardWidth, 96);
+        var image = pill.AddComponent<Image>();
+        image.Color = Palette.Paper;
+        image.CornerRadius = 48;
+        image.RaycastTarget = false;
+        var text = TextLabel.Create(pill, ProfileSceneController.CARE_TEAM_CODE, "", Vector2.Zero, Vector2.Zero, 38, Palette.Ink);
+        text.Transform.Stretch();
+        text.Wrap = false;
+        text.RaycastTarget = false;
+        pill.SetActive(false);
     }
 
     private static Text Caption(GameObject parent, string name, Vector2 position)

@@ -34,6 +34,9 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
 
     public const string COUNTRY_BIRTH = "COUNTRY_BIRTH";
     public const string COUNTRY_RESIDENCE = "COUNTRY_RESIDENCE";
+    public const string CARE_TEAM_CODE = "CareTeamCode";
+    public const string CARE_TEAM_CODE_PANEL = "CareTeamCodePanel";
+    public const string CARE_TEAM_CODE_LABEL = "Your code for your care team";
 
     private InputField? _nameField;
     private bool _nameFirstEdit = true;
@@ -91,6 +94,23 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
         _nameField = view.NameField;
         MarkCurrentScene();
         StartRoutine(EnterProfile());
+        StartRoutine(ShowCareTeamCode());
+    }
+
+    /// <summary>
+    /// The code the care team knows the patient by. The server gives it in its reply to a player update, so
+    /// a patient who has none yet sends one (after a synchronisation that is running) and sees it arrive.
+    /// </summary>
+    private IEnumerator ShowCareTeamCode()
+    {
+        if (Proxy.CareTeamCode is null && Proxy.Player is { registered: true } && App.IsOnline)
+        {
+            while (Sync.IsBusy) yield return null;
+            if (Proxy.CareTeamCode is null) yield return Proxy.SyncPlayer();
+        }
+        if (Proxy.CareTeamCode is not { } code) yield break;
+        View.CareTeamCode.Content = Proxy.GetTranslation(CARE_TEAM_CODE_LABEL) + ": " + code;
+        View.CareTeamCodePanel.SetActive(true);
     }
 
     private IEnumerator EnterProfile()

@@ -1,3 +1,4 @@
+using Steady.App.Overlays.Tutorial;
 using Steady.App.Overlays;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
@@ -30,6 +31,8 @@ public sealed class ProfileView : ISceneView
     public required Text CameraCaption { get; init; }
     public required SceneButton CompanionButton { get; init; }
     public required Text CompanionCaption { get; init; }
+    public required GameObject CareTeamCodePanel { get; init; }
+    public required Text CareTeamCode { get; init; }
     public required SelectionBox SelectionBox { get; init; }
     public required GameObject SelectionBoxBack { get; init; }
     public required ISceneTutorial Tutorial { get; init; }
@@ -40,7 +43,7 @@ public sealed class ProfileView : ISceneView
         var stop = ProfileSceneController.CALENDAR_STOP;
         return new ProfileView
         {
-            Frame = FrameView.Read(objects, FrameParts.Standard | FrameParts.HomeButton | FrameParts.HelpButton),
+            Frame = FrameView.Read(objects, FrameParts.Standard | FrameParts.HomeButton | FrameParts.HelpButton | FrameParts.Tutorial),
             NameLabel = objects.Text("NameLabel"),
             NameField = objects.Get<InputField>(NAME_FIELD),
             CountryBirthLabel = objects.Text("CountryBirthLabel"),
@@ -59,9 +62,11 @@ public sealed class ProfileView : ISceneView
             CameraCaption = objects.Text(ProfileSceneController.CAMERA_BUTTON + "Text"),
             CompanionButton = objects.Button(ProfileSceneController.COMPANION_BUTTON),
             CompanionCaption = objects.Text(ProfileSceneController.COMPANION_BUTTON + "Text"),
+            CareTeamCodePanel = objects.Object(ProfileSceneController.CARE_TEAM_CODE_PANEL),
+            CareTeamCode = objects.Text(ProfileSceneController.CARE_TEAM_CODE),
             SelectionBox = objects.Get<SelectionBox>("/Canvas/SelectionBox"),
             SelectionBoxBack = objects.Object("/Canvas/SelectionBox/" + SelectionBox.BACK_BUTTON),
-            Tutorial = objects.Get<SceneTutorialHook>("/Canvas/" + SceneTutorialHook.NAME),
+            Tutorial = objects.Get<TutorialView>("/Canvas/" + TutorialView.NAME),
         };
     }
 }

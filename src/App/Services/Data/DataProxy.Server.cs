@@ -145,6 +145,10 @@ public sealed partial class DataProxy
         }
     }
 
+    /// <summary>The patient's code for the care team, once the server has given it; null before.</summary>
+    public string? CareTeamCode =>
+        Player is { guid: { Length: > 0 } guid } && Platform is { } platform ? platform.CareTeamCodes.CodeOf(guid) : null;
+
     public IEnumerator SyncPlayer()
     {
         var player = RequirePlayer();
@@ -158,6 +162,10 @@ public sealed partial class DataProxy
         yield return Send(exchange);
         // Unlike the row uploads, only an object in the reply means the update was taken.
         if (exchange is not { IsAnswered: true, Kind: ReplyBodyKind.Object }) yield break;
+        if (exchange.Value?.Code is { } code && Platform is { } platform && !string.IsNullOrEmpty(player.guid))
+        {
+            platform.CareTeamCodes.Keep(player.guid, code);
+        }
         if (!sent.Matches(player))
         {
             // Changed again while the update was on its way: it stays pending and goes with the next one.

@@ -7,6 +7,7 @@ using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Events;
 using Steady.App.Services.Status;
+using Steady.Data.Models;
 using Steady.Engine;
 
 namespace Steady.App.Services.Notifications;
@@ -34,6 +35,9 @@ public sealed class NotificationController : Behaviour
     // The client's token as last received: a patient record made afresh (the policy's first start wipes the
     // record the token went into) takes it again, else the device could not be reached until a new token came.
     private string? _receivedToken;
+    private ReminderAlerts? _reminders;
+    private PlatformServices? _platform;
+    private double _nextReminderCheck;
 
     public string? Devicetoken { get => _deviceToken; set => _deviceToken = value; }
     public bool IsBusy { get => _isBusy; set => _isBusy = value; }
@@ -50,7 +54,9 @@ public sealed class NotificationController : Behaviour
 
     protected override void Start()
     {
-        _push = PlatformServices.Of(Host).Push;
+        _platform = PlatformServices.Of(Host);
+        _reminders = new ReminderAlerts(ReminderText, _platform.ReminderDisplay ?? new InWindowReminderDisplay(Host), Host.Log.Log);
+        _push = _platform.Push;
         if (_push == null) return;
         _push.TokenReceived += OnTokenReceived;
         _push.MessageReceived += OnMessageReceived;
@@ -96,6 +102,7 @@ public sealed class NotificationController : Behaviour
             _dataProxy.SavePlayer();
             _isBusy = false;
         }
+        CheckLocalReminders();
     }
 
     /// <summary>Keeps a token stored once; only a patient record without one takes the new token.</summary>
@@ -108,8 +115,28 @@ public sealed class NotificationController : Behaviour
         _deviceToken = token;
     }
 
+    /// <summary>Once a second: reminders due now that the push service did not bring are shown from the local rows.</summary>
+    private void CheckLocalReminders()
+    {
+        if (_reminders == null || _platform == null || _dataProxy.Player == null || Host.Time.UnscaledTime < _nextReminderCheck) return;
+        _nextReminderCheck = Host.Time.UnscaledTime + 1;
+        var rows = new List<PlayerReminderModel>();
+        for (var slot = 1; slot <= 3; slot++)
+        {
+            if (_dbController.SelectOne<PlayerReminderModel>(slot) is { } row) rows.Add(row);
+        }
+        _reminders.CheckLocal(rows, _platform.Clock.Now, _push?.IsConnected == true);
+    }
+
+    private string ReminderText() =>
+        _dataProxy.GetTranslation(_dataProxy.GetSettingByKey(ReminderAlerts.REMINDER_TEXT)?.value ?? ReminderAlerts.DefaultText);
+
     private void HandleMessage(PushMessage message)
     {
+        if (message.Data.Any(d => d.Key == ReminderAlerts.REMINDER) && _platform != null)
+        {
+            _reminders?.OnPushed(message.Data, _platform.Clock.Now);
+        }
         foreach (var (key, value) in message.Data)
         {
             if (key != CATEGORY || string.IsNullOrEmpty(value)) continue;

@@ -26,7 +26,7 @@ public sealed class DialogueFlowTests : IDisposable
     }
 
     [Fact]
-    public void InfoWithoutSuccessorEndsTheDialogueAndReturnsHomeOffline()
+    public void Info_without_successor_ends_the_dialogue_and_returns_home_offline()
     {
         Start(3, [Info(1, 0, "Hello there.")]);
         Assert.Equal("DialogScene", _app.App.CurrentScene);
@@ -42,7 +42,7 @@ public sealed class DialogueFlowTests : IDisposable
     }
 
     [Fact]
-    public void AnsweringAgainAfterStepBackKeepsOneAnswerWithTheSecondChoice()
+    public void Answering_again_after_step_back_keeps_one_answer_with_the_second_choice()
     {
         Start(3, [Info(1, 2, "Let me ask you something."), Question(2, ("Fine", 4), ("Tired", 4)), Info(4, 0, "Thank you.")]);
         _app.NextAndWait();
@@ -117,7 +117,7 @@ public sealed class DialogueFlowTests : IDisposable
     }
 
     [Fact]
-    public void HistoryKeepsTheNodesFirstRecordedAfterABranchChanged()
+    public void History_keeps_the_nodes_first_recorded_after_a_branch_changed()
     {
         Start(3,
         [
@@ -151,7 +151,7 @@ public sealed class DialogueFlowTests : IDisposable
     }
 
     [Fact]
-    public void OptionWithoutSuccessorStoresTheAnswerAndEndsTheDialogue()
+    public void Option_without_successor_stores_the_answer_and_ends_the_dialogue()
     {
         Start(3, [Info(1, 2, "One question."), Question(2, ("Yes", 0), ("No", 0))]);
         _app.NextAndWait();
@@ -162,7 +162,7 @@ public sealed class DialogueFlowTests : IDisposable
     }
 
     [Fact]
-    public void GotoNodeStartsThereAndIsCleared()
+    public void Goto_node_starts_there_and_is_cleared()
     {
         Start(3, [Info(1, 12, "Entry."), Info(12, 0, "Resumed here.")], gotoNode: 12);
         Assert.Equal(12, _app.NodeOnScreen);
@@ -171,7 +171,7 @@ public sealed class DialogueFlowTests : IDisposable
     }
 
     [Fact]
-    public void HomeButtonRemembersTheNodeOnScreen()
+    public void Home_button_remembers_the_node_on_screen()
     {
         Start(3, [Info(1, 7, "Start."), Info(7, 8, "Middle."), Info(8, 0, "End.")]);
         _app.NextAndWait();
@@ -183,7 +183,7 @@ public sealed class DialogueFlowTests : IDisposable
     }
 
     [Fact]
-    public void IntroCutsceneHandsBackToTheDialogueAtItsSuccessor()
+    public void Intro_cutscene_hands_back_to_the_dialogue_at_its_successor()
     {
         Start(3, [Info(1, 2, "Let me introduce myself."), new { i = 2, t = 7, n = 20, d = "1" }, Info(20, 0, "Welcome back.")]);
         _app.TapNext();
@@ -215,13 +215,17 @@ public sealed class DialogueFlowTests : IDisposable
     }
 
     [Fact]
-    public void StartEventCutsceneWithoutSuccessorTriggersNothing()
+    public void Start_event_cutscene_without_successor_triggers_nothing()
     {
         _app.Seed(store => store.InsertRecord(new EventModel
         {
-            eventid = 9, name = "START", start = true, publish = true,
+            eventid = 9,
+            name = "START",
+            start = true,
+            publish = true,
             data = """{ "entry": 1, "nodes": [ { "i": 1, "t": 4, "n": 0, "d": "44" } ] }""",
-            dateinsert = "2026-12-01 08:00:00", dateupdate = "2026-12-01 08:00:00",
+            dateinsert = "2026-12-01 08:00:00",
+            dateupdate = "2026-12-01 08:00:00",
         }));
         Start(3, [Question(2, ("Go on", 5)), new { i = 5, t = 7, n = 0, d = "10" }], entry: 2);
         _app.Choose("Go on");
@@ -234,7 +238,7 @@ public sealed class DialogueFlowTests : IDisposable
     }
 
     [Fact]
-    public void TapWhileTypingShowsTheWholeText()
+    public void Tap_while_typing_shows_the_whole_text()
     {
         const string Long = "This is a long sentence, typed one letter at a time, so that it takes a while to appear in full.";
         _app.Seed(store => store.InsertRecord(DialogRow(3, new { entry = 1, nodes = new[] { Info(1, 2, "Hi."), Info(2, 0, Long) } }))).Boot();
@@ -252,7 +256,7 @@ public sealed class DialogueFlowTests : IDisposable
     }
 
     [Fact]
-    public void QuestionWithoutItsRowIsAnsweredUnderTheNodeIdAndAnUnknownCompanionShowsTheFirst()
+    public void Question_without_its_row_is_answered_under_the_node_id_and_an_unknown_companion_shows_the_first()
     {
         Start(3, [Question(2, ("Yes", 0))], entry: 2, companion: 7, questionRow: false);
         Assert.Equal("Companions/1_neutral", _app.Engine.SpriteOf("Companion")!.Path);
@@ -265,7 +269,7 @@ public sealed class DialogueFlowTests : IDisposable
     }
 
     [Fact]
-    public void PosesChangeTheCompanionPicture()
+    public void Poses_change_the_companion_picture()
     {
         Start(3, [Info(1, 2, "Good news!", "2"), Info(2, 3, "Oh no.", "3"), Info(3, 0, "Anyway.", "x")], companion: 4);
         Assert.Equal("Companions/4_happy", _app.Engine.SpriteOf("Companion")!.Path);
@@ -276,7 +280,7 @@ public sealed class DialogueFlowTests : IDisposable
     }
 
     [Fact]
-    public void KeysStepChooseAndGoBack()
+    public void Keys_step_choose_and_go_back()
     {
         Start(3, [Info(1, 2, "Keys work too."), Question(2, ("Only option", 4)), Info(4, 0, "Done.")]);
         PressAndWait(Steady.Engine.Input.Key.Enter);
@@ -301,11 +305,15 @@ public sealed class DialogueFlowTests : IDisposable
     }
 
     [Fact]
-    public void ConditionNodeFollowsItsBranchAndAMissingConditionEndsTheDialogue()
+    public void Condition_node_follows_its_branch_and_a_missing_condition_ends_the_dialogue()
     {
         _app.Seed(store => store.InsertRecord(new ConditionModel
         {
-            conditionid = 5, name = "COMPANION_CHOSEN", system = true, dateinsert = "2026-12-01 08:00:00", dateupdate = "2026-12-01 08:00:00",
+            conditionid = 5,
+            name = "COMPANION_CHOSEN",
+            system = true,
+            dateinsert = "2026-12-01 08:00:00",
+            dateupdate = "2026-12-01 08:00:00",
         }));
         Start(3, [Info(1, 2, "Let me think."), new { i = 2, t = 6, d = "5", nt = 3, nf = 4 }, Info(3, 6, "Chosen."), Info(4, 0, "Not chosen."),
             new { i = 6, t = 6, d = "99", nt = 3, nf = 4 }]);

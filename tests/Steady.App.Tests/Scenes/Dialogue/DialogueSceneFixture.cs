@@ -89,12 +89,20 @@ public sealed class DialogueSceneFixture : IDisposable
 
     public static QuestionModel QuestionRow(int dialogid, int questionid, string text) => new()
     {
-        dialogid = dialogid, questionid = questionid, question = text, dateinsert = "2026-12-01 08:00:00", dateupdate = "2026-12-01 08:00:00",
+        dialogid = dialogid,
+        questionid = questionid,
+        question = text,
+        dateinsert = "2026-12-01 08:00:00",
+        dateupdate = "2026-12-01 08:00:00",
     };
 
     public static SettingModel SettingRow(int id, string key, string value) => new()
     {
-        settingid = id, key = key, value = value, dateinsert = "2026-12-01 08:00:00", dateupdate = "2026-12-01 08:00:00",
+        settingid = id,
+        key = key,
+        value = value,
+        dateinsert = "2026-12-01 08:00:00",
+        dateupdate = "2026-12-01 08:00:00",
     };
 
     /// <summary>Boots the app and loads the patient record with the given companion, without opening any scene yet.</summary>

@@ -80,7 +80,7 @@ public sealed class LayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(OptionLists))]
-    public void QuestionAndOptionBoxesFitWhatTheyHold(int count, bool scrolls)
+    public void Question_and_option_boxes_fit_what_they_hold(int count, bool scrolls)
     {
         var options = Enumerable.Range(1, count).Select(k => new { n = 0, d = "Option " + k + (scrolls ? ": a longer answer that needs a second line to be read" : "") }).ToArray();
         _app.Seed(store =>
@@ -114,14 +114,18 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
-    public void QuestionPictureStaysOnScreenWhileItsBoxFadesIn()
+    public void Question_picture_stays_on_screen_while_its_box_fades_in()
     {
         _app.Seed(store =>
         {
-            store.InsertRecord(DialogRow(3, new { entry = 2, nodes = new object[]
+            store.InsertRecord(DialogRow(3, new
+            {
+                entry = 2,
+                nodes = new object[]
             {
                 new { i = 2, t = 2, n = 0, d = "Which pill is this?", p = "1", o = new object[] { new { n = 0, d = "The round one" } } },
-            } }));
+            }
+            }));
             store.InsertRecord(QuestionRow(3, 2, "Which pill is this?"));
             store.InsertRecord(new FileModel { fileid = 4, mediatypeid = 1, filename = "pill.png", data = Convert.ToBase64String(TinyPng), dateinsert = "x", dateupdate = "x" });
             store.InsertRecord(new QuestionFileModel { fileid = 4, questionid = 2, dialogid = 3, usage = "IMAGE", dateinsert = "x", dateupdate = "x" });
@@ -177,7 +181,7 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
-    public void TargetsAndTypeStayLarge()
+    public void Targets_and_type_stay_large()
     {
         _app.Seed(store =>
         {

@@ -36,7 +36,7 @@ public sealed class OnlineEndingTests : IAsyncLifetime
     }
 
     [Fact]
-    public void InfoWithoutSuccessorReturnsHomeOnlyAfterTheSyncHasUploadedTheAnswer()
+    public void Info_without_successor_returns_home_only_after_the_sync_has_uploaded_the_answer()
     {
         _app.Boot();
         BecomeRegistered();

@@ -29,17 +29,21 @@ public sealed class OptionsLinksPictureTests : IDisposable
     }
 
     [Fact]
-    public void OptionsStackByTheirMeasuredHeights()
+    public void Options_stack_by_their_measured_heights()
     {
         // A caption whose text measures exactly 140 (two lines in the size that makes it so) gives a widget of 180.
         var ratio = MeasureLine(100) / 100f;
         var tall = "<size=\"" + (70 / ratio).ToString("R", CultureInfo.InvariantCulture) + "\">Tall\nTall</size>";
         _app.Seed(store =>
         {
-            store.InsertRecord(DialogRow(3, new { entry = 2, nodes = new object[]
+            store.InsertRecord(DialogRow(3, new
+            {
+                entry = 2,
+                nodes = new object[]
             {
                 new { i = 2, t = 2, n = 0, d = "Pick one.", p = "1", o = new object[] { new { n = 0, d = "A" }, new { n = 0, d = "B" }, new { n = 0, d = tall } } },
-            } }));
+            }
+            }));
             store.InsertRecord(QuestionRow(3, 2, "Pick one."));
         }).Boot();
         _app.Open(3);
@@ -65,7 +69,7 @@ public sealed class OptionsLinksPictureTests : IDisposable
 
     [Theory]
     [InlineData("short", 160f)]   // one line, below 128: the minimum
-    public void ShortCaptionGetsTheMinimumHeight(string caption, float height)
+    public void Short_caption_gets_the_minimum_height(string caption, float height)
     {
         StartWithLinks();
         var template = _app.Engine.Find(OptionItem.TEMPLATE_NAME);
@@ -78,7 +82,7 @@ public sealed class OptionsLinksPictureTests : IDisposable
     }
 
     [Fact]
-    public void OneLinkOpensDirectly()
+    public void One_link_opens_directly()
     {
         StartWithLinks(Link("WHO: Tuberculosis", "https://www.who.int/health-topics/tuberculosis"));
         Assert.True(_app.Engine.AdvanceUntil(() => _app.Shown(LinkButton)));
@@ -89,7 +93,7 @@ public sealed class OptionsLinksPictureTests : IDisposable
     }
 
     [Fact]
-    public void TwoLinksOpenTheBoxAndADuplicateLabelOpensTheFirst()
+    public void Two_links_open_the_box_and_a_duplicate_label_opens_the_first()
     {
         StartWithLinks(Link("Same label", "https://one.example/"), Link("Other", "https://two.example/"), Link("Same label", "https://three.example/"));
         Assert.True(_app.Engine.AdvanceUntil(() => _app.Shown(LinkButton)));
@@ -114,7 +118,7 @@ public sealed class OptionsLinksPictureTests : IDisposable
     }
 
     [Fact]
-    public void AnAddressThatIsNotAWebPageIsNotOpened()
+    public void An_address_that_is_not_a_web_page_is_not_opened()
     {
         StartWithLinks(Link("Run me", "file:///etc/passwd"));
         Assert.True(_app.Engine.AdvanceUntil(() => _app.Shown(LinkButton)));
@@ -131,10 +135,14 @@ public sealed class OptionsLinksPictureTests : IDisposable
         var bytes = validImage ? TinyPng : "not a picture"u8.ToArray();
         _app.Seed(store =>
         {
-            store.InsertRecord(DialogRow(3, new { entry = 2, nodes = new object[]
+            store.InsertRecord(DialogRow(3, new
+            {
+                entry = 2,
+                nodes = new object[]
             {
                 new { i = 2, t = 2, n = 0, d = "Which pill is this?", p = "1", o = new object[] { new { n = 0, d = "The round one" } } },
-            } }));
+            }
+            }));
             store.InsertRecord(QuestionRow(3, 2, "Which pill is this?"));
             store.InsertRecord(new FileModel { fileid = 4, mediatypeid = 1, filename = "pill.png", data = Convert.ToBase64String(bytes), dateinsert = "x", dateupdate = "x" });
             store.InsertRecord(new QuestionFileModel { fileid = 4, questionid = 2, dialogid = 3, usage = "IMAGE", dateinsert = "x", dateupdate = "x" });
@@ -165,15 +173,19 @@ public sealed class OptionsLinksPictureTests : IDisposable
     }
 
     [Fact]
-    public void APictureLeftZoomedInDoesNotCarryItsZoomToTheNextQuestionsPicture()
+    public void A_picture_left_zoomed_in_does_not_carry_its_zoom_to_the_next_questions_picture()
     {
         _app.Seed(store =>
         {
-            store.InsertRecord(DialogRow(3, new { entry = 2, nodes = new object[]
+            store.InsertRecord(DialogRow(3, new
+            {
+                entry = 2,
+                nodes = new object[]
             {
                 new { i = 2, t = 2, n = 0, d = "Which pill is this?", p = "1", o = new object[] { new { n = 5, d = "The round one" } } },
                 new { i = 5, t = 2, n = 0, d = "And this one?", p = "1", o = new object[] { new { n = 0, d = "The long one" } } },
-            } }));
+            }
+            }));
             store.InsertRecord(QuestionRow(3, 2, "Which pill is this?"));
             store.InsertRecord(QuestionRow(3, 5, "And this one?"));
             store.InsertRecord(new FileModel { fileid = 4, mediatypeid = 1, filename = "pill.png", data = Convert.ToBase64String(TinyPng), dateinsert = "x", dateupdate = "x" });
@@ -203,15 +215,19 @@ public sealed class OptionsLinksPictureTests : IDisposable
     }
 
     [Fact]
-    public void ThePictureOfAQuestionAfterAnInfoNodeStandsAloneWithoutTheBubble()
+    public void The_picture_of_a_question_after_an_info_node_stands_alone_without_the_bubble()
     {
         _app.Seed(store =>
         {
-            store.InsertRecord(DialogRow(3, new { entry = 1, nodes = new object[]
+            store.InsertRecord(DialogRow(3, new
+            {
+                entry = 1,
+                nodes = new object[]
             {
                 new { i = 1, t = 1, n = 2, d = "Here is a small quiz.", p = "1" },
                 new { i = 2, t = 2, n = 0, d = "Which pill is this?", p = "1", o = new object[] { new { n = 0, d = "The round one" } } },
-            } }));
+            }
+            }));
             store.InsertRecord(QuestionRow(3, 2, "Which pill is this?"));
             store.InsertRecord(new FileModel { fileid = 4, mediatypeid = 1, filename = "pill.png", data = Convert.ToBase64String(TinyPng), dateinsert = "x", dateupdate = "x" });
             store.InsertRecord(new QuestionFileModel { fileid = 4, questionid = 2, dialogid = 3, usage = "IMAGE", dateinsert = "x", dateupdate = "x" });

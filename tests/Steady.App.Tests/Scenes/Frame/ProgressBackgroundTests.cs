@@ -25,7 +25,7 @@ public sealed class ProgressBackgroundTests
         Assert.Equal(level, ProgressBackground.LevelFor(progress, style, k => Thresholds.GetValueOrDefault(k)));
 
     [Fact]
-    public void BrokenThresholdsArePassedOver()
+    public void Broken_thresholds_are_passed_over()
     {
         var settings = new Dictionary<string, string?>(Thresholds) { ["PERCENTAGE_BG_5"] = "lots", ["PERCENTAGE_BG_4"] = null };
         Assert.Equal(3, ProgressBackground.LevelFor(100, BackgroundStyle.AllLevels, k => settings.GetValueOrDefault(k)));
@@ -33,7 +33,7 @@ public sealed class ProgressBackgroundTests
     }
 
     [Fact]
-    public void TitleSitsInSize55AboveTheBody()
+    public void Title_sits_in_size55_above_the_body()
     {
         Assert.Equal("<size=\"55\">Hi</size>\n\nBody", TitleAndBody.Compose("Hi", "Body"));
         Assert.Equal("<size=\"55\">Hi</size>\r\n\r\nBody", TitleAndBody.Compose("Hi", "Body", TitleAndBody.CRLF));

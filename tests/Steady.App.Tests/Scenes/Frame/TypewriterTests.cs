@@ -57,7 +57,7 @@ public sealed class TypewriterTests
     }
 
     [Fact]
-    public void EmptyTextEndsAtOnceAndLeavesTheElementEmpty()
+    public void Empty_text_ends_at_once_and_leaves_the_element_empty()
     {
         var (_, controller, text) = Scene(0.015f);
         controller.Type("");
@@ -66,7 +66,7 @@ public sealed class TypewriterTests
     }
 
     [Fact]
-    public void ShowingTheWholeTextStopsTheTypingAtItsNextStep()
+    public void Showing_the_whole_text_stops_the_typing_at_its_next_step()
     {
         var (engine, controller, text) = Scene(0.015f);
         controller.Type("<size=\"55\">Hello</size> there, how are you today?");

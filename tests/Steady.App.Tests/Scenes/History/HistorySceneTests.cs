@@ -194,6 +194,11 @@ public sealed class HistorySceneTests
             f.Engine.Advance(1);
             f.Engine.Tap("/Canvas/HelpButton");
             Assert.True(f.Engine.HasLog("tutorial: history"));
+            // The first Escape ends the tutorial, the next one leaves.
+            f.Engine.Advance(1.5);
+            f.Engine.Press(Key.Escape);
+            f.Engine.Advance(1.2);
+            Assert.Equal(SceneCatalog.History, f.Scene);
             f.Engine.Press(Key.Escape);
             Assert.True(f.WaitForScene(SceneCatalog.Profile, 2));
         }

@@ -113,10 +113,13 @@ public sealed class HomeSceneTests
             {
                 store.InsertRecord(new EventModel
                 {
-                    eventid = eventid, name = "E" + eventid, publish = true,
+                    eventid = eventid,
+                    name = "E" + eventid,
+                    publish = true,
                     data = "{ \"entry\": 1, \"nodes\": [ " + string.Concat(Enumerable.Range(2, 6).Select(i => "{ \"i\": " + i + ", \"t\": 1 }, "))
                         + "{ \"i\": 1, \"t\": 4, \"d\": \"" + dialogid + "\" } ] }",
-                    dateinsert = "2026-03-01 08:00:00", dateupdate = "2026-03-01 08:00:00",
+                    dateinsert = "2026-03-01 08:00:00",
+                    dateupdate = "2026-03-01 08:00:00",
                 });
             }
             Entry(store, 60, SceneApp.Now.Date, "07:00:00");

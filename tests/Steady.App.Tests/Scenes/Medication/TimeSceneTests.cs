@@ -51,7 +51,12 @@ public sealed class TimeSceneTests
     {
         using var f = OpenSlot(1, store => store.InsertRecord(new PlayerReminderModel
         {
-            reminderid = 1, time = "07:30", timezone = "Old Zone", synced = -1, dateinsert = "2026-03-01 08:00:00", dateupdate = "2026-03-09 08:00:00",
+            reminderid = 1,
+            time = "07:30",
+            timezone = "Old Zone",
+            synced = -1,
+            dateinsert = "2026-03-01 08:00:00",
+            dateupdate = "2026-03-09 08:00:00",
         }));
         // The slot's time starts where it was.
         Assert.Equal(new TimeSpan(7, 30, 0), Controller(f).Picker.Value.TimeOfDay);

@@ -40,7 +40,12 @@ public sealed class ProfileSceneTests
             if (value is null) continue;
             store.InsertRecord(new PlayerAttributeModel
             {
-                playerid = 1, attributeid = attribute, value = value, synced = 1, dateinsert = "2026-01-01 00:00:00", dateupdate = "2026-01-01 00:00:00",
+                playerid = 1,
+                attributeid = attribute,
+                value = value,
+                synced = 1,
+                dateinsert = "2026-01-01 00:00:00",
+                dateupdate = "2026-01-01 00:00:00",
             });
         }
     };

@@ -88,8 +88,13 @@ public sealed class DialogueFixture : IDisposable
     public void AddEvent(int eventid, string data, bool start = false, string? name = null) =>
         Store.InsertRecord(new EventModel
         {
-            eventid = eventid, name = name ?? "EVENT_" + eventid, data = data, publish = true, start = start,
-            dateinsert = Stamp, dateupdate = Stamp,
+            eventid = eventid,
+            name = name ?? "EVENT_" + eventid,
+            data = data,
+            publish = true,
+            start = start,
+            dateinsert = Stamp,
+            dateupdate = Stamp,
         });
 
     public void AddSystemCondition(int conditionid, string name) =>
@@ -101,21 +106,36 @@ public sealed class DialogueFixture : IDisposable
     public void AddChainRow(int conditionid, int assertionid, int subset, int no, string? op, bool negate = false) =>
         Store.InsertRecord(new ConditionAssertionModel
         {
-            conditionid = conditionid, assertionid = assertionid, subset = subset, no = no, op = op, negate = negate,
-            dateinsert = Stamp, dateupdate = Stamp,
+            conditionid = conditionid,
+            assertionid = assertionid,
+            subset = subset,
+            no = no,
+            op = op,
+            negate = negate,
+            dateinsert = Stamp,
+            dateupdate = Stamp,
         });
 
     public void AddAnswerAssertion(int assertionid, int dialogid, int questionid, string answer) =>
         Store.InsertRecord(new AssertionModel
         {
-            assertionid = assertionid, dialogid = dialogid, questionid = questionid, attributeid = 0, answer = answer,
-            dateinsert = Stamp, dateupdate = Stamp,
+            assertionid = assertionid,
+            dialogid = dialogid,
+            questionid = questionid,
+            attributeid = 0,
+            answer = answer,
+            dateinsert = Stamp,
+            dateupdate = Stamp,
         });
 
     public void AddAttributeAssertion(int assertionid, int attributeid, string answer) =>
         Store.InsertRecord(new AssertionModel
         {
-            assertionid = assertionid, attributeid = attributeid, answer = answer, dateinsert = Stamp, dateupdate = Stamp,
+            assertionid = assertionid,
+            attributeid = attributeid,
+            answer = answer,
+            dateinsert = Stamp,
+            dateupdate = Stamp,
         });
 
     public void AddAttribute(int attributeid, string type, string code) =>
@@ -124,7 +144,12 @@ public sealed class DialogueFixture : IDisposable
     public void SetPlayerAttribute(int attributeid, string value) =>
         Store.InsertRecord(new PlayerAttributeModel
         {
-            playerid = Proxy.Player!.playerid, attributeid = attributeid, value = value, synced = 0, dateinsert = Stamp, dateupdate = Stamp,
+            playerid = Proxy.Player!.playerid,
+            attributeid = attributeid,
+            value = value,
+            synced = 0,
+            dateinsert = Stamp,
+            dateupdate = Stamp,
         });
 
     public void AddAnswer(int dialogid, int questionid, string answer) =>

@@ -55,6 +55,26 @@ public sealed class NotificationTests
         Assert.Equal(1, f.Push.TokensForgotten);
     }
 
+    [Fact]
+    public void A_reminder_due_while_the_push_service_is_out_of_reach_shows_once_as_a_banner_in_the_window_and_a_late_push_adds_none()
+    {
+        using var f = new AppFixture(Morning, online: false);
+        f.Seed(AppFixture.SeedAttributes);
+        f.Boot();
+        Assert.True(f.Engine.AdvanceUntil(() => f.Scene == "PolicyScene", 3));
+        f.Engine.Advance(1.5);
+        f.Database.InsertRecord(new PlayerReminderModel { reminderid = 2, time = Morning.AddMinutes(1).ToString("HH:mm"), timezone = "x", synced = 0 });
+        Assert.Null(f.Engine.Host.Find("/Canvas/ReminderBanner"));
+
+        Assert.True(f.Engine.AdvanceUntil(() => f.Engine.Host.Find("/Canvas/ReminderBanner") != null, 70));
+        Assert.Equal("It is time for your daily moment with Steady.", f.Engine.Host.Find("/Canvas/ReminderBanner/Text")!.GetComponent<Steady.Engine.UI.Text>()!.Content);
+        f.Push.RaiseMessage(("reminder", "2"), ("date", Morning.ToString("yyyy-MM-dd")));
+        f.Engine.Advance(13);
+
+        Assert.Null(f.Engine.Host.Find("/Canvas/ReminderBanner"));
+        Assert.Single(f.Engine.LogLines, l => l.Contains("reminder banner shown", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string[], bool> Messages() => new()
     {
         { ["category", "2"], true },

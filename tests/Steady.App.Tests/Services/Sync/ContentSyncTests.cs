@@ -158,12 +158,22 @@ public sealed class ContentSyncTests : LoopbackSyncTestBase
 
     private List<string> LocalRows(string table) => table switch
     {
-        "attribute" => Local<AttributeModel>(), "setting" => Local<SettingModel>(), "drugtype" => Local<DrugTypeModel>(),
-        "drug" => Local<DrugModel>(), "country" => Local<CountryModel>(), "event" => Local<EventModel>(),
-        "dialog" => Local<DialogModel>(), "question" => Local<QuestionModel>(), "option" => Local<OptionModel>(),
-        "condition" => Local<ConditionModel>(), "assertion" => Local<AssertionModel>(),
-        "condition_assertion" => Local<ConditionAssertionModel>(), "mediatype" => Local<MediaTypeModel>(),
-        "file" => Local<FileModel>(), "question_file" => Local<QuestionFileModel>(), "weblink" => Local<WeblinkModel>(),
+        "attribute" => Local<AttributeModel>(),
+        "setting" => Local<SettingModel>(),
+        "drugtype" => Local<DrugTypeModel>(),
+        "drug" => Local<DrugModel>(),
+        "country" => Local<CountryModel>(),
+        "event" => Local<EventModel>(),
+        "dialog" => Local<DialogModel>(),
+        "question" => Local<QuestionModel>(),
+        "option" => Local<OptionModel>(),
+        "condition" => Local<ConditionModel>(),
+        "assertion" => Local<AssertionModel>(),
+        "condition_assertion" => Local<ConditionAssertionModel>(),
+        "mediatype" => Local<MediaTypeModel>(),
+        "file" => Local<FileModel>(),
+        "question_file" => Local<QuestionFileModel>(),
+        "weblink" => Local<WeblinkModel>(),
         "translation" => Local<TranslationModel>(),
         _ => throw new ArgumentException(table),
     };

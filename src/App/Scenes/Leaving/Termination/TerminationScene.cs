@@ -15,7 +15,8 @@ public static class TerminationScene
 {
     public static void Build(GameObject canvas)
     {
-        SceneFrameLayout.AddBackground(canvas);
+        // A calm fixed landscape: the progress it would follow is being deleted.
+        SceneFrameLayout.AddBackground(canvas).Sprite = canvas.Host.Resources.LoadSprite("Backgrounds/Scene1");
 
         var message = RoundedPanel.Create(canvas, "Message", new Vector2(0, 160), new Vector2(960, 1180));
         var text = TextLabel.Create(message, TerminationSceneController.MESSAGE_TEXT, "", Vector2.Zero, new Vector2(840, 1080), 48, Palette.Ink,

@@ -1,3 +1,4 @@
+using Steady.App.Overlays.Tutorial;
 using System.Numerics;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
@@ -39,6 +40,10 @@ public static class MedkitScene
         SceneFrameLayout.AddHelpButton(canvas);
         MessagePane.Create(canvas);
         SelectionBox.Create(canvas);
+        // The kit's top entries point at the switch and the + button: their box stands below them.
+        TutorialOverlay.AddMarker(canvas, TutorialView.InfoTargetPrefix + TutorialView.TOP, new Vector2(0, -60));
+        TutorialOverlay.Create(canvas, ("Add", "GUI/CenterBox/ButtonAddDrug"), ("Status", "GUI/MedicationStatus"), ("Confirm", "GUI/ConfirmButton"),
+            ("Reminder", "GUI/" + MedkitSceneController.REMINDER_PREFIX + "1"), ("Help", "HelpButton"));
         SelectionBox.AddSelectButton(canvas, MedkitSceneController.ADD_CAPTION);
         SceneFrameLayout.AddBlend(canvas);
         var view = MedkitView.Read(new SceneObjects(canvas, SceneCatalog.Medkit));

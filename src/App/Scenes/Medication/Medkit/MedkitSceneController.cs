@@ -92,6 +92,8 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
         }
     }
 
+    protected override void StartTutorial() => Frame.Tutorial?.StartMedkitTutorial();
+
     protected override void Start()
     {
         MarkCurrentScene();

@@ -42,7 +42,7 @@ public sealed class MedkitView : ISceneView
 
     public static MedkitView Read(SceneObjects objects) => new()
     {
-        Frame = FrameView.Read(objects, FrameParts.Standard | FrameParts.HomeButton | FrameParts.HelpButton),
+        Frame = FrameView.Read(objects, FrameParts.Standard | FrameParts.HomeButton | FrameParts.HelpButton | FrameParts.Tutorial),
         Heading = objects.Text("/Canvas/GUI/CenterBox/Heading"),
         List = objects.Object(MedkitSceneController.LIST),
         DrugInfoText = objects.Text("/Canvas/GUI/CenterBox/" + MedkitSceneController.DRUG_INFO_TEXT),

@@ -1,0 +1,74 @@
+using Microsoft.AspNetCore.Builder;
+using Steady.Server.Push;
+using Steady.Server.Tests.Stores;
+
+namespace Steady.Server.Tests.Push;
+
+/// <summary>Reminders sent by the push service at the patient's own local time, once per slot and day.</summary>
+public sealed class ReminderPushTests : IAsyncLifetime
+{
+    // 07:00 UTC is 09:00 in Bucharest in December.
+    private readonly SetClock _clock = new(new DateTimeOffset(2026, 12, 20, 6, 58, 0, TimeSpan.Zero));
+    private readonly ServerFixture _server = new(StoreKind.Sqlite);
+    private WebApplication? _app;
+    private Uri _address = null!;
+
+    public async Task InitializeAsync()
+    {
+        // The fixture's options, on a server of this test's own that runs on the set clock.
+        _app = SteadyServer.Build(_server.Options(ServerFixture.ContentFixture), _clock);
+        await _app.StartAsync();
+        _address = new Uri(_app.Urls.Single());
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_app is not null) await _app.DisposeAsync();
+        await _server.DisposeAsync();
+    }
+
+    private async Task<string> PatientWithRemindersAsync(params (int Slot, string Time, string Zone)[] reminders)
+    {
+        using var client = new HttpClient();
+        async Task Post(params (string, string)[] fields)
+        {
+            using var response = await client.PostAsync(new Uri(_address, "/p/api/"), new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Item1, f.Item2))));
+            Assert.Equal("", await response.Content.ReadAsStringAsync());
+        }
+        using var issued = await client.PostAsync(new Uri(_address, "/push/token"), null);
+        var token = System.Text.Json.JsonDocument.Parse(await issued.Content.ReadAsStringAsync()).RootElement.GetProperty("token").GetString()!;
+        var guid = Guid.NewGuid().ToString();
+        await Post(("api", "player"), ("cmd", "register"), ("guid", guid), ("companionid", "1"), ("name", "anonymous"));
+        await Post(("api", "player"), ("cmd", "login"), ("guid", guid), ("timezone", "UTC"), ("latitude", "0"), ("longitude", "0"), ("altitude", "0"),
+            ("haccuracy", "0"), ("vaccuracy", "0"), ("locationtime", "0"), ("apnstoken", ""), ("fcmstoken", token));
+        foreach (var (slot, time, zone) in reminders)
+            await Post(("api", "player"), ("cmd", "reminder_insert"), ("playerid", guid), ("reminderid", slot.ToString()), ("time", time), ("timezone", zone));
+        return token;
+    }
+
+    [Fact]
+    public async Task A_reminder_comes_at_its_local_time_in_each_way_of_naming_the_zone_once_and_not_for_an_unknown_zone()
+    {
+        // Bucharest as an IANA id, a Windows id and the standard name some systems report; New York as a Windows id.
+        var token = await PatientWithRemindersAsync((1, "09:00", "Europe/Bucharest"), (2, "09:01", "GTB Standard Time"),
+            (3, "02:00", "Eastern Standard Time"));
+        var odd = await PatientWithRemindersAsync((1, "09:00", "Nowhere/Atlantis"));
+        await using var stream = await EventStream.OpenAsync(_address, token);
+        await using var oddStream = await EventStream.OpenAsync(_address, odd);
+
+        Assert.Null(await stream.NextMessageAsync(TimeSpan.FromSeconds(0.5)));
+        _clock.Now = _clock.Now.AddMinutes(2);
+        // 02:00 in New York is 07:00 UTC too.
+        var first = new[] { await stream.NextMessageAsync(TimeSpan.FromSeconds(5)), await stream.NextMessageAsync(TimeSpan.FromSeconds(5)) };
+        Assert.Equal(["""{"reminder":"1","date":"2026-12-20"}""", """{"reminder":"3","date":"2026-12-20"}"""], first.Order());
+        _clock.Now = _clock.Now.AddMinutes(1);
+        Assert.Equal("""{"reminder":"2","date":"2026-12-20"}""", await stream.NextMessageAsync(TimeSpan.FromSeconds(5)));
+        // Ticks go on within the window: nothing is sent twice.
+        Assert.Null(await stream.NextMessageAsync(TimeSpan.FromSeconds(0.5)));
+        Assert.Null(await oddStream.NextMessageAsync(TimeSpan.FromSeconds(0.1)));
+
+        // The next day, the same slot again.
+        _clock.Now = _clock.Now.AddDays(1).AddMinutes(-1);
+        Assert.Equal("""{"reminder":"1","date":"2026-12-21"}""", await stream.NextMessageAsync(TimeSpan.FromSeconds(5)));
+    }
+}
