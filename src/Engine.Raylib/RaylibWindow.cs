@@ -125,6 +125,12 @@ public sealed class RaylibWindow : IDisposable
 
     public bool IsMinimized => Raylib_cs.Raylib.IsWindowMinimized();
 
+    /// <summary>True when the window's size changed with the last events collected.</summary>
+    public bool WasResized => Raylib_cs.Raylib.IsWindowResized();
+
+    /// <summary>Collects the next input events without showing a frame (the screen keeps the last one).</summary>
+    public void PollEvents() => Raylib_cs.Raylib.PollInputEvents();
+
     /// <summary>Starts drawing a frame into the canvas texture.</summary>
     public void BeginCanvas(Color background)
     {

@@ -9,17 +9,25 @@ namespace Steady.Engine.Raylib;
 /// <summary>
 /// The window's frame loop at 60 frames per second. Instead of sleeping out the rest of a frame it
 /// lets the host resume Routines whose Tasks completed, up to the next frame's deadline.
+/// A frame that would draw exactly what the screen already shows is not drawn: the window rests, and
+/// with no input it runs the frame (input, Routines, timers) at a lower rate until something changes.
 /// </summary>
 public sealed class WindowRunner
 {
     private const int FramesPerSecond = 60;
     private const float LongestFrameSeconds = 0.1f;
+    /// <summary>Frames per second while at rest: fast enough that a short click is still seen.</summary>
+    private const int RestingFramesPerSecond = 30;
+    /// <summary>At rest the shown canvas is put on screen again this often, in case the window's contents were lost.</summary>
+    private const double RestingPresentSeconds = 1.0;
 
     private readonly EngineHost _host;
     private readonly RaylibWindow _window;
     private readonly DrawListRenderer _renderer;
     private readonly InputFrame _input = new();
     private readonly DrawList _drawList = new();
+    private readonly DrawListSnapshot _shown = new();
+    private System.Numerics.Vector2? _lastPointer;
 
     public WindowRunner(EngineHost host, RaylibWindow window, DrawListRenderer renderer)
     {
@@ -33,12 +41,18 @@ public sealed class WindowRunner
 
     public long Frames { get; private set; }
 
+    /// <summary>Frames whose canvas was drawn (the others drew what the screen already showed).</summary>
+    public long DrawnFrames { get; private set; }
+
     /// <summary>Runs until the window is closed or <paramref name="driver"/> (a script) is finished.</summary>
     public void Run(IFrameDriver? driver = null)
     {
         var frameTicks = Stopwatch.Frequency / FramesPerSecond;
+        var restingTicks = Stopwatch.Frequency / RestingFramesPerSecond;
+        var presentTicks = (long)(Stopwatch.Frequency * RestingPresentSeconds);
         var last = Stopwatch.GetTimestamp();
         var deadline = last + frameTicks;
+        var presented = last;
         while (!_window.CloseRequested)
         {
             _window.ReadInput(_input);
@@ -51,13 +65,19 @@ public sealed class WindowRunner
                 case false:
                     _host.Log.Log("window back in front: the app resumes");
                     _host.Resume();
+                    _shown.Reset();
                     break;
             }
             driver?.BeforeFrame(_input);
             if (driver is { IsFinished: true })
             {
                 // A screenshot asked for just before the end still gets its frame.
-                if (_window.HasPendingScreenshot) DrawCanvas();
+                if (_window.HasPendingScreenshot)
+                {
+                    _drawList.Clear();
+                    _host.BuildDrawList(_drawList);
+                    DrawCanvas();
+                }
                 break;
             }
 
@@ -67,13 +87,29 @@ public sealed class WindowRunner
             _host.RunFrame(delta, _input);
             Frames++;
 
-            if (!_window.IsMinimized || _window.HasPendingScreenshot) DrawCanvas();
+            _drawList.Clear();
+            _host.BuildDrawList(_drawList);
+            var changed = !_shown.Matches(_drawList) || _window.WasResized;
+            var draw = !_window.IsMinimized && (changed || _window.HasPendingScreenshot);
+            // Drawing an unchanged list again gives the same pixels, so a screenshot at rest is exact.
+            if (draw) DrawCanvas();
             driver?.AfterFrame();
-            _window.Present();
-
-            _host.PumpUntil(deadline);
-            deadline += frameTicks;
             var after = Stopwatch.GetTimestamp();
+            if (draw || after - presented >= presentTicks)
+            {
+                if (changed) _shown.Take(_drawList);
+                _window.Present();
+                presented = after;
+            }
+            else
+            {
+                _window.PollEvents();
+            }
+
+            var resting = !changed && driver is null && !InputActive();
+            _host.PumpUntil(deadline);
+            deadline += resting ? restingTicks : frameTicks;
+            after = Stopwatch.GetTimestamp();
             if (after > deadline)
             {
                 // Behind by more than a frame: count it and start afresh rather than rush to catch up.
@@ -83,10 +119,18 @@ public sealed class WindowRunner
         }
     }
 
+    /// <summary>True when the patient did anything this frame (the loop then keeps its full rate).</summary>
+    private bool InputActive()
+    {
+        var moved = _input.Pointer != _lastPointer;
+        _lastPointer = _input.Pointer;
+        return moved || _input.PointerDown || _input.Wheel != 0 || _input.TypedCodePoints.Count > 0
+            || _input.KeysPressed.Count > 0 || _input.DroppedFiles.Count > 0 || _input.Touches.Count > 0;
+    }
+
     private void DrawCanvas()
     {
-        _drawList.Clear();
-        _host.BuildDrawList(_drawList);
+        DrawnFrames++;
         _window.BeginCanvas(Color.White);
         _renderer.Draw(_drawList);
         _window.EndCanvas();

@@ -1,0 +1,74 @@
+using Steady.Engine.Text;
+
+namespace Steady.Engine.Rendering;
+
+/// <summary>
+/// A copy of the last draw list that reached the screen, to tell whether a new frame would look any
+/// different. Glyph runs are copied (their arrays may be refilled in place) and RGBA sprites are held
+/// with their version, so that pixels changed under the same sprite count as a change.
+/// </summary>
+public sealed class DrawListSnapshot
+{
+    private DrawCommand[] _commands = [];
+    private int[] _spriteVersions = [];
+    private PositionedGlyph[] _glyphs = [];
+    private int _count = -1;
+    private int _glyphCount;
+
+    /// <summary>True when <paramref name="list"/> draws exactly what was taken last (never before the first take).</summary>
+    public bool Matches(DrawList list)
+    {
+        if (list.Count != _count) return false;
+        var commands = list.AsSpan();
+        var glyphAt = 0;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var now = ref commands[i];
+            ref readonly var then = ref _commands[i];
+            if (now.Kind != then.Kind || now.Rect != then.Rect || now.RotationDegrees != then.RotationDegrees
+                || now.Pivot != then.Pivot || now.Color != then.Color || now.Fill != then.Fill
+                || now.CornerRadius != then.CornerRadius || now.Thickness != then.Thickness
+                || !ReferenceEquals(now.Sprite, then.Sprite) || !ReferenceEquals(now.Font, then.Font)
+                || now.GlyphCount != then.GlyphCount || (now.Glyphs is null) != (then.Glyphs is null))
+                return false;
+            if (now.Sprite is { } sprite && sprite.Version != _spriteVersions[i]) return false;
+            if (now.Glyphs is { } glyphs)
+            {
+                if (!glyphs.AsSpan(now.GlyphStart, now.GlyphCount).SequenceEqual(_glyphs.AsSpan(glyphAt, now.GlyphCount))) return false;
+                glyphAt += now.GlyphCount;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Remembers <paramref name="list"/> as what the screen now shows.</summary>
+    public void Take(DrawList list)
+    {
+        var commands = list.AsSpan();
+        if (_commands.Length < commands.Length)
+        {
+            _commands = new DrawCommand[commands.Length];
+            _spriteVersions = new int[commands.Length];
+        }
+        _glyphCount = 0;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            _commands[i] = commands[i];
+            // The arrays themselves are not kept: only their contents, copied below.
+            _commands[i].Glyphs = commands[i].Glyphs is null ? null : [];
+            _commands[i].GlyphStart = 0;
+            _spriteVersions[i] = commands[i].Sprite?.Version ?? 0;
+            if (commands[i].Glyphs is { } glyphs)
+            {
+                var run = glyphs.AsSpan(commands[i].GlyphStart, commands[i].GlyphCount);
+                if (_glyphs.Length < _glyphCount + run.Length) Array.Resize(ref _glyphs, Math.Max(_glyphs.Length * 2, _glyphCount + run.Length));
+                run.CopyTo(_glyphs.AsSpan(_glyphCount));
+                _glyphCount += run.Length;
+            }
+        }
+        _count = commands.Length;
+    }
+
+    /// <summary>Forgets what was taken, so that the next frame counts as a change.</summary>
+    public void Reset() => _count = -1;
+}
