@@ -37,7 +37,8 @@ public abstract partial class SceneController
         Host.Focus.ArrowKeysMoveFocus = ArrowKeysMoveFocus;
     }
 
-    private TutorialView? RunningTutorial => Frame.Tutorial is { IsRunning: true } tutorial ? tutorial : null;
+    /// <summary>The scene's tutorial while it runs (it takes every key then), else null.</summary>
+    protected TutorialView? RunningTutorial => Frame.Tutorial is { IsRunning: true } tutorial ? tutorial : null;
 
     private AddressBox? OpenAddressBox =>
         Host.SceneCanvas?.Find(AddressBox.NAME) is { IsDestroyPending: false } box ? box.GetComponent<AddressBox>() : null;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Steady.App.Boot;
-using Steady.App.Overlays;
+using Steady.App.Overlays.Tutorial;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
 using Steady.Engine.Animation;
@@ -56,14 +56,16 @@ public static class GameScene
         var gameOver = AddOutcomeBox(canvas, "GameOverBox", "GameOver", fixedTexts,
             ("GameOverText", "Time is up!"), ("MotivationText", "Every try makes you stronger. Come back and try again!"));
 
-        var tutorial = new GameObject(SceneController.TUTORIAL, canvas).AddComponent<GameTutorialHook>();
+        var tutorial = TutorialOverlay.Create(canvas, ("Enemy", "GUI/EnemyBox/EnemyImage"), ("Shield", "GUI/EnemyBox/SP-TRACK"),
+            ("Board", "GUI/CenterBox"), ("Shield2", "GUI/EnemyBox/SP-TRACK"), ("Multiplier", "GUI/EnemyBox/COMBO"), ("Timer", "GUI/Timer"),
+            ("Health", "GUI/EnemyBox/HP-TRACK"), ("Level", "GUI/Level"));
         var sounds = AddSounds(canvas);
         SceneFrameLayout.AddBlend(canvas);
 
         var controller = canvas.AddComponent<GameSceneController>();
         controller.View = new GameView
         {
-            Frame = FrameView.Read(new SceneObjects(canvas, SceneCatalog.Game), FrameParts.Standard | FrameParts.HomeButton),
+            Frame = FrameView.Read(new SceneObjects(canvas, SceneCatalog.Game), FrameParts.Standard | FrameParts.HomeButton | FrameParts.Tutorial),
             Content = content,
             Slots = slots,
             Highlight = highlight,

@@ -95,7 +95,8 @@ public sealed partial class GameSceneController : SceneController<GameView>
 
     protected override void Update()
     {
-        if (IsLeaving) return;
+        // A running tutorial covers the board: its keys are the tutorial's.
+        if (IsLeaving || RunningTutorial is not null) return;
         var input = Host.Input;
         // Escape taps the home button through the keyboard focus, as in every scene. The arrows move the
         // mark over the board instead of the focus, and take the focus off a button Tab put it on, so that

@@ -1,9 +1,12 @@
 using Steady.App.Boot;
+using Steady.App.Overlays.Tutorial;
 using Steady.App.Platform;
 using Steady.App.Scenes.Game;
 using Steady.App.Tests.Support;
 using Steady.Data.Models;
+using Steady.Engine.Input;
 using Steady.Engine.Testing;
+using Steady.Engine.UI;
 
 namespace Steady.App.Tests.Scenes.Game;
 
@@ -66,6 +69,37 @@ public sealed class GameApp : IDisposable
 
     public void TapCell(int cell) => Engine.Tap(CONTENT + cell);
 
+    public TutorialView Tutorial => Engine.Find("/Canvas/" + TutorialView.NAME).GetComponent<TutorialView>()!;
+
+    /// <summary>The spotlight target of each tutorial entry so far, named by the game object it covers ("-": none).</summary>
+    public string[] TutorialTargets() => [.. Tutorial.Entries.Select(e => e.Target?.Parent?.Name ?? "-")];
+
+    /// <summary>Waits for the tutorial to run, then presses Enter on each text until it has faded out; returns the presses.</summary>
+    public int StepThroughTutorial()
+    {
+        Assert.True(Engine.AdvanceUntil(() => Tutorial.IsRunning, 5), "no tutorial started");
+        var pane = Tutorial.TouchPane.GetComponent<Button>()!;
+        var presses = 0;
+        while (Tutorial.IsRunning)
+        {
+            Assert.True(Engine.AdvanceUntil(() => !Tutorial.IsRunning || (pane.Interactable && Tutorial.TouchPane.ActiveSelf), 10), "the tutorial stalled");
+            if (!Tutorial.IsRunning) break;
+            Engine.Press(Key.Enter);
+            presses++;
+            Assert.True(presses < 40, "the tutorial does not end");
+            Engine.Advance(0.02);
+        }
+        return presses;
+    }
+
+    /// <summary>Waits for the tutorial to run and cancels it with Escape.</summary>
+    public void CancelTutorial()
+    {
+        Assert.True(Engine.AdvanceUntil(() => Tutorial.IsRunning && Tutorial.TouchPane.ActiveSelf, 5), "no tutorial started");
+        Engine.Press(Key.Escape);
+        Assert.True(Engine.AdvanceUntil(() => !Tutorial.IsRunning, 3), "Escape did not end the tutorial");
+    }
+
     /// <summary>Plays with <see cref="BoardBot"/> until the fight is over; returns the number of taps.</summary>
     public int PlayToTheEnd(int maxTaps = 400)
     {
@@ -74,6 +108,11 @@ public sealed class GameApp : IDisposable
         {
             WaitUntilReady(30);
             if (Game.GameState != GameSceneController.GAMESTATE_PLAY) break;
+            if (Tutorial.IsRunning)
+            {
+                StepThroughTutorial();
+                continue;
+            }
             TapCell(BoardBot.ChooseTap(Game.Board, Game.Battle.HitNow, taps));
             taps++;
         }

@@ -22,12 +22,15 @@ public sealed class GameSceneTests
         Assert.Equal("01", f.Engine.TextOf("LevelValue"));
         Assert.Equal("Mycobacterium Xenopi", f.Engine.TextOf("EnemyName"));
         Assert.Equal(string.Join(" ", GameBoard.TutorialRows), f.Game.Board.ToString());
-        Assert.True(f.Engine.HasLog("game: tutorial 1"));
+        // The first tutorial goes over the enemy, its shield bar and the board before the board takes a tap.
+        Assert.True(f.StepThroughTutorial() >= 4);
+        Assert.Equal(["-", "EnemyImage", "SP-TRACK", "CenterBox"], f.TutorialTargets());
 
         f.TapCell(9);
         // The column falls, row 2 reads 3, 3, 3, 4: a shield hit of 4 at combo 1, then the shield regains a point.
         Assert.True(f.Engine.AdvanceUntil(() => f.Plays(GameSceneController.AUDIO_MATCH3) == 1, 3));
-        Assert.True(f.Engine.HasLog("game: tutorial 2"));
+        Assert.True(f.StepThroughTutorial() >= 3);
+        Assert.Equal(["SP-TRACK", "COMBO", "Timer"], f.TutorialTargets()[4..]);
         f.WaitUntilReady();
         Assert.Equal((22, 2), (f.Game.Battle.Sp, f.Game.Battle.Combo));
         Assert.Equal("22", f.Engine.TextOf("SP"));
@@ -40,7 +43,8 @@ public sealed class GameSceneTests
 
         Assert.True(GameSceneController.GAMESTATE_WON == f.Game.GameState, $"after {taps} taps: " + string.Join("\n", f.Engine.LogLines.TakeLast(12)));
         Assert.Equal(0, f.Game.Battle.Hp);
-        Assert.True(f.Engine.HasLog("game: tutorial 3"));
+        Assert.Equal(["HP-TRACK", "Level"], f.TutorialTargets()[7..]);
+        Assert.False(f.Tutorial.IsRunning);
         var stored = f.StoredLevel!;
         Assert.Equal(("2", 0), (stored.value, stored.synced));
         Assert.Equal("2026-03-10", stored.dateupdate![..10]);
@@ -165,6 +169,9 @@ public sealed class GameSceneTests
     {
         using var f = GameApp.Open(storedLevel: "1", new FixedRandom(3));
         f.WaitUntilReady();
+        // The first tutorial takes the keys until Escape cancels it; then they move over the board.
+        f.CancelTutorial();
+        Assert.False(f.App.IsActive("/Canvas/Tutorial/TouchPane"));
         Assert.Equal(-1, f.Game.HighlightCell);
 
         f.Engine.Press(Key.Left);           // shows the mark on the piece that can be tapped
