@@ -65,20 +65,50 @@ public sealed class GameRunTests
             steady.Send("expect-log \"game: \" 60");
             var line = steady.NextLine(ref cursor, "game: ", LineTimeout) ?? throw new Xunit.Sdk.XunitException("no game line:\n" + steady.Output);
             if (line.StartsWith("game: won", StringComparison.Ordinal) || line.StartsWith("game: lost", StringComparison.Ordinal)) return line;
+            if (line.StartsWith("game: tutorial ", StringComparison.Ordinal))
+            {
+                StepThroughTutorial(steady, line);
+                // The tutorial board is logged just before the first tutorial covers it: its tap comes now.
+                if (line == "game: tutorial 1") Tap(steady, GameBoard.TUTORIAL_ENABLED_CELL, taps);
+                continue;
+            }
             if (!line.StartsWith("game: board ", StringComparison.Ordinal)) continue;
             // "game: board 4321 3234 4321 1234 hp 250 sp 25 combo 1", the top row first
             var words = line.Split(' ');
             var board = GameBoard.Parse(string.Join(' ', words[2..6]));
-            // The tutorial board lets only its one enabled piece be tapped, as the tutorial says; on levels 1
-            // and 2 a run of four always does damage.
-            var cell = board.ToString() == string.Join(' ', GameBoard.TutorialRows)
-                ? GameBoard.TUTORIAL_ENABLED_CELL
-                : BoardBot.ChooseTap(board, damageWouldHit: true, turn);
+            // The tutorial board lets only its one enabled piece be tapped, once the first tutorial is over
+            // (above); on levels 1 and 2 a run of four always does damage.
+            if (board.ToString() == string.Join(' ', GameBoard.TutorialRows)) continue;
+            Tap(steady, BoardBot.ChooseTap(board, damageWouldHit: true, turn), taps);
+        }
+        throw new Xunit.Sdk.XunitException("the game did not end after 1000 taps");
+    }
+
+    private static void Tap(RunningSteady steady, int cell, List<int> taps)
+    {
             taps.Add(cell);
             // The tutorial enables its pieces one a frame after the first tap.
             steady.Send("wait 0.4");
             steady.Send("tap " + GameScene.CONTENT + "/" + cell);
+    }
+
+    /// <summary>
+    /// The tutorial covers the board until it ends: Enter shows its next text once the first is typed, and
+    /// Escape cancels the rest of it (the first tutorial is cancelled after one page, the later ones at once).
+    /// </summary>
+    private static void StepThroughTutorial(RunningSteady steady, string line)
+    {
+        steady.Send("expect-shown /Canvas/Tutorial/TouchPane yes 10");
+        if (line == "game: tutorial 1")
+        {
+            steady.Send("wait 3");
+            steady.Send("key Enter");
+            steady.Send("wait 1");
+            steady.Send("expect-shown /Canvas/Tutorial/TouchPane yes 1");
         }
-        throw new Xunit.Sdk.XunitException("the game did not end after 1000 taps");
+        steady.Send("key Escape");
+        steady.Send("expect-shown /Canvas/Tutorial/TouchPane no 5");
+        // The overlay fades out before the board takes taps again.
+        steady.Send("wait 1.2");
     }
 }

@@ -21,6 +21,7 @@ public sealed partial class GameSceneController
     {
         if (_tutorialStep == 1)
         {
+            Log.Log("game: tutorial 2");
             View.Tutorial.StartGameSecondTutorial();
             _tutorialStep = 2;
         }
@@ -41,6 +42,7 @@ public sealed partial class GameSceneController
     {
         if (_tutorialStep == 2)
         {
+            Log.Log("game: tutorial 3");
             View.Tutorial.StartGameThirdTutorial();
             _tutorialStep = 3;
         }

@@ -58,6 +58,7 @@ public sealed partial class GameSceneController
         Play(AUDIO_FALL);
         yield return Wait.ForSeconds(1f);
         StartRoutine(FindMatch());
+        Log.Log("game: tutorial 1");
         View.Tutorial.StartGameFirstTutorial();
         _isReady = true;
         _gameState = GAMESTATE_PLAY;
