@@ -80,7 +80,7 @@ public static class SteadyServer
                 else
                 {
                     clinic = new ClinicAccess(token, store.Pseudonyms.DeriveKey("clinic"), time ?? TimeProvider.System);
-                    new ClinicEndpoints(store, clinic, new ClinicLoginThrottle(time ?? TimeProvider.System)).Map(app);
+                    new ClinicEndpoints(store, clinic, new ClinicLoginThrottle(time ?? TimeProvider.System), relay, pushLog).Map(app);
                 }
             }
             PushEndpoints.Map(app, hub, relay, clinic, pushLog);

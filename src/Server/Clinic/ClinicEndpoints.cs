@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Steady.Server.Clinic.Pages;
+using Steady.Server.Push;
 using Steady.Server.Storage;
 using Steady.Server.Storage.Clinic;
 
@@ -21,13 +22,20 @@ public sealed class ClinicEndpoints
     private readonly IServerStore _store;
     private readonly ClinicAccess _access;
     private readonly ClinicLoginThrottle _throttle;
+    private readonly IPushRelay _push;
+    private readonly ILogger _log;
 
-    public ClinicEndpoints(IServerStore store, ClinicAccess access, ClinicLoginThrottle throttle)
+    public ClinicEndpoints(IServerStore store, ClinicAccess access, ClinicLoginThrottle throttle, IPushRelay push, ILogger log)
     {
         _store = store;
         _access = access;
         _throttle = throttle;
+        _push = push;
+        _log = log;
     }
+
+    /// <summary>What a send from the patient's page did, as the page's query after the redirect back.</summary>
+    private static readonly Dictionary<string, string> Notices = new(StringComparer.Ordinal) { ["sent"] = "NudgeSent", ["nodevice"] = "NudgeNoDevice" };
 
     public const string ContentSecurityPolicy =
         "default-src 'none'; style-src 'self'; img-src 'self' data:; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
@@ -57,6 +65,7 @@ public sealed class ClinicEndpoints
         app.MapGet(Root, (Func<HttpContext, Task<IResult>>)PatientList);
         app.MapGet(ClinicCsv.Path, (Func<HttpContext, Task<IResult>>)PatientsCsv);
         app.MapGet("/clinic/patient/{code}", OnePatient);
+        app.MapPost("/clinic/patient/{code}/push", SendNudge);
         app.MapGet("/clinic/programme", (Func<HttpContext, Task<IResult>>)Programme);
     }
 
@@ -93,7 +102,38 @@ public sealed class ClinicEndpoints
         var patient = Pseudonyms.IsWellFormed(code) ? await _store.ReadClinicPatientAsync(code) : null;
         return patient is null
             ? Page<NotFoundPage>(context, session, [], StatusCodes.Status404NotFound)
-            : Page<PatientPage>(context, session, new() { ["Patient"] = patient });
+            : Page<PatientPage>(context, session, new() { ["Patient"] = patient, ["Notice"] = Notices.GetValueOrDefault(context.Request.Query["push"].ToString()) });
+    }
+
+    /// <summary>
+    /// The patient page's "please open the app" message: a positive category brings the app back to its splash.
+    /// Keyed by the pseudonym, so the device's token stays on the server; only a session with its form token sends.
+    /// </summary>
+    private async Task<IResult> SendNudge(HttpContext context, string code)
+    {
+        var session = _access.SessionOf(context.Request);
+        if (session is null)
+        {
+            return Results.Redirect(LoginPath);
+        }
+        var form = await ReadFormAsync(context);
+        if (form is null || !_access.IsFormToken(form[ClinicAccess.FormField], session, login: false))
+        {
+            return Results.StatusCode(StatusCodes.Status403Forbidden);
+        }
+        if (!Pseudonyms.IsWellFormed(code) || await _store.ReadClinicPatientAsync(code) is null)
+        {
+            return Page<NotFoundPage>(context, session, [], StatusCodes.Status404NotFound);
+        }
+        var token = await _store.ReadPushTokenAsync(code);
+        var outcome = "nodevice";
+        if (PushToken.IsWellFormed(token))
+        {
+            await _push.PublishAsync(token!, PushMessageJson.Write([KeyValuePair.Create("category", "2")]), context.RequestAborted);
+            _log.LogInformation("push: clinic page sent an open-the-app message");
+            outcome = "sent";
+        }
+        return Results.Redirect("/clinic/patient/" + code + "?push=" + outcome);
     }
 
     private async Task<IResult> Programme(HttpContext context)

@@ -58,6 +58,7 @@ public static class ClinicStyle
         .pages { display: flex; gap: 18px; align-items: center; margin-top: 12px; color: var(--muted); }
         .empty, .muted { color: var(--muted); }
         .problem { color: #8c3521; background: #f6ddd6; border-radius: 6px; padding: 8px 12px; }
+        .notice { color: #1f5c55; background: #dcefec; border-radius: 6px; padding: 8px 12px; }
         .login { max-width: 420px; margin: 60px auto; }
         .login form { display: flex; flex-direction: column; gap: 10px; }
         .login input { font: inherit; padding: 8px 10px; border: 1px solid var(--line); border-radius: 6px; }

@@ -76,6 +76,12 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>The patient with this pseudonym, or null when there is none.</summary>
     Task<ClinicPatientDetail?> ReadClinicPatientAsync(string pseudonym);
 
+    /// <summary>
+    /// The push token of the device of the patient with this pseudonym, or null when there is no such patient or
+    /// the device has none. Only the server uses it: it never goes into a page.
+    /// </summary>
+    Task<string?> ReadPushTokenAsync(string pseudonym);
+
     /// <summary>The programme's figures and the <paramref name="reasonsShown"/> most given reasons for leaving.</summary>
     Task<ClinicProgramme> ReadClinicProgrammeAsync(int reasonsShown);
 }

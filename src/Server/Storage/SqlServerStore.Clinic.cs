@@ -158,6 +158,14 @@ public abstract partial class SqlServerStore
         return marks.ToString();
     }
 
+    public async Task<string?> ReadPushTokenAsync(string pseudonym)
+    {
+        await using var connection = await OpenReaderAsync();
+        var token = await ScalarAsync(connection, null,
+            "SELECT fcmstoken FROM patient WHERE pseudonym = @pseudonym ORDER BY guid LIMIT 1", ("@pseudonym", pseudonym));
+        return token is string text && text.Length > 0 ? text : null;
+    }
+
     public async Task<ClinicPatientDetail?> ReadClinicPatientAsync(string pseudonym)
     {
         await using var connection = await OpenReaderAsync();

@@ -30,7 +30,7 @@ public sealed class KeyboardTests
     [Theory]
     // scene, the object the focus must reach without a key, within seconds
     [InlineData("PolicyScene", "/Canvas/GUI/AcceptButton", 1.5)]
-    [InlineData("ParticipationScene", "/Canvas/GUI/AcceptButton", 1.5)]
+    [InlineData("ParticipationScene", "/Canvas/GUI/LinkButton", 1.5)]
     [InlineData("IntroScene", "/Canvas/NextButton", 9)]
     [InlineData("CompanionScene", "/Canvas/ButtonChoose", 3)]
     [InlineData("MainScene", "/Canvas/CompanionPosition/Companion", 2)]

@@ -27,6 +27,9 @@ public sealed class ParticipationSceneController : ConsentSceneController
     protected override string LinkAddress => _webURL;
     protected override string FinishTarget => SceneCatalog.Splash;
 
+    // Taking part in the study must be an active choice: Enter alone opens the study's page, never "yes".
+    protected override GameObject? PrimaryAction => View.LinkButton.Object;
+
     protected override void Awake()
     {
         base.Awake();
