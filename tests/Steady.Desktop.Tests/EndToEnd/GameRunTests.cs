@@ -86,10 +86,10 @@ public sealed class GameRunTests
 
     private static void Tap(RunningSteady steady, int cell, List<int> taps)
     {
-            taps.Add(cell);
-            // The tutorial enables its pieces one a frame after the first tap.
-            steady.Send("wait 0.4");
-            steady.Send("tap " + GameScene.CONTENT + "/" + cell);
+        taps.Add(cell);
+        // The tutorial enables its pieces one a frame after the first tap.
+        steady.Send("wait 0.4");
+        steady.Send("tap " + GameScene.CONTENT + "/" + cell);
     }
 
     /// <summary>
