@@ -60,7 +60,7 @@ public sealed class ClinicTexts
         ["NoAnswers"] = ("No answers yet.", "Niciun răspuns încă.", "Відповідей ще немає."),
         ["NoDays"] = ("No treatment days recorded yet.", "Nicio zi de tratament înregistrată încă.", "Днів лікування ще не записано."),
         ["Message"] = ("Message to the patient", "Mesaj pentru pacient", "Повідомлення пацієнту"),
-        ["NudgeIntro"] = ("Ask the patient to open the app: their phone shows the companion's greeting.", "Rugați pacientul să deschidă aplicația: telefonul arată salutul însoțitorului.", "Попросіть пацієнта відкрити застосунок: телефон покаже привітання компаньйона."),
+        ["NudgeIntro"] = ("Send the patient's app a nudge: if it is running, it starts again from its welcome screen and synchronises.", "Trimiteți aplicației pacientului un semnal: dacă este deschisă, pornește din nou de la ecranul de început și se sincronizează.", "Надішліть застосунку пацієнта сигнал: якщо він відкритий, він почне знову з початкового екрана й синхронізується."),
         ["NudgeSend"] = ("Send \u201cplease open the app\u201d", "Trimite \u201cvă rugăm să deschideți aplicația\u201d", "Надіслати \u201cвідкрийте застосунок\u201d"),
         ["NudgeSent"] = ("Sent.", "Trimis.", "Надіслано."),
         ["NudgeNoDevice"] = ("This patient has no device connected.", "Acest pacient nu are niciun dispozitiv conectat.", "У цього пацієнта немає підключеного пристрою."),
