@@ -2,6 +2,7 @@ using System.Numerics;
 using Steady.App.Views;
 using Steady.Engine;
 using Steady.Engine.Animation;
+using Steady.Engine.Text;
 using Steady.Engine.UI;
 
 namespace Steady.App.Scenes.Frame;
@@ -24,6 +25,18 @@ public static class SceneFrameLayout
         var image = background.AddComponent<Image>();
         image.Color = Steady.Engine.Rendering.ColorRgba.White;
         return image;
+    }
+
+    /// <summary>
+    /// The card at the top of the scenes that ask one question over a list (treatment days, reasons for
+    /// leaving): "Message" with "MessageText", which stays off until the question is typed into it.
+    /// </summary>
+    public static Text AddQuestionCard(GameObject canvas)
+    {
+        var message = RoundedPanel.Create(canvas, "Message", new Vector2(0, 745), new Vector2(960, 300));
+        var text = TextLabel.Create(message, "MessageText", "", Vector2.Zero, new Vector2(860, 250), 50, Palette.Ink, TextAlignment.MiddleCenter);
+        text.Enabled = false;
+        return text;
     }
 
     /// <summary>The home button, top left; it starts hidden and "SlideIn" brings it in.</summary>

@@ -25,10 +25,7 @@ public static class FeedbackScene
     {
         SceneFrameLayout.AddBackground(canvas);
 
-        var message = RoundedPanel.Create(canvas, "Message", new Vector2(0, 745), new Vector2(960, 300));
-        var text = TextLabel.Create(message, "MessageText", "", Vector2.Zero, new Vector2(860, 250), 50, Palette.Ink, TextAlignment.MiddleCenter);
-        // Switched on when the title is typed.
-        text.Enabled = false;
+        SceneFrameLayout.AddQuestionCard(canvas);
 
         AddReasons(canvas);
 

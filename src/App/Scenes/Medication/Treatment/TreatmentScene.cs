@@ -24,10 +24,7 @@ public static class TreatmentScene
     {
         SceneFrameLayout.AddBackground(canvas);
 
-        var message = RoundedPanel.Create(canvas, "Message", new Vector2(0, 745), new Vector2(960, 300));
-        var text = TextLabel.Create(message, "MessageText", "", Vector2.Zero, new Vector2(860, 250), 50, Palette.Ink, TextAlignment.MiddleCenter);
-        // Switched on when the title is typed.
-        text.Enabled = false;
+        SceneFrameLayout.AddQuestionCard(canvas);
 
         for (var i = 1; i <= DAYS; i++)
             DateSelectItem.Create(canvas, TreatmentSceneController.DAY_PREFIX + i, new Vector2(0, 470 - (i - 1) * ItemSpacing), new Vector2(ItemWidth, ItemHeight));
