@@ -1,5 +1,6 @@
 using Steady.Desktop.Demo;
 using Steady.Engine;
+using Steady.Engine.Diagnostics;
 using Steady.Engine.Headless;
 using Steady.Engine.Logging;
 using Steady.Engine.Raylib;
@@ -28,7 +29,7 @@ public static class DesktopApp
             // "-" reads the script from standard input line by line, so a program can answer what the app logs.
             if (options.ScriptFile is StandardInputScript) script = ScriptParser.ParseLines(Console.In);
             else if (options.ScriptFile is { } file) script = ScriptParser.Parse(File.ReadAllText(file));
-            font = FontLocator.LoadDefault();
+            using (StartupTrace.Measure("font lookup")) font = FontLocator.LoadDefault();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ScriptParseException or InvalidDataException)
         {
@@ -74,8 +75,9 @@ public static class DesktopApp
         RaylibFont atlas;
         try
         {
-            window = RaylibWindow.Open("Steady", (int)CanvasSize.Reference.Width, (int)CanvasSize.Reference.Height);
-            atlas = RaylibFont.Load(font);
+            using (StartupTrace.Measure("window open"))
+                window = RaylibWindow.Open("Steady", (int)CanvasSize.Reference.Width, (int)CanvasSize.Reference.Height);
+            using (StartupTrace.Measure("font atlas")) atlas = RaylibFont.Load(font);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)
         {
@@ -84,11 +86,13 @@ public static class DesktopApp
         }
         using var closeWindow = window;
         using var unloadFont = atlas;
-        SetIcon(window, log);
+        using (StartupTrace.Measure("icon")) SetIcon(window, log);
+        var audioPhase = StartupTrace.Measure("audio device");
         using var audio = new RaylibAudioDevice(log.Log);
+        audioPhase.Dispose();
         using var textures = new SpriteTextures(log.Log);
         var host = new EngineHost(new EngineOptions { ResourceRoot = ResourceRoot, Font = font, Audio = audio, Log = log, Clipboard = new RaylibClipboard() });
-        host.Scenes.Load(app.Install(host, options.App));
+        using (StartupTrace.Measure("install")) host.Scenes.Load(app.Install(host, options.App));
         var driver = script is null || scriptLog is null ? null : new ScriptRunner(host, scriptLog, script, new DesktopScriptHooks(app, window, options.ScreenshotDir));
         new WindowRunner(host, window, new DrawListRenderer(textures, atlas)).Run(driver);
         return driver?.ExitCode ?? Finished;

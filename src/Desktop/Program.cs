@@ -1,4 +1,7 @@
 using Steady.Desktop;
+using Steady.Engine.Diagnostics;
+
+StartupTrace.Mark("main");
 
 var (options, error) = LaunchOptionsParser.Parse(args);
 if (options is null)
@@ -13,7 +16,11 @@ if (options.Help)
     return 0;
 }
 if (options.Demo) return DesktopApp.Run(options);
-if (SteadyDesktopApp.Create(options.App, out var problem) is not { } app)
+SteadyDesktopApp? app;
+string? problem;
+using (StartupTrace.Measure("settings"))
+    app = SteadyDesktopApp.Create(options.App, out problem);
+if (app is null)
 {
     Console.Error.WriteLine("steady cannot start: " + problem);
     return 1;
