@@ -14,7 +14,7 @@
 #              once, headless, up to the home scene); a fresh copy of it for every run
 #   first      the app on an empty data folder (a first installation: the template is copied)
 #   bare       the bare window (bench/Rest/BareWindow --first-frame)
-# The app runs --offline, so no server is needed and the splash does not wait for one.
+# APP_DIR=FOLDER measures an app built there instead of building one. The app runs --offline, so no server is needed and the splash does not wait for one.
 #
 # The last line is for scripts: startup steady_ms=… first_install_ms=… splash_ms=… bare_ms=… ratio=…
 # (ratio = steady_ms / bare_ms, the returning patient's first frame against the bare window's).
@@ -29,7 +29,8 @@ cleanup() {
 }
 trap cleanup EXIT
 
-dotnet build -c Release src/Desktop -o "$work/app" -v quiet -nologo >/dev/null
+if [ -n "${APP_DIR:-}" ]; then ln -s "$(realpath "$APP_DIR")" "$work/app"  # an app built elsewhere (comparisons)
+else dotnet build -c Release src/Desktop -o "$work/app" -v quiet -nologo >/dev/null; fi
 dotnet build -c Release bench/Rest/BareWindow -o "$work/bare" -v quiet -nologo >/dev/null
 
 # One virtual display for every run; its start is not part of any figure.

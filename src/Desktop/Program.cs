@@ -15,14 +15,18 @@ if (options.Help)
     Console.WriteLine(LaunchOptionsParser.Usage);
     return 0;
 }
-if (options.Demo) return DesktopApp.Run(options);
-SteadyDesktopApp? app;
-string? problem;
-using (StartupTrace.Measure("settings"))
-    app = SteadyDesktopApp.Create(options.App, out problem);
-if (app is null)
+// The font, the window icon and the app's settings are made ready on worker threads while the window
+// opens; the app is only installed once its settings and data folder have been found fine.
+var assets = StartupAssets.Begin(!options.Headless, DesktopApp.ResourceRoot);
+if (options.Demo) return DesktopApp.Run(options, assets);
+var starting = Task.Run(() =>
 {
-    Console.Error.WriteLine("steady cannot start: " + problem);
-    return 1;
-}
-return DesktopApp.Run(options, app);
+    using (StartupTrace.Measure("settings"))
+        return (App: SteadyDesktopApp.Create(options.App, out var problem), Problem: problem);
+});
+return DesktopApp.Run(options, assets, () =>
+{
+    var (app, problem) = starting.GetAwaiter().GetResult();
+    if (app is null) Console.Error.WriteLine("steady cannot start: " + problem);
+    return app;
+});
