@@ -7,6 +7,13 @@ public static class AppSettingsFile
 {
     public const string FileName = "appsettings.json";
 
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
     /// <summary>The settings in <paramref name="path"/>; throws <see cref="InvalidDataException"/> naming the file when it is not readable JSON.</summary>
@@ -15,7 +22,7 @@ public static class AppSettingsFile
         if (!File.Exists(path)) return new AppSettings();
         try
         {
-            var settings = JsonSerializer.Deserialize(File.ReadAllText(path), AppSettingsJsonContext.Default.AppSettings) ?? new AppSettings();
+            var settings = JsonSerializer.Deserialize<AppSettings>(File.ReadAllText(path), Options) ?? new AppSettings();
             return settings;
         }
         catch (JsonException e)
