@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Start-up to the first frame on screen: the app (the Release build, as ./run.sh builds it) beside a
+# Start-up to the first frame on screen: the app (published, as ./run.sh builds it) beside a
 # bare Raylib-cs window of the same package version, under one Xvfb started beforehand.
 #
 # The time is taken from just before the process is started (launch.py reads the monotonic clock and
@@ -30,7 +30,7 @@ cleanup() {
 trap cleanup EXIT
 
 if [ -n "${APP_DIR:-}" ]; then ln -s "$(realpath "$APP_DIR")" "$work/app"  # an app built elsewhere (comparisons)
-else dotnet build -c Release src/Desktop -o "$work/app" -v quiet -nologo >/dev/null; fi
+else dotnet publish -c Release src/Desktop -o "$work/app" -v quiet -nologo >/dev/null; fi
 dotnet build -c Release bench/Rest/BareWindow -o "$work/bare" -v quiet -nologo >/dev/null
 
 # One virtual display for every run; its start is not part of any figure.
