@@ -21,6 +21,9 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=${1:-7}
+for tool in python3 Xvfb; do
+    command -v "$tool" >/dev/null || { echo "$tool is needed (apt-get install python3 xvfb)"; exit 1; }
+done
 work=$(mktemp -d /tmp/steady-startup-XXXXXX)
 xvfb_pid=""
 cleanup() {
