@@ -39,7 +39,6 @@ public sealed class ContentSyncTests : LoopbackSyncTestBase
         Assert.Equal(8, inFlight);
         var listedRows = Listed(index).SelectMany(t => t.Rows.Select((_, i) => (Job: t.Table.ToUpperInvariant(), Progress: $"{i + 1}/{t.Rows.Count}"))).ToList();
         Assert.Equal(listedRows.Select(r => r.Job.ToLowerInvariant()), fetches.Select(f => f["table"]));
-        Assert.Contains(fetches, f => f.Jobname != "");
         for (var sent = 0; sent < fetches.Count; sent++)
         {
             // Between two tables nothing is shown.

@@ -40,6 +40,7 @@ public sealed class FetchesInFlightTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData(0)]
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(8)]
@@ -57,7 +58,8 @@ public sealed class FetchesInFlightTests : IAsyncLifetime
 
         Assert.Equal(_listed.Count, front.Requests.Count(r => r.Name == Fetch));
         Assert.Equal(Translations, app.Store.SelectAll<TranslationModel>("1").Count);
-        if (limit == 1) Assert.Equal(1, front.MaxHeldAtOnce);
+        // A setting below one still lets the fetches go, one after another.
+        if (limit <= 1) Assert.Equal(1, front.MaxHeldAtOnce);
         else Assert.InRange(front.MaxHeldAtOnce, 2, limit);
     }
 
