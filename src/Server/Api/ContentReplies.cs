@@ -21,9 +21,6 @@ public sealed class ContentReplies
         _missing = ContentCatalog.Tables.ToDictionary(t => t, t => ApiReply.Empty($"no {t.Name} record"));
     }
 
-    /// <summary>How many records there are replies for.</summary>
-    public int Count => _records.Count;
-
     /// <summary>
     /// The reply to the fetch of the record with these key values (in key order); for a key of no record, an
     /// empty body, which the app reads as "nothing to store".
