@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Steady.Engine.Diagnostics;
 using Steady.Engine.Headless;
 using Steady.Engine.Input;
 using Steady.Engine.Rendering;
@@ -20,6 +21,8 @@ public sealed class WindowRunner
     private const int RestingFramesPerSecond = 30;
     /// <summary>At rest the shown canvas is put on screen again this often, in case the window's contents were lost.</summary>
     private const double RestingPresentSeconds = 1.0;
+    /// <summary>With the start-up trace on, the first frames' steps are timed.</summary>
+    private const int TracedFrames = 8;
 
     private readonly EngineHost _host;
     private readonly RaylibWindow _window;
@@ -84,15 +87,17 @@ public sealed class WindowRunner
             var now = Stopwatch.GetTimestamp();
             var delta = Math.Min(LongestFrameSeconds, (float)((now - last) / (double)Stopwatch.Frequency));
             last = now;
-            _host.RunFrame(delta, _input);
+            var tracing = StartupTrace.Enabled && Frames < TracedFrames;
+            using (tracing ? StartupTrace.Measure($"frame {Frames} run") : null) _host.RunFrame(delta, _input);
             Frames++;
 
             _drawList.Clear();
-            _host.BuildDrawList(_drawList);
+            using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw list") : null) _host.BuildDrawList(_drawList);
             var changed = !_shown.Matches(_drawList) || _window.WasResized;
             var draw = !_window.IsMinimized && (changed || _window.HasPendingScreenshot);
             // Drawing an unchanged list again gives the same pixels, so a screenshot at rest is exact.
-            if (draw) DrawCanvas();
+            using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw") : null)
+                if (draw) DrawCanvas();
             driver?.AfterFrame();
             var after = Stopwatch.GetTimestamp();
             if (draw || after - presented >= presentTicks)
@@ -100,6 +105,8 @@ public sealed class WindowRunner
                 if (changed) _shown.Take(_drawList);
                 _window.Present();
                 presented = after;
+                StartupTrace.MarkFirstFrame();
+                if (tracing) StartupTrace.Mark($"frame {Frames - 1} presented scene={_host.Scenes.ActiveScene}");
             }
             else
             {
