@@ -142,13 +142,16 @@ startup_row() {
   say "start-up to the first frame ($measure $n)"
   "$measure" "$n" >"$work/startup.log" 2>&1 || { note "$measure failed: $(tail -3 "$work/startup.log" | tr '\n' ' ')"; return; }
   sed 's/^/  /' "$work/startup.log"
-  local line steady bare
+  local line steady first bare
   line=$(grep '^startup ' "$work/startup.log" | tail -1)
   steady=$(sed -n 's/.* steady_ms=\([0-9.]*\).*/\1/p' <<<"$line")
+  first=$(sed -n 's/.* first_install_ms=\([0-9.]*\).*/\1/p' <<<"$line")
   bare=$(sed -n 's/.* bare_ms=\([0-9.]*\).*/\1/p' <<<"$line")
   [ -n "$steady" ] && [ -n "$bare" ] || { note "$measure printed no 'startup steady_ms=… bare_ms=…' line"; return; }
   row "start-up to the first frame (returning patient)" "$(seconds "$steady")" "bare Raylib-cs window: $(seconds "$bare")" \
     "$(ratio "$steady" "$bare")" "$(at_most "$(ratio "$steady" "$bare")" 2)"
+  [ -n "$first" ] && row "  the same, first installation" "$(seconds "$first")" "bare Raylib-cs window: $(seconds "$bare")" \
+    "$(ratio "$first" "$bare")" "none"
 }
 
 # --- Synchronisation ---------------------------------------------------------------------------------------------
