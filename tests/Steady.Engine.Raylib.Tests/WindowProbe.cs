@@ -33,15 +33,10 @@ public static class WindowProbe
         else if (name == "renderer") BuildRenderer(list);
         else return 1;
 
+        void DrawCanvas(Letterbox box) => renderer.Draw(list, box, Color.White);
         // A couple of frames, as the app would, before reading the canvas back.
-        for (var frame = 0; frame < 3; frame++)
-        {
-            window.BeginCanvas(Color.White);
-            renderer.Draw(list);
-            window.EndCanvas();
-            window.Present();
-        }
-        window.SaveScreenshot(outPath);
+        for (var frame = 0; frame < 3; frame++) window.DrawFrame(DrawCanvas);
+        window.SaveScreenshot(outPath, DrawCanvas);
         return 0;
     }
 
