@@ -1,5 +1,6 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
+using Steady.App.Platform.Notifications;
 using Steady.Engine;
 
 namespace Steady.Desktop;
@@ -65,6 +66,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
                 () => _network.Current != NetworkReachability.NotReachable, host.Log.Log);
             platform.Push = push;
             push.Start();
+            platform.Notifications = FreedesktopNotifications.ForSessionBus(host.Log.Log);
             platform.Settings = _settings;
         });
         return SceneCatalog.Start;

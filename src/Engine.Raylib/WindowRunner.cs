@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Steady.Engine.Diagnostics;
 using Steady.Engine.Headless;
 using Steady.Engine.Input;
 using Steady.Engine.Rendering;
@@ -20,6 +21,8 @@ public sealed class WindowRunner
     private const int RestingFramesPerSecond = 30;
     /// <summary>At rest the shown frame is drawn again this often, in case the window's contents were lost.</summary>
     private const double RestingPresentSeconds = 1.0;
+    /// <summary>With the start-up trace on, the first frames' steps are timed.</summary>
+    private const int TracedFrames = 8;
     private static readonly Color CanvasBackground = Color.White;
 
     private readonly EngineHost _host;
@@ -87,11 +90,12 @@ public sealed class WindowRunner
             var now = Stopwatch.GetTimestamp();
             var delta = Math.Min(LongestFrameSeconds, (float)((now - last) / (double)Stopwatch.Frequency));
             last = now;
-            _host.RunFrame(delta, _input);
+            var tracing = StartupTrace.Enabled && Frames < TracedFrames;
+            using (tracing ? StartupTrace.Measure($"frame {Frames} run") : null) _host.RunFrame(delta, _input);
             Frames++;
 
             _drawList.Clear();
-            _host.BuildDrawList(_drawList);
+            using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw list") : null) _host.BuildDrawList(_drawList);
             var changed = !_shown.Matches(_drawList) || _window.WasResized;
             var built = Stopwatch.GetTimestamp();
             var draw = !_window.IsMinimized && (changed || built - presented >= presentTicks);
@@ -102,8 +106,10 @@ public sealed class WindowRunner
                     DrawnFrames++;
                     _shown.Take(_drawList);
                 }
-                _window.DrawFrame(_drawCanvas);
+                using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw") : null) _window.DrawFrame(_drawCanvas);
                 presented = built;
+                StartupTrace.MarkFirstFrame();
+                if (tracing) StartupTrace.Mark($"frame {Frames - 1} presented scene={_host.Scenes.ActiveScene}");
             }
             else
             {

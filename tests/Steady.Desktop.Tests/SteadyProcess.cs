@@ -74,6 +74,8 @@ public static class SteadyProcess
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "steady.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
+        // Reminders the app shows go to the session bus a test starts, never to the desktop's own.
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (withoutDisplay) start.Environment.Remove("DISPLAY");
         else if (display != null)
