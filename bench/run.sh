@@ -83,10 +83,11 @@ need_tool xvfb-run xvfb
 
 say "building (Release)"
 build() {
-  dotnet build -c Release "$1" -o "$work/$2" -v quiet -nologo >"$work/build-$2.log" 2>&1 \
+  dotnet "${3:-build}" -c Release "$1" -o "$work/$2" -v quiet -nologo >"$work/build-$2.log" 2>&1 \
     || { echo "the build of $1 failed:"; tail -20 "$work/build-$2.log"; exit 1; }
 }
-build src/Desktop app
+# The app as it ships (published ReadyToRun, as ./run.sh builds it).
+build src/Desktop app publish
 build src/Server server
 build bench/LatencyProxy proxy
 build bench/PlainSyncClient client
