@@ -51,8 +51,8 @@ public sealed class FetchesInFlightTests : IAsyncLifetime
         {
             if (request.Name == Fetch) await Task.Delay(5);
             return null;
-        })
-        { Counted = request => request.Name == Fetch });
+        }));
+        front.Counted = request => request.Name == Fetch;
         var app = Own(new SyncFixture(front.UrlApi));
 
         app.Boot(platform => platform.Settings.SyncRequestsInFlight = limit).RunStartUp();
