@@ -49,10 +49,11 @@ public static class SteadyServer
             store.PrepareAsync(content).GetAwaiter().GetResult();
             // Every server on the same database builds the same index from the same content.
             var index = store.ReadIndexAsync().GetAwaiter().GetResult();
+            var records = new ContentReplies(store.ReadAllContentAsync().GetAwaiter().GetResult());
             builder.Services.AddSingleton(store);
             builder.Services.AddSingleton(ClientRateLimits.From(options));
             builder.Services.AddSingleton(services => new ApiEndpoint(
-                [.. new PlayerCommands(store).All, .. new IndexCommands(store, index).All],
+                [.. new PlayerCommands(store).All, .. new IndexCommands(index, records).All],
                 services.GetRequiredService<ILogger<ApiEndpoint>>(),
                 services.GetRequiredService<ClientRateLimits>()));
 
