@@ -70,8 +70,7 @@ public static class DesktopApp
     {
         var path = StartupAssets.IconPath(ResourceRoot);
         if (!File.Exists(path)) return;
-        if (assets.Icon is { } icon) window.SetIcon(icon);
-        else log.Log("could not rasterise the window icon " + path);
+        if (assets.Icon is { } icon) window.SetIconWhenReady(icon, why => log.Log($"could not rasterise the window icon {path}: {why}"));
     }
 
     private static int RunWindow(LaunchOptions options, Func<ISteadyApp?> startApp, ILogSink log, MemoryLogSink? scriptLog, StartupAssets assets,

@@ -16,7 +16,7 @@ public sealed class RasterCache
 {
     /// <summary>Smaller art rasterises about as fast as it reads back.</summary>
     public const int MinPixels = 256 * 256;
-    public const long MaxBytes = 64L * 1024 * 1024;
+    public const long MaxBytes = 32L * 1024 * 1024;
     public const string Extension = ".rgba";
 
     /// <summary>An entry is this header (a mark, the width and the height) and then the pixels.</summary>
