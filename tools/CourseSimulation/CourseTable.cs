@@ -28,7 +28,10 @@ public static class CourseTable
         md.AppendLine("## Dialogues");
         md.AppendLine();
         foreach (var id in course.Days.SelectMany(d => d.Dialogues).Distinct().Order())
-            md.AppendLine(CultureInfo.InvariantCulture, $"- {id}: {Name(names, id)} ({course.DaysOf(id).Length} days)");
+        {
+            var days = course.DaysOf(id).Length;
+            md.AppendLine(CultureInfo.InvariantCulture, $"- {id}: {Name(names, id)} ({days} {(days == 1 ? "day" : "days")})");
+        }
         md.AppendLine();
         md.AppendLine("## By week");
         md.AppendLine();
