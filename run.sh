@@ -8,7 +8,8 @@ bash .ci/install-deps
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 # Restore everything first: the desktop build also builds the content tool (for the template database).
 dotnet restore Steady.slnx -v quiet
-dotnet build src/Desktop -c Release -o out/desktop -v quiet -nologo --no-restore
+# The app as it ships: published, compiled ahead of time (ReadyToRun) so that it starts quickly.
+dotnet publish src/Desktop -c Release -o out/desktop -v quiet -nologo
 dotnet build src/Server -c Release -o out/server -v quiet -nologo --no-restore
 
 port="${STEADY_SERVER_PORT:-5080}"

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # CPU time and resident memory of the app resting on its home scene under Xvfb, beside a bare Raylib-cs
-# window clearing 540 x 960 at 60 fps. One run each: SECONDS (default 10) measured after WARMUP (8) s.
+# window clearing 540 x 960 at 60 fps, and of the app drawing every frame (the drug kit's arrow nudges
+# while the kit is empty). One run each: SECONDS (default 10) measured after WARMUP (8) s.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 seconds=${1:-10}
@@ -38,4 +39,5 @@ measure() {
 "$work/app/steady" --headless --offline --data-dir "$work/data" --script bench/Rest/to-home.txt >"$work/first.log" 2>&1 \
     || { echo "the first start did not reach the home scene:"; tail -5 "$work/first.log"; exit 1; }
 measure app steady "$work/app/steady" --offline --data-dir "$work/data"
+measure app-moving steady "$work/app/steady" --offline --data-dir "$work/data" --script bench/Rest/to-medkit.txt
 measure bare BareWindow "$work/bare/BareWindow"

@@ -1,5 +1,6 @@
 using Steady.Desktop.Demo;
 using Steady.Engine;
+using Steady.Engine.Diagnostics;
 using Steady.Engine.Headless;
 using Steady.Engine.Logging;
 using Steady.Engine.Raylib;
@@ -18,17 +19,25 @@ public static class DesktopApp
     /// <summary>Art and sound by resource path, copied beside the executable at build time.</summary>
     public static string ResourceRoot => Path.Combine(AppContext.BaseDirectory, "resources");
 
-    public static int Run(LaunchOptions options, ISteadyApp? app = null)
+    /// <param name="assets">The font and icon begun at the start (<see cref="StartupAssets.Begin"/>).</param>
+    /// <param name="app">
+    /// Gives the app once it is needed (the window is open by then), or null when it cannot start, having
+    /// said why; without it the demo scenes run.
+    /// </param>
+    public static int Run(LaunchOptions options, StartupAssets assets, Func<ISteadyApp?>? app = null)
     {
-        app ??= new DemoApp();
+        app ??= () => new DemoApp();
+        // Headless, nothing is worth doing before the settings are known to be fine.
+        ISteadyApp? headlessApp = null;
+        if (options.Headless && (headlessApp = app()) is null) return StartFailed;
         IEnumerable<ScriptCommand>? script = null;
-        FontFace font;
         try
         {
             // "-" reads the script from standard input line by line, so a program can answer what the app logs.
             if (options.ScriptFile is StandardInputScript) script = ScriptParser.ParseLines(Console.In);
             else if (options.ScriptFile is { } file) script = ScriptParser.Parse(File.ReadAllText(file));
-            font = FontLocator.LoadDefault();
+            // The window takes the font once it has opened, so that the lookup runs while it opens.
+            if (options.Headless) _ = assets.Font;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ScriptParseException or InvalidDataException)
         {
@@ -40,7 +49,9 @@ public static class DesktopApp
         var console = new ConsoleLogSink();
         var scriptLog = script is null ? null : new MemoryLogSink(console);
         var log = (ILogSink?)scriptLog ?? console;
-        return options.Headless ? RunHeadless(options, app, log, scriptLog, font, script) : RunWindow(options, app, log, scriptLog, font, script);
+        return headlessApp is not null
+            ? RunHeadless(options, headlessApp, log, scriptLog, assets.Font, script)
+            : RunWindow(options, app, log, scriptLog, assets, script);
     }
 
     private static int RunHeadless(LaunchOptions options, ISteadyApp app, ILogSink log, MemoryLogSink? scriptLog, FontFace font, IEnumerable<ScriptCommand>? script)
@@ -55,40 +66,53 @@ public static class DesktopApp
         return runner.Run(new ScriptRunner(host, scriptLog, script, new DesktopScriptHooks(app, null, options.ScreenshotDir)));
     }
 
-    private static void SetIcon(RaylibWindow window, ILogSink log)
+    private static void SetIcon(RaylibWindow window, StartupAssets assets, ILogSink log)
     {
-        var path = Path.Combine(ResourceRoot, "Icons", "steady.svg");
+        var path = StartupAssets.IconPath(ResourceRoot);
         if (!File.Exists(path)) return;
-        if (SpriteRasterizer.RasterizeSvg(File.ReadAllText(path), 128, 128) is { } icon) window.SetIcon(icon);
-        else log.Log("could not rasterise the window icon " + path);
+        if (assets.Icon is { } icon) window.SetIconWhenReady(icon, why => log.Log($"could not rasterise the window icon {path}: {why}"));
     }
 
-    private static int RunWindow(LaunchOptions options, ISteadyApp app, ILogSink log, MemoryLogSink? scriptLog, FontFace font, IEnumerable<ScriptCommand>? script)
+    private static int RunWindow(LaunchOptions options, Func<ISteadyApp?> startApp, ILogSink log, MemoryLogSink? scriptLog, StartupAssets assets,
+        IEnumerable<ScriptCommand>? script)
     {
         if (RaylibWindow.WhyNoDisplay() is { } reason)
         {
             Console.Error.WriteLine(reason);
             return StartFailed;
         }
-        RaylibWindow window;
+        RaylibWindow? window = null;
+        ISteadyApp? app;
+        FontFace font;
         RaylibFont atlas;
         try
         {
-            window = RaylibWindow.Open("Steady", (int)CanvasSize.Reference.Width, (int)CanvasSize.Reference.Height);
-            atlas = RaylibFont.Load(font);
+            using (StartupTrace.Measure("window open"))
+                window = RaylibWindow.Open("Steady", (int)CanvasSize.Reference.Width, (int)CanvasSize.Reference.Height);
+            using (StartupTrace.Measure("settings wait")) app = startApp();
+            if (app is null)
+            {
+                window.Dispose();
+                return StartFailed;
+            }
+            using (StartupTrace.Measure("font wait")) font = assets.Font;
+            using (StartupTrace.Measure("font atlas")) atlas = RaylibFont.Load(font);
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
+            window?.Dispose();
             Console.Error.WriteLine(e.Message);
             return StartFailed;
         }
         using var closeWindow = window;
         using var unloadFont = atlas;
-        SetIcon(window, log);
+        using (StartupTrace.Measure("icon")) SetIcon(window, assets, log);
+        var audioPhase = StartupTrace.Measure("audio device");
         using var audio = new RaylibAudioDevice(log.Log);
-        using var textures = new SpriteTextures(log.Log);
+        audioPhase.Dispose();
+        using var textures = new SpriteTextures(log.Log, app.RasterCacheFolder is { } cache ? new RasterCache(cache, log.Log) : null);
         var host = new EngineHost(new EngineOptions { ResourceRoot = ResourceRoot, Font = font, Audio = audio, Log = log, Clipboard = new RaylibClipboard() });
-        host.Scenes.Load(app.Install(host, options.App));
+        using (StartupTrace.Measure("install")) host.Scenes.Load(app.Install(host, options.App));
         var driver = script is null || scriptLog is null ? null : new ScriptRunner(host, scriptLog, script, new DesktopScriptHooks(app, window, options.ScreenshotDir));
         new WindowRunner(host, window, new DrawListRenderer(textures, atlas)).Run(driver);
         return driver?.ExitCode ?? Finished;

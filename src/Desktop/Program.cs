@@ -1,4 +1,7 @@
 using Steady.Desktop;
+using Steady.Engine.Diagnostics;
+
+StartupTrace.Mark("main");
 
 var (options, error) = LaunchOptionsParser.Parse(args);
 if (options is null)
@@ -12,10 +15,18 @@ if (options.Help)
     Console.WriteLine(LaunchOptionsParser.Usage);
     return 0;
 }
-if (options.Demo) return DesktopApp.Run(options);
-if (SteadyDesktopApp.Create(options.App, out var problem) is not { } app)
+// The font, the window icon and the app's settings are made ready on worker threads while the window
+// opens; the app is only installed once its settings and data folder have been found fine.
+var assets = StartupAssets.Begin(!options.Headless, DesktopApp.ResourceRoot);
+if (options.Demo) return DesktopApp.Run(options, assets);
+var starting = Task.Run(() =>
 {
-    Console.Error.WriteLine("steady cannot start: " + problem);
-    return 1;
-}
-return DesktopApp.Run(options, app);
+    using (StartupTrace.Measure("settings"))
+        return (App: SteadyDesktopApp.Create(options.App, out var problem), Problem: problem);
+});
+return DesktopApp.Run(options, assets, () =>
+{
+    var (app, problem) = starting.GetAwaiter().GetResult();
+    if (app is null) Console.Error.WriteLine("steady cannot start: " + problem);
+    return app;
+});

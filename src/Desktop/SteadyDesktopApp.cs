@@ -1,5 +1,6 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
+using Steady.App.Platform.Notifications;
 using Steady.Engine;
 
 namespace Steady.Desktop;
@@ -65,10 +66,14 @@ public sealed class SteadyDesktopApp : ISteadyApp
                 () => _network.Current != NetworkReachability.NotReachable, host.Log.Log);
             platform.Push = push;
             push.Start();
+            platform.Notifications = FreedesktopNotifications.ForSessionBus(host.Log.Log);
             platform.Settings = _settings;
         });
         return SceneCatalog.Start;
     }
+
+    /// <summary>In the data folder: art that is not the patient's, read back at the next start instead of drawn again.</summary>
+    public string RasterCacheFolder => Path.Combine(_dataFolder.Path, "cache", "art");
 
     public void AdvanceClock(TimeSpan by) => _clock?.Advance(by);
 

@@ -5,54 +5,75 @@ using Steady.Engine.Rendering;
 namespace Steady.Engine.Raylib;
 
 /// <summary>
-/// Draws the engine's draw list into the current render target, in canvas units (the render texture is
-/// canvas-sized, so one unit is one pixel). Must be called between BeginTextureMode and EndTextureMode.
+/// Draws the engine's draw list into the current render target at the target's own pixel size: canvas
+/// units are scaled and offset by a <see cref="Letterbox"/> as each command is drawn, so a small window
+/// costs small work, art is rasterised and text is drawn at the size they are shown, and nothing spills
+/// over the bars beside the canvas. Must be called between BeginDrawing (or BeginTextureMode) and its end.
 /// </summary>
 public sealed class DrawListRenderer
 {
     private readonly SpriteTextures _textures;
     private readonly RaylibFont _font;
+    /// <summary>Clip rectangles in target pixels, innermost on top.</summary>
     private readonly Stack<RectF> _clips = new();
+    // The steps as delegates made once, so that drawing a frame allocates nothing.
+    private readonly DrawStep _drawSprite, _drawRect, _drawStroke, _drawText;
+    private Letterbox _box;
+    private RectF _canvasArea;
 
     public DrawListRenderer(SpriteTextures textures, RaylibFont font)
     {
         _textures = textures;
         _font = font;
+        _drawSprite = DrawSprite;
+        _drawRect = DrawRect;
+        _drawStroke = DrawStroke;
+        _drawText = DrawText;
     }
 
-    public void Draw(DrawList list)
+    /// <summary>Fills the canvas's place in the target with <paramref name="background"/>, then draws the list over it.</summary>
+    public void Draw(DrawList list, Letterbox box, Color background)
     {
+        if (box.Scale <= 0f) return;
+        _box = box;
         _clips.Clear();
+        // Whole target pixels: the canvas's edges fall on the same pixels as the fill beneath it.
+        var left = MathF.Round(box.OffsetX);
+        var top = MathF.Round(box.OffsetY);
+        _canvasArea = new RectF(left, top, MathF.Round(box.OffsetX + box.ShownWidth) - left, MathF.Round(box.OffsetY + box.ShownHeight) - top);
+        ApplyClip(_canvasArea);
+        Raylib_cs.Raylib.DrawRectangleRec(ToRaylib(_canvasArea), background);
         foreach (ref readonly var command in list.AsSpan())
         {
             switch (command.Kind)
             {
-                case DrawCommandKind.Sprite: WithRotation(in command, DrawSprite); break;
-                case DrawCommandKind.FillRect: WithRotation(in command, DrawRect); break;
-                case DrawCommandKind.StrokeRect: WithRotation(in command, DrawStroke); break;
-                case DrawCommandKind.Text: WithRotation(in command, DrawText); break;
+                case DrawCommandKind.Sprite: WithRotation(in command, _drawSprite); break;
+                case DrawCommandKind.FillRect: WithRotation(in command, _drawRect); break;
+                case DrawCommandKind.StrokeRect: WithRotation(in command, _drawStroke); break;
+                case DrawCommandKind.Text: WithRotation(in command, _drawText); break;
                 case DrawCommandKind.PushClip: PushClip(command.Rect); break;
                 case DrawCommandKind.PopClip: PopClip(); break;
             }
         }
-        if (_clips.Count > 0) Raylib_cs.Raylib.EndScissorMode();
+        Raylib_cs.Raylib.EndScissorMode();
         _clips.Clear();
     }
 
     private delegate void DrawStep(in DrawCommand command);
 
     /// <summary>Rotates whatever the step draws about the command's pivot (clockwise on screen, as y grows downwards).</summary>
-    private static void WithRotation(in DrawCommand command, DrawStep step)
+    private void WithRotation(in DrawCommand command, DrawStep step)
     {
         if (command.RotationDegrees == 0f)
         {
             step(in command);
             return;
         }
+        var pivot = _box.ToWindow(command.Pivot);
         Rlgl.PushMatrix();
-        Rlgl.Translatef(command.Pivot.X, command.Pivot.Y, 0);
+        Rlgl.Translatef(pivot.X, pivot.Y, 0);
         Rlgl.Rotatef(command.RotationDegrees, 0, 0, 1);
-        Rlgl.Translatef(-command.Pivot.X, -command.Pivot.Y, 0);
+        Rlgl.Translatef(-pivot.X, -pivot.Y, 0);
         step(in command);
         Rlgl.PopMatrix();
     }
@@ -60,32 +81,36 @@ public sealed class DrawListRenderer
     private void DrawSprite(in DrawCommand c)
     {
         if (c.Sprite is null || c.Color.A == 0 || c.Fill <= 0f || c.Rect.Width <= 0 || c.Rect.Height <= 0) return;
-        if (_textures.Get(c.Sprite, c.Rect.Width, c.Rect.Height) is not { } texture) return;
+        var shown = _box.ToWindow(c.Rect);
+        if (_textures.Get(c.Sprite, shown.Width, shown.Height) is not { } texture) return;
         var fill = Math.Clamp(c.Fill, 0f, 1f);
         var source = new Rectangle(0, 0, texture.Width * fill, texture.Height);
-        var dest = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width * fill, c.Rect.Height);
+        var dest = new Rectangle(shown.X, shown.Y, shown.Width * fill, shown.Height);
         Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, ToRaylib(c.Color));
     }
 
-    private static void DrawRect(in DrawCommand c)
+    private void DrawRect(in DrawCommand c)
     {
         if (c.Color.A == 0 || c.Rect.Width <= 0 || c.Rect.Height <= 0) return;
-        var rect = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
-        var shortSide = Math.Min(c.Rect.Width, c.Rect.Height);
+        var rect = ToRaylib(_box.ToWindow(c.Rect));
         if (c.CornerRadius <= 0f)
+        {
             Raylib_cs.Raylib.DrawRectangleRec(rect, ToRaylib(c.Color));
-        else
-            Raylib_cs.Raylib.DrawRectangleRounded(rect, Math.Min(1f, 2f * c.CornerRadius / shortSide), 24, ToRaylib(c.Color));
+            return;
+        }
+        // The roundness is a share of the short side, the same at any scale.
+        var shortSide = Math.Min(c.Rect.Width, c.Rect.Height);
+        Raylib_cs.Raylib.DrawRectangleRounded(rect, Math.Min(1f, 2f * c.CornerRadius / shortSide), 24, ToRaylib(c.Color));
     }
 
     /// <summary>A band inside the rectangle: four straight sides and a quarter ring at each rounded corner.</summary>
-    private static void DrawStroke(in DrawCommand c)
+    private void DrawStroke(in DrawCommand c)
     {
         if (c.Color.A == 0 || c.Thickness <= 0f || c.Rect.Width <= 0 || c.Rect.Height <= 0) return;
         var color = ToRaylib(c.Color);
-        var r = c.Rect;
-        var t = Math.Min(c.Thickness, Math.Min(r.Width, r.Height) / 2);
-        var radius = Math.Clamp(c.CornerRadius, 0f, Math.Min(r.Width, r.Height) / 2);
+        var r = _box.ToWindow(c.Rect);
+        var t = Math.Min(c.Thickness * _box.Scale, Math.Min(r.Width, r.Height) / 2);
+        var radius = Math.Clamp(c.CornerRadius * _box.Scale, 0f, Math.Min(r.Width, r.Height) / 2);
         Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(r.X + radius, r.Y, r.Width - 2 * radius, t), color);
         Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(r.X + radius, r.Bottom - t, r.Width - 2 * radius, t), color);
         Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y + radius, t, r.Height - 2 * radius), color);
@@ -103,20 +128,26 @@ public sealed class DrawListRenderer
     {
         if (c.Glyphs is null || c.Color.A == 0) return;
         var color = ToRaylib(c.Color);
+        // Upright text starts each glyph on a whole pixel, so it meets the pixel grid as it was rasterised.
+        var snap = c.RotationDegrees == 0f;
         var end = Math.Min(c.Glyphs.Length, c.GlyphStart + c.GlyphCount);
         for (var i = c.GlyphStart; i < end; i++)
         {
             var glyph = c.Glyphs[i];
             if (glyph.CodePoint is ' ' or '\n' or '\t') continue;
+            var size = glyph.Size * _box.Scale;
+            if (size <= 0f) continue;
             // The engine places pens on baselines; raylib wants the top of the glyph's line box.
-            var position = new Vector2(c.Rect.X + glyph.X, c.Rect.Y + glyph.Baseline - _font.AscentFor(glyph.Size));
-            Raylib_cs.Raylib.DrawTextCodepoint(_font.Font, glyph.CodePoint, position, glyph.Size, color);
+            var pen = _box.ToWindow(new Vector2(c.Rect.X + glyph.X, c.Rect.Y + glyph.Baseline));
+            if (snap) pen = new Vector2(MathF.Round(pen.X), MathF.Round(pen.Y));
+            var position = new Vector2(pen.X, pen.Y - _font.AscentFor(size));
+            Raylib_cs.Raylib.DrawTextCodepoint(_font.AtlasFor(size), glyph.CodePoint, position, size, color);
         }
     }
 
     private void PushClip(RectF rect)
     {
-        var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
+        var clip = (_clips.Count > 0 ? _clips.Peek() : _canvasArea).Intersect(_box.ToWindow(rect));
         _clips.Push(clip);
         ApplyClip(clip);
     }
@@ -125,11 +156,10 @@ public sealed class DrawListRenderer
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
-        if (_clips.Count == 0) Raylib_cs.Raylib.EndScissorMode();
-        else ApplyClip(_clips.Peek());
+        ApplyClip(_clips.Count > 0 ? _clips.Peek() : _canvasArea);
     }
 
-    /// <summary>Scissor rectangles are in render-texture pixels, top-left origin (raylib flips for the framebuffer).</summary>
+    /// <summary>Scissor rectangles are in target pixels, top-left origin (raylib flips for the framebuffer); partly covered pixels are kept.</summary>
     private static void ApplyClip(RectF clip)
     {
         var x = (int)MathF.Floor(clip.X);
@@ -138,6 +168,8 @@ public sealed class DrawListRenderer
         var b = (int)MathF.Ceiling(clip.Bottom);
         Raylib_cs.Raylib.BeginScissorMode(x, y, Math.Max(0, r - x), Math.Max(0, b - y));
     }
+
+    private static Rectangle ToRaylib(RectF r) => new(r.X, r.Y, r.Width, r.Height);
 
     private static Color ToRaylib(ColorRgba c) => new(c.R, c.G, c.B, c.A);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Steady.Engine.Rendering;
 
 namespace Steady.Engine.Raylib;
 
@@ -17,8 +18,18 @@ public readonly record struct Letterbox(float Scale, float OffsetX, float Offset
         return new Letterbox(scale, offsetX, offsetY, canvasWidth, canvasHeight);
     }
 
+    /// <summary>The canvas drawn one unit to a pixel, as a screenshot is.</summary>
+    public static Letterbox Unscaled(float canvasWidth, float canvasHeight) => new(1f, 0f, 0f, canvasWidth, canvasHeight);
+
     public float ShownWidth => CanvasWidth * Scale;
     public float ShownHeight => CanvasHeight * Scale;
+
+    /// <summary>The window pixel a canvas point is drawn at.</summary>
+    public Vector2 ToWindow(Vector2 canvasPoint) => new(OffsetX + canvasPoint.X * Scale, OffsetY + canvasPoint.Y * Scale);
+
+    /// <summary>The window pixels a canvas rectangle covers.</summary>
+    public RectF ToWindow(RectF canvasRect) =>
+        new(OffsetX + canvasRect.X * Scale, OffsetY + canvasRect.Y * Scale, canvasRect.Width * Scale, canvasRect.Height * Scale);
 
     /// <summary>The canvas point under a window pixel, or null over the bars (or when the window has no size).</summary>
     public Vector2? ToCanvas(Vector2 windowPoint)

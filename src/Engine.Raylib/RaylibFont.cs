@@ -4,47 +4,114 @@ using Steady.Engine.Text;
 namespace Steady.Engine.Raylib;
 
 /// <summary>
-/// The engine's font file loaded into a raylib glyph atlas. Loaded once, large, with the code points
-/// the app shows, so that glyphs stay crisp when scaled down; raylib quietly substitutes its small
-/// ASCII font when a load fails, which we refuse.
+/// The engine's font file as raylib glyph atlases, one per drawn size step, each rasterised when a text
+/// is first drawn at that size: glyphs drawn at (or just below) the size they were rasterised at stay
+/// crisp in a small window and in a large one, where one large atlas scaled down would blur them.
+/// raylib quietly substitutes its small ASCII font when a load fails, which we refuse.
 /// </summary>
 public sealed class RaylibFont : IDisposable
 {
-    /// <summary>The line height the atlas is rasterised at, in pixels.</summary>
-    public const int AtlasSize = 112;
+    /// <summary>Sizes up to this many pixels get an atlas of their own whole-pixel size.</summary>
+    public const int WholePixelSizesUpTo = 32;
+    /// <summary>The largest atlas; larger text is drawn from it scaled up.</summary>
+    public const int LargestAtlasSize = 256;
+    private const int SmallestAtlasSize = 6;
+    /// <summary>Above <see cref="WholePixelSizesUpTo"/>, each atlas size is this much larger than the one below.</summary>
+    private const float SizeStepFactor = 1.08f;
+    /// <summary>A size this close above a whole pixel still uses that pixel's atlas (layout arithmetic leaves such crumbs).</summary>
+    private const float SizeSlack = 0.01f;
 
-    private RaylibFont(Font font, FontFace face)
+    private readonly byte[] _fileData;
+    private readonly string _fileType;
+    private readonly int[] _codePoints;
+    private readonly Dictionary<int, Atlas> _atlases = new();
+
+    private readonly record struct Atlas(Font Font, float AscentPixels);
+
+    private RaylibFont(FontFace face, byte[] fileData, int[] codePoints)
     {
-        Font = font;
         Face = face;
+        _fileData = fileData;
+        _fileType = Path.GetExtension(face.FilePath);
+        _codePoints = codePoints;
     }
 
-    public Font Font { get; }
     /// <summary>The same file as the engine lays texts out with; its metrics place the glyphs.</summary>
     public FontFace Face { get; }
 
+    /// <summary>How many atlases have been rasterised so far.</summary>
+    public int AtlasCount => _atlases.Count;
+
     /// <summary>
-    /// Distance from the top of raylib's line box down to the baseline at font size <paramref name="size"/>.
-    /// Sizes mean line heights (ascent - descent) for raylib and the engine alike, but raylib measures
-    /// glyph offsets from the top of that line while the engine puts pens on the baseline.
+    /// The atlas size glyphs drawn <paramref name="pixels"/> high are taken from: the whole pixel size at
+    /// or above it for small text, else the next of a series of steps about 8 % apart, so a glyph is never
+    /// drawn much below the size it was rasterised at.
     /// </summary>
-    public float AscentFor(float size) => Face.ScaleForPixelHeight(size) * Face.Ascent;
+    public static int AtlasSizeFor(float pixels)
+    {
+        if (!(pixels > SmallestAtlasSize)) return SmallestAtlasSize;
+        if (pixels <= WholePixelSizesUpTo + SizeSlack) return (int)MathF.Ceiling(pixels - SizeSlack);
+        var step = (float)WholePixelSizesUpTo;
+        while (step < pixels - SizeSlack && step < LargestAtlasSize) step = MathF.Ceiling(step * SizeStepFactor);
+        return Math.Min((int)step, LargestAtlasSize);
+    }
+
+    /// <summary>The atlas to draw a glyph <paramref name="pixels"/> high from, rasterised on first use.</summary>
+    public Font AtlasFor(float pixels) => Get(AtlasSizeFor(pixels)).Font;
+
+    /// <summary>
+    /// Distance from the top of raylib's line box down to the baseline for a glyph drawn <paramref name="pixels"/>
+    /// high. Sizes mean line heights (ascent - descent) for raylib and the engine alike, but raylib
+    /// measures glyph offsets from the top of that line (its whole-pixel ascent at the atlas size) while
+    /// the engine puts pens on the baseline.
+    /// </summary>
+    public float AscentFor(float pixels)
+    {
+        var size = AtlasSizeFor(pixels);
+        return Get(size).AscentPixels * pixels / size;
+    }
 
     public static RaylibFont Load(FontFace face, IReadOnlyList<int>? codePoints = null)
     {
-        var filePath = face.FilePath;
         var points = (codePoints ?? FontFace.DrawnCodePoints).Append('?').Distinct().ToArray();
-        var font = Raylib_cs.Raylib.LoadFontEx(filePath, AtlasSize, points, points.Length);
-        var fallback = Raylib_cs.Raylib.GetFontDefault();
-        if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id || font.GlyphCount != points.Length)
-            throw new InvalidOperationException($"could not load the font {filePath} (got {font.GlyphCount} of {points.Length} glyphs)");
-        // Mipmaps keep small text smooth when the large atlas is drawn far below its size.
-        var texture = font.Texture;
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        return new RaylibFont(font, face);
+        var font = new RaylibFont(face, File.ReadAllBytes(face.FilePath), points);
+        // One small atlas now, so that a font raylib cannot read fails the start rather than the first text.
+        font.Get(AtlasSizeFor(24));
+        return font;
     }
 
-    public void Dispose() => Raylib_cs.Raylib.UnloadFont(Font);
+    private Atlas Get(int size)
+    {
+        if (_atlases.TryGetValue(size, out var atlas)) return atlas;
+        var font = Raylib_cs.Raylib.LoadFontFromMemory(_fileType, _fileData, size, _codePoints, _codePoints.Length);
+        var fallback = Raylib_cs.Raylib.GetFontDefault();
+        if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id || font.GlyphCount != _codePoints.Length)
+        {
+            if (font.Texture.Id != 0 && font.Texture.Id != fallback.Texture.Id) Raylib_cs.Raylib.UnloadFont(font);
+            throw new InvalidOperationException($"could not load the font {Face.FilePath} (got {font.GlyphCount} of {_codePoints.Length} glyphs)");
+        }
+        // Drawn at its own size or a little below: bilinear filtering, no mipmaps.
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
+        // raylib places glyphs below a whole-pixel ascent at the atlas size (stb_truetype's, truncated).
+        atlas = new Atlas(font, MathF.Floor(Face.ScaleForPixelHeight(size) * Face.Ascent));
+        _atlases[size] = atlas;
+        return atlas;
+    }
+
+    /// <summary>raylib keeps a copy of every glyph's pixels beside the atlas for CPU drawing, which we never do.</summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var atlas in _atlases.Values) Raylib_cs.Raylib.UnloadFont(atlas.Font);
+        _atlases.Clear();
+    }
 }

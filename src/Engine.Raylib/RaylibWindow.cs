@@ -1,14 +1,14 @@
 using System.Runtime.InteropServices;
-using System.Numerics;
 using Raylib_cs;
 using Steady.Engine.Input;
 
 namespace Steady.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: a canvas-sized render texture that every frame is drawn into, shown scaled
-/// and letterboxed in a resizable window. raylib's state is global, so there is one per process, and
-/// every call stays on the thread that opened it.
+/// The desktop window: resizable, showing the fixed-size canvas scaled and letterboxed. Frames are
+/// drawn straight into the window at its own size; a screenshot draws the frame once more into a
+/// canvas-sized texture, so it has the canvas's full resolution whatever the window's size. raylib's
+/// state is global, so there is one per process, and every call stays on the thread that opened it.
 /// </summary>
 public sealed class RaylibWindow : IDisposable
 {
@@ -17,16 +17,15 @@ public sealed class RaylibWindow : IDisposable
 
     private static readonly Color BarColor = new(24, 24, 28, 255);
 
-    private readonly RenderTexture2D _canvas;
     private bool _paused;
     private string? _pendingScreenshot;
+    private Task<RgbaImage?>? _pendingIcon;
+    private Action<string>? _iconMissing;
 
     private RaylibWindow(int canvasWidth, int canvasHeight)
     {
         CanvasWidth = canvasWidth;
         CanvasHeight = canvasHeight;
-        _canvas = Raylib_cs.Raylib.LoadRenderTexture(canvasWidth, canvasHeight);
-        Raylib_cs.Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
     }
 
     public int CanvasWidth { get; }
@@ -45,7 +44,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (WhyNoDisplay() is { } reason) throw new InvalidOperationException(reason);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No HighDPI flag: on Linux it mis-sizes the framebuffer; the letterboxed texture scales instead.
+        // No HighDPI flag: on Linux it mis-sizes the framebuffer; the letterbox scales the canvas instead.
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (no OpenGL?)");
@@ -74,9 +73,30 @@ public sealed class RaylibWindow : IDisposable
 
     public Letterbox Letterbox => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), CanvasWidth, CanvasHeight);
 
+    /// <summary>
+    /// Shows the icon made by <paramref name="icon"/> once it is ready (looked at as each frame's input is read),
+    /// so that no frame waits for it; <paramref name="missing"/> hears why when it gives no picture.
+    /// </summary>
+    public void SetIconWhenReady(Task<RgbaImage?> icon, Action<string> missing)
+    {
+        _pendingIcon = icon;
+        _iconMissing = missing;
+        ShowReadyIcon();
+    }
+
+    private void ShowReadyIcon()
+    {
+        if (_pendingIcon is not { IsCompleted: true } icon) return;
+        _pendingIcon = null;
+        if (!icon.IsCompletedSuccessfully) _iconMissing?.Invoke(icon.Exception?.GetBaseException().Message ?? "cancelled");
+        else if (icon.Result is { } image) SetIcon(image);
+        else _iconMissing?.Invoke("no picture");
+    }
+
     /// <summary>Fills <paramref name="input"/> with what happened since the last frame, in canvas units.</summary>
     public void ReadInput(InputFrame input)
     {
+        ShowReadyIcon();
         input.ClearTransient();
         input.Pointer = Letterbox.ToCanvas(Raylib_cs.Raylib.GetMousePosition());
         input.PointerDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -131,61 +151,64 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Collects the next input events without showing a frame (the screen keeps the last one).</summary>
     public void PollEvents() => Raylib_cs.Raylib.PollInputEvents();
 
-    /// <summary>Starts drawing a frame into the canvas texture.</summary>
-    public void BeginCanvas(Color background)
+    /// <summary>
+    /// Draws a frame in the window and shows it, then collects the next input events: the bars, then
+    /// <paramref name="drawCanvas"/> with where the canvas sits in the window.
+    /// </summary>
+    public void DrawFrame(Action<Letterbox> drawCanvas)
     {
-        Raylib_cs.Raylib.BeginTextureMode(_canvas);
-        Raylib_cs.Raylib.ClearBackground(background);
-    }
-
-    public void EndCanvas() => Raylib_cs.Raylib.EndTextureMode();
-
-    /// <summary>Shows the canvas in the window and collects the next input events.</summary>
-    public void Present()
-    {
-        var box = Letterbox;
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(BarColor);
-        // Render textures are stored bottom-up: a negative source height shows them upright.
-        var source = new Rectangle(0, 0, CanvasWidth, -CanvasHeight);
-        var dest = new Rectangle(box.OffsetX, box.OffsetY, box.ShownWidth, box.ShownHeight);
-        Raylib_cs.Raylib.DrawTexturePro(_canvas.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        drawCanvas(Letterbox);
         Raylib_cs.Raylib.EndDrawing();
     }
 
-    /// <summary>Asks for a screenshot of the next canvas drawn (see <see cref="SavePendingScreenshot"/>).</summary>
+    /// <summary>Asks for a screenshot of the next frame (see <see cref="SavePendingScreenshot"/>).</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
     public bool HasPendingScreenshot => _pendingScreenshot is not null;
 
-    /// <summary>Writes the screenshot asked for, if any; called right after a canvas was drawn.</summary>
-    public void SavePendingScreenshot()
+    /// <summary>Writes the screenshot asked for, if any, with <paramref name="drawCanvas"/> drawing the frame it shows.</summary>
+    public void SavePendingScreenshot(Action<Letterbox> drawCanvas)
     {
         if (_pendingScreenshot is not { } path) return;
         _pendingScreenshot = null;
-        SaveScreenshot(path);
+        SaveScreenshot(path, drawCanvas);
     }
 
-    /// <summary>Writes the last drawn canvas, at full canvas size, as a PNG at <paramref name="path"/>.</summary>
-    public void SaveScreenshot(string path)
+    /// <summary>
+    /// Draws the canvas with <paramref name="drawCanvas"/> at its full size, one unit to a pixel, into a
+    /// texture made for it, and writes that as a PNG at <paramref name="path"/>. The window is left as it is.
+    /// </summary>
+    public void SaveScreenshot(string path, Action<Letterbox> drawCanvas)
     {
         var full = Path.GetFullPath(path);
         if (Path.GetDirectoryName(full) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
-        var image = Raylib_cs.Raylib.LoadImageFromTexture(_canvas.Texture);
+        // Made for each screenshot and dropped after: a canvas-sized texture is large to keep for a rare use.
+        var canvas = Raylib_cs.Raylib.LoadRenderTexture(CanvasWidth, CanvasHeight);
         try
         {
-            Raylib_cs.Raylib.ImageFlipVertical(ref image);
-            if (!Raylib_cs.Raylib.ExportImage(image, full)) throw new IOException($"could not write the screenshot {full}");
+            Raylib_cs.Raylib.BeginTextureMode(canvas);
+            Raylib_cs.Raylib.ClearBackground(BarColor);
+            drawCanvas(Letterbox.Unscaled(CanvasWidth, CanvasHeight));
+            Raylib_cs.Raylib.EndTextureMode();
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(canvas.Texture);
+            try
+            {
+                // Render textures are stored bottom-up.
+                Raylib_cs.Raylib.ImageFlipVertical(ref image);
+                if (!Raylib_cs.Raylib.ExportImage(image, full)) throw new IOException($"could not write the screenshot {full}");
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(image);
+            Raylib_cs.Raylib.UnloadRenderTexture(canvas);
         }
     }
 
-    public void Dispose()
-    {
-        Raylib_cs.Raylib.UnloadRenderTexture(_canvas);
-        Raylib_cs.Raylib.CloseWindow();
-    }
+    public void Dispose() => Raylib_cs.Raylib.CloseWindow();
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Steady.Engine.Diagnostics;
 using Steady.Engine.Headless;
 using Steady.Engine.Input;
 using Steady.Engine.Rendering;
@@ -18,8 +19,11 @@ public sealed class WindowRunner
     private const float LongestFrameSeconds = 0.1f;
     /// <summary>Frames per second while at rest: fast enough that a short click is still seen.</summary>
     private const int RestingFramesPerSecond = 30;
-    /// <summary>At rest the shown canvas is put on screen again this often, in case the window's contents were lost.</summary>
+    /// <summary>At rest the shown frame is drawn again this often, in case the window's contents were lost.</summary>
     private const double RestingPresentSeconds = 1.0;
+    /// <summary>With the start-up trace on, the first frames' steps are timed.</summary>
+    private const int TracedFrames = 8;
+    private static readonly Color CanvasBackground = Color.White;
 
     private readonly EngineHost _host;
     private readonly RaylibWindow _window;
@@ -27,6 +31,7 @@ public sealed class WindowRunner
     private readonly InputFrame _input = new();
     private readonly DrawList _drawList = new();
     private readonly DrawListSnapshot _shown = new();
+    private readonly Action<Letterbox> _drawCanvas;
     private System.Numerics.Vector2? _lastPointer;
 
     public WindowRunner(EngineHost host, RaylibWindow window, DrawListRenderer renderer)
@@ -34,6 +39,7 @@ public sealed class WindowRunner
         _host = host;
         _window = window;
         _renderer = renderer;
+        _drawCanvas = box => _renderer.Draw(_drawList, box, CanvasBackground);
     }
 
     /// <summary>Frames that started after their deadline (the loop fell behind).</summary>
@@ -41,7 +47,7 @@ public sealed class WindowRunner
 
     public long Frames { get; private set; }
 
-    /// <summary>Frames whose canvas was drawn (the others drew what the screen already showed).</summary>
+    /// <summary>Frames drawn because what they show changed (the others would have drawn what the screen already showed).</summary>
     public long DrawnFrames { get; private set; }
 
     /// <summary>Runs until the window is closed or <paramref name="driver"/> (a script) is finished.</summary>
@@ -76,7 +82,7 @@ public sealed class WindowRunner
                 {
                     _drawList.Clear();
                     _host.BuildDrawList(_drawList);
-                    DrawCanvas();
+                    _window.SavePendingScreenshot(_drawCanvas);
                 }
                 break;
             }
@@ -84,32 +90,39 @@ public sealed class WindowRunner
             var now = Stopwatch.GetTimestamp();
             var delta = Math.Min(LongestFrameSeconds, (float)((now - last) / (double)Stopwatch.Frequency));
             last = now;
-            _host.RunFrame(delta, _input);
+            var tracing = StartupTrace.Enabled && Frames < TracedFrames;
+            using (tracing ? StartupTrace.Measure($"frame {Frames} run") : null) _host.RunFrame(delta, _input);
             Frames++;
 
             _drawList.Clear();
-            _host.BuildDrawList(_drawList);
+            using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw list") : null) _host.BuildDrawList(_drawList);
             var changed = !_shown.Matches(_drawList) || _window.WasResized;
-            var draw = !_window.IsMinimized && (changed || _window.HasPendingScreenshot);
-            // Drawing an unchanged list again gives the same pixels, so a screenshot at rest is exact.
-            if (draw) DrawCanvas();
-            driver?.AfterFrame();
-            var after = Stopwatch.GetTimestamp();
-            if (draw || after - presented >= presentTicks)
+            var built = Stopwatch.GetTimestamp();
+            var draw = !_window.IsMinimized && (changed || built - presented >= presentTicks);
+            if (draw)
             {
-                if (changed) _shown.Take(_drawList);
-                _window.Present();
-                presented = after;
+                if (changed)
+                {
+                    DrawnFrames++;
+                    _shown.Take(_drawList);
+                }
+                using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw") : null) _window.DrawFrame(_drawCanvas);
+                presented = built;
+                StartupTrace.MarkFirstFrame();
+                if (tracing) StartupTrace.Mark($"frame {Frames - 1} presented scene={_host.Scenes.ActiveScene}");
             }
             else
             {
                 _window.PollEvents();
             }
+            // Drawn from the same list as the window, so a screenshot at rest is exact.
+            _window.SavePendingScreenshot(_drawCanvas);
+            driver?.AfterFrame();
 
             var resting = !changed && driver is null && !InputActive();
             _host.PumpUntil(deadline);
             deadline += resting ? restingTicks : frameTicks;
-            after = Stopwatch.GetTimestamp();
+            var after = Stopwatch.GetTimestamp();
             if (after > deadline)
             {
                 // Behind by more than a frame: count it and start afresh rather than rush to catch up.
@@ -126,14 +139,5 @@ public sealed class WindowRunner
         _lastPointer = _input.Pointer;
         return moved || _input.PointerDown || _input.Wheel != 0 || _input.TypedCodePoints.Count > 0
             || _input.KeysPressed.Count > 0 || _input.DroppedFiles.Count > 0 || _input.Touches.Count > 0;
-    }
-
-    private void DrawCanvas()
-    {
-        DrawnFrames++;
-        _window.BeginCanvas(Color.White);
-        _renderer.Draw(_drawList);
-        _window.EndCanvas();
-        _window.SavePendingScreenshot();
     }
 }

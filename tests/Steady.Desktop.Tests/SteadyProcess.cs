@@ -36,7 +36,11 @@ public static class SteadyProcess
     /// ends the script.
     /// </summary>
     public static Result RunConversation(Action<RunningSteady> conversation, params string[] args) =>
-        Run([.. args, "--script", "-"], whileRunning: steady =>
+        RunConversation(new Dictionary<string, string>(), conversation, args);
+
+    /// <summary>A conversation (above) with extra environment variables for the app.</summary>
+    public static Result RunConversation(IReadOnlyDictionary<string, string> environment, Action<RunningSteady> conversation, params string[] args) =>
+        Run([.. args, "--script", "-"], environment: environment, whileRunning: steady =>
         {
             try
             {
@@ -74,6 +78,8 @@ public static class SteadyProcess
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "steady.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
+        // Reminders the app shows go to the session bus a test starts, never to the desktop's own.
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         if (withoutDisplay) start.Environment.Remove("DISPLAY");
         else if (display != null)

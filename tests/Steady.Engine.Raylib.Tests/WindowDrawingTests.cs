@@ -1,4 +1,6 @@
+using System.Numerics;
 using SkiaSharp;
+using Steady.Engine.Rendering;
 
 namespace Steady.Engine.Raylib.Tests;
 
@@ -29,26 +31,105 @@ public class WindowDrawingTests
                 Assert.False(Similar(cells[a], cells[b]), $"U+{(int)a:X4} and U+{(int)b:X4} look alike");
     }
 
+    /// <summary>Canvas points of the renderer probe and the colour each must show.</summary>
+    private static readonly (int X, int Y, SKColor Colour, string What)[] RendererSamples =
+    [
+        (100, 100, new SKColor(255, 0, 0), "inside the clip"),
+        (300, 100, SKColors.White, "red rect beyond its clip"),
+        (100, 400, new SKColor(0, 255, 0), "filled half of the sprite"),
+        (300, 400, SKColors.White, "unfilled half of the sprite"),
+        (600, 400, new SKColor(127, 127, 255), "half-transparent blue over white"),
+        (400, 600, SKColors.Black, "rotated bar, above its centre"),
+        (150, 820, SKColors.White, "rotated bar, where the unrotated bar began"),
+        (830, 1250, new SKColor(255, 0, 0), "left texel of the RGBA sprite"),
+        (970, 1250, new SKColor(0, 0, 255), "right texel of the RGBA sprite"),
+        (300, 1600, new SKColor(0, 128, 0), "middle of the rounded rect"),
+        (103, 1503, SKColors.White, "corner of the rounded rect"),
+        (50, 1810, new SKColor(255, 0, 0), "the canvas part of a bar from beyond the left edge"),
+        (1000, 1800, SKColors.White, "background"),
+    ];
+
+    private static readonly SKColor BarColour = new(24, 24, 28);
+
     [WindowFact]
     public void Draw_list_is_clipped_filled_blended_and_rotated_in_canvas_pixels()
     {
         using var shot = WindowProcess.RunProbe("renderer");
         Assert.Equal(1080, shot.Width);
         Assert.Equal(1920, shot.Height);
-
-        AssertColor(shot, 100, 100, new SKColor(255, 0, 0), "inside the clip");
-        AssertColor(shot, 300, 100, SKColors.White, "red rect beyond its clip");
-        AssertColor(shot, 100, 400, new SKColor(0, 255, 0), "filled half of the sprite");
-        AssertColor(shot, 300, 400, SKColors.White, "unfilled half of the sprite");
-        AssertColor(shot, 600, 400, new SKColor(127, 127, 255), "half-transparent blue over white");
-        AssertColor(shot, 400, 600, SKColors.Black, "rotated bar, above its centre");
-        AssertColor(shot, 150, 820, SKColors.White, "rotated bar, where the unrotated bar began");
-        AssertColor(shot, 830, 1250, new SKColor(255, 0, 0), "left texel of the RGBA sprite");
-        AssertColor(shot, 970, 1250, new SKColor(0, 0, 255), "right texel of the RGBA sprite");
-        AssertColor(shot, 300, 1600, new SKColor(0, 128, 0), "middle of the rounded rect");
-        AssertColor(shot, 103, 1503, SKColors.White, "corner of the rounded rect");
-        AssertColor(shot, 1000, 1800, SKColors.White, "background");
+        foreach (var (x, y, colour, what) in RendererSamples) AssertColor(shot, x, y, colour, what);
     }
+
+    /// <summary>
+    /// The window draws at its own size: each canvas point shows at its letterboxed window pixel, the bars
+    /// stay clear of what lies beyond the canvas, text stands where the canvas puts it, and the screenshot
+    /// taken meanwhile is still the full canvas.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(700, 960)]
+    [InlineData(540, 700)]
+    public void The_window_shows_the_canvas_scaled_to_its_size_and_letterboxed(int width, int height)
+    {
+        var folder = Directory.CreateTempSubdirectory("steady-probe-window-").FullName;
+        try
+        {
+            WindowProcess.RunProbe($"window-{width}x{height}", folder);
+            using var window = SKBitmap.Decode(Path.Combine(folder, "window.png"));
+            using var canvas = SKBitmap.Decode(Path.Combine(folder, "canvas.png"));
+            Assert.Equal((width, height), (window.Width, window.Height));
+            Assert.Equal((1080, 1920), (canvas.Width, canvas.Height));
+
+            var box = Letterbox.Fit(width, height, 1080, 1920);
+            foreach (var (x, y, colour, what) in RendererSamples)
+            {
+                var at = box.ToWindow(new Vector2(x, y));
+                AssertColor(window, (int)at.X, (int)at.Y, colour, $"{what} (window {width} x {height})");
+                AssertColor(canvas, x, y, colour, $"{what} (screenshot beside a {width} x {height} window)");
+            }
+            // Bars left and right, or above and below, in the bar colour; the bar from beyond the canvas does not reach into them.
+            if (box.OffsetX >= 2)
+            {
+                var barY = (int)box.ToWindow(new Vector2(0, 1810)).Y;
+                AssertColor(window, (int)(box.OffsetX / 2), barY, BarColour, "left bar beside the bar from beyond the canvas");
+                AssertColor(window, width - 1 - (int)(box.OffsetX / 2), height / 2, BarColour, "right bar");
+            }
+            if (box.OffsetY >= 2)
+            {
+                AssertColor(window, width / 2, (int)(box.OffsetY / 2), BarColour, "top bar");
+                AssertColor(window, width / 2, height - 1 - (int)(box.OffsetY / 2), BarColour, "bottom bar");
+            }
+
+            // The letter's ink, scaled into the window, covers the same place as in the full-size screenshot.
+            var full = InkBox(canvas, new SKRectI(600, 1450, 850, 1700));
+            var shown = InkBox(window, Round(box.ToWindow(new RectF(600, 1450, 250, 250))));
+            var expected = box.ToWindow(new RectF(full.Left, full.Top, full.Width, full.Height));
+            var tolerance = 1.5f + 2 * box.Scale;
+            Assert.True(Math.Abs(shown.Left - expected.X) <= tolerance && Math.Abs(shown.Top - expected.Y) <= tolerance
+                && Math.Abs(shown.Right - expected.Right) <= tolerance && Math.Abs(shown.Bottom - expected.Bottom) <= tolerance,
+                $"the letter's ink in the window is {shown}, the screenshot's scaled into the window {expected}");
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>The bounds of the dark pixels inside <paramref name="area"/>.</summary>
+    private static SKRectI InkBox(SKBitmap shot, SKRectI area)
+    {
+        int left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
+        for (var y = area.Top; y < area.Bottom; y++)
+            for (var x = area.Left; x < area.Right; x++)
+            {
+                if (shot.GetPixel(x, y).Red >= 128) continue;
+                (left, top, right, bottom) = (Math.Min(left, x), Math.Min(top, y), Math.Max(right, x + 1), Math.Max(bottom, y + 1));
+            }
+        Assert.True(right > 0, $"no ink in {area}");
+        return new SKRectI(left, top, right, bottom);
+    }
+
+    private static SKRectI Round(RectF r) => new((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Right), (int)MathF.Round(r.Bottom));
 
     private static void AssertColor(SKBitmap shot, int x, int y, SKColor expected, string what)
     {

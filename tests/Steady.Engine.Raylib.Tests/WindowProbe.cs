@@ -20,9 +20,18 @@ public static class WindowProbe
     public const string GreenSquareSvg =
         "<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10' viewBox='0 0 10 10'><rect width='10' height='10' fill='#00ff00'/></svg>";
 
+    /// <summary>The window sizes the "window-WxH" probe opens with.</summary>
+    public static (int Width, int Height) WindowSize(string name)
+    {
+        var size = name["window-".Length..].Split('x');
+        return (int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     public static int Run(string name, string outPath, string fontPath)
     {
-        using var window = RaylibWindow.Open("probe", 1080, 1920);
+        if (name == "rest") return RestProbe.Run(outPath, fontPath);
+        var (width, height) = name.StartsWith("window-", StringComparison.Ordinal) ? WindowSize(name) : (RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
+        using var window = RaylibWindow.Open("probe", 1080, 1920, width, height);
         var codePoints = FontFace.DrawnCodePoints.Append(0xE000).ToArray();
         var face = new FontFace(fontPath);
         using var font = RaylibFont.Load(face, codePoints);
@@ -30,18 +39,27 @@ public static class WindowProbe
         var renderer = new DrawListRenderer(textures, font);
         var list = new DrawList();
         if (name == "glyphs") BuildGlyphs(list, face);
-        else if (name == "renderer") BuildRenderer(list);
+        else if (name == "renderer" || name.StartsWith("window-", StringComparison.Ordinal)) BuildRenderer(list, face);
         else return 1;
 
+        void DrawCanvas(Letterbox box) => renderer.Draw(list, box, Color.White);
         // A couple of frames, as the app would, before reading the canvas back.
-        for (var frame = 0; frame < 3; frame++)
+        for (var frame = 0; frame < 3; frame++) window.DrawFrame(DrawCanvas);
+        if (name.StartsWith("window-", StringComparison.Ordinal))
         {
-            window.BeginCanvas(Color.White);
-            renderer.Draw(list);
-            window.EndCanvas();
-            window.Present();
+            // What the window itself shows, read from its framebuffer before the frame is put on screen.
+            window.DrawFrame(box =>
+            {
+                DrawCanvas(box);
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib_cs.Raylib.LoadImageFromScreen();
+                Raylib_cs.Raylib.ExportImage(image, Path.Combine(outPath, "window.png"));
+                Raylib_cs.Raylib.UnloadImage(image);
+            });
+            window.SaveScreenshot(Path.Combine(outPath, "canvas.png"), DrawCanvas);
+            return 0;
         }
-        window.SaveScreenshot(outPath);
+        window.SaveScreenshot(outPath, DrawCanvas);
         return 0;
     }
 
@@ -58,8 +76,12 @@ public static class WindowProbe
         }
     }
 
+    /// <summary>Where the renderer probe's letter "H" stands (its pen on the baseline) and how large it is drawn.</summary>
+    public static readonly Vector2 LetterPen = new(650, 1650);
+    public const float LetterSize = 120;
+
     /// <summary>Regions checked by the renderer test; each documents what it shows.</summary>
-    private static void BuildRenderer(DrawList list)
+    private static void BuildRenderer(DrawList list, FontFace face)
     {
         // Clipping: a red rect 0..400 wide, clipped to 0..200.
         ref var clip = ref list.Add(DrawCommandKind.PushClip);
@@ -97,5 +119,18 @@ public static class WindowProbe
         rounded.Rect = new RectF(100, 1500, 400, 200);
         rounded.Color = new ColorRgba(0, 128, 0);
         rounded.CornerRadius = 80;
+
+        // A red bar from beyond the canvas's left edge to x 100, at y 1780..1840: only its canvas part shows.
+        ref var spill = ref list.Add(DrawCommandKind.FillRect);
+        spill.Rect = new RectF(-300, 1780, 400, 60);
+        spill.Color = new ColorRgba(255, 0, 0);
+
+        // A black "H" with its pen at LetterPen.
+        ref var letter = ref list.Add(DrawCommandKind.Text);
+        letter.Rect = new RectF(LetterPen.X, LetterPen.Y - 200, 200, 200);
+        letter.Color = ColorRgba.Black;
+        letter.Font = face;
+        letter.Glyphs = [new PositionedGlyph('H', 0, 200, LetterSize)];
+        letter.GlyphCount = 1;
     }
 }

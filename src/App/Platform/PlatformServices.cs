@@ -28,8 +28,10 @@ public sealed class PlatformServices : Component
     public IBrowser Browser { get; set; } = null!;
     public ILocationService Location { get; set; } = null!;
     public IPushClient Push { get; set; } = null!;
-    /// <summary>Where due reminders are shown; unless set, a banner in the window.</summary>
+    /// <summary>Where due reminders are shown; unless set, as <see cref="Notifications"/>, else a banner in the window.</summary>
     public IReminderDisplay? ReminderDisplay { get; set; }
+    /// <summary>The desktop's notification service; unless set, reminders show in the window only.</summary>
+    public IDesktopNotifications? Notifications { get; set; }
     /// <summary>Random numbers (the game's pieces and enemies); unseeded unless a test sets a fixed source.</summary>
     public IRandomSource Random { get; set; } = new SystemRandomSource();
 

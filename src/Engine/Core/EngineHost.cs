@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Steady.Engine.Audio;
+using Steady.Engine.Diagnostics;
 using Steady.Engine.Input;
 using Steady.Engine.Logging;
 using Steady.Engine.Rendering;
@@ -190,6 +191,7 @@ public sealed class EngineHost
         Exception? failure = null;
         try
         {
+            using var phase = StartupTrace.Measure("scene build " + name);
             build(canvas);
         }
         catch (Exception e)

@@ -45,6 +45,8 @@ public sealed class AppFixture : IDisposable
     public DesktopNetworkReachability Network { get; }
     public TestPushClient Push { get; } = new();
     public EngineTimeClock Clock { get; private set; } = null!;
+    /// <summary>The desktop's notifications the app is booted with; none unless a test sets them before <see cref="Boot"/>.</summary>
+    public IDesktopNotifications? DesktopNotifications { get; set; }
 
     public string MuteFile => Path.Combine(DataDir, MuteSwitchFile.FileName);
 
@@ -85,6 +87,7 @@ public sealed class AppFixture : IDisposable
             TestPlatform.Fill(platform, Clock, Network, _folder.DataFolder, new AppSettings { TemplateDatabasePath = TemplatePath });
             platform.Browser = new DesktopBrowser(host.Log.Log, "true");
             platform.Push = Push;
+            platform.Notifications = DesktopNotifications;
         });
         // Scenes other parts of the app provide; a bare stand-in lets the flow be followed to them.
         foreach (var scene in new[] { "TreatmentScene", "MainScene" })

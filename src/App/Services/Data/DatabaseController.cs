@@ -2,6 +2,7 @@ using Steady.App.Platform;
 using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine;
+using Steady.Engine.Diagnostics;
 
 namespace Steady.App.Services.Data;
 
@@ -61,6 +62,7 @@ public sealed class DatabaseController : Behaviour
         var platform = Host.Find("/" + PlatformServices.ObjectName)?.GetComponent<PlatformServices>();
         var folder = DataFolder ?? platform?.DataFolder ?? new UserDataFolder();
         var template = TemplatePath ?? platform?.Settings.TemplateDatabasePath ?? TemplateDatabase.DefaultPath;
+        using var phase = StartupTrace.Measure("database open");
         return LocalDatabase.Open(folder.Path, template, Log.Log, salvaged: report => Salvage = report);
     }
 

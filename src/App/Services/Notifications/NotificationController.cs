@@ -55,7 +55,10 @@ public sealed class NotificationController : Behaviour
     protected override void Start()
     {
         _platform = PlatformServices.Of(Host);
-        _reminders = new ReminderAlerts(ReminderText, _platform.ReminderDisplay ?? new InWindowReminderDisplay(Host), Host.Log.Log);
+        IReminderDisplay inWindow = new InWindowReminderDisplay(Host);
+        var display = _platform.ReminderDisplay
+            ?? (_platform.Notifications is { } desktop ? new DesktopNotificationDisplay(desktop, inWindow, this) : inWindow);
+        _reminders = new ReminderAlerts(ReminderText, display, Host.Log.Log);
         _push = _platform.Push;
         if (_push == null) return;
         _push.TokenReceived += OnTokenReceived;

@@ -1,4 +1,6 @@
+using Steady.App.Platform.Notifications;
 using Steady.App.Tests.Support;
+using Steady.TestSupport.DBus;
 using Steady.Data.Models;
 
 namespace Steady.App.Tests.Services.Notifications;
@@ -73,6 +75,30 @@ public sealed class NotificationTests
 
         Assert.Null(f.Engine.Host.Find("/Canvas/ReminderBanner"));
         Assert.Single(f.Engine.LogLines, l => l.Contains("reminder banner shown", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_due_reminder_goes_to_the_desktops_notification_service_and_into_the_window_only_when_there_is_none(bool service)
+    {
+        using var bus = PrivateSessionBus.Start();
+        using var listener = service ? await NotificationListener.StartAsync(bus.Address) : null;
+        using var notifier = new FreedesktopNotifications(bus.Address, _ => { });
+        using var f = new AppFixture(Morning, online: false) { DesktopNotifications = notifier };
+        f.Seed(AppFixture.SeedAttributes);
+        f.Boot();
+        Assert.True(f.Engine.AdvanceUntil(() => f.Scene == "PolicyScene", 3));
+        f.Engine.Advance(1.5);
+        f.Database.InsertRecord(new PlayerReminderModel { reminderid = 1, time = Morning.AddMinutes(1).ToString("HH:mm"), timezone = "x", synced = 0 });
+
+        Assert.True(f.Engine.AdvanceUntil(() => f.CountLog("reminder 1 shown (local)") == 1, 70));
+        Assert.True(f.Engine.AdvanceUntil(() => f.CountLog(service ? "reminder notification shown" : "reminder banner shown") == 1, 5));
+        f.Engine.Advance(2);
+
+        Assert.Equal(!service, f.Engine.Host.Find("/Canvas/ReminderBanner") != null);
+        Assert.Equal(service ? ["It is time for your daily moment with Steady."] : [], listener?.Received.Select(n => n.Body) ?? []);
+        Assert.Equal(0, f.CountLog(service ? "reminder banner shown" : "reminder notification shown"));
     }
 
     public static TheoryData<string[], bool> Messages() => new()

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Steady.Desktop.Tests;
+namespace Steady.TestSupport;
 
 /// <summary>
 /// An X server of a test's own (Xvfb on the first free display number), so that pointer input the test

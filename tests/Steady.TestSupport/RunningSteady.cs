@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Steady.Desktop.Tests;
+namespace Steady.TestSupport;
 
-/// <summary>A started steady process whose output lines a test can wait for while it runs.</summary>
+/// <summary>A started child process (steady, or a window probe) whose output lines a test can wait for while it runs.</summary>
 public sealed class RunningSteady : IDisposable
 {
     private readonly List<string> _lines = new();
