@@ -67,7 +67,12 @@ public sealed class CoursePlan
     /// </summary>
     public static Dictionary<int, int> MilestoneDialogues(int lastDay) => new()
     {
-        [7] = 43, [14] = 44, [56] = 45, [120] = 46, [lastDay - 7] = 47, [lastDay] = 48,
+        [7] = 43,
+        [14] = 44,
+        [56] = 45,
+        [120] = 46,
+        [lastDay - 7] = 47,
+        [lastDay] = 48,
     };
 
     private static HashSet<int> Milestones(int lastDay) => [.. MilestoneDialogues(lastDay).Keys];
