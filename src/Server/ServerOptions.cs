@@ -18,7 +18,7 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
     public const int DefaultFeedbackPerHour = 600;
 
     public const string Usage =
-        "usage: Steady.Server (--db FILE | --postgres CONNECTION) [--urls http://127.0.0.1:PORT] [--content DIR] [--quiet] [--register-limit N] [--feedback-limit N]\n"
+        "usage: Steady.Server (--db FILE | --postgres CONNECTION) [--urls http://127.0.0.1:PORT] [--content DIR] [--quiet] [--register-limit N] [--feedback-limit N] [--clock-start TIME]\n"
         + "  --db FILE              the server's SQLite database (created when missing)\n"
         + "  --postgres CONNECTION  a PostgreSQL database instead, as Host=...;Port=...;Database=...;Username=...\n"
         + "                         (or in the environment variable " + PostgresVariable + ", which keeps a password off the command line)\n"
@@ -27,6 +27,8 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         + "  --quiet                log warnings and errors only\n"
         + "  --register-limit N     registrations taken per client address and hour (default 600; 0: no limit)\n"
         + "  --feedback-limit N     feedback requests taken per client address and hour (default 600; 0: no limit)\n"
+        + "  --clock-start TIME     for tests only: the server's clock starts at TIME (ISO 8601, UTC unless an offset is given)\n"
+        + "                         and runs on; reminders, dates stored and clinic sessions follow it\n"
         + "The clinic pages (/clinic/) are served only when the environment variable STEADY_CLINIC_TOKEN holds their access token\n"
         + "(32 characters or more), over https or on a loopback address.";
 
@@ -35,6 +37,9 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
 
     /// <summary>Feedback requests taken from one client address per hour; 0 switches the limit off.</summary>
     public int FeedbackPerHour { get; init; } = DefaultFeedbackPerHour;
+
+    /// <summary>For tests: where the server's clock starts (it runs on from there); the machine's clock when null.</summary>
+    public DateTimeOffset? ClockStart { get; init; }
 
     /// <summary>Reads the command line; throws <see cref="ArgumentException"/> with a message for the user.</summary>
     /// <param name="postgres">the connection string from the environment, used when the command line names no database</param>
@@ -47,6 +52,7 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         var quiet = false;
         var registrations = DefaultRegistrationsPerHour;
         var feedback = DefaultFeedbackPerHour;
+        DateTimeOffset? clockStart = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -72,6 +78,9 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
                 case "--feedback-limit":
                     feedback = CountAfter(args, ref i);
                     break;
+                case "--clock-start":
+                    clockStart = TimeAfter(args, ref i);
+                    break;
                 default:
                     throw new ArgumentException($"unknown argument {args[i]}");
             }
@@ -93,6 +102,7 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         {
             RegistrationsPerHour = registrations,
             FeedbackPerHour = feedback,
+            ClockStart = clockStart,
         };
     }
 
@@ -107,7 +117,8 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
             .Append(", ClinicToken = ").Append(ClinicToken is null ? "(none)" : "(set)")
             .Append(", Postgres = ").Append(Postgres is null ? "(none)" : "(set)")
             .Append(", RegistrationsPerHour = ").Append(RegistrationsPerHour.ToString(CultureInfo.InvariantCulture))
-            .Append(", FeedbackPerHour = ").Append(FeedbackPerHour.ToString(CultureInfo.InvariantCulture));
+            .Append(", FeedbackPerHour = ").Append(FeedbackPerHour.ToString(CultureInfo.InvariantCulture))
+            .Append(", ClockStart = ").Append(ClockStart is { } start ? start.ToString("O", CultureInfo.InvariantCulture) : "(the machine's clock)");
         return true;
     }
 
@@ -119,6 +130,17 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         }
         i++;
         return args[i];
+    }
+
+    private static DateTimeOffset TimeAfter(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        var text = ValueAfter(args, ref i);
+        if (!DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var time))
+        {
+            throw new ArgumentException($"{name} needs a time such as 2026-12-20T09:05:00+02:00");
+        }
+        return time;
     }
 
     private static int CountAfter(IReadOnlyList<string> args, ref int i)

@@ -22,6 +22,7 @@ public static class SteadyServer
     public static WebApplication Build(ServerOptions options, TimeProvider? time = null, Action<ILoggingBuilder>? addLogging = null)
     {
         var content = LoadContent(options.ContentDirectory);
+        time ??= options.ClockStart is { } start ? new StartedClock(start) : TimeProvider.System;
 
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
@@ -43,25 +44,31 @@ public static class SteadyServer
             throw new StartupException(ClinicAccess.TooShort);
         }
         builder.Services.AddRazorComponents();
-        var store = OpenStore(options, time ?? TimeProvider.System);
+        var store = OpenStore(options, time);
         try
         {
             store.PrepareAsync(content).GetAwaiter().GetResult();
             // Every server on the same database builds the same index from the same content.
             var index = store.ReadIndexAsync().GetAwaiter().GetResult();
+            var records = new ContentReplies(store.ReadAllContentAsync().GetAwaiter().GetResult());
             builder.Services.AddSingleton(store);
             builder.Services.AddSingleton(ClientRateLimits.From(options));
             builder.Services.AddSingleton(services => new ApiEndpoint(
-                [.. new PlayerCommands(store).All, .. new IndexCommands(store, index).All],
+                [.. new PlayerCommands(store).All, .. new IndexCommands(index, records).All],
                 services.GetRequiredService<ILogger<ApiEndpoint>>(),
                 services.GetRequiredService<ClientRateLimits>()));
 
             var app = builder.Build();
+            if (options.ClockStart is { } clockStart)
+            {
+                app.Logger.LogWarning("the server's clock started at {Start} instead of the machine's time (--clock-start, for tests only)",
+                    clockStart.ToString("O", CultureInfo.InvariantCulture));
+            }
             var hub = new PushHub();
             var pushLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Steady.Server.Push");
             IPushRelay relay = options.Postgres is { } postgres ? new PostgresPushRelay(postgres, hub, pushLog) : new LocalPushRelay(hub);
             relay.StartAsync(CancellationToken.None).GetAwaiter().GetResult();
-            var reminders = new ReminderSender(store, hub, time ?? TimeProvider.System, pushLog);
+            var reminders = new ReminderSender(store, hub, time, pushLog);
             app.Lifetime.ApplicationStarted.Register(reminders.Start);
             app.Lifetime.ApplicationStopped.Register(() =>
             {
@@ -79,8 +86,8 @@ public static class SteadyServer
                 }
                 else
                 {
-                    clinic = new ClinicAccess(token, store.Pseudonyms.DeriveKey("clinic"), time ?? TimeProvider.System);
-                    new ClinicEndpoints(store, clinic, new ClinicLoginThrottle(time ?? TimeProvider.System), relay, pushLog).Map(app);
+                    clinic = new ClinicAccess(token, store.Pseudonyms.DeriveKey("clinic"), time);
+                    new ClinicEndpoints(store, clinic, new ClinicLoginThrottle(time), relay, pushLog).Map(app);
                 }
             }
             PushEndpoints.Map(app, hub, relay, clinic, pushLog);

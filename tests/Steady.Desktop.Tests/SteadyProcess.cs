@@ -36,7 +36,11 @@ public static class SteadyProcess
     /// ends the script.
     /// </summary>
     public static Result RunConversation(Action<RunningSteady> conversation, params string[] args) =>
-        Run([.. args, "--script", "-"], whileRunning: steady =>
+        RunConversation(new Dictionary<string, string>(), conversation, args);
+
+    /// <summary>A conversation (above) with extra environment variables for the app.</summary>
+    public static Result RunConversation(IReadOnlyDictionary<string, string> environment, Action<RunningSteady> conversation, params string[] args) =>
+        Run([.. args, "--script", "-"], environment: environment, whileRunning: steady =>
         {
             try
             {

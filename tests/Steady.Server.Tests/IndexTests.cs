@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Steady.Server.Storage;
 using Steady.Server.Tests.Stores;
 
 namespace Steady.Server.Tests;
@@ -74,6 +75,48 @@ public sealed class IndexTests : IClassFixture<StoreServers>
                 Assert.All(keys, k => Assert.Equal(element.GetProperty(k).GetInt32(), record.RootElement.GetProperty(k).GetInt32()));
                 Assert.Equal(element.GetProperty("dateupdate").GetString(), record.RootElement.GetProperty("dateupdate").GetString());
             }
+        }
+    }
+
+    [Theory]
+    [OnEveryStore]
+    public async Task Every_fetch_reply_of_the_demo_programme_is_byte_for_byte_the_record_as_the_store_reads_it(StoreKind store)
+    {
+        // The fetch replies are built once at start; each must be exactly what reading its one row gives.
+        var server = new ServerFixture(store);
+        await server.InitializeAsync();
+        try
+        {
+            await server.StartAsync(ServerFixture.DemoContent);
+            using var index = await CheckAsync(server);
+            var fetched = 0;
+            var differing = new List<string>();
+            foreach (var array in index.RootElement.EnumerateObject())
+            {
+                var table = ContentCatalog.Tables.Single(t => t.IndexName == array.Name);
+                foreach (var element in array.Value.EnumerateArray())
+                {
+                    var keys = table.KeyColumns.Select(k => element.GetProperty(k).GetInt32()).ToArray();
+                    var expected = await server.ServerStore.FetchContentAsync(table, keys);
+                    using var form = new FormUrlEncodedContent(
+                        [new("api", "index"), new("cmd", "fetch"), new("table", table.Name), .. table.KeyColumns.Select((k, i) => KeyValuePair.Create(k, keys[i].ToString()))]);
+                    using var response = await server.Client.PostAsync(new Uri(server.BaseAddress, "/p/api/"), form);
+                    var body = await response.Content.ReadAsByteArrayAsync();
+                    fetched++;
+                    if (expected is null || response.StatusCode != HttpStatusCode.OK
+                        || response.Content.Headers.ContentType?.ToString() != "application/json; charset=utf-8" || !body.AsSpan().SequenceEqual(expected))
+                    {
+                        differing.Add($"{table.Name} {string.Join(",", keys)}: {(int)response.StatusCode} {response.Content.Headers.ContentType} {body.Length} bytes");
+                    }
+                }
+            }
+
+            Assert.Empty(differing);
+            Assert.Equal(Steady.Data.Content.ContentSet.Load(ServerFixture.DemoContent).Tables.Sum(t => t.Rows.Count), fetched);
+        }
+        finally
+        {
+            await server.DisposeAsync();
         }
     }
 

@@ -34,6 +34,19 @@ public sealed class ServerFixture : IAsyncLifetime
 
     public static string ContentFixture => Path.Combine(AppContext.BaseDirectory, "Fixture", "content");
 
+    /// <summary>The demo programme the repository ships (content/), for tests that want every kind of record at its real size.</summary>
+    public static string DemoContent
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Steady.slnx"))) return Path.Combine(dir.FullName, "content");
+            }
+            throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
+        }
+    }
+
     public StoreKind Store { get; }
 
     public string Folder { get; }

@@ -46,6 +46,18 @@ public sealed class ServerOptionsTests
     }
 
     [Fact]
+    public void The_clock_start_is_for_tests_and_the_machines_clock_is_the_default()
+    {
+        var set = ServerOptions.Parse(["--db", "s.db", "--clock-start", "2026-12-20T09:05:00+02:00"]);
+        var utc = ServerOptions.Parse(["--db", "s.db", "--clock-start", "2026-12-20 07:05:00"]);
+
+        Assert.Null(ServerOptions.Parse(["--db", "s.db"]).ClockStart);
+        Assert.Equal(new DateTimeOffset(2026, 12, 20, 7, 5, 0, TimeSpan.Zero), set.ClockStart);
+        Assert.Equal(set.ClockStart, utc.ClockStart);
+        Assert.Contains("--clock-start", Assert.Throws<ArgumentException>(() => ServerOptions.Parse(["--db", "s.db", "--clock-start", "tomorrow"])).Message);
+    }
+
+    [Fact]
     public void The_printed_options_never_show_the_clinic_token()
     {
         var options = ServerOptions.Parse(["--db", "s.db"], clinicToken: "s3cret-clinic-token");

@@ -18,6 +18,7 @@ public abstract class ContentTableKind
         IndexName = indexName;
         Description = description;
         QuotedName = SqlDialect.Quote(description.Tablename);
+        KeyColumns = description.PrimaryKeys.Select(k => k.ToLowerInvariant()).ToArray();
     }
 
     /// <summary>The table's lower-case name, as the fetch request names it.</summary>
@@ -32,7 +33,7 @@ public abstract class ContentTableKind
     public TableDescription Description { get; }
 
     /// <summary>The lower-case key column names, in key order: the fields of a fetch request.</summary>
-    public IReadOnlyList<string> KeyColumns => Description.PrimaryKeys.Select(k => k.ToLowerInvariant()).ToArray();
+    public IReadOnlyList<string> KeyColumns { get; }
 
     public abstract string CreateTableSql(SqlDialect dialect);
 
@@ -41,6 +42,9 @@ public abstract class ContentTableKind
 
     /// <summary>The row with these key values (in key order) as a JSON object, or null when there is none.</summary>
     public abstract Task<byte[]?> FetchJsonAsync(DbConnection connection, IReadOnlyList<int> keyValues);
+
+    /// <summary>Every row as <see cref="FetchJsonAsync"/> writes it, with its key values (in key order), in key order.</summary>
+    public abstract Task<IReadOnlyList<(int[] Keys, byte[] Json)>> ReadAllJsonAsync(DbConnection connection);
 
     /// <summary>The record as the fetch reply sends it.</summary>
     public abstract byte[] RecordJson(BaseModel record);

@@ -13,13 +13,15 @@ public sealed class ContentTableKind<T> : ContentTableKind where T : BaseModel, 
 {
     private readonly string _indexQuery;
     private readonly string _fetchQuery;
+    private readonly string _allQuery;
 
     public ContentTableKind(string indexName) : base(indexName, T.Table)
     {
         var keys = T.Table.KeyColumns.Select(c => SqlDialect.Quote(c.ColumnName)).ToArray();
         _indexQuery = "SELECT " + string.Join(", ", keys) + ", \"dateupdate\" FROM " + QuotedName + " ORDER BY " + string.Join(", ", keys);
-        _fetchQuery = "SELECT " + string.Join(", ", T.Table.Columns.Select(c => SqlDialect.Quote(c.ColumnName))) + " FROM " + QuotedName
-            + " WHERE " + string.Join(" AND ", keys.Select((k, i) => k + " = @k" + i));
+        var columns = "SELECT " + string.Join(", ", T.Table.Columns.Select(c => SqlDialect.Quote(c.ColumnName))) + " FROM " + QuotedName;
+        _fetchQuery = columns + " WHERE " + string.Join(" AND ", keys.Select((k, i) => k + " = @k" + i));
+        _allQuery = columns + " ORDER BY " + string.Join(", ", keys);
     }
 
     public override async Task WriteIndexAsync(DbConnection connection, Utf8JsonWriter writer)
@@ -51,7 +53,6 @@ public sealed class ContentTableKind<T> : ContentTableKind where T : BaseModel, 
 
     public override async Task<byte[]?> FetchJsonAsync(DbConnection connection, IReadOnlyList<int> keyValues)
     {
-        var table = T.Table;
         await using var command = connection.CreateCommand();
         command.CommandText = _fetchQuery;
         for (var i = 0; i < keyValues.Count; i++)
@@ -62,10 +63,29 @@ public sealed class ContentTableKind<T> : ContentTableKind where T : BaseModel, 
             command.Parameters.Add(parameter);
         }
         await using var reader = await command.ExecuteReaderAsync();
-        if (!await reader.ReadAsync())
+        return await reader.ReadAsync() ? ToJson(ReadRecord(reader)) : null;
+    }
+
+    public override async Task<IReadOnlyList<(int[] Keys, byte[] Json)>> ReadAllJsonAsync(DbConnection connection)
+    {
+        var keyColumns = T.Table.KeyColumns;
+        await using var command = connection.CreateCommand();
+        command.CommandText = _allQuery;
+        await using var reader = await command.ExecuteReaderAsync();
+        var rows = new List<(int[], byte[])>();
+        while (await reader.ReadAsync())
         {
-            return null;
+            var record = ReadRecord(reader);
+            var keys = keyColumns.Select(k => Convert.ToInt32(k.Get(record), CultureInfo.InvariantCulture)).ToArray();
+            rows.Add((keys, ToJson(record)));
         }
+        return rows;
+    }
+
+    /// <summary>The reader's current row, its columns in declaration order.</summary>
+    private static T ReadRecord(DbDataReader reader)
+    {
+        var table = T.Table;
         var record = new T();
         for (var i = 0; i < table.Columns.Count; i++)
         {
@@ -75,7 +95,7 @@ public sealed class ContentTableKind<T> : ContentTableKind where T : BaseModel, 
                 table.Columns[i].Set(record, reader.GetValue(i));
             }
         }
-        return ToJson(record);
+        return record;
     }
 
     public override byte[] RecordJson(BaseModel record) => ToJson((T)record);

@@ -27,6 +27,9 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>The content row with these key values (in key order) as a JSON object, or null when there is none.</summary>
     Task<byte[]?> FetchContentAsync(ContentTableKind table, IReadOnlyList<int> keyValues);
 
+    /// <summary>Every content row of every table as <see cref="FetchContentAsync"/> writes it, with its table and key values.</summary>
+    Task<IReadOnlyList<ContentRecordJson>> ReadAllContentAsync();
+
     Task<RegisterOutcome> RegisterAsync(string guid, int companionid, string name);
 
     Task<bool> LoginAsync(string guid, PlayerDevice device);

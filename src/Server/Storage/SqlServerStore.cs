@@ -165,6 +165,20 @@ public abstract partial class SqlServerStore : IServerStore
         return await table.FetchJsonAsync(connection, keyValues);
     }
 
+    public async Task<IReadOnlyList<ContentRecordJson>> ReadAllContentAsync()
+    {
+        await using var connection = await OpenReaderAsync();
+        var records = new List<ContentRecordJson>();
+        foreach (var table in ContentCatalog.Tables)
+        {
+            foreach (var (keys, json) in await table.ReadAllJsonAsync(connection))
+            {
+                records.Add(new ContentRecordJson(table, keys, json));
+            }
+        }
+        return records;
+    }
+
     public async Task<RegisterOutcome> RegisterAsync(string guid, int companionid, string name)
     {
         var inserted = await RunAtomicallyAsync(new Statement(

@@ -14,12 +14,13 @@ public sealed partial class LocalServer : IDisposable
     private readonly Process _process;
     private readonly List<string> _output = new();
 
-    public LocalServer()
+    /// <param name="arguments">further arguments for the server (a clock start, say)</param>
+    public LocalServer(params string[] arguments)
     {
         Folder = Directory.CreateTempSubdirectory("steady-e2e-").FullName;
         DatabasePath = Path.Combine(Folder, "server.db");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { ServerAssembly.Value, "--urls", "http://127.0.0.1:0", "--db", DatabasePath, "--content", Path.Combine(RepositoryRoot, "content") })
+        foreach (var a in (string[])[ServerAssembly.Value, "--urls", "http://127.0.0.1:0", "--db", DatabasePath, "--content", Path.Combine(RepositoryRoot, "content"), .. arguments])
             start.ArgumentList.Add(a);
         // The clinic pages are on, with a token made for this server.
         start.Environment["STEADY_CLINIC_TOKEN"] = ClinicToken;
