@@ -11,7 +11,8 @@
 #
 # Three kinds of runs, RUNS (default 7) each after one unmeasured warm-up, medians printed:
 #   returning  the app on a data folder of a patient who already went through the first start (made
-#              once, headless, up to the home scene); a fresh copy of it for every run
+#              once, headless, up to the home scene) and started the window once since (so the art it
+#              keeps between runs is there); a fresh copy of it for every run
 #   first      the app on an empty data folder (a first installation: the template is copied)
 #   bare       the bare window (bench/Rest/BareWindow --first-frame)
 # APP_DIR=FOLDER measures an app built there instead of building one. The app runs --offline, so no server is needed and the splash does not wait for one.
@@ -45,9 +46,12 @@ for _ in $(seq 1 50); do [ -s "$work/display" ] && break; sleep 0.1; done
 [ -s "$work/display" ] || { echo "Xvfb did not start:"; cat "$work/xvfb.log"; exit 1; }
 export DISPLAY=":$(head -1 "$work/display")"
 
-echo "preparing a returning patient's data folder (a first start headless, up to the home scene)"
+echo "preparing a returning patient's data folder (a first start headless, up to the home scene, then one in the window)"
 "$work/app/steady" --headless --offline --data-dir "$work/returning" --script bench/Rest/to-home.txt >"$work/first.log" 2>&1 \
     || { echo "the first start did not reach the home scene:"; tail -5 "$work/first.log"; exit 1; }
+printf 'expect-scene MainScene 30\nquit\n' >"$work/to-home-again.txt"
+"$work/app/steady" --offline --data-dir "$work/returning" --script "$work/to-home-again.txt" >"$work/again.log" 2>&1 \
+    || { echo "the second start did not reach the home scene:"; tail -5 "$work/again.log"; exit 1; }
 
 # Runs "$@" once with the trace on; its standard error (launch and trace lines) goes to $1. Waits for the
 # splash frame (the app) or the end (the bare window), at most 30 s, then stops the program.
@@ -65,23 +69,14 @@ run_once() {
     grep -q "startup: first-frame" "$trace" || { echo "no first frame from $*:"; tail -5 "$trace" "$trace.out"; exit 1; }
 }
 
-# kind, then the command; the app's data folder is made afresh for each run.
-measure_kind() {
-    local kind=$1; shift
-    for i in $(seq 0 "$runs"); do
-        local data="$work/data-$kind-$i"
-        case $kind in
-            returning) cp -a "$work/returning" "$data" ;;
-            first) ;;
-        esac
-        if [ "$kind" = bare ]; then run_once "$work/$kind-$i.trace" "$work/bare/BareWindow" --first-frame
-        else run_once "$work/$kind-$i.trace" "$work/app/steady" --offline --data-dir "$data"; fi
-        rm -rf "$data"
-    done
-    rm -f "$work/$kind-0.trace" # the warm-up run
-}
-
-measure_kind returning
-measure_kind first
-measure_kind bare
+# The three kinds take turns, so that whatever else the machine does weighs on each alike; the app's
+# data folder is made afresh for each run. Round 0 is the warm-up and is not counted.
+for i in $(seq 0 "$runs"); do
+    cp -a "$work/returning" "$work/data-returning"
+    run_once "$work/returning-$i.trace" "$work/app/steady" --offline --data-dir "$work/data-returning"
+    run_once "$work/first-$i.trace" "$work/app/steady" --offline --data-dir "$work/data-first"
+    run_once "$work/bare-$i.trace" "$work/bare/BareWindow" --first-frame
+    rm -rf "$work/data-returning" "$work/data-first"
+done
+rm -f "$work"/*-0.trace
 python3 bench/Startup/report.py "$work"

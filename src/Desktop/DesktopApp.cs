@@ -70,8 +70,7 @@ public static class DesktopApp
     {
         var path = StartupAssets.IconPath(ResourceRoot);
         if (!File.Exists(path)) return;
-        if (assets.Icon is { } icon) window.SetIcon(icon);
-        else log.Log("could not rasterise the window icon " + path);
+        if (assets.Icon is { } icon) window.SetIconWhenReady(icon, why => log.Log($"could not rasterise the window icon {path}: {why}"));
     }
 
     private static int RunWindow(LaunchOptions options, Func<ISteadyApp?> startApp, ILogSink log, MemoryLogSink? scriptLog, StartupAssets assets,
@@ -111,7 +110,7 @@ public static class DesktopApp
         var audioPhase = StartupTrace.Measure("audio device");
         using var audio = new RaylibAudioDevice(log.Log);
         audioPhase.Dispose();
-        using var textures = new SpriteTextures(log.Log);
+        using var textures = new SpriteTextures(log.Log, app.RasterCacheFolder is { } cache ? new RasterCache(cache, log.Log) : null);
         var host = new EngineHost(new EngineOptions { ResourceRoot = ResourceRoot, Font = font, Audio = audio, Log = log, Clipboard = new RaylibClipboard() });
         using (StartupTrace.Measure("install")) host.Scenes.Load(app.Install(host, options.App));
         var driver = script is null || scriptLog is null ? null : new ScriptRunner(host, scriptLog, script, new DesktopScriptHooks(app, window, options.ScreenshotDir));

@@ -11,6 +11,9 @@ public interface ISteadyApp
     /// <summary>Registers the scenes with <paramref name="host"/> and returns the name of the first one.</summary>
     string Install(EngineHost host, AppStartOptions options);
 
+    /// <summary>Where the window keeps large rasterised art between runs (<see cref="Steady.Engine.Raylib.RasterCache"/>), or null for nowhere.</summary>
+    string? RasterCacheFolder { get; }
+
     /// <summary>Moves the app clock forward (script command "clock +HOURS").</summary>
     void AdvanceClock(TimeSpan by);
 

@@ -37,8 +37,8 @@ public sealed class StartupAssets
     /// <summary>The font the engine lays texts out with (see <see cref="FontLocator.LoadDefault"/>).</summary>
     public FontFace Font => _font.GetAwaiter().GetResult();
 
-    /// <summary>The window icon, or null when there is no icon file or it could not be rasterised.</summary>
-    public RgbaImage? Icon => _icon?.GetAwaiter().GetResult();
+    /// <summary>The window icon being made (null without a window): no picture when there is no icon file or it could not be rasterised.</summary>
+    public Task<RgbaImage?>? Icon => _icon;
 
     private static RgbaImage? RasterizeIcon(string path)
     {

@@ -72,6 +72,9 @@ public sealed class SteadyDesktopApp : ISteadyApp
         return SceneCatalog.Start;
     }
 
+    /// <summary>In the data folder: art that is not the patient's, read back at the next start instead of drawn again.</summary>
+    public string RasterCacheFolder => Path.Combine(_dataFolder.Path, "cache", "art");
+
     public void AdvanceClock(TimeSpan by) => _clock?.Advance(by);
 
     public void SetNetworkReachable(bool reachable) => _network.Override = reachable;

@@ -19,6 +19,8 @@ public sealed class RaylibWindow : IDisposable
 
     private bool _paused;
     private string? _pendingScreenshot;
+    private Task<RgbaImage?>? _pendingIcon;
+    private Action<string>? _iconMissing;
 
     private RaylibWindow(int canvasWidth, int canvasHeight)
     {
@@ -71,9 +73,30 @@ public sealed class RaylibWindow : IDisposable
 
     public Letterbox Letterbox => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), CanvasWidth, CanvasHeight);
 
+    /// <summary>
+    /// Shows the icon made by <paramref name="icon"/> once it is ready (looked at as each frame's input is read),
+    /// so that no frame waits for it; <paramref name="missing"/> hears why when it gives no picture.
+    /// </summary>
+    public void SetIconWhenReady(Task<RgbaImage?> icon, Action<string> missing)
+    {
+        _pendingIcon = icon;
+        _iconMissing = missing;
+        ShowReadyIcon();
+    }
+
+    private void ShowReadyIcon()
+    {
+        if (_pendingIcon is not { IsCompleted: true } icon) return;
+        _pendingIcon = null;
+        if (!icon.IsCompletedSuccessfully) _iconMissing?.Invoke(icon.Exception?.GetBaseException().Message ?? "cancelled");
+        else if (icon.Result is { } image) SetIcon(image);
+        else _iconMissing?.Invoke("no picture");
+    }
+
     /// <summary>Fills <paramref name="input"/> with what happened since the last frame, in canvas units.</summary>
     public void ReadInput(InputFrame input)
     {
+        ShowReadyIcon();
         input.ClearTransient();
         input.Pointer = Letterbox.ToCanvas(Raylib_cs.Raylib.GetMousePosition());
         input.PointerDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -16,8 +16,14 @@ public sealed class SpriteTextures : IDisposable
     private readonly Queue<(Sprite, int, int)> _svgOrder = new();
     private readonly Dictionary<Sprite, (Texture2D? Texture, int Version)> _pictures = new();
     private readonly Action<string> _log;
+    private readonly RasterCache? _cache;
 
-    public SpriteTextures(Action<string> log) => _log = log;
+    /// <param name="cache">Where large art rasterised once is kept for the next runs; none when null.</param>
+    public SpriteTextures(Action<string> log, RasterCache? cache = null)
+    {
+        _log = log;
+        _cache = cache;
+    }
 
     /// <summary>The texture to draw <paramref name="sprite"/> at <paramref name="drawnWidth"/> x <paramref name="drawnHeight"/> pixels, or null when it has no pixels.</summary>
     public Texture2D? Get(Sprite sprite, float drawnWidth, float drawnHeight) => sprite.Kind switch
@@ -42,7 +48,7 @@ public sealed class SpriteTextures : IDisposable
         Texture2D? texture = null;
         try
         {
-            var image = sprite.SvgText is null ? null : SpriteRasterizer.RasterizeSvg(sprite.SvgText, width, height);
+            var image = sprite.SvgText is null ? null : Rasterize(sprite.SvgText, width, height);
             if (image is null) _log($"could not rasterise {sprite.Path}");
             else texture = Upload(image);
         }
@@ -58,6 +64,15 @@ public sealed class SpriteTextures : IDisposable
             if (_svg.Remove(old, out var gone) && gone is { } t) UnloadDuringFrame(t);
         }
         return texture;
+    }
+
+    private RgbaImage? Rasterize(string svgText, int width, int height)
+    {
+        if (_cache is null || !RasterCache.Worthwhile(width, height)) return SpriteRasterizer.RasterizeSvg(svgText, width, height);
+        if (_cache.TryRead(svgText, width, height) is { } kept) return kept;
+        var image = SpriteRasterizer.RasterizeSvg(svgText, width, height);
+        if (image is not null) _cache.Write(svgText, image);
+        return image;
     }
 
     private Texture2D? GetPicture(Sprite sprite)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Steady.Engine.Diagnostics;
+using SkiaSharp;
 using Steady.Engine.Raylib;
 
 namespace Steady.Desktop.Tests;
@@ -37,6 +38,45 @@ public partial class StartupRunTests
             for (var i = 1; i < order.Length; i++)
                 Assert.True(at[order[i - 1]] <= at[order[i]], $"'{order[i - 1]}' after '{order[i]}':\n{string.Join('\n', lines)}");
             Assert.Contains(lines, l => l.Contains("presented scene=SplashScene", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [WindowFact]
+    public void A_later_start_shows_the_same_screen_from_the_art_kept_by_the_first()
+    {
+        if (RaylibWindow.WhyNoDisplay() is { } reason) Assert.Fail($"{reason}; the window tests need a display");
+        var data = Directory.CreateTempSubdirectory("steady-startup-").FullName;
+        try
+        {
+            var shots = Path.Combine(data, "shots");
+            SKBitmap Shot(string name)
+            {
+                var result = SteadyProcess.RunScript($"expect-scene PolicyScene 30\nwait 2.5\nscreenshot {name}.png\nquit\n",
+                    "--offline", "--now", "2026-03-10 10:00:00", "--data-dir", data, "--screenshot-dir", shots);
+                Assert.True(result.ExitCode == 0, result.ToString());
+                return SKBitmap.Decode(Path.Combine(shots, name + ".png"));
+            }
+
+            using var first = Shot("first");
+            var kept = Directory.GetFiles(Path.Combine(data, "cache", "art"), "*" + RasterCache.Extension);
+            Assert.NotEmpty(kept);
+            using var second = Shot("second");
+            Assert.Equal(first.Bytes, second.Bytes);
+
+            // The later start really draws from what was kept: kept pixels made magenta show up on screen.
+            foreach (var file in kept)
+            {
+                var bytes = File.ReadAllBytes(file);
+                for (var i = RasterCache.HeaderBytes; i < bytes.Length; i += 4) (bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]) = (255, 0, 255, 255);
+                File.WriteAllBytes(file, bytes);
+            }
+            using var tampered = Shot("tampered");
+            Assert.True(tampered.Pixels.Count(p => p == new SKColor(255, 0, 255)) > first.Width * first.Height / 4,
+                "the later start did not draw the kept art");
         }
         finally
         {

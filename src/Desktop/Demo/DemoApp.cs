@@ -22,6 +22,9 @@ public sealed class DemoApp : ISteadyApp
         return FirstScene;
     }
 
+    /// <summary>The demo keeps nothing between runs.</summary>
+    public string? RasterCacheFolder => null;
+
     public void AdvanceClock(TimeSpan by) => Clock.Advance(by);
 
     public void SetNetworkReachable(bool reachable) => NetworkReachable = reachable;
