@@ -14,6 +14,7 @@ case "${1:-}" in
 esac
 runs=3
 [ -n "$quick" ] && runs=1
+scaled_records=5000
 
 work=$(mktemp -d /tmp/steady-bench-XXXXXX)
 started_pids=()
@@ -94,12 +95,17 @@ build bench/PlainSyncClient client
 build bench/BareEndpoint bare-endpoint
 
 # --- The reference server with the demo programme, on a port of its own -----------------------------------------
-server_port=$(free_port)
-dotnet "$work/server/Steady.Server.dll" --urls "http://127.0.0.1:$server_port" --db "$work/server.db" \
-  --content content --quiet >"$work/server.log" 2>&1 &
-server_pid=$!
-started_pids+=("$server_pid")
-wait_listening "$server_port" "$server_pid" || { echo "the server did not start:"; cat "$work/server.log"; exit 1; }
+# start_server CONTENT NAME: the server on a free port with a database of its own; sets started_port.
+start_server() {
+  started_port=$(free_port)
+  dotnet "$work/server/Steady.Server.dll" --urls "http://127.0.0.1:$started_port" --db "$work/$2.db" \
+    --content "$1" --quiet >"$work/$2.log" 2>&1 &
+  local pid=$!
+  started_pids+=("$pid")
+  wait_listening "$started_port" "$pid" || { echo "the server did not start on $1:"; cat "$work/$2.log"; return 1; }
+}
+start_server content server || exit 1
+server_port=$started_port
 server_api="http://127.0.0.1:$server_port/p/api/"
 curl -sf -d api=index -d cmd=check "$server_api" >"$work/index.json" || { echo "the server sent no index"; exit 1; }
 records=$(grep -o '"dateupdate"' "$work/index.json" | wc -l)
@@ -229,12 +235,27 @@ sync_rows() {
   kill "$proxy_pid" 2>/dev/null
 
   say "the same over plain loopback"
+  loopback_row "$server_api" "the same over plain loopback ($records records)"
+
+  say "the same over plain loopback, the demo programme scaled to $scaled_records records"
+  local scaled
+  if ! dotnet build -c Release bench/Steady.Benchmarks -v quiet -nologo >"$work/build-benchmarks.log" 2>&1 \
+    || ! scaled=$(dotnet bench/Steady.Benchmarks/bin/Release/net10.0/Steady.Benchmarks.dll scaled-content "$work" "$records" "$scaled_records"); then
+    note "the scaled content could not be made: $(tail -3 "$work/build-benchmarks.log" | tr '\n' ' ')"
+    return
+  fi
+  start_server "$scaled" server-scaled || { note "the server did not start on the scaled content"; return; }
+  loopback_row "http://127.0.0.1:$started_port/p/api/" "  the same, $scaled_records records"
+}
+
+# loopback_row API_URL LABEL: the app's download straight from the server, beside the plain client's.
+loopback_row() {
   local app_loop plain_loop
-  app_loop=$(timed app_sync "$server_api" loopback) || { note "the app's synchronisation over loopback did not finish: $(tail -3 "$work/loopback.log" | tr '\n' ' ')"; return; }
+  app_loop=$(timed app_sync "$1" loopback) || { note "the app's synchronisation over loopback did not finish: $(tail -3 "$work/loopback.log" | tr '\n' ' ')"; return; }
   echo "  app: $app_loop ms"
-  plain_loop=$(timed client_sync "$server_api" 1) || { note "the plain client failed over loopback"; return; }
+  plain_loop=$(timed client_sync "$1" 1) || { note "the plain client failed over loopback"; return; }
   echo "  plain client loop: $plain_loop ms"
-  row "the same over plain loopback" "$(seconds "$app_loop")" "plain HttpClient loop: $(seconds "$plain_loop")" \
+  row "$2" "$(seconds "$app_loop")" "plain HttpClient loop: $(seconds "$plain_loop")" \
     "$(ratio "$app_loop" "$plain_loop")" "$(at_most "$(ratio "$app_loop" "$plain_loop")" 1.3)"
 }
 

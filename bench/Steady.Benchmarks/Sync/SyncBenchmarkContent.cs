@@ -17,6 +17,21 @@ public static class SyncBenchmarkContent
 
     public static string Demo => Path.Combine(RepositoryRoot, "content");
 
+    /// <summary>The command that writes a scaled copy for bench/run.sh: <c>scaled-content PARENT DEMO_RECORDS RECORDS</c>.</summary>
+    public const string Command = "scaled-content";
+
+    /// <summary>Writes the scaled copy of <see cref="Scaled"/> under PARENT and prints its folder.</summary>
+    public static int Run(string[] args)
+    {
+        if (args.Length != 4 || !int.TryParse(args[2], out var demoRecords) || !int.TryParse(args[3], out var records) || records < demoRecords)
+        {
+            Console.Error.WriteLine($"usage: {Command} PARENT DEMO_RECORDS RECORDS (RECORDS at least DEMO_RECORDS, the records the demo's index lists)");
+            return 1;
+        }
+        Console.WriteLine(Scaled(args[1], demoRecords, records));
+        return 0;
+    }
+
     /// <summary>A copy of the demo content with generated translations added until the index lists <paramref name="records"/> rows.</summary>
     public static string Scaled(string parent, int demoRecords, int records)
     {
