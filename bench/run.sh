@@ -194,11 +194,14 @@ client_sync() {
 
 # Runs "$@" (which prints milliseconds first) once, or three times when the first run was short; prints the median.
 timed() {
-  local first more=()
-  first=$("$@") || return 1
+  local first next more=()
+  first=$("$@") && [ -n "$first" ] || return 1
   local ms=${first%% *}
   if [ -z "$quick" ] && [ "$ms" -lt 20000 ]; then
-    for _ in 1 2; do more+=("$("$@" | awk '{ print $1 }')") || return 1; done
+    for _ in 1 2; do
+      next=$("$@") && [ -n "$next" ] || return 1
+      more+=("${next%% *}")
+    done
   fi
   median "$ms" "${more[@]}"
 }
