@@ -20,13 +20,24 @@ public sealed class RaylibFont : IDisposable
     private const float SizeStepFactor = 1.08f;
     /// <summary>A size this close above a whole pixel still uses that pixel's atlas (layout arithmetic leaves such crumbs).</summary>
     private const float SizeSlack = 0.01f;
+    /// <summary>
+    /// Atlases kept at most; the one used longest ago goes first. A text that pops in passes through many
+    /// sizes for a few frames only, while a screen shows a handful of sizes for as long as it is open.
+    /// </summary>
+    public const int MaxAtlases = 16;
 
     private readonly byte[] _fileData;
     private readonly string _fileType;
     private readonly int[] _codePoints;
     private readonly Dictionary<int, Atlas> _atlases = new();
+    private long _uses;
 
-    private readonly record struct Atlas(Font Font, float AscentPixels);
+    private sealed class Atlas(Font font, float ascentPixels)
+    {
+        public Font Font { get; } = font;
+        public float AscentPixels { get; } = ascentPixels;
+        public long LastUse { get; set; }
+    }
 
     private RaylibFont(FontFace face, byte[] fileData, int[] codePoints)
     {
@@ -82,7 +93,12 @@ public sealed class RaylibFont : IDisposable
 
     private Atlas Get(int size)
     {
-        if (_atlases.TryGetValue(size, out var atlas)) return atlas;
+        if (_atlases.TryGetValue(size, out var atlas))
+        {
+            atlas.LastUse = ++_uses;
+            return atlas;
+        }
+        if (_atlases.Count >= MaxAtlases) DropLeastRecentlyUsed();
         var font = Raylib_cs.Raylib.LoadFontFromMemory(_fileType, _fileData, size, _codePoints, _codePoints.Length);
         var fallback = Raylib_cs.Raylib.GetFontDefault();
         if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id || font.GlyphCount != _codePoints.Length)
@@ -94,9 +110,18 @@ public sealed class RaylibFont : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         DropGlyphImages(font);
         // raylib places glyphs below a whole-pixel ascent at the atlas size (stb_truetype's, truncated).
-        atlas = new Atlas(font, MathF.Floor(Face.ScaleForPixelHeight(size) * Face.Ascent));
+        atlas = new Atlas(font, MathF.Floor(Face.ScaleForPixelHeight(size) * Face.Ascent)) { LastUse = ++_uses };
         _atlases[size] = atlas;
         return atlas;
+    }
+
+    private void DropLeastRecentlyUsed()
+    {
+        var oldest = _atlases.MinBy(a => a.Value.LastUse);
+        _atlases.Remove(oldest.Key);
+        // Glyphs of this frame may still wait in raylib's batch: they are drawn before their texture goes.
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.UnloadFont(oldest.Value.Font);
     }
 
     /// <summary>raylib keeps a copy of every glyph's pixels beside the atlas for CPU drawing, which we never do.</summary>

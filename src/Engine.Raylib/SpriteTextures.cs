@@ -61,7 +61,7 @@ public sealed class SpriteTextures : IDisposable
         while (_svgOrder.Count > MaxSvgEntries)
         {
             var old = _svgOrder.Dequeue();
-            if (_svg.Remove(old, out var gone) && gone is { } t) Raylib_cs.Raylib.UnloadTexture(t);
+            if (_svg.Remove(old, out var gone) && gone is { } t) UnloadDuringFrame(t);
         }
         return texture;
     }
@@ -78,12 +78,19 @@ public sealed class SpriteTextures : IDisposable
     private Texture2D? GetPicture(Sprite sprite)
     {
         if (_pictures.TryGetValue(sprite, out var entry) && entry.Version == sprite.Version) return entry.Texture;
-        if (entry.Texture is { } old) Raylib_cs.Raylib.UnloadTexture(old);
+        if (entry.Texture is { } old) UnloadDuringFrame(old);
         Texture2D? texture = null;
         var image = sprite.Kind == SpriteSourceKind.Rgba ? FromRgba(sprite) : Decode(sprite);
         if (image is not null) texture = Upload(image);
         _pictures[sprite] = (texture, sprite.Version);
         return texture;
+    }
+
+    /// <summary>Sprites of this frame may still wait in raylib's batch: they are drawn before their texture goes.</summary>
+    private static void UnloadDuringFrame(Texture2D texture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib_cs.Raylib.UnloadTexture(texture);
     }
 
     private RgbaImage? Decode(Sprite sprite)

@@ -33,6 +33,8 @@ public sealed class WindowRunner
     private readonly DrawListSnapshot _shown = new();
     private readonly Action<Letterbox> _drawCanvas;
     private System.Numerics.Vector2? _lastPointer;
+    /// <summary>The scene whose loading garbage was collected when the loop came to rest on it.</summary>
+    private string? _collectedOn;
 
     public WindowRunner(EngineHost host, RaylibWindow window, DrawListRenderer renderer)
     {
@@ -120,6 +122,7 @@ public sealed class WindowRunner
             driver?.AfterFrame();
 
             var resting = !changed && driver is null && !InputActive();
+            if (resting) CollectOncePerScene();
             _host.PumpUntil(deadline);
             deadline += resting ? restingTicks : frameTicks;
             var after = Stopwatch.GetTimestamp();
@@ -130,6 +133,19 @@ public sealed class WindowRunner
                 deadline = after + frameTicks;
             }
         }
+    }
+
+    /// <summary>
+    /// Loading a scene leaves garbage (the last scene's objects, rasterised pixels already uploaded) that
+    /// a resting app would otherwise keep for days: the first time the loop rests on a scene, it is
+    /// collected and its memory given back, a few milliseconds while nothing moves.
+    /// </summary>
+    private void CollectOncePerScene()
+    {
+        if (_host.Scenes.ActiveScene == _collectedOn) return;
+        _collectedOn = _host.Scenes.ActiveScene;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>True when the patient did anything this frame (the loop then keeps its full rate).</summary>

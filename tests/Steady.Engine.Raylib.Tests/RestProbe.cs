@@ -12,8 +12,8 @@ namespace Steady.Engine.Raylib.Tests;
 /// The window's own frame loop (no script driving it, so it rests as the app does) on a small scene:
 /// art, a label and a button that relabels itself when tapped. A watcher inside the scene follows the
 /// loop: once it rests it takes a screenshot, makes a change and undoes it with a second screenshot in
-/// the frame that draws again, then reports each time the loop comes to rest, for the test to click the
-/// button, and ends after the tap's screenshot.
+/// the frame that draws again, then reports each time the loop comes to rest ("resting N") or leaves it
+/// ("awake"), for the test to click the button, and ends after the tap's screenshot.
 /// </summary>
 public static class RestProbe
 {
@@ -144,7 +144,7 @@ public static class RestProbe
                     Environment.Exit(0);
                     break;
             }
-            if (_step == 4 && resting && !_resting) Console.WriteLine($"resting {++_rests}");
+            if (_step == 4 && resting != _resting) Console.WriteLine(resting ? $"resting {++_rests}" : "awake");
             _resting = resting;
         }
 

@@ -31,6 +31,38 @@ public class WindowDrawingTests
                 Assert.False(Similar(cells[a], cells[b]), $"U+{(int)a:X4} and U+{(int)b:X4} look alike");
     }
 
+    /// <summary>
+    /// One frame with more text sizes than the font keeps atlases for: atlases dropped while the frame is
+    /// drawn must not take the glyphs already drawn from them along (each cell still shows an "H").
+    /// </summary>
+    [WindowFact]
+    public void Every_text_size_of_a_frame_is_drawn_even_when_atlases_are_dropped_meanwhile()
+    {
+        Assert.True(WindowProbe.ProbedSizes.Select(RaylibFont.AtlasSizeFor).Distinct().Count() > RaylibFont.MaxAtlases, "too few sizes to drop an atlas");
+        using var shot = WindowProcess.RunProbe("sizes");
+        for (var i = 0; i < WindowProbe.ProbedSizes.Length; i++)
+        {
+            var cell = new SKRectI(i % 5 * WindowProbe.CellSize, i / 5 * WindowProbe.CellSize, (i % 5 + 1) * WindowProbe.CellSize, (i / 5 + 1) * WindowProbe.CellSize);
+            var ink = InkBox(shot, cell);
+            var what = $"the H of size {WindowProbe.ProbedSizes[i]}";
+            // Its height is about the size's cap height; both stems dark down their length; open between them above the bar.
+            Assert.InRange(ink.Height, WindowProbe.ProbedSizes[i] * 0.55f, WindowProbe.ProbedSizes[i] * 0.85f);
+            Assert.True(DarkShare(shot, ink.Left, ink.Left + Math.Max(1, ink.Width / 6), ink.Top, ink.Bottom) > 0.7, what + ": no left stem");
+            Assert.True(DarkShare(shot, ink.Right - Math.Max(1, ink.Width / 6), ink.Right, ink.Top, ink.Bottom) > 0.7, what + ": no right stem");
+            var middle = ink.Left + ink.Width / 2;
+            Assert.True(DarkShare(shot, middle, middle + 1, ink.Top, ink.Top + ink.Height / 3) < 0.2, what + ": filled between the stems");
+        }
+    }
+
+    private static double DarkShare(SKBitmap shot, int left, int right, int top, int bottom)
+    {
+        int dark = 0, all = 0;
+        for (var y = top; y < bottom; y++)
+            for (var x = left; x < right; x++, all++)
+                if (shot.GetPixel(x, y).Red < 128) dark++;
+        return all == 0 ? 0 : dark / (double)all;
+    }
+
     /// <summary>Canvas points of the renderer probe and the colour each must show.</summary>
     private static readonly (int X, int Y, SKColor Colour, string What)[] RendererSamples =
     [

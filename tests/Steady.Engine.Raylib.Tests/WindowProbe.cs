@@ -39,6 +39,7 @@ public static class WindowProbe
         var renderer = new DrawListRenderer(textures, font);
         var list = new DrawList();
         if (name == "glyphs") BuildGlyphs(list, face);
+        else if (name == "sizes") BuildSizes(list, face);
         else if (name == "renderer" || name.StartsWith("window-", StringComparison.Ordinal)) BuildRenderer(list, face);
         else return 1;
 
@@ -72,6 +73,22 @@ public static class WindowProbe
             text.Color = ColorRgba.Black;
             text.Font = face;
             text.Glyphs = [new PositionedGlyph(ProbedCodePoints[i], 40, 150, GlyphSize)];
+            text.GlyphCount = 1;
+        }
+    }
+
+    /// <summary>Text sizes drawn in one frame by the "sizes" probe, one "H" per cell: more sizes than the font keeps atlases for.</summary>
+    public static readonly float[] ProbedSizes = [.. Enumerable.Range(18, 15).Select(s => (float)s), 36, 42, 48, 56, 64, 72, 80];
+
+    private static void BuildSizes(DrawList list, FontFace face)
+    {
+        for (var i = 0; i < ProbedSizes.Length; i++)
+        {
+            ref var text = ref list.Add(DrawCommandKind.Text);
+            text.Rect = new RectF(i % 5 * CellSize, i / 5 * CellSize, CellSize, CellSize);
+            text.Color = ColorRgba.Black;
+            text.Font = face;
+            text.Glyphs = [new PositionedGlyph('H', 40, 140, ProbedSizes[i])];
             text.GlyphCount = 1;
         }
     }

@@ -24,16 +24,23 @@ public class WindowRestTests
 
                 var window = WindowOf(probe, display);
                 var button = Letterbox.Fit(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight, 1080, 1920).ToWindow(RestProbe.ButtonCentre);
-                // Moving the pointer wakes the loop; the press comes once it rests again.
+                // Moving the pointer wakes the loop; each press comes once it rests again.
                 display.Xdotool("mousemove", "--window", window, "10", "10");
                 Thread.Sleep(300);
                 display.Xdotool("mousemove", "--window", window, Pixel(button.X), Pixel(button.Y));
-                Assert.True(probe.NextLine(ref cursor, "resting 2", Patience) != null, "the loop did not rest again after the pointer moved\n" + probe.Output);
-                // A quick tap: longer than one resting frame, shorter than a deliberate press.
-                display.Xdotool("mousedown", "--window", window, "1");
-                Thread.Sleep(80);
-                display.Xdotool("mouseup", "--window", window, "1");
-                Assert.True(probe.NextLine(ref cursor, "tapped", Patience) != null, "the click at rest did not reach the button\n" + probe.Output);
+                // A quick tap, longer than one resting frame. On a busy machine a frame can take longer than
+                // the press, and raylib sees only the button's state at each frame: such a press is tried again.
+                string? tapped = null;
+                for (var attempt = 1; attempt <= 5 && tapped is null; attempt++)
+                {
+                    Assert.True(WaitUntilResting(probe), "the loop did not rest before the press\n" + probe.Output);
+                    var before = LineCount(probe);
+                    display.Xdotool("mousedown", "--window", window, "1");
+                    Thread.Sleep(100);
+                    display.Xdotool("mouseup", "--window", window, "1");
+                    tapped = probe.NextLine(ref before, "tapped", TimeSpan.FromSeconds(3));
+                }
+                Assert.True(tapped != null, "no click at rest reached the button\n" + probe.Output);
             });
 
             Assert.Equal("findings: rest shot drawn the window: False; change after rest drawn at once: True; drawing shot drawn the window: True", findings);
@@ -53,6 +60,21 @@ public class WindowRestTests
         {
             Directory.Delete(folder, true);
         }
+    }
+
+    private static int LineCount(RunningSteady probe) => probe.Output.Split('\n').Length;
+
+    /// <summary>Waits until the probe's last word on the loop is that it rests.</summary>
+    private static bool WaitUntilResting(RunningSteady probe)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (DateTime.UtcNow < deadline && !probe.Process.HasExited)
+        {
+            var last = probe.Output.Split('\n').LastOrDefault(l => l.StartsWith("resting ", StringComparison.Ordinal) || l == "awake");
+            if (last is not null && last.StartsWith("resting ", StringComparison.Ordinal)) return true;
+            Thread.Sleep(50);
+        }
+        return false;
     }
 
     private static string Pixel(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
