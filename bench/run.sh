@@ -296,8 +296,10 @@ server_row() {
   [ -n "$quick" ] && duration=3 warmup=3
   load "$server_api" "$work/fetch.lua" "$warmup" >/dev/null && load "$bare_url" "$work/fetch.lua" "$warmup" >/dev/null \
     || { note "wrk failed: $(cat "$work/wrk.log")"; return; }
-  local rps=() p50=() bare_rps=() bare_p50=() figures
-  for _ in $(seq 1 "$runs"); do
+  # Five pairs (one with --quick): each run is short, and other programs on the machine swing single runs.
+  local rps=() p50=() bare_rps=() bare_p50=() figures pairs=5
+  [ -n "$quick" ] && pairs=1
+  for _ in $(seq 1 "$pairs"); do
     figures=$(load "$server_api" "$work/fetch.lua" "$duration") || { note "wrk failed: $(cat "$work/wrk.log")"; return; }
     rps+=("${figures% *}") p50+=("${figures#* }")
     echo "  fetch: ${figures% *} req/s, p50 ${figures#* } ms"
