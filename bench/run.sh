@@ -1,17 +1,23 @@
 #!/usr/bin/env bash
 # Every performance measure of the app beside its baseline, measured in the same run, printed as one table
 # (measure | Steady | baseline | ratio | aim). See bench/README.md for what each row runs.
-#   bench/run.sh [--quick]      --quick: one run per measure where the full set takes the median of three
+#   bench/run.sh [--quick] [window] [startup] [sync] [server]
+# --quick: one run per measure where the full set takes the median of several; naming groups of rows runs only those.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 
 quick=""
-case "${1:-}" in
-  "") ;;
-  --quick) quick=1 ;;
-  *) echo "usage: bench/run.sh [--quick]" >&2; exit 1 ;;
-esac
+groups=()
+for arg in "$@"; do
+  case "$arg" in
+    --quick) quick=1 ;;
+    window | startup | sync | server) groups+=("$arg") ;;
+    *) echo "usage: bench/run.sh [--quick] [window] [startup] [sync] [server]" >&2; exit 1 ;;
+  esac
+done
+((${#groups[@]})) || groups=(window startup sync server)
+wanted() { [[ " ${groups[*]} " == *" $1 "* ]]; }
 runs=3
 [ -n "$quick" ] && runs=1
 scaled_records=5000
@@ -315,10 +321,10 @@ server_row() {
     "$(ratio "$r" "$br")" "$(at_least "$(ratio "$r" "$br")" 0.8)"
 }
 
-window_rows
-startup_row
-sync_rows
-server_row
+wanted window && window_rows
+wanted startup && startup_row
+wanted sync && sync_rows
+wanted server && server_row
 
 echo
 echo "Machine load: at start: $load_before"
