@@ -15,7 +15,8 @@
 #              keeps between runs is there); a fresh copy of it for every run
 #   first      the app on an empty data folder (a first installation: the template is copied)
 #   bare       the bare window (bench/Rest/BareWindow --first-frame)
-# APP_DIR=FOLDER measures an app built there instead of building one. The app runs --offline, so no server is needed and the splash does not wait for one.
+# APP_DIR=FOLDER measures an app built there instead of building one; COMPARE_DIR=FOLDER adds a fourth
+# kind, "compare": the app built there on the returning patient's folder, taking its turn with the others. The app runs --offline, so no server is needed and the splash does not wait for one.
 #
 # The last line is for scripts: startup steady_ms=… first_install_ms=… splash_ms=… bare_ms=… ratio=…
 # (ratio = steady_ms / bare_ms, the returning patient's first frame against the bare window's).
@@ -76,7 +77,11 @@ for i in $(seq 0 "$runs"); do
     run_once "$work/returning-$i.trace" "$work/app/steady" --offline --data-dir "$work/data-returning"
     run_once "$work/first-$i.trace" "$work/app/steady" --offline --data-dir "$work/data-first"
     run_once "$work/bare-$i.trace" "$work/bare/BareWindow" --first-frame
-    rm -rf "$work/data-returning" "$work/data-first"
+    if [ -n "${COMPARE_DIR:-}" ]; then
+        cp -a "$work/returning" "$work/data-compare"
+        run_once "$work/compare-$i.trace" "$COMPARE_DIR/steady" --offline --data-dir "$work/data-compare"
+    fi
+    rm -rf "$work/data-returning" "$work/data-first" "$work/data-compare"
 done
 rm -f "$work"/*-0.trace
 python3 bench/Startup/report.py "$work"

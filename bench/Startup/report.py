@@ -22,9 +22,9 @@ def read(path):
                 launch = at
             elif what == "first-frame":
                 first = at
-            elif splash is None and what.endswith("presented scene=SplashScene"):
+            if splash is None and what.endswith("presented scene=SplashScene"):
                 splash = at
-            elif what not in phases:
+            if what not in ("launch", "first-frame") and what not in phases:
                 phases[what] = (at, float(m["ms"]) if m["ms"] is not None else 0.0)
     rel = lambda t: None if t is None or launch is None else t - launch
     return rel(first), rel(splash), {k: (rel(a), ms) for k, (a, ms) in phases.items()}
@@ -54,9 +54,12 @@ def phase_table(kind, results):
 
 
 def main(work):
-    kinds = {k: runs(work, k) for k in ("returning", "first", "bare")}
-    for kind in ("returning", "first"):
-        phase_table(kind, kinds[kind])
+    kinds = {k: runs(work, k) for k in ("returning", "first", "bare", "compare")}
+    if not kinds["compare"]:
+        del kinds["compare"]
+    for kind in ("returning", "first", "compare"):
+        if kind in kinds:
+            phase_table(kind, kinds[kind])
     figures = {}
     print()
     for kind, results in kinds.items():
@@ -64,7 +67,7 @@ def main(work):
         figures[kind] = median(first)
         figures[kind + "_splash"] = median([r[1] for r in results])
         print(f"{kind:10s} first frame: median {figures[kind]:7.1f} ms  (runs: {' '.join(f'{v:.0f}' for v in first)})")
-    for kind in ("returning", "first"):
+    for kind in [k for k in kinds if k != "bare"]:
         print(f"{kind:10s} splash frame: median {figures[kind + '_splash']:7.1f} ms")
     ratio = figures["returning"] / figures["bare"]
     print(f"startup steady_ms={figures['returning']:.0f} first_install_ms={figures['first']:.0f} "

@@ -119,6 +119,44 @@ public sealed class RecordStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Stores content records as the server sent them, each replacing the row with its key values or added
+    /// when there is none, as one transaction committed under <see cref="RelaxedDurability"/>: whatever
+    /// ends the process, either all of them are stored or none. When one fails, none is and the error
+    /// raises. Records of any other table than the content tables are refused.
+    /// </summary>
+    public void StoreContent<T>(IReadOnlyList<T> records) where T : BaseModel, new()
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        var description = RecordTable<T>.Description;
+        if (!SyncedTables.Contains(description.Tablename))
+        {
+            throw new ArgumentException($"{description.Tablename} is not a content table", nameof(records));
+        }
+        if (records.Count == 0)
+        {
+            return;
+        }
+        using (RelaxedDurability())
+        {
+            Execute("BEGIN IMMEDIATE");
+            try
+            {
+                foreach (var record in records)
+                {
+                    if (SelectOne<T>(KeyValuesOf(record)) != null) UpdateRecord(record);
+                    else InsertRecord(record);
+                }
+                Execute("COMMIT");
+            }
+            catch
+            {
+                RollBackAfterFailure();
+                throw;
+            }
+        }
+    }
+
     /// <summary>The connection's synchronous setting: 0 off, 1 normal, 2 full.</summary>
     internal long SynchronousLevel => ExecuteScalarCount("PRAGMA synchronous");
 
@@ -385,6 +423,20 @@ public sealed class RecordStore : IDisposable
         _lookupsByFullKey.Clear();
         _lookupsByPartialKey.Clear();
         _connection.Dispose();
+    }
+
+    /// <summary>Ends a failed transaction; one that SQLite has already rolled back itself (a full disk) needs nothing more.</summary>
+    private void RollBackAfterFailure()
+    {
+        if (_connection.State != System.Data.ConnectionState.Open) return;
+        try
+        {
+            Execute("ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+            // No transaction was left to end.
+        }
     }
 
     private int Execute(string sqlStatement)

@@ -63,6 +63,40 @@ public sealed class RelaxedDurabilityTests : IDisposable
     }
 
     [Fact]
+    public void Fetched_content_is_stored_as_one_transaction_under_normal_and_a_refused_record_leaves_none_of_its_batch()
+    {
+        Store.InsertRecord(Translation(1, "Hello"));
+        Store.SetDebug(true);
+
+        Store.StoreContent([Translation(1, "Hello again"), Translation(2, "Goodbye")]);
+
+        Assert.Equal(1, _db.Log.Count(l => l == "SQL: BEGIN IMMEDIATE"));
+        Assert.Equal("NORMAL", SettingWhenRun("COMMIT"));
+        Assert.Equal(Full, Store.SynchronousLevel);
+
+        // The table refuses the batch's second record: its first, already written, goes back out too.
+        Store.ExecuteStatement("CREATE TRIGGER refuse_three BEFORE INSERT ON translation WHEN NEW.translationid = 3 BEGIN SELECT RAISE(ABORT, 'refused'); END");
+        Assert.Throws<SqliteException>(() => Store.StoreContent([Translation(2, "changed"), Translation(3, "refused"), Translation(4, "after")]));
+
+        Assert.Equal(Full, Store.SynchronousLevel);
+        // No transaction was left open: a later write commits on its own and is there after a reopen.
+        Store.InsertRecord(Translation(5, "later"));
+        _db.Reopen();
+        Assert.Equal(["Hello again", "Goodbye", "later"], Store.SelectAll<TranslationModel>("1", "translationid").Select(t => t.eng));
+    }
+
+    [Fact]
+    public void Records_of_the_patient_are_never_stored_as_content()
+    {
+        var player = new PlayerModel { playerid = 1, guid = "g1", dateinsert = "d", dateupdate = "d" };
+
+        Assert.Throws<ArgumentException>(() => Store.StoreContent([player]));
+
+        Assert.Empty(Store.SelectAll<PlayerModel>());
+        Assert.Equal(Full, Store.SynchronousLevel);
+    }
+
+    [Fact]
     public void A_write_that_fails_inside_the_scope_still_leaves_full_behind()
     {
         Store.InsertRecord(Translation(1, "Hello"));

@@ -126,11 +126,14 @@ public class ScriptTests
     public void A_script_read_line_by_line_runs_each_command_as_it_arrives_and_the_clock_holds_while_it_waits()
     {
         var (host, log, runner) = Boot();
-        var reader = new SlowLineReader("wait 1", "tap NextButton", "expect-log \"next tapped\" 1", "quit");
+        var reader = new SlowLineReader("wait 1", "tap NextButton", "echo \"tapped, over to you\"", "expect-log \"next tapped\" 1", "quit");
         var run = new ScriptRunner(host, log, ScriptParser.ParseLines(reader));
         runner.Run(run, maxFrames: 10_000);
         Assert.Equal(0, run.ExitCode);
-        Assert.Equal(4, reader.LinesRead);
+        Assert.Equal(5, reader.LinesRead);
+        // The echoed line follows what the commands before it logged, so a driving program can wait for it.
+        var lines = log.Lines.ToList();
+        Assert.InRange(lines.IndexOf("next tapped"), 0, lines.IndexOf("tapped, over to you") - 1);
         // Reading a line takes real time but no app time: one second of waiting and the tap's two frames.
         Assert.InRange(host.Time.UnscaledTime, 1, 1.1);
     }

@@ -12,7 +12,8 @@ namespace Steady.Benchmarks.Sync;
 /// <summary>
 /// The first full synchronisation of a fresh data folder against the reference server on loopback: the
 /// app's sync controller in the paced 60 fps loop, against a plain async loop that sends the same
-/// requests (the index, then one fetch per listed record) with HttpClient and stores nothing. Content:
+/// requests (the index, then one fetch per listed record) with HttpClient and stores nothing, one after
+/// another and with eight on their way at once (the app's default). Content:
 /// the demo programme, and the same scaled to 5,000 records with generated translations.
 /// </summary>
 // Several warm-up runs: the plain loop (and the in-process server) take a few thousand requests to reach steady speed.
@@ -25,6 +26,7 @@ public class FirstSyncBenchmark
     private WebApplication? _server;
     private string _urlApi = "";
     private SyncBenchmarkApp? _app;
+    private int _listedRecords;
 
     /// <summary>"demo" or the number of records of the scaled set.</summary>
     [Params("demo", "5000")]
@@ -42,8 +44,8 @@ public class FirstSyncBenchmark
             var demoRecords = Start(content).GetAwaiter().GetResult();
             content = SyncBenchmarkContent.Scaled(_folder, demoRecords, int.Parse(Content));
         }
-        var records = Start(content).GetAwaiter().GetResult();
-        Console.WriteLine($"// content {Content}: {records} records listed in the index");
+        _listedRecords = Start(content).GetAwaiter().GetResult();
+        Console.WriteLine($"// content {Content}: {_listedRecords} records listed in the index");
     }
 
     [GlobalCleanup]
@@ -74,6 +76,26 @@ public class FirstSyncBenchmark
         return fetched;
     }
 
+    [IterationSetup(Target = nameof(HttpClientEightInFlight))]
+    public void NothingToPrepareEither()
+    {
+    }
+
+    /// <summary>The same requests with eight fetches on their way at once, as the app's default keeps them.</summary>
+    [Benchmark]
+    public async Task<int> HttpClientEightInFlight()
+    {
+        var index = await PostAsync([new("api", "index"), new("cmd", "check")]);
+        var fetched = 0;
+        await Parallel.ForEachAsync(Listed(index), new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (row, _) =>
+        {
+            var fields = new List<KeyValuePair<string, string>> { new("api", "index"), new("cmd", "fetch"), new("table", row.Table) };
+            fields.AddRange(row.Keys);
+            if ((await PostAsync(fields)).Length > 0) Interlocked.Increment(ref fetched);
+        });
+        return fetched;
+    }
+
     [IterationSetup(Target = nameof(SyncControllerInPacedLoop))]
     public void CreateApp() => _app = new SyncBenchmarkApp(_urlApi, _template);
 
@@ -83,8 +105,10 @@ public class FirstSyncBenchmark
     [IterationCleanup(Target = nameof(SyncControllerInPacedLoop))]
     public void DisposeApp()
     {
-        Console.WriteLine($"// paced loop: {_app!.Runner.FramesRun} frames, {_app.Runner.LateFrames} started late");
+        var stored = _app!.StoredContentRows();
+        Console.WriteLine($"// paced loop: the sync ran {_app.SyncFrames} frames, {_app.SyncLateFrames} started late; {stored} records stored");
         _app.Dispose();
+        if (stored != _listedRecords) throw new InvalidOperationException($"the app stored {stored} of {_listedRecords} listed records");
         _app = null;
     }
 

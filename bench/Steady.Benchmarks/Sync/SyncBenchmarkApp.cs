@@ -4,6 +4,8 @@ using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
 using Steady.App.Services.Sync;
+using Steady.Data;
+using Steady.Data.Schema;
 using Steady.Engine;
 using Steady.Engine.Headless;
 using Steady.Engine.Logging;
@@ -47,6 +49,11 @@ public sealed class SyncBenchmarkApp : IDisposable
     }
 
     public MemoryLogSink Log { get; } = new();
+
+    /// <summary>Frames the measured synchronisation ran, and how many of them started late (a frame the sync held up).</summary>
+    public long SyncFrames { get; private set; }
+
+    public int SyncLateFrames { get; private set; }
     public EngineHost Host { get; }
     public HeadlessRunner Runner { get; }
     public DataProxy Proxy => Host.FindController<DataProxy>();
@@ -56,11 +63,23 @@ public sealed class SyncBenchmarkApp : IDisposable
     /// <summary>Goes online and runs one synchronisation and its content update to the end, frame by paced frame.</summary>
     public void SynchroniseOnline()
     {
+        var (frames, late) = (Runner.FramesRun, Runner.LateFrames);
         _network.Override = true;
         App.CheckConnection();
         var sync = Host.StartRoutine(Sync.ExecuteSync(), Sync.GameObject);
         while (!sync.IsDone || Sync.IsBusy) Runner.Frame();
+        (SyncFrames, SyncLateFrames) = (Runner.FramesRun - frames, Runner.LateFrames - late);
         if (!Sync.DataSyncDone) throw new InvalidOperationException("the content update did not finish:\n" + string.Join("\n", Log.Lines));
+    }
+
+    /// <summary>The rows the content tables of the app's database hold now.</summary>
+    public long StoredContentRows()
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_root, "data", LocalDatabase.FileName)};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT " + string.Join(" + ", SyncedTables.InUpdateOrder.Select(t => $"(SELECT count(*) FROM \"{t.Name}\")"));
+        return (long)command.ExecuteScalar()!;
     }
 
     public void Dispose()

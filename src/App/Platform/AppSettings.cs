@@ -15,6 +15,12 @@ public sealed class AppSettings
     /// </summary>
     public double FirstSyncDeadlineSeconds { get; set; } = 30;
 
+    /// <summary>
+    /// How many content fetches a synchronisation keeps on their way to the server at once; their records
+    /// are still stored in the order the index lists them. Values below 1 count as 1 (one after another).
+    /// </summary>
+    public int SyncRequestsInFlight { get; set; } = 8;
+
     /// <summary>Where the template database ships (beside the executable).</summary>
     public string TemplateDatabasePath { get; set; } = Path.Combine(AppContext.BaseDirectory, "template.db");
 

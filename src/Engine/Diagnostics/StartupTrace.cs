@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -7,23 +8,23 @@ namespace Steady.Engine.Diagnostics;
 /// Time stamps of the start-up's phases, written to standard error when the environment variable
 /// STEADY_STARTUP_TRACE is set (bench/Startup reads them). Each line carries the monotonic clock
 /// (CLOCK_MONOTONIC on Linux) in milliseconds, so a launcher that took the same clock just before it
-/// started the process can tell how long each phase took from the process start.
+/// started the process can tell how long each phase took from the process start. The lines are written
+/// by a thread of their own, in order: setting up the console costs the start-up it measures nothing.
 /// </summary>
 public static class StartupTrace
 {
     public const string EnvironmentVariable = "STEADY_STARTUP_TRACE";
 
+    private static readonly IDisposable NoPhase = new Phase("", 0);
+    private static readonly Lazy<BlockingCollection<(string What, long At, long? Ended)>> Lines = new(StartWriter);
     private static bool _firstFrameMarked;
 
     public static bool Enabled { get; } = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(EnvironmentVariable));
 
-    /// <summary>Milliseconds on the monotonic clock.</summary>
-    public static double NowMilliseconds => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
-
     /// <summary>Writes "startup: WHAT at=MS".</summary>
     public static void Mark(string what)
     {
-        if (Enabled) Write($"startup: {what} at={Format(NowMilliseconds)}");
+        if (Enabled) Enqueue(what, Stopwatch.GetTimestamp(), null);
     }
 
     /// <summary>Writes "startup: first-frame at=MS" once, after the first frame was put on screen.</summary>
@@ -37,19 +38,48 @@ public static class StartupTrace
     /// <summary>A phase: disposing it writes "startup: WHAT at=START ms=DURATION".</summary>
     public static IDisposable Measure(string what) => Enabled ? new Phase(what, Stopwatch.GetTimestamp()) : NoPhase;
 
-    private static string Format(double ms) => ms.ToString("F3", CultureInfo.InvariantCulture);
+    private static void Enqueue(string what, long at, long? ended)
+    {
+        try
+        {
+            Lines.Value.Add((what, at, ended));
+        }
+        catch (InvalidOperationException)
+        {
+            // The process is ending and the last lines are out.
+        }
+    }
 
-    private static void Write(string line) => Console.Error.WriteLine(line);
+    private static string Milliseconds(long ticks) => (ticks * 1000.0 / Stopwatch.Frequency).ToString("F3", CultureInfo.InvariantCulture);
 
-    private static readonly IDisposable NoPhase = new Phase("", 0);
+    private static BlockingCollection<(string What, long At, long? Ended)> StartWriter()
+    {
+        var lines = new BlockingCollection<(string What, long At, long? Ended)>();
+        var writer = new Thread(() =>
+        {
+            foreach (var (what, at, ended) in lines.GetConsumingEnumerable())
+            {
+                Console.Error.WriteLine(ended is { } end
+                    ? $"startup: {what} at={Milliseconds(at)} ms={Milliseconds(end - at)}"
+                    : $"startup: {what} at={Milliseconds(at)}");
+            }
+        })
+        { IsBackground = true, Name = "startup trace" };
+        writer.Start();
+        // What is still queued when the process ends is written first.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            lines.CompleteAdding();
+            writer.Join(TimeSpan.FromSeconds(1));
+        };
+        return lines;
+    }
 
     private sealed class Phase(string what, long started) : IDisposable
     {
         public void Dispose()
         {
-            if (!Enabled) return;
-            var ms = (Stopwatch.GetTimestamp() - started) * 1000.0 / Stopwatch.Frequency;
-            Write($"startup: {what} at={Format(started * 1000.0 / Stopwatch.Frequency)} ms={Format(ms)}");
+            if (Enabled) Enqueue(what, started, Stopwatch.GetTimestamp());
         }
     }
 }

@@ -165,6 +165,11 @@ public sealed class ScriptRunner : IFrameDriver
                 if (!RequireHooks(c)) return true;
                 _hooks!.SetNetwork(a[0] == "on");
                 return true;
+            case "echo":
+                // A program driving the app through standard input learns from this line that the
+                // commands before it are done.
+                _host.Log.Log(a[0]);
+                return true;
             case "quit":
                 Finish(0);
                 return true;

@@ -59,6 +59,17 @@ public static class TutorialOverlay
         target.Transform.Stretch();
     }
 
+    /// <summary>
+    /// Marks a part of <paramref name="control"/> of <paramref name="size"/> round its centre as the target
+    /// for <paramref name="focus"/>: for a picture drawn smaller than its frame, whose spotlight would else
+    /// cover its neighbours too.
+    /// </summary>
+    public static void MarkTarget(GameObject control, string focus, Vector2 size)
+    {
+        var target = new GameObject(TutorialView.TargetPrefix + focus, control);
+        target.Transform.SizeDelta = size;
+    }
+
     /// <summary>Adds the info box marker <paramref name="name"/> unless the scene has placed its own.</summary>
     public static void AddMarker(GameObject canvas, string name, Vector2 position)
     {

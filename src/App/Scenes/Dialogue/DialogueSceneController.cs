@@ -121,10 +121,12 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         {
             _nextNodeId = App.GotoNode;
             App.GotoNode = 0;
+            Log.Log($"dialogue started: {App.CurrentDialogId} at node {_nextNodeId}");
         }
         else
         {
             _nextNodeId = _data.entry;
+            Log.Log($"dialogue started: {App.CurrentDialogId}");
         }
         FadeIn();
         yield return Wait.ForSeconds(1f);

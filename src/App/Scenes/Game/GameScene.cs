@@ -56,7 +56,10 @@ public static class GameScene
         var gameOver = AddOutcomeBox(canvas, "GameOverBox", "GameOver", fixedTexts,
             ("GameOverText", "Time is up!"), ("MotivationText", "Every try makes you stronger. Come back and try again!"));
 
-        var tutorial = TutorialOverlay.Create(canvas, ("Enemy", "GUI/EnemyBox/EnemyImage"), ("Shield", "GUI/EnemyBox/SP-TRACK"),
+        // The germ fills the middle of its square picture: its spotlight fits the drawing and leaves the
+        // name above, the badges beside and the health bar below in the dark.
+        TutorialOverlay.MarkTarget(enemy.Image.GameObject, "Enemy", new Vector2(360, 300));
+        var tutorial = TutorialOverlay.Create(canvas, ("Shield", "GUI/EnemyBox/SP-TRACK"),
             ("Board", "GUI/CenterBox"), ("Shield2", "GUI/EnemyBox/SP-TRACK"), ("Multiplier", "GUI/EnemyBox/COMBO"), ("Timer", "GUI/Timer"),
             ("Health", "GUI/EnemyBox/HP-TRACK"), ("Level", "GUI/Level"));
         var sounds = AddSounds(canvas);

@@ -325,22 +325,34 @@ public sealed partial class DataProxy
     /// <summary>Fetches the server's version of the record that <paramref name="element"/> keys and stores it.</summary>
     public IEnumerator GetRecord<T>(T element) where T : BaseModel, new()
     {
+        var fetch = SendFetch(element);
+        yield return fetch.Request;
+        if (ReceiveFetch(fetch) is { } record) DbController.Store.StoreContent([record]);
+    }
+
+    /// <summary>
+    /// Sends the fetch of the server's version of the record that <paramref name="element"/> keys and
+    /// returns at once; <see cref="ReceiveFetch{T}"/> reads the reply once its request has completed.
+    /// </summary>
+    public RecordFetch<T> SendFetch<T>(T element) where T : BaseModel, new()
+    {
         var form = new ApiForm(API_INDEX, "fetch").Add("table", element.Tablename.ToLowerInvariant());
         foreach (var key in element.PrimaryKeys)
         {
             form.Add(key.ToLowerInvariant(), Steady.Data.Mapping.ValueConversion.ToInteger(element.GetValue(key)));
         }
-        var exchange = new ApiExchange<T>(form);
-        yield return Send(exchange);
-        if (exchange is not { IsAnswered: true, Value: { } record }) yield break;
-        // A content row that a power loss takes is fetched again by the next update, so its commit need
-        // not wait for the disk. Nothing yields inside, so no other write can run under the relaxed setting.
-        using (DbController.Store.RelaxedDurability())
-        {
-            var local = DbController.SelectOne<T>(RowSnapshot.KeysOf(record));
-            if (local != null) DbController.UpdateRecord(record);
-            else DbController.InsertRecord(record);
-        }
+        return new RecordFetch<T>(new ApiExchange<T>(form), Api.PostAsync(form));
+    }
+
+    /// <summary>
+    /// The record a completed fetch brought, to be stored as the server sent it; null when the request
+    /// failed or the reply held no record (logged as for every request), so the local row stays as it was.
+    /// </summary>
+    public T? ReceiveFetch<T>(RecordFetch<T> fetch) where T : BaseModel, new()
+    {
+        if (!fetch.Request.IsCompleted) throw new InvalidOperationException("The fetch of " + fetch.Exchange.Form.Name + " is still on its way");
+        Receive(fetch.Exchange, fetch.Request.Result);
+        return fetch.Exchange is { IsAnswered: true, Value: { } record } ? record : null;
     }
 
     // ---- helpers ----
@@ -401,7 +413,12 @@ public sealed partial class DataProxy
     {
         var request = Api.PostAsync(exchange.Form);
         yield return request;
-        var reply = request.Result;
+        Receive(exchange, request.Result);
+    }
+
+    /// <summary>Completes the exchange with its reply and logs a failure as <see cref="Send"/> describes.</summary>
+    private void Receive(ApiExchange exchange, ApiReply reply)
+    {
         exchange.Complete(reply);
         if (reply.IsError)
         {

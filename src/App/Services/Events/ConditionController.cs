@@ -16,6 +16,8 @@ namespace Steady.App.Services.Events;
 public sealed class ConditionController : Behaviour
 {
     public const string UNANSWERED = "[unanswered]";
+    /// <summary>The running event was fired by the schedule from an entry of an earlier day.</summary>
+    public const string FIRED_LATE = "FIRED_LATE";
 
     private DataProxy _dataProxy = null!;
     private AppController _appController = null!;
@@ -37,6 +39,7 @@ public sealed class ConditionController : Behaviour
         "FIRST_TIME" => _dataProxy.IsFirstTime,
         "TUTORIAL_DONE" => true,
         "COMPANION_CHOSEN" => _dataProxy.Player is { companionid: > 0 },
+        FIRED_LATE => this.FindController<EventController>().RunFiredLate,
         _ => false,
     };
 

@@ -32,10 +32,14 @@ public sealed class EventController : Behaviour
 
     // For log lines and the cycle guard of the running event.
     private int _eventid;
+    private bool _firedLate;
     private readonly HashSet<int> _actedOn = new();
 
     /// <summary>True from the moment an event run begins until it ends.</summary>
     public bool IsBusy => _isBusy;
+
+    /// <summary>The running event was fired by the schedule from an entry of an earlier day.</summary>
+    public bool RunFiredLate => _isBusy && _firedLate;
 
     protected override void Awake()
     {
@@ -48,14 +52,20 @@ public sealed class EventController : Behaviour
     }
 
     /// <summary>Runs the event with this id (once the controller is free); an id without an event row does nothing.</summary>
-    public void TriggerEvent(int eventid)
+    public void TriggerEvent(int eventid) => TriggerScheduledEvent(eventid, late: false);
+
+    /// <summary>
+    /// Runs the event of a schedule entry; <paramref name="late"/> when the entry was of an earlier day,
+    /// which the run's conditions can ask (<see cref="RunFiredLate"/>).
+    /// </summary>
+    public void TriggerScheduledEvent(int eventid, bool late)
     {
         var eventModel = _dbController.SelectOne<EventModel>(eventid);
         if (eventModel == null)
         {
             return;
         }
-        StartRoutine(ProcessEvent(eventModel));
+        StartRoutine(ProcessEvent(eventModel, late));
     }
 
     /// <summary>Runs the start event (the first event marked as start), if there is one.</summary>
@@ -69,7 +79,7 @@ public sealed class EventController : Behaviour
 
     // Waiting runs are not queued: each looks again at the end of every frame, the first to find the
     // controller free takes it.
-    private IEnumerator ProcessEvent(EventModel eventModel)
+    private IEnumerator ProcessEvent(EventModel eventModel, bool late)
     {
         while (_isBusy)
         {
@@ -79,6 +89,8 @@ public sealed class EventController : Behaviour
         try
         {
             _eventid = eventModel.eventid;
+            _firedLate = late;
+            Log.Log("event started: " + eventModel.eventid + (late ? " (late)" : ""));
             _data = GraphReader.Parse(eventModel.data, Log, "event " + eventModel.eventid);
             _nextNodeId = _data.entry;
             _actedOn.Clear();

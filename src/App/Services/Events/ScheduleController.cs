@@ -109,7 +109,10 @@ public sealed class ScheduleController : Behaviour
             entry.synced = -1;
             entry.dateupdate = Format(now, TIMESTAMP_FORMAT);
             _dbController.UpdateRecord(entry);
-            _eventController.TriggerEvent(entry.eventid);
+            // An entry of an earlier day fires late (the app was not opened on its day after its time):
+            // the event can tell, so that a reminder meant for one evening keeps quiet the next morning.
+            var late = string.CompareOrdinal(entry.date, Format(now, DATE_FORMAT)) < 0;
+            _eventController.TriggerScheduledEvent(entry.eventid, late);
         }
         _isBusy = false;
         yield return null;

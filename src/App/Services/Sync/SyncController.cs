@@ -19,12 +19,11 @@ namespace Steady.App.Services.Sync;
 /// and a first synchronisation, then synchronises every 240 s, skipping the turns that find the app
 /// inactive or offline. One synchronisation uploads the patient's pending rows, asks for the content
 /// index and brings each content table in line with it: rows the server no longer lists are deleted,
-/// rows missing or with another <c>dateupdate</c> are fetched one by one.
+/// rows missing or with another <c>dateupdate</c> are fetched, several at once, and stored in the listed
+/// order (<see cref="ContentUpdate"/>).
 /// </summary>
 public sealed class SyncController : Behaviour
 {
-    private const int FRAME_BREAK_EVERY = 100;
-
     private DataProxy _dataProxy = null!;
     private AppController _appController = null!;
     private StatusController _statusController = null!;
@@ -214,7 +213,7 @@ public sealed class SyncController : Behaviour
         OnIndexError();
     }
 
-    /// <summary>The content update: validations side by side, updates one after another, then done.</summary>
+    /// <summary>The content update: validations side by side, the tables updated one after another (several fetches out at once), then done.</summary>
     public IEnumerator AsyncIndex(IndexList index)
     {
         _contentUpdatesRunning++;
@@ -234,57 +233,27 @@ public sealed class SyncController : Behaviour
 
     private IEnumerator UpdateAllTables(IndexList index)
     {
-        foreach (var table in SyncedTables.InIndexOrder) StartRoutine(table.Accept(new TableWork(this, index, validate: true)));
-        foreach (var table in SyncedTables.InUpdateOrder) yield return table.Accept(new TableWork(this, index, validate: false));
+        foreach (var table in SyncedTables.InIndexOrder) StartRoutine(table.Accept(new TableValidation(this, index)));
+        var update = new ContentUpdate(_dataProxy, _dbController, RequestsInFlight,
+            tableBegun: () => _timer = SceneClock,
+            fetching: () => _changesDetected = true,
+            tableFailed: (table, e) => LogTableSkipped("update", table, e));
+        yield return update.Run(index);
     }
 
-    /// <summary>One table's validation or update, with the table's record type in hand.</summary>
-    private sealed class TableWork(SyncController sync, IndexList index, bool validate) : ISyncedTableVisitor<IEnumerator>
+    /// <summary>Content fetches a synchronisation keeps on their way at once (a setting).</summary>
+    public int RequestsInFlight => PlatformServices.Of(Host).Settings.SyncRequestsInFlight;
+
+    /// <summary>One table's validation, with the table's record type in hand.</summary>
+    private sealed class TableValidation(SyncController sync, IndexList index) : ISyncedTableVisitor<IEnumerator>
     {
-        public IEnumerator Visit<T>(SyncedTable<T> table) where T : BaseModel, IRecord<T>, new()
-        {
-            var listed = index.RowsOf(table);
-            return validate
-                ? sync.SkipTableOnError(sync.ValidateTable(listed), "validation", table.Name)
-                : sync.SkipTableOnError(sync.UpdateTable(listed), "update", table.Name);
-        }
+        public IEnumerator Visit<T>(SyncedTable<T> table) where T : BaseModel, IRecord<T>, new() =>
+            sync.RunContained(sync.ValidateTable(index.RowsOf(table)), e => sync.LogTableSkipped("validation", table.Name, e));
     }
 
-    /// <summary>
-    /// Runs one table's update or validation so that an error in that table is logged and ends only that
-    /// table's work; the content update goes on and still finishes.
-    /// </summary>
-    private IEnumerator SkipTableOnError(IEnumerator work, string what, string table) => RunContained(work,
-        e => Log.Log($"content {what} of table {table} stopped by {ErrorKind(e)} and skipped: {e.Message}"));
-
-    /// <summary>Fetches every listed row that is missing locally or carries another <c>dateupdate</c>.</summary>
-    private IEnumerator UpdateTable<T>(List<T>? listed) where T : BaseModel, new()
-    {
-        _timer = SceneClock;
-        if (listed == null) yield break;
-        if (listed.Count == 0)
-        {
-            _dataProxy.UpdateProgress("", "");
-            yield return Wait.EndOfFrame;
-            yield break;
-        }
-        var jobname = new T().Tablename.ToUpperInvariant();
-        var count = 0;
-        foreach (var element in listed)
-        {
-            count++;
-            var local = _dbController.SelectOne<T>(RowSnapshot.KeysOf(element));
-            if (local == null || !string.Equals(DateupdateOf(local), DateupdateOf(element), StringComparison.Ordinal))
-            {
-                _changesDetected = true;
-                yield return _dataProxy.GetRecord(element);
-            }
-            _dataProxy.UpdateProgress(jobname, count + "/" + listed.Count);
-            if (count % FRAME_BREAK_EVERY == 0) yield return Wait.EndOfFrame;
-        }
-        _dataProxy.UpdateProgress("", "");
-        yield return Wait.EndOfFrame;
-    }
+    /// <summary>An error in one table's validation or update ends only that table's work; the content update goes on and still finishes.</summary>
+    private void LogTableSkipped(string what, string table, Exception e) =>
+        Log.Log($"content {what} of table {table} stopped by {ErrorKind(e)} and skipped: {e.Message}");
 
     /// <summary>Deletes the local rows the index does not list, one row per frame.</summary>
     private IEnumerator ValidateTable<T>(List<T>? listed) where T : BaseModel, new()
@@ -329,8 +298,6 @@ public sealed class SyncController : Behaviour
     private static string ErrorKind(Exception e) => e is DbException ? "a database error" : "an error";
 
     private float SceneClock => (float)Time.SceneTime;
-
-    private static string? DateupdateOf(BaseModel record) => ValueConversion.ToText(record.GetValue("Dateupdate"));
 
     private static string KeyText(BaseModel record) => string.Join("|", RowSnapshot.KeysOf(record));
 }

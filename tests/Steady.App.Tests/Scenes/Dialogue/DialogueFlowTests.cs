@@ -168,6 +168,8 @@ public sealed class DialogueFlowTests : IDisposable
         Assert.Equal(12, _app.NodeOnScreen);
         Assert.Equal("Resumed here.", _app.Text(BubbleText));
         Assert.Equal(0, _app.App.GotoNode);
+        // The log names the dialogue and where it resumed (a course run counts dialogues by this line).
+        Assert.Contains("dialogue started: 3 at node 12", _app.Engine.LogLines);
     }
 
     [Fact]

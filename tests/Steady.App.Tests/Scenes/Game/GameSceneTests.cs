@@ -13,6 +13,31 @@ public sealed class GameSceneTests
         new(7, [hp, sp, 0, timer, 1, 1, 1, 1, 2, 3, 4, 2, 3, 4, 2, 3, 4, 2, 3, 4]);
 
     [Fact]
+    public void The_enemys_spotlight_shows_the_germ_and_leaves_its_name_the_badges_and_the_health_bar_in_the_dark()
+    {
+        using var f = GameApp.Open(storedLevel: null, new FixedRandom(11));
+        f.WaitUntilReady();
+        Assert.True(f.Engine.AdvanceUntil(() => f.Tutorial.IsRunning && f.Tutorial.Entries.Count > 1, 5));
+        var pane = f.Tutorial.TouchPane.GetComponent<Steady.Engine.UI.Button>()!;
+        while (f.Tutorial.CursorEntry < 1)
+        {
+            Assert.True(f.Engine.AdvanceUntil(() => pane.Interactable && f.Tutorial.TouchPane.ActiveSelf, 10));
+            f.Engine.Press(Key.Enter);
+            f.Engine.Advance(0.02);
+        }
+        f.Engine.Advance(2);
+
+        var hole = f.Tutorial.Vignette.Transform.CanvasRect;
+        var germ = f.Engine.Find("GUI/EnemyBox/EnemyImage").Transform.CanvasRect;
+        Assert.True(hole.Contains(germ.X + germ.Width / 2, germ.Y + germ.Height / 2), $"the hole {hole} is not on the germ {germ}");
+        foreach (var neighbour in new[] { "GUI/EnemyBox/EnemyName", "GUI/EnemyBox/HitNow", "GUI/EnemyBox/COMBO", "GUI/EnemyBox/HP-TRACK" })
+        {
+            var overlap = hole.Intersect(f.Engine.Find(neighbour).Transform.CanvasRect);
+            Assert.True(overlap.Width * overlap.Height == 0, $"the hole {hole} covers {neighbour}");
+        }
+    }
+
+    [Fact]
     public void The_tutorial_game_played_to_victory_stores_level_2_as_text_and_goes_home()
     {
         using var f = GameApp.Open(storedLevel: null, new FixedRandom(11));

@@ -41,7 +41,9 @@ public sealed class DemoProgrammeTests : IDisposable
         }
 
         Assert.False(_f.Events.IsBusy, string.Join("\n", _f.Log.Lines));
-        Assert.DoesNotContain(_f.Log.Lines, l => Complaints.Any(c => l.StartsWith(c, StringComparison.Ordinal)) || l.Contains(" failed", StringComparison.Ordinal));
+        var complaints = _f.Log.Lines.Where(l => !l.StartsWith("event started: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(complaints, l => Complaints.Any(c => l.StartsWith(c, StringComparison.Ordinal)) || l.Contains(" failed", StringComparison.Ordinal));
+        Assert.Contains("event started: " + eventid, _f.Log.Lines);
         Assert.Contains(_f.Log.Lines, l => l.StartsWith("scene loaded: ", StringComparison.Ordinal));
     }
 

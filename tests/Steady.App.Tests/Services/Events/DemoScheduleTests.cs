@@ -37,12 +37,12 @@ public sealed class DemoScheduleTests : IDisposable
             foreach (var record in table) _f.Store.InsertRecord(record);
         }
         _f.Proxy.Player!.companionid = 1;
-        // What the start event left on day one: the first check-in tomorrow at 09:00, already uploaded.
+        // What the start event left on day one: the first check-in tomorrow, already uploaded.
         _f.Store.InsertRecord(new ScheduleModel
         {
             eventid = DAILY_CHECKIN,
             date = "2026-12-24",
-            time = "09:00:00",
+            time = "00:00:00",
             done = false,
             synced = 1,
             dateinsert = "2026-12-23 10:00:00",
@@ -80,7 +80,8 @@ public sealed class DemoScheduleTests : IDisposable
         var waiting = WaitingDailyEntries();
         Assert.True(waiting.Count == 1, $"{walk}: {waiting.Count} waiting daily entries at the end");
         Assert.Equal(DialogueFixture.Day(_f.Clock.Now.AddDays(1)), waiting[0].date);
-        Assert.Equal("09:00:00", waiting[0].time);
+        // Due all day: the first opening of a day brings it, however early.
+        Assert.Equal("00:00:00", waiting[0].time);
     }
 
     [Fact]
@@ -161,11 +162,12 @@ public sealed class DemoScheduleTests : IDisposable
 
     /// <summary>
     /// The whole course from the first day of treatment (24 December) to the planned last day six months on.
-    /// The patient opens the app every morning at 10:00, having ticked the day first on most days (as the
-    /// treatment-day scene asks), and again at 21:00. Nine days in a row are missed early on, so adherence
-    /// falls below 80 % for a while. Every milestone comes once on its day, every morning brings a check-in,
-    /// no dialogue comes twice in a day, the reminder comes on the evenings of unticked days only, and the
-    /// side-effect check once a week.
+    /// The patient opens the app every morning at 10:00 (on every fifth day already at 07:30), having ticked
+    /// the day first on most days (as the treatment-day scene asks), and again at 21:00 on most days. Nine
+    /// days in a row are missed early on, so adherence falls below 80 % for a while. Every milestone comes
+    /// once on its day, every morning brings a check-in (an early one too), no dialogue comes twice in a day,
+    /// the reminder comes on the evenings of unticked days only (never the next morning when the evening
+    /// was missed), the warm talk once a week at most, and the side-effect check once a week.
     /// </summary>
     [Fact]
     public void The_six_month_course_brings_each_milestone_once_a_check_in_every_day_and_reminders_only_when_needed()
@@ -185,13 +187,14 @@ public sealed class DemoScheduleTests : IDisposable
             dateupdate = "2026-12-23 10:00:00",
         }, autoincrement: true);
         static bool Ticked(int k) => k % 11 != 5 && k is not (>= 20 and <= 28);
+        static bool EveningOpened(int k) => k % 4 != 2;
 
         var table = new List<(int Day, bool Ticked, List<int> Morning, List<int> Evening)>();
         var confirmed = 0;
         for (var k = 0; start.AddDays(k) <= end; k++)
         {
             var day = start.AddDays(k);
-            _f.Clock.Now = day.AddHours(10);
+            _f.Clock.Now = k % 5 == 1 ? day.AddHours(7.5) : day.AddHours(10);
             RemoveFiredEntries();
             if (Ticked(k)) confirmed++;
             SetAttribute(4, Ticked(k) ? "1" : "0");
@@ -199,7 +202,7 @@ public sealed class DemoScheduleTests : IDisposable
             var morning = StartAndGoHomeDialogues();
             RemoveFiredEntries();
             _f.Clock.Now = day.AddHours(21);
-            var evening = StartAndGoHomeDialogues();
+            var evening = EveningOpened(k) ? StartAndGoHomeDialogues() : new List<int>();
             table.Add((k, Ticked(k), morning, evening));
         }
         _output.WriteLine(string.Join("\n", table.Select(r =>
@@ -215,10 +218,12 @@ public sealed class DemoScheduleTests : IDisposable
         Assert.Equal([days], DaysOf(48));
         Assert.All(table, r => Assert.True(r.Morning.Count(CheckinDialogs.Contains) == 1, $"day {r.Day}: morning [{string.Join(",", r.Morning)}]"));
         Assert.All(table, r => Assert.True(r.Morning.Concat(r.Evening).Distinct().Count() == r.Morning.Count + r.Evening.Count, $"day {r.Day}: a dialogue twice"));
-        Assert.Equal(table.Where(r => !r.Ticked).Select(r => r.Day), DaysOf(EVENING_REMINDER_DIALOG));
+        Assert.Equal(table.Where(r => !r.Ticked && EveningOpened(r.Day)).Select(r => r.Day), DaysOf(EVENING_REMINDER_DIALOG));
         Assert.All(table, r => Assert.DoesNotContain(EVENING_REMINDER_DIALOG, r.Morning));
         Assert.Equal(Enumerable.Range(0, 30).Select(w => 3 + 7 * w).Where(d => d <= days), DaysOf(SIDE_EFFECT_DIALOG));
         Assert.Contains(WARM_TALK_DIALOG, table.SelectMany(r => r.Morning));
+        // After the first warm talk, only on the treatment's weekly warm-talk days (5, 12, 19, ...).
+        Assert.All(DaysOf(WARM_TALK_DIALOG).Skip(1), d => Assert.Equal(5, d % 7));
         Assert.Contains(STREAK_DIALOG, table.SelectMany(r => r.Morning));
     }
 
@@ -269,6 +274,8 @@ public sealed class DemoScheduleTests : IDisposable
             _f.App.CurrentDialogId = 0;
             RunEvents(() => _f.Host.StartRoutine(_f.Schedule.ScanSchedule(), _f.Schedule.GameObject));
             if (_f.App.CurrentDialogId != 0) opened.Add(_f.App.CurrentDialogId);
+            // The patient answers the warm talk's question, as the dialogue scene would store it.
+            if (_f.App.CurrentDialogId == WARM_TALK_DIALOG) _f.AddAnswer(WARM_TALK_DIALOG, 3, "I forget");
             if (dueBefore == 0) break;
         }
         return opened;

@@ -203,6 +203,35 @@ public sealed class ScheduleControllerTests : IDisposable
         Assert.False(_f.ScheduleRows()[1].done);
     }
 
+    /// <summary>
+    /// An event fired from an entry of an earlier day can tell that it comes late (an evening reminder of
+    /// yesterday keeps quiet in the morning); one fired on its own day, or triggered otherwise, cannot.
+    /// </summary>
+    [Theory]
+    [InlineData("yesterday's evening entry, this morning", "2026-03-04", "19:00:00", true)]
+    [InlineData("last week's entry", "2026-02-26", "00:00:00", true)]
+    [InlineData("this morning's entry", "2026-03-05", "09:00:00", false)]
+    [InlineData("today's entry of the whole day", "2026-03-05", "00:00:00", false)]
+    public void An_event_fired_from_an_entry_of_an_earlier_day_knows_it_comes_late(string name, string day, string time, bool late)
+    {
+        _ = name;
+        _f.AddSystemCondition(47, "FIRED_LATE");
+        _f.AddEvent(40, Doc(1, Node(1, Condition, d: "47", nt: 2, nf: 3), Node(2, Dialog, d: "8"), Node(3, Dialog, d: "9")));
+        AddEntry(40, day, time);
+
+        Scan();
+        _f.Frame(5);
+
+        Assert.Equal(late ? 8 : 9, _f.App.CurrentDialogId);
+        Assert.Contains("event started: 40" + (late ? " (late)" : ""), _f.Log.Lines);
+        Assert.False(_f.Events.RunFiredLate);
+
+        _f.App.CurrentDialogId = 0;
+        _f.Events.TriggerEvent(40);
+        _f.Frame(5);
+        Assert.Equal(9, _f.App.CurrentDialogId);
+    }
+
     [Fact]
     public void A_relative_time_entry_fires_once_its_time_has_come()
     {

@@ -1,3 +1,4 @@
+using Steady.App.Platform;
 using Steady.App.Models;
 using Steady.App.Services.Api;
 using Steady.Data.Models;
@@ -16,7 +17,7 @@ public sealed class ContentSyncTests : LoopbackSyncTestBase
     ];
 
     [Fact]
-    public async Task First_start_online_fetches_every_record_one_request_each_showing_each_table_in_turn()
+    public async Task First_start_online_fetches_every_record_one_request_each_in_the_listed_order_with_the_progress_close_behind()
     {
         App.Boot().RunStartUp();
         var index = await ServerIndexAsync();
@@ -31,14 +32,19 @@ public sealed class ContentSyncTests : LoopbackSyncTestBase
         Assert.Equal(fetches.Count, fetches.Select(f => string.Join("&", f.Fields)).Distinct().Count());
         Assert.Equal(UpdateOrder, fetches.Select(f => f["table"]!).Distinct());
 
-        // While records come in, the splash's progress names each table in upper case with its count.
-        var shown = fetches.Where(f => f.Jobname != "").ToList();
-        var expectedTables = Listed(index).Where(t => t.Rows.Count >= 2).Select(t => t.Table.ToUpperInvariant());
-        Assert.Equal(expectedTables, shown.Select(f => f.Jobname).Distinct());
-        foreach (var group in shown.GroupBy(f => f.Jobname))
+        // The fetches go out in the listed order, several ahead of what is stored: as each is sent, the
+        // splash's progress names a row before it (its table in upper case and its count), never more
+        // rows back than the fetches allowed on their way at once.
+        var inFlight = new AppSettings().SyncRequestsInFlight;
+        Assert.Equal(8, inFlight);
+        var listedRows = Listed(index).SelectMany(t => t.Rows.Select((_, i) => (Job: t.Table.ToUpperInvariant(), Progress: $"{i + 1}/{t.Rows.Count}"))).ToList();
+        Assert.Equal(listedRows.Select(r => r.Job.ToLowerInvariant()), fetches.Select(f => f["table"]));
+        for (var sent = 0; sent < fetches.Count; sent++)
         {
-            var total = Listed(index).Single(t => t.Table.ToUpperInvariant() == group.Key).Rows.Count;
-            Assert.Equal(Enumerable.Range(1, total - 1).Select(k => $"{k}/{total}"), group.Select(f => f.Progress));
+            // Between two tables nothing is shown.
+            if (fetches[sent].Jobname == "") continue;
+            var shownRow = listedRows.IndexOf((fetches[sent].Jobname, fetches[sent].Progress));
+            Assert.InRange(shownRow, sent - inFlight, sent - 1);
         }
         Assert.Equal(("", ""), (App.Proxy.Jobname, App.Proxy.Progress));
         Assert.True(App.Sync.ChangesDetected);

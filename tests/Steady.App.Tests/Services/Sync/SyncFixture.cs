@@ -22,12 +22,16 @@ namespace Steady.App.Tests.Services.Sync;
 /// </summary>
 public sealed class SyncFixture : IDisposable
 {
-    private readonly TempDataFolder _folder = new("steady-sync-");
+    private readonly TempDataFolder _folder;
+    private readonly bool _ownsFolder;
     private readonly string _urlApi;
     private readonly double _timeoutSeconds;
 
-    public SyncFixture(string urlApi, bool online = true, double timeoutSeconds = 30)
+    /// <param name="folder">A data folder the test keeps (to start the app again on it); a fresh one of the fixture's own when null.</param>
+    public SyncFixture(string urlApi, bool online = true, double timeoutSeconds = 30, TempDataFolder? folder = null)
     {
+        _ownsFolder = folder == null;
+        _folder = folder ?? new TempDataFolder("steady-sync-");
         _urlApi = urlApi;
         _timeoutSeconds = timeoutSeconds;
         Network = new DesktopNetworkReachability(online);
@@ -117,7 +121,7 @@ public sealed class SyncFixture : IDisposable
     public void Dispose()
     {
         Engine.DestroyAllRoots();
-        _folder.Dispose();
+        if (_ownsFolder) _folder.Dispose();
     }
 
     private static GameObject Add<T>(EngineHost host) where T : Behaviour, new()

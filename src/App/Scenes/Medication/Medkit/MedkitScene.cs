@@ -40,8 +40,9 @@ public static class MedkitScene
         SceneFrameLayout.AddHelpButton(canvas);
         MessagePane.Create(canvas);
         SelectionBox.Create(canvas);
-        // The kit's top entries point at the switch and the + button: their box stands below them.
-        TutorialOverlay.AddMarker(canvas, TutorialView.InfoTargetPrefix + TutorialView.TOP, new Vector2(0, -60));
+        // The kit's top entries point at the switch and the + button: their box stands below them, over the
+        // whole of the list's hint (a box edge through its first line would leave half a line showing).
+        TutorialOverlay.AddMarker(canvas, TutorialView.InfoTargetPrefix + TutorialView.TOP, new Vector2(0, -20));
         TutorialOverlay.Create(canvas, ("Add", "GUI/CenterBox/ButtonAddDrug"), ("Status", "GUI/MedicationStatus"), ("Confirm", "GUI/ConfirmButton"),
             ("Reminder", "GUI/" + MedkitSceneController.REMINDER_PREFIX + "1"), ("Help", "HelpButton"));
         SelectionBox.AddSelectButton(canvas, MedkitSceneController.ADD_CAPTION);

@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Diagnostics;
+using Steady.App.Models;
+using Steady.App.Services.Api;
+using Steady.App.Services.Data;
+using Steady.Data.Mapping;
+using Steady.Data.Models;
+using Steady.Data.Schema;
+
+namespace Steady.App.Services.Sync;
+
+/// <summary>
+/// Brings the content tables in line with the index, table after table in update order (the tables that
+/// others refer to come first): every listed row that is missing locally or carries another
+/// <c>dateupdate</c> is fetched. Several fetches are out at once, across the end of a table too, but
+/// records are stored and the progress counts up strictly in the listed order, so no record is stored
+/// before one listed ahead of it. Fetched records are written in batches of one transaction each: an
+/// update that ends early (the app closed, the process killed) leaves whole records of a stretch of the
+/// listed order, and the next update fetches the rest. A failed fetch is logged and leaves its row as it
+/// was; an error in one table ends only that table's update.
+/// </summary>
+public sealed class ContentUpdate
+{
+    /// <summary>Records written in one transaction at most.</summary>
+    public const int BATCH_SIZE = 100;
+
+    /// <summary>A batch is written at the latest this long after its first record arrived.</summary>
+    private static readonly TimeSpan BatchAge = TimeSpan.FromSeconds(1);
+
+    /// <summary>Main-thread time the walk takes at most before it lets a frame be drawn.</summary>
+    private static readonly TimeSpan StepBudget = TimeSpan.FromMilliseconds(4);
+
+    private readonly DataProxy _proxy;
+    private readonly DatabaseController _database;
+    private readonly FetchWindow _window;
+    private readonly Action _tableBegun;
+    private readonly Action _fetching;
+    private readonly Action<string, Exception> _tableFailed;
+    private long _stepStarted;
+
+    /// <param name="requestsInFlight">Fetches out at once.</param>
+    /// <param name="tableBegun">Called as the walk reaches each table.</param>
+    /// <param name="fetching">Called for each record that is fetched.</param>
+    /// <param name="tableFailed">Called with the table's name when an error ends that table's update.</param>
+    public ContentUpdate(DataProxy proxy, DatabaseController database, int requestsInFlight,
+        Action tableBegun, Action fetching, Action<string, Exception> tableFailed)
+    {
+        _proxy = proxy;
+        _database = database;
+        _window = new FetchWindow(requestsInFlight);
+        _tableBegun = tableBegun;
+        _fetching = fetching;
+        _tableFailed = tableFailed;
+    }
+
+    /// <summary>The update, to its end: every table walked, every fetch answered or failed, every record written.</summary>
+    public IEnumerator Run(IndexList index)
+    {
+        _stepStarted = Stopwatch.GetTimestamp();
+        foreach (var table in SyncedTables.InUpdateOrder)
+        {
+            _tableBegun();
+            yield return table.Accept(new TableWalk(this, index));
+        }
+        while (_window.Head is { } request) yield return WaitAndApply(request);
+    }
+
+    private IEnumerator Walk<T>(TableUpdate<T> table, List<T>? listed) where T : BaseModel, new()
+    {
+        // A reply without this table's array says nothing about it.
+        if (listed == null) yield break;
+        for (var number = 1; number <= listed.Count && !table.Stopped; number++)
+        {
+            while (_window.IsFull && _window.Head is { } request) yield return WaitAndApply(request);
+            table.Queue(listed[number - 1], number, listed.Count);
+            if (Stopwatch.GetElapsedTime(_stepStarted) > StepBudget)
+            {
+                // A long walk of rows that are already in step must not hold the frame (the splash animates).
+                yield return null;
+                _stepStarted = Stopwatch.GetTimestamp();
+            }
+        }
+        _window.Add(null, table.End);
+    }
+
+    private IEnumerator WaitAndApply(Task request)
+    {
+        yield return request;
+        _stepStarted = Stopwatch.GetTimestamp();
+        _window.ApplyReady();
+    }
+
+    private static string? DateupdateOf(BaseModel record) => ValueConversion.ToText(record.GetValue("Dateupdate"));
+
+    private sealed class TableWalk(ContentUpdate update, IndexList index) : ISyncedTableVisitor<IEnumerator>
+    {
+        public IEnumerator Visit<T>(SyncedTable<T> table) where T : BaseModel, IRecord<T>, new() =>
+            update.Walk(new TableUpdate<T>(update, table.Name), index.RowsOf(table));
+    }
+
+    /// <summary>One table's steps: the comparison of each listed row, the fetches, their batch and the progress.</summary>
+    private sealed class TableUpdate<T>(ContentUpdate update, string name) where T : BaseModel, new()
+    {
+        private readonly List<T> _batch = new();
+        // Keys fetched in this update: a row listed twice is fetched and stored once.
+        private readonly HashSet<string> _fetched = new(StringComparer.Ordinal);
+        private readonly string _jobname = name.ToUpperInvariant();
+        private long _batchStarted;
+        private bool _walkFailed;
+        private bool _writeFailed;
+
+        /// <summary>No more rows of this table are walked.</summary>
+        public bool Stopped => _walkFailed || _writeFailed;
+
+        /// <summary>Compares one listed row with the local one and adds its step: a fetch when it is missing or another version.</summary>
+        public void Queue(T element, int number, int total)
+        {
+            try
+            {
+                var keys = RowSnapshot.KeysOf(element);
+                var local = update._database.SelectOne<T>(keys);
+                var inStep = local != null && string.Equals(DateupdateOf(local), DateupdateOf(element), StringComparison.Ordinal);
+                if (inStep || !_fetched.Add(string.Join("|", keys)))
+                {
+                    update._window.Add(null, () => ShowProgress(number, total));
+                    return;
+                }
+                update._fetching();
+                var fetch = update._proxy.SendFetch(element);
+                update._window.Add(fetch.Request, () => Receive(fetch, number, total));
+            }
+            catch (Exception e)
+            {
+                // The rows before this one still arrive and are stored.
+                _walkFailed = true;
+                update._tableFailed(name, e);
+            }
+        }
+
+        /// <summary>After the table's last step: the batch is written and the progress cleared.</summary>
+        public void End()
+        {
+            if (!_writeFailed) Guarded(Write);
+            update._proxy.UpdateProgress("", "");
+        }
+
+        private void Receive(RecordFetch<T> fetch, int number, int total)
+        {
+            if (_writeFailed) return;
+            Guarded(() =>
+            {
+                if (update._proxy.ReceiveFetch(fetch) is { } record)
+                {
+                    if (_batch.Count == 0) _batchStarted = Stopwatch.GetTimestamp();
+                    _batch.Add(record);
+                }
+                if (_batch.Count >= BATCH_SIZE || (_batch.Count > 0 && Stopwatch.GetElapsedTime(_batchStarted) > BatchAge)) Write();
+                ShowProgress(number, total);
+            });
+        }
+
+        private void Write()
+        {
+            update._database.Store.StoreContent(_batch);
+            _batch.Clear();
+        }
+
+        /// <summary>
+        /// Runs a step of the table so that an error ends only this table's update: its batch, rolled back
+        /// whole, and its later rows are left for the next update.
+        /// </summary>
+        private void Guarded(Action step)
+        {
+            try
+            {
+                step();
+            }
+            catch (Exception e)
+            {
+                _writeFailed = true;
+                _batch.Clear();
+                update._tableFailed(name, e);
+            }
+        }
+
+        private void ShowProgress(int number, int total) => update._proxy.UpdateProgress(_jobname, number + "/" + total);
+    }
+}
