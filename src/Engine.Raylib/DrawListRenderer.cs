@@ -31,10 +31,23 @@ public sealed class DrawListRenderer
         _drawText = DrawText;
     }
 
+    /// <summary>Frames drawn so far (screenshots included); the number of the last one.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Gives back the textures and glyph atlases not drawn from since frame <paramref name="frame"/>; those needed again are made again.</summary>
+    public void DropUnusedSince(long frame)
+    {
+        _textures.DropUnusedSince(frame);
+        _font.DropUnusedSince(frame);
+    }
+
     /// <summary>Fills the canvas's place in the target with <paramref name="background"/>, then draws the list over it.</summary>
     public void Draw(DrawList list, Letterbox box, Color background)
     {
         if (box.Scale <= 0f) return;
+        FramesDrawn++;
+        _textures.BeginFrame(FramesDrawn);
+        _font.BeginFrame(FramesDrawn);
         _box = box;
         _clips.Clear();
         // Whole target pixels: the canvas's edges fall on the same pixels as the fill beneath it.

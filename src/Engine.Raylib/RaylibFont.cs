@@ -21,7 +21,7 @@ public sealed class RaylibFont : IDisposable
     /// <summary>A size this close above a whole pixel still uses that pixel's atlas (layout arithmetic leaves such crumbs).</summary>
     private const float SizeSlack = 0.01f;
     /// <summary>
-    /// Atlases kept at most; the one used longest ago goes first. A text that pops in passes through many
+    /// Atlases kept at most; the one drawn from longest ago goes first. A text that pops in passes through many
     /// sizes for a few frames only, while a screen shows a handful of sizes for as long as it is open.
     /// </summary>
     public const int MaxAtlases = 16;
@@ -30,12 +30,13 @@ public sealed class RaylibFont : IDisposable
     private readonly string _fileType;
     private readonly int[] _codePoints;
     private readonly Dictionary<int, Atlas> _atlases = new();
-    private long _uses;
+    private long _frame;
 
     private sealed class Atlas(Font font, float ascentPixels)
     {
         public Font Font { get; } = font;
         public float AscentPixels { get; } = ascentPixels;
+        /// <summary>The last frame drawn from it.</summary>
         public long LastUse { get; set; }
     }
 
@@ -95,7 +96,7 @@ public sealed class RaylibFont : IDisposable
     {
         if (_atlases.TryGetValue(size, out var atlas))
         {
-            atlas.LastUse = ++_uses;
+            atlas.LastUse = _frame;
             return atlas;
         }
         if (_atlases.Count >= MaxAtlases) DropLeastRecentlyUsed();
@@ -110,18 +111,28 @@ public sealed class RaylibFont : IDisposable
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         DropGlyphImages(font);
         // raylib places glyphs below a whole-pixel ascent at the atlas size (stb_truetype's, truncated).
-        atlas = new Atlas(font, MathF.Floor(Face.ScaleForPixelHeight(size) * Face.Ascent)) { LastUse = ++_uses };
+        atlas = new Atlas(font, MathF.Floor(Face.ScaleForPixelHeight(size) * Face.Ascent)) { LastUse = _frame };
         _atlases[size] = atlas;
         return atlas;
     }
 
-    private void DropLeastRecentlyUsed()
+    /// <summary>Starts frame <paramref name="frame"/> (numbers grow): what is drawn from here on counts as used in it.</summary>
+    public void BeginFrame(long frame) => _frame = frame;
+
+    /// <summary>Gives back the atlases not drawn from since frame <paramref name="frame"/>. Called between frames.</summary>
+    public void DropUnusedSince(long frame)
     {
-        var oldest = _atlases.MinBy(a => a.Value.LastUse);
-        _atlases.Remove(oldest.Key);
+        foreach (var size in _atlases.Where(a => a.Value.LastUse < frame).Select(a => a.Key).ToList()) Drop(size);
+    }
+
+    private void DropLeastRecentlyUsed() => Drop(_atlases.MinBy(a => a.Value.LastUse).Key);
+
+    private void Drop(int size)
+    {
+        if (!_atlases.Remove(size, out var atlas)) return;
         // Glyphs of this frame may still wait in raylib's batch: they are drawn before their texture goes.
         Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Raylib.UnloadFont(oldest.Value.Font);
+        Raylib_cs.Raylib.UnloadFont(atlas.Font);
     }
 
     /// <summary>raylib keeps a copy of every glyph's pixels beside the atlas for CPU drawing, which we never do.</summary>

@@ -4,19 +4,29 @@ using Steady.Engine.Resources;
 namespace Steady.Engine.Raylib;
 
 /// <summary>
-/// Textures for sprites, made on first use and kept. SVG art is rasterised at the size it is drawn,
-/// rounded up to a size step so that an animated scale does not rasterise on every frame; pictures and
-/// RGBA sprites are uploaded once (again when an RGBA sprite's version changes).
+/// Textures for sprites, made on first use and kept until <see cref="DropUnusedSince"/> finds them
+/// unused. SVG art is rasterised at the size it is drawn, rounded up to a size step so that an animated
+/// scale does not rasterise on every frame; pictures and RGBA sprites are uploaded once (again when an
+/// RGBA sprite's version changes).
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
     private const int MaxSvgEntries = 256;
 
-    private readonly Dictionary<(Sprite Sprite, int W, int H), Texture2D?> _svg = new();
+    private readonly Dictionary<(Sprite Sprite, int W, int H), Entry> _svg = new();
     private readonly Queue<(Sprite, int, int)> _svgOrder = new();
-    private readonly Dictionary<Sprite, (Texture2D? Texture, int Version)> _pictures = new();
+    private readonly Dictionary<Sprite, Entry> _pictures = new();
     private readonly Action<string> _log;
     private readonly RasterCache? _cache;
+    private long _frame;
+
+    private sealed class Entry(Texture2D? texture, int version = 0)
+    {
+        public Texture2D? Texture { get; } = texture;
+        public int Version { get; } = version;
+        /// <summary>The last frame drawn with it.</summary>
+        public long LastUse { get; set; }
+    }
 
     /// <param name="cache">Where large art rasterised once is kept for the next runs; none when null.</param>
     public SpriteTextures(Action<string> log, RasterCache? cache = null)
@@ -32,6 +42,31 @@ public sealed class SpriteTextures : IDisposable
         _ => GetPicture(sprite),
     };
 
+    /// <summary>How many textures are kept.</summary>
+    public int Count => _svg.Count + _pictures.Count;
+
+    /// <summary>Starts frame <paramref name="frame"/> (numbers grow): what is drawn from here on counts as used in it.</summary>
+    public void BeginFrame(long frame) => _frame = frame;
+
+    /// <summary>
+    /// Gives back the textures not drawn with since frame <paramref name="frame"/>; one needed again is
+    /// made again. Called between frames.
+    /// </summary>
+    public void DropUnusedSince(long frame)
+    {
+        foreach (var key in _svg.Where(e => e.Value.LastUse < frame).Select(e => e.Key).ToList())
+        {
+            if (_svg.Remove(key, out var gone) && gone.Texture is { } t) UnloadDuringFrame(t);
+        }
+        var kept = _svgOrder.Where(_svg.ContainsKey).Distinct().ToList();
+        _svgOrder.Clear();
+        foreach (var key in kept) _svgOrder.Enqueue(key);
+        foreach (var sprite in _pictures.Where(e => e.Value.LastUse < frame).Select(e => e.Key).ToList())
+        {
+            if (_pictures.Remove(sprite, out var gone) && gone.Texture is { } t) UnloadDuringFrame(t);
+        }
+    }
+
     /// <summary>Rounds a drawn size up to the next of a series of steps about 12 % apart.</summary>
     public static int SizeStep(float pixels)
     {
@@ -44,7 +79,11 @@ public sealed class SpriteTextures : IDisposable
     private Texture2D? GetSvg(Sprite sprite, int width, int height)
     {
         var key = (sprite, width, height);
-        if (_svg.TryGetValue(key, out var cached)) return cached;
+        if (_svg.TryGetValue(key, out var cached))
+        {
+            cached.LastUse = _frame;
+            return cached.Texture;
+        }
         Texture2D? texture = null;
         try
         {
@@ -56,12 +95,12 @@ public sealed class SpriteTextures : IDisposable
         {
             _log($"could not rasterise {sprite.Path}: {e.Message}");
         }
-        _svg[key] = texture;
+        _svg[key] = new Entry(texture) { LastUse = _frame };
         _svgOrder.Enqueue(key);
         while (_svgOrder.Count > MaxSvgEntries)
         {
             var old = _svgOrder.Dequeue();
-            if (_svg.Remove(old, out var gone) && gone is { } t) UnloadDuringFrame(t);
+            if (_svg.Remove(old, out var gone) && gone.Texture is { } t) UnloadDuringFrame(t);
         }
         return texture;
     }
@@ -77,12 +116,16 @@ public sealed class SpriteTextures : IDisposable
 
     private Texture2D? GetPicture(Sprite sprite)
     {
-        if (_pictures.TryGetValue(sprite, out var entry) && entry.Version == sprite.Version) return entry.Texture;
-        if (entry.Texture is { } old) UnloadDuringFrame(old);
+        if (_pictures.TryGetValue(sprite, out var entry) && entry.Version == sprite.Version)
+        {
+            entry.LastUse = _frame;
+            return entry.Texture;
+        }
+        if (entry?.Texture is { } old) UnloadDuringFrame(old);
         Texture2D? texture = null;
         var image = sprite.Kind == SpriteSourceKind.Rgba ? FromRgba(sprite) : Decode(sprite);
         if (image is not null) texture = Upload(image);
-        _pictures[sprite] = (texture, sprite.Version);
+        _pictures[sprite] = new Entry(texture, sprite.Version) { LastUse = _frame };
         return texture;
     }
 
@@ -132,8 +175,8 @@ public sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _svg.Values) if (t is { } texture) Raylib_cs.Raylib.UnloadTexture(texture);
-        foreach (var (t, _) in _pictures.Values) if (t is { } texture) Raylib_cs.Raylib.UnloadTexture(texture);
+        foreach (var entry in _svg.Values) if (entry.Texture is { } texture) Raylib_cs.Raylib.UnloadTexture(texture);
+        foreach (var entry in _pictures.Values) if (entry.Texture is { } texture) Raylib_cs.Raylib.UnloadTexture(texture);
         _svg.Clear();
         _pictures.Clear();
     }

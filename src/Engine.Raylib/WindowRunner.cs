@@ -35,6 +35,9 @@ public sealed class WindowRunner
     private System.Numerics.Vector2? _lastPointer;
     /// <summary>The scene whose loading garbage was collected when the loop came to rest on it.</summary>
     private string? _collectedOn;
+    private string? _scene;
+    /// <summary>The renderer's first frame of the active scene.</summary>
+    private long _sceneFirstFrame;
 
     public WindowRunner(EngineHost host, RaylibWindow window, DrawListRenderer renderer)
     {
@@ -95,6 +98,11 @@ public sealed class WindowRunner
             var tracing = StartupTrace.Enabled && Frames < TracedFrames;
             using (tracing ? StartupTrace.Measure($"frame {Frames} run") : null) _host.RunFrame(delta, _input);
             Frames++;
+            if (_host.Scenes.ActiveScene != _scene)
+            {
+                _scene = _host.Scenes.ActiveScene;
+                _sceneFirstFrame = _renderer.FramesDrawn + 1;
+            }
 
             _drawList.Clear();
             using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw list") : null) _host.BuildDrawList(_drawList);
@@ -121,8 +129,10 @@ public sealed class WindowRunner
             _window.SavePendingScreenshot(_drawCanvas);
             driver?.AfterFrame();
 
-            var resting = !changed && driver is null && !InputActive();
-            if (resting) CollectOncePerScene();
+            var still = !changed && !InputActive();
+            if (still) CollectOncePerScene();
+            // Under a script the loop keeps the full rate: each command waits at most one frame.
+            var resting = still && driver is null;
             _host.PumpUntil(deadline);
             deadline += resting ? restingTicks : frameTicks;
             var after = Stopwatch.GetTimestamp();
@@ -136,14 +146,16 @@ public sealed class WindowRunner
     }
 
     /// <summary>
-    /// Loading a scene leaves garbage (the last scene's objects, rasterised pixels already uploaded) that
-    /// a resting app would otherwise keep for days: the first time the loop rests on a scene, it is
-    /// collected and its memory given back, a few milliseconds while nothing moves.
+    /// Loading a scene leaves what a resting app would otherwise keep for days: the textures and glyph
+    /// atlases of the scenes before (made again if they are shown again) and garbage (the last scene's
+    /// objects, rasterised pixels already uploaded). The first time the loop rests on a scene, they are
+    /// given back, a few milliseconds while nothing moves.
     /// </summary>
     private void CollectOncePerScene()
     {
         if (_host.Scenes.ActiveScene == _collectedOn) return;
         _collectedOn = _host.Scenes.ActiveScene;
+        _renderer.DropUnusedSince(_sceneFirstFrame);
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }

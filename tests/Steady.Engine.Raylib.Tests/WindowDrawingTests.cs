@@ -54,6 +54,33 @@ public class WindowDrawingTests
         }
     }
 
+    [WindowFact]
+    public void Textures_and_atlases_not_drawn_from_lately_are_dropped_and_made_again_when_shown_again()
+    {
+        var folder = Directory.CreateTempSubdirectory("steady-probe-drop-").FullName;
+        try
+        {
+            var kept = "";
+            WindowProcess.RunProbe("drop", folder, whileRunning: probe =>
+            {
+                var cursor = 0;
+                kept = probe.NextLine(ref cursor, "kept: ", TimeSpan.FromSeconds(30)) ?? "";
+            });
+            // The green frame's art and its one text size stay; the red art, the large text's atlas and the one loaded at start go.
+            Assert.Equal("kept: 1 textures, 1 atlases", kept);
+            using var green = SKBitmap.Decode(Path.Combine(folder, "green.png"));
+            using var red = SKBitmap.Decode(Path.Combine(folder, "red.png"));
+            AssertColor(green, 200, 200, new SKColor(0, 255, 0), "the kept art");
+            AssertColor(red, 200, 200, new SKColor(255, 0, 0), "the dropped art, made again");
+            InkBox(green, new SKRectI(0, 500, 400, 700));
+            InkBox(red, new SKRectI(0, 500, 400, 700));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     private static double DarkShare(SKBitmap shot, int left, int right, int top, int bottom)
     {
         int dark = 0, all = 0;

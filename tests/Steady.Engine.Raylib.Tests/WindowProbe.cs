@@ -30,6 +30,7 @@ public static class WindowProbe
     public static int Run(string name, string outPath, string fontPath)
     {
         if (name == "rest") return RestProbe.Run(outPath, fontPath);
+        if (name == "drop") return RunDrop(outPath, fontPath);
         var (width, height) = name.StartsWith("window-", StringComparison.Ordinal) ? WindowSize(name) : (RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
         using var window = RaylibWindow.Open("probe", 1080, 1920, width, height);
         var codePoints = FontFace.DrawnCodePoints.Append(0xE000).ToArray();
@@ -62,6 +63,50 @@ public static class WindowProbe
         }
         window.SaveScreenshot(outPath, DrawCanvas);
         return 0;
+    }
+
+    /// <summary>Art drawn by the "drop" probe: the same square in red for one frame, in green for the next.</summary>
+    public static string SquareSvg(string colour) =>
+        $"<svg xmlns='http://www.w3.org/2000/svg' width='10' height='10' viewBox='0 0 10 10'><rect width='10' height='10' fill='{colour}'/></svg>";
+
+    /// <summary>
+    /// Draws a frame of red art and large text, then one of green art and smaller text, drops what the
+    /// second did not use and prints what is left; then screenshots the green frame and the red one again.
+    /// </summary>
+    private static int RunDrop(string folder, string fontPath)
+    {
+        using var window = RaylibWindow.Open("probe", 1080, 1920);
+        var face = new FontFace(fontPath);
+        using var font = RaylibFont.Load(face);
+        using var textures = new SpriteTextures(Console.WriteLine);
+        var renderer = new DrawListRenderer(textures, font);
+        var red = Frame(new Sprite("probe/red", SpriteSourceKind.Svg, 10, 10, SquareSvg("#ff0000")), 100, face);
+        var green = Frame(new Sprite("probe/green", SpriteSourceKind.Svg, 10, 10, SquareSvg("#00ff00")), 60, face);
+        window.DrawFrame(box => renderer.Draw(red, box, Color.White));
+        window.DrawFrame(box => renderer.Draw(green, box, Color.White));
+        renderer.DropUnusedSince(renderer.FramesDrawn);
+        Console.WriteLine($"kept: {textures.Count} textures, {font.AtlasCount} atlases");
+        window.DrawFrame(box => renderer.Draw(green, box, Color.White));
+        window.SaveScreenshot(Path.Combine(folder, "green.png"), box => renderer.Draw(green, box, Color.White));
+        window.SaveScreenshot(Path.Combine(folder, "red.png"), box => renderer.Draw(red, box, Color.White));
+        return 0;
+    }
+
+    private static DrawList Frame(Sprite art, float textSize, FontFace face)
+    {
+        var list = new DrawList();
+        ref var sprite = ref list.Add(DrawCommandKind.Sprite);
+        sprite.Sprite = art;
+        sprite.Rect = new RectF(0, 0, 400, 400);
+        sprite.Color = ColorRgba.White;
+        sprite.Fill = 1;
+        ref var text = ref list.Add(DrawCommandKind.Text);
+        text.Rect = new RectF(0, 500, 400, 200);
+        text.Color = ColorRgba.Black;
+        text.Font = face;
+        text.Glyphs = [new PositionedGlyph('H', 40, 150, textSize)];
+        text.GlyphCount = 1;
+        return list;
     }
 
     private static void BuildGlyphs(DrawList list, FontFace face)

@@ -76,7 +76,9 @@ public sealed partial class DataProxy
             yield break;
         }
         player.registered = true;
-        player.synced = true;
+        // The registration carries no push token: one kept before it goes with the update that follows in
+        // the same synchronisation, or the server could not reach this device until the next start.
+        player.synced = string.IsNullOrEmpty(player.apnstoken) && string.IsNullOrEmpty(player.fcmstoken);
         DbController.UpdateRecord(player);
     }
 

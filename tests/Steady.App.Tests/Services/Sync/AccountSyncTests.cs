@@ -110,6 +110,21 @@ public sealed class AccountSyncTests : LoopbackSyncTestBase
     }
 
     [Fact]
+    public void A_push_token_kept_before_the_registration_reaches_the_server_in_the_same_synchronisation()
+    {
+        App.Boot().RunStartUp();
+        App.Player.fcmstoken = "token-before-registration";
+        ChooseCompanion();
+
+        App.RunSync();
+
+        var guid = App.Player.guid!;
+        Assert.Equal(["player/register", "player/update"], App.Traffic.Sent.Select(r => r.Name).Where(n => n.StartsWith("player/register") || n.StartsWith("player/update")));
+        Assert.Equal(1, Server.Count("SELECT count(*) FROM patient WHERE guid = $guid AND fcmstoken = 'token-before-registration'", guid));
+        Assert.True(App.Store.SelectOne<PlayerModel>(1)!.synced);
+    }
+
+    [Fact]
     public async Task A_guid_already_in_use_leads_to_a_new_guid_that_registers()
     {
         App.Boot().RunStartUp();
