@@ -1,17 +1,23 @@
 #!/usr/bin/env bash
 # Every performance measure of the app beside its baseline, measured in the same run, printed as one table
 # (measure | Steady | baseline | ratio | aim). See bench/README.md for what each row runs.
-#   bench/run.sh [--quick]      --quick: one run per measure where the full set takes the median of three
+#   bench/run.sh [--quick] [window] [startup] [sync] [server]
+# --quick: one run per measure where the full set takes the median of several; naming groups of rows runs only those.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 
 quick=""
-case "${1:-}" in
-  "") ;;
-  --quick) quick=1 ;;
-  *) echo "usage: bench/run.sh [--quick]" >&2; exit 1 ;;
-esac
+groups=()
+for arg in "$@"; do
+  case "$arg" in
+    --quick) quick=1 ;;
+    window | startup | sync | server) groups+=("$arg") ;;
+    *) echo "usage: bench/run.sh [--quick] [window] [startup] [sync] [server]" >&2; exit 1 ;;
+  esac
+done
+((${#groups[@]})) || groups=(window startup sync server)
+wanted() { [[ " ${groups[*]} " == *" $1 "* ]]; }
 runs=3
 [ -n "$quick" ] && runs=1
 scaled_records=5000
@@ -194,11 +200,14 @@ client_sync() {
 
 # Runs "$@" (which prints milliseconds first) once, or three times when the first run was short; prints the median.
 timed() {
-  local first more=()
-  first=$("$@") || return 1
+  local first next more=()
+  first=$("$@") && [ -n "$first" ] || return 1
   local ms=${first%% *}
   if [ -z "$quick" ] && [ "$ms" -lt 20000 ]; then
-    for _ in 1 2; do more+=("$("$@" | awk '{ print $1 }')") || return 1; done
+    for _ in 1 2; do
+      next=$("$@") && [ -n "$next" ] || return 1
+      more+=("${next%% *}")
+    done
   fi
   median "$ms" "${more[@]}"
 }
@@ -293,8 +302,10 @@ server_row() {
   [ -n "$quick" ] && duration=3 warmup=3
   load "$server_api" "$work/fetch.lua" "$warmup" >/dev/null && load "$bare_url" "$work/fetch.lua" "$warmup" >/dev/null \
     || { note "wrk failed: $(cat "$work/wrk.log")"; return; }
-  local rps=() p50=() bare_rps=() bare_p50=() figures
-  for _ in $(seq 1 "$runs"); do
+  # Five pairs (one with --quick): each run is short, and other programs on the machine swing single runs.
+  local rps=() p50=() bare_rps=() bare_p50=() figures pairs=5
+  [ -n "$quick" ] && pairs=1
+  for _ in $(seq 1 "$pairs"); do
     figures=$(load "$server_api" "$work/fetch.lua" "$duration") || { note "wrk failed: $(cat "$work/wrk.log")"; return; }
     rps+=("${figures% *}") p50+=("${figures#* }")
     echo "  fetch: ${figures% *} req/s, p50 ${figures#* } ms"
@@ -310,10 +321,10 @@ server_row() {
     "$(ratio "$r" "$br")" "$(at_least "$(ratio "$r" "$br")" 0.8)"
 }
 
-window_rows
-startup_row
-sync_rows
-server_row
+wanted window && window_rows
+wanted startup && startup_row
+wanted sync && sync_rows
+wanted server && server_row
 
 echo
 echo "Machine load: at start: $load_before"

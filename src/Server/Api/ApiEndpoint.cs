@@ -1,5 +1,7 @@
 using System.Text;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Extensions.Primitives;
 using Microsoft.Net.Http.Headers;
 
 namespace Steady.Server.Api;
@@ -46,10 +48,17 @@ public sealed class ApiEndpoint
         {
             return ("request", Invalid("the request must be a url-encoded form"));
         }
-        IFormCollection form;
+        Dictionary<string, StringValues> form;
         try
         {
-            form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
+            // The reader that ReadFormAsync would use, with the same limits, without parsing the content type
+            // again (checked above) or wrapping the fields: a fetch is a few dozen bytes of form.
+            form = await new FormPipeReader(request.BodyReader, Encoding.UTF8)
+            {
+                KeyLengthLimit = FieldLimits.Command,
+                ValueLengthLimit = FieldLimits.FormValueBytes,
+                ValueCountLimit = FieldLimits.FormFieldCount,
+            }.ReadFormAsync(request.HttpContext.RequestAborted);
         }
         catch (Exception e) when (e is BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge } or InvalidDataException)
         {
@@ -123,7 +132,10 @@ public sealed class ApiEndpoint
     private static ApiReply Invalid(string message) =>
         ApiReply.Error(StatusCodes.Status400BadRequest, ErrorNumbers.InvalidRequest, message);
 
-    /// <summary>The form reader's bounds; Kestrel bounds the whole body (see <see cref="FieldLimits"/>).</summary>
+    /// <summary>
+    /// The bounds of every other form the server reads (the clinic's), the same as the API's; Kestrel bounds
+    /// the whole body (see <see cref="FieldLimits"/>).
+    /// </summary>
     public static void ConfigureForm(FormOptions options)
     {
         options.ValueLengthLimit = FieldLimits.FormValueBytes;

@@ -9,9 +9,10 @@ namespace Steady.Server.Api;
 /// </summary>
 public sealed class FormFields
 {
-    private readonly IFormCollection _form;
+    private readonly IReadOnlyDictionary<string, StringValues> _form;
 
-    public FormFields(IFormCollection form)
+    /// <param name="form">the fields by name, as the form reader gives them (names in either case are one name)</param>
+    public FormFields(IReadOnlyDictionary<string, StringValues> form)
     {
         _form = form;
     }

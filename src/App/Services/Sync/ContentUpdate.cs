@@ -27,7 +27,7 @@ public sealed class ContentUpdate
     /// <summary>A batch is written at the latest this long after its first record arrived.</summary>
     private static readonly TimeSpan BatchAge = TimeSpan.FromSeconds(1);
 
-    /// <summary>Main-thread time the walk takes at most before it lets a frame be drawn.</summary>
+    /// <summary>Main-thread time the walk takes at most before the frame loop may run a frame that is due.</summary>
     private static readonly TimeSpan StepBudget = TimeSpan.FromMilliseconds(4);
 
     private readonly DataProxy _proxy;
@@ -75,8 +75,9 @@ public sealed class ContentUpdate
             table.Queue(listed[number - 1], number, listed.Count);
             if (Stopwatch.GetElapsedTime(_stepStarted) > StepBudget)
             {
-                // A long walk of rows that are already in step must not hold the frame (the splash animates).
-                yield return null;
+                // Replies that come as fast as they are handled, or a long walk of rows already in step,
+                // must not hold the frame (the splash animates).
+                yield return BackToTheLoop();
                 _stepStarted = Stopwatch.GetTimestamp();
             }
         }
@@ -89,6 +90,13 @@ public sealed class ContentUpdate
         _stepStarted = Stopwatch.GetTimestamp();
         _window.ApplyReady();
     }
+
+    /// <summary>
+    /// A wait that ends at once, on a worker thread: the frame loop resumes the walk the next time it looks
+    /// at completed work, which is right away between frames and after the frame when one is due. Waiting
+    /// for the next frame instead would leave the fetches idle for the rest of it.
+    /// </summary>
+    private static Task BackToTheLoop() => Task.Run(static () => { });
 
     private static string? DateupdateOf(BaseModel record) => ValueConversion.ToText(record.GetValue("Dateupdate"));
 
