@@ -7,11 +7,12 @@ namespace Steady.ContentTool;
 /// <summary>
 /// Checks conditions and their assertion chains as the condition controller evaluates them: every link names
 /// an assertion, every assertion tests something that exists, and an expected answer is one the patient
-/// can actually give (one of the question's option texts, or "[unanswered]").
+/// can actually give (one of the question's option texts, "[unanswered]" or "[answered since due]").
 /// </summary>
 public sealed class ConditionValidator
 {
     public const string Unanswered = "[unanswered]";
+    public const string AnsweredSinceDue = "[answered since due]";
     private static readonly string[] Joins = ["AND", "OR", "XOR", ""];
 
     private readonly ContentSet _content;
@@ -137,7 +138,7 @@ public sealed class ConditionValidator
             _problems.Add(file, $"{where}: dialogue {assertion.dialogid} has no question {assertion.questionid}");
             return;
         }
-        if (answer != Unanswered && question.O.All(o => o.D != answer))
+        if (answer is not (Unanswered or AnsweredSinceDue) && question.O.All(o => o.D != answer))
         {
             _problems.Add(file, $"{where}: \"{answer}\" is not an option of question {assertion.questionid} in dialogue {assertion.dialogid}");
         }

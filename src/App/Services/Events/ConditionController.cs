@@ -18,6 +18,16 @@ public sealed class ConditionController : Behaviour
     public const string UNANSWERED = "[unanswered]";
     /// <summary>The running event was fired by the schedule from an entry of an earlier day.</summary>
     public const string FIRED_LATE = "FIRED_LATE";
+    /// <summary>
+    /// Today is confirmed and the confirmed days in a row up to today make whole weeks (7, 14, 21, ...):
+    /// a streak kept, once a week while it lasts, and again a week after a missed day.
+    /// </summary>
+    public const string STREAK_WEEK = "STREAK_WEEK";
+    /// <summary>
+    /// An answer assertion that holds when the question was answered at or after the moment the schedule
+    /// entry of the running event fell due (never for a run the schedule did not fire).
+    /// </summary>
+    public const string ANSWERED_SINCE_DUE = "[answered since due]";
 
     private DataProxy _dataProxy = null!;
     private AppController _appController = null!;
@@ -40,6 +50,7 @@ public sealed class ConditionController : Behaviour
         "TUTORIAL_DONE" => true,
         "COMPANION_CHOSEN" => _dataProxy.Player is { companionid: > 0 },
         FIRED_LATE => this.FindController<EventController>().RunFiredLate,
+        STREAK_WEEK => StreakMakesWholeWeeks(),
         _ => false,
     };
 
@@ -84,9 +95,13 @@ public sealed class ConditionController : Behaviour
         {
             var answers = _dbController.Store.AnswersTo(assertion.dialogid, assertion.questionid);
             // Compared here rather than in SQL so that the match is exact whatever the column's collation.
-            return expected == UNANSWERED
-                ? answers.Count == 0
-                : answers.Exists(a => string.Equals(a.answer ?? "", expected, StringComparison.Ordinal));
+            return expected switch
+            {
+                UNANSWERED => answers.Count == 0,
+                ANSWERED_SINCE_DUE => this.FindController<EventController>().RunDueAt is { } due
+                    && answers.Exists(a => RecordDateParser.TryParse(a.dateinsert, out var at) && at >= due),
+                _ => answers.Exists(a => string.Equals(a.answer ?? "", expected, StringComparison.Ordinal)),
+            };
         }
 
         var attribute = _dbController.SelectOne<AttributeModel>(assertion.attributeid);
@@ -150,6 +165,28 @@ public sealed class ConditionController : Behaviour
             return false;
         }
         return date.AddDays(offset).Date == Clock.Now.Date;
+    }
+
+    private bool StreakMakesWholeWeeks()
+    {
+        var confirmed = new HashSet<DateTime>();
+        foreach (var day in _dbController.Store.ConfirmedTreatmentDays())
+        {
+            if (RecordDateParser.TryParse(day.treatmentdate, out var date))
+            {
+                confirmed.Add(date.Date);
+            }
+        }
+        var streak = 0;
+        for (var day = Clock.Now.Date; confirmed.Contains(day); day = day.AddDays(-1))
+        {
+            streak++;
+            if (day == DateTime.MinValue.Date)
+            {
+                break;
+            }
+        }
+        return streak > 0 && streak % 7 == 0;
     }
 
     // Drugs the patient removed (synced -1, awaiting removal at the server) no longer count as taken.

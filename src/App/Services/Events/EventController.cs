@@ -33,6 +33,7 @@ public sealed class EventController : Behaviour
     // For log lines and the cycle guard of the running event.
     private int _eventid;
     private bool _firedLate;
+    private DateTime? _dueAt;
     private readonly HashSet<int> _actedOn = new();
 
     /// <summary>True from the moment an event run begins until it ends.</summary>
@@ -40,6 +41,9 @@ public sealed class EventController : Behaviour
 
     /// <summary>The running event was fired by the schedule from an entry of an earlier day.</summary>
     public bool RunFiredLate => _isBusy && _firedLate;
+
+    /// <summary>The moment the schedule entry that fired the running event fell due; null for a run triggered otherwise.</summary>
+    public DateTime? RunDueAt => _isBusy ? _dueAt : null;
 
     protected override void Awake()
     {
@@ -52,20 +56,23 @@ public sealed class EventController : Behaviour
     }
 
     /// <summary>Runs the event with this id (once the controller is free); an id without an event row does nothing.</summary>
-    public void TriggerEvent(int eventid) => TriggerScheduledEvent(eventid, late: false);
+    public void TriggerEvent(int eventid) => Trigger(eventid, late: false, dueAt: null);
 
     /// <summary>
-    /// Runs the event of a schedule entry; <paramref name="late"/> when the entry was of an earlier day,
-    /// which the run's conditions can ask (<see cref="RunFiredLate"/>).
+    /// Runs the event of a schedule entry that fell due at <paramref name="dueAt"/>; <paramref name="late"/>
+    /// when the entry was of an earlier day. The run's conditions can ask both (<see cref="RunFiredLate"/>,
+    /// <see cref="RunDueAt"/>).
     /// </summary>
-    public void TriggerScheduledEvent(int eventid, bool late)
+    public void TriggerScheduledEvent(int eventid, bool late, DateTime dueAt) => Trigger(eventid, late, dueAt);
+
+    private void Trigger(int eventid, bool late, DateTime? dueAt)
     {
         var eventModel = _dbController.SelectOne<EventModel>(eventid);
         if (eventModel == null)
         {
             return;
         }
-        StartRoutine(ProcessEvent(eventModel, late));
+        StartRoutine(ProcessEvent(eventModel, late, dueAt));
     }
 
     /// <summary>Runs the start event (the first event marked as start), if there is one.</summary>
@@ -79,7 +86,7 @@ public sealed class EventController : Behaviour
 
     // Waiting runs are not queued: each looks again at the end of every frame, the first to find the
     // controller free takes it.
-    private IEnumerator ProcessEvent(EventModel eventModel, bool late)
+    private IEnumerator ProcessEvent(EventModel eventModel, bool late, DateTime? dueAt)
     {
         while (_isBusy)
         {
@@ -90,6 +97,7 @@ public sealed class EventController : Behaviour
         {
             _eventid = eventModel.eventid;
             _firedLate = late;
+            _dueAt = dueAt;
             Log.Log("event started: " + eventModel.eventid + (late ? " (late)" : ""));
             _data = GraphReader.Parse(eventModel.data, Log, "event " + eventModel.eventid);
             _nextNodeId = _data.entry;

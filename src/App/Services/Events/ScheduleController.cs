@@ -112,11 +112,17 @@ public sealed class ScheduleController : Behaviour
             // An entry of an earlier day fires late (the app was not opened on its day after its time):
             // the event can tell, so that a reminder meant for one evening keeps quiet the next morning.
             var late = string.CompareOrdinal(entry.date, Format(now, DATE_FORMAT)) < 0;
-            _eventController.TriggerScheduledEvent(entry.eventid, late);
+            _eventController.TriggerScheduledEvent(entry.eventid, late, DueAt(entry, now));
         }
         _isBusy = false;
         yield return null;
     }
+
+    // An entry whose date or time cannot be read was due when the scan found it.
+    private static DateTime DueAt(ScheduleModel entry, DateTime now) =>
+        DateTime.TryParseExact(entry.date + " " + entry.time, TIMESTAMP_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out var due)
+            ? due
+            : now;
 
     private static bool IsFiredAwaitingRemoval(ScheduleModel entry) => entry.done && entry.synced < 0;
 

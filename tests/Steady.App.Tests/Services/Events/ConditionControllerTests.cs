@@ -127,6 +127,34 @@ public sealed class ConditionControllerTests : IDisposable
         ["an attribute that does not exist"] = (f => { f.AddAttributeAssertion(1, 77, "0"); }, 1, false),
     };
 
+    /// <summary>
+    /// STREAK_WEEK by the confirmed days up to today, one letter a day, the last one today: x confirmed,
+    /// o a day stored but not confirmed, _ no row.
+    /// </summary>
+    [Theory]
+    [InlineData("seven days in a row up to today", "xxxxxxx", true)]
+    [InlineData("six days in a row", "xxxxxx", false)]
+    [InlineData("eight days in a row", "xxxxxxxx", false)]
+    [InlineData("fourteen days in a row", "xxxxxxxxxxxxxx", true)]
+    [InlineData("seven days again after a missed day", "xxxxxxxxxxxoxxxxxxx", true)]
+    [InlineData("seven days again after a day without a row", "xxx_xxxxxxx", true)]
+    [InlineData("seven days up to yesterday, today not yet", "xxxxxxxo", false)]
+    [InlineData("seven days up to yesterday, today without a row", "xxxxxxx_", false)]
+    [InlineData("nothing confirmed", "ooooooo", false)]
+    public void A_streak_holds_on_each_day_it_makes_whole_weeks(string name, string days, bool holds)
+    {
+        _ = name;
+        _f.Clock.Now = Today.AddHours(10);
+        for (var k = 0; k < days.Length; k++)
+        {
+            if (days[k] == '_') continue;
+            var date = DialogueFixture.Day(Today.AddDays(k - days.Length + 1));
+            _f.Store.InsertRecord(new PlayerTreatmentModel { playerid = 1, treatmentdate = date, confirmed = days[k] == 'x', dateinsert = date, dateupdate = date }, autoincrement: true);
+        }
+        _f.AddSystemCondition(1, "STREAK_WEEK");
+        Assert.Equal(holds, Evaluate());
+    }
+
     public static TheoryData<string> AssertionCaseNames() => new(AssertionCases.Keys);
 
     [Theory]

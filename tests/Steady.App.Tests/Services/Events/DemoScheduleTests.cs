@@ -160,17 +160,31 @@ public sealed class DemoScheduleTests : IDisposable
     private const int WARM_TALK_DIALOG = 49;
     private const int STREAK_DIALOG = 42;
 
+    /// <summary>The question each milestone dialogue asks; an answer to it marks the milestone as held.</summary>
+    private static readonly Dictionary<int, int> MilestoneQuestions = new() { [43] = 4, [44] = 2, [45] = 4, [46] = 4, [47] = 4, [48] = 5 };
+
+    /// <summary>The days of the course on which the app is not opened, and those opened only at 21:00.</summary>
+    public static TheoryData<string, int[], int[]> CourseOpenings() => new()
+    {
+        { "opened every morning", [], [] },
+        { "not opened on three milestone days, some days opened only in the evening", [14, 56, 120], [38, 60, 71, 100] },
+    };
+
     /// <summary>
     /// The whole course from the first day of treatment (24 December) to the planned last day six months on.
     /// The patient opens the app every morning at 10:00 (on every fifth day already at 07:30), having ticked
     /// the day first on most days (as the treatment-day scene asks), and again at 21:00 on most days. Nine
     /// days in a row are missed early on, so adherence falls below 80 % for a while. Every milestone comes
-    /// once on its day, every morning brings a check-in (an early one too), no dialogue comes twice in a day,
-    /// the reminder comes on the evenings of unticked days only (never the next morning when the evening
-    /// was missed), the warm talk once a week at most, and the side-effect check once a week.
+    /// once, on its day or at the first opening after it; every opened day brings a check-in (an early one
+    /// too), no dialogue comes twice in a day, the reminder comes on the evenings of unticked days only
+    /// (never the next morning when the evening was missed, and not right after a check-in that has just
+    /// asked), the praise for a kept streak again after missed days but at most once a week, the warm talk
+    /// once a week at most, and the side-effect check once a week.
     /// </summary>
-    [Fact]
-    public void The_six_month_course_brings_each_milestone_once_a_check_in_every_day_and_reminders_only_when_needed()
+    [Theory]
+    [MemberData(nameof(CourseOpenings))]
+    public void The_six_month_course_brings_each_milestone_once_a_check_in_every_day_and_reminders_only_when_needed(
+        string walk, int[] notOpened, int[] eveningOnly)
     {
         var start = new DateTime(2026, 12, 24);
         var end = start.AddMonths(6).AddDays(-1);
@@ -188,43 +202,65 @@ public sealed class DemoScheduleTests : IDisposable
         }, autoincrement: true);
         static bool Ticked(int k) => k % 11 != 5 && k is not (>= 20 and <= 28);
         static bool EveningOpened(int k) => k % 4 != 2;
+        bool Opened(int k) => !notOpened.Contains(k);
 
         var table = new List<(int Day, bool Ticked, List<int> Morning, List<int> Evening)>();
         var confirmed = 0;
         for (var k = 0; start.AddDays(k) <= end; k++)
         {
             var day = start.AddDays(k);
-            _f.Clock.Now = k % 5 == 1 ? day.AddHours(7.5) : day.AddHours(10);
-            RemoveFiredEntries();
             if (Ticked(k)) confirmed++;
+            _f.Store.InsertRecord(new PlayerTreatmentModel
+            {
+                playerid = 1, treatmentdate = DialogueFixture.Day(day), confirmed = Ticked(k), dateinsert = DialogueFixture.Day(day), dateupdate = DialogueFixture.Day(day),
+            }, autoincrement: true);
             SetAttribute(4, Ticked(k) ? "1" : "0");
             SetAttribute(6, (confirmed * 100 / (k + 1)).ToString(CultureInfo.InvariantCulture));
-            var morning = StartAndGoHomeDialogues();
-            RemoveFiredEntries();
-            _f.Clock.Now = day.AddHours(21);
-            var evening = EveningOpened(k) ? StartAndGoHomeDialogues() : new List<int>();
+            var morning = new List<int>();
+            var evening = new List<int>();
+            if (Opened(k) && !eveningOnly.Contains(k))
+            {
+                _f.Clock.Now = k % 5 == 1 ? day.AddHours(7.5) : day.AddHours(10);
+                RemoveFiredEntries();
+                morning = StartAndGoHomeDialogues();
+                RemoveFiredEntries();
+            }
+            if (Opened(k) && (EveningOpened(k) || eveningOnly.Contains(k)))
+            {
+                _f.Clock.Now = day.AddHours(21);
+                evening = StartAndGoHomeDialogues();
+            }
             table.Add((k, Ticked(k), morning, evening));
         }
-        _output.WriteLine(string.Join("\n", table.Select(r =>
+        _output.WriteLine(walk + "\n" + string.Join("\n", table.Select(r =>
             $"day {r.Day,3} {(r.Ticked ? "ticked  " : "unticked")} morning [{string.Join(",", r.Morning)}] evening [{string.Join(",", r.Evening)}]")));
 
         var days = (end - start).Days;
         int[] DaysOf(int dialog) => table.Where(r => r.Morning.Concat(r.Evening).Contains(dialog)).Select(r => r.Day).ToArray();
-        Assert.Equal([7], DaysOf(43));
-        Assert.Equal([14], DaysOf(44));
-        Assert.Equal([56], DaysOf(45));
-        Assert.Equal([120], DaysOf(46));
+        int FirstOpenedFrom(int k) => Enumerable.Range(k, days + 1 - k).First(Opened);
+        Assert.Equal([FirstOpenedFrom(7)], DaysOf(43));
+        Assert.Equal([FirstOpenedFrom(14)], DaysOf(44));
+        Assert.Equal([FirstOpenedFrom(56)], DaysOf(45));
+        Assert.Equal([FirstOpenedFrom(120)], DaysOf(46));
         Assert.Equal([days - 7], DaysOf(47));
         Assert.Equal([days], DaysOf(48));
-        Assert.All(table, r => Assert.True(r.Morning.Count(CheckinDialogs.Contains) == 1, $"day {r.Day}: morning [{string.Join(",", r.Morning)}]"));
+        Assert.All(table.Where(r => Opened(r.Day)), r => Assert.True(
+            (eveningOnly.Contains(r.Day) ? r.Evening : r.Morning).Count(CheckinDialogs.Contains) == 1,
+            $"day {r.Day}: morning [{string.Join(",", r.Morning)}] evening [{string.Join(",", r.Evening)}]"));
         Assert.All(table, r => Assert.True(r.Morning.Concat(r.Evening).Distinct().Count() == r.Morning.Count + r.Evening.Count, $"day {r.Day}: a dialogue twice"));
-        Assert.Equal(table.Where(r => !r.Ticked && EveningOpened(r.Day)).Select(r => r.Day), DaysOf(EVENING_REMINDER_DIALOG));
+        // On a day first opened in the evening the check-in asks, and the reminder keeps quiet.
+        Assert.Equal(table.Where(r => !r.Ticked && Opened(r.Day) && EveningOpened(r.Day) && !eveningOnly.Contains(r.Day)).Select(r => r.Day),
+            DaysOf(EVENING_REMINDER_DIALOG));
         Assert.All(table, r => Assert.DoesNotContain(EVENING_REMINDER_DIALOG, r.Morning));
-        Assert.Equal(Enumerable.Range(0, 30).Select(w => 3 + 7 * w).Where(d => d <= days), DaysOf(SIDE_EFFECT_DIALOG));
+        Assert.All(DaysOf(SIDE_EFFECT_DIALOG).Zip(DaysOf(SIDE_EFFECT_DIALOG).Skip(1)), p => Assert.True(p.Second - p.First >= 7, $"side-effect checks on days {p.First} and {p.Second}"));
+        if (notOpened.Length == 0) Assert.Equal(Enumerable.Range(0, 30).Select(w => 3 + 7 * w).Where(d => d <= days), DaysOf(SIDE_EFFECT_DIALOG));
         Assert.Contains(WARM_TALK_DIALOG, table.SelectMany(r => r.Morning));
         // After the first warm talk, only on the treatment's weekly warm-talk days (5, 12, 19, ...).
         Assert.All(DaysOf(WARM_TALK_DIALOG).Skip(1), d => Assert.Equal(5, d % 7));
-        Assert.Contains(STREAK_DIALOG, table.SelectMany(r => r.Morning));
+        // The praise comes back after the missed days, and never twice within a week.
+        var praise = DaysOf(STREAK_DIALOG);
+        Assert.Contains(praise, d => d > 28);
+        Assert.All(praise.Zip(praise.Skip(1)), p => Assert.True(p.Second - p.First >= 7, $"praise on days {p.First} and {p.Second}"));
     }
 
     private void SetAttribute(int attributeid, string value)
@@ -274,11 +310,25 @@ public sealed class DemoScheduleTests : IDisposable
             _f.App.CurrentDialogId = 0;
             RunEvents(() => _f.Host.StartRoutine(_f.Schedule.ScanSchedule(), _f.Schedule.GameObject));
             if (_f.App.CurrentDialogId != 0) opened.Add(_f.App.CurrentDialogId);
-            // The patient answers the warm talk's question, as the dialogue scene would store it.
-            if (_f.App.CurrentDialogId == WARM_TALK_DIALOG) _f.AddAnswer(WARM_TALK_DIALOG, 3, "I forget");
+            // The patient answers the first question of the warm talk, a milestone or the unticked day's
+            // check-in, as the dialogue scene would store it.
+            var dialog = _f.App.CurrentDialogId;
+            if (dialog == WARM_TALK_DIALOG) Answer(WARM_TALK_DIALOG, 3, "I forget");
+            if (MilestoneQuestions.TryGetValue(dialog, out var question)) Answer(dialog, question, "Yes");
+            if (dialog == NOT_TICKED_DIALOG) Answer(NOT_TICKED_DIALOG, 1, "Not yet");
             if (dueBefore == 0) break;
         }
         return opened;
+    }
+
+    private const int NOT_TICKED_DIALOG = 50;
+
+    /// <summary>One answer per question, stored at the app clock's time, as the dialogue scene keeps it.</summary>
+    private void Answer(int dialogid, int questionid, string answer)
+    {
+        foreach (var old in _f.Store.AnswersTo(dialogid, questionid)) _f.Store.DeleteRecord(old);
+        var now = _f.Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        _f.Store.InsertRecord(new AnswerModel { dialogid = dialogid, questionid = questionid, answer = answer, dateinsert = now, dateupdate = now }, autoincrement: true);
     }
 
     private void RunEvents(Action trigger)

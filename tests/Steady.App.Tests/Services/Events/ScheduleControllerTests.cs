@@ -232,6 +232,42 @@ public sealed class ScheduleControllerTests : IDisposable
         Assert.Equal(9, _f.App.CurrentDialogId);
     }
 
+    /// <summary>
+    /// A reminder asks nothing when the question it would repeat was answered after the reminder fell due
+    /// (a day first opened in the evening: the check-in has just asked); an answer from the morning, no
+    /// answer, or a run the schedule did not fire leaves the reminder to ask.
+    /// </summary>
+    [Theory]
+    [InlineData("answered after the reminder fell due", "2026-03-05 20:40:00", true)]
+    [InlineData("answered at the very moment it fell due", "2026-03-05 19:00:00", true)]
+    [InlineData("answered in the morning", "2026-03-05 09:30:00", false)]
+    [InlineData("never answered", null, false)]
+    public void A_reminder_keeps_quiet_when_its_question_was_answered_after_it_fell_due(string name, string? answeredAt, bool quiet)
+    {
+        _ = name;
+        _f.Clock.Now = new DateTime(2026, 3, 5, 20, 45, 0);
+        _f.AddUserCondition(56);
+        _f.AddAnswerAssertion(30, 50, 1, "[answered since due]");
+        _f.AddChainRow(56, 30, 1, 1, "");
+        _f.AddEvent(40, Doc(1, Node(1, Condition, d: "56", nt: 2, nf: 3), Node(2, Dialog, d: "8"), Node(3, Dialog, d: "9")));
+        if (answeredAt != null)
+        {
+            _f.Store.InsertRecord(new AnswerModel { dialogid = 50, questionid = 1, answer = "Not yet", dateinsert = answeredAt, dateupdate = answeredAt }, autoincrement: true);
+        }
+        AddEntry(40, "2026-03-05", "19:00:00");
+
+        Scan();
+        _f.Frame(5);
+        Assert.Equal(quiet ? 8 : 9, _f.App.CurrentDialogId);
+        Assert.Null(_f.Events.RunDueAt);
+
+        // Triggered without the schedule there is no moment it fell due: the answer never counts.
+        _f.App.CurrentDialogId = 0;
+        _f.Events.TriggerEvent(40);
+        _f.Frame(5);
+        Assert.Equal(9, _f.App.CurrentDialogId);
+    }
+
     [Fact]
     public void A_relative_time_entry_fires_once_its_time_has_come()
     {
