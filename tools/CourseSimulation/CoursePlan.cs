@@ -6,12 +6,17 @@ namespace Steady.CourseSimulation;
 /// days missed later; a few days on which the app is not opened (the medicine taken all the same and
 /// ticked at the next opening); the morning opening between 07:30 and 11:30; an evening opening on most
 /// days without a morning tick and on some others; now and then a day opened only in the evening. The app
-/// is opened on the milestone days, which are shown only on their day.
+/// is opened on the milestone days but two (<see cref="UnopenedMilestoneDays"/>), whose milestones come at
+/// the next opening.
 /// </summary>
 public sealed class CoursePlan
 {
     public const int MissedRunFirst = 21;
     public const int MissedRunLast = 29;
+    /// <summary>Milestone days on which the app is not opened: the end of the first phase and day 120.</summary>
+    public static readonly IReadOnlySet<int> UnopenedMilestoneDays = new HashSet<int> { 56, 120 };
+    /// <summary>A milestone is held on its day or at the first opening in the six days after it.</summary>
+    public const int MilestoneGraceDays = 6;
 
     private CoursePlan(DateTime start, DateTime plannedEnd, List<DayPlan> plans)
     {
@@ -43,7 +48,7 @@ public sealed class CoursePlan
             var date = start.AddDays(k);
             // The first start is on day 0 in the morning; every later morning between 07:30 and 11:30.
             var morning = k == 0 ? TimeSpan.FromHours(9) : TimeSpan.FromMinutes(7 * 60 + 30 + random.Next(0, 241));
-            var opened = k == 0 || milestones.Contains(k) || k is >= MissedRunFirst and <= MissedRunLast || random.NextDouble() >= 0.05;
+            var opened = !UnopenedMilestoneDays.Contains(k) && (k == 0 || milestones.Contains(k) || k is >= MissedRunFirst and <= MissedRunLast || random.NextDouble() >= 0.05);
             var taken = k is not (>= MissedRunFirst and <= MissedRunLast) && (k < 7 || random.NextDouble() >= 0.06);
             TickMoment tick;
             if (!taken) tick = TickMoment.Never;
