@@ -8,7 +8,12 @@ seconds=${1:-10}
 warmup=${WARMUP:-8}
 work=$(mktemp -d /tmp/steady-rest-XXXXXX)
 trap 'rm -rf "$work"' EXIT
-dotnet build -c Release src/Desktop -o "$work/app" -v quiet -nologo >/dev/null
+# APP_DIR=FOLDER measures an app built there (the published one of ./run.sh, say) instead of a Release build.
+if [ -n "${APP_DIR:-}" ]; then
+    ln -s "$(cd "$APP_DIR" && pwd)" "$work/app"
+else
+    dotnet build -c Release src/Desktop -o "$work/app" -v quiet -nologo >/dev/null
+fi
 dotnet build -c Release bench/Rest/BareWindow -o "$work/bare" -v quiet -nologo >/dev/null
 ticks=$(getconf CLK_TCK)
 

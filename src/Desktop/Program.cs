@@ -19,14 +19,14 @@ if (options.Help)
 // opens; the app is only installed once its settings and data folder have been found fine.
 var assets = StartupAssets.Begin(!options.Headless, DesktopApp.ResourceRoot);
 if (options.Demo) return DesktopApp.Run(options, assets);
+string? problem = null;
 var starting = Task.Run(() =>
 {
-    using (StartupTrace.Measure("settings"))
-        return (App: SteadyDesktopApp.Create(options.App, out var problem), Problem: problem);
+    using (StartupTrace.Measure("settings")) return SteadyDesktopApp.Create(options.App, out problem);
 });
 return DesktopApp.Run(options, assets, () =>
 {
-    var (app, problem) = starting.GetAwaiter().GetResult();
+    var app = starting.GetAwaiter().GetResult();
     if (app is null) Console.Error.WriteLine("steady cannot start: " + problem);
     return app;
 });

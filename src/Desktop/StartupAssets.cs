@@ -68,5 +68,6 @@ public sealed class StartupAssets
     {
         using var phase = StartupTrace.Measure("renderer warm-up");
         SpriteRasterizer.RasterizeSvg(WarmUpArt, 8, 8);
+        RasterCache.WarmUp();
     }
 }

@@ -16,6 +16,11 @@ public sealed class SteadyDesktopApp : ISteadyApp
     private EngineTimeClock? _clock;
 
     private readonly UserDataFolder _dataFolder;
+    /// <summary>
+    /// The session bus's address, read with the settings: where they are read off the window's thread at
+    /// start, the bus library is loaded there too.
+    /// </summary>
+    private readonly string? _sessionBus = Tmds.DBus.Protocol.DBusAddress.Session;
 
     private SteadyDesktopApp(AppSettings settings, UserDataFolder dataFolder)
     {
@@ -66,7 +71,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
                 () => _network.Current != NetworkReachability.NotReachable, host.Log.Log);
             platform.Push = push;
             push.Start();
-            platform.Notifications = FreedesktopNotifications.ForSessionBus(host.Log.Log);
+            platform.Notifications = new FreedesktopNotifications(_sessionBus, host.Log.Log);
             platform.Settings = _settings;
         });
         return SceneCatalog.Start;

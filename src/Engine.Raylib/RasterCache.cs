@@ -41,6 +41,9 @@ public sealed class RasterCache
 
     public static bool Worthwhile(int width, int height) => (long)width * height >= MinPixels;
 
+    /// <summary>Loads what finding an entry needs (the system's hashing library), on a thread that has time for it.</summary>
+    public static void WarmUp() => SHA256.HashData(Encoding.UTF8.GetBytes(RasteriserVersion));
+
     /// <summary>The pixels stored for this art at this size, or null.</summary>
     public RgbaImage? TryRead(string svgText, int width, int height)
     {

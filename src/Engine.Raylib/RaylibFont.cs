@@ -100,7 +100,18 @@ public sealed class RaylibFont : IDisposable
             return atlas;
         }
         if (_atlases.Count >= MaxAtlases) DropLeastRecentlyUsed();
-        var font = Raylib_cs.Raylib.LoadFontFromMemory(_fileType, _fileData, size, _codePoints, _codePoints.Length);
+        // raylib warns of every glyph taller than the size (accented capitals in small atlases), which is
+        // harmless: its warnings are off while an atlas is made (RaylibWindow.Open leaves them on).
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Font font;
+        try
+        {
+            font = Raylib_cs.Raylib.LoadFontFromMemory(_fileType, _fileData, size, _codePoints, _codePoints.Length);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         var fallback = Raylib_cs.Raylib.GetFontDefault();
         if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id || font.GlyphCount != _codePoints.Length)
         {

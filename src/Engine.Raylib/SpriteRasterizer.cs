@@ -15,10 +15,21 @@ public static class SpriteRasterizer
     /// <summary>The longest side of a texture we upload; larger pictures are scaled down to it.</summary>
     public const int MaxTextureSide = 4096;
 
+    /// <summary>
+    /// The SVG library is not documented as safe to use from several threads at once, and the start
+    /// rasterises on a worker thread (the icon, the warm-up) while the window may begin drawing art.
+    /// </summary>
+    private static readonly Lock SvgLock = new();
+
     /// <summary>Rasterises SVG text into <paramref name="width"/> x <paramref name="height"/> pixels, stretched like the engine stretches sprites.</summary>
     public static RgbaImage? RasterizeSvg(string svgText, int width, int height)
     {
         if (width <= 0 || height <= 0) return null;
+        lock (SvgLock) return RasterizeSvgAlone(svgText, width, height);
+    }
+
+    private static RgbaImage? RasterizeSvgAlone(string svgText, int width, int height)
+    {
         using var svg = new SKSvg();
         SKPicture? picture;
         try

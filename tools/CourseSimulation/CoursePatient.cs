@@ -28,8 +28,8 @@ public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDi
     public SessionRecord FirstStart()
     {
         var day = plan.Plans[0];
-        var record = new SessionRecord(0, day.Morning, SessionKind.FirstStart);
-        using var app = Open(day.Morning);
+        var record = new SessionRecord(0, day.Morning!.Value, SessionKind.FirstStart);
+        using var app = Open(record.At);
         GoUntilHomeRests(app, record, firstStart: true);
         var lines = new List<string>();
         lines.AddRange(app.Do(
@@ -61,7 +61,7 @@ public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDi
     /// <summary>Opens the app at a moment of a day of the plan, follows it to the resting home scene and closes it.</summary>
     public SessionRecord Open(DayPlan day, SessionKind kind)
     {
-        var at = kind == SessionKind.Evening ? day.Evening!.Value : day.Morning;
+        var at = kind == SessionKind.Evening ? day.Evening!.Value : day.Morning!.Value;
         var record = new SessionRecord(day.Day, at, kind);
         using var app = Open(at);
         GoUntilHomeRests(app, record, firstStart: false);
@@ -83,12 +83,13 @@ public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDi
     ], timeZone);
 
     /// <summary>
-    /// Steps through whatever the app shows until the home scene has stood still for three app seconds:
-    /// no scene, event or dialogue started meanwhile.
+    /// Steps through whatever the app shows until the home scene has stood still for three app seconds (no
+    /// scene, event or dialogue started meanwhile), taps the schedule button once, and waits for rest again.
     /// </summary>
     private void GoUntilHomeRests(AppSession app, SessionRecord record, bool firstStart)
     {
         var restingSteps = 0;
+        var scheduleTapped = false;
         string? before = null;
         for (var step = 0; step < MaxSteps; step++)
         {
@@ -105,7 +106,13 @@ public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDi
             {
                 case "MainScene":
                     restingSteps = moved ? 0 : restingSteps + 1;
-                    if (restingSteps >= 3) return;
+                    if (restingSteps < 3) break;
+                    if (scheduleTapped) return;
+                    // Once at rest, the patient taps the schedule button, as its "!" badge asks: home reached
+                    // by a home button scans nothing, and the conversation waiting comes this way.
+                    scheduleTapped = true;
+                    restingSteps = 0;
+                    Read(app.Do("try-tap /Canvas/ButtonSchedule"), record);
                     break;
                 case null or "StartScene" or "SplashScene":
                     break;

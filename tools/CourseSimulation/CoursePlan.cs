@@ -5,8 +5,8 @@ namespace Steady.CourseSimulation;
 /// morning; a run of nine missed days in the fourth week (so adherence falls below 80 %); a few single
 /// days missed later; a few days on which the app is not opened (the medicine taken all the same and
 /// ticked at the next opening); the morning opening between 07:30 and 11:30; an evening opening on most
-/// days without a morning tick and on some others. The app is opened on the milestone days, which are
-/// shown only on their day.
+/// days without a morning tick and on some others; now and then a day opened only in the evening. The app
+/// is opened on the milestone days, which are shown only on their day.
 /// </summary>
 public sealed class CoursePlan
 {
@@ -56,7 +56,15 @@ public sealed class CoursePlan
                 : null;
             // A day ticked in the evening needs the evening opening.
             if (tick == TickMoment.Evening) evening ??= TimeSpan.FromMinutes(20 * 60 + 30);
-            plans.Add(new DayPlan(k, date, opened, morning, taken, tick, evening));
+            // Now and then the first opening of a day is in the evening (the day is ticked then, if taken).
+            TimeSpan? firstOpening = morning;
+            if (opened && k > 0 && random.NextDouble() < 0.04)
+            {
+                firstOpening = null;
+                evening ??= TimeSpan.FromMinutes(19 * 60 + 30 + random.Next(0, 121));
+                if (taken) tick = TickMoment.Evening;
+            }
+            plans.Add(new DayPlan(k, date, opened, firstOpening, taken, tick, evening));
         }
         return new CoursePlan(start, plannedEnd, plans);
     }

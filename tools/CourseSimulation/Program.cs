@@ -50,7 +50,7 @@ try
     foreach (var day in plan.Plans.Skip(1))
     {
         if (!day.Opened) continue;
-        patient.Open(day, SessionKind.Morning);
+        if (day.Morning is not null) patient.Open(day, SessionKind.Morning);
         if (day.Evening is not null) patient.Open(day, SessionKind.Evening);
         var shown = patient.Sessions.Where(s => s.Day == day.Day).SelectMany(s => s.Dialogues);
         Console.WriteLine($"day {day.Day,3} {day.Date:yyyy-MM-dd}: {string.Join(" ", shown)}");

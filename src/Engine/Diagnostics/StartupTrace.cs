@@ -16,7 +16,7 @@ public static class StartupTrace
     public const string EnvironmentVariable = "STEADY_STARTUP_TRACE";
 
     private static readonly IDisposable NoPhase = new Phase("", 0);
-    private static readonly Lazy<BlockingCollection<(string What, long At, long? Ended)>> Lines = new(StartWriter);
+    private static readonly Lazy<BlockingCollection<Line>> Lines = new(StartWriter);
     private static bool _firstFrameMarked;
 
     public static bool Enabled { get; } = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(EnvironmentVariable));
@@ -24,7 +24,7 @@ public static class StartupTrace
     /// <summary>Writes "startup: WHAT at=MS".</summary>
     public static void Mark(string what)
     {
-        if (Enabled) Enqueue(what, Stopwatch.GetTimestamp(), null);
+        if (Enabled) Enqueue(new Line(what, Stopwatch.GetTimestamp(), -1));
     }
 
     /// <summary>Writes "startup: first-frame at=MS" once, after the first frame was put on screen.</summary>
@@ -38,11 +38,11 @@ public static class StartupTrace
     /// <summary>A phase: disposing it writes "startup: WHAT at=START ms=DURATION".</summary>
     public static IDisposable Measure(string what) => Enabled ? new Phase(what, Stopwatch.GetTimestamp()) : NoPhase;
 
-    private static void Enqueue(string what, long at, long? ended)
+    private static void Enqueue(Line line)
     {
         try
         {
-            Lines.Value.Add((what, at, ended));
+            Lines.Value.Add(line);
         }
         catch (InvalidOperationException)
         {
@@ -52,16 +52,16 @@ public static class StartupTrace
 
     private static string Milliseconds(long ticks) => (ticks * 1000.0 / Stopwatch.Frequency).ToString("F3", CultureInfo.InvariantCulture);
 
-    private static BlockingCollection<(string What, long At, long? Ended)> StartWriter()
+    private static BlockingCollection<Line> StartWriter()
     {
-        var lines = new BlockingCollection<(string What, long At, long? Ended)>();
+        var lines = new BlockingCollection<Line>();
         var writer = new Thread(() =>
         {
-            foreach (var (what, at, ended) in lines.GetConsumingEnumerable())
+            foreach (var line in lines.GetConsumingEnumerable())
             {
-                Console.Error.WriteLine(ended is { } end
-                    ? $"startup: {what} at={Milliseconds(at)} ms={Milliseconds(end - at)}"
-                    : $"startup: {what} at={Milliseconds(at)}");
+                Console.Error.WriteLine(line.Ended >= 0
+                    ? $"startup: {line.What} at={Milliseconds(line.At)} ms={Milliseconds(line.Ended - line.At)}"
+                    : $"startup: {line.What} at={Milliseconds(line.At)}");
             }
         })
         { IsBackground = true, Name = "startup trace" };
@@ -75,11 +75,14 @@ public static class StartupTrace
         return lines;
     }
 
+    /// <summary>A mark (<see cref="Ended"/> below 0) or a phase, in <see cref="Stopwatch"/> ticks; a class, as the runtime has the collections' code for those compiled already.</summary>
+    private sealed record Line(string What, long At, long Ended);
+
     private sealed class Phase(string what, long started) : IDisposable
     {
         public void Dispose()
         {
-            if (Enabled) Enqueue(what, started, Stopwatch.GetTimestamp());
+            if (Enabled) Enqueue(new Line(what, started, Stopwatch.GetTimestamp()));
         }
     }
 }

@@ -24,7 +24,7 @@ public sealed class CourseRunTests
         patient.FirstStart();
         foreach (var day in plan.Plans.Skip(1).Where(d => d.Opened))
         {
-            patient.Open(day, SessionKind.Morning);
+            if (day.Morning is not null) patient.Open(day, SessionKind.Morning);
             if (day.Evening is not null) patient.Open(day, SessionKind.Evening);
         }
 

@@ -2,6 +2,7 @@ using Steady.App.Boot;
 using Steady.App.Scenes.Leaving.Termination;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
+using Steady.Engine.Input;
 
 namespace Steady.App.Tests.Scenes.Leaving;
 
@@ -9,6 +10,7 @@ public sealed class TerminationSceneTests
 {
     private const string Message = "/Canvas/Message/MessageText";
     private const string TryAgain = "/Canvas/TryAgainButton";
+    private const string Home = "/Canvas/BackToAppButton";
 
     private static TerminationSceneController Controller(LeavingFixture f) =>
         f.App.Engine.Find("/Canvas").GetComponent<TerminationSceneController>()!;
@@ -49,6 +51,7 @@ public sealed class TerminationSceneTests
         Assert.Contains(TerminationSceneController.DELETED_ON_SERVER, text);
         Assert.Contains(TerminationSceneController.DELETED_HERE, text);
         Assert.False(f.App.IsActive(TryAgain));
+        Assert.False(f.App.IsActive(Home));
     }
 
     [Fact]
@@ -115,5 +118,27 @@ public sealed class TerminationSceneTests
         Assert.Single(f.App.Database.Store.SelectAll<PlayerModel>("1"));
         Assert.True(File.Exists(f.PhotoPath(2)));
         Assert.True(f.App.IsActive(TryAgain));
+    }
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("Escape")]
+    public async Task While_nothing_was_deleted_the_patient_can_go_back_to_the_app_with_everything_kept(string how)
+    {
+        await using var f = await LeavingFixture.StartAsync();
+        f.AddDocuments(4);
+        var reachable = f.Server.UrlApi;
+        await f.Server.DisposeAsync();
+        f.PointAt(reachable);
+        OpenAndWait(f);
+        Assert.True(f.App.IsActive(Home));
+
+        if (how == "tap") f.App.Engine.Tap(Home);
+        else f.App.Engine.Press(Key.Escape);
+
+        Assert.True(f.App.Engine.AdvanceUntil(() => f.App.Scene == SceneCatalog.Main, 10), string.Join("\n", f.App.Engine.LogLines));
+        Assert.True(f.App.AppController.IsActive);
+        Assert.Single(f.App.Database.Store.SelectAll<PlayerModel>("1"));
+        Assert.True(File.Exists(f.PhotoPath(4)));
     }
 }

@@ -30,7 +30,7 @@ public sealed class FetchesInFlightTests : IAsyncLifetime
             translations.Add(new JsonObject { ["translationid"] = id, ["eng"] = $"Sentence {id}", ["ron"] = $"Propoziția {id}", ["ukr"] = $"Речення {id}" });
         }
         _server = await LoopbackServer.StartAsync(_content);
-        _listed = await ListedContent.FromServerAsync(_server);
+        _listed = ListedContent.FromIndex(await _server.PostAsync(("api", "index"), ("cmd", "check")));
     }
 
     public async Task DisposeAsync()

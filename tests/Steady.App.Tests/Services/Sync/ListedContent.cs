@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
-using Steady.TestSupport;
 
 namespace Steady.App.Tests.Services.Sync;
 
@@ -24,9 +23,9 @@ internal static class ListedContent
     ];
 
     /// <summary>Every row the server's index lists, in update order and, within a table, in the index's order.</summary>
-    public static async Task<List<string>> FromServerAsync(LoopbackServer server)
+    public static List<string> FromIndex(string indexJson)
     {
-        using var index = JsonDocument.Parse(await server.PostAsync(("api", "index"), ("cmd", "check")));
+        using var index = JsonDocument.Parse(indexJson);
         var rows = new List<string>();
         foreach (var (table, indexName) in InUpdateOrder)
         {

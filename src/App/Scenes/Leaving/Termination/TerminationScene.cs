@@ -4,12 +4,13 @@ using Steady.App.Scenes.Frame;
 using Steady.App.Views;
 using Steady.Engine;
 using Steady.Engine.Text;
+using Steady.Engine.UI;
 
 namespace Steady.App.Scenes.Leaving.Termination;
 
 /// <summary>
 /// The end of the app: one large card with "MessageText" (the closing message, or what could not be
-/// deleted and why) and "TryAgainButton" below it, shown only after a deletion that failed.
+/// deleted and why) and below it "TryAgainButton" and "BackToAppButton", shown only after a deletion that failed.
 /// </summary>
 public static class TerminationScene
 {
@@ -25,6 +26,11 @@ public static class TerminationScene
 
         var retry = PrimaryButton.Create(canvas, TerminationSceneController.TRY_AGAIN_BUTTON, TerminationSceneController.TRY_AGAIN, new Vector2(0, -640), 640);
         retry.SetActive(false);
+
+        // Quieter than trying again: the way back to the app while nothing has been deleted.
+        var home = PrimaryButton.Create(canvas, TerminationSceneController.BACK_TO_APP_BUTTON, TerminationSceneController.GO_BACK_HOME, new Vector2(0, -835), 640);
+        home.GetComponent<Image>()!.Color = Palette.Stone;
+        home.SetActive(false);
 
         SceneFrameLayout.AddBlend(canvas);
         var view = TerminationView.Read(new SceneObjects(canvas, SceneCatalog.Termination));

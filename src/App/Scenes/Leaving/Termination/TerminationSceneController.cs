@@ -10,8 +10,8 @@ namespace Steady.App.Scenes.Leaving.Termination;
 /// The last scene: it stops the app's background work, asks the server to delete the patient and tells
 /// the patient what happened: what was deleted on the server (only once it confirmed) and on this
 /// computer, or that nothing was deleted because the server could not be reached or did not confirm,
-/// with a button to try again. The patient's data stays on the device until a deletion succeeded. There
-/// is no way out of the scene.
+/// with a button to try again and one back to the app. The patient's data stays on the device until a
+/// deletion succeeded; once anything was deleted there is no way out of the scene.
 /// </summary>
 public sealed class TerminationSceneController : SceneController<TerminationView>
 {
@@ -20,6 +20,9 @@ public sealed class TerminationSceneController : SceneController<TerminationView
     public const string TRY_AGAIN_BUTTON = "TryAgainButton";
     public const string TRY_AGAIN_PATH = "/Canvas/" + TRY_AGAIN_BUTTON;
     public const string TRY_AGAIN = "Try again";
+    public const string BACK_TO_APP_BUTTON = "BackToAppButton";
+    public const string BACK_TO_APP_PATH = "/Canvas/" + BACK_TO_APP_BUTTON;
+    public const string GO_BACK_HOME = "Go back home";
     public const string POLICY_AFTER_REJECT = "POLICY_AFTER_REJECT";
 
     public const string DELETING = "Deleting your data...";
@@ -41,19 +44,21 @@ public sealed class TerminationSceneController : SceneController<TerminationView
     /// <summary>Enter tries again once a deletion failed; otherwise there is nothing to do.</summary>
     protected override GameObject? PrimaryAction => Shown(View.TryAgainButton.Object);
 
-    /// <summary>The scene has no way out: Escape does nothing.</summary>
-    protected override GameObject? CancelAction => null;
+    /// <summary>Escape goes back to the app while nothing has been deleted; afterwards it does nothing.</summary>
+    protected override GameObject? CancelAction => Shown(View.BackToAppButton.Object);
 
     protected override void Awake()
     {
         base.Awake();
         Bind(View.TryAgainButton, OnTryAgainClick);
+        Bind(View.BackToAppButton, OnBackToAppClick);
     }
 
     protected override void Start()
     {
         MarkCurrentScene();
         View.TryAgainCaption.Content = Proxy.GetTranslation(TRY_AGAIN);
+        View.BackToAppCaption.Content = Proxy.GetTranslation(GO_BACK_HOME);
         StartRoutine(FadeInAndStartScene());
     }
 
@@ -72,6 +77,7 @@ public sealed class TerminationSceneController : SceneController<TerminationView
     {
         _working = true;
         View.TryAgainButton.Object.SetActive(false);
+        View.BackToAppButton.Object.SetActive(false);
         if (_outcome == WipeOutcome.DeletedOnServerOnly)
         {
             // The server has already forgotten the patient: asking it again could only be refused.
@@ -98,6 +104,18 @@ public sealed class TerminationSceneController : SceneController<TerminationView
             _ => t(NOT_REACHED),
         };
         View.TryAgainButton.Object.SetActive(outcome != WipeOutcome.Deleted);
+        View.BackToAppButton.Object.SetActive(NothingDeleted(outcome));
+    }
+
+    private static bool NothingDeleted(WipeOutcome? outcome) => outcome is WipeOutcome.NotReached or WipeOutcome.Refused;
+
+    /// <summary>Back to the app with everything kept, its checks and synchronisation running again.</summary>
+    public void OnBackToAppClick()
+    {
+        if (_working || !NothingDeleted(_outcome)) return;
+        _working = true;
+        App.IsActive = true;
+        StartRoutine(GotoScene(SceneCatalog.Main));
     }
 
     public void OnTryAgainClick()

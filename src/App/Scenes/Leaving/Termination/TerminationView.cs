@@ -10,6 +10,8 @@ public sealed class TerminationView : ISceneView
     public required Text MessageText { get; init; }
     public required SceneButton TryAgainButton { get; init; }
     public required Text TryAgainCaption { get; init; }
+    public required SceneButton BackToAppButton { get; init; }
+    public required Text BackToAppCaption { get; init; }
 
     public static TerminationView Read(SceneObjects objects) => new()
     {
@@ -17,5 +19,7 @@ public sealed class TerminationView : ISceneView
         MessageText = objects.Text(TerminationSceneController.MESSAGE_PATH),
         TryAgainButton = objects.Button(TerminationSceneController.TRY_AGAIN_PATH),
         TryAgainCaption = objects.Text(TerminationSceneController.TRY_AGAIN_PATH + "/Text"),
+        BackToAppButton = objects.Button(TerminationSceneController.BACK_TO_APP_PATH),
+        BackToAppCaption = objects.Text(TerminationSceneController.BACK_TO_APP_PATH + "/Text"),
     };
 }
