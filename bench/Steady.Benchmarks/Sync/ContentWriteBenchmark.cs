@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Microsoft.Data.Sqlite;
+using Steady.App.Services.Sync;
 using Steady.Data;
 using Steady.Data.Models;
 
@@ -9,8 +10,9 @@ namespace Steady.Benchmarks.Sync;
 /// <summary>
 /// The database side of a first content update: 2,000 fetched records, each looked up by its key and then
 /// inserted as a statement of its own, into a fresh patient database. Committed with synchronous=FULL
-/// (every record synced to disk), inside one relaxed-durability scope per record (what the content update
-/// does), and inside one scope for all of them (the floor of the relaxed setting).
+/// (every record synced to disk), inside one relaxed-durability scope per record, in batches of
+/// <see cref="ContentUpdate.BATCH_SIZE"/> records each one transaction (what the content update does),
+/// and inside one scope for all of them (the floor of the relaxed setting).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8)]
 public class ContentWriteBenchmark
@@ -64,6 +66,22 @@ public class ContentWriteBenchmark
         for (var id = 1; id <= Records; id++)
         {
             using (_store!.RelaxedDurability()) Store(Fetched(id));
+        }
+        return Records;
+    }
+
+    [Benchmark]
+    public int BatchesInOneTransactionEach()
+    {
+        var batch = new List<TranslationModel>(ContentUpdate.BATCH_SIZE);
+        for (var id = 1; id <= Records; id++)
+        {
+            batch.Add(Fetched(id));
+            if (batch.Count == ContentUpdate.BATCH_SIZE || id == Records)
+            {
+                _store!.StoreContent(batch);
+                batch.Clear();
+            }
         }
         return Records;
     }
