@@ -93,7 +93,7 @@ build() {
   dotnet "${3:-build}" -c Release "$1" -o "$work/$2" -v quiet -nologo >"$work/build-$2.log" 2>&1 \
     || { echo "the build of $1 failed:"; tail -20 "$work/build-$2.log"; exit 1; }
 }
-# The app as it ships (published ReadyToRun, as ./run.sh builds it).
+# The app as it ships (published ReadyToRun, as ./run.sh builds it); every row measures this build.
 build src/Desktop app publish
 build src/Server server
 build bench/LatencyProxy proxy
@@ -123,7 +123,7 @@ window_rows() {
   local seconds=10 cpu=() rss=() bare_cpu=() bare_rss=() moving=()
   [ -n "$quick" ] && seconds=5
   for i in $(seq 1 "$runs"); do
-    bench/Rest/measure.sh "$seconds" >"$work/rest-$i.log" 2>&1 || { note "bench/Rest/measure.sh failed: $(tail -3 "$work/rest-$i.log" | tr '\n' ' ')"; return; }
+    APP_DIR="$work/app" bench/Rest/measure.sh "$seconds" >"$work/rest-$i.log" 2>&1 || { note "bench/Rest/measure.sh failed: $(tail -3 "$work/rest-$i.log" | tr '\n' ' ')"; return; }
     sed 's/^/  /' "$work/rest-$i.log"
     cpu+=("$(awk '$1 == "app" { print $3 }' "$work/rest-$i.log")")
     rss+=("$(awk '$1 == "app" { print $6 }' "$work/rest-$i.log")")
@@ -153,7 +153,7 @@ startup_row() {
   local n=7
   [ -n "$quick" ] && n=3
   say "start-up to the first frame ($measure $n)"
-  "$measure" "$n" >"$work/startup.log" 2>&1 || { note "$measure failed: $(tail -3 "$work/startup.log" | tr '\n' ' ')"; return; }
+  APP_DIR="$work/app" "$measure" "$n" >"$work/startup.log" 2>&1 || { note "$measure failed: $(tail -3 "$work/startup.log" | tr '\n' ' ')"; return; }
   sed 's/^/  /' "$work/startup.log"
   local line steady first bare
   line=$(grep '^startup ' "$work/startup.log" | tail -1)

@@ -23,9 +23,14 @@ public sealed class RasterCache
     public const int HeaderBytes = 20;
 
     private static readonly byte[] Magic = "STEADYRGBA1\0"u8.ToArray();
-    /// <summary>Pixels depend on the SVG renderer and on Skia, so their versions are part of every key.</summary>
+    /// <summary>
+    /// Pixels depend on the SVG renderer, on Skia and on our own rasterising code, so all three are part of
+    /// every key: the libraries by version, ours by the build of this assembly (a changed build reads none
+    /// of the pixels an earlier one kept).
+    /// </summary>
     private static readonly string RasteriserVersion =
-        typeof(Svg.Skia.SKSvg).Assembly.GetName().Version + "/" + typeof(SkiaSharp.SKBitmap).Assembly.GetName().Version;
+        typeof(Svg.Skia.SKSvg).Assembly.GetName().Version + "/" + typeof(SkiaSharp.SKBitmap).Assembly.GetName().Version
+        + "/" + typeof(SpriteRasterizer).Assembly.ManifestModule.ModuleVersionId;
 
     private readonly string _folder;
     private readonly Action<string> _log;

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Steady.TestSupport;
@@ -24,11 +23,10 @@ public sealed record FrontReply(int Status, string Body);
 /// </summary>
 public sealed class LoopbackFront : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly FormPostListener _listener;
     private readonly HttpClient _server = new();
     private readonly Uri _target;
     private readonly Func<FrontRequest, Task<FrontReply?>> _hook;
-    private readonly CancellationTokenSource _stopping = new();
     private readonly List<FrontRequest> _requests = new();
     private int _held;
     private int _maxHeld;
@@ -39,13 +37,10 @@ public sealed class LoopbackFront : IDisposable
     {
         _target = new Uri(targetUrlApi);
         _hook = hook ?? (_ => Task.FromResult<FrontReply?>(null));
-        UrlApi = $"http://127.0.0.1:{FreePort()}/p/api/";
-        _listener.Prefixes.Add(UrlApi);
-        _listener.Start();
-        _ = Task.Run(AcceptLoop);
+        _listener = new FormPostListener(Answer);
     }
 
-    public string UrlApi { get; }
+    public string UrlApi => _listener.UrlApi;
 
     /// <summary>The most requests of <see cref="Counted"/> that were held at the same moment.</summary>
     public int MaxHeldAtOnce => Volatile.Read(ref _maxHeld);
@@ -64,43 +59,19 @@ public sealed class LoopbackFront : IDisposable
 
     public void Dispose()
     {
-        _stopping.Cancel();
-        _listener.Close();
+        _listener.Dispose();
         _server.Dispose();
     }
 
-    private async Task AcceptLoop()
-    {
-        while (!_stopping.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception) when (_stopping.IsCancellationRequested)
-            {
-                return;
-            }
-            catch (HttpListenerException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Answer(context));
-        }
-    }
-
-    private async Task Answer(HttpListenerContext context)
+    private async Task Answer(HttpListenerContext context, string body, IReadOnlyList<KeyValuePair<string, string>> fields)
     {
         var counted = false;
         try
         {
-            string body;
-            using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8)) body = await reader.ReadToEndAsync();
             FrontRequest request;
             lock (_requests)
             {
-                request = new FrontRequest(_requests.Count + 1, ParseForm(body));
+                request = new FrontRequest(_requests.Count + 1, fields);
                 _requests.Add(request);
             }
             if (Counted(request))
@@ -116,18 +87,7 @@ public sealed class LoopbackFront : IDisposable
             // Released before the answer goes out: the client can only send its next request after it has one.
             if (counted) Interlocked.Decrement(ref _held);
             counted = false;
-            var bytes = Encoding.UTF8.GetBytes(reply.Body);
-            context.Response.StatusCode = reply.Status;
-            context.Response.ContentType = "application/json; charset=utf-8";
-            context.Response.ContentLength64 = bytes.Length;
-            await context.Response.OutputStream.WriteAsync(bytes, _stopping.Token);
-            context.Response.Close();
-        }
-        catch (Exception) when (_stopping.IsCancellationRequested)
-        {
-        }
-        catch (HttpListenerException)
-        {
+            await _listener.Reply(context, reply.Status, reply.Body, "application/json; charset=utf-8");
         }
         finally
         {
@@ -138,27 +98,7 @@ public sealed class LoopbackFront : IDisposable
     private async Task<FrontReply> PassOn(string body)
     {
         using var content = new StringContent(body, Encoding.UTF8, "application/x-www-form-urlencoded");
-        using var response = await _server.PostAsync(_target, content, _stopping.Token);
-        return new FrontReply((int)response.StatusCode, await response.Content.ReadAsStringAsync(_stopping.Token));
-    }
-
-    private static List<KeyValuePair<string, string>> ParseForm(string body) =>
-        body.Length == 0
-            ? new List<KeyValuePair<string, string>>()
-            : body.Split('&').Select(pair =>
-            {
-                var cut = pair.IndexOf('=');
-                var name = cut < 0 ? pair : pair[..cut];
-                var value = cut < 0 ? "" : pair[(cut + 1)..];
-                return KeyValuePair.Create(WebUtility.UrlDecode(name), WebUtility.UrlDecode(value));
-            }).ToList();
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        using var response = await _server.PostAsync(_target, content, _listener.Stopping);
+        return new FrontReply((int)response.StatusCode, await response.Content.ReadAsStringAsync(_listener.Stopping));
     }
 }

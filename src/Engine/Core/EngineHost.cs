@@ -191,7 +191,7 @@ public sealed class EngineHost
         Exception? failure = null;
         try
         {
-            using var phase = StartupTrace.Measure("scene build " + name);
+            using var phase = StartupTrace.Enabled ? StartupTrace.Measure("scene build " + name) : null;
             build(canvas);
         }
         catch (Exception e)

@@ -22,6 +22,14 @@ public sealed class TerminationSceneTests
         f.App.Engine.Advance(1.2);
     }
 
+    /// <summary>The app keeps the address of a server that has stopped: nothing listens on its port.</summary>
+    private static async Task StopTheServer(LeavingFixture f)
+    {
+        var reachable = f.Server.UrlApi;
+        await f.Server.DisposeAsync();
+        f.PointAt(reachable);
+    }
+
     private static int PatientRows(LeavingFixture f)
     {
         var store = f.App.Database.Store;
@@ -76,10 +84,7 @@ public sealed class TerminationSceneTests
     {
         await using var f = await LeavingFixture.StartAsync();
         f.AddDocuments(4);
-        // Nothing listens on the port of a server that has stopped.
-        var reachable = f.Server.UrlApi;
-        await f.Server.DisposeAsync();
-        f.PointAt(reachable);
+        await StopTheServer(f);
 
         OpenAndWait(f);
 
@@ -127,9 +132,7 @@ public sealed class TerminationSceneTests
     {
         await using var f = await LeavingFixture.StartAsync();
         f.AddDocuments(4);
-        var reachable = f.Server.UrlApi;
-        await f.Server.DisposeAsync();
-        f.PointAt(reachable);
+        await StopTheServer(f);
         OpenAndWait(f);
         Assert.True(f.App.IsActive(Home));
 
