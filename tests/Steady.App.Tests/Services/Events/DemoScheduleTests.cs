@@ -212,7 +212,11 @@ public sealed class DemoScheduleTests : IDisposable
             if (Ticked(k)) confirmed++;
             _f.Store.InsertRecord(new PlayerTreatmentModel
             {
-                playerid = 1, treatmentdate = DialogueFixture.Day(day), confirmed = Ticked(k), dateinsert = DialogueFixture.Day(day), dateupdate = DialogueFixture.Day(day),
+                playerid = 1,
+                treatmentdate = DialogueFixture.Day(day),
+                confirmed = Ticked(k),
+                dateinsert = DialogueFixture.Day(day),
+                dateupdate = DialogueFixture.Day(day),
             }, autoincrement: true);
             SetAttribute(4, Ticked(k) ? "1" : "0");
             SetAttribute(6, (confirmed * 100 / (k + 1)).ToString(CultureInfo.InvariantCulture));
