@@ -32,6 +32,7 @@ public sealed class ConditionController : Behaviour
     private DataProxy _dataProxy = null!;
     private AppController _appController = null!;
     private DatabaseController _dbController = null!;
+    private EventController? _eventController;
 
     protected override void Awake()
     {
@@ -39,6 +40,9 @@ public sealed class ConditionController : Behaviour
         _appController = this.FindController<AppController>();
         _dbController = this.FindController<DatabaseController>();
     }
+
+    // Asked only by the conditions about the running event, and looked up on first use.
+    private EventController Events => _eventController ??= this.FindController<EventController>();
 
     public bool CheckCondition(ConditionModel conditionModel) =>
         conditionModel.system ? EvalSystemCondition(conditionModel) : EvalUserCondition(conditionModel);
@@ -49,7 +53,7 @@ public sealed class ConditionController : Behaviour
         "FIRST_TIME" => _dataProxy.IsFirstTime,
         "TUTORIAL_DONE" => true,
         "COMPANION_CHOSEN" => _dataProxy.Player is { companionid: > 0 },
-        FIRED_LATE => this.FindController<EventController>().RunFiredLate,
+        FIRED_LATE => Events.RunFiredLate,
         STREAK_WEEK => StreakMakesWholeWeeks(),
         _ => false,
     };
@@ -98,7 +102,7 @@ public sealed class ConditionController : Behaviour
             return expected switch
             {
                 UNANSWERED => answers.Count == 0,
-                ANSWERED_SINCE_DUE => this.FindController<EventController>().RunDueAt is { } due
+                ANSWERED_SINCE_DUE => Events.RunDueAt is { } due
                     && answers.Exists(a => RecordDateParser.TryParse(a.dateinsert, out var at) && at >= due),
                 _ => answers.Exists(a => string.Equals(a.answer ?? "", expected, StringComparison.Ordinal)),
             };
