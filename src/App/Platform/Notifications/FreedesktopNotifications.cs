@@ -38,9 +38,6 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
 
     public TimeSpan CallLimit { get; }
 
-    /// <summary>The session bus of the desktop the app runs in, as its environment names it.</summary>
-    public static FreedesktopNotifications ForSessionBus(Action<string> log) => new(DBusAddress.Session, log);
-
     public async Task<bool> ShowAsync(string summary, string body)
     {
         // Off the caller's frame at once, also when the answer is known without the bus.

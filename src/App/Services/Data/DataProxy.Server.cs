@@ -324,14 +324,6 @@ public sealed partial class DataProxy
         onIndexResponse?.Invoke(index);
     }
 
-    /// <summary>Fetches the server's version of the record that <paramref name="element"/> keys and stores it.</summary>
-    public IEnumerator GetRecord<T>(T element) where T : BaseModel, new()
-    {
-        var fetch = SendFetch(element);
-        yield return fetch.Request;
-        if (ReceiveFetch(fetch) is { } record) DbController.Store.StoreContent([record]);
-    }
-
     /// <summary>
     /// Sends the fetch of the server's version of the record that <paramref name="element"/> keys and
     /// returns at once; <see cref="ReceiveFetch{T}"/> reads the reply once its request has completed.
