@@ -144,17 +144,25 @@ public sealed class DrawListRenderer
         // Upright text starts each glyph on a whole pixel, so it meets the pixel grid as it was rasterised.
         var snap = c.RotationDegrees == 0f;
         var end = Math.Min(c.Glyphs.Length, c.GlyphStart + c.GlyphCount);
+        // A text's glyphs mostly share one size: its atlas is looked up when the size changes.
+        var atlasSize = float.NaN;
+        Font atlas = default;
+        var ascent = 0f;
         for (var i = c.GlyphStart; i < end; i++)
         {
             var glyph = c.Glyphs[i];
             if (glyph.CodePoint is ' ' or '\n' or '\t') continue;
             var size = glyph.Size * _box.Scale;
             if (size <= 0f) continue;
+            if (size != atlasSize)
+            {
+                (atlas, ascent) = _font.AtlasFor(size);
+                atlasSize = size;
+            }
             // The engine places pens on baselines; raylib wants the top of the glyph's line box.
             var pen = _box.ToWindow(new Vector2(c.Rect.X + glyph.X, c.Rect.Y + glyph.Baseline));
             if (snap) pen = new Vector2(MathF.Round(pen.X), MathF.Round(pen.Y));
-            var position = new Vector2(pen.X, pen.Y - _font.AscentFor(size));
-            Raylib_cs.Raylib.DrawTextCodepoint(_font.AtlasFor(size), glyph.CodePoint, position, size, color);
+            Raylib_cs.Raylib.DrawTextCodepoint(atlas, glyph.CodePoint, new Vector2(pen.X, pen.Y - ascent), size, color);
         }
     }
 

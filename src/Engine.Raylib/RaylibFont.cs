@@ -68,19 +68,18 @@ public sealed class RaylibFont : IDisposable
         return Math.Min((int)step, LargestAtlasSize);
     }
 
-    /// <summary>The atlas to draw a glyph <paramref name="pixels"/> high from, rasterised on first use.</summary>
-    public Font AtlasFor(float pixels) => Get(AtlasSizeFor(pixels)).Font;
-
     /// <summary>
-    /// Distance from the top of raylib's line box down to the baseline for a glyph drawn <paramref name="pixels"/>
-    /// high. Sizes mean line heights (ascent - descent) for raylib and the engine alike, but raylib
-    /// measures glyph offsets from the top of that line (its whole-pixel ascent at the atlas size) while
-    /// the engine puts pens on the baseline.
+    /// The atlas to draw a glyph <paramref name="pixels"/> high from (rasterised on first use), and the
+    /// distance from the top of raylib's line box down to the baseline for that glyph. Sizes mean line
+    /// heights (ascent - descent) for raylib and the engine alike, but raylib measures glyph offsets from
+    /// the top of that line (its whole-pixel ascent at the atlas size) while the engine puts pens on the
+    /// baseline.
     /// </summary>
-    public float AscentFor(float pixels)
+    public (Font Atlas, float Ascent) AtlasFor(float pixels)
     {
         var size = AtlasSizeFor(pixels);
-        return Get(size).AscentPixels * pixels / size;
+        var atlas = Get(size);
+        return (atlas.Font, atlas.AscentPixels * pixels / size);
     }
 
     public static RaylibFont Load(FontFace face, IReadOnlyList<int>? codePoints = null)
