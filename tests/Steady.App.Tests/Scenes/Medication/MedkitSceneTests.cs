@@ -188,7 +188,7 @@ public sealed class MedkitSceneTests
     {
         using var f = OpenKit(onTreatment: true, store => Reminder(store, 2, "07:45"));
         var button = f.Engine.Find("Reminder2").GetComponent<ReminderButton>()!;
-        Assert.Equal("07:45", f.Engine.TextOf("Reminder2/Time"));
+        Assert.Equal("7:45\u00A0AM", f.Engine.TextOf("Reminder2/Time"));
         Assert.Equal(button.ColorGreen, f.Engine.Find("Reminder2/Time").GetComponent<Text>()!.Color);
         Assert.True(f.IsActive("Reminder2/Toggle/On"));
         Assert.Equal("off", f.Engine.TextOf("Reminder1/Time"));
