@@ -8,7 +8,7 @@ namespace Steady.CourseSimulation;
 /// app leads, answers every dialogue with its first option card (the cards come in a shuffled order) by the keys,
 /// ticks the days the plan says, and closes the app once the home scene rests.
 /// </summary>
-public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDir, string language, string timeZone, CoursePlan plan, Regimen regimen)
+public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDir, string language, string timeZone, CoursePlan plan, Regimen? regimen = null)
 {
     private const int MaxSteps = 600;
 
@@ -16,6 +16,9 @@ public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDi
     private static readonly string[] ClearFilter = [.. Enumerable.Repeat("key Backspace", 8)];
 
     private readonly HashSet<int> _ticked = new();
+
+    /// <summary>The regimen whose medicines go into the kit (the six-month one unless told).</summary>
+    public Regimen Regimen { get; } = regimen ?? Regimen.SixMonths;
 
     public List<SessionRecord> Sessions { get; } = new();
 
@@ -35,7 +38,7 @@ public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDi
         GoUntilHomeRests(app, record, firstStart: true);
         var lines = new List<string>();
         var kit = new List<string> { "tap /Canvas/ButtonMedkit", "expect-scene MedkitScene 10", "wait 1.5" };
-        foreach (var drug in regimen.Drugs)
+        foreach (var drug in Regimen.Drugs)
         {
             kit.AddRange([
                 "tap ButtonAddDrug", "wait 1", .. ClearFilter, $"type \"{drug.Search}\"", "wait 1.5",
@@ -57,7 +60,7 @@ public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDi
         calendar.AddRange([$"tap /Canvas/CalendarStop/Panel/Day{Cell(end)}", "tap /Canvas/HomeButton", "expect-scene MainScene 10", "wait 2"]);
         lines.AddRange(app.Do([.. calendar]));
         Read(lines, record);
-        record.Notes.Add($"{regimen.Name} in the kit, day 0 ticked, treatment dates in the profile");
+        record.Notes.Add($"{Regimen.Name} in the kit, day 0 ticked, treatment dates in the profile");
         app.Quit();
         Sessions.Add(record);
         return record;

@@ -36,6 +36,9 @@ public sealed class CoursePlan
     /// <summary>One plan a day from day 0 to the last simulated day.</summary>
     public IReadOnlyList<DayPlan> Plans { get; }
 
+    /// <summary>The standard six months: the last day is the day before the same date six months on.</summary>
+    public static DateTime SixMonthsFrom(DateTime start) => Regimen.SixMonths.PlannedEnd(start);
+
     /// <summary>A plan for days 0 to <paramref name="days"/> of a course from <paramref name="start"/> to <paramref name="plannedEnd"/>.</summary>
     public static CoursePlan Make(DateTime start, DateTime plannedEnd, int days, int seed)
     {
