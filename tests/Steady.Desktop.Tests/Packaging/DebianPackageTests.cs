@@ -106,7 +106,10 @@ public sealed class DebianPackageTests : IClassFixture<DebianPackage>, IDisposab
         var home = Directory.CreateDirectory(Path.Combine(_folder, "home")).FullName;
         var environment = new Dictionary<string, string?>
         {
-            ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["XDG_CONFIG_HOME"] = null, ["PATH"] = "/usr/bin:/bin",
+            ["HOME"] = home,
+            ["XDG_DATA_HOME"] = null,
+            ["XDG_CONFIG_HOME"] = null,
+            ["PATH"] = "/usr/bin:/bin",
         };
         var installer = Path.Combine(Steady.Desktop.Tests.EndToEnd.LocalServer.RepositoryRoot, "install.sh");
 
