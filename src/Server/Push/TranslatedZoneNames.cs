@@ -48,11 +48,11 @@ public static class TranslatedZoneNames
         return names;
     }
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl, CharSet = CharSet.Unicode)]
     private delegate IntPtr OpenCalendar([MarshalAs(UnmanagedType.LPWStr)] string zoneId, int length,
         [MarshalAs(UnmanagedType.LPStr)] string locale, int type, ref int status);
 
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl, CharSet = CharSet.Unicode)]
     private delegate int ZoneDisplayName(IntPtr calendar, int type, [MarshalAs(UnmanagedType.LPStr)] string locale,
         [Out] char[] result, int capacity, ref int status);
 
