@@ -15,6 +15,11 @@ if (options.Help)
     Console.WriteLine(LaunchOptionsParser.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine("steady " + Steady.Data.ProductVersion.Current);
+    return 0;
+}
 // The font, the window icon and the app's settings are made ready on worker threads while the window
 // opens; the app is only installed once its settings and data folder have been found fine.
 var assets = StartupAssets.Begin(!options.Headless, DesktopApp.ResourceRoot);

@@ -30,6 +30,8 @@ public sealed class DatePicker : Component, ITapHandler
     public DatePickerMode Mode { get; private set; } = DatePickerMode.Date;
     /// <summary>How <see cref="ValueLabel"/> shows the value (in <see cref="Culture"/>).</summary>
     public string Format { get; set; } = "d";
+    /// <summary>When set, shows the value instead of <see cref="Format"/> (a date text of the app's own, in the given culture).</summary>
+    public Func<DateTime, CultureInfo, string>? ValueFormatter { get; set; }
     /// <summary>The culture of the shown value, month and day names; the current culture when null.</summary>
     public CultureInfo? Culture
     {
@@ -127,7 +129,7 @@ public sealed class DatePicker : Component, ITapHandler
     {
         var changed = value != _value;
         _value = value;
-        if (ValueLabel is not null) ValueLabel.Content = value.ToString(Format, ShownCulture);
+        if (ValueLabel is not null) ValueLabel.Content = ValueFormatter?.Invoke(value, ShownCulture) ?? value.ToString(Format, ShownCulture);
         if (AmPmLabel is not null) AmPmLabel.Content = value.Hour < 12 ? "AM" : "PM";
         Refresh();
         if (changed && notify) OnDateChanged?.Invoke(value);
