@@ -37,7 +37,10 @@ public sealed class ReminderRunTests
         var dataDir = Path.Combine(server.Folder, "app-data");
         var environment = new Dictionary<string, string>
         {
-            ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address, ["LANG"] = desktopLocale, ["LC_ALL"] = desktopLocale, ["TZ"] = zone,
+            ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address,
+            ["LANG"] = desktopLocale,
+            ["LC_ALL"] = desktopLocale,
+            ["TZ"] = zone,
         };
         string[] App(string now) => ["--headless", "--data-dir", dataDir, "--api-url", server.ApiUrl, "--language", language, "--now", now];
 
