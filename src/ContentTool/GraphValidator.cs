@@ -205,11 +205,11 @@ public sealed class GraphValidator
         }
         else if (isUtcInstant)
         {
-            var local = isDatePart
+            var instant = isDatePart
                 ? moment.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)
                 : moment.ToString(AbsoluteMomentText.TimeOfDayFormat, CultureInfo.InvariantCulture);
             _problems.Warn(file, $"{where}: \"{part.Dt}\" is a UTC instant, which every computer reads in its own zone "
-                + $"({local} UTC); write the patient's local {(isDatePart ? "date" : "time of day")} as {localForm}");
+                + $"({instant} UTC); write the patient's local {(isDatePart ? "date" : "time of day")} as {localForm}");
         }
     }
 
