@@ -21,8 +21,12 @@ public sealed class ContactSceneTests
         {
             store.InsertRecord(new PlayerAttributeModel
             {
-                playerid = 1, attributeid = RESIDENCE_ATTRIBUTE, value = residence, synced = 1,
-                dateinsert = "2026-03-01 10:00:00", dateupdate = "2026-03-01 10:00:00",
+                playerid = 1,
+                attributeid = RESIDENCE_ATTRIBUTE,
+                value = residence,
+                synced = 1,
+                dateinsert = "2026-03-01 10:00:00",
+                dateupdate = "2026-03-01 10:00:00",
             });
         }
     });
