@@ -14,7 +14,7 @@ public sealed class GraphValidator
     private static readonly int[] EventTypes = [GraphNode.Dialog, GraphNode.Event, GraphNode.Condition, GraphNode.Cutscene, GraphNode.Schedule];
 
     // Only these scenes report their end, so only they may be given a node to continue at.
-    private static readonly int[] ScenesThatReturn = [1, 3];
+    private static readonly int[] ScenesThatReturn = [1, 3, 12];
 
     private readonly ContentSet _content;
     private readonly ProblemList _problems;
@@ -136,7 +136,7 @@ public sealed class GraphValidator
         {
             return;
         }
-        if (number is < 1 or > 11 or 2)
+        if (number is < 1 or > 12 or 2)
         {
             _problems.Add(file, $"{where}: cutscene {number} opens nothing");
             return;
