@@ -188,6 +188,7 @@ public static class MainScene
         // Today's intake still to confirm: a badge on the medication kit.
         var medkit = canvas.Find("ButtonMedkit")!;
         var badge = new GameObject("Badge", medkit);
+        badge.AddComponent<AboveFocusRing>();
         badge.Transform.AnchorMin = badge.Transform.AnchorMax = new Vector2(1, 1);
         badge.Transform.AnchoredPosition = new Vector2(-18, -18);
         badge.Transform.SizeDelta = new Vector2(84, 84);
