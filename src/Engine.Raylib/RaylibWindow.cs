@@ -98,6 +98,13 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Heard on the window's thread when the window came to the front as <see cref="RequestToFront"/> asked.</summary>
     public event Action? BroughtToFront;
 
+    /// <summary>Takes the window off the screen (the app's last work at its end runs on without it).</summary>
+    public void Hide()
+    {
+        Raylib_cs.Raylib.SetWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.PollInputEvents();
+    }
+
     /// <summary>Restores and focuses the window at the next frame; may be called from any thread.</summary>
     public void RequestToFront() => _toFront = true;
 
