@@ -32,26 +32,24 @@ public class WindowClickTests
 
     private static void Click(RunningSteady probe, PrivateDisplay display)
     {
-        {
-            var cursor = 0;
-            var window = WindowOf(probe, display);
-            var button = Letterbox.Fit(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight, 1080, 1920).ToWindow(ClickProbe.ButtonCentre);
-            display.Xdotool("mousemove", "--window", window, Pixel(button.X), Pixel(button.Y));
+        var cursor = 0;
+        var window = WindowOf(probe, display);
+        var button = Letterbox.Fit(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight, 1080, 1920).ToWindow(ClickProbe.ButtonCentre);
+        display.Xdotool("mousemove", "--window", window, Pixel(button.X), Pixel(button.Y));
 
-            Assert.True(probe.NextLine(ref cursor, "resting", Patience) != null, "the loop never came to rest\n" + probe.Output + probe.Errors);
-            // Press and release in one go, as the pointer device gives them: they reach the window in one poll.
-            display.Xdotool("mousedown", "1", "mouseup", "1");
-            ExpectTaps(probe, ref cursor, 1, "a quick click at rest");
-            Assert.True(probe.NextLine(ref cursor, "resting", Patience) != null, "the loop did not rest again\n" + probe.Output);
-            DoubleClick(display);
-            ExpectTaps(probe, ref cursor, 3, "a double click at rest");
+        Assert.True(probe.NextLine(ref cursor, "resting", Patience) != null, "the loop never came to rest\n" + probe.Output + probe.Errors);
+        // Press and release in one go, as the pointer device gives them: they reach the window in one poll.
+        display.Xdotool("mousedown", "1", "mouseup", "1");
+        ExpectTaps(probe, ref cursor, 1, "a quick click at rest");
+        Assert.True(probe.NextLine(ref cursor, "resting", Patience) != null, "the loop did not rest again\n" + probe.Output);
+        DoubleClick(display);
+        ExpectTaps(probe, ref cursor, 3, "a double click at rest");
 
-            Assert.True(probe.NextLine(ref cursor, "animating", Patience) != null, probe.Output);
-            display.Xdotool("mousedown", "1", "mouseup", "1");
-            ExpectTaps(probe, ref cursor, 4, "a quick click while animating");
-            DoubleClick(display);
-            ExpectTaps(probe, ref cursor, 6, "a double click while animating");
-        }
+        Assert.True(probe.NextLine(ref cursor, "animating", Patience) != null, probe.Output);
+        display.Xdotool("mousedown", "1", "mouseup", "1");
+        ExpectTaps(probe, ref cursor, 4, "a quick click while animating");
+        DoubleClick(display);
+        ExpectTaps(probe, ref cursor, 6, "a double click while animating");
     }
 
     private static void DoubleClick(PrivateDisplay display) =>
