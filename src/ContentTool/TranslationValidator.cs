@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Steady.Data.Content;
 using Steady.Data.Models;
 
@@ -14,6 +15,12 @@ public sealed class TranslationValidator
 
     // Letters of Russian that Ukrainian does not use; their presence means a wrong or unfinished translation.
     private static readonly char[] NotUkrainian = ['ы', 'Ы', 'э', 'Э', 'ё', 'Ё', 'ъ', 'Ъ'];
+
+    // The app speaks to the patient as "ти": a formal imperative or a capitalised "Ви" mixes the two.
+    private static readonly Regex FormalUkrainian = new(@"\b\w+(іться|ітеся|йтеся|ьтеся|айте|яйте|уйте|ійте|іте|ьте)\b|\b(Ви|Вас|Вам|Вами|Ваш\w*)\b");
+
+    // The short code of a drug's name ("Isoniazid (H)"), the same in every language.
+    private static readonly Regex DrugCode = new(@"\([A-Z][A-Za-z-]*\)\s*$");
 
     private readonly ContentSet _content;
     private readonly ProblemList _problems;
@@ -33,6 +40,10 @@ public sealed class TranslationValidator
             {
                 yield return (setting.value, _content.SourceOf(setting));
             }
+        }
+        foreach (var drug in _content.Drugs.Where(d => !string.IsNullOrWhiteSpace(d.name)))
+        {
+            yield return (drug.name!, _content.SourceOf(drug));
         }
         foreach (var dialog in _content.Dialogs)
         {
@@ -80,6 +91,10 @@ public sealed class TranslationValidator
             {
                 _problems.Add(file, $"translation {row.translationid}: the Ukrainian text has letters that Ukrainian does not use (ы э ё ъ)");
             }
+            if (row.ukr is { } ukr && FormalUkrainian.Match(ukr) is { Success: true } formal)
+            {
+                _problems.Add(file, $"translation {row.translationid}: the Ukrainian text says \"{formal.Value}\"; the app speaks to the patient as \"ти\"");
+            }
         }
 
         foreach (var (text, file) in ShownTexts().DistinctBy(t => t.Text))
@@ -96,6 +111,21 @@ public sealed class TranslationValidator
             if (string.IsNullOrWhiteSpace(row.ukr))
             {
                 _problems.Add(file, $"shown text without a Ukrainian translation: \"{text}\"");
+            }
+        }
+
+        foreach (var drug in _content.Drugs)
+        {
+            if (DrugCode.Match(drug.name ?? "") is not { Success: true } code || !byEnglish.TryGetValue(TranslationKey.From(drug.name!), out var row))
+            {
+                continue;
+            }
+            foreach (var (language, text) in new[] { ("Romanian", row.ron), ("Ukrainian", row.ukr) })
+            {
+                if (text is { Length: > 0 } && !text.TrimEnd().EndsWith(code.Value.Trim(), StringComparison.Ordinal))
+                {
+                    _problems.Add(_content.SourceOf(drug), $"drug {drug.drugid}: the {language} name \"{text}\" drops the short code {code.Value.Trim()}");
+                }
             }
         }
     }

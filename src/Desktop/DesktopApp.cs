@@ -24,7 +24,8 @@ public static class DesktopApp
     /// Gives the app once it is needed (the window is open by then), or null when it cannot start, having
     /// said why; without it the demo scenes run.
     /// </param>
-    public static int Run(LaunchOptions options, StartupAssets assets, Func<ISteadyApp?>? app = null)
+    /// <param name="instance">The data folder's lock this run holds; its window listens there for later starts.</param>
+    public static int Run(LaunchOptions options, StartupAssets assets, InstanceLock? instance, Func<ISteadyApp?>? app = null)
     {
         app ??= () => new DemoApp();
         // Headless, nothing is worth doing before the settings are known to be fine.
@@ -51,7 +52,7 @@ public static class DesktopApp
         var log = (ILogSink?)scriptLog ?? console;
         return headlessApp is not null
             ? RunHeadless(options, headlessApp, log, scriptLog, assets.Font, script)
-            : RunWindow(options, app, log, scriptLog, assets, script);
+            : RunWindow(options, app, log, scriptLog, assets, script, instance);
     }
 
     private static int RunHeadless(LaunchOptions options, ISteadyApp app, ILogSink log, MemoryLogSink? scriptLog, FontFace font, IEnumerable<ScriptCommand>? script)
@@ -78,7 +79,7 @@ public static class DesktopApp
         options.Demo ? null : Path.Combine(Steady.Data.DataFolder.Resolve(options.App.DataDir), WindowPlacementFile.FileName);
 
     private static int RunWindow(LaunchOptions options, Func<ISteadyApp?> startApp, ILogSink log, MemoryLogSink? scriptLog, StartupAssets assets,
-        IEnumerable<ScriptCommand>? script)
+        IEnumerable<ScriptCommand>? script, InstanceLock? instance)
     {
         if (RaylibWindow.WhyNoDisplay() is { } reason)
         {
@@ -113,6 +114,8 @@ public static class DesktopApp
         if (window.ClickProblem is { } clicks) log.Log("quick clicks may go unseen: " + clicks);
         using var unloadFont = atlas;
         using (StartupTrace.Measure("icon")) SetIcon(window, assets, log);
+        window.BroughtToFront += () => log.Log("a later start brought the window to the front");
+        instance?.Listen(_ => window.RequestToFront(), log.Log);
         var audioPhase = StartupTrace.Measure("audio device");
         using var audio = new RaylibAudioDevice(log.Log);
         audioPhase.Dispose();

@@ -6,6 +6,7 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public bool Realtime { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
     /// <summary>Starts the window and engine demo scenes instead of the app.</summary>
     public bool Demo { get; init; }
     public string? ScriptFile { get; init; }

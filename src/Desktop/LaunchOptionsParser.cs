@@ -18,6 +18,7 @@ public static class LaunchOptionsParser
           --now "yyyy-MM-dd HH:mm:ss"  the local time the app clock starts at
           --offline               the network counts as unreachable
           --demo                  the window and engine demo scenes instead of the app
+          --version               print the version
           --help                  show this text
         """;
 
@@ -38,6 +39,7 @@ public static class LaunchOptionsParser
                     case "--headless": options = options with { Headless = true }; break;
                     case "--realtime": options = options with { Realtime = true }; break;
                     case "--help" or "-h": options = options with { Help = true }; break;
+                    case "--version": options = options with { Version = true }; break;
                     case "--demo": options = options with { Demo = true }; break;
                     case "--offline": app = app with { Offline = true }; break;
                     case "--script": options = options with { ScriptFile = Value() }; break;

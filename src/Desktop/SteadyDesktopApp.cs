@@ -1,6 +1,7 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Platform.Notifications;
+using Steady.Data;
 using Steady.Engine;
 
 namespace Steady.Desktop;
@@ -56,6 +57,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
 
     public string Install(EngineHost host, AppStartOptions options)
     {
+        host.Log.Log("steady " + ProductVersion.Current);
         _network.Override = options.Offline || _settings.ForceOffline ? false : null;
         SteadyApp.Boot(host, platform =>
         {

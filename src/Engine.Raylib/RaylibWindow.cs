@@ -145,10 +145,28 @@ public sealed class RaylibWindow : IDisposable
         else _iconMissing?.Invoke("no picture");
     }
 
+    private volatile bool _toFront;
+
+    /// <summary>Heard on the window's thread when the window came to the front as <see cref="RequestToFront"/> asked.</summary>
+    public event Action? BroughtToFront;
+
+    /// <summary>Restores and focuses the window at the next frame; may be called from any thread.</summary>
+    public void RequestToFront() => _toFront = true;
+
+    private void BringToFrontWhenAsked()
+    {
+        if (!_toFront) return;
+        _toFront = false;
+        if (Raylib_cs.Raylib.IsWindowMinimized()) Raylib_cs.Raylib.RestoreWindow();
+        Raylib_cs.Raylib.SetWindowFocused();
+        BroughtToFront?.Invoke();
+    }
+
     /// <summary>Fills <paramref name="input"/> with what happened since the last frame, in canvas units.</summary>
     public void ReadInput(InputFrame input)
     {
         ShowReadyIcon();
+        BringToFrontWhenAsked();
         input.ClearTransient();
         var letterbox = Letterbox;
         input.Pointer = letterbox.ToCanvas(Raylib_cs.Raylib.GetMousePosition());

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.Logging.Console;
+using Steady.Data;
 using Steady.Data.Content;
 using Steady.Server.Api;
 using Steady.Server.Clinic;
@@ -17,6 +18,7 @@ namespace Steady.Server;
 public static class SteadyServer
 {
     public const string ApiPath = "/p/api/";
+    public const string VersionHeader = "X-Steady-Version";
 
     /// <param name="addLogging">adds log providers of the caller's (tests read what the server logs)</param>
     public static WebApplication Build(ServerOptions options, TimeProvider? time = null, Action<ILoggingBuilder>? addLogging = null)
@@ -59,6 +61,12 @@ public static class SteadyServer
                 services.GetRequiredService<ClientRateLimits>()));
 
             var app = builder.Build();
+            // Every reply names the version, the same one the app and its package carry.
+            app.Use((context, next) =>
+            {
+                context.Response.Headers[VersionHeader] = ProductVersion.Current;
+                return next(context);
+            });
             if (options.ClockStart is { } clockStart)
             {
                 app.Logger.LogWarning("the server's clock started at {Start} instead of the machine's time (--clock-start, for tests only)",

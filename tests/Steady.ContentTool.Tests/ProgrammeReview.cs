@@ -7,7 +7,10 @@ namespace Steady.ContentTool.Tests;
 /// <summary>
 /// What a reviewer of the shipped programme checks beyond the validator: every dialogue speaks English,
 /// Romanian and Ukrainian in full, Romanian uses the comma letters ș ț (not the cedilla look-alikes), and
-/// the README names the sources of every dialogue in a line "- Dialogue N (...)" under "## Sources".
+/// the README names the sources of every dialogue in a line "- Dialogue N (...)" under "## Sources", and
+/// no text speaks of a fixed number of months (treatment lasts four months for some patients and six or more
+/// for others, so the programme speaks of the patient's own planned last day instead; a range such as "four
+/// to six months" is fine).
 /// </summary>
 public static partial class ProgrammeReview
 {
@@ -31,6 +34,10 @@ public static partial class ProgrammeReview
                 }
                 if (string.IsNullOrWhiteSpace(row.ron)) problems.Add($"dialogue {dialog.dialogid}: \"{text}\" has no Romanian text");
                 if (string.IsNullOrWhiteSpace(row.ukr)) problems.Add($"dialogue {dialog.dialogid}: \"{text}\" has no Ukrainian text");
+                if (FixedMonths().Match(text) is { Success: true } months)
+                {
+                    problems.Add($"dialogue {dialog.dialogid}: \"{text}\" speaks of a fixed number of months (\"{months.Value}\")");
+                }
                 if (row.ron is { } ron && (ron.Contains('ş') || ron.Contains('ţ') || ron.Contains('Ş') || ron.Contains('Ţ')))
                 {
                     problems.Add($"dialogue {dialog.dialogid}: the Romanian of \"{text}\" uses a cedilla letter instead of ș or ț");
@@ -77,6 +84,10 @@ public static partial class ProgrammeReview
             .Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))
             .ToHashSet();
     }
+
+    // "six months", "2 months"; not the end of a range ("four to six months")
+    [GeneratedRegex(@"(?<!\bto )\b(two|three|four|five|six|seven|eight|nine|ten|eleven|twelve|\d+) months?\b", RegexOptions.IgnoreCase)]
+    private static partial Regex FixedMonths();
 
     [GeneratedRegex(@"^- Dialogue (\d+) \([^)]*\):(.*)$", RegexOptions.Multiline)]
     private static partial Regex SourceLine();

@@ -26,6 +26,7 @@ public class ShippedProgrammeTests
         { "source line removed", dir => EditReadme(dir, l => !l.StartsWith("- Dialogue 58 ", StringComparison.Ordinal)), "dialogue 58: no source line" },
         { "source line left empty", dir => EditReadme(dir, l => true, l => l.StartsWith("- Dialogue 57 ", StringComparison.Ordinal) ? "- Dialogue 57 (HIV testing):" : l), "dialogue 57: no source line" },
         { "new dialogue without a line", AddDialogue, "dialogue 99: no source line" },
+        { "a fixed number of months", dir => EditText(dir, "Only one month left! You have come a long way.", "Four months done. Only two more to go!"), "speaks of a fixed number of months (\"Four months\")" },
     };
 
     [Theory]
@@ -55,6 +56,15 @@ public class ShippedProgrammeTests
         var rows = JsonNode.Parse(File.ReadAllText(path))!.AsArray();
         edit(rows.Single(r => (string?)r!["eng"] == eng)!);
         File.WriteAllText(path, rows.ToJsonString());
+    }
+
+    private static void EditText(string dir, string eng, string replacement)
+    {
+        EditTranslation(dir, eng, row => row["eng"] = replacement);
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(dir, "dialogs")))
+        {
+            File.WriteAllText(file, File.ReadAllText(file).Replace($"\"{eng}\"", $"\"{replacement}\"", StringComparison.Ordinal));
+        }
     }
 
     private static void EditReadme(string dir, Func<string, bool> keep, Func<string, string>? change = null)

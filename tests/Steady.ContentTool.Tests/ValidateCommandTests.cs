@@ -67,6 +67,22 @@ public class ValidateCommandTests
             "shown text without a Romanian or Ukrainian translation: \"Sleep matters.\""
         },
         {
+            "drug name without a translation", f => f.Save("drugs.json", JsonNode.Parse("""[{"drugid": 1, "drugtypeid": 1, "name": "Isoniazid (H)"}]""")!),
+            "shown text without a Romanian or Ukrainian translation: \"Isoniazid (H)\""
+        },
+        {
+            "translated drug name without its short code", f =>
+            {
+                f.Save("drugs.json", JsonNode.Parse("""[{"drugid": 1, "drugtypeid": 1, "name": "Isoniazid (H)"}]""")!);
+                f.Edit("translations.json", t => t.AsArray().Add(JsonNode.Parse("""{"translationid": 900, "eng": "Isoniazid (H)", "ron": "Izoniazidă", "ukr": "Ізоніазид (H)"}""")));
+            },
+            "drug 1: the Romanian name \"Izoniazidă\" drops the short code (H)"
+        },
+        {
+            "formal Ukrainian", f => f.Edit("translations.json", t => Last(t)["ukr"] = "Торкніться мене"),
+            "the Ukrainian text says \"Торкніться\""
+        },
+        {
             "empty Ukrainian text", f => f.Edit("translations.json", t => Last(t)["ukr"] = ""),
             "shown text without a Ukrainian translation: \"Sleep matters.\""
         },

@@ -170,6 +170,38 @@ public class SceneAndLifecycleTests
         Assert.Equal(expectedSteps, r.FixedSteps);
     }
 
+    private sealed class PartsHolder : Behaviour
+    {
+        private readonly Dictionary<string, GameObject> _parts = new();
+        public string Setting = "";
+
+        public GameObject? Part(string name) => _parts.GetValueOrDefault(name);
+
+        protected override void Awake() => _parts["Mark"] = GameObject.Find("Mark")!;
+    }
+
+    [Fact]
+    public void Copies_own_their_readonly_fields_and_take_over_the_settable_ones()
+    {
+        var engine = new TestEngine();
+        engine.Register("S", _ => { }).Load("S");
+        var template = new GameObject("Item", engine.Host.SceneCanvas!);
+        _ = new GameObject("Mark", template);
+        template.SetActive(false);
+        template.AddComponent<PartsHolder>().Setting = "set on the template";
+
+        var copies = Enumerable.Range(0, 3).Select(_ => engine.Host.Instantiate(template, engine.Host.SceneCanvas)).ToList();
+        foreach (var copy in copies) copy.SetActive(true);
+
+        foreach (var copy in copies)
+        {
+            var holder = copy.GetComponent<PartsHolder>()!;
+            Assert.Same(copy.Find("Mark"), holder.Part("Mark"));
+            Assert.Equal("set on the template", holder.Setting);
+        }
+        Assert.Null(template.GetComponent<PartsHolder>()!.Part("Mark")); // the template never woke
+    }
+
     [Fact]
     public void Instantiate_copies_the_tree_and_components_and_points_references_into_the_copy()
     {

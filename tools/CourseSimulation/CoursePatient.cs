@@ -8,12 +8,17 @@ namespace Steady.CourseSimulation;
 /// app leads, answers every dialogue with its first option card (the cards come in a shuffled order) by the keys,
 /// ticks the days the plan says, and closes the app once the home scene rests.
 /// </summary>
-public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDir, string language, string timeZone, CoursePlan plan)
+public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDir, string language, string timeZone, CoursePlan plan, Regimen? regimen = null)
 {
     private const int MaxSteps = 600;
-    private const int HHRZE = 6;
+
+    // The kit's filter keeps the text typed for the medicine added before.
+    private static readonly string[] ClearFilter = [.. Enumerable.Repeat("key Backspace", 8)];
 
     private readonly HashSet<int> _ticked = new();
+
+    /// <summary>The regimen whose medicines go into the kit (the six-month one unless told).</summary>
+    public Regimen Regimen { get; } = regimen ?? Regimen.SixMonths;
 
     public List<SessionRecord> Sessions { get; } = new();
 
@@ -22,7 +27,7 @@ public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDi
 
     /// <summary>
     /// Day 0: the privacy policy, the introduction, the companion, the welcome dialogue; then the medicine
-    /// kit (the four-drug tablet, which puts the patient on treatment), today ticked, and the treatment's
+    /// kit (the regimen's medicines, which put the patient on treatment), today ticked, and the treatment's
     /// first and planned last day in the profile.
     /// </summary>
     public SessionRecord FirstStart()
@@ -32,13 +37,16 @@ public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDi
         using var app = Open(record.At);
         GoUntilHomeRests(app, record, firstStart: true);
         var lines = new List<string>();
-        lines.AddRange(app.Do(
-            "tap /Canvas/ButtonMedkit", "expect-scene MedkitScene 10", "wait 1.5",
-            "tap ButtonAddDrug", "wait 1", "type HRZE", "wait 1.5",
-            $"expect-text SelectionBox/ScrollView/Viewport/Content/Item-{HHRZE} \"(HRZE)\" 5",
-            $"tap SelectionBox/ScrollView/Viewport/Content/Item-{HHRZE}", "wait 0.3", "tap SelectButton", "wait 1.5",
-            "expect-shown /Canvas/GUI/MedicationStatus/LabelOn yes 5",
-            "tap /Canvas/HomeButton", "expect-scene MainScene 10", "wait 2"));
+        var kit = new List<string> { "tap /Canvas/ButtonMedkit", "expect-scene MedkitScene 10", "wait 1.5" };
+        foreach (var drug in Regimen.Drugs)
+        {
+            kit.AddRange([
+                "tap ButtonAddDrug", "wait 1", .. ClearFilter, $"type \"{drug.Search}\"", "wait 1.5",
+                $"expect-text SelectionBox/ScrollView/Viewport/Content/Item-{drug.DrugId} \"{drug.ShownName}\" 5",
+                $"tap SelectionBox/ScrollView/Viewport/Content/Item-{drug.DrugId}", "wait 0.3", "tap SelectButton", "wait 1.5"]);
+        }
+        kit.AddRange(["expect-shown /Canvas/GUI/MedicationStatus/LabelOn yes 5", "tap /Canvas/HomeButton", "expect-scene MainScene 10", "wait 2"]);
+        lines.AddRange(app.Do([.. kit]));
         TickThroughKit(app, record, [0]);
         var end = plan.PlannedEnd;
         var calendar = new List<string>
@@ -52,7 +60,7 @@ public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDi
         calendar.AddRange([$"tap /Canvas/CalendarStop/Panel/Day{Cell(end)}", "tap /Canvas/HomeButton", "expect-scene MainScene 10", "wait 2"]);
         lines.AddRange(app.Do([.. calendar]));
         Read(lines, record);
-        record.Notes.Add("four-drug tablet in the kit, day 0 ticked, treatment dates in the profile");
+        record.Notes.Add($"{Regimen.Name} in the kit, day 0 ticked, treatment dates in the profile");
         app.Quit();
         Sessions.Add(record);
         return record;

@@ -13,8 +13,10 @@ public sealed class CoursePlan
 {
     public const int MissedRunFirst = 21;
     public const int MissedRunLast = 29;
-    /// <summary>Milestone days on which the app is not opened: the end of the first phase and day 120.</summary>
-    public static readonly IReadOnlySet<int> UnopenedMilestoneDays = new HashSet<int> { 56, 120 };
+    /// <summary>Milestone days on which the app is not opened: the end of the first phase and the day a month before the last.</summary>
+    public static IReadOnlySet<int> UnopenedMilestoneDays(int lastDay) => new HashSet<int> { 56, lastDay - MonthLeftDays };
+    /// <summary>The milestone of the last month comes this many days before the planned last day.</summary>
+    public const int MonthLeftDays = 30;
     /// <summary>A milestone is held on its day or at the first opening in the six days after it.</summary>
     public const int MilestoneGraceDays = 6;
 
@@ -35,20 +37,21 @@ public sealed class CoursePlan
     public IReadOnlyList<DayPlan> Plans { get; }
 
     /// <summary>The standard six months: the last day is the day before the same date six months on.</summary>
-    public static DateTime SixMonthsFrom(DateTime start) => start.AddMonths(6).AddDays(-1);
+    public static DateTime SixMonthsFrom(DateTime start) => Regimen.SixMonths.PlannedEnd(start);
 
     /// <summary>A plan for days 0 to <paramref name="days"/> of a course from <paramref name="start"/> to <paramref name="plannedEnd"/>.</summary>
     public static CoursePlan Make(DateTime start, DateTime plannedEnd, int days, int seed)
     {
         var random = new Random(seed);
         var milestones = Milestones((plannedEnd - start).Days);
+        var unopened = UnopenedMilestoneDays((plannedEnd - start).Days);
         var plans = new List<DayPlan>();
         for (var k = 0; k <= days; k++)
         {
             var date = start.AddDays(k);
             // The first start is on day 0 in the morning; every later morning between 07:30 and 11:30.
             var morning = k == 0 ? TimeSpan.FromHours(9) : TimeSpan.FromMinutes(7 * 60 + 30 + random.Next(0, 241));
-            var opened = !UnopenedMilestoneDays.Contains(k) && (k == 0 || milestones.Contains(k) || k is >= MissedRunFirst and <= MissedRunLast || random.NextDouble() >= 0.05);
+            var opened = !unopened.Contains(k) && (k == 0 || milestones.Contains(k) || k is >= MissedRunFirst and <= MissedRunLast || random.NextDouble() >= 0.05);
             var taken = k is not (>= MissedRunFirst and <= MissedRunLast) && (k < 7 || random.NextDouble() >= 0.06);
             TickMoment tick;
             if (!taken) tick = TickMoment.Never;
@@ -76,14 +79,14 @@ public sealed class CoursePlan
 
     /// <summary>
     /// The milestone dialogues by the day they belong to: the first week, day 14, the end of the first
-    /// phase, day 120, the last week and the last day (<paramref name="lastDay"/>).
+    /// phase, a month before the last day, the last week and the last day (<paramref name="lastDay"/>).
     /// </summary>
     public static Dictionary<int, int> MilestoneDialogues(int lastDay) => new()
     {
         [7] = 43,
         [14] = 44,
         [56] = 45,
-        [120] = 46,
+        [lastDay - MonthLeftDays] = 46,
         [lastDay - 7] = 47,
         [lastDay] = 48,
     };

@@ -10,6 +10,7 @@ int? days = null;
 var seed = 22;
 var language = "en";
 var timeZone = "Europe/Bucharest";
+var regimen = Regimen.SixMonths;
 try
 {
     for (var i = 0; i < args.Length; i++)
@@ -27,6 +28,7 @@ try
             case "--seed": seed = int.Parse(value, CultureInfo.InvariantCulture); break;
             case "--language": language = value; break;
             case "--time-zone": timeZone = value; break;
+            case "--regimen": regimen = Regimen.Named(value); break;
             default: throw new ArgumentException("unknown argument " + args[i]);
         }
         i++;
@@ -36,13 +38,13 @@ try
 catch (Exception e) when (e is ArgumentException or FormatException)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("usage: course-simulation --app STEADY_DLL --api-url URL --data-dir DIR [--days N] [--start yyyy-MM-dd] [--seed N] [--language en|ro|uk] [--time-zone ZONE] [--content DIR] [--out FILE]");
+    Console.Error.WriteLine("usage: course-simulation --app STEADY_DLL --api-url URL --data-dir DIR [--days N] [--start yyyy-MM-dd] [--seed N] [--language en|ro|uk] [--time-zone ZONE] [--regimen 6HRZE|4HPMZ] [--content DIR] [--out FILE]");
     return 2;
 }
 
-var plannedEnd = CoursePlan.SixMonthsFrom(start);
+var plannedEnd = regimen.PlannedEnd(start);
 var plan = CoursePlan.Make(start, plannedEnd, days ?? (plannedEnd - start).Days, seed);
-var patient = new CoursePatient(app, api, dataDir, language, timeZone, plan);
+var patient = new CoursePatient(app, api, dataDir, language, timeZone, plan, regimen);
 var clock = Stopwatch.StartNew();
 try
 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Steady.App.Platform;
 using Steady.Engine;
 using Steady.Engine.Rendering;
 using Steady.Engine.Text;
@@ -33,7 +34,7 @@ public static class CalendarField
         value.Wrap = false;
         value.RaycastTarget = false;
         picker.ValueLabel = value;
-        picker.Format = "D";
+        picker.ValueFormatter = DisplayCulture.LongDate;
 
         var icon = Picture.Add(picker.GameObject, "Icon", "Buttons/calendar", new Vector2(1, 0.5f), new Vector2(-size.Y / 2 - 10, 0),
             new Vector2(size.Y - 50, size.Y - 50));

@@ -92,8 +92,12 @@ public sealed class SelectionBox : Behaviour
         SetControlsShown(false);
     }
 
-    /// <summary>Lists the records of T's table by two of its fields (property names: "Name", "Drugid") and opens the box.</summary>
-    public void ShowBox<T>(string labelField, string valueField, string? whereClause = null, string? orderClause = null) where T : BaseModel, new()
+    /// <summary>
+    /// Lists the records of T's table by two of its fields (property names: "Name", "Drugid") and opens the
+    /// box; with <paramref name="translateLabels"/> the labels are content texts shown in the patient's language.
+    /// </summary>
+    public void ShowBox<T>(string labelField, string valueField, string? whereClause = null, string? orderClause = null, bool translateLabels = false)
+        where T : BaseModel, new()
     {
         BindSelectButton();
         SetHelpButtonShown(false);
@@ -105,6 +109,7 @@ public sealed class SelectionBox : Behaviour
         foreach (var record in records)
         {
             var label = FieldText(record, labelField);
+            if (translateLabels) label = _dataProxy.GetTranslation(label);
             // One label, one row: the first record read keeps it.
             _data.TryAdd(label, FieldText(record, valueField));
         }

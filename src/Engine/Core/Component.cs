@@ -41,12 +41,15 @@ public abstract class Component
     protected internal virtual void LateFrame(EngineTime time) { }
 
     /// <summary>
-    /// A copy for <see cref="EngineHost.Instantiate"/>: a shallow member copy, then <see cref="OnCloned"/>
-    /// lets the component point its references into the copied tree.
+    /// A copy for <see cref="EngineHost.Instantiate"/>: a new component of the same type, so its readonly
+    /// fields (a component's own lists and dictionaries) are made by its field initialisers as for any new
+    /// component and never shared with the original; the settable fields then take the original's values,
+    /// and <see cref="OnCloned"/> lets the component point its references into the copied tree.
     /// </summary>
     internal Component CloneFor(GameObject target)
     {
-        var copy = (Component)MemberwiseClone();
+        var copy = (Component)Activator.CreateInstance(GetType(), nonPublic: true)!;
+        ComponentFields.CopySettable(this, copy);
         copy.GameObject = target;
         copy.IsAwake = false;
         copy.ResetAfterClone();

@@ -24,12 +24,18 @@ public sealed class DatePicker : Component, ITapHandler
     private DateTime _shownMonth = new(DateTime.Today.Year, DateTime.Today.Month, 1);
     private GameObject? _panel;
     private CultureInfo? _culture;
+    private bool _closeButtonShown = true;
 
     private CultureInfo ShownCulture => _culture ?? CultureInfo.CurrentCulture;
+    // The culture's own designators where it has them ("AM" and "PM" where it has none).
+    private string AmText => ShownCulture.DateTimeFormat.AMDesignator is { Length: > 0 } am ? am : "AM";
+    private string PmText => ShownCulture.DateTimeFormat.PMDesignator is { Length: > 0 } pm ? pm : "PM";
 
     public DatePickerMode Mode { get; private set; } = DatePickerMode.Date;
     /// <summary>How <see cref="ValueLabel"/> shows the value (in <see cref="Culture"/>).</summary>
     public string Format { get; set; } = "d";
+    /// <summary>When set, shows the value instead of <see cref="Format"/> (a date text of the app's own, in the given culture).</summary>
+    public Func<DateTime, CultureInfo, string>? ValueFormatter { get; set; }
     /// <summary>The culture of the shown value, month and day names; the current culture when null.</summary>
     public CultureInfo? Culture
     {
@@ -41,6 +47,18 @@ public sealed class DatePicker : Component, ITapHandler
         }
     }
     public Text? ValueLabel { get; set; }
+    /// <summary>In time mode, whether the culture reads the time on a 12-hour clock (with AM and PM) rather than a 24-hour one.</summary>
+    public bool TwelveHourClock => ShownCulture.DateTimeFormat.ShortTimePattern.Contains('h', StringComparison.Ordinal);
+    /// <summary>Whether the panel has its own OK button; a scene with a save button of its own leaves it out.</summary>
+    public bool CloseButtonShown
+    {
+        get => _closeButtonShown;
+        set
+        {
+            _closeButtonShown = value;
+            Refresh();
+        }
+    }
     /// <summary>In time mode, shows "AM" or "PM" for the value when there is one.</summary>
     public Text? AmPmLabel { get; set; }
     /// <summary>The minute buttons step by this many minutes.</summary>
@@ -127,8 +145,8 @@ public sealed class DatePicker : Component, ITapHandler
     {
         var changed = value != _value;
         _value = value;
-        if (ValueLabel is not null) ValueLabel.Content = value.ToString(Format, ShownCulture);
-        if (AmPmLabel is not null) AmPmLabel.Content = value.Hour < 12 ? "AM" : "PM";
+        if (ValueLabel is not null) ValueLabel.Content = ValueFormatter?.Invoke(value, ShownCulture) ?? value.ToString(Format, ShownCulture);
+        if (AmPmLabel is not null) AmPmLabel.Content = value.Hour < 12 ? AmText : PmText;
         Refresh();
         if (changed && notify) OnDateChanged?.Invoke(value);
     }
@@ -218,10 +236,13 @@ public sealed class DatePicker : Component, ITapHandler
         if (_panel is null) return;
         if (Mode == DatePickerMode.Time)
         {
-            var hour12 = _value.Hour % 12 == 0 ? 12 : _value.Hour % 12;
-            SetLabel("HourText", hour12.ToString("00", CultureInfo.InvariantCulture));
+            var twelve = TwelveHourClock;
+            var hour = twelve ? (_value.Hour % 12 == 0 ? 12 : _value.Hour % 12) : _value.Hour;
+            SetLabel("HourText", hour.ToString("00", CultureInfo.InvariantCulture));
             SetLabel("MinuteText", _value.Minute.ToString("00", CultureInfo.InvariantCulture));
-            SetLabel("AmPm/Text", _value.Hour < 12 ? "AM" : "PM");
+            SetLabel("AmPm/Text", _value.Hour < 12 ? AmText : PmText);
+            _panel.Find("AmPm")?.SetActive(twelve);
+            _panel.Find("Done")?.SetActive(_closeButtonShown);
             return;
         }
         var culture = ShownCulture;

@@ -62,7 +62,7 @@ public sealed class DocumentRunTests : IDisposable
             """, "--headless", "--offline", "--data-dir", data, "--language", "en");
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal(["1.jpg"], Directory.GetFiles(data).Select(Path.GetFileName).Where(n => !n!.StartsWith("steady.db") && n != "mute"));
+        Assert.Equal(["1.jpg"], Directory.GetFiles(data).Select(Path.GetFileName).Where(n => !n!.StartsWith("steady.db") && n is not "mute" and not "steady.lock"));
         var photo = Path.Combine(data, "1.jpg");
         Assert.Equal((480, 640), TestPhotos.DecodedSize(photo));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(photo));

@@ -15,7 +15,7 @@ public static class FirstStartScript
     [
         "Hi, I'm so happy to meet you! I will be with you on every day of your treatment.",
         "TB is caused by germs, most often in the lungs. The good news: TB can be cured with medicine.",
-        "To cure TB, take your medicine every day, for as long as your doctor says. Even when you feel better.",
+        "To cure TB, take your medicine every day, for as long as your clinic says. Even when you feel better.",
         "How do you feel about starting treatment?",
     ];
 

@@ -52,11 +52,10 @@ public sealed class MedicationRunTests
             """);
         for (var i = 0; i < 6; i++) script.AppendLine("tap TimeControl/Panel/MinuteUp");
         script.AppendLine("""
-            tap TimeControl/Panel/Done
             tap /Canvas/ConfirmButton
             expect-scene MedkitScene 5
             wait 1.5
-            expect-text /Canvas/GUI/Reminder1/Time "08:30"
+            expect-text /Canvas/GUI/Reminder1/Time "8:30"
             expect-shown /Canvas/GUI/ConfirmButton/Badge yes
             try-tap /Canvas/MessagePane
             tap /Canvas/GUI/ConfirmButton

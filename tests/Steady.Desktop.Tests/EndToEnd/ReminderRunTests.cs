@@ -93,11 +93,10 @@ public sealed class ReminderRunTests
         // The picker starts at 08:00 and moves minutes in fives.
         "tap TimeControl/Panel/HourUp",
         "tap TimeControl/Panel/MinuteUp",
-        "tap TimeControl/Panel/Done",
         "tap /Canvas/ConfirmButton",
         "expect-scene MedkitScene 5",
         "wait 1.5",
-        "expect-text /Canvas/GUI/Reminder1/Time \"09:05\"",
+        "expect-text /Canvas/GUI/Reminder1/Time \"9:05\"",
         "try-tap /Canvas/MessagePane",
         "tap /Canvas/HomeButton",
         "expect-scene MainScene 30",

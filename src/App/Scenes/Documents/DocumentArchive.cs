@@ -1,4 +1,5 @@
 using System.Globalization;
+using Steady.App.Platform;
 using Steady.App.Platform.Photos;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
@@ -35,6 +36,32 @@ public sealed class DocumentArchive
 
     /// <summary>The description a new photo gets: its day as "dd.MM.yyyy".</summary>
     public static string DescriptionFor(DateTime day) => day.ToString(DescriptionFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The description as the document list shows it: a stored date at its start (a new document's
+    /// description) in the list's long date, and a space between it and the patient's own words.
+    /// </summary>
+    public static string ShownDescription(string? description, CultureInfo culture)
+    {
+        var text = description ?? "";
+        if (LeadingDate(text) is not { } day) return text;
+        var rest = text[DescriptionFormat.Length..].TrimStart();
+        var date = DisplayCulture.LongDate(day, culture);
+        return rest.Length == 0 ? date : date + " " + rest;
+    }
+
+    /// <summary>The text the editor starts with: after a bare date a space, so that what the patient types stands apart from it.</summary>
+    public static string EditableDescription(string? description)
+    {
+        var text = description ?? "";
+        return text.Length == DescriptionFormat.Length && LeadingDate(text) != null ? text + " " : text;
+    }
+
+    private static DateTime? LeadingDate(string text) =>
+        text.Length >= DescriptionFormat.Length &&
+        DateTime.TryParseExact(text[..DescriptionFormat.Length], DescriptionFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day)
+            ? day
+            : null;
 
     public static string Stamp(DateTime time) => time.ToString(TimeStampFormat, CultureInfo.InvariantCulture);
 

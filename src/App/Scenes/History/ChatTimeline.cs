@@ -1,4 +1,5 @@
 using System.Globalization;
+using Steady.App.Platform;
 using Steady.Data;
 using Steady.Data.Models;
 using Steady.Data.Queries;
@@ -79,7 +80,7 @@ public sealed class ChatTimeline
             if (headerDay != when.Date)
             {
                 y += HeaderGap;
-                timeline._entries.Add(new ChatEntry(ChatEntryKind.Header, y, HeaderHeight, when.ToString("D", culture), null, null, "Header-" + when.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)));
+                timeline._entries.Add(new ChatEntry(ChatEntryKind.Header, y, HeaderHeight, DisplayCulture.LongDate(when, culture), null, null, "Header-" + when.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)));
                 y += HeaderHeight;
                 timeline.ContentHeight += HeaderGap + HeaderHeight;
                 headerDay = when.Date;

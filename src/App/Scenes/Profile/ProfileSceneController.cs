@@ -124,7 +124,7 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
     {
         // The placeholder name goes once, when the patient first starts typing into the field.
         if (!_nameFirstEdit || _nameField is not { } field) return;
-        if (field.IsFocused && field.Text == ANONYMOUS)
+        if (field.IsFocused && field.Text == ShownAnonymous)
         {
             field.Text = "";
             _nameFirstEdit = false;
@@ -145,7 +145,14 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
             ShowTextBySettingKey(label, key, optional: true);
     }
 
-    private void LoadPlayerName() => View.NameField.SetTextWithoutNotify(Proxy.Player?.name ?? "");
+    // The stored default name is the English word; the patient reads it in the patient's language.
+    private string ShownAnonymous => Proxy.GetTranslation(ANONYMOUS);
+
+    private void LoadPlayerName()
+    {
+        var name = Proxy.Player?.name ?? "";
+        View.NameField.SetTextWithoutNotify(name == ANONYMOUS ? ShownAnonymous : name);
+    }
 
     private void LoadCountryBirth()
     {
@@ -293,9 +300,10 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
     /// <summary>Stores the name when it changed and both treatment dates as the calendars show them, touched or not.</summary>
     public void Save()
     {
-        if (Proxy.Player is { } player && View.NameField.Text != player.name)
+        var typed = View.NameField.Text == ShownAnonymous ? ANONYMOUS : View.NameField.Text;
+        if (Proxy.Player is { } player && typed != player.name)
         {
-            player.name = View.NameField.Text;
+            player.name = typed;
             player.dateupdate = DateText.Timestamp(Platform.Clock.Now);
             player.synced = false;
             Database.UpdateRecord(player);

@@ -30,6 +30,9 @@ public sealed class ApiClient
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
+    /// <summary>The app and its version, the same the server names in its replies.</summary>
+    private static readonly System.Net.Http.Headers.ProductInfoHeaderValue UserAgent = new("Steady", Steady.Data.ProductVersion.Current);
+
     private readonly HttpClient _client;
     private readonly Uri _endpoint;
 
@@ -55,6 +58,7 @@ public sealed class ApiClient
         {
             using var content = new FormUrlEncodedContent(form.Fields);
             using var request = new HttpRequestMessage(HttpMethod.Post, endpoint) { Content = content };
+            request.Headers.UserAgent.Add(UserAgent);
             // Only the headers are awaited here, so the body can be measured before it is taken in.
             using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             var status = (int)response.StatusCode;

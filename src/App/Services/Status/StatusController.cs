@@ -28,6 +28,8 @@ public sealed class StatusController : Behaviour
     public const string TREATMENT_END = "TREATMENT_END";
     public const string PRIVACYPOLICY_ACCEPTED = "PRIVACYPOLICY_ACCEPTED";
     public const string PARTICIPATION_CONFIRMED = "PARTICIPATION_CONFIRMED";
+    /// <summary>The days a patient can still confirm: today and the six before it.</summary>
+    public const int LOOK_BACK_DAYS = 7;
 
     private DataProxy _dataProxy = null!;
     private AppController _appController = null!;
@@ -81,6 +83,7 @@ public sealed class StatusController : Behaviour
     {
         if (_dataProxy.GetAttributeByCode(TREATMENT_STATUS) is { } status) StorePlayerAttribute(status, on ? "1" : "0");
 
+        if (on) AddDaysSinceTreatmentStart();
         var today = _dataProxy.GetTreatmentDate(Today);
         if (today != null)
         {
@@ -131,6 +134,7 @@ public sealed class StatusController : Behaviour
         {
             _lastLogin = DateText.Parse(row.dateupdate) ?? Today;
             _daysSinceLastLogin = DateText.DaysBetween(_lastLogin, Today);
+            if (_onTreatment) AddDaysSinceTreatmentStart();
             for (var k = _daysSinceLastLogin; k >= 0; k--)
             {
                 var day = Today.AddDays(-k);
@@ -159,6 +163,19 @@ public sealed class StatusController : Behaviour
             dateupdate = midnight,
         });
         return 1;
+    }
+
+    /// <summary>
+    /// Gives the days from the treatment start (within the look-back, before today) an unconfirmed row when
+    /// they have none, oldest first: the patient can then confirm the days taken before the treatment was
+    /// switched on in the app, and the adherence counts them as the day count on home does.
+    /// </summary>
+    private void AddDaysSinceTreatmentStart()
+    {
+        if (ReadDate(TREATMENT_START) is not { } start) return;
+        var first = start.Date > Today.AddDays(1 - LOOK_BACK_DAYS) ? start.Date : Today.AddDays(1 - LOOK_BACK_DAYS);
+        for (var day = first; day < Today; day = day.AddDays(1))
+            if (_dataProxy.GetTreatmentDate(day) == null) _dataProxy.AddTreatmentDay(day);
     }
 
     /// <summary>The planned treatment length in days, or -1 (no start), -2 (start in the future), -3 (no end), -4 (end passed), -5 (end before start).</summary>

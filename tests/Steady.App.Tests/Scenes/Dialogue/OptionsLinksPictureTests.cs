@@ -68,6 +68,40 @@ public sealed class OptionsLinksPictureTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Only_the_chosen_option_shows_the_tick(int chosen)
+    {
+        _app.Seed(store =>
+        {
+            store.InsertRecord(DialogRow(3, new
+            {
+                entry = 2,
+                nodes = new object[]
+                {
+                    new { i = 2, t = 2, n = 0, d = "Pick one.", p = "1", o = new object[] { new { n = 0, d = "A" }, new { n = 0, d = "B" }, new { n = 0, d = "C" }, new { n = 0, d = "D" } } },
+                },
+            }));
+            store.InsertRecord(QuestionRow(3, 2, "Pick one."));
+        }).Boot();
+        _app.Open(3);
+        _app.TapNext();
+        Assert.True(_app.Engine.AdvanceUntil(() => _app.Options().Count == 4 && _app.Engine.Host.Input.IsTappable(_app.Options()[^1].GameObject), 5));
+
+        var options = _app.Options();
+        _app.Engine.Tap(options[chosen].GameObject.Path);
+
+        for (var k = 0; k < options.Count; k++)
+        {
+            var pieces = options[k].GameObject;
+            Assert.Equal(k == chosen, pieces.Find("Check")!.GetComponent<Image>()!.Enabled);
+            Assert.Equal(k == chosen, pieces.Find("TL_A")!.GetComponent<Image>()!.Enabled);
+            Assert.Equal(k != chosen, pieces.Find("TL")!.GetComponent<Image>()!.Enabled);
+        }
+    }
+
+    [Theory]
     [InlineData("short", 160f)]   // one line, below 128: the minimum
     public void Short_caption_gets_the_minimum_height(string caption, float height)
     {

@@ -34,15 +34,16 @@ public sealed class DocumentsFixture : IDisposable
     public string DataDir => App.App.DataDir;
 
     /// <summary>Boots with the documents (id, dateinsert) seeded, each with a <paramref name="width"/> x <paramref name="height"/> JPEG file.</summary>
-    public static DocumentsFixture Boot(IEnumerable<(int Id, string Inserted)> documents, int width = 400, int height = 200, Action<RecordStore>? seed = null)
+    public static DocumentsFixture Boot(IEnumerable<(int Id, string Inserted)> documents, int width = 400, int height = 200, Action<RecordStore>? seed = null,
+        string language = "en", Func<int, string>? description = null)
     {
         var list = documents.ToList();
         var app = SceneApp.Boot(store =>
         {
             foreach (var (id, inserted) in list)
-                store.InsertRecord(new DocumentModel { documentid = id, description = "document " + id, dateinsert = inserted, dateupdate = inserted });
+                store.InsertRecord(new DocumentModel { documentid = id, description = description?.Invoke(id) ?? "document " + id, dateinsert = inserted, dateupdate = inserted });
             seed?.Invoke(store);
-        });
+        }, language);
         var f = new DocumentsFixture(app);
         foreach (var (id, _) in list) File.WriteAllBytes(f.PhotoPath(id), TestPhotos.Jpeg(width, height));
         return f;

@@ -34,13 +34,13 @@ public sealed class MedkitSceneTests
     private static void Reminder(RecordStore store, int id, string time, int synced = 1) =>
         store.InsertRecord(new PlayerReminderModel { reminderid = id, time = time, timezone = "Central European Standard Time", synced = synced, dateinsert = "d", dateupdate = "d" });
 
-    private static SceneApp OpenKit(bool onTreatment, Action<RecordStore>? more = null)
+    private static SceneApp OpenKit(bool onTreatment, Action<RecordStore>? more = null, string language = "en")
     {
         var f = SceneApp.Boot(Patient(onTreatment, store =>
         {
             SeedDrugs(store);
             more?.Invoke(store);
-        }));
+        }), language);
         f.AppController.CurrentScene = SceneCatalog.Main;
         f.Open(SceneCatalog.Medkit);
         f.Engine.Advance(1.2);
@@ -102,6 +102,24 @@ public sealed class MedkitSceneTests
             Assert.False(f.Engine.Find("DrugInfoText").GetComponent<Text>()!.Enabled);
             Assert.False(f.Engine.ImageOf("ButtonAddDrug/Arrow")!.Enabled);
         }
+    }
+
+    [Fact]
+    public void Drug_names_show_in_the_patients_language_in_the_box_and_the_list()
+    {
+        using var f = OpenKit(onTreatment: true, store =>
+        {
+            PlayerDrug(store, 1, synced: 1);
+            SceneApp.Translation(store, 900, "Zeta", "Zetă (Z)");
+            SceneApp.Translation(store, 901, "Gamma", "Gamă (G)");
+        }, "ro");
+        Assert.Equal("Zetă (Z)", f.Engine.TextOf(List + "/Item-1/Label"));
+        OpenBox(f);
+        Assert.Contains("Gamă (G)", Box(f).Rows().Select(r => r.Label));
+        // The filter works on the names as shown.
+        f.Engine.Find("SelectionBox/FilterField").GetComponent<InputField>()!.Text = "Gamă";
+        Assert.True(f.Engine.AdvanceUntil(() => Box(f).Rows().Count == 1, 3));
+        Assert.Equal("5", Box(f).Rows()[0].Value);
     }
 
     [Theory]
@@ -188,7 +206,7 @@ public sealed class MedkitSceneTests
     {
         using var f = OpenKit(onTreatment: true, store => Reminder(store, 2, "07:45"));
         var button = f.Engine.Find("Reminder2").GetComponent<ReminderButton>()!;
-        Assert.Equal("07:45", f.Engine.TextOf("Reminder2/Time"));
+        Assert.Equal("7:45\u00A0AM", f.Engine.TextOf("Reminder2/Time"));
         Assert.Equal(button.ColorGreen, f.Engine.Find("Reminder2/Time").GetComponent<Text>()!.Color);
         Assert.True(f.IsActive("Reminder2/Toggle/On"));
         Assert.Equal("off", f.Engine.TextOf("Reminder1/Time"));

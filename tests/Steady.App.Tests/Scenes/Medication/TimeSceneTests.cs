@@ -1,3 +1,4 @@
+using System.Globalization;
 using Steady.App.Boot;
 using Steady.App.Scenes.Medication.Time;
 using Steady.App.Tests.Support;
@@ -9,9 +10,9 @@ namespace Steady.App.Tests.Scenes.Medication;
 
 public sealed class TimeSceneTests
 {
-    private static SceneApp OpenSlot(int slot, Action<Steady.Data.RecordStore>? more = null)
+    private static SceneApp OpenSlot(int slot, Action<Steady.Data.RecordStore>? more = null, string language = "en")
     {
-        var f = SceneApp.Boot(Patient(onTreatment: true, more));
+        var f = SceneApp.Boot(Patient(onTreatment: true, more), language);
         f.AppController.CurrentReminderId = slot;
         f.Open(SceneCatalog.Time);
         f.Engine.Advance(1.2);
@@ -22,28 +23,45 @@ public sealed class TimeSceneTests
 
     private static List<PlayerReminderModel> Reminders(SceneApp f) => f.Database.SelectAll<PlayerReminderModel>("1", "reminderid");
 
-    [Fact]
-    public void A_time_picked_as_8_05_PM_is_stored_as_20_05_with_the_devices_time_zone_and_the_kit_opens_again()
+    [Theory]
+    // the app's language, the desktop's culture, whether the clock has AM and PM, the hour shown for 20:05
+    [InlineData("en", "en-US", true, "08")]
+    [InlineData("en", "en-GB", false, "20")]   // the region's clock where the desktop speaks the language
+    [InlineData("ro", "en-US", false, "20")]
+    [InlineData("uk", "en-US", false, "20")]
+    public void The_reminder_time_is_set_on_the_patients_clock_with_one_save_button(string language, string desktop, bool twelveHours, string hour)
     {
-        using var f = OpenSlot(3);
-        var picker = Controller(f).Picker;
-        Assert.Equal(new TimeSpan(8, 0, 0), picker.Value.TimeOfDay);
-        f.Engine.Tap("TimeControl/Panel/MinuteUp");
-        Assert.Equal("AM", f.Engine.TextOf("AmPmButton/TextAmPm"));
-        Assert.True(f.IsActive("AmPmButton/On"));
-        f.Engine.Tap("/Canvas/AmPmButton");
-        Assert.Equal("PM", f.Engine.TextOf("AmPmButton/TextAmPm"));
-        Assert.True(f.IsActive("AmPmButton/Off"));
-        Assert.False(f.IsActive("AmPmButton/On"));
-        Assert.Equal(new DateTime(2000, 1, 1, 20, 5, 0).ToString("t"), f.Engine.TextOf("DateLabel"));
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(desktop);
+        try
+        {
+            using var f = OpenSlot(3, language: language);
+            var picker = Controller(f).Picker;
+            Assert.Equal(new TimeSpan(8, 0, 0), picker.Value.TimeOfDay);
+            f.Engine.Tap("TimeControl/Panel/MinuteUp");
+            if (twelveHours) f.Engine.Tap("TimeControl/Panel/AmPm");
+            else for (var i = 0; i < 12; i++) f.Engine.Tap("TimeControl/Panel/HourUp");
 
-        f.Engine.Tap("/Canvas/ConfirmButton");
-        var row = Assert.Single(Reminders(f));
-        Assert.Equal((3, "20:05", TimeZoneInfo.Local.StandardName, 0), (row.reminderid, row.time, row.timezone, row.synced));
-        Assert.Equal(row.dateinsert, row.dateupdate);
-        f.Engine.Advance(0.45);
-        Assert.Equal(SceneCatalog.Time, f.Scene);
-        Assert.True(f.WaitForScene(SceneCatalog.Medkit, 0.2));
+            Assert.Equal(hour, f.Engine.TextOf("TimeControl/Panel/HourText"));
+            Assert.Equal(twelveHours, f.IsActive("TimeControl/Panel/AmPm"));
+            Assert.False(f.IsActive("TimeControl/Panel/Done"));   // the scene's save is the one button that saves
+            Assert.Equal(twelveHours, f.Engine.TextOf("TimeControl/DateLabel")!.Contains("PM", StringComparison.Ordinal));
+            Assert.Null(f.Engine.Host.Find("/Canvas/AmPmButton"));
+
+            f.Engine.Tap("/Canvas/ConfirmButton");
+            var row = Assert.Single(Reminders(f));
+            Assert.Equal((3, "20:05", TimeZoneInfo.Local.StandardName, 0), (row.reminderid, row.time, row.timezone, row.synced));
+            Assert.Equal(row.dateinsert, row.dateupdate);
+            f.Engine.Advance(0.45);
+            Assert.Equal(SceneCatalog.Time, f.Scene);
+            Assert.True(f.WaitForScene(SceneCatalog.Medkit, 0.2));
+            f.Engine.Advance(1);
+            Assert.Equal(twelveHours ? "8:05\u00A0PM" : "20:05", f.Engine.TextOf("/Canvas/GUI/Reminder3/Time"));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Fact]
@@ -82,13 +100,9 @@ public sealed class TimeSceneTests
     }
 
     [Fact]
-    public void With_the_keyboard_the_focus_goes_from_the_pickers_OK_to_save()
+    public void With_the_keyboard_Enter_saves_the_shown_time()
     {
         using var f = OpenSlot(1);
-        Assert.Equal("Done", f.Engine.Host.Focus.Current?.Name);
-        f.Engine.Press(Key.Enter);
-        f.Engine.Frame();
-        Assert.False(Controller(f).Picker.IsOpen);
         Assert.Equal("ConfirmButton", f.Engine.Host.Focus.Current?.Name);
         f.Engine.Press(Key.Enter);
         Assert.Equal("08:00", Assert.Single(Reminders(f)).time);

@@ -135,6 +135,30 @@ public sealed class ProfileSceneTests
         Assert.Equal(stored == expected, player.synced);
     }
 
+    [Theory]
+    [InlineData("", false)]       // untouched: the stored default name stays the English word
+    [InlineData("Mara", true)]
+    public void The_default_name_shows_in_the_patients_language(string typed, bool renamed)
+    {
+        using var f = SceneApp.Boot(store =>
+        {
+            Seed()(store);
+            SceneApp.Translation(store, 900, "anonymous", "anonim");
+        }, "ro");
+        f.Open(SceneCatalog.Profile);
+        f.Engine.Advance(1.2);
+        Assert.Equal("anonim", f.Engine.TextOf(NameField));
+        if (renamed)
+        {
+            f.Engine.Tap(NameField);
+            f.Engine.Type(typed);
+            f.Engine.Press(Key.Enter);
+        }
+
+        LeaveHome(f);
+        Assert.Equal(renamed ? typed : "anonymous", f.Database.SelectOne<PlayerModel>(1)!.name);
+    }
+
     [Fact]
     public void Cancelling_the_country_box_stores_nothing_and_brings_the_help_button_back()
     {

@@ -163,15 +163,21 @@ public sealed class DemoScheduleTests : IDisposable
     /// <summary>The question each milestone dialogue asks; an answer to it marks the milestone as held.</summary>
     private static readonly Dictionary<int, int> MilestoneQuestions = new() { [43] = 4, [44] = 2, [45] = 4, [46] = 4, [47] = 4, [48] = 5 };
 
-    /// <summary>The days of the course on which the app is not opened, and those opened only at 21:00.</summary>
-    public static TheoryData<string, int[], int[]> CourseOpenings() => new()
+    /// <summary>
+    /// The course's planned length (0: six months; else weeks), the days on which the app is not opened, and
+    /// those opened only at 21:00. The six-month course has its month-left milestone on day 151 (181 - 30), the
+    /// four-month one (17 weeks) on day 88 (118 - 30).
+    /// </summary>
+    public static TheoryData<string, int, int[], int[]> CourseOpenings() => new()
     {
-        { "opened every morning", [], [] },
-        { "not opened on three milestone days, some days opened only in the evening", [14, 56, 120], [38, 60, 71, 100] },
+        { "six months, opened every morning", 0, [], [] },
+        { "six months, not opened on three milestone days, some days opened only in the evening", 0, [14, 56, 151], [38, 60, 71, 100] },
+        { "four months, opened every morning", 17, [], [] },
+        { "four months, not opened on two milestone days", 17, [56, 88], [38, 71] },
     };
 
     /// <summary>
-    /// The whole course from the first day of treatment (24 December) to the planned last day six months on.
+    /// The whole course from the first day of treatment (24 December) to the planned last day (six months or 17 weeks on).
     /// The patient opens the app every morning at 10:00 (on every fifth day already at 07:30), having ticked
     /// the day first on most days (as the treatment-day scene asks), and again at 21:00 on most days. Nine
     /// days in a row are missed early on, so adherence falls below 80 % for a while. Every milestone comes
@@ -183,11 +189,11 @@ public sealed class DemoScheduleTests : IDisposable
     /// </summary>
     [Theory]
     [MemberData(nameof(CourseOpenings))]
-    public void The_six_month_course_brings_each_milestone_once_a_check_in_every_day_and_reminders_only_when_needed(
-        string walk, int[] notOpened, int[] eveningOnly)
+    public void The_course_brings_each_milestone_once_a_check_in_every_day_and_reminders_only_when_needed(
+        string walk, int weeks, int[] notOpened, int[] eveningOnly)
     {
         var start = new DateTime(2026, 12, 24);
-        var end = start.AddMonths(6).AddDays(-1);
+        var end = weeks == 0 ? start.AddMonths(6).AddDays(-1) : start.AddDays(7 * weeks - 1);
         SetAttribute(1, "1");
         SetAttribute(11, DialogueFixture.Day(start));
         SetAttribute(12, DialogueFixture.Day(end));
@@ -245,7 +251,7 @@ public sealed class DemoScheduleTests : IDisposable
         Assert.Equal([FirstOpenedFrom(7)], DaysOf(43));
         Assert.Equal([FirstOpenedFrom(14)], DaysOf(44));
         Assert.Equal([FirstOpenedFrom(56)], DaysOf(45));
-        Assert.Equal([FirstOpenedFrom(120)], DaysOf(46));
+        Assert.Equal([FirstOpenedFrom(days - 30)], DaysOf(46));
         Assert.Equal([days - 7], DaysOf(47));
         Assert.Equal([days], DaysOf(48));
         Assert.All(table.Where(r => Opened(r.Day)), r => Assert.True(

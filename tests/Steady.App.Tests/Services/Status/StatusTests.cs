@@ -1,5 +1,6 @@
 using System.Globalization;
 using Steady.App.Services.Data;
+using Steady.App.Scenes.Medication.Adherence;
 using Steady.App.Services.Status;
 
 namespace Steady.App.Tests.Services.Status;
@@ -111,6 +112,40 @@ public sealed class StatusTests : IDisposable
         // A second call the same day finds nothing new to add.
         Assert.Equal(4, _f.Status.CalcTreatmentDays());
         Assert.Equal(4, _f.Days().Count);
+    }
+
+    [Theory]
+    // first treatment day (days before today, none without a start), days confirmed besides today,
+    // days offered for confirmation, overall adherence, the seven-day band
+    [InlineData(null, 0, 1, 100, "best")]
+    [InlineData(0, 0, 1, 100, "best")]
+    [InlineData(-2, 0, 1, 100, "best")]   // a start in the future offers nothing before today
+    [InlineData(3, 0, 4, 25, "worst")]
+    [InlineData(3, 2, 4, 75, "good")]
+    [InlineData(3, 3, 4, 100, "best")]
+    [InlineData(7, 0, 7, 14, "worst")]   // a week back: the look-back's seven days, not eight
+    [InlineData(7, 6, 7, 100, "best")]
+    [InlineData(30, 3, 7, 57, "bad")]
+    public void Switching_treatment_on_offers_the_days_since_the_first_treatment_day(int? startDaysAgo, int confirmedBefore, int offered, int adherence, string band)
+    {
+        if (startDaysAgo is { } s) _f.SetAttribute(StatusController.TREATMENT_START, DateText.Timestamp(_f.Today.AddDays(-s)));
+        _f.SetAttribute(StatusController.TREATMENT_DAYS, "0");
+        _f.Status.SetTreatment(true);
+
+        var days = _f.Days();
+        Assert.Equal(
+            Enumerable.Range(0, offered).Select(k => _f.Today.AddDays(k - offered + 1).ToString("yyyy-MM-dd")),
+            days.Select(d => d.treatmentdate));
+        Assert.All(days, d => Assert.False(d.confirmed));
+
+        // The patient confirms today and the given number of the days before it, as the confirmation screen does.
+        _f.App.Proxy.ConfirmTreatmentDate(_f.Today, true);
+        for (var k = 1; k <= confirmedBefore; k++) _f.App.Proxy.ConfirmTreatmentDate(_f.Today.AddDays(-k), true);
+        Assert.Equal(offered, _f.Status.CalcTreatmentDays());
+        _f.Status.CalcConfirmedDays();
+
+        Assert.Equal(adherence, _f.Status.CalcAdherence());
+        Assert.Equal(band, AdherenceBand.For(AdherenceBand.Rate(confirmedBefore + 1, offered)).Name);
     }
 
     [Fact]

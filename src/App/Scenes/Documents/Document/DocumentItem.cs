@@ -53,7 +53,8 @@ public sealed class DocumentItem : Behaviour
         {
             _model = value;
             if (value == null) return;
-            GameObject.Find(TEXT)!.GetComponent<Text>()!.Content = value.description ?? "";
+            GameObject.Find(TEXT)!.GetComponent<Text>()!.Content =
+                DocumentArchive.ShownDescription(value.description, DisplayCulture.For(PlatformServices.Of(Host).Language));
             StartRoutine(LoadImage(PlatformServices.Of(Host).DocumentPhotos.UrlOf(value.documentid)));
         }
     }

@@ -157,7 +157,7 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
             if (day != currentDay)
             {
                 y -= HEADER_GAP;
-                AddHeader(inserted.ToString("D", culture), new Vector2(x, y));
+                AddHeader(DisplayCulture.LongDate(inserted, culture), new Vector2(x, y));
                 y -= HEADER_STEP;
                 height += HEADER_GROWTH;
                 currentDay = day;

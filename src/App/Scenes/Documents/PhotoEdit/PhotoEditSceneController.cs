@@ -70,7 +70,7 @@ public sealed class PhotoEditSceneController : SceneController<PhotoEditView>
         for (var i = 0; i < captions.Length; i++) View.Captions[i].Content = Proxy.GetTranslation(captions[i]);
         _docModel = _archive.Find(App.CurrentDocumentId);
         if (_docModel == null) Log.Log("document " + App.CurrentDocumentId + " not found");
-        View.DescriptionField.SetTextWithoutNotify(_docModel?.description ?? "");
+        View.DescriptionField.SetTextWithoutNotify(DocumentArchive.EditableDescription(_docModel?.description));
         View.DeleteBox.onConfirm = OnDelete;
         FadeIn();
         Frame.BackButton?.Play(SLIDE_IN);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Steady.App.Services;
+using Steady.App.Services.Data;
 using Steady.App.Views;
 using Steady.Data.Models;
 using Steady.Engine;
@@ -25,7 +27,8 @@ public sealed class MedicationItem : Behaviour
         set
         {
             _model = value;
-            if (GameObject.Find(LABEL)?.GetComponent<Text>() is { } label) LabelFit.Show(label, value?.name ?? "", 44, 32);
+            if (GameObject.Find(LABEL)?.GetComponent<Text>() is { } label)
+                LabelFit.Show(label, value?.name is { } name ? this.FindController<DataProxy>().GetTranslation(name) : "", 44, 32);
         }
     }
 

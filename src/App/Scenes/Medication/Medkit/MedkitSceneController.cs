@@ -180,7 +180,7 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
     {
         if (IsLeaving) return;
         var box = Box;
-        box.ShowBox<DrugModel>("Name", "Drugid", MedicationQueries.DRUGS_NOT_ON_LIST, MedicationQueries.DRUG_SELECTION_ORDER);
+        box.ShowBox<DrugModel>("Name", "Drugid", MedicationQueries.DRUGS_NOT_ON_LIST, MedicationQueries.DRUG_SELECTION_ORDER, translateLabels: true);
         box.onConfirm = OnSelectConfirm;
         box.MultiSelect = true;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Steady.App.Platform;
 using Steady.App.Services;
@@ -44,7 +45,7 @@ public sealed class ReminderButton : Behaviour
         {
             _model = value;
             if (value == null) return;
-            SetTime(value.time ?? "", _colorGreen);
+            SetTime(ShownTime(value.time), _colorGreen);
             ShowToggle(on: true);
         }
     }
@@ -77,6 +78,14 @@ public sealed class ReminderButton : Behaviour
     {
         SetTime(offText, _colorPurple);
         ShowToggle(on: false);
+    }
+
+    // The stored "HH:mm" on the patient's clock; a text that is no time is shown as it is.
+    private string ShownTime(string? stored)
+    {
+        if (!TimeSpan.TryParseExact(stored, ["hh\\:mm", "hh\\:mm\\:ss"], CultureInfo.InvariantCulture, out var time)) return stored ?? "";
+        var platform = PlatformServices.Of(Host);
+        return DisplayCulture.ShortTime(DateTime.MinValue + time, DisplayCulture.For(platform.Language));
     }
 
     private void SetTime(string text, ColorRgba color)

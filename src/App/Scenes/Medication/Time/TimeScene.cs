@@ -1,4 +1,5 @@
 using System.Numerics;
+using Steady.App.Platform;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Views;
@@ -33,25 +34,9 @@ public static class TimeScene
         // Below the picker's panel, which covers the shown time while it is open.
         label.GameObject.SetAsFirstSibling();
         picker.ValueLabel = label;
-        // The AM/PM text the picker writes; the switch below shows it.
-        var amText = new GameObject("AMButton", picker.GameObject);
-        amText.Transform.SizeDelta = Vector2.Zero;
-        var am = TextLabel.Create(amText, "Text", "", Vector2.Zero, Vector2.Zero, 10, ColorRgba.Transparent);
-        am.Enabled = false;
-        picker.AmPmLabel = am;
-
-        var toggle = new GameObject(TimeSceneController.AMPM_BUTTON, canvas);
-        toggle.Transform.AnchoredPosition = new Vector2(0, -330);
-        toggle.Transform.SizeDelta = new Vector2(360, 150);
-        var image = toggle.AddComponent<Image>();
-        image.Color = Palette.Paper;
-        image.CornerRadius = 75;
-        toggle.AddComponent<Button>();
-        Picture.Add(toggle, "On", "Buttons/switch_off", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(160, 88));
-        Picture.Add(toggle, "Off", "Buttons/switch_on", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(160, 88));
-        var textAmPm = TextLabel.Create(toggle, "TextAmPm", "", new Vector2(80, 0), new Vector2(150, 120), 60, Palette.Ink);
-        textAmPm.Wrap = false;
-
+        picker.ValueFormatter = DisplayCulture.ShortTime;
+        // One save button, the scene's: the panel stays open as the clock itself.
+        picker.CloseButtonShown = false;
         PrimaryButton.Create(canvas, TimeSceneController.CONFIRM_BUTTON, TimeSceneController.SAVE_CAPTION, new Vector2(0, -760), 700);
         SceneFrameLayout.AddBackButton(canvas);
         SceneFrameLayout.AddBlend(canvas);
