@@ -35,9 +35,10 @@ public class WindowClickTests
         var cursor = 0;
         var window = WindowOf(probe, display);
         var button = Letterbox.Fit(RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight, 1080, 1920).ToWindow(ClickProbe.ButtonCentre);
-        display.Xdotool("mousemove", "--window", window, Pixel(button.X), Pixel(button.Y));
-
         Assert.True(probe.NextLine(ref cursor, "resting", Patience) != null, "the loop never came to rest\n" + probe.Output + probe.Errors);
+        // Over the button once the window is surely on the screen; the move wakes the loop, which then rests again.
+        display.Xdotool("mousemove", "--window", window, Pixel(button.X), Pixel(button.Y));
+        Assert.True(probe.NextLine(ref cursor, "resting", Patience) != null, "the loop did not rest after the move\n" + probe.Output);
         // Press and release in one go, as the pointer device gives them: they reach the window in one poll.
         display.Xdotool("mousedown", "1", "mouseup", "1");
         ExpectTaps(probe, ref cursor, 1, "a quick click at rest");
