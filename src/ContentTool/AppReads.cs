@@ -7,7 +7,7 @@ public static class AppReads
     public static readonly IReadOnlySet<string> UntranslatedSettings = new HashSet<string>(StringComparer.Ordinal)
     {
         "PERCENTAGE_BG_1", "PERCENTAGE_BG_2", "PERCENTAGE_BG_3", "PERCENTAGE_BG_4", "PERCENTAGE_BG_5",
-        "POLICY_URL", "PARTICIPATION_URL",
+        "POLICY_URL", "PARTICIPATION_URL", "CARE_TEAM_PHONE",
     };
 
     /// <summary>The tutorial pages: section, then the focus names of its entries, in the order the tutorials show them.</summary>
@@ -75,6 +75,8 @@ public static class AppReads
             "POLICY_BEFORE_REJECT", "CONFIRM_TERMINATION", "POLICY_AFTER_REJECT",
             "ADDRESS_BOX_HINT", "ADDRESS_BOX_COPY", "ADDRESS_BOX_COPIED", "ADDRESS_BOX_CLOSE",
             "COMPANION_CHOOSE_HINT",
+            "CARE_TEAM_NAME", "CARE_TEAM_PHONE", "CARE_TEAM_HOURS",
+            "CONTACT_TITLE", "CONTACT_EMERGENCY", "CONTACT_COPY", "CONTACT_COPIED", "CONTACT_CONTINUE",
         };
         keys.AddRange(Enumerable.Range(1, 5).Select(n => $"PERCENTAGE_BG_{n}"));
         keys.AddRange(Enumerable.Range(1, 5).Select(n => $"FEEDBACK_OPTION_{n}"));

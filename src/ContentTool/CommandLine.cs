@@ -2,7 +2,10 @@ using Steady.Data.Content;
 
 namespace Steady.ContentTool;
 
-/// <summary>The commands of steady-content. Exit codes: 0 done, 1 the content has problems, 2 bad usage.</summary>
+/// <summary>
+/// The commands of steady-content. Exit codes: 0 done (warnings, printed first as "warning: ...", do not stop
+/// it), 1 the content has problems, 2 bad usage.
+/// </summary>
 public static class CommandLine
 {
     private const string Usage = """
@@ -49,7 +52,8 @@ public static class CommandLine
             return BadUsage(error, "validate takes at most one folder");
         }
         var directory = ContentDirectory(args);
-        var problems = ContentValidator.ValidateFolder(directory);
+        var (problems, warnings) = ContentValidator.ValidateFolder(directory);
+        WriteWarnings(warnings, output);
         foreach (var problem in problems)
         {
             output.WriteLine(problem);
@@ -78,7 +82,8 @@ public static class CommandLine
             return BadUsage(error, "build-template takes at most one folder");
         }
         var directory = ContentDirectory(args);
-        var problems = ContentValidator.ValidateFolder(directory);
+        var (problems, warnings) = ContentValidator.ValidateFolder(directory);
+        WriteWarnings(warnings, output);
         if (problems.Count > 0)
         {
             foreach (var problem in problems)
@@ -105,6 +110,14 @@ public static class CommandLine
             output.WriteLine("wrote " + written);
         }
         return 0;
+    }
+
+    private static void WriteWarnings(IReadOnlyList<ValidationProblem> warnings, TextWriter output)
+    {
+        foreach (var warning in warnings)
+        {
+            output.WriteLine("warning: " + warning);
+        }
     }
 
     private static string ContentDirectory(List<string> args)

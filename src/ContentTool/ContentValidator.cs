@@ -22,7 +22,7 @@ public sealed class ContentValidator
     }
 
     /// <summary>Reads and validates a folder; a file that cannot be read at all is reported as the only problem.</summary>
-    public static IReadOnlyList<ValidationProblem> ValidateFolder(string directory)
+    public static ValidationReport ValidateFolder(string directory)
     {
         ContentSet content;
         try
@@ -31,10 +31,14 @@ public sealed class ContentValidator
         }
         catch (ContentFormatException e)
         {
-            return [new ValidationProblem(e.File, e.Message[(e.File.Length + 2)..])];
+            return new ValidationReport([new ValidationProblem(e.File, e.Message[(e.File.Length + 2)..])], []);
         }
-        return new ContentValidator(content).Validate();
+        var validator = new ContentValidator(content);
+        return new ValidationReport(validator.Validate(), validator.Warnings);
     }
+
+    /// <summary>What <see cref="Validate"/> found that works but should be written another way.</summary>
+    public IReadOnlyList<ValidationProblem> Warnings => _problems.Warnings;
 
     public IReadOnlyList<ValidationProblem> Validate()
     {

@@ -10,12 +10,11 @@ namespace Steady.ContentTool;
 /// </summary>
 public sealed class GraphValidator
 {
-    private const string DateTimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
     private static readonly int[] DialogTypes = [GraphNode.Info, GraphNode.Question, GraphNode.Dialog, GraphNode.Event, GraphNode.Condition, GraphNode.Cutscene, GraphNode.Schedule];
     private static readonly int[] EventTypes = [GraphNode.Dialog, GraphNode.Event, GraphNode.Condition, GraphNode.Cutscene, GraphNode.Schedule];
 
     // Only these scenes report their end, so only they may be given a node to continue at.
-    private static readonly int[] ScenesThatReturn = [1, 3];
+    private static readonly int[] ScenesThatReturn = [1, 3, 12];
 
     private readonly ContentSet _content;
     private readonly ProblemList _problems;
@@ -137,7 +136,7 @@ public sealed class GraphValidator
         {
             return;
         }
-        if (number is < 1 or > 11 or 2)
+        if (number is < 1 or > 12 or 2)
         {
             _problems.Add(file, $"{where}: cutscene {number} opens nothing");
             return;
@@ -182,10 +181,7 @@ public sealed class GraphValidator
         }
         if (part.T == absolute)
         {
-            if (!DateTime.TryParseExact(part.Dt, DateTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal, out _))
-            {
-                _problems.Add(file, $"{where}: \"{part.Dt}\" is not written yyyy-MM-ddTHH:mm:ss.fffZ");
-            }
+            CheckMoment(part, file, where, isDatePart: absolute == GraphNode.DateAbsolute);
         }
         else if (part.T == relative)
         {
@@ -197,6 +193,23 @@ public sealed class GraphValidator
         else
         {
             _problems.Add(file, $"{where}: kind {part.T} must be {absolute} or {relative}");
+        }
+    }
+
+    private void CheckMoment(GraphDateTimePart part, string file, string where, bool isDatePart)
+    {
+        var localForm = AbsoluteMomentText.LocalFormOf(isDatePart);
+        if (!AbsoluteMomentText.TryRead(part.Dt, isDatePart, out var moment, out var isUtcInstant))
+        {
+            _problems.Add(file, $"{where}: \"{part.Dt}\" is not written {localForm}");
+        }
+        else if (isUtcInstant)
+        {
+            var instant = isDatePart
+                ? moment.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)
+                : moment.ToString(AbsoluteMomentText.TimeOfDayFormat, CultureInfo.InvariantCulture);
+            _problems.Warn(file, $"{where}: \"{part.Dt}\" is a UTC instant, which every computer reads in its own zone "
+                + $"({instant} UTC); write the patient's local {(isDatePart ? "date" : "time of day")} as {localForm}");
         }
     }
 

@@ -5,12 +5,13 @@ namespace Steady.ContentTool.Tests;
 
 /// <summary>
 /// The weekly side-effect check: every danger sign is asked on the way through the check, and each
-/// danger answer tells the patient to call the clinic before the next dose (the clinic may stop a drug),
-/// while the harmless answers do not.
+/// danger answer tells the patient to call the clinic before the next dose (the clinic may stop a drug) and
+/// opens the contact screen with the clinic's number and the emergency number, while the harmless answers do neither.
 /// </summary>
 public class SideEffectTriageTests
 {
     private const int SIDE_EFFECT_CHECK = 51;
+    private const string CONTACT_SCREEN = "12";
     private const string CALL_BEFORE_NEXT_DOSE = "Please call your clinic today, before your next dose, and ask whether to take it. If you cannot reach them, call emergency help.";
 
     public static TheoryData<string, string, bool> Answers => new()
@@ -39,9 +40,10 @@ public class SideEffectTriageTests
         Assert.Contains((int)questionNode["i"]!, asked);
 
         var option = questionNode["o"]!.AsArray().Single(o => (string?)o!["d"] == answer)!;
-        var said = TextsUntilNextQuestion(nodes, (int)option["n"]!);
+        var (said, cutscenes) = WalkUntilNextQuestion(nodes, (int)option["n"]!);
 
         Assert.Equal(danger, said.Contains(CALL_BEFORE_NEXT_DOSE));
+        Assert.Equal(danger, cutscenes.Contains(CONTACT_SCREEN));
     }
 
     private static Dictionary<int, JsonNode> Graph()
@@ -50,10 +52,11 @@ public class SideEffectTriageTests
         return JsonNode.Parse(dialog.data!)!["nodes"]!.AsArray().ToDictionary(n => (int)n!["i"]!, n => n!);
     }
 
-    // Info nodes (and the conditions between them, both ways) from a node until the next question or the end.
-    private static List<string> TextsUntilNextQuestion(Dictionary<int, JsonNode> nodes, int id)
+    // Info and cutscene nodes (and the conditions between them, both ways) from a node until the next question or the end.
+    private static (List<string> Said, List<string> Cutscenes) WalkUntilNextQuestion(Dictionary<int, JsonNode> nodes, int id)
     {
         var said = new List<string>();
+        var cutscenes = new List<string>();
         var pending = new Stack<int>([id]);
         var seen = new HashSet<int>();
         while (pending.TryPop(out var next))
@@ -62,10 +65,11 @@ public class SideEffectTriageTests
             switch ((int)node["t"]!)
             {
                 case 1: said.Add((string)node["d"]!); pending.Push((int)node["n"]!); break;
+                case 7: cutscenes.Add((string)node["d"]!); pending.Push((int)node["n"]!); break;
                 case 6: pending.Push((int?)node["nt"] ?? 0); pending.Push((int?)node["nf"] ?? 0); break;
             }
         }
-        return said;
+        return (said, cutscenes);
     }
 
     private static HashSet<int> Reachable(Dictionary<int, JsonNode> nodes)

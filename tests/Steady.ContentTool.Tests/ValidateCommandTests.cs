@@ -136,8 +136,13 @@ public class ValidateCommandTests
         },
         {
             "schedule with a malformed date", f => f.Edit("events/02-start.json",
-                e => e["graph"]!["nodes"]![0]!["ndt"] = new JsonObject { ["i"] = 1, ["t"] = 8, ["dt"] = "2027-03-24" }),
-            "\"2027-03-24\" is not written yyyy-MM-ddTHH:mm:ss.fffZ"
+                e => e["graph"]!["nodes"]![0]!["ndt"] = new JsonObject { ["i"] = 1, ["t"] = 8, ["dt"] = "24.03.2027" }),
+            "node 1 date part: \"24.03.2027\" is not written yyyy-MM-dd"
+        },
+        {
+            "schedule with a malformed time of day", f => f.Edit("events/02-start.json",
+                e => e["graph"]!["nodes"]![0]!["ntm"] = new JsonObject { ["i"] = 1, ["t"] = 10, ["dt"] = "7 pm" }),
+            "node 1 time part: \"7 pm\" is not written HH:mm"
         },
         {
             "node type the event walker skips", f => f.Edit("events/02-start.json", e => e["graph"]!["nodes"]![1]!["t"] = 1),
@@ -180,5 +185,32 @@ public class ValidateCommandTests
         Assert.Contains("next node 41", output);
         Assert.Contains("shown text without a Romanian or Ukrainian translation", output);
         Assert.Contains("3 problems", output);
+    }
+
+    [Fact]
+    public void Times_of_day_written_as_UTC_instants_are_read_with_a_warning_and_the_local_forms_without()
+    {
+        using var fixture = new ContentFixture();
+        fixture.Edit("events/02-start.json", e =>
+        {
+            e["graph"]!["nodes"]![0]!["ndt"] = new JsonObject { ["i"] = 1, ["t"] = 8, ["dt"] = "2027-03-24T12:00:00.000Z" };
+            e["graph"]!["nodes"]![0]!["ntm"] = new JsonObject { ["i"] = 1, ["t"] = 10, ["dt"] = "2021-01-01T17:00:00.000Z" };
+        });
+
+        var (exit, output) = Validate(fixture.Directory);
+
+        Assert.True(exit == 0, output);
+        Assert.Contains("warning: events/02-start.json: node 1 date part: \"2027-03-24T12:00:00.000Z\" is a UTC instant", output);
+        Assert.Contains("(17:00 UTC); write the patient's local time of day as HH:mm", output);
+        Assert.Contains("is valid", output);
+
+        fixture.Edit("events/02-start.json", e =>
+        {
+            e["graph"]!["nodes"]![0]!["ndt"] = new JsonObject { ["i"] = 1, ["t"] = 8, ["dt"] = "2027-03-24" };
+            e["graph"]!["nodes"]![0]!["ntm"] = new JsonObject { ["i"] = 1, ["t"] = 10, ["dt"] = "19:00" };
+        });
+        (exit, output) = Validate(fixture.Directory);
+        Assert.True(exit == 0, output);
+        Assert.DoesNotContain("warning", output);
     }
 }

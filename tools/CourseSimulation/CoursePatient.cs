@@ -204,7 +204,8 @@ public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDi
             }
             else if (line.StartsWith("dialogue started: ", StringComparison.Ordinal))
             {
-                record.Steps.Add("D" + line["dialogue started: ".Length..].Split(' ')[0]);
+                // "at node N": the same conversation going on after a scene it opened (the contact screen), not a new one.
+                if (!line.Contains(" at node ", StringComparison.Ordinal)) record.Steps.Add("D" + line["dialogue started: ".Length..].Split(' ')[0]);
                 moved = true;
             }
             else if (line.StartsWith(AppSession.SceneLoaded, StringComparison.Ordinal))

@@ -1,5 +1,6 @@
 using Steady.App.Platform;
 using Steady.App.Scenes.Consent.Participation;
+using Steady.App.Scenes.Contact;
 using Steady.App.Scenes.Consent.Policy;
 using Steady.App.Scenes.Dialogue;
 using Steady.App.Scenes.Documents.Document;
@@ -51,6 +52,7 @@ public static class SceneCatalog
     public const string Documents = "DocumentScene";
     public const string PhotoEdit = "PhotoEditScene";
     public const string PhotoView = "PhotoViewScene";
+    public const string Contact = "ContactScene";
 
     // Scenes the buttons and cutscenes already name, built in later work; loading one that is not
     // registered fails and is logged by the scene loader.
@@ -69,6 +71,7 @@ public static class SceneCatalog
         CUTSCENE_GAME => Game,
         CUTSCENE_ADHERENCE => Adherence,
         CUTSCENE_PARTICIPATION => Participation,
+        CUTSCENE_CONTACT => Contact,
         _ => null,
     };
 
@@ -96,5 +99,6 @@ public static class SceneCatalog
         host.Scenes.Register(PhotoView, PhotoViewScene.Build);
         host.Scenes.Register(Profile, ProfileScene.Build);
         host.Scenes.Register(History, HistoryScene.Build);
+        host.Scenes.Register(Contact, ContactScene.Build);
     }
 }

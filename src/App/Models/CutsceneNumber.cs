@@ -14,4 +14,6 @@ public static class CutsceneNumber
     public const int CUTSCENE_ADHERENCE = 9;
     public const int CUTSCENE_START_EVENT = 10;
     public const int CUTSCENE_PARTICIPATION = 11;
+    /// <summary>How to reach the care team (and emergency help).</summary>
+    public const int CUTSCENE_CONTACT = 12;
 }

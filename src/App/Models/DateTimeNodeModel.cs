@@ -15,6 +15,9 @@ public sealed class DateTimeNodeModel
     /// <summary>Relative parts: the unit of <see cref="no"/>, in decimal digits (1 minute ... 5 year).</summary>
     public string pt = "";
 
-    /// <summary>Absolute parts: a UTC instant written "yyyy-MM-ddTHH:mm:ss.fffZ".</summary>
+    /// <summary>
+    /// Absolute parts: the local calendar date "yyyy-MM-dd" or time of day "HH:mm", or, in older programmes,
+    /// a UTC instant "yyyy-MM-ddTHH:mm:ss.fffZ" (see <see cref="Steady.Data.Content.AbsoluteMomentText"/>).
+    /// </summary>
     public string dt = "";
 }

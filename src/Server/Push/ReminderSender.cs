@@ -8,8 +8,9 @@ namespace Steady.Server.Push;
 /// Sends each patient's reminders at their times in the patient's own time zone, to the apps whose stream
 /// is open on this server: each server sends only to its own streams, so with several servers a reminder
 /// still goes out once. A reminder is sent once per slot and local day, from its minute until
-/// <see cref="Window"/> later (an app that connects a little late still gets it). A reminder whose time
-/// zone cannot be resolved is not sent: the app shows it itself from its own reminder rows.
+/// <see cref="Window"/> later (an app that connects a little late still gets it). A reminder whose own time
+/// zone cannot be resolved (set by an older app) is sent at its time in the zone of the patient's last
+/// login; when neither resolves it is not sent: the app shows it itself from its own reminder rows.
 /// </summary>
 public sealed class ReminderSender : IAsyncDisposable
 {
@@ -49,7 +50,7 @@ public sealed class ReminderSender : IAsyncDisposable
         foreach (var reminder in await _store.ReadPushRemindersAsync())
         {
             if (!connected.Contains(reminder.Fcmstoken)) continue;
-            if (TimeZoneNames.Find(reminder.Timezone) is not { } zone)
+            if ((TimeZoneNames.Find(reminder.Timezone) ?? TimeZoneNames.Find(reminder.PatientTimezone)) is not { } zone)
             {
                 unknownZones++;
                 continue;

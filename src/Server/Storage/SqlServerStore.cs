@@ -148,13 +148,13 @@ public abstract partial class SqlServerStore : IServerStore
     {
         await using var connection = await OpenReaderAsync();
         await using var command = Command(connection, null,
-            "SELECT p.fcmstoken, r.reminderid, r.time, r.timezone FROM patient_reminder r JOIN patient p ON p.guid = r.guid "
+            "SELECT p.fcmstoken, r.reminderid, r.time, r.timezone, COALESCE(p.timezone, '') FROM patient_reminder r JOIN patient p ON p.guid = r.guid "
             + "WHERE p.fcmstoken IS NOT NULL AND p.fcmstoken <> ''");
         await using var reader = await command.ExecuteReaderAsync();
         var reminders = new List<PushReminder>();
         while (await reader.ReadAsync())
         {
-            reminders.Add(new PushReminder(reader.GetString(0), Convert.ToInt32(reader.GetValue(1), CultureInfo.InvariantCulture), reader.GetString(2), reader.GetString(3)));
+            reminders.Add(new PushReminder(reader.GetString(0), Convert.ToInt32(reader.GetValue(1), CultureInfo.InvariantCulture), reader.GetString(2), reader.GetString(3), reader.GetString(4)));
         }
         return reminders;
     }

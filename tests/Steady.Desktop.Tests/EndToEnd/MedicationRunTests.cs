@@ -85,7 +85,7 @@ public sealed class MedicationRunTests
         var guid = Assert.Single(server.Query("SELECT guid FROM patient"))[0];
         Assert.Equal(["1", "2"], server.Query($"SELECT drugid FROM patient_drug WHERE guid = '{guid}' ORDER BY drugid").Select(r => r[0]));
         var reminder = Assert.Single(server.Query($"SELECT reminderid, time, timezone FROM patient_reminder WHERE guid = '{guid}'"));
-        Assert.Equal(["1", "08:30", TimeZoneInfo.Local.StandardName], reminder);
+        Assert.Equal(["1", "08:30", "Europe/Bucharest"], reminder);
         var day = Assert.Single(server.Query($"SELECT treatmentdate, confirmed FROM patient_treatment WHERE guid = '{guid}'"));
         Assert.Equal([FirstDay, "1"], day);
         var attributes = server.Query(

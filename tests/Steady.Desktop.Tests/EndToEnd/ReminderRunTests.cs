@@ -7,7 +7,8 @@ namespace Steady.Desktop.Tests.EndToEnd;
 /// test's own (dbus-daemon): on the first start the patient sets a reminder at 09:05; the app is opened
 /// again two minutes before it; at its time the server sends it as a push message, and the app shows it
 /// once, as a desktop notification through the notification service on the bus, or, with no such service
-/// there, as the banner in the window.
+/// there, as the banner in the window. The desktops are Romanian and Ukrainian, each in its own zone: the
+/// app names its zone to the server the same way whatever the desktop's language.
 /// </summary>
 public sealed class ReminderRunTests
 {
@@ -18,22 +19,29 @@ public sealed class ReminderRunTests
     // within seconds of real time, while by the app's own clock it is two minutes away.
     private const string ServerStart = "2026-12-20T09:04:45+02:00";
 
-    public static TheoryData<string, bool, string> Runs() => new()
+    // Kyiv keeps the same time as Bucharest in December.
+    public static TheoryData<string, bool, string, string, string> Runs() => new()
     {
-        { "ro", true, "Este momentul tău zilnic cu Steady." },
-        { "en", false, "It is time for your daily moment with Steady." },
+        { "ro", true, "Este momentul tău zilnic cu Steady.", "ro_RO.UTF-8", "Europe/Bucharest" },
+        { "en", false, "It is time for your daily moment with Steady.", "uk_UA.UTF-8", "Europe/Kyiv" },
     };
 
     [Theory]
     [MemberData(nameof(Runs))]
     public async Task A_reminder_two_minutes_ahead_comes_through_the_push_service_and_shows_once_on_the_desktop_or_else_in_the_window(
-        string language, bool notificationService, string text)
+        string language, bool notificationService, string text, string desktopLocale, string zone)
     {
         using var bus = PrivateSessionBus.Start();
         using var listener = notificationService ? await NotificationListener.StartAsync(bus.Address) : null;
         using var server = new LocalServer("--clock-start", ServerStart);
         var dataDir = Path.Combine(server.Folder, "app-data");
-        var environment = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address };
+        var environment = new Dictionary<string, string>
+        {
+            ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address,
+            ["LANG"] = desktopLocale,
+            ["LC_ALL"] = desktopLocale,
+            ["TZ"] = zone,
+        };
         string[] App(string now) => ["--headless", "--data-dir", dataDir, "--api-url", server.ApiUrl, "--language", language, "--now", now];
 
         // The reminder goes to the server when the kit is left; the device token with the patient's next
@@ -41,7 +49,8 @@ public sealed class ReminderRunTests
         var first = SteadyProcess.RunScriptWith(environment,
             string.Join("\n", [.. FirstStartScript.ToHome(language), .. SetReminderAtFiveMinutesPastNine, "quit"]) + "\n", App(FirstStart));
         Assert.True(first.ExitCode == 0, first + "\n--- server\n" + server.Output);
-        Assert.Equal([["1", "09:05"]], server.Query("SELECT reminderid, time FROM patient_reminder"));
+        Assert.Equal([["1", "09:05", zone]], server.Query("SELECT reminderid, time, timezone FROM patient_reminder"));
+        Assert.Equal([[zone]], server.Query("SELECT timezone FROM patient"));
 
         string? reminderShown = null;
         var second = SteadyProcess.RunConversation(environment, app =>

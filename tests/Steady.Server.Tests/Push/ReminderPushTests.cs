@@ -27,7 +27,10 @@ public sealed class ReminderPushTests : IAsyncLifetime
         await _server.DisposeAsync();
     }
 
-    private async Task<string> PatientWithRemindersAsync(params (int Slot, string Time, string Zone)[] reminders)
+    private Task<string> PatientWithRemindersAsync(params (int Slot, string Time, string Zone)[] reminders) =>
+        PatientWithRemindersAsync("UTC", reminders);
+
+    private async Task<string> PatientWithRemindersAsync(string loginZone, params (int Slot, string Time, string Zone)[] reminders)
     {
         using var client = new HttpClient();
         async Task Post(params (string, string)[] fields)
@@ -39,7 +42,7 @@ public sealed class ReminderPushTests : IAsyncLifetime
         var token = System.Text.Json.JsonDocument.Parse(await issued.Content.ReadAsStringAsync()).RootElement.GetProperty("token").GetString()!;
         var guid = Guid.NewGuid().ToString();
         await Post(("api", "player"), ("cmd", "register"), ("guid", guid), ("companionid", "1"), ("name", "anonymous"));
-        await Post(("api", "player"), ("cmd", "login"), ("guid", guid), ("timezone", "UTC"), ("latitude", "0"), ("longitude", "0"), ("altitude", "0"),
+        await Post(("api", "player"), ("cmd", "login"), ("guid", guid), ("timezone", loginZone), ("latitude", "0"), ("longitude", "0"), ("altitude", "0"),
             ("haccuracy", "0"), ("vaccuracy", "0"), ("locationtime", "0"), ("apnstoken", ""), ("fcmstoken", token));
         foreach (var (slot, time, zone) in reminders)
             await Post(("api", "player"), ("cmd", "reminder_insert"), ("playerid", guid), ("reminderid", slot.ToString()), ("time", time), ("timezone", zone));
@@ -70,5 +73,38 @@ public sealed class ReminderPushTests : IAsyncLifetime
         // The next day, the same slot again.
         _clock.Now = _clock.Now.AddDays(1).AddMinutes(-1);
         Assert.Equal("""{"reminder":"1","date":"2026-12-21"}""", await stream.NextMessageAsync(TimeSpan.FromSeconds(5)));
+    }
+
+    /// <summary>
+    /// Older apps sent the zone's standard name in the desktop's language; the Romanian and Ukrainian names
+    /// of Eastern European time are resolved (also on this server, whose own language is English). A reminder
+    /// whose zone is none the server knows comes at its time in the zone of the patient's last login.
+    /// </summary>
+    [Fact]
+    public async Task Translated_standard_names_of_older_apps_resolve_and_an_unknown_zone_falls_back_to_the_login_zone()
+    {
+        var romanian = await PatientWithRemindersAsync("Ora standard a Europei de Est", (1, "09:00", "Ora standard a Europei de Est"));
+        var ukrainian = await PatientWithRemindersAsync("за східноєвропейським стандартним часом", (1, "09:00", "за східноєвропейським стандартним часом"));
+        var updated = await PatientWithRemindersAsync("Europe/Kyiv", (2, "09:01", "Nowhere/Atlantis"));
+        await using var romanianStream = await EventStream.OpenAsync(_address, romanian);
+        await using var ukrainianStream = await EventStream.OpenAsync(_address, ukrainian);
+        await using var updatedStream = await EventStream.OpenAsync(_address, updated);
+
+        _clock.Now = _clock.Now.AddMinutes(2);
+        Assert.Equal("""{"reminder":"1","date":"2026-12-20"}""", await romanianStream.NextMessageAsync(TimeSpan.FromSeconds(5)));
+        Assert.Equal("""{"reminder":"1","date":"2026-12-20"}""", await ukrainianStream.NextMessageAsync(TimeSpan.FromSeconds(5)));
+        Assert.Null(await updatedStream.NextMessageAsync(TimeSpan.FromSeconds(0.3)));
+        _clock.Now = _clock.Now.AddMinutes(1);
+        Assert.Equal("""{"reminder":"2","date":"2026-12-20"}""", await updatedStream.NextMessageAsync(TimeSpan.FromSeconds(5)));
+    }
+
+    [Theory]
+    [InlineData("Europe/Bucharest", "ro_RO", "Ora standard a Europei de Est")]
+    [InlineData("Europe/Kyiv", "uk_UA", "за східноєвропейським стандартним часом")]
+    [InlineData("America/New_York", "ro_RO", "Ora standard orientală nord-americană")]
+    public void The_machines_time_zone_library_gives_the_names_older_apps_sent(string zone, string locale, string name)
+    {
+        Assert.Equal(name, TranslatedZoneNames.StandardName(zone, locale));
+        Assert.Equal(TimeZoneInfo.FindSystemTimeZoneById(zone).BaseUtcOffset, TimeZoneNames.Find(name)!.BaseUtcOffset);
     }
 }

@@ -76,9 +76,22 @@ public sealed class MainSceneController : SceneController<MainView>
     protected override void Start()
     {
         MarkCurrentScene();
+        if (App.NewDayWaiting)
+        {
+            // The day changed in another scene: the new day starts as after a resume, not with yesterday's home.
+            App.StartNewDay();
+            return;
+        }
         if (!Audio.Mute && !Audio.Theme.IsPlaying) Audio.PlayTheme();
         if (!App.WantsToGoHome && !App.DialogueSkipped) StartRoutine(Schedule.ScanSchedule());
         StartRoutine(StartScene());
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        // A new day begins at home once nothing runs here: no scan or event on its way, no leaving, no tutorial.
+        if (App.NewDayWaiting && !IsLeaving && !Schedule.IsBusy && !Events.IsBusy && RunningTutorial is null) App.StartNewDay();
     }
 
     private IEnumerator StartScene()

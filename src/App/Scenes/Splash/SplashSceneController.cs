@@ -29,6 +29,9 @@ public sealed class SplashSceneController : SceneController<SplashView>
         Proxy.LoadPlayer();
         // A fresh installation starts quiet; the patient switches the music on in the home scene.
         if (Proxy.IsFirstTime) Audio.Mute = true;
+        // The flow starts again (a resume or a new day, a push message): the home it leads to is not one the
+        // patient came back to by a home button before, so it scans the schedule.
+        App.WantsToGoHome = false;
         StartRoutine(UncoverSplash());
         StartRoutine(SwitchText());
     }

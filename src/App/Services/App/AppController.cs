@@ -8,7 +8,11 @@ namespace Steady.App.Services.App;
 /// <summary>
 /// Brings the app up and holds what outlives a screen: connectivity (checked at start and every 60 s of
 /// unscaled time while active), whether the app is in the foreground, the values scenes hand to each
-/// other, and the rule that a resume on a later calendar day synchronises and runs the splash again.
+/// other, and the rule that a resume on a later calendar day synchronises and runs the splash again. A
+/// calendar day that changes while the app is open counts as such a resume: the synchronisation starts at
+/// once, and the splash runs again once the patient is on the home scene and nothing runs there (the home
+/// scene asks for it through <see cref="NewDayWaiting"/> and <see cref="StartNewDay"/>), so a scene in use
+/// is not interrupted and the new day's first scene and schedule scan come after it.
 /// </summary>
 public sealed class AppController : Behaviour
 {
@@ -30,6 +34,8 @@ public sealed class AppController : Behaviour
     private bool _dialogueSkipped;
     private DateTime _pauseTime;
     private TimeSpan _timeGap;
+    private DateTime _day;
+    private bool _newDayWaiting;
 
     private PlatformServices _platform = null!;
 
@@ -46,10 +52,14 @@ public sealed class AppController : Behaviour
     public string? CurrentImagePath { get => _currentImagePath; set => _currentImagePath = value; }
     public bool DialogueSkipped { get => _dialogueSkipped; set => _dialogueSkipped = value; }
 
+    /// <summary>The calendar day changed while the app was open, and the new day's splash has not run yet.</summary>
+    public bool NewDayWaiting => _newDayWaiting;
+
     protected override void Awake()
     {
         _platform = PlatformServices.Of(Host);
         _pauseTime = _platform.Clock.Now;
+        _day = _pauseTime.Date;
     }
 
     protected override void Start()
@@ -80,6 +90,23 @@ public sealed class AppController : Behaviour
         }
     }
 
+    protected override void Update()
+    {
+        // While paused the resume decides; the clock going back (the patient set it) starts no day.
+        if (!_isActive || _newDayWaiting || _platform.Clock.Now.Date <= _day) return;
+        _newDayWaiting = true;
+        Log.Log("a new day while the app is open");
+        StartSync();
+    }
+
+    /// <summary>Runs the splash for the new day, as a resume on a later day does; the home scene calls it when it is free.</summary>
+    public void StartNewDay()
+    {
+        _newDayWaiting = false;
+        _day = _platform.Clock.Now.Date;
+        Host.Scenes.Load(SceneCatalog.Splash);
+    }
+
     protected override void OnApplicationPause(bool paused)
     {
         _isActive = !paused;
@@ -91,7 +118,15 @@ public sealed class AppController : Behaviour
         }
         _timeGap = _platform.Clock.Now.Date - _pauseTime.Date;
         if (_timeGap.TotalDays < 1.0) return;
-        if (Find("/" + nameof(SyncController))?.GetComponent<SyncController>() is { } sync) StartRoutine(sync.ExecuteSync());
+        // A day that changed while open and waited for the home scene is this day's too: one sync, one splash.
+        if (!_newDayWaiting) StartSync();
+        _newDayWaiting = false;
+        _day = _platform.Clock.Now.Date;
         Host.Scenes.Load(SceneCatalog.Splash);
+    }
+
+    private void StartSync()
+    {
+        if (Find("/" + nameof(SyncController))?.GetComponent<SyncController>() is { } sync) StartRoutine(sync.ExecuteSync());
     }
 }

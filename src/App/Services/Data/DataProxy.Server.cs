@@ -435,7 +435,7 @@ public sealed partial class DataProxy
             ? parsed.ToString(DataProxyLocal.DATE_FORMAT, CultureInfo.InvariantCulture)
             : date;
 
-    private string LocalTimeZoneName() => Platform?.TimeZone?.LocalStandardName ?? TimeZoneInfo.Local.StandardName;
+    private string LocalTimeZoneName() => Platform?.TimeZone?.LocalZoneId ?? TimeZoneInfo.Local.Id;
 
     private PlayerModel RequirePlayer() =>
         Player ?? throw new InvalidOperationException("The patient record is not loaded yet");

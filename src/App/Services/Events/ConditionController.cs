@@ -103,7 +103,7 @@ public sealed class ConditionController : Behaviour
             {
                 UNANSWERED => answers.Count == 0,
                 ANSWERED_SINCE_DUE => Events.RunDueAt is { } due
-                    && answers.Exists(a => RecordDateParser.TryParse(a.dateinsert, out var at) && at >= due),
+                    && answers.Exists(a => DateText.Parse(a.dateinsert) is { } at && at >= due),
                 _ => answers.Exists(a => string.Equals(a.answer ?? "", expected, StringComparison.Ordinal)),
             };
         }
@@ -151,7 +151,7 @@ public sealed class ConditionController : Behaviour
         {
             return false;
         }
-        if (!RecordDateParser.TryParse(stored.value, out var date))
+        if (DateText.Parse(stored.value) is not { } date)
         {
             Log.Log($"assertion {assertion.assertionid}: the stored {attribute.code} is not a date, counted as false");
             return false;
@@ -176,7 +176,7 @@ public sealed class ConditionController : Behaviour
         var confirmed = new HashSet<DateTime>();
         foreach (var day in _dbController.Store.ConfirmedTreatmentDays())
         {
-            if (RecordDateParser.TryParse(day.treatmentdate, out var date))
+            if (DateText.Parse(day.treatmentdate) is { } date)
             {
                 confirmed.Add(date.Date);
             }

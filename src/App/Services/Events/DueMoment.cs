@@ -1,5 +1,6 @@
 using System.Globalization;
 using Steady.App.Models;
+using Steady.Data.Content;
 using static Steady.App.Models.NodeType;
 
 namespace Steady.App.Services.Events;
@@ -7,7 +8,10 @@ namespace Steady.App.Services.Events;
 /// <summary>
 /// Turns the date part and time part of a schedule node into the local moment at which its event is due.
 /// A date part alone gives that day at 00:00, a time part alone its own instant to the minute, both the
-/// date part's day at the time part's time of day. Parts that cannot be read give a reason instead.
+/// date part's day at the time part's time of day. Absolute parts are the patient's wall clock
+/// (<see cref="AbsoluteMomentText"/>): a time of day alone is due today at that time; the older UTC
+/// instants are read in the device's zone, an absolute time alone on the instant's own day, as always.
+/// Parts that cannot be read give a reason instead.
 /// </summary>
 public static class DueMoment
 {
@@ -16,9 +20,6 @@ public static class DueMoment
     public const int DATEPART_DAY = 3;
     public const int DATEPART_MONTH = 4;
     public const int DATEPART_YEAR = 5;
-
-    /// <summary>How absolute parts write their UTC instant.</summary>
-    public const string INSTANT_FORMAT = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
     /// <param name="now">The current local date-time.</param>
     /// <param name="utcToLocal">The device's time zone conversion.</param>
@@ -61,13 +62,13 @@ public static class DueMoment
         var relative = isDate ? NODE_DATE_RELATIVE : NODE_TIME_RELATIVE;
         if (part.t == absolute)
         {
-            if (!DateTime.TryParseExact(part.dt, INSTANT_FORMAT, CultureInfo.InvariantCulture,
-                    DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var utc))
+            if (!AbsoluteMomentText.TryRead(part.dt, isDate, out var moment, out var isUtcInstant))
             {
-                problem = $"the {name}'s instant \"{part.dt}\" is not written {INSTANT_FORMAT.Replace("'", "")}";
+                problem = $"the {name}'s \"{part.dt}\" is neither a {(isDate ? "calendar date" : "time of day")} "
+                    + $"{AbsoluteMomentText.LocalFormOf(isDate)} nor an instant {AbsoluteMomentText.UtcInstantFormat.Replace("'", "")}";
                 return false;
             }
-            value = utcToLocal(utc);
+            value = isUtcInstant ? utcToLocal(moment) : isDate ? moment : now.Date + moment.TimeOfDay;
             return true;
         }
         if (part.t != relative)

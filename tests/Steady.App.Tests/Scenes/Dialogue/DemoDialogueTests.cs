@@ -1,3 +1,4 @@
+using Steady.App.Scenes.Contact;
 using Steady.App.Platform;
 using Steady.Data.Content;
 using Steady.Data.Models;
@@ -58,6 +59,15 @@ public sealed class DemoDialogueTests : IDisposable
         _app.Engine.AdvanceUntil(() => _app.Scene != "DialogScene" || !_app.Shown(DialogueSceneFixture.Next), 1);
         _app.Engine.AdvanceUntil(() => _app.Scene != "DialogScene" || _app.Shown(DialogueSceneFixture.Next), 10);
         _app.Engine.Advance(0.4);
+        // A danger answer shows the contact screen, and the conversation goes on after it.
+        if (_app.Scene == "ContactScene")
+        {
+            Assert.True(_app.Engine.AdvanceUntil(() => _app.Engine.Host.Find(ContactSceneController.CONTINUE_BUTTON) is not null, 2));
+            _app.Engine.Advance(1.5);
+            _app.Engine.Tap(ContactSceneController.CONTINUE_BUTTON);
+            Assert.True(_app.RunUntilScene("DialogScene"));
+            _app.Engine.AdvanceUntil(() => _app.Shown(DialogueSceneFixture.Next), 10);
+        }
     }
 
     private string PlatformToday() => PlatformServices.Of(_app.Engine.Host).Clock.Now.ToString("yyyy-MM-dd");

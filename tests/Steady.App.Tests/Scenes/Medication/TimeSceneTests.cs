@@ -50,7 +50,7 @@ public sealed class TimeSceneTests
 
             f.Engine.Tap("/Canvas/ConfirmButton");
             var row = Assert.Single(Reminders(f));
-            Assert.Equal((3, "20:05", TimeZoneInfo.Local.StandardName, 0), (row.reminderid, row.time, row.timezone, row.synced));
+            Assert.Equal((3, "20:05", "Europe/Bucharest", 0), (row.reminderid, row.time, row.timezone, row.synced));
             Assert.Equal(row.dateinsert, row.dateupdate);
             f.Engine.Advance(0.45);
             Assert.Equal(SceneCatalog.Time, f.Scene);
@@ -84,7 +84,7 @@ public sealed class TimeSceneTests
 
         var row = Assert.Single(Reminders(f));
         Assert.Equal((1, "08:30", 0, "2026-03-01 08:00:00"), (row.reminderid, row.time, row.synced, row.dateinsert));
-        Assert.Equal(TimeZoneInfo.Local.StandardName, row.timezone);
+        Assert.Equal("Europe/Bucharest", row.timezone);
         Assert.StartsWith("2026-03-10 ", row.dateupdate);
     }
 

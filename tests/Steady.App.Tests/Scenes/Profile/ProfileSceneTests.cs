@@ -1,3 +1,4 @@
+using System.Globalization;
 using Steady.App.Boot;
 using Steady.App.Scenes.Profile;
 using Steady.App.Services.Data;
@@ -107,6 +108,39 @@ public sealed class ProfileSceneTests
         Assert.Equal(SceneApp.Now.Date, DateText.Parse(end)!.Value.Date);
         Assert.True(f.Database.SelectOne<PlayerModel>(1)!.synced);
         Assert.True(f.AppController.WantsToGoHome);
+    }
+
+    /// <summary>
+    /// Older versions stored the treatment dates in the device culture's general form, which under these
+    /// cultures is written in another calendar (Thai Buddhist, Persian, Umm al-Qura): the profile shows the
+    /// right day and stores it back in the fixed form.
+    /// </summary>
+    [Theory]
+    [InlineData("th-TH")]
+    [InlineData("fa-IR")]
+    [InlineData("ar-SA")]
+    public void Dates_an_older_version_stored_in_a_culture_with_another_calendar_are_shown_and_stored_as_their_day(string culture)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            var start = new DateTime(2026, 2, 1, 16, 30, 0);
+            var end = new DateTime(2026, 8, 1, 9, 0, 0);
+            using var f = Open(Seed(start: start.ToString("G", CultureInfo.CurrentCulture), end: end.ToString("G", CultureInfo.CurrentCulture)));
+
+            Assert.Equal(start.Date, Picker(f, "CalendarStart").Value.Date);
+            Assert.Equal(end.Date, Picker(f, "CalendarStop").Value.Date);
+            Assert.Equal((37, 181), (f.Status.GetDaysPassed(), f.Status.CalcDaysTotal()));
+
+            LeaveHome(f);
+            Assert.StartsWith("2026-02-01 ", Value(f, AppFixture.AttributeId(StatusController.TREATMENT_START)));
+            Assert.StartsWith("2026-08-01 ", Value(f, AppFixture.AttributeId(StatusController.TREATMENT_END)));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Steady.Data.Models;
 
 namespace Steady.App.Tests.Services.Events;
@@ -165,6 +166,39 @@ public sealed class ConditionControllerTests : IDisposable
         arrange(_f);
         Only(assertion);
         Assert.Equal(holds, Evaluate());
+    }
+
+    /// <summary>
+    /// A treatment start an older version stored in the device culture's general form, read under that
+    /// culture: also where it is written in another calendar (Thai Buddhist, Persian, Umm al-Qura) or with the
+    /// day before the month.
+    /// </summary>
+    [Theory]
+    [InlineData("th-TH")]
+    [InlineData("fa-IR")]
+    [InlineData("ar-SA")]
+    [InlineData("ro-RO")]
+    [InlineData("uk-UA")]
+    public void A_treatment_date_in_the_general_form_of_the_devices_culture_is_read_as_its_day(string culture)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            _f.AddAttributeAssertion(1, TreatmentStart, "7");
+            _f.AddAttributeAssertion(2, TreatmentStart, "8");
+            _f.SetPlayerAttribute(TreatmentStart, Today.AddDays(-7).AddHours(16.5).ToString("G", CultureInfo.CurrentCulture));
+
+            Only(1);
+            Assert.True(Evaluate());
+            _f.AddUserCondition(2);
+            _f.AddChainRow(2, 2, 1, 1, "", false);
+            Assert.False(_f.Conditions.CheckCondition(_f.Store.SelectOne<ConditionModel>(2)!));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
     }
 
     [Fact]

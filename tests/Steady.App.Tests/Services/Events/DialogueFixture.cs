@@ -190,7 +190,7 @@ public sealed class DialogueFixture : IDisposable
         private static readonly TimeZoneInfo Zone =
             TimeZoneInfo.CreateCustomTimeZone("Test+2", TimeSpan.FromHours(2), "Test +2", "Test Standard Time");
 
-        public string LocalStandardName => Zone.StandardName;
+        public string LocalZoneId => Zone.Id;
 
         public DateTime UtcToLocal(DateTime utc) =>
             DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), Zone), DateTimeKind.Local);

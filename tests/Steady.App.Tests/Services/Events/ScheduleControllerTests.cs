@@ -35,6 +35,11 @@ public sealed class ScheduleControllerTests : IDisposable
         { "absolute date taken in local time", P(Date, dt: "2026-04-01T22:30:00.000Z"), Unset, "2026-04-02", "00:00:00" },
         { "absolute date and absolute time", P(Date, dt: "2026-04-01T05:00:00.000Z"), P(Time, dt: "2021-06-01T16:45:00.000Z"), "2026-04-01", "18:45:00" },
         { "parts of kind 0 are ignored", P(0, 1, "3"), P(RelativeTime, 5, "1"), "2026-03-05", "10:20:00" },
+        { "relative date of 2 days, local time of day", P(RelativeDate, 2, "3"), P(Time, dt: "08:30"), "2026-03-07", "08:30:00" },
+        { "a local time of day with seconds drops them", P(RelativeDate, 1, "3"), P(Time, dt: "19:00:59"), "2026-03-06", "19:00:00" },
+        { "a local time of day alone is due today", Unset, P(Time, dt: "07:45"), "2026-03-05", "07:45:00" },
+        { "a local date", P(Date, dt: "2026-04-01"), Unset, "2026-04-01", "00:00:00" },
+        { "a local date and a local time of day", P(Date, dt: "2026-04-01"), P(Time, dt: "18:45"), "2026-04-01", "18:45:00" },
     };
 
     [Theory]
@@ -95,8 +100,11 @@ public sealed class ScheduleControllerTests : IDisposable
 
     public static TheoryData<string, DateTimeNodeModel, DateTimeNodeModel> UnreadableParts() => new()
     {
-        { "an instant without its time", P(Date, dt: "2026-04-01"), Unset },
+        { "a date in another format", P(Date, dt: "01/04/2026"), Unset },
+        { "a time of day as a date part", P(Date, dt: "08:30"), Unset },
+        { "a date as a time part", Unset, P(Time, dt: "2026-04-01") },
         { "an instant in another format", Unset, P(Time, dt: "01/04/2026 08:30") },
+        { "an hour beyond the day", Unset, P(Time, dt: "24:30") },
         { "a unit that is no number", P(RelativeDate, 1, "day"), Unset },
         { "an empty unit", Unset, P(RelativeTime, 5) },
         { "years beyond the calendar", P(RelativeDate, int.MaxValue, "5"), Unset },

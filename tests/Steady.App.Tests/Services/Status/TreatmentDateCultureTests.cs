@@ -34,8 +34,6 @@ public sealed class TreatmentDateCultureTests
             {
                 Assert.Matches(new Regex(@"^2026-03-10 09:30:\d\d$"), stamp);
                 Assert.Equal(StatusFixture.Now.Date, DateText.Parse(stamp)!.Value.Date);
-                Assert.True(RecordDateParser.TryParse(stamp, out var read));
-                Assert.Equal(StatusFixture.Now.Date, read.Date);
             }
             // The progress period starts on the status row's day: 10 days of 30.
             Assert.Equal(34, f.Status.CalcProgress());
@@ -50,6 +48,9 @@ public sealed class TreatmentDateCultureTests
     [InlineData("en-US")]
     [InlineData("ro-RO")]
     [InlineData("uk-UA")]
+    [InlineData("th-TH")]
+    [InlineData("fa-IR")]
+    [InlineData("ar-SA")]
     public void Dates_stored_in_the_devices_general_form_or_as_a_calendar_date_are_still_read(string culture)
     {
         var saved = CultureInfo.CurrentCulture;

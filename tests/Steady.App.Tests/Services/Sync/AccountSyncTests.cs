@@ -222,7 +222,7 @@ public sealed class AccountSyncTests : LoopbackSyncTestBase
         var login = App.Sent("player/login").Last();
         Assert.Equal(("44.4268", "26.1025", "70.5", "12.25", "3.5"),
             (login["latitude"], login["longitude"], login["altitude"], login["haccuracy"], login["vaccuracy"]));
-        Assert.Equal(TimeZoneInfo.Local.StandardName, login["timezone"]);
+        Assert.Equal("Europe/Bucharest", login["timezone"]);
         Assert.True(double.Parse(login["locationtime"]!, CultureInfo.InvariantCulture) > 1.7e9);
         Assert.Equal(("", ""), (login["apnstoken"], login["fcmstoken"]));
         Assert.Equal(44.4268f, App.Store.SelectOne<PlayerModel>(1)!.latitude);

@@ -12,7 +12,7 @@ namespace Steady.App.Scenes.Medication.Time;
 
 /// <summary>
 /// Sets the time of the reminder slot the medication kit handed over on the patient's clock (24 hours, or 12
-/// with AM and PM); the picked time is stored in 24-hour form ("HH:mm") with the standard name of the
+/// with AM and PM); the picked time is stored in 24-hour form ("HH:mm") with the IANA id of the
 /// device's time zone, to be uploaded; back leaves without saving.
 /// </summary>
 public sealed class TimeSceneController : SceneController<TimeView>
@@ -78,7 +78,7 @@ public sealed class TimeSceneController : SceneController<TimeView>
         var platform = Platform;
         var now = DateText.Timestamp(platform.Clock.Now);
         var time = picked.ToString("HH:mm", CultureInfo.InvariantCulture);
-        var zone = platform.TimeZone.LocalStandardName;
+        var zone = platform.TimeZone.LocalZoneId;
         if (_dbController.SelectOne<PlayerReminderModel>(id) is { } row)
         {
             row.reminderid = id;
