@@ -64,7 +64,7 @@ public sealed class WindowRunner
         var last = Stopwatch.GetTimestamp();
         var deadline = last + frameTicks;
         var presented = last;
-        while (!_window.CloseRequested)
+        while (!_window.CloseRequested && !_host.QuitRequested)
         {
             _window.ReadInput(_input);
             switch (_window.PollPauseChange())

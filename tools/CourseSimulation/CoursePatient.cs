@@ -139,8 +139,9 @@ public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDi
                     Read(app.Do("key Enter"), record);
                     break;
                 case "TreatmentScene" when arrived:
-                    // Once as the scene opens: the days the plan ticks now, then confirm.
-                    Read(app.Do([.. TreatmentTaps(record.Day), "tap /Canvas/ConfirmButton"]), record);
+                    // Once as the scene opens: the days the plan ticks now, then confirm (and with none ticked,
+                    // say yes when the scene asks whether every day was missed).
+                    Read(app.Do([.. TreatmentTaps(record.Day), "tap /Canvas/ConfirmButton", "try-tap /Canvas/DeleteBox/YesButton"]), record);
                     break;
                 case "TreatmentScene":
                     break;
@@ -164,7 +165,7 @@ public sealed class CoursePatient(string steadyDll, string apiUrl, string dataDi
             taps.Add($"tap /Canvas/SelectionDay{today - d + 1}");
             _ticked.Add(d);
         }
-        taps.AddRange(["tap /Canvas/ConfirmButton", "expect-scene AdherenceScene 5", "wait 1.5", "tap /Canvas/HomeButton", "expect-scene MainScene 10"]);
+        taps.AddRange(["tap /Canvas/ConfirmButton", "try-tap /Canvas/DeleteBox/YesButton", "expect-scene AdherenceScene 5", "wait 1.5", "tap /Canvas/HomeButton", "expect-scene MainScene 10"]);
         Read(app.Do([.. taps]), record);
         GoUntilHomeRests(app, record, firstStart: false);
     }

@@ -42,7 +42,7 @@ public sealed class SelectionBox : Behaviour
     public static readonly string[] HelpButtons = ["ButtonHelp", "HelpButton"];
     public const string PLACEHOLDER = "Filter...";
     public const float ROW_SPACING = 100f;
-    public static readonly Vector2 RowSizeOffset = new(-60, 80);
+    public static readonly Vector2 RowSizeOffset = new(-60, 90);
 
     private bool _isBusy;
     private bool _abort;

@@ -12,6 +12,8 @@ public sealed class SelectionItem : Behaviour
     public const string TEXT = "Text";
     public const string BOX = "Buttons/item_box";
     public const string BOX_SELECTED = "Buttons/item_box_select";
+    private const float TextLeft = 35f;
+    private const float TickRoom = 140f;
 
     private string _label = "";
     private string _value = "";
@@ -27,7 +29,7 @@ public sealed class SelectionItem : Behaviour
         set
         {
             _label = value ?? "";
-            if (GameObject.Find(TEXT)?.GetComponent<Text>() is { } text) LabelFit.Show(text, _label, 44, 30);
+            if (GameObject.Find(TEXT)?.GetComponent<Text>() is { } text) LabelFit.Show(text, _label, 44, LabelFit.SMALLEST_SIZE);
         }
     }
 
@@ -84,7 +86,9 @@ public sealed class SelectionItem : Behaviour
 
         var label = new GameObject(TEXT, obj);
         label.Transform.Stretch();
-        label.Transform.SizeDelta = new Vector2(-70, 0);
+        // Clear of the tick at the right end of the marked box picture.
+        label.Transform.SizeDelta = new Vector2(-(TextLeft + TickRoom), 0);
+        label.Transform.AnchoredPosition = new Vector2((TextLeft - TickRoom) / 2, 0);
         var text = label.AddComponent<Text>();
         text.FontSize = 44;
         text.Color = Palette.Ink;

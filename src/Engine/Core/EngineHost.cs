@@ -281,6 +281,12 @@ public sealed class EngineHost
         }
     }
 
+    /// <summary>Set by <see cref="RequestQuit"/>: the frame loop ends after the current frame, as if the window were closed.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The app's own way to end (a close button): the runner stops its loop.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>The window was minimised or lost focus: behaviours hear OnApplicationPause(true) once.</summary>
     public void Pause()
     {

@@ -81,7 +81,7 @@ public sealed class HeadlessRunner
     /// <summary>Runs frames until the driver is finished (or <paramref name="maxFrames"/>); returns its exit code.</summary>
     public int Run(IFrameDriver driver, long maxFrames = long.MaxValue)
     {
-        for (long i = 0; i < maxFrames && !driver.IsFinished; i++)
+        for (long i = 0; i < maxFrames && !driver.IsFinished && !_host.QuitRequested; i++)
         {
             driver.BeforeFrame(Input);
             if (driver.IsFinished) break;

@@ -29,12 +29,14 @@ public static class SceneFrameLayout
 
     /// <summary>
     /// The card at the top of the scenes that ask one question over a list (treatment days, reasons for
-    /// leaving): "Message" with "MessageText", which stays off until the question is typed into it.
+    /// leaving): "Message" with "MessageText", which stays off until the question is typed into it. Beside a
+    /// corner button the card leaves the top left corner free.
     /// </summary>
-    public static Text AddQuestionCard(GameObject canvas)
+    public static Text AddQuestionCard(GameObject canvas, bool besideCornerButton = false)
     {
-        var message = RoundedPanel.Create(canvas, "Message", new Vector2(0, 745), new Vector2(960, 300));
-        var text = TextLabel.Create(message, "MessageText", "", Vector2.Zero, new Vector2(860, 250), 50, Palette.Ink, TextAlignment.MiddleCenter);
+        var width = besideCornerButton ? 820f : 960f;
+        var message = RoundedPanel.Create(canvas, "Message", new Vector2(besideCornerButton ? 60 : 0, 745), new Vector2(width, 300));
+        var text = TextLabel.Create(message, "MessageText", "", Vector2.Zero, new Vector2(width - 100, 250), 50, Palette.Ink, TextAlignment.MiddleCenter);
         text.Enabled = false;
         return text;
     }

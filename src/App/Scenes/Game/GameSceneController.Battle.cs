@@ -128,7 +128,13 @@ public sealed partial class GameSceneController
     {
         while (_gameState == GAMESTATE_PLAY)
         {
-            yield return Wait.ForSeconds(1f);
+            // The clock holds still while a tutorial explains the game: reading it costs no time.
+            var counted = 0f;
+            while (counted < 1f)
+            {
+                yield return null;
+                if (RunningTutorial is null) counted += Time.DeltaTime;
+            }
             // A fight that ended during this second is not lost any more by the clock.
             if (_gameState != GAMESTATE_PLAY) yield break;
             _timer -= 1f;

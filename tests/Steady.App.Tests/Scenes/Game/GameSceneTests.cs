@@ -47,6 +47,10 @@ public sealed class GameSceneTests
         Assert.Equal("01", f.Engine.TextOf("LevelValue"));
         Assert.Equal("Mycobacterium Xenopi", f.Engine.TextOf("EnemyName"));
         Assert.Equal(string.Join(" ", GameBoard.TutorialRows), f.Game.Board.ToString());
+        // The clock holds still while the tutorial explains the game.
+        var timer = f.Game.Timer;
+        f.Engine.Advance(5);
+        Assert.Equal(timer, f.Game.Timer);
         // The first tutorial goes over the enemy, its shield bar and the board before the board takes a tap.
         Assert.True(f.StepThroughTutorial() >= 4);
         Assert.Equal(["-", "EnemyImage", "SP-TRACK", "CenterBox"], f.TutorialTargets());

@@ -60,6 +60,12 @@ public sealed class TerminationSceneTests
         Assert.Contains(TerminationSceneController.DELETED_HERE, text);
         Assert.False(f.App.IsActive(TryAgain));
         Assert.False(f.App.IsActive(Home));
+
+        // The one thing left to do: close the app (Enter reaches the button).
+        Assert.Equal(TerminationSceneController.CLOSE_BUTTON, f.App.Engine.Host.Focus.Current?.Name);
+        Assert.False(f.App.Engine.Host.QuitRequested);
+        f.App.Engine.Press(Steady.Engine.Input.Key.Enter);
+        Assert.True(f.App.Engine.Host.QuitRequested);
     }
 
     [Fact]

@@ -156,7 +156,16 @@ public sealed class MedkitSceneTests
         Assert.Equal(["Gamma", "Zeta"], Listed(f));
 
         var syncs = f.App.CountLog("executing sync...");
+        // The delete button asks first; "No" (or Escape) keeps the drug.
         f.Engine.Tap(List + "/Item-1/DeleteButton");
+        Assert.Equal("Take Zeta off your list?", f.Engine.TextOf("/Canvas/DeleteBox/QuestionText"));
+        Assert.Equal("NoButton", f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Press(Steady.Engine.Input.Key.Escape);
+        f.Engine.Frame(5);
+        Assert.Equal(1, PatientDrugs(f).Single(d => d.drugid == 1).synced);
+        Assert.Equal(["Gamma", "Zeta"], Listed(f));
+        f.Engine.Tap(List + "/Item-1/DeleteButton");
+        f.Engine.Tap("/Canvas/DeleteBox/YesButton");
         f.Engine.Frame(5);
         Assert.Equal(-1, PatientDrugs(f).Single(d => d.drugid == 1).synced);
         Assert.Equal(["Gamma"], Listed(f));

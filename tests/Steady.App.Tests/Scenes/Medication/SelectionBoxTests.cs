@@ -79,6 +79,27 @@ public sealed class SelectionBoxTests
     }
 
     [Fact]
+    public void A_long_label_wraps_at_a_readable_size_clear_of_the_tick()
+    {
+        const string Long = "Isoniazid + rifampicin + pyrazinamide + ethambutol (HRZE)";
+        using var f = Boot(store => Countries(store, [Long, "Moldova"]));
+        var box = Box(f);
+        box.MultiSelect = true;
+        OpenCountries(f, box);
+        var row = box.Rows().Single(r => r.Label == Long);
+        f.Engine.Tap(Rows + row.GameObject.Name);
+        Assert.True(row.IsSelected);
+
+        var text = row.GameObject.Find(SelectionItem.TEXT)!.GetComponent<Text>()!;
+        Assert.True(text.FontSize >= LabelFit.SMALLEST_SIZE, $"font size {text.FontSize}");
+        Assert.True(text.Wrap);
+        Assert.True(text.GetPreferredHeight(text.Transform.Width) <= row.Transform.Height, "two lines fit the row");
+        // The marked picture draws its tick in its right eighth: the text ends before it.
+        var rowRect = row.Transform.CanvasRect;
+        Assert.True(text.Transform.CanvasRect.Right <= rowRect.Right - rowRect.Width * 0.14f);
+    }
+
+    [Fact]
     public void A_long_list_opens_row_by_row_and_a_new_filter_text_cuts_the_running_build_short_and_decides_the_list()
     {
         var names = Enumerable.Range(1, 249).Select(i => "Country " + i.ToString("000")).ToList();

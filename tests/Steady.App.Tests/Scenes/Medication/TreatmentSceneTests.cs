@@ -167,6 +167,7 @@ public sealed class TreatmentSceneTests
     public void A_second_confirmation_during_the_fade_out_stores_nothing_again()
     {
         using var f = OpenAfter(Patient(onTreatment: true, store => Day(store, 1, confirmed: false)));
+        f.Engine.Tap("/Canvas/SelectionDay2");
         f.Engine.Tap("/Canvas/ConfirmButton");
         // Mark the stored rows as uploaded, then tap again (as Enter held down would) before the scene is left.
         foreach (var day in Days(f))
@@ -181,16 +182,27 @@ public sealed class TreatmentSceneTests
     }
 
     [Fact]
-    public void Confirming_with_every_day_unticked_stores_them_all_as_not_taken_and_gives_adherence_zero()
+    public void Confirming_with_every_day_unticked_asks_once_then_stores_them_all_as_not_taken_and_gives_adherence_zero()
     {
         using var f = OpenAfter(Patient(onTreatment: true, store =>
         {
             Day(store, 1, confirmed: true);
             Day(store, 3, confirmed: true);
         }));
+        Assert.Equal("A day without a tick counts as a missed day.", f.Engine.TextOf("/Canvas/MissedHint"));
         f.Engine.Tap("/Canvas/SelectionDay2");
         f.Engine.Tap("/Canvas/SelectionDay4");
         f.Engine.Tap("/Canvas/ConfirmButton");
+
+        // Nothing ticked: the box asks first; "No" keeps everything as it was and the days can still be ticked.
+        Assert.True(f.IsActive("/Canvas/DeleteBox/YesButton"));
+        Assert.Equal("NoButton", f.Engine.Host.Focus.Current?.Name);
+        f.Engine.Tap("/Canvas/DeleteBox/NoButton");
+        Assert.Equal(2, Days(f).Count(d => d.confirmed));
+        Assert.Equal(SceneCatalog.Treatment, f.Scene);
+        // Asked once: the next confirmation stores.
+        f.Engine.Tap("/Canvas/ConfirmButton");
+        Assert.False(f.IsActive("/Canvas/DeleteBox/YesButton"));
 
         var days = Days(f);
         Assert.Equal(3, days.Count);
@@ -219,13 +231,10 @@ public sealed class TreatmentSceneTests
         + "\n" + string.Join("\n", f.Database.SelectAll<PlayerAttributeModel>("1", "attributeid").Select(a => $"{a.attributeid} {a.value} {a.synced} {a.dateupdate}"));
 
     [Fact]
-    public void With_the_keyboard_the_focus_starts_on_confirm_the_arrows_reach_the_days_and_Escape_does_nothing()
+    public void With_the_keyboard_the_focus_starts_on_confirm_and_the_arrows_reach_the_days()
     {
         using var f = OpenAfter(Patient(onTreatment: true, store => Day(store, 1, confirmed: false)));
         Assert.Equal("ConfirmButton", f.Engine.Host.Focus.Current?.Name);
-        f.Engine.Press(Key.Escape);
-        f.Engine.Advance(1.2);
-        Assert.Equal(SceneCatalog.Treatment, f.Scene);
 
         // Up from the confirm button reaches the last offered day above it (yesterday), Enter ticks it.
         f.Engine.Press(Key.Up);
@@ -236,5 +245,19 @@ public sealed class TreatmentSceneTests
         f.Engine.Press(Key.Enter);
         Assert.True(f.WaitForScene(SceneCatalog.Adherence, 1.2));
         Assert.True(Days(f).Single(d => d.treatmentdate == DateOf(1)).confirmed);
+    }
+
+    [Theory]
+    [InlineData("SplashScene", "MainScene", false)]
+    [InlineData("MedkitScene", "MedkitScene", true)]
+    public void Back_or_Escape_leaves_without_storing_to_where_the_patient_came_from(string previous, string target, bool byEscape)
+    {
+        using var f = OpenAfter(Patient(onTreatment: true, store => Day(store, 1, confirmed: true)), previous);
+        if (!f.Engine.Host.Scenes.Contains(SceneCatalog.Medkit)) f.Engine.Host.Scenes.Register(SceneCatalog.Medkit, _ => { });
+        var before = Snapshot(f);
+        f.Engine.Tap("/Canvas/SelectionDay2");
+        if (byEscape) f.Engine.Press(Key.Escape); else f.Engine.Tap("/Canvas/BackButton");
+        Assert.True(f.WaitForScene(target, 1.5));
+        Assert.Equal(before, Snapshot(f));
     }
 }

@@ -27,6 +27,10 @@ public static class TerminationScene
         var retry = PrimaryButton.Create(canvas, TerminationSceneController.TRY_AGAIN_BUTTON, TerminationSceneController.TRY_AGAIN, new Vector2(0, -640), 640);
         retry.SetActive(false);
 
+        // In the same place once everything is deleted: the app has nothing more to show.
+        var close = PrimaryButton.Create(canvas, TerminationSceneController.CLOSE_BUTTON, TerminationSceneController.CLOSE, new Vector2(0, -640), 640);
+        close.SetActive(false);
+
         // Quieter than trying again: the way back to the app while nothing has been deleted.
         var home = PrimaryButton.Create(canvas, TerminationSceneController.BACK_TO_APP_BUTTON, TerminationSceneController.GO_BACK_HOME, new Vector2(0, -835), 640);
         home.GetComponent<Image>()!.Color = Palette.Stone;

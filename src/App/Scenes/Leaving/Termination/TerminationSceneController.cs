@@ -24,6 +24,9 @@ public sealed class TerminationSceneController : SceneController<TerminationView
     public const string BACK_TO_APP_PATH = "/Canvas/" + BACK_TO_APP_BUTTON;
     public const string GO_BACK_HOME = "Go back home";
     public const string POLICY_AFTER_REJECT = "POLICY_AFTER_REJECT";
+    public const string CLOSE_BUTTON = "CloseButton";
+    public const string CLOSE_PATH = "/Canvas/" + CLOSE_BUTTON;
+    public const string CLOSE = "Close";
 
     public const string DELETING = "Deleting your data...";
     public const string DELETED = "Your data has been deleted.";
@@ -41,17 +44,18 @@ public sealed class TerminationSceneController : SceneController<TerminationView
 
     protected override string SceneName => SceneCatalog.Termination;
 
-    /// <summary>Enter tries again once a deletion failed; otherwise there is nothing to do.</summary>
-    protected override GameObject? PrimaryAction => Shown(View.TryAgainButton.Object);
+    /// <summary>Enter tries again once a deletion failed, or closes the app once everything is deleted.</summary>
+    protected override GameObject? PrimaryAction => Shown(View.TryAgainButton.Object) ?? Shown(View.CloseButton.Object);
 
-    /// <summary>Escape goes back to the app while nothing has been deleted; afterwards it does nothing.</summary>
-    protected override GameObject? CancelAction => Shown(View.BackToAppButton.Object);
+    /// <summary>Escape goes back to the app while nothing has been deleted, or closes it once everything is deleted.</summary>
+    protected override GameObject? CancelAction => Shown(View.BackToAppButton.Object) ?? Shown(View.CloseButton.Object);
 
     protected override void Awake()
     {
         base.Awake();
         Bind(View.TryAgainButton, OnTryAgainClick);
         Bind(View.BackToAppButton, OnBackToAppClick);
+        Bind(View.CloseButton, OnCloseClick);
     }
 
     protected override void Start()
@@ -59,6 +63,7 @@ public sealed class TerminationSceneController : SceneController<TerminationView
         MarkCurrentScene();
         View.TryAgainCaption.Content = Proxy.GetTranslation(TRY_AGAIN);
         View.BackToAppCaption.Content = Proxy.GetTranslation(GO_BACK_HOME);
+        View.CloseCaption.Content = Proxy.GetTranslation(CLOSE);
         StartRoutine(FadeInAndStartScene());
     }
 
@@ -78,6 +83,7 @@ public sealed class TerminationSceneController : SceneController<TerminationView
         _working = true;
         View.TryAgainButton.Object.SetActive(false);
         View.BackToAppButton.Object.SetActive(false);
+        View.CloseButton.Object.SetActive(false);
         if (_outcome == WipeOutcome.DeletedOnServerOnly)
         {
             // The server has already forgotten the patient: asking it again could only be refused.
@@ -105,6 +111,15 @@ public sealed class TerminationSceneController : SceneController<TerminationView
         };
         View.TryAgainButton.Object.SetActive(outcome != WipeOutcome.Deleted);
         View.BackToAppButton.Object.SetActive(NothingDeleted(outcome));
+        View.CloseButton.Object.SetActive(outcome == WipeOutcome.Deleted);
+    }
+
+    /// <summary>Ends the app once everything is deleted.</summary>
+    public void OnCloseClick()
+    {
+        if (_working || _outcome != WipeOutcome.Deleted) return;
+        Log.Log("the app closes after the deletion");
+        Host.RequestQuit();
     }
 
     private static bool NothingDeleted(WipeOutcome? outcome) => outcome is WipeOutcome.NotReached or WipeOutcome.Refused;

@@ -12,6 +12,8 @@ public sealed class TerminationView : ISceneView
     public required Text TryAgainCaption { get; init; }
     public required SceneButton BackToAppButton { get; init; }
     public required Text BackToAppCaption { get; init; }
+    public required SceneButton CloseButton { get; init; }
+    public required Text CloseCaption { get; init; }
 
     public static TerminationView Read(SceneObjects objects) => new()
     {
@@ -21,5 +23,7 @@ public sealed class TerminationView : ISceneView
         TryAgainCaption = objects.Text(TerminationSceneController.TRY_AGAIN_PATH + "/Text"),
         BackToAppButton = objects.Button(TerminationSceneController.BACK_TO_APP_PATH),
         BackToAppCaption = objects.Text(TerminationSceneController.BACK_TO_APP_PATH + "/Text"),
+        CloseButton = objects.Button(TerminationSceneController.CLOSE_PATH),
+        CloseCaption = objects.Text(TerminationSceneController.CLOSE_PATH + "/Text"),
     };
 }

@@ -28,7 +28,7 @@ public sealed class MedicationItem : Behaviour
         {
             _model = value;
             if (GameObject.Find(LABEL)?.GetComponent<Text>() is { } label)
-                LabelFit.Show(label, value?.name is { } name ? this.FindController<DataProxy>().GetTranslation(name) : "", 44, 32);
+                LabelFit.Show(label, value?.name is { } name ? this.FindController<DataProxy>().GetTranslation(name) : "", 44, LabelFit.SMALLEST_SIZE);
         }
     }
 

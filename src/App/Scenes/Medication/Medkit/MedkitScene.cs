@@ -46,6 +46,7 @@ public static class MedkitScene
         TutorialOverlay.Create(canvas, ("Add", "GUI/CenterBox/ButtonAddDrug"), ("Status", "GUI/MedicationStatus"), ("Confirm", "GUI/ConfirmButton"),
             ("Reminder", "GUI/" + MedkitSceneController.REMINDER_PREFIX + "1"), ("Help", "HelpButton"));
         SelectionBox.AddSelectButton(canvas, MedkitSceneController.ADD_CAPTION);
+        DeleteBox.Create(canvas);
         SceneFrameLayout.AddBlend(canvas);
         var view = MedkitView.Read(new SceneObjects(canvas, SceneCatalog.Medkit));
         canvas.AddComponent<MedkitSceneController>().View = view;

@@ -41,6 +41,7 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
     public const string ADD_CAPTION = "Add";
     public const string ON_CAPTION = "Treatment on";
     public const string OFF_CAPTION = "Treatment off";
+    public const string DELETE_QUESTION = "Take {0} off your list?";
 
     private DataProxy _dataProxy = null!;
     private DatabaseController _dbController = null!;
@@ -64,6 +65,7 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
     {
         get
         {
+            if (View.DeleteBox.IsOpen) return View.DeleteBox.NoButton;
             if (Box.IsOpen) return Box.FilterObject;
             if (View.MessagePane.ActiveSelf) return View.MessagePane;
             if (View.List.Children.Count > 0 && View.ConfirmButton.Button.Interactable) return View.ConfirmButton.Object;
@@ -72,7 +74,8 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
     }
 
     /// <summary>While the box is open Escape closes it; else it goes home.</summary>
-    protected override GameObject? CancelAction => Box.IsOpen ? Box.BackButtonObject : base.CancelAction;
+    protected override GameObject? CancelAction =>
+        View.DeleteBox.IsOpen ? View.DeleteBox.NoButton : Box.IsOpen ? Box.BackButtonObject : base.CancelAction;
 
     protected override void Awake()
     {
@@ -202,7 +205,17 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
     }
 
     /// <summary>Marks the drug removed (the upload deletes it on the server) and synchronises at once.</summary>
+    /// <summary>Asks whether the drug should go off the list; "Yes" removes it (<see cref="RemoveDrug"/>).</summary>
     public void OnDrugDelete(DrugModel drug)
+    {
+        if (IsLeaving || View.DeleteBox.IsOpen) return;
+        View.DeleteBox.Question.Content = _dataProxy.GetTranslation(DELETE_QUESTION).Replace("{0}", _dataProxy.GetTranslation(drug.name ?? ""), StringComparison.Ordinal);
+        View.DeleteBox.onConfirm = () => RemoveDrug(drug);
+        View.DeleteBox.OpenBox();
+    }
+
+    /// <summary>Marks the patient's row of the drug removed, lists the drugs again and synchronises.</summary>
+    public void RemoveDrug(DrugModel drug)
     {
         var playerid = _dataProxy.Player?.playerid ?? 0;
         if (_dbController.SelectOne<PlayerDrugModel>(playerid, drug.drugid) is not { } row) return;

@@ -38,6 +38,8 @@ public sealed class MedkitView : ISceneView
     public required Button MessagePaneButton { get; init; }
     public required Text MessageText { get; init; }
     public required SelectionBox SelectionBox { get; init; }
+    /// <summary>Asks before a drug is taken off the list.</summary>
+    public required DeleteBox DeleteBox { get; init; }
     public required Text SelectCaption { get; init; }
 
     public static MedkitView Read(SceneObjects objects) => new()
@@ -66,6 +68,7 @@ public sealed class MedkitView : ISceneView
         MessagePaneButton = objects.Get<Button>("/Canvas/" + Views.MessagePane.PANE),
         MessageText = objects.Text("/Canvas/" + Views.MessagePane.PANE + "/" + Views.MessagePane.TEXT),
         SelectionBox = objects.Get<SelectionBox>("/Canvas/" + MedkitSceneController.SELECTION_BOX),
+        DeleteBox = objects.Get<DeleteBox>("/Canvas/" + DeleteBox.NAME),
         SelectCaption = objects.Text("/Canvas/" + SelectionBox.SELECT_BUTTON + "/Text"),
     };
 }

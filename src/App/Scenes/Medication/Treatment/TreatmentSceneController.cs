@@ -12,7 +12,8 @@ namespace Steady.App.Scenes.Medication.Treatment;
 /// <summary>
 /// Lets the patient say on which of the last seven days the medication was taken. Days with a record
 /// are offered with their current confirmation; the confirm tap stores every offered day, recomputes the
-/// treatment figures and leads to the adherence scene. Nothing is stored before that tap.
+/// treatment figures and leads to the adherence scene (with no day ticked, after asking once). Nothing is
+/// stored before that tap; back leaves without storing, to the kit it came from or home.
 /// </summary>
 public sealed class TreatmentSceneController : SceneController<TreatmentView>
 {
@@ -26,9 +27,13 @@ public sealed class TreatmentSceneController : SceneController<TreatmentView>
     public const string CONFIRMATION_TITLE = "CONFIRMATION_TITLE";
     public const string CONFIRMATION_TITLE_AUTO = "CONFIRMATION_TITLE_AUTO";
     public const string TODAY = "Today";
+    public const string MISSED_HINT = "MissedHint";
+    public const string MISSED_HINT_TEXT = "A day without a tick counts as a missed day.";
+    public const string NOTHING_TICKED = "No day is ticked, so every day shown counts as missed. Is that right?";
 
     private bool _autoMode = true;
     private bool _confirmed;
+    private bool _askedAboutNothingTicked;
 
     /// <summary>True unless the scene was opened from the medication kit.</summary>
     public bool AutoMode => _autoMode;
@@ -39,11 +44,13 @@ public sealed class TreatmentSceneController : SceneController<TreatmentView>
     protected override bool SwitchOnTypingElement => true;
     protected override float GotoSceneWait => 1f;
 
-    /// <summary>Enter confirms; Tab and the arrows reach the days to tick them.</summary>
-    protected override GameObject? PrimaryAction => _confirmed ? null : View.ConfirmButton.Object;
+    /// <summary>Enter confirms; Tab and the arrows reach the days to tick them. While the box asks, its "No".</summary>
+    protected override GameObject? PrimaryAction =>
+        View.NothingTickedBox.IsOpen ? View.NothingTickedBox.NoButton : _confirmed ? null : View.ConfirmButton.Object;
 
-    /// <summary>The scene has no way back: Escape does nothing.</summary>
-    protected override GameObject? CancelAction => null;
+    protected override GameObject? CancelAction => View.NothingTickedBox.IsOpen ? View.NothingTickedBox.NoButton : base.CancelAction;
+
+    protected override string FinishTarget => _autoMode ? SceneCatalog.Main : SceneCatalog.Medkit;
 
     protected override void Awake()
     {
@@ -57,13 +64,15 @@ public sealed class TreatmentSceneController : SceneController<TreatmentView>
         App.WantsToGoHome = false;
         Sync.ChangesDetected = false;
         View.ConfirmCaption.Content = Proxy.GetTranslation(CONFIRM_CAPTION);
+        View.MissedHint.Content = Proxy.GetTranslation(MISSED_HINT_TEXT);
+        View.NothingTickedBox.onConfirm = StoreAndLeave;
         StartRoutine(FadeInAndStartScene());
     }
 
     private IEnumerator FadeInAndStartScene()
     {
         var title = TextBySettingKey(_autoMode ? CONFIRMATION_TITLE_AUTO : CONFIRMATION_TITLE) ?? "";
-        yield return EnterScene(Prepare(), null, title);
+        yield return EnterScene(Prepare(), Frame.BackButton, title);
     }
 
     private IEnumerator Prepare()
@@ -100,6 +109,20 @@ public sealed class TreatmentSceneController : SceneController<TreatmentView>
     /// </summary>
     public void OnConfirmClick()
     {
+        if (_confirmed || IsLeaving || View.NothingTickedBox.IsOpen) return;
+        var offered = View.Days.Where(d => d.Value != null).ToList();
+        if (offered.Count > 0 && offered.All(d => !d.Selected) && !_askedAboutNothingTicked)
+        {
+            _askedAboutNothingTicked = true;
+            View.NothingTickedBox.Question.Content = Proxy.GetTranslation(NOTHING_TICKED);
+            View.NothingTickedBox.OpenBox();
+            return;
+        }
+        StoreAndLeave();
+    }
+
+    private void StoreAndLeave()
+    {
         if (_confirmed || IsLeaving) return;
         _confirmed = true;
         foreach (var item in View.Days)
@@ -118,5 +141,12 @@ public sealed class TreatmentSceneController : SceneController<TreatmentView>
         View.ConfirmButton.Button.Interactable = false;
         View.ConfirmCaption.Enabled = false;
         StartRoutine(GotoScene(SceneCatalog.Adherence));
+    }
+
+    /// <summary>Leaves without storing anything.</summary>
+    public override void OnBackButtonClick()
+    {
+        if (IsLeaving || _confirmed || View.NothingTickedBox.IsOpen) return;
+        StartRoutine(FinishScene());
     }
 }
