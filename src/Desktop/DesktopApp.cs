@@ -64,7 +64,9 @@ public static class DesktopApp
         {
             while (true) runner.Frame();
         }
-        return runner.Run(new ScriptRunner(host, scriptLog, script, new DesktopScriptHooks(app, null, options.ScreenshotDir)));
+        var exitCode = runner.Run(new ScriptRunner(host, scriptLog, script, new DesktopScriptHooks(app, null, options.ScreenshotDir)));
+        AppClosing.Run(host, app);
+        return exitCode;
     }
 
     private static void SetIcon(RaylibWindow window, StartupAssets assets, ILogSink log)
@@ -124,6 +126,9 @@ public static class DesktopApp
         using (StartupTrace.Measure("install")) host.Scenes.Load(app.Install(host, options.App));
         var driver = script is null || scriptLog is null ? null : new ScriptRunner(host, scriptLog, script, new DesktopScriptHooks(app, window, options.ScreenshotDir));
         new WindowRunner(host, window, new DrawListRenderer(textures, atlas)).Run(driver);
+        // Closed at once for the patient; the last synchronisation runs on without it.
+        window.Hide();
+        AppClosing.Run(host, app);
         return driver?.ExitCode ?? Finished;
     }
 }

@@ -1,6 +1,7 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Platform.Notifications;
+using Steady.App.Services.Sync;
 using Steady.Data;
 using Steady.Engine;
 
@@ -15,6 +16,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
     private readonly AppSettings _settings;
     private readonly DesktopNetworkReachability _network = new();
     private EngineTimeClock? _clock;
+    private EngineHost? _host;
 
     private readonly UserDataFolder _dataFolder;
     /// <summary>
@@ -57,6 +59,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
 
     public string Install(EngineHost host, AppStartOptions options)
     {
+        _host = host;
         host.Log.Log("steady " + ProductVersion.Current);
         _network.Override = options.Offline || _settings.ForceOffline ? false : null;
         SteadyApp.Boot(host, platform =>
@@ -85,4 +88,12 @@ public sealed class SteadyDesktopApp : ISteadyApp
     public void AdvanceClock(TimeSpan by) => _clock?.Advance(by);
 
     public void SetNetworkReachable(bool reachable) => _network.Override = reachable;
+
+    /// <summary>The last synchronisation: what the patient did just before closing is sent to the server.</summary>
+    public Func<bool> BeginClosing()
+    {
+        if (_host?.Find("/" + nameof(SyncController))?.GetComponent<SyncController>() is not { } sync) return () => true;
+        var upload = sync.UploadBeforeClosing();
+        return () => upload.IsDone;
+    }
 }

@@ -150,6 +150,14 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Heard on the window's thread when the window came to the front as <see cref="RequestToFront"/> asked.</summary>
     public event Action? BroughtToFront;
 
+    /// <summary>Takes the window off the screen (the app's last work at its end runs on without it).</summary>
+    public void Hide()
+    {
+        KeepPlacement();
+        Raylib_cs.Raylib.SetWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.PollInputEvents();
+    }
+
     /// <summary>Restores and focuses the window at the next frame; may be called from any thread.</summary>
     public void RequestToFront() => _toFront = true;
 
@@ -293,12 +301,19 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>Keeps the window's place for the next start (not while it is minimised, maximised or full screen), then closes it.</summary>
+    /// <summary>Keeps the window's place for the next start, if it was not kept when the window was hidden, then closes it.</summary>
     public void Dispose()
     {
-        if (_placementFile is { } file && !Raylib_cs.Raylib.IsWindowMinimized() && !Raylib_cs.Raylib.IsWindowMaximized()
-            && !Raylib_cs.Raylib.IsWindowFullscreen())
-            WindowPlacementFile.Write(file, Bounds);
+        KeepPlacement();
         Raylib_cs.Raylib.CloseWindow();
+    }
+
+    /// <summary>Writes the window's place to its file once, while it is on the screen (not minimised, maximised or full screen).</summary>
+    private void KeepPlacement()
+    {
+        if (_placementFile is not { } file) return;
+        _placementFile = null;
+        if (!Raylib_cs.Raylib.IsWindowMinimized() && !Raylib_cs.Raylib.IsWindowMaximized() && !Raylib_cs.Raylib.IsWindowFullscreen())
+            WindowPlacementFile.Write(file, Bounds);
     }
 }

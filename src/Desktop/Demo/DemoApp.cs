@@ -28,4 +28,6 @@ public sealed class DemoApp : ISteadyApp
     public void AdvanceClock(TimeSpan by) => Clock.Advance(by);
 
     public void SetNetworkReachable(bool reachable) => NetworkReachable = reachable;
+
+    public Func<bool> BeginClosing() => () => true;
 }

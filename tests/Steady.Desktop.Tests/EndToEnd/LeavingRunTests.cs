@@ -57,7 +57,9 @@ public sealed class LeavingRunTests
             quit
             """, args);
         Assert.True(third.ExitCode == 0, third + "\n--- server\n" + server.Output);
-        Assert.NotEqual(guid, Assert.Single(LocalQuery(dataDir, "SELECT guid FROM player"))[0]);
+        // The policy scene of a first start clears the patient tables again as it opens (with the last
+        // synchronisation at the end it gets the frames to), so no row may hold the old patient.
+        Assert.DoesNotContain([guid], LocalQuery(dataDir, "SELECT guid FROM player"));
     }
 
     /// <summary>A document row and its photo file, as the document scene leaves them.</summary>

@@ -36,6 +36,7 @@ public sealed class SyncController : Behaviour
     private bool _changesDetected;
     private int _contentUpdatesRunning;
     private Routine? _firstSync;
+    private bool _uploading;
     // When the first synchronisation began (a Stopwatch timestamp), 0 once it is over.
     private long _firstSyncStarted;
     private float _timer;
@@ -177,6 +178,33 @@ public sealed class SyncController : Behaviour
             yield break;
         }
 
+        yield return UploadPendingRows();
+
+        _dataProxy.onIndexResponse = OnIndexRetrieved;
+        _dataProxy.onIndexFail = OnIndexError;
+        yield return _dataProxy.GetIndex();
+
+        yield return _statusController.CheckTreatmentStatus();
+    }
+
+    /// <summary>The patient's record and every pending row of the patient's tables, sent to the server.</summary>
+    private IEnumerator UploadPendingRows()
+    {
+        // One upload at a time: two at once could register the patient twice.
+        while (_uploading) yield return null;
+        _uploading = true;
+        try
+        {
+            yield return UploadPendingRowsSteps();
+        }
+        finally
+        {
+            _uploading = false;
+        }
+    }
+
+    private IEnumerator UploadPendingRowsSteps()
+    {
         if (_dataProxy.Player is { registered: false, companionid: > 0 }) yield return _dataProxy.RegisterPlayer();
         if (_dataProxy.Player is { registered: true, synced: false }) yield return _dataProxy.SyncPlayer();
 
@@ -190,12 +218,24 @@ public sealed class SyncController : Behaviour
             yield return _dataProxy.SyncSchedule();
             yield return _dataProxy.SyncTreatment();
         }
+    }
 
-        _dataProxy.onIndexResponse = OnIndexRetrieved;
-        _dataProxy.onIndexFail = OnIndexError;
-        yield return _dataProxy.GetIndex();
+    /// <summary>
+    /// The last synchronisation as the app closes: only the uploads (what the patient just did must reach
+    /// the care team), not the content. It starts at once, beside a synchronisation that may be running,
+    /// and sends after that one's uploads (whatever those did not send). The caller bounds it in time; a row it does not get
+    /// through stays pending and goes with the next synchronisation, at the next start.
+    /// </summary>
+    public Routine UploadBeforeClosing()
+    {
+        Log.Log("closing: sending what is pending");
+        return StartRoutine(UploadBeforeClosingSteps());
+    }
 
-        yield return _statusController.CheckTreatmentStatus();
+    private IEnumerator UploadBeforeClosingSteps()
+    {
+        if (!_appController.IsOnline) yield break;
+        yield return RunContained(UploadPendingRows(), e => Log.Log("the last synchronisation stopped by " + ErrorKind(e) + ": " + e.Message));
     }
 
     public void OnIndexRetrieved(IndexList index) => StartRoutine(AsyncIndex(index));
