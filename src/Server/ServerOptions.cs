@@ -19,6 +19,7 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
 
     public const string Usage =
         "usage: Steady.Server (--db FILE | --postgres CONNECTION) [--urls http://127.0.0.1:PORT] [--content DIR] [--quiet] [--register-limit N] [--feedback-limit N] [--clock-start TIME]\n"
+        + "       [--care-team-name TEXT] [--care-team-phone TEXT] [--care-team-hours TEXT] [--care-team-hours-ro TEXT] [--care-team-hours-uk TEXT]\n"
         + "  --db FILE              the server's SQLite database (created when missing)\n"
         + "  --postgres CONNECTION  a PostgreSQL database instead, as Host=...;Port=...;Database=...;Username=...\n"
         + "                         (or in the environment variable " + PostgresVariable + ", which keeps a password off the command line)\n"
@@ -29,6 +30,8 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         + "  --feedback-limit N     feedback requests taken per client address and hour (default 600; 0: no limit)\n"
         + "  --clock-start TIME     for tests only: the server's clock starts at TIME (ISO 8601, UTC unless an offset is given)\n"
         + "                         and runs on; reminders, dates stored and clinic sessions follow it\n"
+        + "  --care-team-name, --care-team-phone, --care-team-hours (-ro, -uk)\n"
+        + "                         how patients reach the clinic, shown on the app's contact screen in place of the programme's\n"
         + "The clinic pages (/clinic/) are served only when the environment variable STEADY_CLINIC_TOKEN holds their access token\n"
         + "(32 characters or more), over https or on a loopback address.";
 
@@ -37,6 +40,9 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
 
     /// <summary>Feedback requests taken from one client address per hour; 0 switches the limit off.</summary>
     public int FeedbackPerHour { get; init; } = DefaultFeedbackPerHour;
+
+    /// <summary>The clinic's contact, replacing the programme's where given.</summary>
+    public CareTeam CareTeam { get; init; } = new();
 
     /// <summary>For tests: where the server's clock starts (it runs on from there); the machine's clock when null.</summary>
     public DateTimeOffset? ClockStart { get; init; }
@@ -53,6 +59,7 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         var registrations = DefaultRegistrationsPerHour;
         var feedback = DefaultFeedbackPerHour;
         DateTimeOffset? clockStart = null;
+        var careTeam = new CareTeam();
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -81,6 +88,21 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
                 case "--clock-start":
                     clockStart = TimeAfter(args, ref i);
                     break;
+                case "--care-team-name":
+                    careTeam = careTeam with { Name = ValueAfter(args, ref i) };
+                    break;
+                case "--care-team-phone":
+                    careTeam = careTeam with { Phone = ValueAfter(args, ref i) };
+                    break;
+                case "--care-team-hours":
+                    careTeam = careTeam with { Hours = ValueAfter(args, ref i) };
+                    break;
+                case "--care-team-hours-ro":
+                    careTeam = careTeam with { HoursRomanian = ValueAfter(args, ref i) };
+                    break;
+                case "--care-team-hours-uk":
+                    careTeam = careTeam with { HoursUkrainian = ValueAfter(args, ref i) };
+                    break;
                 default:
                     throw new ArgumentException($"unknown argument {args[i]}");
             }
@@ -103,6 +125,7 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
             RegistrationsPerHour = registrations,
             FeedbackPerHour = feedback,
             ClockStart = clockStart,
+            CareTeam = careTeam,
         };
     }
 

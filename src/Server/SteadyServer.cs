@@ -25,6 +25,10 @@ public static class SteadyServer
     {
         var content = LoadContent(options.ContentDirectory);
         time ??= options.ClockStart is { } start ? new StartedClock(start) : TimeProvider.System;
+        if (!options.CareTeam.IsEmpty)
+        {
+            options.CareTeam.ApplyTo(content, time.GetUtcNow().ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
+        }
 
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
