@@ -13,7 +13,7 @@ public static class AppReads
     /// <summary>The tutorial pages: section, then the focus names of its entries, in the order the tutorials show them.</summary>
     public static readonly IReadOnlyList<(string Section, string[] Focuses)> Tutorials =
     [
-        ("Main", ["Status", "Profile", "Medkit", "Adherence", "Game", "Quit", "Mute", "Help"]),
+        ("Main", ["Status", "StatusOff", "Profile", "Medkit", "Schedule", "Adherence", "Game", "Quit", "Mute", "Help"]),
         ("Medkit", ["Add", "Status", "Confirm", "Reminder", "Help"]),
         ("Profile", ["Name", "CountryBirth", "CountryResidence", "DateStart", "DateEnd", "History", "Photo", "Help"]),
         ("History", ["Companion", "Chat", "Help"]),
