@@ -50,7 +50,7 @@ public static class AppReads
     /// <summary>Names of the conditions the app decides from its own state.</summary>
     public static readonly IReadOnlySet<string> SystemConditions = new HashSet<string>(StringComparer.Ordinal)
     {
-        "APP_STARTED", "FIRST_TIME", "TUTORIAL_DONE", "COMPANION_CHOSEN", "FIRED_LATE", "STREAK_WEEK",
+        "APP_STARTED", "FIRST_TIME", "TUTORIAL_DONE", "COMPANION_CHOSEN", "FIRED_LATE", "STREAK_WEEK", "HALF_WAY_WEEK",
     };
 
     public static string TutorialKey(string section, string focus, int page) =>
