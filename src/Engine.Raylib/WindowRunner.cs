@@ -165,7 +165,7 @@ public sealed class WindowRunner
     {
         var moved = _input.Pointer != _lastPointer;
         _lastPointer = _input.Pointer;
-        return moved || _input.PointerDown || _input.Wheel != 0 || _input.TypedCodePoints.Count > 0
+        return moved || _input.PointerDown || _input.PointerChanges.Count > 0 || _host.Input.HasQueuedPointerChanges || _input.Wheel != 0 || _input.TypedCodePoints.Count > 0
             || _input.KeysPressed.Count > 0 || _input.DroppedFiles.Count > 0 || _input.Touches.Count > 0;
     }
 }
