@@ -42,11 +42,29 @@ public class WindowPlacementRunTests
         }
     }
 
+    [WindowFact]
+    public void On_a_desktop_scaled_to_double_size_the_allowances_for_panels_and_title_double_too()
+    {
+        if (RaylibWindow.WhyNoDisplay() is { } reason) Assert.Fail($"{reason}; the window tests need a display");
+        using var display = PrivateDisplay.Start(1920, 1080);
+        var data = Directory.CreateTempSubdirectory("steady-placement-").FullName;
+        try
+        {
+            var scaled = Start(display, data, environment: new Dictionary<string, string> { ["GDK_SCALE"] = "2" });
+            Assert.Equal(WindowPlacement.Choose([new ScreenArea(new PixelRect(0, 0, 1920, 1080), new PixelRect(0, 0, 1920, 1080))], 2f, null, 1080, 1920), scaled);
+            Assert.True(scaled.Height < 1080 - 200, $"{scaled} leaves no more room than at scale 1");
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
     /// <summary>Starts the app until the policy shows, reads where its window is, lets <paramref name="then"/> act on it and quits.</summary>
-    private static PixelRect Start(PrivateDisplay display, string data, Action<string>? then = null)
+    private static PixelRect Start(PrivateDisplay display, string data, Action<string>? then = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var bounds = default(PixelRect);
-        var result = SteadyProcess.Run(["--offline", "--data-dir", data, "--script", "-"], display: display.Name, standardInput: true, whileRunning: app =>
+        var result = SteadyProcess.Run(["--offline", "--data-dir", data, "--script", "-"], display: display.Name, standardInput: true, environment: environment, whileRunning: app =>
         {
             try
             {
