@@ -54,7 +54,6 @@ public sealed class MainSceneController : SceneController<MainView>
     protected override GameObject? PrimaryAction =>
         Shown(View.MessagePane) ?? (_scheduleExists ? View.ScheduleButton.Object : View.Companion.GameObject);
     protected override float TypingDelay => 0.015f;
-    protected override float GotoSceneWait => 1f;
     protected override BackgroundStyle Background => BackgroundStyle.FromLevelTwo;
 
     protected override void Awake()
