@@ -64,6 +64,8 @@ public sealed class RaylibWindow : IDisposable
         var scale = DesktopScale.From(window._glfw is { } g ? Native.MonitorAreas.ContentScale(g) : 1f, Environment.GetEnvironmentVariable("GDK_SCALE"));
         var saved = placementFile is null ? null : WindowPlacementFile.Read(placementFile);
         var place = WindowPlacement.Choose(screens, scale, saved, canvasWidth, canvasHeight);
+        var (minimumWidth, minimumHeight) = WindowPlacement.MinimumSize(place, scale, canvasWidth, canvasHeight);
+        Raylib_cs.Raylib.SetWindowMinSize(minimumWidth, minimumHeight);
         Raylib_cs.Raylib.SetWindowSize(place.Width, place.Height);
         Raylib_cs.Raylib.SetWindowPosition(place.X, place.Y);
         window.Placement = string.Create(System.Globalization.CultureInfo.InvariantCulture,

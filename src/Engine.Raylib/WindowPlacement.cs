@@ -39,6 +39,20 @@ public static class WindowPlacement
         return Inside(screens[0].Monitor, Centred(area, width, height));
     }
 
+    /// <summary>The smallest share of the canvas's size a window may show it at, at scale 1: its smaller texts stay about 11 pixels high.</summary>
+    public const float ReadableScale = 0.3f;
+
+    /// <summary>
+    /// The smallest size the patient may make the window: the canvas at <see cref="ReadableScale"/> (times the
+    /// desktop's scale), but never more than the window opened at, which is what the screen has room for.
+    /// </summary>
+    public static (int Width, int Height) MinimumSize(PixelRect opened, float scale, int canvasWidth, int canvasHeight)
+    {
+        scale = float.IsFinite(scale) ? Math.Clamp(scale, 1f, 4f) : 1f;
+        var factor = Math.Min(ReadableScale * scale, Math.Min(opened.Width / (float)canvasWidth, opened.Height / (float)canvasHeight));
+        return ((int)Math.Round(canvasWidth * factor), (int)Math.Round(canvasHeight * factor));
+    }
+
     /// <summary>Where a window may lie on <paramref name="screen"/>: its work area less the panels' allowance where that is unknown.</summary>
     private static PixelRect Usable(ScreenArea screen, float scale)
     {

@@ -30,6 +30,15 @@ public class WindowPlacementTests
         Assert.True(monitor.Contains(place), $"{place} is not all on {monitor}");
     }
 
+    /// <summary>The window opened at, the desktop's scale, and the smallest size the patient may make it.</summary>
+    [Theory]
+    [InlineData("498,72,369,656", 1f, 324, 576)]
+    [InlineData("1375,144,1089,1936", 2f, 648, 1152)]
+    // A screen with less room than that: no smaller than the window it opened at allows.
+    [InlineData("216,72,207,368", 1f, 207, 368)]
+    public void The_window_cannot_be_made_so_small_that_its_texts_become_unreadable(string opened, float scale, int width, int height) =>
+        Assert.Equal((width, height), WindowPlacement.MinimumSize(Rect(opened), scale, 1080, 1920));
+
     [Theory]
     [InlineData(1f, null, 1f)]
     [InlineData(1f, "2", 2f)]

@@ -197,6 +197,7 @@ public sealed class InputSystem
     /// <summary>Hands a tap to the nearest button, input field or tap handler from the object upwards.</summary>
     internal void DeliverTap(GameObject target)
     {
+        Diagnostics.StartupTrace.Mark("tap " + target.Name);
         for (var o = target; o is not null; o = o.Parent)
         {
             if (o.GetComponent<Button>() is { Enabled: true } button)

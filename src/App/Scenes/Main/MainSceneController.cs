@@ -63,7 +63,6 @@ public sealed class MainSceneController : SceneController<MainView>
     // The button of the scene the patient came back from, where the ring goes back to.
     private SceneButton? _cameFrom;
     protected override float TypingDelay => 0.015f;
-    protected override float GotoSceneWait => 1f;
     protected override BackgroundStyle Background => BackgroundStyle.FromLevelTwo;
 
     protected override void Awake()

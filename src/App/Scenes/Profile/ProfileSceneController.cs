@@ -44,7 +44,6 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
     private bool _nameFirstEdit = true;
 
     protected override string SceneName => SceneCatalog.Profile;
-    protected override float FinishSceneWait => 0.5f;
     protected override float GotoSceneWait => 0.25f;
 
     // Not the name field: focusing a field starts editing it, which would clear the placeholder name unasked.

@@ -52,7 +52,6 @@ public sealed class FeedbackSceneController : SceneController<FeedbackView>
     protected override Text? TypingText => View.MessageText;
     protected override float TypingDelay => 0.012f;
     protected override bool SwitchOnTypingElement => true;
-    protected override float GotoSceneWait => 1f;
 
     /// <summary>The first reason until one is chosen, then "Yes"; in the open box "No", the safe answer.</summary>
     protected override GameObject? PrimaryAction =>
