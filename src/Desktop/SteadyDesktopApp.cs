@@ -78,6 +78,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
             push.Start();
             platform.Notifications = new FreedesktopNotifications(_sessionBus, host.Log.Log);
             platform.Settings = _settings;
+            platform.ShownReminders = new ShownReminderFile(_dataFolder.Path, host.Log.Log);
         });
         return SceneCatalog.Start;
     }
@@ -88,6 +89,19 @@ public sealed class SteadyDesktopApp : ISteadyApp
     public void AdvanceClock(TimeSpan by) => _clock?.Advance(by);
 
     public void SetNetworkReachable(bool reachable) => _network.Override = reachable;
+
+    /// <summary>
+    /// The medication kit, unless the patient is still in the first start's steps (consent, introduction,
+    /// companion) or leaving: those are finished first.
+    /// </summary>
+    public void OpenMedicationKit()
+    {
+        if (_host is null) return;
+        string[] notNow = [SceneCatalog.Start, SceneCatalog.Splash, SceneCatalog.Policy, SceneCatalog.Participation, SceneCatalog.Intro,
+            SceneCatalog.Companion, SceneCatalog.Termination, SceneCatalog.Medkit, SceneCatalog.Treatment];
+        if (notNow.Contains(_host.Scenes.ActiveScene)) return;
+        _host.Scenes.Load(SceneCatalog.Medkit);
+    }
 
     /// <summary>The last synchronisation: what the patient did just before closing is sent to the server.</summary>
     public Func<bool> BeginClosing()
