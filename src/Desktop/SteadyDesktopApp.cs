@@ -76,7 +76,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
                 () => _network.Current != NetworkReachability.NotReachable, host.Log.Log);
             platform.Push = push;
             push.Start();
-            platform.Notifications = new FreedesktopNotifications(_sessionBus, host.Log.Log);
+            platform.Notifications = new FreedesktopNotifications(_sessionBus, host.Log.Log) { Icon = Path.Combine(DesktopApp.ResourceRoot, "Icons", "steady.png") };
             platform.Settings = _settings;
             platform.ShownReminders = new ShownReminderFile(_dataFolder.Path, host.Log.Log);
         });

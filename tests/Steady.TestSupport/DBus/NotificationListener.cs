@@ -84,7 +84,8 @@ public sealed class NotificationListener : IPathMethodHandler, IDisposable
             case "Notify":
                 var body = request.GetBodyReader();
                 var notification = new ReceivedNotification(body.ReadString(), body.ReadUInt32(), body.ReadString(), body.ReadString(), body.ReadString(),
-                    body.ReadArrayOfString(), ReadHintsThenTimeout(ref body)) { Id = Interlocked.Increment(ref _lastId) };
+                    body.ReadArrayOfString(), ReadHintsThenTimeout(ref body))
+                { Id = Interlocked.Increment(ref _lastId) };
                 lock (_received) _received.Add(notification);
                 if (NeverAnswer)
                 {
