@@ -13,7 +13,7 @@ public static class AppReads
     /// <summary>The tutorial pages: section, then the focus names of its entries, in the order the tutorials show them.</summary>
     public static readonly IReadOnlyList<(string Section, string[] Focuses)> Tutorials =
     [
-        ("Main", ["Status", "Profile", "Medkit", "Adherence", "Game", "Quit", "Mute", "Help"]),
+        ("Main", ["Status", "StatusOff", "Profile", "Medkit", "Schedule", "Adherence", "Game", "Quit", "Mute", "Help"]),
         ("Medkit", ["Add", "Status", "Confirm", "Reminder", "Help"]),
         ("Profile", ["Name", "CountryBirth", "CountryResidence", "DateStart", "DateEnd", "History", "Photo", "Help"]),
         ("History", ["Companion", "Chat", "Help"]),
@@ -50,7 +50,7 @@ public static class AppReads
     /// <summary>Names of the conditions the app decides from its own state.</summary>
     public static readonly IReadOnlySet<string> SystemConditions = new HashSet<string>(StringComparer.Ordinal)
     {
-        "APP_STARTED", "FIRST_TIME", "TUTORIAL_DONE", "COMPANION_CHOSEN", "FIRED_LATE", "STREAK_WEEK",
+        "APP_STARTED", "FIRST_TIME", "TUTORIAL_DONE", "COMPANION_CHOSEN", "FIRED_LATE", "STREAK_WEEK", "HALF_WAY_WEEK",
     };
 
     public static string TutorialKey(string section, string focus, int page) =>

@@ -76,6 +76,10 @@ public static class DesktopApp
         if (assets.Icon is { } icon) window.SetIconWhenReady(icon, why => log.Log($"could not rasterise the window icon {path}: {why}"));
     }
 
+    /// <summary>Where the window's place is kept between runs: in the data folder, for the app (the demo keeps none).</summary>
+    private static string? PlacementFile(LaunchOptions options) =>
+        options.Demo ? null : Path.Combine(Steady.Data.DataFolder.Resolve(options.App.DataDir), WindowPlacementFile.FileName);
+
     private static int RunWindow(LaunchOptions options, Func<ISteadyApp?> startApp, ILogSink log, MemoryLogSink? scriptLog, StartupAssets assets,
         IEnumerable<ScriptCommand>? script, InstanceLock? instance)
     {
@@ -91,7 +95,7 @@ public static class DesktopApp
         try
         {
             using (StartupTrace.Measure("window open"))
-                window = RaylibWindow.Open("Steady", (int)CanvasSize.Reference.Width, (int)CanvasSize.Reference.Height);
+                window = RaylibWindow.OpenFitted("Steady", (int)CanvasSize.Reference.Width, (int)CanvasSize.Reference.Height, PlacementFile(options));
             using (StartupTrace.Measure("settings wait")) app = startApp();
             if (app is null)
             {
@@ -108,6 +112,8 @@ public static class DesktopApp
             return StartFailed;
         }
         using var closeWindow = window;
+        log.Log("window: " + window.Placement);
+        if (window.ClickProblem is { } clicks) log.Log("quick clicks may go unseen: " + clicks);
         using var unloadFont = atlas;
         using (StartupTrace.Measure("icon")) SetIcon(window, assets, log);
         // A reminder's Open Steady brings the window up on the medication kit.

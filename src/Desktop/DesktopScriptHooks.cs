@@ -32,4 +32,11 @@ public sealed class DesktopScriptHooks : IScriptHooks
     public void AdvanceClock(TimeSpan by) => _app.AdvanceClock(by);
 
     public void SetNetwork(bool online) => _app.SetNetworkReachable(online);
+
+    public bool TryOpenDialogue(int dialogId, out string? reason)
+    {
+        var opened = _app.OpenDialogue(dialogId);
+        reason = opened ? null : "the programme has no conversation " + dialogId;
+        return opened;
+    }
 }

@@ -20,6 +20,9 @@ public interface ISteadyApp
     /// <summary>What the reachability check reports from now on (script command "network on|off").</summary>
     void SetNetworkReachable(bool reachable);
 
+    /// <summary>Opens the conversation with that id (script command "open-dialogue ID"); false when there is none.</summary>
+    bool OpenDialogue(int dialogId) => false;
+
     /// <summary>
     /// Starts the app's last work as it ends (the window closed, or a script's quit): returns what says
     /// when that work is done. <see cref="AppClosing"/> runs the frames for it, for a bounded time.

@@ -1,6 +1,7 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Platform.Notifications;
+using Steady.App.Services.App;
 using Steady.App.Services.Sync;
 using Steady.Data;
 using Steady.Engine;
@@ -101,6 +102,17 @@ public sealed class SteadyDesktopApp : ISteadyApp
             SceneCatalog.Companion, SceneCatalog.Termination, SceneCatalog.Medkit, SceneCatalog.Treatment];
         if (notNow.Contains(_host.Scenes.ActiveScene)) return;
         _host.Scenes.Load(SceneCatalog.Medkit);
+    }
+
+    /// <summary>For reviewing the programme: the conversation opens as the companion would open it.</summary>
+    public bool OpenDialogue(int dialogId)
+    {
+        if (_host?.Find("/" + nameof(AppController))?.GetComponent<AppController>() is not { } app) return false;
+        if (_host.Find("/" + nameof(Steady.App.Services.Data.DatabaseController))?.GetComponent<Steady.App.Services.Data.DatabaseController>() is not { } database
+            || database.Store.SelectOne<Steady.Data.Models.DialogModel>(dialogId) is null) return false;
+        app.CurrentDialogId = dialogId;
+        app.GotoNode = 0;
+        return _host.Scenes.Load(SceneCatalog.Dialogue);
     }
 
     /// <summary>The last synchronisation: what the patient did just before closing is sent to the server.</summary>

@@ -21,6 +21,8 @@ public sealed class RaylibWindow : IDisposable
     private string? _pendingScreenshot;
     private Task<RgbaImage?>? _pendingIcon;
     private Action<string>? _iconMissing;
+    private Native.Glfw? _glfw;
+    private string? _placementFile;
 
     private RaylibWindow(int canvasWidth, int canvasHeight)
     {
@@ -40,17 +42,69 @@ public sealed class RaylibWindow : IDisposable
             : null;
     }
 
+    /// <summary>Opens a window of exactly <paramref name="width"/> by <paramref name="height"/> pixels (the tests' probes).</summary>
     public static RaylibWindow Open(string title, int canvasWidth, int canvasHeight, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        var window = OpenHidden(title, canvasWidth, canvasHeight, width, height);
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return window;
+    }
+
+    /// <summary>
+    /// Opens the window where <see cref="WindowPlacement"/> puts it: the place and size kept in
+    /// <paramref name="placementFile"/> at the last close while they still fit, else the largest window
+    /// of the canvas's shape that fits the screen's work area. With a file, the place at close is kept there.
+    /// </summary>
+    public static RaylibWindow OpenFitted(string title, int canvasWidth, int canvasHeight, string? placementFile)
+    {
+        var window = OpenHidden(title, canvasWidth, canvasHeight, DefaultWidth, DefaultHeight);
+        window._placementFile = placementFile;
+        var screens = window._glfw is { } glfw ? Native.MonitorAreas.Read(glfw) : [];
+        if (screens.Count == 0) screens.Add(RaylibMonitor());
+        var scale = DesktopScale.From(window._glfw is { } g ? Native.MonitorAreas.ContentScale(g) : 1f, Environment.GetEnvironmentVariable("GDK_SCALE"));
+        var saved = placementFile is null ? null : WindowPlacementFile.Read(placementFile);
+        var place = WindowPlacement.Choose(screens, scale, saved, canvasWidth, canvasHeight);
+        var (minimumWidth, minimumHeight) = WindowPlacement.MinimumSize(place, scale, canvasWidth, canvasHeight);
+        Raylib_cs.Raylib.SetWindowMinSize(minimumWidth, minimumHeight);
+        Raylib_cs.Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib_cs.Raylib.SetWindowPosition(place.X, place.Y);
+        window.Placement = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{place.Width}x{place.Height} at {place.X},{place.Y} on {screens[0].Monitor.Width}x{screens[0].Monitor.Height} (work area {screens[0].WorkArea.Width}x{screens[0].WorkArea.Height}, scale {scale}, {(saved is null ? "fitted" : saved == place ? "as last time" : "last time's did not fit")})");
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        return window;
+    }
+
+    /// <summary>How the window was placed when it opened, for the log.</summary>
+    public string Placement { get; private set; } = "";
+
+    /// <summary>Why a click shorter than a frame may go unseen here (the window cannot hear each press), or null.</summary>
+    public string? ClickProblem { get; private set; }
+
+    private static RaylibWindow OpenHidden(string title, int canvasWidth, int canvasHeight, int width, int height)
     {
         if (WhyNoDisplay() is { } reason) throw new InvalidOperationException(reason);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No HighDPI flag: on Linux it mis-sizes the framebuffer; the letterbox scales the canvas instead.
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Hidden until it has its size and place, so that it does not jump.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("could not open a window (no OpenGL?)");
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetWindowMinSize(width / 4, height / 4);
-        return new RaylibWindow(canvasWidth, canvasHeight);
+        Raylib_cs.Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
+        var window = new RaylibWindow(canvasWidth, canvasHeight) { _glfw = Native.Glfw.Load(out var problem) };
+        if (window._glfw is null) window.ClickProblem = problem;
+        else if (!Native.MouseButtonLog.Start(window._glfw, out problem)) window.ClickProblem = problem;
+        return window;
+    }
+
+    /// <summary>The monitor the window is on as raylib knows it, without a work area.</summary>
+    private static ScreenArea RaylibMonitor()
+    {
+        var monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        var position = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+        var area = new PixelRect((int)position.X, (int)position.Y,
+            Math.Max(1, Raylib_cs.Raylib.GetMonitorWidth(monitor)), Math.Max(1, Raylib_cs.Raylib.GetMonitorHeight(monitor)));
+        return new ScreenArea(area, area);
     }
 
     /// <summary>The picture the desktop shows for the window (task bar, switcher).</summary>
@@ -101,6 +155,7 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Takes the window off the screen (the app's last work at its end runs on without it).</summary>
     public void Hide()
     {
+        KeepPlacement();
         Raylib_cs.Raylib.SetWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
         Raylib_cs.Raylib.PollInputEvents();
     }
@@ -123,8 +178,11 @@ public sealed class RaylibWindow : IDisposable
         ShowReadyIcon();
         BringToFrontWhenAsked();
         input.ClearTransient();
-        input.Pointer = Letterbox.ToCanvas(Raylib_cs.Raylib.GetMousePosition());
+        var letterbox = Letterbox;
+        input.Pointer = letterbox.ToCanvas(Raylib_cs.Raylib.GetMousePosition());
         input.PointerDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        // Each press and release as it came: the state above misses a click that began and ended within one poll.
+        if (Native.MouseButtonLog.Listening) Native.MouseButtonLog.Drain(input.PointerChanges, letterbox.ToCanvas);
         input.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         input.Touches.Clear();
         for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
@@ -235,5 +293,29 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    public void Dispose() => Raylib_cs.Raylib.CloseWindow();
+    /// <summary>The window's place and size now (its inside, without the window manager's frame).</summary>
+    public PixelRect Bounds
+    {
+        get
+        {
+            var position = Raylib_cs.Raylib.GetWindowPosition();
+            return new PixelRect((int)position.X, (int)position.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Keeps the window's place for the next start, if it was not kept when the window was hidden, then closes it.</summary>
+    public void Dispose()
+    {
+        KeepPlacement();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+
+    /// <summary>Writes the window's place to its file once, while it is on the screen (not minimised, maximised or full screen).</summary>
+    private void KeepPlacement()
+    {
+        if (_placementFile is not { } file) return;
+        _placementFile = null;
+        if (!Raylib_cs.Raylib.IsWindowMinimized() && !Raylib_cs.Raylib.IsWindowMaximized() && !Raylib_cs.Raylib.IsWindowFullscreen())
+            WindowPlacementFile.Write(file, Bounds);
+    }
 }

@@ -38,6 +38,7 @@ public sealed class WindowRunner
     private string? _scene;
     /// <summary>The renderer's first frame of the active scene.</summary>
     private long _sceneFirstFrame;
+    private bool _sceneFirstFrameMarked;
 
     public WindowRunner(EngineHost host, RaylibWindow window, DrawListRenderer renderer)
     {
@@ -102,6 +103,7 @@ public sealed class WindowRunner
             {
                 _scene = _host.Scenes.ActiveScene;
                 _sceneFirstFrame = _renderer.FramesDrawn + 1;
+                _sceneFirstFrameMarked = false;
             }
 
             _drawList.Clear();
@@ -119,6 +121,12 @@ public sealed class WindowRunner
                 using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw") : null) _window.DrawFrame(_drawCanvas);
                 presented = built;
                 StartupTrace.MarkFirstFrame();
+                if (!_sceneFirstFrameMarked)
+                {
+                    // bench/Transitions times a tap to the next scene's first frame on screen.
+                    _sceneFirstFrameMarked = true;
+                    StartupTrace.Mark($"scene {_scene} first-frame");
+                }
                 if (tracing) StartupTrace.Mark($"frame {Frames - 1} presented scene={_host.Scenes.ActiveScene}");
             }
             else
@@ -165,7 +173,7 @@ public sealed class WindowRunner
     {
         var moved = _input.Pointer != _lastPointer;
         _lastPointer = _input.Pointer;
-        return moved || _input.PointerDown || _input.Wheel != 0 || _input.TypedCodePoints.Count > 0
+        return moved || _input.PointerDown || _input.PointerChanges.Count > 0 || _host.Input.HasQueuedPointerChanges || _input.Wheel != 0 || _input.TypedCodePoints.Count > 0
             || _input.KeysPressed.Count > 0 || _input.DroppedFiles.Count > 0 || _input.Touches.Count > 0;
     }
 }

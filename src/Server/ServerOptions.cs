@@ -18,7 +18,9 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
     public const int DefaultFeedbackPerHour = 600;
 
     public const string Usage =
-        "usage: Steady.Server (--db FILE | --postgres CONNECTION) [--urls http://127.0.0.1:PORT] [--content DIR] [--quiet] [--register-limit N] [--feedback-limit N] [--clock-start TIME]\n"
+        "usage: Steady.Server (--db FILE | --postgres CONNECTION) [--urls http://127.0.0.1:PORT] [--content DIR] [--quiet] [--register-limit N] [--feedback-limit N] [--upload-limit N]\n"
+        + "       [--max-connections N] [--clock-start TIME]\n"
+        + "       [--care-team-name TEXT] [--care-team-phone TEXT] [--care-team-hours TEXT] [--care-team-hours-ro TEXT] [--care-team-hours-uk TEXT]\n"
         + "  --db FILE              the server's SQLite database (created when missing)\n"
         + "  --postgres CONNECTION  a PostgreSQL database instead, as Host=...;Port=...;Database=...;Username=...\n"
         + "                         (or in the environment variable " + PostgresVariable + ", which keeps a password off the command line)\n"
@@ -27,8 +29,13 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         + "  --quiet                log warnings and errors only\n"
         + "  --register-limit N     registrations taken per client address and hour (default 600; 0: no limit)\n"
         + "  --feedback-limit N     feedback requests taken per client address and hour (default 600; 0: no limit)\n"
+        + "  --upload-limit N       rows one patient may write to each upload table per day (default 2000)\n"
+        + "  --max-connections N    open connections the server takes at once; further ones are closed at once (default 4000,\n"
+        + "                         less when the process may open fewer files); push streams take at most half of them\n"
         + "  --clock-start TIME     for tests only: the server's clock starts at TIME (ISO 8601, UTC unless an offset is given)\n"
         + "                         and runs on; reminders, dates stored and clinic sessions follow it\n"
+        + "  --care-team-name, --care-team-phone, --care-team-hours (-ro, -uk)\n"
+        + "                         how patients reach the clinic, shown on the app's contact screen in place of the programme's\n"
         + "The clinic pages (/clinic/) are served only when the environment variable STEADY_CLINIC_TOKEN holds their access token\n"
         + "(32 characters or more), over https or on a loopback address.";
 
@@ -37,6 +44,17 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
 
     /// <summary>Feedback requests taken from one client address per hour; 0 switches the limit off.</summary>
     public int FeedbackPerHour { get; init; } = DefaultFeedbackPerHour;
+
+    /// <summary>Rows one patient may write to each upload table per day (UTC).</summary>
+    public int UploadsPerDay { get; init; } = Storage.SqlServerStore.DefaultUploadsPerDay;
+
+    /// <summary>Connections taken at once (Kestrel's limit), before the process's own limit of open files lowers it.</summary>
+    public int MaxConnections { get; init; } = DefaultMaxConnections;
+
+    public const int DefaultMaxConnections = 4000;
+
+    /// <summary>The clinic's contact, replacing the programme's where given.</summary>
+    public CareTeam CareTeam { get; init; } = new();
 
     /// <summary>For tests: where the server's clock starts (it runs on from there); the machine's clock when null.</summary>
     public DateTimeOffset? ClockStart { get; init; }
@@ -52,7 +70,10 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         var quiet = false;
         var registrations = DefaultRegistrationsPerHour;
         var feedback = DefaultFeedbackPerHour;
+        var uploads = Storage.SqlServerStore.DefaultUploadsPerDay;
+        var connections = DefaultMaxConnections;
         DateTimeOffset? clockStart = null;
+        var careTeam = new CareTeam();
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -78,8 +99,29 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
                 case "--feedback-limit":
                     feedback = CountAfter(args, ref i);
                     break;
+                case "--upload-limit":
+                    uploads = CountAfter(args, ref i);
+                    break;
+                case "--max-connections":
+                    connections = CountAfter(args, ref i);
+                    break;
                 case "--clock-start":
                     clockStart = TimeAfter(args, ref i);
+                    break;
+                case "--care-team-name":
+                    careTeam = careTeam with { Name = ValueAfter(args, ref i) };
+                    break;
+                case "--care-team-phone":
+                    careTeam = careTeam with { Phone = ValueAfter(args, ref i) };
+                    break;
+                case "--care-team-hours":
+                    careTeam = careTeam with { Hours = ValueAfter(args, ref i) };
+                    break;
+                case "--care-team-hours-ro":
+                    careTeam = careTeam with { HoursRomanian = ValueAfter(args, ref i) };
+                    break;
+                case "--care-team-hours-uk":
+                    careTeam = careTeam with { HoursUkrainian = ValueAfter(args, ref i) };
                     break;
                 default:
                     throw new ArgumentException($"unknown argument {args[i]}");
@@ -102,7 +144,10 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         {
             RegistrationsPerHour = registrations,
             FeedbackPerHour = feedback,
+            UploadsPerDay = uploads,
+            MaxConnections = connections,
             ClockStart = clockStart,
+            CareTeam = careTeam,
         };
     }
 
@@ -118,6 +163,8 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
             .Append(", Postgres = ").Append(Postgres is null ? "(none)" : "(set)")
             .Append(", RegistrationsPerHour = ").Append(RegistrationsPerHour.ToString(CultureInfo.InvariantCulture))
             .Append(", FeedbackPerHour = ").Append(FeedbackPerHour.ToString(CultureInfo.InvariantCulture))
+            .Append(", UploadsPerDay = ").Append(UploadsPerDay.ToString(CultureInfo.InvariantCulture))
+            .Append(", MaxConnections = ").Append(MaxConnections.ToString(CultureInfo.InvariantCulture))
             .Append(", ClockStart = ").Append(ClockStart is { } start ? start.ToString("O", CultureInfo.InvariantCulture) : "(the machine's clock)");
         return true;
     }

@@ -25,6 +25,10 @@ public static class SteadyServer
     {
         var content = LoadContent(options.ContentDirectory);
         time ??= options.ClockStart is { } start ? new StartedClock(start) : TimeProvider.System;
+        if (!options.CareTeam.IsEmpty)
+        {
+            options.CareTeam.ApplyTo(content, time.GetUtcNow().ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
+        }
 
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
@@ -32,10 +36,14 @@ public static class SteadyServer
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        var connections = ConnectionLimit.Effective(options.MaxConnections);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = FieldLimits.RequestBytes;
+            // At the limit Kestrel closes a new connection at once, and the connections already open go on.
+            kestrel.Limits.MaxConcurrentConnections = connections;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = connections;
         });
         builder.Services.Configure<FormOptions>(ApiEndpoint.ConfigureForm);
         ConfigureLogging(builder.Logging, options.Quiet);
@@ -56,7 +64,7 @@ public static class SteadyServer
             builder.Services.AddSingleton(store);
             builder.Services.AddSingleton(ClientRateLimits.From(options));
             builder.Services.AddSingleton(services => new ApiEndpoint(
-                [.. new PlayerCommands(store).All, .. new IndexCommands(index, records).All],
+                [.. new PlayerCommands(store, new ProgrammeIds(content)).All, .. new IndexCommands(index, records).All],
                 services.GetRequiredService<ILogger<ApiEndpoint>>(),
                 services.GetRequiredService<ClientRateLimits>()));
 
@@ -73,6 +81,8 @@ public static class SteadyServer
                     clockStart.ToString("O", CultureInfo.InvariantCulture));
             }
             var hub = new PushHub();
+            var pushTokens = new PushToken(store.Pseudonyms.DeriveKey("push-token"));
+            var streamLimits = new PushStreamLimits(connections / 2);
             var pushLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Steady.Server.Push");
             IPushRelay relay = options.Postgres is { } postgres ? new PostgresPushRelay(postgres, hub, pushLog) : new LocalPushRelay(hub);
             relay.StartAsync(CancellationToken.None).GetAwaiter().GetResult();
@@ -86,19 +96,25 @@ public static class SteadyServer
             });
             app.MapPost(ApiPath, (HttpContext context, ApiEndpoint endpoint) => endpoint.HandleAsync(context));
             ClinicAccess? clinic = null;
+            ClinicLoginThrottle? throttle = null;
             if (options.ClinicToken is { } token)
             {
-                if (ClinicServing.PlainHttpBeyondLoopback(options.Urls) is { } plain)
+                var serving = new ClinicServing();
+                serving.Guard(app);
+                // Decided on the addresses Kestrel listens on, whichever setting named them (--urls, its own endpoint
+                // settings in the environment or appsettings); until then the pages answer 404.
+                app.Lifetime.ApplicationStarted.Register(() =>
                 {
-                    app.Logger.LogWarning("the clinic pages are not served: {Address} is plain http beyond this machine; serve them over https", plain);
-                }
-                else
-                {
-                    clinic = new ClinicAccess(token, store.Pseudonyms.DeriveKey("clinic"), time);
-                    new ClinicEndpoints(store, clinic, new ClinicLoginThrottle(time), relay, pushLog).Map(app);
-                }
+                    if (serving.Decide(app.Urls) is { } plain)
+                    {
+                        app.Logger.LogWarning("the clinic pages are not served: {Address} is plain http beyond this machine; serve them over https", plain);
+                    }
+                });
+                clinic = new ClinicAccess(token, store.Pseudonyms.DeriveKey("clinic"), time, store);
+                throttle = new ClinicLoginThrottle(time, clinic);
+                new ClinicEndpoints(store, clinic, throttle, relay, pushLog).Map(app);
             }
-            PushEndpoints.Map(app, hub, relay, clinic, pushLog);
+            PushEndpoints.Map(app, hub, relay, pushTokens, streamLimits, clinic, throttle, pushLog);
             return app;
         }
         catch
@@ -111,8 +127,8 @@ public static class SteadyServer
     /// <summary>PostgreSQL when a connection is given, else the SQLite file.</summary>
     private static IServerStore OpenStore(ServerOptions options, TimeProvider time) =>
         options.Postgres is { } connection
-            ? new PostgresServerStore(connection, time)
-            : new SqliteServerStore(options.DatabasePath, time);
+            ? new PostgresServerStore(connection, time) { UploadsPerDay = options.UploadsPerDay }
+            : new SqliteServerStore(options.DatabasePath, time) { UploadsPerDay = options.UploadsPerDay };
 
     private static ContentSet LoadContent(string directory)
     {

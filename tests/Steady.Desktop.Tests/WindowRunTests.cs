@@ -48,26 +48,85 @@ public class WindowRunTests
         Assert.True(result.ExitCode == 0, result.ToString());
     }
 
-    /// <summary>Presses and releases the left button over NextButton (canvas 540, 1610; the window shows the canvas at half size) until the app leaves.</summary>
+    [WindowFact]
+    public void A_quick_click_on_I_accept_leaves_the_policy()
+    {
+        if (RaylibWindow.WhyNoDisplay() is { } reason) Assert.Fail($"{reason}; the window tests need a display");
+        using var display = PrivateDisplay.Start(1366, 768);
+        var data = Directory.CreateTempSubdirectory("steady-click-").FullName;
+        try
+        {
+            var left = false;
+            var result = SteadyProcess.Run(["--offline", "--data-dir", data, "--script", "-"], display: display.Name, standardInput: true, whileRunning: app =>
+            {
+                try
+                {
+                    var cursor = 0;
+                    app.Send("expect-scene PolicyScene 60");
+                    Assert.True(app.NextLine(ref cursor, "scene loaded: PolicyScene", TimeSpan.FromSeconds(60)) != null, app.Output + app.Errors);
+                    // Frames run while the script waits for the introduction, which only a click on "I accept" can bring.
+                    app.Send("expect-scene IntroScene 30");
+                    var window = WindowOf(app, display);
+                    Thread.Sleep(1500);
+                    // "I accept" is the policy's lowest button, 110 units above the canvas's bottom edge.
+                    MoveTo(display, window, new System.Numerics.Vector2(540, 1920 - 110 - Steady.App.Views.PrimaryButton.Height / 2));
+                    // Up to three quick clicks, press and release in one go (a touchpad's tap), a second apart.
+                    for (var click = 0; click < 3 && !left; click++)
+                    {
+                        display.Xdotool("mousedown", "1", "mouseup", "1");
+                        left = app.NextLine(ref cursor, "scene loaded: ", TimeSpan.FromSeconds(1)) != null;
+                    }
+                    app.Send("quit");
+                }
+                finally
+                {
+                    app.Process.StandardInput.Close();
+                }
+            });
+            Assert.True(left, "three quick clicks on I accept did not leave the policy\n" + result);
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    /// <summary>Presses and releases the left button over NextButton (canvas 540, 1610) until the app leaves.</summary>
     private static void ClickNextButton(RunningSteady running, PrivateDisplay display)
     {
         var app = running.Process;
-        // The app's own window, by its process id rather than by a title any window may carry.
-        var pid = app.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var window = "";
-        for (var i = 0; i < 100 && window.Length == 0 && !app.HasExited; i++)
-        {
-            window = display.Xdotool("search", "--pid", pid).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-            if (window.Length == 0) Thread.Sleep(200);
-        }
-        Assert.True(window.Length > 0 || app.HasExited, $"the window did not appear\n{running.Output}\n{display.ServerLog}");
+        var window = WindowOf(running, display);
         while (!app.WaitForExit(500))
         {
-            display.Xdotool("mousemove", "--window", window, "270", "805");
+            MoveTo(display, window, new System.Numerics.Vector2(540, 1610));
             display.Xdotool("mousedown", "--window", window, "1");
             Thread.Sleep(100);
             display.Xdotool("mouseup", "--window", window, "1");
         }
+    }
+
+    /// <summary>Moves the pointer over a canvas point, wherever the window shows it.</summary>
+    private static void MoveTo(PrivateDisplay display, string window, System.Numerics.Vector2 canvasPoint)
+    {
+        var size = display.Xdotool("getwindowgeometry", "--shell", window).Split('\n')
+            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+        var point = Letterbox.Fit(size["WIDTH"], size["HEIGHT"], 1080, 1920).ToWindow(canvasPoint);
+        display.Xdotool("mousemove", "--window", window, ((int)point.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ((int)point.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The app's own window, by its process id rather than by a title any window may carry.</summary>
+    private static string WindowOf(RunningSteady running, PrivateDisplay display)
+    {
+        var pid = running.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (var i = 0; i < 300 && !running.Process.HasExited; i++)
+        {
+            var found = display.Xdotool("search", "--pid", pid).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (found.Length > 0) return found[0];
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"the window did not appear\n{running.Output}\n{display.ServerLog}");
+        return "";
     }
 
     private static int DarkPixels(SKBitmap shot, int top, int bottom)

@@ -80,13 +80,9 @@ public static class RestProbe
     /// <summary>Follows the frame loop from inside the scene; see <see cref="RestProbe"/>.</summary>
     private sealed class RestWatcher : Behaviour
     {
-        /// <summary>Frames in a row that drew nothing, each at the resting pace, before the loop counts as resting.</summary>
-        private const int RestingFrames = 10;
-        /// <summary>A frame at least this long is one at the resting pace (30 per second) rather than the full one (60).</summary>
-        private const double RestingFrameMilliseconds = 25;
         private static readonly TimeSpan GiveUpAfter = TimeSpan.FromSeconds(45);
 
-        private readonly Queue<(long Drawn, long Ticks)> _recent = new();
+        private readonly RestingDetector _pace = new();
         private readonly Stopwatch _alive = Stopwatch.StartNew();
         private WindowRunner? _runner;
         private RaylibWindow? _window;
@@ -110,7 +106,7 @@ public static class RestProbe
                 Environment.Exit(3);
             }
             var drawn = _runner.DrawnFrames;
-            var resting = Resting(drawn);
+            var resting = _pace.Resting(drawn);
             switch (_step)
             {
                 case 0 when resting:
@@ -146,22 +142,6 @@ public static class RestProbe
             }
             if (_step == 4 && resting != _resting) Console.WriteLine(resting ? $"resting {++_rests}" : "awake");
             _resting = resting;
-        }
-
-        /// <summary>True when the last frames drew nothing and came at the resting pace.</summary>
-        private bool Resting(long drawn)
-        {
-            _recent.Enqueue((drawn, Stopwatch.GetTimestamp()));
-            while (_recent.Count > RestingFrames + 1) _recent.Dequeue();
-            if (_recent.Count <= RestingFrames) return false;
-            var previous = _recent.Peek();
-            foreach (var frame in _recent.Skip(1))
-            {
-                var milliseconds = (frame.Ticks - previous.Ticks) * 1000.0 / Stopwatch.Frequency;
-                if (frame.Drawn != previous.Drawn || milliseconds < RestingFrameMilliseconds) return false;
-                previous = frame;
-            }
-            return true;
         }
     }
 }

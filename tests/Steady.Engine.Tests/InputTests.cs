@@ -117,6 +117,54 @@ public class InputTests
         Assert.Equal(0, view.Offset, 3);
     }
 
+    /// <summary>
+    /// Presses (P) and releases (R) the window heard between two frames, on the left button "L" (canvas
+    /// 240, 960), the right one "R" (840, 960) or outside the canvas ("-"); the clicks seen after each frame.
+    /// </summary>
+    [Theory]
+    [InlineData("PL RL", "L")]
+    [InlineData("PL RL PL RL", "L|L,L")]
+    [InlineData("PL RL PR RR PL", "L|L,R|L,R")]
+    [InlineData("PL RR", "")]
+    [InlineData("P- RL", "")]
+    [InlineData("RL", "")]
+    [InlineData("RL PL RL", "L")]
+    public void Every_press_and_release_heard_between_frames_counts_in_order_one_click_a_frame(string changes, string clicksAfterEachFrame)
+    {
+        var canvas = _engine.Host.SceneCanvas!;
+        Panel("L", canvas, new Vector2(-300, 0), new Vector2(200, 200));
+        Panel("R", canvas, new Vector2(300, 0), new Vector2(200, 200));
+        foreach (var change in changes.Split(' '))
+        {
+            Vector2? at = change[1] switch { 'L' => new Vector2(240, 960), 'R' => new Vector2(840, 960), _ => null };
+            _engine.Input.PointerChanges.Add(new PointerChange(change[0] == 'P', at));
+        }
+        // The state at the frame is the last change's, as a window reports it.
+        _engine.Input.PointerDown = changes.Split(' ')[^1][0] == 'P';
+        _engine.Input.Pointer = new Vector2(240, 960);
+        var seen = new List<string>();
+        foreach (var _ in clicksAfterEachFrame.Split('|'))
+        {
+            _engine.Frame();
+            seen.Add(string.Join(",", _clicks));
+        }
+        Assert.Equal(clicksAfterEachFrame, string.Join("|", seen));
+        Assert.False(_engine.Host.Input.HasQueuedPointerChanges);
+    }
+
+    [Fact]
+    public void A_click_heard_whole_between_frames_is_a_press_and_a_release_of_one_frame()
+    {
+        _engine.Input.Pointer = new Vector2(100, 100);
+        _engine.Input.PointerChanges.Add(new PointerChange(true, new Vector2(100, 100)));
+        _engine.Input.PointerChanges.Add(new PointerChange(false, new Vector2(100, 100)));
+        _engine.Frame();
+        Assert.True(_engine.Host.Input.PointerPressedThisFrame);
+        Assert.True(_engine.Host.Input.PointerReleasedThisFrame);
+        Assert.False(_engine.Host.Input.PointerDown);
+        Assert.Equal(0, _engine.Host.Input.TouchCount);
+    }
+
     [Fact]
     public void Mouse_is_one_touch_with_movement_since_the_last_frame()
     {

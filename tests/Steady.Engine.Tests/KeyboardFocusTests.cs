@@ -256,6 +256,29 @@ public class KeyboardFocusTests
         Assert.Equal(50, view.Offset, 3);
     }
 
+    [Fact]
+    public void A_badge_marked_above_the_ring_is_drawn_after_the_ring_of_its_focused_button()
+    {
+        var confirm = Button("Confirm", new Vector2(0, -700), new Vector2(700, 140));
+        var badge = new GameObject("Badge", confirm);
+        badge.Transform.SizeDelta = new Vector2(84, 84);
+        badge.AddComponent<Image>().Color = Rendering.ColorRgba.White;
+        badge.AddComponent<AboveFocusRing>();
+        var plain = new GameObject("Plain", confirm);
+        plain.Transform.SizeDelta = new Vector2(10, 10);
+        plain.AddComponent<Image>().Color = Rendering.ColorRgba.White;
+        Focus.MoveTo(confirm);
+
+        var list = new DrawList();
+        _engine.Host.BuildDrawList(list);
+        var commands = list.AsSpan().ToArray();
+        var ring = Array.FindIndex(commands, c => c.Kind == DrawCommandKind.StrokeRect);
+        int At(GameObject o) => Array.FindIndex(commands, c => c.Kind == DrawCommandKind.FillRect && c.Rect == o.Transform.CanvasRect);
+        Assert.True(ring >= 0);
+        Assert.True(At(plain) < ring, "an unmarked child lies below the ring");
+        Assert.True(At(badge) > ring, "the badge lies above it");
+    }
+
     private static void AssertInside(GameObject item, ScrollView view)
     {
         var viewport = view.Viewport!.Transform.CanvasRect;

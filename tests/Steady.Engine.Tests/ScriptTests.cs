@@ -189,6 +189,45 @@ public class ScriptTests
         Assert.Contains("no scene Nowhere is registered", run.Failure);
     }
 
+    [Theory]
+    [InlineData("open-dialogue 59", true, null)]
+    [InlineData("open-dialogue 7", true, "conversation 7 cannot be opened: no conversation 7")]
+    [InlineData("open-dialogue two", true, "open-dialogue takes a conversation's id, not two")]
+    [InlineData("open-dialogue 59", false, "conversation 59 cannot be opened: this app has no conversations")]
+    public void Open_dialogue_asks_the_app_for_the_conversation_and_fails_loudly_when_there_is_none(string line, bool withConversations, string? failure)
+    {
+        var (host, log, runner) = Boot();
+        var hooks = withConversations ? new ConversationHooks() : (IScriptHooks)new RecordingHooks();
+        var run = new ScriptRunner(host, log, ScriptParser.Parse(line + "\nquit"), hooks);
+
+        var exit = runner.Run(run, 100);
+
+        Assert.Equal(failure is null ? 0 : ScriptRunner.FailureExitCode, exit);
+        if (failure is not null) Assert.Contains(failure, run.Failure);
+        if (hooks is ConversationHooks conversations) Assert.Equal(line.EndsWith("59", StringComparison.Ordinal) ? [59] : line.EndsWith('7') ? [7] : [], conversations.Asked);
+    }
+
+    private sealed class ConversationHooks : IScriptHooks
+    {
+        public List<int> Asked { get; } = new();
+
+        public bool TryScreenshot(string file, out string? reason)
+        {
+            reason = "headless";
+            return false;
+        }
+
+        public void AdvanceClock(TimeSpan by) { }
+        public void SetNetwork(bool online) { }
+
+        public bool TryOpenDialogue(int dialogId, out string? reason)
+        {
+            Asked.Add(dialogId);
+            reason = dialogId == 59 ? null : "no conversation " + dialogId;
+            return dialogId == 59;
+        }
+    }
+
     private sealed class DropWatcher : Behaviour
     {
         public List<string> Seen = null!;

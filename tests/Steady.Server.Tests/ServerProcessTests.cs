@@ -146,9 +146,43 @@ public sealed partial class ServerProcessTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    [Fact]
+    public async Task Kestrels_own_endpoint_settings_on_plain_http_beyond_loopback_serve_no_clinic_page()
+    {
+        // --urls names loopback, but Kestrel's endpoint setting in the environment wins and listens everywhere.
+        var environment = new Dictionary<string, string>
+        {
+            ["Kestrel__Endpoints__Open__Url"] = "http://0.0.0.0:0",
+            [Steady.Server.Clinic.ClinicAccess.TokenVariable] = Clinic.ClinicContent.Token,
+        };
+        using var server = StartWith(null, environment, "--urls", "http://127.0.0.1:0", "--db", Path.Combine(_folder, "server.db"), "--content", ServerFixture.ContentFixture);
+        try
+        {
+            var log = new List<string>();
+            var address = await ListeningAddressAsync(server, log);
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            while (!log.Any(l => l.Contains("the clinic pages are not served", StringComparison.Ordinal)))
+            {
+                log.Add(await server.StandardOutput.ReadLineAsync(timeout.Token) ?? throw new InvalidOperationException("the server ended"));
+            }
+            using var client = new HttpClient();
+            using var login = await client.GetAsync(new Uri("http://127.0.0.1:" + address.Port + "/clinic/login"));
+
+            Assert.Equal("0.0.0.0", address.Host);
+            Assert.Equal(HttpStatusCode.NotFound, login.StatusCode);
+        }
+        finally
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
+    }
+
     private Process Start(params string[] args) => StartWith(null, args);
 
-    private Process StartWith(string? postgresVariable, params string[] args)
+    private Process StartWith(string? postgresVariable, params string[] args) => StartWith(postgresVariable, null, args);
+
+    private Process StartWith(string? postgresVariable, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -160,6 +194,10 @@ public sealed partial class ServerProcessTests : IDisposable
         if (postgresVariable is not null)
         {
             start.Environment[ServerOptions.PostgresVariable] = postgresVariable;
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Steady.Server.dll"));
         foreach (var arg in args)

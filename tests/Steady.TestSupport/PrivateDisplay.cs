@@ -34,15 +34,15 @@ public sealed class PrivateDisplay : IDisposable
     }
 
     /// <summary>
-    /// Starts a server and checks that a client can connect to it; a server that cannot be reached (on a
+    /// Starts a server with one screen of <paramref name="width"/> by <paramref name="height"/> pixels and checks that a client can connect to it; a server that cannot be reached (on a
     /// busy machine another server may take the display number at the same moment) is replaced.
     /// </summary>
-    public static PrivateDisplay Start()
+    public static PrivateDisplay Start(int width = 1280, int height = 1024)
     {
         var problems = new StringBuilder();
         for (var attempt = 1; attempt <= Attempts; attempt++)
         {
-            var display = TryStart(problems);
+            var display = TryStart(problems, $"{width}x{height}x24");
             if (display == null) continue;
             if (display.Accepts()) return display;
             problems.AppendLine("no client could connect to " + display.ServerLog);
@@ -51,11 +51,11 @@ public sealed class PrivateDisplay : IDisposable
         throw new InvalidOperationException($"no private X display after {Attempts} attempts:\n{problems}");
     }
 
-    private static PrivateDisplay? TryStart(StringBuilder problems)
+    private static PrivateDisplay? TryStart(StringBuilder problems, string screen)
     {
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
         // -displayfd 1: the server picks a free display and writes its number to standard output once it accepts clients.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) start.ArgumentList.Add(a);
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
         var log = new StringBuilder();
         server.ErrorDataReceived += (_, e) =>

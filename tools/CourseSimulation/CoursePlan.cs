@@ -79,7 +79,7 @@ public sealed class CoursePlan
 
     /// <summary>
     /// The milestone dialogues by the day they belong to: the first week, day 14, the end of the first
-    /// phase, a month before the last day, the last week and the last day (<paramref name="lastDay"/>).
+    /// phase, half-way, a month before the last day, the last week and the last day (<paramref name="lastDay"/>).
     /// </summary>
     public static Dictionary<int, int> MilestoneDialogues(int lastDay) => new()
     {
@@ -87,6 +87,7 @@ public sealed class CoursePlan
         [14] = 44,
         [56] = 45,
         [lastDay - MonthLeftDays] = 46,
+        [(lastDay + 1) / 2] = 64,
         [lastDay - 7] = 47,
         [lastDay] = 48,
     };

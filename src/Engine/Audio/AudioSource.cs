@@ -68,7 +68,18 @@ public sealed class AudioSource : Component
         if (!Enabled) Stop();
     }
 
-    protected internal override void OnObjectDestroyed() => Stop();
+    /// <summary>
+    /// Whether a clip that does not loop plays on to its end when its object goes (a confirmation's sound
+    /// that outlasts the scene it closes); by default the sound stops with its object.
+    /// </summary>
+    public bool PlaysOnAfterDestroy { get; set; }
+
+    protected internal override void OnObjectDestroyed()
+    {
+        // The device lets the voice go when the clip has ended.
+        if (PlaysOnAfterDestroy && !Loop) _voice = 0;
+        else Stop();
+    }
 
     protected override void ResetAfterClone()
     {

@@ -11,7 +11,15 @@ public sealed class InputFrame
 {
     /// <summary>The pointer position, or null when it is outside the canvas or unknown.</summary>
     public Vector2? Pointer { get; set; }
+    /// <summary>Whether the left button is held as the frame is read.</summary>
     public bool PointerDown { get; set; }
+    /// <summary>
+    /// Every press and release of the left button since the last frame, in the order they came, where the
+    /// backend hears them one by one: a press and its release between two frames (a quick click, a
+    /// touchpad's tap) are both here although <see cref="PointerDown"/> shows neither. A backend that only
+    /// knows the state at each frame leaves it empty.
+    /// </summary>
+    public List<PointerChange> PointerChanges { get; } = new();
     /// <summary>Wheel steps this frame (positive away from the user).</summary>
     public float Wheel { get; set; }
     /// <summary>Extra touch points where the machine has a touch screen; empty on a desktop.</summary>
@@ -24,6 +32,7 @@ public sealed class InputFrame
     public void ClearTransient()
     {
         Wheel = 0;
+        PointerChanges.Clear();
         TypedCodePoints.Clear();
         KeysPressed.Clear();
         DroppedFiles.Clear();

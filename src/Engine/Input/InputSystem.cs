@@ -21,6 +21,7 @@ public sealed class InputSystem
     private readonly List<Key> _keys = new();
     private readonly List<string> _dropped = new();
     private readonly HitTester _hitTester;
+    private readonly Queue<PointerChange> _queued = new();
     private GameObject? _pressTarget;
     private GameObject? _forcedTap;
     private bool _forcedTapPending;
@@ -80,17 +81,15 @@ public sealed class InputSystem
         _dropped.AddRange(frame.DroppedFiles);
         PinchDelta = frame.Wheel;
         Pointer = frame.Pointer;
-        var down = frame.PointerDown && frame.Pointer is not null;
-        PointerPressedThisFrame = down && !_wasDown;
-        PointerReleasedThisFrame = !down && _wasDown;
-        PointerDown = down;
-        UpdateTouches(frame, down);
-
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+        foreach (var change in frame.PointerChanges) _queued.Enqueue(change);
         if (FocusedField is { } f && (!f.IsActiveAndEnabled || f.GameObject.IsDestroyed)) Focus(null);
 
-        if (PointerPressedThisFrame) OnPress(frame.Pointer!.Value);
-        else if (down && _wasDown) OnHold(frame.Pointer!.Value);
-        else if (PointerReleasedThisFrame) OnRelease(frame.Pointer ?? _lastPointer);
+        if (_queued.Count > 0) ReplayQueued();
+        else Apply(frame.PointerDown && frame.Pointer is not null, frame.Pointer);
+        PointerDown = _wasDown;
+        UpdateTouches(frame, _wasDown ? _lastPointer : null);
 
         if (frame.Wheel != 0 && frame.Pointer is { } p && _hitTester.ScrollViewAt(p) is { } wheelScroll)
             wheelScroll.ScrollBy(-frame.Wheel * WheelStep);
@@ -98,14 +97,55 @@ public sealed class InputSystem
         var edited = FocusedField;
         edited?.ApplyTyping(frame.TypedCodePoints, frame.KeysPressed);
         _host.Focus.Update(frame.KeysPressed, edited);
-        _wasDown = down;
-        if (frame.Pointer is { } last) _lastPointer = last;
+        if (frame.Pointer is { } last && _queued.Count == 0) _lastPointer = last;
     }
 
-    private void UpdateTouches(InputFrame frame, bool down)
+    /// <summary>True while presses or releases wait for a later frame (<see cref="ReplayQueued"/>).</summary>
+    public bool HasQueuedPointerChanges => _queued.Count > 0;
+
+    /// <summary>
+    /// Plays the presses and releases the backend heard one by one, in order: at most one press and the
+    /// release after it in a frame, so that every click is a tap of its own (a double click taps twice,
+    /// with a frame between for the first tap's effect); the rest wait for the next frames.
+    /// </summary>
+    private void ReplayQueued()
+    {
+        var pressed = false;
+        while (_queued.TryPeek(out var change))
+        {
+            if (change.Down && pressed) return;
+            _queued.Dequeue();
+            // A press outside the canvas is no press; a release with nothing held changes nothing.
+            var down = change.Down && change.Position is not null;
+            if (down == _wasDown) continue;
+            Apply(down, change.Position);
+            if (!down) return;
+            pressed = true;
+        }
+    }
+
+    /// <summary>Moves the button's state to <paramref name="down"/> with the pointer at <paramref name="pointer"/>.</summary>
+    private void Apply(bool down, Vector2? pointer)
+    {
+        if (down && !_wasDown)
+        {
+            PointerPressedThisFrame = true;
+            OnPress(pointer!.Value);
+        }
+        else if (down) OnHold(pointer!.Value);
+        else if (_wasDown)
+        {
+            PointerReleasedThisFrame = true;
+            OnRelease(pointer ?? _lastPointer);
+        }
+        _wasDown = down;
+        if (pointer is { } point) _lastPointer = point;
+    }
+
+    private void UpdateTouches(InputFrame frame, Vector2? held)
     {
         var positions = new List<Vector2>(frame.Touches);
-        if (positions.Count == 0 && down) positions.Add(frame.Pointer!.Value);
+        if (positions.Count == 0 && held is { } point) positions.Add(point);
         _touches.Clear();
         for (var i = 0; i < positions.Count; i++)
         {
@@ -157,6 +197,7 @@ public sealed class InputSystem
     /// <summary>Hands a tap to the nearest button, input field or tap handler from the object upwards.</summary>
     internal void DeliverTap(GameObject target)
     {
+        Diagnostics.StartupTrace.Mark("tap " + target.Name);
         for (var o = target; o is not null; o = o.Parent)
         {
             if (o.GetComponent<Button>() is { Enabled: true } button)

@@ -52,10 +52,17 @@ internal sealed class DrawListBuilder
             push.Rect = placement.Rect;
         }
         var childClip = mask is null ? clip : clip is { } outer ? outer.Intersect(placement.Rect) : placement.Rect;
-        foreach (var child in obj.Children) Walk(child, list, alpha, childClip);
+        var focused = obj == _host.Focus.Current;
+        foreach (var child in obj.Children)
+            if (!focused || !IsAboveRing(child)) Walk(child, list, alpha, childClip);
         if (mask is not null) list.Add(DrawCommandKind.PopClip);
         RingIfFocused(obj, list, placed || mask is not null, placement, alpha, clip);
+        if (!focused) return;
+        foreach (var child in obj.Children)
+            if (IsAboveRing(child)) Walk(child, list, alpha, clip);
     }
+
+    private static bool IsAboveRing(GameObject child) => child.GetComponent<AboveFocusRing>() is { Enabled: true };
 
     // The ring goes right after the focused object's subtree, so what lies above the object in the tree
     // (a fading overlay, a dialog box) covers the ring as it covers the object.

@@ -9,4 +9,11 @@ public interface IScriptHooks
     void AdvanceClock(TimeSpan by);
 
     void SetNetwork(bool online);
+
+    /// <summary>Opens the conversation with that id (script command "open-dialogue ID"); false with a reason where the app has none.</summary>
+    bool TryOpenDialogue(int dialogId, out string? reason)
+    {
+        reason = "this app has no conversations";
+        return false;
+    }
 }

@@ -28,6 +28,7 @@ public static class ScriptParser
         ["network"] = (1, 1),
         ["drop"] = (1, 1),
         ["open-scene"] = (1, 1),
+        ["open-dialogue"] = (1, 1),
         ["echo"] = (1, 1),
         ["quit"] = (0, 0),
     };

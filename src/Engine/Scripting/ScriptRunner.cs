@@ -150,6 +150,17 @@ public sealed class ScriptRunner : IFrameDriver
                 }
                 _host.Scenes.Load(a[0]);
                 return true;
+            case "open-dialogue":
+                if (!RequireHooks(c)) return true;
+                if (!int.TryParse(a[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var dialogId))
+                {
+                    Fail(c, $"open-dialogue takes a conversation's id, not {a[0]}");
+                }
+                else if (!_hooks!.TryOpenDialogue(dialogId, out var why))
+                {
+                    Fail(c, $"conversation {dialogId} cannot be opened" + (why is null ? "" : ": " + why));
+                }
+                return true;
             case "pause":
                 _host.Pause();
                 return true;

@@ -9,10 +9,12 @@ namespace Steady.Server.Api;
 public sealed class PlayerCommands
 {
     private readonly IServerStore _patients;
+    private readonly ProgrammeIds _programme;
 
-    public PlayerCommands(IServerStore patients)
+    public PlayerCommands(IServerStore patients, ProgrammeIds programme)
     {
         _patients = patients;
+        _programme = programme;
     }
 
     public IEnumerable<ApiCommand> All =>
@@ -22,19 +24,20 @@ public sealed class PlayerCommands
         new("player", "update", Update),
         new("player", "wipe", Wipe),
         new("player", "feedback", Feedback),
-        new("player", "answer", f => Upload(f, (guid, _) =>
-            _patients.SaveAnswerAsync(guid, f.Integer("dialogid"), f.Integer("questionid"), f.Text("answer", FieldLimits.Answer)))),
-        new("player", "attribute", f => Upload(f, (guid, _) =>
-            _patients.SaveAttributeAsync(guid, f.Integer("attributeid"), f.Text("value", FieldLimits.AttributeValue)))),
-        new("player", "drug_insert", f => Upload(f, (guid, _) => _patients.AddDrugAsync(guid, f.Integer("drugid")))),
-        new("player", "drug_delete", f => Upload(f, (guid, _) => _patients.RemoveDrugAsync(guid, f.Integer("drugid")))),
-        new("player", "reminder_insert", f => Upload(f, (guid, _) =>
-            _patients.SaveReminderAsync(guid, f.Integer("reminderid"), f.TimeOfDay("time", "HH:mm"), f.Text("timezone", FieldLimits.Timezone)))),
-        new("player", "reminder_delete", f => Upload(f, (guid, _) => _patients.RemoveReminderAsync(guid, f.Integer("reminderid")))),
-        new("player", "schedule_insert", f => Upload(f, (guid, _) =>
-            _patients.SaveScheduleAsync(guid, f.Integer("eventid"), f.Date("date"), f.TimeOfDay("time", "HH:mm:ss")))),
-        new("player", "schedule_delete", f => Upload(f, (guid, _) => _patients.RemoveScheduleAsync(guid, f.Integer("eventid")))),
-        new("player", "treatment", f => Upload(f, (guid, _) =>
+        new("player", "answer", f => Upload(f, guid =>
+            _patients.SaveAnswerAsync(guid, f.Integer("dialogid"), _programme.Question(f), f.Text("answer", FieldLimits.Answer)))),
+        new("player", "attribute", f => Upload(f, guid =>
+            _patients.SaveAttributeAsync(guid, _programme.Attribute(f), f.Text("value", FieldLimits.AttributeValue)))),
+        new("player", "drug_insert", f => Upload(f, guid => _patients.AddDrugAsync(guid, _programme.Drug(f)))),
+        // Removals name what was there: an id the programme has since dropped may still be taken away.
+        new("player", "drug_delete", f => Upload(f, guid => _patients.RemoveDrugAsync(guid, f.Integer("drugid")))),
+        new("player", "reminder_insert", f => Upload(f, guid =>
+            _patients.SaveReminderAsync(guid, ProgrammeIds.Reminder(f), f.TimeOfDay("time", "HH:mm"), f.Text("timezone", FieldLimits.Timezone)))),
+        new("player", "reminder_delete", f => Upload(f, guid => _patients.RemoveReminderAsync(guid, f.Integer("reminderid")))),
+        new("player", "schedule_insert", f => Upload(f, guid =>
+            _patients.SaveScheduleAsync(guid, _programme.Event(f), f.Date("date"), f.TimeOfDay("time", "HH:mm:ss")))),
+        new("player", "schedule_delete", f => Upload(f, guid => _patients.RemoveScheduleAsync(guid, f.Integer("eventid")))),
+        new("player", "treatment", f => Upload(f, guid =>
             _patients.SaveTreatmentDayAsync(guid, f.Date("treatmentdate"), f.Flag("confirmed")))),
     ];
 
@@ -91,11 +94,20 @@ public sealed class PlayerCommands
             : UnknownPlayer();
     }
 
-    /// <summary>Reads the patient field and the command's own fields before anything is stored.</summary>
-    private static async Task<ApiReply> Upload(FormFields form, Func<string, FormFields, Task<bool>> store)
+    /// <summary>
+    /// Reads the patient field and the command's own fields before anything is stored. A patient over the day's
+    /// writes for the table gets 429, which the app takes like any failed upload: the record goes again later.
+    /// </summary>
+    private static async Task<ApiReply> Upload(FormFields form, Func<string, Task<UploadOutcome>> store)
     {
         var guid = form.Guid("playerid");
-        return await store(guid, form) ? ApiReply.Empty("stored") : UnknownPlayer();
+        return await store(guid) switch
+        {
+            UploadOutcome.Stored => ApiReply.Empty("stored"),
+            UploadOutcome.OverDailyLimit => ApiReply.Error(StatusCodes.Status429TooManyRequests, ErrorNumbers.TooManyRequests,
+                "the patient's uploads of this kind for today are used up; send again tomorrow"),
+            _ => UnknownPlayer(),
+        };
     }
 
     private static PlayerDevice ReadDevice(FormFields form) => new(

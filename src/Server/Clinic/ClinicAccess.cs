@@ -19,16 +19,22 @@ public sealed class ClinicAccess
 
     public const string SessionCookie = "steady_clinic_session";
     public const string LoginCookie = "steady_clinic_login";
+
+    /// <summary>Given at a successful login: the browser's failed logins are counted apart from its address's (see <see cref="ClinicLoginThrottle"/>).</summary>
+    public const string DeviceCookie = "steady_clinic_device";
     public const string FormField = "form_token";
 
     public static readonly TimeSpan SessionLength = TimeSpan.FromHours(10);
+    public static readonly TimeSpan DeviceLength = TimeSpan.FromDays(365);
 
     private readonly byte[] _tokenHash;
     private readonly byte[] _key;
     private readonly TimeProvider _time;
+    private readonly Storage.IServerStore? _store;
 
     /// <param name="secret">the server's own secret (the same on every server of one database)</param>
-    public ClinicAccess(string token, byte[] secret, TimeProvider time)
+    /// <param name="store">keeps the sessions ended by a logout; without it a session lasts until it expires</param>
+    public ClinicAccess(string token, byte[] secret, TimeProvider time, Storage.IServerStore? store = null)
     {
         if (token.Length < MinimumTokenLength)
         {
@@ -37,6 +43,7 @@ public sealed class ClinicAccess
         _tokenHash = Hash(token);
         _key = HMACSHA256.HashData(secret, Encoding.UTF8.GetBytes("clinic-session\n" + token));
         _time = time;
+        _store = store;
     }
 
     public static string TooShort =>
@@ -55,8 +62,19 @@ public sealed class ClinicAccess
         return header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) && IsToken(header["Bearer ".Length..].Trim());
     }
 
-    /// <summary>The session of the request's cookie while it is valid, else null.</summary>
-    public string? SessionOf(HttpRequest request)
+    /// <summary>The session of the request's cookie while it is valid and no logout has ended it, else null.</summary>
+    public async Task<string?> SessionOfAsync(HttpRequest request)
+    {
+        var session = SignedSessionOf(request);
+        return session is not null && _store is not null && await _store.IsClinicSessionEndedAsync(HashOf(session)) ? null : session;
+    }
+
+    /// <summary>Ends the session on the server: its cookie, copied or not, is refused from now on.</summary>
+    public Task EndSessionAsync(string session) =>
+        _store?.EndClinicSessionAsync(HashOf(session), _time.GetUtcNow() + SessionLength) ?? Task.CompletedTask;
+
+    /// <summary>The session of a cookie signed by us and younger than <see cref="SessionLength"/>.</summary>
+    private string? SignedSessionOf(HttpRequest request)
     {
         var value = request.Cookies[SessionCookie];
         var parts = value?.Split('.');
@@ -75,6 +93,20 @@ public sealed class ClinicAccess
         var issued = _time.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
         var id = Base64Url(RandomNumberGenerator.GetBytes(18));
         return issued + "." + id + "." + Sign("session\n" + issued + "." + id);
+    }
+
+    /// <summary>The id of the browser's device cookie when we signed it, else null.</summary>
+    public string? DeviceOf(HttpRequest request)
+    {
+        var parts = request.Cookies[DeviceCookie]?.Split('.');
+        return parts is { Length: 2 } && parts[0].Length is > 0 and <= 64 && FixedEquals(parts[1], Sign("device\n" + parts[0])) ? parts[0] : null;
+    }
+
+    /// <summary>A new device cookie value.</summary>
+    public string NewDevice()
+    {
+        var id = Base64Url(RandomNumberGenerator.GetBytes(18));
+        return id + "." + Sign("device\n" + id);
     }
 
     /// <summary>A random value for the login form's cookie, to which its anti-forgery token is bound.</summary>
@@ -97,6 +129,8 @@ public sealed class ClinicAccess
     };
 
     private string Sign(string text) => Base64Url(HMACSHA256.HashData(_key, Encoding.UTF8.GetBytes(text)));
+
+    private static string HashOf(string session) => Convert.ToHexStringLower(Hash("session\n" + session));
 
     private static bool FixedEquals(string a, string b) =>
         CryptographicOperations.FixedTimeEquals(Hash(a), Hash(b));

@@ -58,7 +58,7 @@ public sealed class ClinicEndpoints
             await next(context);
         });
         app.MapGet(ClinicStyle.Path, () => Results.Text(ClinicStyle.Css, "text/css; charset=utf-8"));
-        app.MapGet(LoginPath, LoginForm);
+        app.MapGet(LoginPath, (Func<HttpContext, Task<IResult>>)LoginForm);
         app.MapPost(LoginPath, (Func<HttpContext, Task<IResult>>)LogIn);
         app.MapPost("/clinic/logout", (Func<HttpContext, Task<IResult>>)LogOut);
         app.MapPost("/clinic/language", (Func<HttpContext, Task<IResult>>)ChooseLanguage);
@@ -71,7 +71,8 @@ public sealed class ClinicEndpoints
 
     private async Task<IResult> PatientList(HttpContext context)
     {
-        if (Refusal(context, out var session) is { } refusal)
+        var (refusal, session) = await RefusalAsync(context);
+        if (refusal is not null)
         {
             return refusal;
         }
@@ -82,7 +83,7 @@ public sealed class ClinicEndpoints
 
     private async Task<IResult> PatientsCsv(HttpContext context)
     {
-        if (Refusal(context, out _) is { } refusal)
+        if ((await RefusalAsync(context)).Refusal is { } refusal)
         {
             return refusal;
         }
@@ -95,7 +96,8 @@ public sealed class ClinicEndpoints
 
     private async Task<IResult> OnePatient(HttpContext context, string code)
     {
-        if (Refusal(context, out var session) is { } refusal)
+        var (refusal, session) = await RefusalAsync(context);
+        if (refusal is not null)
         {
             return refusal;
         }
@@ -111,7 +113,7 @@ public sealed class ClinicEndpoints
     /// </summary>
     private async Task<IResult> SendNudge(HttpContext context, string code)
     {
-        var session = _access.SessionOf(context.Request);
+        var session = await _access.SessionOfAsync(context.Request);
         if (session is null)
         {
             return Results.Redirect(LoginPath);
@@ -138,7 +140,8 @@ public sealed class ClinicEndpoints
 
     private async Task<IResult> Programme(HttpContext context)
     {
-        if (Refusal(context, out var session) is { } refusal)
+        var (refusal, session) = await RefusalAsync(context);
+        if (refusal is not null)
         {
             return refusal;
         }
@@ -146,9 +149,9 @@ public sealed class ClinicEndpoints
         return Page<ProgrammePage>(context, session, new() { ["Programme"] = programme });
     }
 
-    private IResult LoginForm(HttpContext context)
+    private async Task<IResult> LoginForm(HttpContext context)
     {
-        if (_access.SessionOf(context.Request) is not null)
+        if (await _access.SessionOfAsync(context.Request) is not null)
         {
             return Results.Redirect(Root);
         }
@@ -157,14 +160,14 @@ public sealed class ClinicEndpoints
 
     private async Task<IResult> LogIn(HttpContext context)
     {
-        var address = context.Connection.RemoteIpAddress;
+        var client = _throttle.ClientOf(context);
         var texts = Texts(context);
         var form = await ReadFormAsync(context);
         if (form is null || !_access.IsFormToken(form[ClinicAccess.FormField], context.Request.Cookies[ClinicAccess.LoginCookie], login: true))
         {
             return LoginPage(context, texts["FormExpired"], StatusCodes.Status400BadRequest);
         }
-        var wait = _throttle.WaitFor(address);
+        var wait = _throttle.WaitFor(client);
         if (wait > TimeSpan.Zero)
         {
             context.Response.Headers.RetryAfter = Seconds(wait);
@@ -172,10 +175,14 @@ public sealed class ClinicEndpoints
         }
         if (!_access.IsToken(form["token"]))
         {
-            _throttle.Failed(address);
+            _throttle.Failed(client);
             return LoginPage(context, texts["LoginWrong"], StatusCodes.Status401Unauthorized);
         }
-        _throttle.Succeeded(address);
+        _throttle.Succeeded(client);
+        if (_access.DeviceOf(context.Request) is null)
+        {
+            context.Response.Cookies.Append(ClinicAccess.DeviceCookie, _access.NewDevice(), ClinicAccess.CookieOptions(ClinicAccess.DeviceLength));
+        }
         context.Response.Cookies.Append(ClinicAccess.SessionCookie, _access.NewSession(), ClinicAccess.CookieOptions(ClinicAccess.SessionLength));
         context.Response.Cookies.Delete(ClinicAccess.LoginCookie, ClinicAccess.CookieOptions(null));
         return Results.Redirect(Root);
@@ -183,19 +190,20 @@ public sealed class ClinicEndpoints
 
     private async Task<IResult> LogOut(HttpContext context)
     {
-        var session = _access.SessionOf(context.Request);
+        var session = await _access.SessionOfAsync(context.Request);
         var form = await ReadFormAsync(context);
         if (session is null || form is null || !_access.IsFormToken(form[ClinicAccess.FormField], session, login: false))
         {
             return Results.BadRequest();
         }
+        await _access.EndSessionAsync(session);
         context.Response.Cookies.Delete(ClinicAccess.SessionCookie, ClinicAccess.CookieOptions(null));
         return Results.Redirect(LoginPath);
     }
 
     private async Task<IResult> ChooseLanguage(HttpContext context)
     {
-        var session = _access.SessionOf(context.Request);
+        var session = await _access.SessionOfAsync(context.Request);
         var form = await ReadFormAsync(context);
         var bound = session ?? context.Request.Cookies[ClinicAccess.LoginCookie];
         if (form is null || !_access.IsFormToken(form[ClinicAccess.FormField], bound, login: session is null))
@@ -205,39 +213,45 @@ public sealed class ClinicEndpoints
         var language = ClinicTexts.For(form["language"]).Language;
         context.Response.Cookies.Append(ClinicTexts.LanguageCookie, language, ClinicAccess.CookieOptions(TimeSpan.FromDays(365)));
         var back = form["back"].ToString();
-        // Only a page of our own: never an address elsewhere.
-        return Results.Redirect(back.StartsWith(Root, StringComparison.Ordinal) && !back.Contains('\\', StringComparison.Ordinal) ? back : Root);
+        if (back.Any(char.IsControl))
+        {
+            // No Location header can carry it: the form did not come from our page.
+            return Results.BadRequest();
+        }
+        return Results.Redirect(OwnPage(back));
     }
 
     /// <summary>
-    /// Null when the request may see the pages (its session, or the token as a bearer token); else the reply:
+    /// Where the language form goes back to: only a page of our own, never an address elsewhere, and nothing
+    /// that could not stand in a Location header (control characters, CR or LF among them).
+    /// </summary>
+    internal static string OwnPage(string back) =>
+        back.StartsWith(Root, StringComparison.Ordinal) && back.Length <= 2048 && back.All(c => c is > ' ' and < '\x7f' and not '\\') ? back : Root;
+
+    /// <summary>
+    /// No refusal when the request may see the pages (its session, or the token as a bearer token); else the reply:
     /// a browser without a session goes to the login form, a wrong bearer token gets 401 (counted as a failed login).
     /// </summary>
-    private IResult? Refusal(HttpContext context, out string? session)
+    private async Task<(IResult? Refusal, string? Session)> RefusalAsync(HttpContext context)
     {
-        session = _access.SessionOf(context.Request);
+        var session = await _access.SessionOfAsync(context.Request);
         if (session is not null)
         {
-            return null;
+            return (null, session);
         }
-        var address = context.Connection.RemoteIpAddress;
-        if (_throttle.WaitFor(address) is var wait && wait > TimeSpan.Zero)
+        switch (_throttle.CheckBearer(context, _access, out var wait))
         {
-            context.Response.Headers.RetryAfter = Seconds(wait);
-            return Results.StatusCode(StatusCodes.Status429TooManyRequests);
+            case BearerCheck.Accepted:
+                return (null, null);
+            case BearerCheck.MustWait:
+                context.Response.Headers.RetryAfter = Seconds(wait);
+                return (Results.StatusCode(StatusCodes.Status429TooManyRequests), null);
+            case BearerCheck.Refused:
+                context.Response.Headers.WWWAuthenticate = "Bearer realm=\"Steady clinic\"";
+                return (Results.Unauthorized(), null);
+            default:
+                return (Results.Redirect(LoginPath), null);
         }
-        if (_access.HasBearer(context.Request, out var presented))
-        {
-            _throttle.Succeeded(address);
-            return null;
-        }
-        if (presented)
-        {
-            _throttle.Failed(address);
-            context.Response.Headers.WWWAuthenticate = "Bearer realm=\"Steady clinic\"";
-            return Results.Unauthorized();
-        }
-        return Results.Redirect(LoginPath);
     }
 
     private IResult LoginPage(HttpContext context, string? problem, int status)
@@ -267,7 +281,8 @@ public sealed class ClinicEndpoints
 
     private static ClinicTexts Texts(HttpContext context) => ClinicTexts.For(context.Request.Cookies[ClinicTexts.LanguageCookie]);
 
-    private static async Task<IFormCollection?> ReadFormAsync(HttpContext context)
+    /// <summary>The request's form, or null when it is none or cannot be read (too long, too many fields, malformed).</summary>
+    internal static async Task<IFormCollection?> ReadFormAsync(HttpContext context)
     {
         if (!context.Request.HasFormContentType)
         {
@@ -275,7 +290,7 @@ public sealed class ClinicEndpoints
         }
         try
         {
-            return await context.Request.ReadFormAsync();
+            return await context.Request.ReadFormAsync(context.RequestAborted);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
         {
@@ -283,5 +298,5 @@ public sealed class ClinicEndpoints
         }
     }
 
-    private static string Seconds(TimeSpan wait) => Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
+    internal static string Seconds(TimeSpan wait) => Math.Ceiling(wait.TotalSeconds).ToString(CultureInfo.InvariantCulture);
 }

@@ -5,7 +5,8 @@ namespace Steady.Server.Push;
 
 /// <summary>
 /// The push service's own addresses beside the API: "token" issues a device token, "stream" keeps a
-/// server-sent event stream open for one token (the token as a bearer credential), and the clinic's send
+/// server-sent event stream open for one token this service issued (the token as a bearer credential; the
+/// streams bounded per client address and in all, see <see cref="PushStreamLimits"/>), and the clinic's send
 /// address (under /clinic/, so the clinic's session cookie reaches it) sends a message with data to a
 /// device token: with the clinic's access token as a bearer token, or from a clinic page with the session
 /// and the session's form token (which a page of another site cannot know).
@@ -23,37 +24,44 @@ public static class PushEndpoints
     public const int MaxDataFields = 16;
     public const int MaxDataBytes = 4096;
 
-    public static void Map(WebApplication app, PushHub hub, IPushRelay relay, ClinicAccess? clinic, ILogger log)
+    public static void Map(WebApplication app, PushHub hub, IPushRelay relay, PushToken tokens, PushStreamLimits limits,
+        ClinicAccess? clinic, ClinicLoginThrottle? throttle, ILogger log)
     {
         app.MapPost(TokenPath, (HttpContext context) =>
         {
             context.Response.Headers.CacheControl = "no-store";
-            return Results.Json(new { token = PushToken.New() });
+            return Results.Json(new { token = tokens.New() });
         });
 
-        app.MapGet(StreamPath, (HttpContext context) => StreamAsync(context, hub, app.Lifetime.ApplicationStopping));
+        app.MapGet(StreamPath, (HttpContext context) => StreamAsync(context, hub, tokens, limits, app.Lifetime.ApplicationStopping));
 
-        if (clinic is null) return;
+        if (clinic is null || throttle is null) return;
         app.MapPost(SendPath, async (HttpContext context) =>
         {
-            var bearer = clinic.HasBearer(context.Request, out _);
-            var session = bearer ? null : clinic.SessionOf(context.Request);
+            var check = throttle.CheckBearer(context, clinic, out var wait);
+            if (check == BearerCheck.MustWait)
+            {
+                context.Response.Headers.RetryAfter = ClinicEndpoints.Seconds(wait);
+                return Results.StatusCode(StatusCodes.Status429TooManyRequests);
+            }
+            var bearer = check == BearerCheck.Accepted;
+            var session = check == BearerCheck.Absent ? await clinic.SessionOfAsync(context.Request) : null;
             if (!bearer && session is null)
             {
                 context.Response.Headers.WWWAuthenticate = "Bearer realm=\"Steady clinic\"";
                 return Results.Unauthorized();
             }
             if (!context.Request.HasFormContentType) return Refused("the message is a form: token and data fields");
-            var form = await context.Request.ReadFormAsync(context.RequestAborted);
+            if (await ClinicEndpoints.ReadFormAsync(context) is not { } form) return Refused("the form cannot be read (too long, or too many fields)");
             if (!bearer && !clinic.IsFormToken(form[ClinicAccess.FormField], session, login: false))
             {
                 return Results.StatusCode(StatusCodes.Status403Forbidden);
             }
-            if (form["token"] is not { Count: 1 } tokens || !PushToken.IsWellFormed(tokens[0])) return Refused("the device token is missing or not a token");
+            if (form["token"] is not { Count: 1 } given || !tokens.IsIssued(given[0])) return Refused("the device token is missing or not one this service issued");
             var data = form.Where(f => f.Key != "token" && f.Key != ClinicAccess.FormField).Select(f => KeyValuePair.Create(f.Key, f.Value.ToString())).ToList();
             if (data.Count == 0 || data.Count > MaxDataFields) return Refused($"a message has 1 to {MaxDataFields} data fields");
             if (data.Sum(d => Encoding.UTF8.GetByteCount(d.Key) + Encoding.UTF8.GetByteCount(d.Value)) > MaxDataBytes) return Refused($"a message's data is at most {MaxDataBytes} bytes");
-            await relay.PublishAsync(tokens[0]!, PushMessageJson.Write(data), context.RequestAborted);
+            await relay.PublishAsync(given[0]!, PushMessageJson.Write(data), context.RequestAborted);
             log.LogInformation("push: clinic message sent ({Fields} data fields)", data.Count);
             return Results.Json(new { no = 0, message = "message sent" }, statusCode: StatusCodes.Status202Accepted);
         });
@@ -61,14 +69,22 @@ public static class PushEndpoints
 
     private static IResult Refused(string message) => Results.Json(new { no = -1002, message }, statusCode: StatusCodes.Status400BadRequest);
 
-    private static async Task StreamAsync(HttpContext context, PushHub hub, CancellationToken stopping)
+    private static async Task StreamAsync(HttpContext context, PushHub hub, PushToken tokens, PushStreamLimits limits, CancellationToken stopping)
     {
         var header = context.Request.Headers.Authorization.ToString();
         var token = header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) ? header["Bearer ".Length..].Trim() : null;
-        if (!PushToken.IsWellFormed(token))
+        if (!tokens.IsIssued(token))
         {
             context.Response.StatusCode = StatusCodes.Status401Unauthorized;
             context.Response.Headers.WWWAuthenticate = "Bearer";
+            return;
+        }
+        using var place = limits.TryOpen(context.Connection.RemoteIpAddress, out var addressFull);
+        if (place is null)
+        {
+            // Refused at once, so the limit costs the server nothing; the app tries again after its pause.
+            context.Response.StatusCode = addressFull ? StatusCodes.Status429TooManyRequests : StatusCodes.Status503ServiceUnavailable;
+            context.Response.Headers.RetryAfter = "60";
             return;
         }
         using var subscription = hub.Subscribe(token!);

@@ -10,7 +10,9 @@ namespace Steady.Server.Storage;
 /// </summary>
 /// <remarks>
 /// Each write is one transaction of its own, and nothing a request needs is kept in the process, so several
-/// servers can share one database. Operations on a guid that is not registered change nothing and report false.
+/// servers can share one database. Operations on a guid that is not registered change nothing and report false
+/// (an upload: <see cref="UploadOutcome.UnknownPatient"/>); each upload table takes a bounded number of writes
+/// per patient and day.
 /// </remarks>
 public interface IServerStore : IAsyncDisposable
 {
@@ -45,27 +47,27 @@ public interface IServerStore : IAsyncDisposable
     /// </summary>
     Task<bool> AddFeedbackAsync(string guid, string feedback);
 
-    Task<bool> SaveAnswerAsync(string guid, int dialogid, int questionid, string answer);
+    Task<UploadOutcome> SaveAnswerAsync(string guid, int dialogid, int questionid, string answer);
 
-    Task<bool> SaveAttributeAsync(string guid, int attributeid, string value);
+    Task<UploadOutcome> SaveAttributeAsync(string guid, int attributeid, string value);
 
-    Task<bool> AddDrugAsync(string guid, int drugid);
+    Task<UploadOutcome> AddDrugAsync(string guid, int drugid);
 
-    /// <summary>Removals of rows that are already gone are accepted (true for a known patient).</summary>
-    Task<bool> RemoveDrugAsync(string guid, int drugid);
+    /// <summary>Removals of rows that are already gone are accepted (stored, for a known patient).</summary>
+    Task<UploadOutcome> RemoveDrugAsync(string guid, int drugid);
 
-    Task<bool> SaveReminderAsync(string guid, int reminderid, string time, string timezone);
+    Task<UploadOutcome> SaveReminderAsync(string guid, int reminderid, string time, string timezone);
 
-    Task<bool> RemoveReminderAsync(string guid, int reminderid);
+    Task<UploadOutcome> RemoveReminderAsync(string guid, int reminderid);
 
     /// <summary>The reminders of the patients whose devices have a push token (the push service sends them).</summary>
     Task<IReadOnlyList<PushReminder>> ReadPushRemindersAsync();
 
-    Task<bool> SaveScheduleAsync(string guid, int eventid, string date, string time);
+    Task<UploadOutcome> SaveScheduleAsync(string guid, int eventid, string date, string time);
 
-    Task<bool> RemoveScheduleAsync(string guid, int eventid);
+    Task<UploadOutcome> RemoveScheduleAsync(string guid, int eventid);
 
-    Task<bool> SaveTreatmentDayAsync(string guid, string treatmentdate, bool confirmed);
+    Task<UploadOutcome> SaveTreatmentDayAsync(string guid, string treatmentdate, bool confirmed);
 
     /// <summary>The patients' pseudonyms under this server's secret; there once <see cref="PrepareAsync"/> has run.</summary>
     Pseudonyms Pseudonyms { get; }
@@ -84,6 +86,12 @@ public interface IServerStore : IAsyncDisposable
     /// the device has none. Only the server uses it: it never goes into a page.
     /// </summary>
     Task<string?> ReadPushTokenAsync(string pseudonym);
+
+    /// <summary>Records that the clinic session (by a hash of its id) was ended by a logout; kept until it would have expired.</summary>
+    Task EndClinicSessionAsync(string idHash, DateTimeOffset expires);
+
+    /// <summary>Whether a logout ended the clinic session with this hash of its id (on this server or another).</summary>
+    Task<bool> IsClinicSessionEndedAsync(string idHash);
 
     /// <summary>The programme's figures and the <paramref name="reasonsShown"/> most given reasons for leaving.</summary>
     Task<ClinicProgramme> ReadClinicProgrammeAsync(int reasonsShown);

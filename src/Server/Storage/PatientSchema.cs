@@ -10,7 +10,7 @@ public static class PatientSchema
     public static IReadOnlyList<string> PatientTables { get; } =
     [
         "patient_answer", "patient_attribute", "patient_drug", "patient_reminder", "patient_schedule", "patient_treatment",
-        "patient_feedback", "patient",
+        "patient_feedback", "patient_upload_day", "patient",
     ];
 
     /// <summary>The schema versions in order; a database records the last one applied in steady_schema.</summary>
@@ -138,6 +138,20 @@ public static class PatientSchema
             $"ALTER TABLE patient ADD COLUMN pseudonym {d.Text}",
             "CREATE INDEX patient_pseudonym ON patient (pseudonym)",
             "CREATE INDEX patient_treatment_date ON patient_treatment (treatmentdate, guid, confirmed)",
+        ],
+        // 5: each patient's writes per upload table and day (UTC), which bound what one patient can send, and
+        // the clinic sessions ended by a logout before their time (by a hash of the session's id, until it expires).
+        [
+            $"""
+            CREATE TABLE patient_upload_day (
+                guid {d.Text} NOT NULL,
+                kind {d.Text} NOT NULL,
+                day {d.Text} NOT NULL,
+                writes {d.Integer} NOT NULL,
+                PRIMARY KEY (guid, kind, day)
+            )
+            """,
+            $"CREATE TABLE clinic_session_ended (idhash {d.Text} PRIMARY KEY NOT NULL, expires {d.Text} NOT NULL)",
         ],
     ];
 }

@@ -158,6 +158,21 @@ public abstract partial class SqlServerStore
         return marks.ToString();
     }
 
+    public async Task EndClinicSessionAsync(string idHash, DateTimeOffset expires)
+    {
+        var now = Now();
+        await RunAtomicallyAsync(
+            new Statement("DELETE FROM clinic_session_ended WHERE expires < @now", ("@now", now)),
+            new Statement("INSERT INTO clinic_session_ended (idhash, expires) VALUES (@idhash, @expires) ON CONFLICT (idhash) DO NOTHING",
+                ("@idhash", idHash), ("@expires", expires.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture))));
+    }
+
+    public async Task<bool> IsClinicSessionEndedAsync(string idHash)
+    {
+        await using var connection = await OpenReaderAsync();
+        return await ScalarAsync(connection, null, "SELECT 1 FROM clinic_session_ended WHERE idhash = @idhash", ("@idhash", idHash)) is not null;
+    }
+
     public async Task<string?> ReadPushTokenAsync(string pseudonym)
     {
         await using var connection = await OpenReaderAsync();

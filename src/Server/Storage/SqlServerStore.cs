@@ -217,42 +217,42 @@ public abstract partial class SqlServerStore : IServerStore
                 : await RunAsync(connection, transaction, "INSERT INTO feedback (feedback, dateinsert) VALUES (@feedback, @now)",
                     ("@feedback", feedback), ("@now", now)));
 
-    public Task<bool> SaveAnswerAsync(string guid, int dialogid, int questionid, string answer) =>
-        Upsert(guid, "INSERT INTO patient_answer (guid, dialogid, questionid, answer, dateinsert, dateupdate) SELECT @guid, @dialogid, @questionid, @answer, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) "
+    public Task<UploadOutcome> SaveAnswerAsync(string guid, int dialogid, int questionid, string answer) =>
+        Upsert(guid, "patient_answer", "INSERT INTO patient_answer (guid, dialogid, questionid, answer, dateinsert, dateupdate) SELECT @guid, @dialogid, @questionid, @answer, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
             + "ON CONFLICT (guid, dialogid, questionid) DO UPDATE SET answer = excluded.answer, dateupdate = excluded.dateupdate",
             ("@dialogid", dialogid), ("@questionid", questionid), ("@answer", answer));
 
-    public Task<bool> SaveAttributeAsync(string guid, int attributeid, string value) =>
-        Upsert(guid, "INSERT INTO patient_attribute (guid, attributeid, value, dateinsert, dateupdate) SELECT @guid, @attributeid, @value, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) "
+    public Task<UploadOutcome> SaveAttributeAsync(string guid, int attributeid, string value) =>
+        Upsert(guid, "patient_attribute", "INSERT INTO patient_attribute (guid, attributeid, value, dateinsert, dateupdate) SELECT @guid, @attributeid, @value, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
             + "ON CONFLICT (guid, attributeid) DO UPDATE SET value = excluded.value, dateupdate = excluded.dateupdate",
             ("@attributeid", attributeid), ("@value", value));
 
-    public Task<bool> AddDrugAsync(string guid, int drugid) =>
-        Upsert(guid, "INSERT INTO patient_drug (guid, drugid, dateinsert, dateupdate) SELECT @guid, @drugid, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) "
+    public Task<UploadOutcome> AddDrugAsync(string guid, int drugid) =>
+        Upsert(guid, "patient_drug", "INSERT INTO patient_drug (guid, drugid, dateinsert, dateupdate) SELECT @guid, @drugid, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
             + "ON CONFLICT (guid, drugid) DO UPDATE SET dateupdate = excluded.dateupdate",
             ("@drugid", drugid));
 
-    public Task<bool> RemoveDrugAsync(string guid, int drugid) =>
-        Upsert(guid, "DELETE FROM patient_drug WHERE guid = @guid AND drugid = @drugid", ("@drugid", drugid));
+    public Task<UploadOutcome> RemoveDrugAsync(string guid, int drugid) =>
+        Upsert(guid, "patient_drug", "DELETE FROM patient_drug WHERE guid = @guid AND drugid = @drugid AND " + UnderDailyLimit, ("@drugid", drugid));
 
-    public Task<bool> SaveReminderAsync(string guid, int reminderid, string time, string timezone) =>
-        Upsert(guid, "INSERT INTO patient_reminder (guid, reminderid, time, timezone, dateinsert, dateupdate) SELECT @guid, @reminderid, @time, @timezone, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) "
+    public Task<UploadOutcome> SaveReminderAsync(string guid, int reminderid, string time, string timezone) =>
+        Upsert(guid, "patient_reminder", "INSERT INTO patient_reminder (guid, reminderid, time, timezone, dateinsert, dateupdate) SELECT @guid, @reminderid, @time, @timezone, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
             + "ON CONFLICT (guid, reminderid) DO UPDATE SET time = excluded.time, timezone = excluded.timezone, dateupdate = excluded.dateupdate",
             ("@reminderid", reminderid), ("@time", time), ("@timezone", timezone));
 
-    public Task<bool> RemoveReminderAsync(string guid, int reminderid) =>
-        Upsert(guid, "DELETE FROM patient_reminder WHERE guid = @guid AND reminderid = @reminderid", ("@reminderid", reminderid));
+    public Task<UploadOutcome> RemoveReminderAsync(string guid, int reminderid) =>
+        Upsert(guid, "patient_reminder", "DELETE FROM patient_reminder WHERE guid = @guid AND reminderid = @reminderid AND " + UnderDailyLimit, ("@reminderid", reminderid));
 
-    public Task<bool> SaveScheduleAsync(string guid, int eventid, string date, string time) =>
-        Upsert(guid, "INSERT INTO patient_schedule (guid, eventid, date, time, dateinsert, dateupdate) SELECT @guid, @eventid, @date, @time, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) "
+    public Task<UploadOutcome> SaveScheduleAsync(string guid, int eventid, string date, string time) =>
+        Upsert(guid, "patient_schedule", "INSERT INTO patient_schedule (guid, eventid, date, time, dateinsert, dateupdate) SELECT @guid, @eventid, @date, @time, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
             + "ON CONFLICT (guid, eventid) DO UPDATE SET date = excluded.date, time = excluded.time, dateupdate = excluded.dateupdate",
             ("@eventid", eventid), ("@date", date), ("@time", time));
 
-    public Task<bool> RemoveScheduleAsync(string guid, int eventid) =>
-        Upsert(guid, "DELETE FROM patient_schedule WHERE guid = @guid AND eventid = @eventid", ("@eventid", eventid));
+    public Task<UploadOutcome> RemoveScheduleAsync(string guid, int eventid) =>
+        Upsert(guid, "patient_schedule", "DELETE FROM patient_schedule WHERE guid = @guid AND eventid = @eventid AND " + UnderDailyLimit, ("@eventid", eventid));
 
-    public Task<bool> SaveTreatmentDayAsync(string guid, string treatmentdate, bool confirmed) =>
-        Upsert(guid, "INSERT INTO patient_treatment (guid, treatmentdate, confirmed, dateinsert, dateupdate) SELECT @guid, @treatmentdate, @confirmed, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) "
+    public Task<UploadOutcome> SaveTreatmentDayAsync(string guid, string treatmentdate, bool confirmed) =>
+        Upsert(guid, "patient_treatment", "INSERT INTO patient_treatment (guid, treatmentdate, confirmed, dateinsert, dateupdate) SELECT @guid, @treatmentdate, @confirmed, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
             + "ON CONFLICT (guid, treatmentdate) DO UPDATE SET confirmed = excluded.confirmed, dateupdate = excluded.dateupdate",
             ("@treatmentdate", treatmentdate), ("@confirmed", confirmed ? 1 : 0));
 
@@ -268,18 +268,36 @@ public abstract partial class SqlServerStore : IServerStore
         ("@apnstoken", device.Apnstoken), ("@fcmstoken", device.Fcmstoken),
     ];
 
+    /// <summary>Writes a patient may make to one upload table in one day (UTC); more are refused until the next day.</summary>
+    public int UploadsPerDay { get; init; } = DefaultUploadsPerDay;
+
+    public const int DefaultUploadsPerDay = 2000;
+
+    /// <summary>True while the patient's count of today's writes to the table (@guid, @kind, @day) is below @limit.</summary>
+    private const string UnderDailyLimit =
+        "(SELECT COALESCE(MAX(writes), 0) FROM patient_upload_day WHERE guid = @guid AND kind = @kind AND day = @day) < @limit";
+
     /// <summary>
     /// Runs a statement about one of the patient's rows (@guid and @now bound) for a known patient only: the
     /// patient's row is touched first (which also locks it against a wipe running at the same time), and the
-    /// statement itself only writes while the patient exists.
+    /// statement itself only writes while the patient exists and has writes of the day left for the table,
+    /// which the last statements count (and forget the counts of earlier days).
     /// </summary>
-    private async Task<bool> Upsert(string guid, string sql, params (string Name, object Value)[] parameters)
+    private async Task<UploadOutcome> Upsert(string guid, string table, string sql, params (string Name, object Value)[] parameters)
     {
         var now = Now();
+        var day = now[..10];
+        (string, object)[] quota = [("@guid", guid), ("@kind", table), ("@day", day), ("@limit", UploadsPerDay)];
         var counts = await RunAtomicallyAsync(
             new Statement("UPDATE patient SET lastseen = @now WHERE guid = @guid", ("@guid", guid), ("@now", now)),
-            new Statement(sql, [.. parameters, ("@guid", guid), ("@now", now)]));
-        return counts[0] == 1;
+            new Statement(sql, [.. parameters, .. quota, ("@now", now)]),
+            new Statement("INSERT INTO patient_upload_day (guid, kind, day, writes) SELECT @guid, @kind, @day, 1 "
+                + "WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
+                + "ON CONFLICT (guid, kind, day) DO UPDATE SET writes = patient_upload_day.writes + 1", quota),
+            new Statement("DELETE FROM patient_upload_day WHERE guid = @guid AND day < @day", ("@guid", guid), ("@day", day)));
+        return counts[0] == 0 ? UploadOutcome.UnknownPatient
+            : counts[2] == 0 ? UploadOutcome.OverDailyLimit
+            : UploadOutcome.Stored;
     }
 
     private Task<bool> ForKnownPatient(string guid, Func<DbConnection, DbTransaction, string, Task<int>> work) =>

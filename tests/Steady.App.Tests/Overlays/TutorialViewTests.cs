@@ -12,7 +12,7 @@ public sealed class TutorialViewTests
 {
     private const string Info = "/Canvas/Tutorial/InfoContainer/Text";
 
-    private static readonly string[] MainFocuses = ["Status", "Profile", "Medkit", "Adherence", "Game", "Quit", "Mute", "Help"];
+    private static readonly string[] MainFocuses = ["Status", "StatusOff", "Profile", "Medkit", "Schedule", "Adherence", "Game", "Quit", "Mute", "Help"];
 
     private static SceneApp OpenHome(int daysInTreatment, Action<RecordStore>? seed = null)
     {
@@ -24,7 +24,7 @@ public sealed class TutorialViewTests
             {
                 var section = Array.IndexOf(MainFocuses, focus) >= 0 ? "MAIN" : "GAME";
                 settings.Add(($"TUT_{section}_{focus.ToUpperInvariant()}_1", focus + " one"));
-                settings.Add(($"TUT_{section}_{focus.ToUpperInvariant()}_2", focus == "Status" ? "Status two" : ""));
+                settings.Add(($"TUT_{section}_{focus.ToUpperInvariant()}_2", focus.StartsWith("Status", StringComparison.Ordinal) ? focus + " two" : ""));
                 settings.Add(($"TUT_{section}_{focus.ToUpperInvariant()}_3", ""));
             }
             SceneApp.Settings(store, settings.ToArray());
@@ -48,15 +48,17 @@ public sealed class TutorialViewTests
     }
 
     [Theory]
-    [InlineData(12, 8)]
-    [InlineData(0, 7)]
+    [InlineData(12, 9)]
+    [InlineData(0, 8)]
     public void Home_has_eight_entries_with_treatment_days_and_seven_without(int days, int entries)
     {
         using var f = OpenHome(days);
         f.Engine.Tap("/Canvas/HelpButton");
         Assert.Equal(entries, View(f).Entries.Count);
         Assert.Equal(days > 0, View(f).Entries.Any(e => e.Target?.Parent?.Name == "AdherenceBox"));
-        Assert.Equal(["Status one", "Status two"], View(f).Entries[0].Texts);
+        // Off treatment the box shows a hint, not the day count and its bar: its entry says so.
+        Assert.Equal(days > 0 ? ["Status one", "Status two"] : ["StatusOff one", "StatusOff two"], View(f).Entries[0].Texts);
+        Assert.Contains(View(f).Entries, e => e.Target?.Parent?.Name == "ButtonSchedule");
     }
 
     [Fact]
@@ -64,7 +66,7 @@ public sealed class TutorialViewTests
     {
         using var f = OpenHome(0);
         f.Engine.Tap("/Canvas/HelpButton");
-        Assert.True(f.Engine.AdvanceUntil(() => f.Engine.TextOf(Info) == "Status one", 4));
+        Assert.True(f.Engine.AdvanceUntil(() => f.Engine.TextOf(Info) == "StatusOff one", 4));
         var vignette = View(f).Vignette.Transform.CanvasRect;
         var target = f.Engine.Find("/Canvas/TitleBox").Transform.CanvasRect;
         Assert.InRange(vignette.X + vignette.Width / 2 - (target.X + target.Width / 2), -1.5f, 1.5f);
@@ -73,12 +75,12 @@ public sealed class TutorialViewTests
         Assert.False(f.Engine.Host.Focus.IsFocusable(f.Engine.Find("/Canvas/ButtonQuit")));
 
         Assert.True(Advance(f));
-        Assert.True(f.Engine.AdvanceUntil(() => f.Engine.TextOf(Info) == "Status two", 4));
+        Assert.True(f.Engine.AdvanceUntil(() => f.Engine.TextOf(Info) == "StatusOff two", 4));
         Assert.Equal((0, 1), (View(f).CursorEntry, View(f).CursorText));
-        for (var i = 0; i < 7; i++) Assert.True(Advance(f), "entry " + i);
+        for (var i = 0; i < 8; i++) Assert.True(Advance(f), "entry " + i);
         f.Engine.Advance(1.2);
         Assert.False(View(f).IsRunning);
-        Assert.Equal(7, View(f).CursorEntry);
+        Assert.Equal(8, View(f).CursorEntry);
         Assert.False(View(f).TouchPane.ActiveSelf);
         Assert.False(View(f).Vignette.ActiveSelf);
         Assert.Equal(SceneCatalog.Main, f.Scene);
@@ -96,9 +98,9 @@ public sealed class TutorialViewTests
         Assert.Equal(SceneCatalog.Main, f.Scene);
 
         f.Engine.Tap("/Canvas/HelpButton");
-        Assert.True(f.Engine.AdvanceUntil(() => f.Engine.TextOf(Info) == "Status one", 4));
-        Assert.Equal(14, View(f).Entries.Count);
-        Assert.Equal(7, View(f).CursorEntry);
+        Assert.True(f.Engine.AdvanceUntil(() => f.Engine.TextOf(Info) == "StatusOff one", 4));
+        Assert.Equal(16, View(f).Entries.Count);
+        Assert.Equal(8, View(f).CursorEntry);
     }
 
     [Fact]

@@ -88,14 +88,14 @@ public static class FirstStartScript
             yield return "key Enter";
         }
         yield return "expect-scene CompanionScene 5";
-        for (var i = 0; i < 2; i++)
-        {
-            yield return "wait 2";
-            yield return "key Right"; // from the tick to the next button
-            yield return "key Enter";
-        }
         yield return "wait 2";
-        yield return "key Enter"; // the focus is back on the tick: the hippo is chosen
+        yield return "key Right"; // from the tick to the next button
+        yield return "key Enter";
+        yield return "wait 2";
+        yield return "key Enter"; // the ring stayed on next: on to the hippo
+        yield return "wait 2";
+        yield return "key Left"; // back to the tick: the hippo is chosen
+        yield return "key Enter";
         yield return "expect-scene DialogScene 10";
         foreach (var text in WelcomeTexts)
         {

@@ -159,7 +159,9 @@ public sealed class ClinicStoreTests
             var guid = await ClinicContent.SeedAsync(server, 2, "80", Days("cmc"), (-3, 30), reminders: 2, answer: "Not so well", onTreatment: true);
             await server.PostAsync(("api", "player"), ("cmd", "drug_insert"), ("playerid", guid), ("drugid", "2"));
             await server.PostAsync(("api", "player"), ("cmd", "drug_insert"), ("playerid", guid), ("drugid", "1"));
-            await server.PostAsync(("api", "player"), ("cmd", "answer"), ("playerid", guid), ("dialogid", "9"), ("questionid", "4"), ("answer", "Yes"));
+            // An answer to a question the programme has dropped since (the server takes none to unknown questions).
+            server.Execute("INSERT INTO patient_answer (guid, dialogid, questionid, answer, dateinsert, dateupdate) "
+                + "SELECT guid, 9, 4, 'Yes', dateinsert, dateupdate FROM patient_answer WHERE guid = @g", ("@g", guid));
             var pseudonym = server.ServerStore.Pseudonyms.Of(guid);
 
             var patient = await server.ServerStore.ReadClinicPatientAsync(pseudonym);

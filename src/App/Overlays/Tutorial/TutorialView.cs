@@ -106,9 +106,11 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
     public void StartMainMenuTutorial()
     {
         Log.Log("tutorial: main");
-        AddTutorialEntry("Main", "Status", TOP, NEUTRAL);
+        // While the treatment is off the box shows a hint instead of the day count and its bar.
+        AddTutorialEntry("Main", "Status", TOP, NEUTRAL, _statusController.OnTreatment ? "Status" : "StatusOff");
         AddTutorialEntry("Main", "Profile", BOTTOM, NEUTRAL);
         AddTutorialEntry("Main", "Medkit", BOTTOM, NEUTRAL);
+        AddTutorialEntry("Main", "Schedule", BOTTOM, NEUTRAL);
         if (_statusController.DaysInTreatment > 0) AddTutorialEntry("Main", "Adherence", CENTER, NEUTRAL);
         foreach (var focus in new[] { "Game", "Quit", "Mute", "Help" }) AddTutorialEntry("Main", focus, CENTER, NEUTRAL);
         Begin();
@@ -170,18 +172,19 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
         if (!_isRunning) StartRoutine(StartTutorial());
     }
 
-    private void AddTutorialEntry(string section, string focus, string position, string pose)
+    /// <param name="texts">The name of the entry's texts in the settings, when another than <paramref name="focus"/>'s.</param>
+    private void AddTutorialEntry(string section, string focus, string position, string pose, string? texts = null)
     {
         var target = Host.SceneCanvas?.Find(TargetPrefix + focus);
         var marker = Host.SceneCanvas?.Find(InfoTargetPrefix + position);
         var place = marker != null ? LocalCentre(marker) : Vector2.Zero;
-        var texts = new List<string>();
+        var pages = new List<string>();
         for (var n = 1; n <= 3; n++)
         {
-            var key = "TUT_" + section.ToUpperInvariant() + "_" + focus.ToUpperInvariant() + "_" + n.ToString(CultureInfo.InvariantCulture);
-            if (_dataProxy.GetSettingByKey(key)?.value is { Length: > 0 } value) texts.Add(value);
+            var key = "TUT_" + section.ToUpperInvariant() + "_" + (texts ?? focus).ToUpperInvariant() + "_" + n.ToString(CultureInfo.InvariantCulture);
+            if (_dataProxy.GetSettingByKey(key)?.value is { Length: > 0 } value) pages.Add(value);
         }
-        _entries.Add(new TutorialEntry(target, place, pose, texts));
+        _entries.Add(new TutorialEntry(target, place, pose, pages));
     }
 
     /// <summary>The centre of <paramref name="obj"/> in the overlay's own coordinates (centre origin, y up).</summary>

@@ -26,7 +26,7 @@ public sealed class ImageChooser : Behaviour
     public const int ThumbnailEdge = 128;
     public const float CardWidth = 1000f;
     public const float CardHeight = 1780f;
-    public const float ListHeight = 1120f;
+    public const float ListHeight = 1060f;
     public const float RowHeight = 150f;
     public const float RowGap = 14f;
 

@@ -19,9 +19,6 @@ public abstract class ConsentSceneController : SceneController<ConsentView>
     public const string REJECT_BUTTON = "/Canvas/GUI/RejectButton";
     public const string ROMANIAN = "ro";
 
-
-    protected override float FinishSceneWait => 0.5f;
-
     protected override GameObject? PrimaryAction => View.AcceptButton.Object;
 
     /// <summary>The address the link button opens ("" opens nothing).</summary>

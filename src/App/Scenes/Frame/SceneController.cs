@@ -63,11 +63,17 @@ public abstract partial class SceneController : Behaviour
     /// <summary>Whether the typing element is switched on before typing (treatment, feedback, dialogue).</summary>
     protected virtual bool SwitchOnTypingElement => false;
 
-    /// <summary>Wait between "FadeOut" and the load in <see cref="GotoScene"/>.</summary>
-    protected virtual float GotoSceneWait => 1f;
+    /// <summary>How long "FadeOut" takes to cover the scene.</summary>
+    public const float FadeOutSeconds = 0.3f;
+
+    /// <summary>
+    /// Wait between "FadeOut" and the load in <see cref="GotoScene"/>: by default until the scene is
+    /// covered, so the next one is built at once rather than after a stretch of blank screen.
+    /// </summary>
+    protected virtual float GotoSceneWait => FadeOutSeconds;
 
     /// <summary>Wait between "FadeOut" and the synchronisation or load in <see cref="FinishScene"/>.</summary>
-    protected virtual float FinishSceneWait => 0.5f;
+    protected virtual float FinishSceneWait => FadeOutSeconds;
 
     /// <summary>The scene <see cref="FinishScene"/> leaves to.</summary>
     protected virtual string FinishTarget => SceneCatalog.Main;
@@ -146,6 +152,7 @@ public abstract partial class SceneController : Behaviour
     /// <summary>"FadeIn" on the scene's "Blend".</summary>
     protected void FadeIn()
     {
+        Steady.Engine.Diagnostics.StartupTrace.Mark("fade-in " + SceneName);
         if (Frame.Blend is { } blend) Play(blend, FADE_IN);
     }
 

@@ -65,7 +65,7 @@ public static class SceneFrameLayout
         group.BlocksTaps = false;
         blend.AddComponent<Animator>()
             .AddState(SceneController.FADE_IN, Animations.Uncover(0.8f))
-            .AddState(SceneController.FADE_OUT, Animations.Cover(0.3f));
+            .AddState(SceneController.FADE_OUT, Animations.Cover(SceneController.FadeOutSeconds));
         return blend;
     }
 

@@ -51,7 +51,6 @@ public sealed partial class GameSceneController : SceneController<GameView>
     private IRandomSource _random = null!;
 
     protected override string SceneName => SceneCatalog.Game;
-    protected override float FinishSceneWait => 0.5f;
 
     public int GameState => _gameState;
     public bool IsReady => _isReady;

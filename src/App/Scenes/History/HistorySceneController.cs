@@ -25,7 +25,6 @@ public sealed class HistorySceneController : SceneController<HistoryView>
     public const float ArrowStep = 160f;
 
     protected override string SceneName => SceneCatalog.History;
-    protected override float GotoSceneWait => 0.5f;
     protected override string? BackTarget => SceneCatalog.Profile;
     // The arrows scroll the timeline; Tab still moves between the bubbles and buttons.
     protected override bool ArrowKeysMoveFocus => false;

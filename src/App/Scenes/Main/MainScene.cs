@@ -21,6 +21,7 @@ public static class MainScene
     public const float ButtonRowY = -810f;
     public const float ButtonSize = 170f;
     public const float ButtonSpacing = 205f;
+    public const string LABEL_SUFFIX = "Label";
 
     public static void Build(GameObject canvas)
     {
@@ -41,7 +42,7 @@ public static class MainScene
         SceneFrameLayout.AddHelpButton(canvas);
 
         MessagePane.Create(canvas);
-        TutorialOverlay.Create(canvas, ("Status", "TitleBox"), ("Profile", "ButtonProfile"), ("Medkit", "ButtonMedkit"),
+        TutorialOverlay.Create(canvas, ("Status", "TitleBox"), ("Profile", "ButtonProfile"), ("Medkit", "ButtonMedkit"), ("Schedule", "ButtonSchedule"),
             ("Adherence", "AdherenceBox"), ("Game", "ButtonGame"), ("Quit", "ButtonQuit"), ("Mute", "ButtonAudio"), ("Help", "HelpButton"));
         SceneFrameLayout.AddBlend(canvas);
         var view = MainView.Read(new SceneObjects(canvas, SceneCatalog.Main));
@@ -171,11 +172,23 @@ public static class MainScene
         {
             var x = (i - 2) * ButtonSpacing;
             IconButton.Create(canvas, names[i].Item1, names[i].Item2, new Vector2(0.5f, 0), new Vector2(x, 150), ButtonSize);
+            // A short word under each icon says what it opens, on a dark plate that reads over any landscape.
+            var plate = new GameObject(names[i].Item1 + LABEL_SUFFIX, canvas);
+            plate.Transform.AnchoredPosition = new Vector2(x, -960 + 36);
+            plate.Transform.SizeDelta = new Vector2(ButtonSpacing - 14, 52);
+            var back = plate.AddComponent<Image>();
+            back.Color = Palette.Ink.WithAlpha(0.6f);
+            back.CornerRadius = 26;
+            back.RaycastTarget = false;
+            var label = TextLabel.Create(plate, "Text", MainSceneController.ButtonLabels[i], Vector2.Zero, new Vector2(ButtonSpacing - 24, 48), 32, ColorRgba.White);
+            label.Wrap = false;
+            label.RaycastTarget = false;
         }
 
         // Today's intake still to confirm: a badge on the medication kit.
         var medkit = canvas.Find("ButtonMedkit")!;
         var badge = new GameObject("Badge", medkit);
+        badge.AddComponent<AboveFocusRing>();
         badge.Transform.AnchorMin = badge.Transform.AnchorMax = new Vector2(1, 1);
         badge.Transform.AnchoredPosition = new Vector2(-18, -18);
         badge.Transform.SizeDelta = new Vector2(84, 84);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
+using Steady.App.Views;
 using Steady.Data.Models;
 using Steady.Engine.Rendering;
 using Steady.Engine.UI;
@@ -30,6 +31,8 @@ public sealed class MainSceneController : SceneController<MainView>
 
     public const string COMPANION = "Companion";
     public const string ADHERENCE_BOX = "AdherenceBox";
+    /// <summary>The words under the bottom row's icons, left to right.</summary>
+    public static readonly string[] ButtonLabels = ["Profile", "Medicines", "Talk", "Game", "Leave"];
     public const string TITLE_INFO = "TitleBox/Info";
     public const string TITLE_PROGRESS_BG = "TitleBox/ProgressBG";
     public const string TITLE_PROGRESS = "TitleBox/Progress";
@@ -50,11 +53,16 @@ public sealed class MainSceneController : SceneController<MainView>
     protected override string SceneName => SceneCatalog.Main;
     protected override Text? TypingText => View.MessageText;
 
-    /// <summary>A message on screen first (Enter closes it); then the chat button while something waits, else the companion, who talks.</summary>
+    /// <summary>
+    /// A message on screen first (Enter closes it); back from a scene the bottom row opens, that scene's
+    /// button; then the chat button while something waits, else the companion, who talks.
+    /// </summary>
     protected override GameObject? PrimaryAction =>
-        Shown(View.MessagePane) ?? (_scheduleExists ? View.ScheduleButton.Object : View.Companion.GameObject);
+        Shown(View.MessagePane) ?? Shown(_cameFrom?.Object) ?? (_scheduleExists ? View.ScheduleButton.Object : View.Companion.GameObject);
+
+    // The button of the scene the patient came back from, where the ring goes back to.
+    private SceneButton? _cameFrom;
     protected override float TypingDelay => 0.015f;
-    protected override float GotoSceneWait => 1f;
     protected override BackgroundStyle Background => BackgroundStyle.FromLevelTwo;
 
     protected override void Awake()
@@ -75,13 +83,21 @@ public sealed class MainSceneController : SceneController<MainView>
 
     protected override void Start()
     {
-        MarkCurrentScene();
+        _cameFrom = MarkCurrentScene() switch
+        {
+            SceneCatalog.Profile => View.ProfileButton,
+            SceneCatalog.Medkit => View.MedkitButton,
+            SceneCatalog.Game => View.GameButton,
+            SceneCatalog.Feedback => View.QuitButton,
+            _ => null,
+        };
         if (App.NewDayWaiting)
         {
             // The day changed in another scene: the new day starts as after a resume, not with yesterday's home.
             App.StartNewDay();
             return;
         }
+        for (var i = 0; i < ButtonLabels.Length; i++) LabelFit.Show(View.ButtonLabels[i], Proxy.GetTranslation(ButtonLabels[i]), 32, 24);
         if (!Audio.Mute && !Audio.Theme.IsPlaying) Audio.PlayTheme();
         if (!App.WantsToGoHome && !App.DialogueSkipped) StartRoutine(Schedule.ScanSchedule());
         StartRoutine(StartScene());

@@ -30,6 +30,8 @@ public sealed class MainView : ISceneView
     public required GameObject MedkitBadge { get; init; }
     public required GameObject MedkitBadgeNumber { get; init; }
     public required SceneButton ScheduleButton { get; init; }
+    /// <summary>The words under the five icons of the bottom row, left to right.</summary>
+    public required IReadOnlyList<Text> ButtonLabels { get; init; }
     public required SceneButton GameButton { get; init; }
     public required SceneButton QuitButton { get; init; }
     public required SceneButton AudioButton { get; init; }
@@ -64,6 +66,8 @@ public sealed class MainView : ISceneView
             MedkitBadge = objects.Object(medkit),
             MedkitBadgeNumber = objects.Object(medkit + "/BadgeNumber"),
             ScheduleButton = objects.Button("/Canvas/ButtonSchedule"),
+            ButtonLabels = new[] { "ButtonProfile", "ButtonMedkit", "ButtonSchedule", "ButtonGame", "ButtonQuit" }
+                .Select(b => objects.Text("/Canvas/" + b + MainScene.LABEL_SUFFIX + "/Text")).ToList(),
             GameButton = objects.Button("/Canvas/ButtonGame"),
             QuitButton = objects.Button("/Canvas/ButtonQuit"),
             AudioButton = objects.Button("/Canvas/ButtonAudio"),

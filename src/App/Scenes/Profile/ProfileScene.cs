@@ -121,12 +121,13 @@ public static class ProfileScene
     {
         foreach (var (name, picture, caption, x) in new[]
                  {
-                     (ProfileSceneController.CAMERA_BUTTON, "Buttons/documents", ProfileSceneController.DOCUMENTS_CAPTION, -200f),
-                     (ProfileSceneController.COMPANION_BUTTON, "Buttons/history", ProfileSceneController.HISTORY_CAPTION, 200f),
+                     (ProfileSceneController.CAMERA_BUTTON, "Buttons/documents", ProfileSceneController.DOCUMENTS_CAPTION, -320f),
+                     (ProfileSceneController.COMPANION_BUTTON, "Buttons/history", ProfileSceneController.HISTORY_CAPTION, 0f),
+                     (ProfileSceneController.CONTACT_BUTTON, "Buttons/phone", ProfileSceneController.CONTACT_CAPTION, 320f),
                  })
         {
             var button = IconButton.Create(gui, name, picture, new Vector2(0.5f, 0), new Vector2(x, 270), 180);
-            var text = TextLabel.Create(gui, name + "Text", caption, new Vector2(x, -830), new Vector2(360, 70), 44, Palette.Ink);
+            var text = TextLabel.Create(gui, name + "Text", caption, new Vector2(x, -830), new Vector2(310, 70), 44, Palette.Ink);
             text.Wrap = false;
             text.RaycastTarget = false;
             _ = button;

@@ -25,8 +25,10 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
     public const string CAL_BLEND = "CalBlend";
     public const string CAMERA_BUTTON = "CameraButton";
     public const string COMPANION_BUTTON = "CompanionButton";
+    public const string CONTACT_BUTTON = "ContactButton";
     public const string DOCUMENTS_CAPTION = "Documents";
     public const string HISTORY_CAPTION = "History";
+    public const string CONTACT_CAPTION = "Your clinic";
     public const string CHOOSE_COUNTRY = "Tap to choose";
     public const string START_AFTER_END = "The first day of treatment cannot come after the last day.";
     public const string END_BEFORE_START = "The last day of treatment cannot come before the first day.";
@@ -42,7 +44,6 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
     private bool _nameFirstEdit = true;
 
     protected override string SceneName => SceneCatalog.Profile;
-    protected override float FinishSceneWait => 0.5f;
     protected override float GotoSceneWait => 0.25f;
 
     // Not the name field: focusing a field starts editing it, which would clear the placeholder name unasked.
@@ -71,6 +72,7 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
         view.CalendarStop.Refuse = day => ReadsAfter(view.CalendarStart.Value, day) ? Proxy.GetTranslation(END_BEFORE_START) : null;
         Bind(view.CameraButton, OnCameraButtonClick);
         Bind(view.CompanionButton, OnCompanionClick);
+        Bind(view.ContactButton, OnContactClick);
     }
 
     private static bool ReadsAfter(DateTime start, DateTime end) => start.Date > end.Date;
@@ -83,6 +85,7 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
         view.CalendarStop.Culture = culture;
         view.CameraCaption.Content = Proxy.GetTranslation(DOCUMENTS_CAPTION);
         view.CompanionCaption.Content = Proxy.GetTranslation(HISTORY_CAPTION);
+        view.ContactCaption.Content = Proxy.GetTranslation(CONTACT_CAPTION);
         view.CountryBirthText.Content = Proxy.GetTranslation(CHOOSE_COUNTRY);
         view.CountryResidenceText.Content = Proxy.GetTranslation(CHOOSE_COUNTRY);
         LoadLabels();
@@ -257,6 +260,8 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
     // --- leaving --------------------------------------------------------------------------------
 
     public void OnCompanionClick() => Leave(SceneCatalog.History);
+
+    public void OnContactClick() => Leave(SceneCatalog.Contact);
 
     public void OnCameraButtonClick() => Leave(SceneCatalog.Documents);
 

@@ -31,6 +31,8 @@ public sealed class ProfileView : ISceneView
     public required Text CameraCaption { get; init; }
     public required SceneButton CompanionButton { get; init; }
     public required Text CompanionCaption { get; init; }
+    public required SceneButton ContactButton { get; init; }
+    public required Text ContactCaption { get; init; }
     public required GameObject CareTeamCodePanel { get; init; }
     public required Text CareTeamCode { get; init; }
     public required SelectionBox SelectionBox { get; init; }
@@ -62,6 +64,8 @@ public sealed class ProfileView : ISceneView
             CameraCaption = objects.Text(ProfileSceneController.CAMERA_BUTTON + "Text"),
             CompanionButton = objects.Button(ProfileSceneController.COMPANION_BUTTON),
             CompanionCaption = objects.Text(ProfileSceneController.COMPANION_BUTTON + "Text"),
+            ContactButton = objects.Button(ProfileSceneController.CONTACT_BUTTON),
+            ContactCaption = objects.Text(ProfileSceneController.CONTACT_BUTTON + "Text"),
             CareTeamCodePanel = objects.Object(ProfileSceneController.CARE_TEAM_CODE_PANEL),
             CareTeamCode = objects.Text(ProfileSceneController.CARE_TEAM_CODE),
             SelectionBox = objects.Get<SelectionBox>("/Canvas/SelectionBox"),

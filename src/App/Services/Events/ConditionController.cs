@@ -2,6 +2,7 @@ using System.Globalization;
 using Steady.App.Platform;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
+using Steady.App.Services.Status;
 using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Data.Queries;
@@ -23,6 +24,11 @@ public sealed class ConditionController : Behaviour
     /// a streak kept, once a week while it lasts, and again a week after a missed day.
     /// </summary>
     public const string STREAK_WEEK = "STREAK_WEEK";
+    /// <summary>
+    /// Today falls in the week that starts on the middle day of the planned course (the first day of treatment
+    /// to the planned last day): the half-way milestone's week, for a course of any length.
+    /// </summary>
+    public const string HALF_WAY_WEEK = "HALF_WAY_WEEK";
     /// <summary>
     /// An answer assertion that holds when the question was answered at or after the moment the schedule
     /// entry of the running event fell due (never for a run the schedule did not fire).
@@ -55,6 +61,7 @@ public sealed class ConditionController : Behaviour
         "COMPANION_CHOSEN" => _dataProxy.Player is { companionid: > 0 },
         FIRED_LATE => Events.RunFiredLate,
         STREAK_WEEK => StreakMakesWholeWeeks(),
+        HALF_WAY_WEEK => InHalfWayWeek(),
         _ => false,
     };
 
@@ -170,6 +177,23 @@ public sealed class ConditionController : Behaviour
         }
         return date.AddDays(offset).Date == Clock.Now.Date;
     }
+
+    private bool InHalfWayWeek()
+    {
+        if (TreatmentDate(StatusController.TREATMENT_START) is not { } start || TreatmentDate(StatusController.TREATMENT_END) is not { } end || end <= start)
+        {
+            return false;
+        }
+        // Days 0 to L-1 of a course of L days: the middle day is L / 2.
+        var middle = start.AddDays(((end - start).Days + 1) / 2);
+        var today = Clock.Now.Date;
+        return today >= middle && today < middle.AddDays(7);
+    }
+
+    private DateTime? TreatmentDate(string code) =>
+        _dataProxy.Player != null && _dataProxy.GetAttributeByCode(code) is { } attribute
+            ? DateText.Parse(_dataProxy.GetPlayerAttribute(attribute.attributeid)?.value)?.Date
+            : null;
 
     private bool StreakMakesWholeWeeks()
     {

@@ -1,3 +1,4 @@
+using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
 using Steady.App.Tests.Support;
@@ -70,7 +71,8 @@ public sealed class ConsentSceneTests
         Assert.Equal(0, f.Status.DaysConfirmed);
         Assert.Equal(f.App.Clock.Now, f.Status.LastLogin, TimeSpan.FromSeconds(1));
         Assert.True(f.WaitForScene("SplashScene", 1));
-        Assert.InRange(f.Engine.Time.Time - tapped, 0.45, 0.6);
+        // Left once the fade has covered the policy, not later.
+        Assert.InRange(f.Engine.Time.Time - tapped, SceneController.FadeOutSeconds - 0.01, SceneController.FadeOutSeconds + 0.1);
 
         var accepted = f.AttributeRows(StatusController.PRIVACYPOLICY_ACCEPTED);
         Assert.Equal("1", Assert.Single(accepted).value);

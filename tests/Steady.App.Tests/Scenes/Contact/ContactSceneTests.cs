@@ -1,5 +1,6 @@
 using Steady.App.Boot;
 using Steady.App.Scenes.Contact;
+using Steady.App.Scenes.Profile;
 using Steady.App.Tests.Support;
 using Steady.Data.Models;
 
@@ -73,13 +74,15 @@ public sealed class ContactSceneTests
     }
 
     [Fact]
-    public void Opened_from_the_profile_it_goes_back_to_the_profile()
+    public void The_profiles_clinic_button_opens_it_and_it_goes_back_to_the_profile()
     {
         using var f = Boot("1001");
         f.Open(SceneCatalog.Profile);
         f.Engine.Advance(1.5);
-        f.Open(SceneCatalog.Contact);
+        f.Engine.Tap(ProfileSceneController.CONTACT_BUTTON);
+        Assert.True(f.WaitForScene(SceneCatalog.Contact));
         f.Engine.Advance(1.5);
+        Assert.Equal("112", f.Engine.TextOf(ContactSceneController.EMERGENCY_NUMBER));
 
         f.Engine.Tap(ContactSceneController.CONTINUE_BUTTON);
 

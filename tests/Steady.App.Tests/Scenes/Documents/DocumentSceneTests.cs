@@ -123,6 +123,9 @@ public sealed class DocumentSceneTests
         const string list = "/Canvas/ImageChooser/" + ImageChooser.LIST;
         Assert.Equal([ImageChooser.UP_ENTRY, "Clinic", "b.jpg"], f.Engine.Find(list).Children.Select(c => c.Name));
         Assert.True(f.Engine.AdvanceUntil(() => f.Engine.SpriteOf(list + "/b.jpg/Icon") != null, 3));
+        // The list ends above the hint below it: its last row stays clear of the hint's text.
+        var listRect = f.Engine.Find("/Canvas/ImageChooser/Card/List").Transform.CanvasRect;
+        Assert.True(listRect.Bottom <= f.Engine.Find("/Canvas/ImageChooser/Card/Hint").Transform.CanvasRect.Y);
         // Keyboard: the focus starts on the first entry; Down, Enter opens the folder, Down again and Enter picks the photo.
         Assert.Equal(ImageChooser.UP_ENTRY, f.Engine.Host.Focus.Current?.Name);
         f.Engine.Press(Key.Down);

@@ -138,6 +138,10 @@ public sealed class KeyboardTests
             SceneApp.Settings(store, ("COMPANION_CHOOSE_HINT", "Choose a friend."), ("COMPANION_NAME_1", "Panda"), ("COMPANION_NAME_2", "Bear"));
             SceneApp.Translation(store, 2, "Choose a friend.", "Alege un prieten.");
             SceneApp.Translation(store, 3, "Bear", "Urs");
+            // A first choice: no companion yet.
+            var player = store.SelectOne<Steady.Data.Models.PlayerModel>(1)!;
+            player.companionid = 0;
+            store.UpdateRecord(player);
         }, language: "ro");
         f.Open("CompanionScene");
         var controller = f.Engine.Find("/Canvas").GetComponent<CompanionSceneController>()!;
@@ -145,15 +149,14 @@ public sealed class KeyboardTests
         Assert.Equal("Alege un prieten.", f.Engine.TextOf(CompanionSceneController.INSTRUCTION_TEXT));
         Assert.Equal("Panda", f.Engine.TextOf(CompanionSceneController.NAME_TEXT));
 
-        // By keyboard: Right from the tick to the next button, Enter slides to the bear.
+        // By keyboard: Right from the tick to the next button, Enter slides to the bear; the ring stays on next.
         f.Engine.Press(Key.Right);
         Assert.Equal("/Canvas/ButtonNext", Focused(f));
         f.Engine.Press(Key.Enter);
         Assert.Equal("Urs", f.Engine.TextOf(CompanionSceneController.NAME_TEXT));
-        Assert.True(f.Engine.AdvanceUntil(() => !controller.IsSliding && Focused(f) == "/Canvas/ButtonChoose", 3));
+        Assert.True(f.Engine.AdvanceUntil(() => !controller.IsSliding && Focused(f) == "/Canvas/ButtonNext", 3));
         Assert.Equal(2, controller.SelectedCompanionID);
 
-        f.Engine.Press(Key.Right);
         f.Engine.Press(Key.Enter);              // to the hippo, whose name the content does not give:
         Assert.Equal("Hippo", f.Engine.TextOf(CompanionSceneController.NAME_TEXT)); // the English name stands in
     }

@@ -52,6 +52,31 @@ public sealed class FeedbackSceneTests
         Assert.Equal((f.Guid, "I worry about my privacy"), (sent["playerid"], sent["feedback"]));
     }
 
+    [Theory]
+    [InlineData("  My family needs me.  ", "Another reason: My family needs me.")]
+    [InlineData("   ", "Another reason")]
+    public async Task Another_reason_has_a_text_box_whose_words_are_sent_after_the_reason(string typed, string expected)
+    {
+        await using var f = await OpenAsync();
+        var engine = f.App.Engine;
+        const string Field = "/Canvas/" + FeedbackSceneController.OTHER_REASON_FIELD;
+        Assert.False(f.App.IsActive(Field));
+        engine.Tap(List + "Option5");
+        Assert.True(f.App.IsActive(Field));
+        engine.Tap(Field);
+        engine.Type(typed);
+        // Another reason chosen after all: the box goes, and what was typed is not sent.
+        engine.Tap(List + "Option1");
+        Assert.False(f.App.IsActive(Field));
+        Assert.Equal("I have finished my treatment", f.App.Engine.Find("/Canvas").GetComponent<FeedbackSceneController>()!.Feedback);
+        engine.Tap(List + "Option5");
+
+        engine.Tap(Yes);
+        engine.Tap("ConfirmBox/YesButton");
+        Assert.True(f.App.WaitForScene(SceneCatalog.Termination, 5), string.Join("\n", engine.LogLines));
+        Assert.Equal(expected, Assert.Single(f.Sent("player/feedback"))["feedback"]);
+    }
+
     [Fact]
     public async Task No_goes_home_without_sending_and_home_does_not_scan_the_schedule()
     {

@@ -1,3 +1,4 @@
+using Steady.App.Boot;
 using Steady.App.Scenes.Main;
 using Steady.App.Services;
 using Steady.App.Services.Audio;
@@ -54,6 +55,24 @@ public sealed class HomeSceneTests
     {
         foreach (var part in BadgeParts) Assert.Equal(shown, f.IsActive(Badge + part));
         if (shown) Assert.Equal("!", f.Engine.TextOf(Badge + "BadgeNumber"));
+    }
+
+    [Theory]
+    [InlineData("MedkitScene", "ButtonMedkit")]
+    [InlineData("ProfileScene", "ButtonProfile")]
+    [InlineData("GameScene", "ButtonGame")]
+    [InlineData("AdherenceScene", "Companion")]   // not one of the row's scenes: the companion, who talks
+    public void Back_home_the_ring_is_on_the_button_of_the_scene_the_patient_came_from(string previous, string focused)
+    {
+        using var f = SceneApp.Boot(Patient(more: store => SceneApp.Translation(store, 900, "Medicines", "Medicamente")), "ro");
+        f.AppController.CurrentScene = previous;
+        f.AppController.WantsToGoHome = true;
+        f.Open(SceneCatalog.Main);
+        f.Engine.Advance(2);
+        Assert.Equal(focused, f.Engine.Host.Focus.Current?.Name);
+        // Each icon of the row has its word below it, in the patient's language.
+        Assert.Equal("Medicamente", f.Engine.TextOf("/Canvas/ButtonMedkitLabel/Text"));
+        Assert.Equal("Profile", f.Engine.TextOf("/Canvas/ButtonProfileLabel/Text"));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Steady.App.Scenes.Frame;
 using Steady.App.Boot;
 using Steady.App.Scenes.Medication.Medkit;
 using Steady.App.Services.Data;
@@ -259,7 +260,7 @@ public sealed class MedkitSceneTests
         var syncs = f.App.CountLog("executing sync...");
         f.Engine.Tap("/Canvas/HomeButton");
         Assert.True(f.AppController.WantsToGoHome);
-        f.Engine.Advance(0.45);
+        f.Engine.Advance(SceneController.FadeOutSeconds - 0.05);
         Assert.Equal(SceneCatalog.Medkit, f.Scene);
         Assert.True(f.WaitForScene(SceneCatalog.Main, 0.2));
         Assert.Equal(syncs, f.App.CountLog("executing sync..."));

@@ -1,3 +1,4 @@
+using Steady.App.Scenes.Frame;
 using System.Globalization;
 using Steady.App.Boot;
 using Steady.App.Scenes.Medication.Time;
@@ -52,7 +53,8 @@ public sealed class TimeSceneTests
             var row = Assert.Single(Reminders(f));
             Assert.Equal((3, "20:05", "Europe/Bucharest", 0), (row.reminderid, row.time, row.timezone, row.synced));
             Assert.Equal(row.dateinsert, row.dateupdate);
-            f.Engine.Advance(0.45);
+            // The scene is left as soon as the fade has covered it.
+            f.Engine.Advance(SceneController.FadeOutSeconds - 0.05);
             Assert.Equal(SceneCatalog.Time, f.Scene);
             Assert.True(f.WaitForScene(SceneCatalog.Medkit, 0.2));
             f.Engine.Advance(1);

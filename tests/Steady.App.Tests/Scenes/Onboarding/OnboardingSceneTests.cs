@@ -11,9 +11,14 @@ public sealed class OnboardingSceneTests
     private const string BubbleText = "/Canvas/Bubble/Text";
     private static readonly string[] IntroTexts = ["Hello!", "Step one.", "Step two, the last."];
 
-    private static void Content(RecordStore store)
+    private static void Content(RecordStore store) => Content(store, companion: 0);
+
+    private static void Content(RecordStore store, int companion)
     {
         ReturningPatient.Seed(SceneApp.Now, privacyAccepted: true, onTreatment: false, lastDayStamp: null)(store);
+        var player = store.SelectOne<PlayerModel>(1)!;
+        player.companionid = companion;
+        store.UpdateRecord(player);
         SceneApp.Settings(store, ("INTRO_WELCOME", IntroTexts[0]), ("INTRO_STEP1", IntroTexts[1]), ("INTRO_STEP2", IntroTexts[2]));
         // Where the companion scene leads when nobody waits for it.
         SceneApp.Settings(store, ("HINT_OFF_TREATMENT", "off"));
@@ -186,5 +191,51 @@ public sealed class OnboardingSceneTests
         Assert.True(f.AppController.SceneFinished);
         f.Engine.Advance(1);
         Assert.Equal("CompanionScene", f.Scene);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reopened_from_the_history_the_choice_starts_on_the_patients_animal_and_back_or_Escape_keeps_it(bool byEscape)
+    {
+        using var f = SceneApp.Boot(store => Content(store, companion: 3));
+        f.Engine.Host.Scenes.Register("HistoryScene", _ => { });
+        f.AppController.CurrentScene = "HistoryScene";
+        f.Open("CompanionScene");
+        var controller = f.Engine.Find("/Canvas").GetComponent<CompanionSceneController>()!;
+        f.Engine.Frame();
+        Assert.Equal(3, controller.SelectedCompanionID);
+        // Already standing at the third animal: no slide across the meadow.
+        Assert.Equal(controller.View.Markers[2].AnchoredPosition.X, controller.View.LayerNear.AnchoredPosition.X, 0);
+        Assert.True(f.Engine.AdvanceUntil(() => !controller.IsSliding && f.Engine.Host.Input.IsTappable(f.Engine.Find("/Canvas/BackButton")), 3));
+
+        f.Engine.Tap("/Canvas/ButtonNext");
+        Assert.True(f.Engine.AdvanceUntil(() => !controller.IsSliding, 3));
+        if (byEscape) f.Engine.Press(Steady.Engine.Input.Key.Escape); else f.Engine.Tap("/Canvas/BackButton");
+
+        Assert.True(f.WaitForScene("HistoryScene", 1.5));
+        Assert.Equal(3, f.Proxy.Player!.companionid);
+        Assert.Equal(3, Assert.Single(f.Database.SelectAll<PlayerModel>("1")).companionid);
+    }
+
+    [Fact]
+    public void The_first_choice_has_no_way_back_and_the_focus_stays_on_next_while_browsing()
+    {
+        using var f = SceneApp.Boot(Content);
+        f.Open("CompanionScene");
+        var controller = f.Engine.Find("/Canvas").GetComponent<CompanionSceneController>()!;
+        Assert.True(f.Engine.AdvanceUntil(() => !controller.IsSliding && f.IsActive("/Canvas/ButtonNext"), 3));
+        f.Engine.Advance(1);
+        Assert.False(f.Engine.Host.Input.IsTappable(f.Engine.Find("/Canvas/BackButton")));
+        f.Engine.Host.Focus.MoveTo(f.Engine.Find("/Canvas/ButtonNext"));
+        for (var id = 2; id <= 4; id++)
+        {
+            f.Engine.Press(Steady.Engine.Input.Key.Enter);
+            Assert.True(f.Engine.AdvanceUntil(() => !controller.IsSliding, 3));
+            f.Engine.Frame();
+            Assert.Equal(id, controller.SelectedCompanionID);
+            // At the last animal the next button goes: the ring moves to previous.
+            Assert.Equal(id < 4 ? "ButtonNext" : "ButtonPrev", f.Engine.Host.Focus.Current?.Name);
+        }
     }
 }

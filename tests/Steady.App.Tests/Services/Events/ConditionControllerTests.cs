@@ -156,6 +156,29 @@ public sealed class ConditionControllerTests : IDisposable
         Assert.Equal(holds, Evaluate());
     }
 
+    /// <summary>
+    /// HALF_WAY_WEEK by the course's first day and planned last day, as days from today: the middle day of a
+    /// course of L days is day L / 2, and the milestone's week runs from it for seven days.
+    /// </summary>
+    [Theory]
+    [InlineData("a 182-day course on its day 91", -91, 90, true)]
+    [InlineData("the same course on day 90", -90, 91, false)]
+    [InlineData("the same course on day 97, the week's last", -97, 84, true)]
+    [InlineData("the same course on day 98", -98, 83, false)]
+    [InlineData("a 119-day course on its day 59", -59, 59, true)]
+    [InlineData("the same course on day 58", -58, 60, false)]
+    [InlineData("the last day before the first", -59, -60, false)]
+    [InlineData("no planned last day", -59, null, false)]
+    public void The_half_way_week_follows_the_planned_course_whatever_its_length(string name, int startFromToday, int? endFromToday, bool holds)
+    {
+        _ = name;
+        _f.Clock.Now = Today.AddHours(10);
+        _f.SetPlayerAttribute(TreatmentStart, DialogueFixture.Day(Today.AddDays(startFromToday)));
+        if (endFromToday is { } end) _f.SetPlayerAttribute(TreatmentEnd, DialogueFixture.Day(Today.AddDays(end)));
+        _f.AddSystemCondition(1, "HALF_WAY_WEEK");
+        Assert.Equal(holds, Evaluate());
+    }
+
     public static TheoryData<string> AssertionCaseNames() => new(AssertionCases.Keys);
 
     [Theory]

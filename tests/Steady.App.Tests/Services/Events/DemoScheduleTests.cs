@@ -16,7 +16,7 @@ public sealed class DemoScheduleTests : IDisposable
 {
     private const int DAILY_CHECKIN = 3;
     /// <summary>The dialogues the daily check-in chooses from by the patient's state (milestones end in one of them).</summary>
-    private static readonly HashSet<int> CheckinDialogs = [2, 41, 42, 43, 44, 45, 46, 47, 48, 49, 50];
+    private static readonly HashSet<int> CheckinDialogs = [2, 41, 42, 43, 44, 45, 46, 47, 48, 49, 50, 64];
     private const int WEEKLY_QUESTION = 5;
     private const int WEEKLY_DIALOG = 3;
     private const int MONTHLY_REVIEW = 7;
@@ -161,7 +161,7 @@ public sealed class DemoScheduleTests : IDisposable
     private const int STREAK_DIALOG = 42;
 
     /// <summary>The question each milestone dialogue asks; an answer to it marks the milestone as held.</summary>
-    private static readonly Dictionary<int, int> MilestoneQuestions = new() { [43] = 4, [44] = 2, [45] = 4, [46] = 4, [47] = 4, [48] = 5 };
+    private static readonly Dictionary<int, int> MilestoneQuestions = new() { [43] = 4, [44] = 2, [45] = 4, [46] = 4, [47] = 4, [48] = 5, [64] = 3 };
 
     /// <summary>
     /// The course's planned length (0: six months; else weeks), the days on which the app is not opened, and
@@ -252,6 +252,7 @@ public sealed class DemoScheduleTests : IDisposable
         Assert.Equal([FirstOpenedFrom(14)], DaysOf(44));
         Assert.Equal([FirstOpenedFrom(56)], DaysOf(45));
         Assert.Equal([FirstOpenedFrom(days - 30)], DaysOf(46));
+        Assert.Equal([FirstOpenedFrom((days + 1) / 2)], DaysOf(64));
         Assert.Equal([days - 7], DaysOf(47));
         Assert.Equal([days], DaysOf(48));
         Assert.All(table.Where(r => Opened(r.Day)), r => Assert.True(

@@ -44,7 +44,6 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
 
     protected override string SceneName => SceneCatalog.Documents;
     protected override string? BackTarget => SceneCatalog.Profile;
-    protected override float GotoSceneWait => 0.5f;
 
     /// <summary>The items of the list now, newest first.</summary>
     public IReadOnlyList<DocumentItem> Items =>

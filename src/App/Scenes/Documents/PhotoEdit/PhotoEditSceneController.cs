@@ -33,7 +33,6 @@ public sealed class PhotoEditSceneController : SceneController<PhotoEditView>
 
     protected override string SceneName => SceneCatalog.PhotoEdit;
     protected override string? BackTarget => SceneCatalog.Documents;
-    protected override float GotoSceneWait => 0.5f;
 
     /// <summary>The photo as shown now (null until it is read, or when it cannot be).</summary>
     public PixelPicture? Texture => _texture;

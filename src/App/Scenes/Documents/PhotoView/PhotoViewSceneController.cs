@@ -25,7 +25,6 @@ public sealed class PhotoViewSceneController : SceneController<PhotoViewView>
     private Vector2 _fittedSize;
 
     protected override string SceneName => SceneCatalog.PhotoView;
-    protected override float GotoSceneWait => 0.5f;
     protected override bool ArrowKeysMoveFocus => false;
     protected override GameObject? PrimaryAction => View.CloseButton.Object;
     protected override GameObject? CancelAction => View.CloseButton.Object;

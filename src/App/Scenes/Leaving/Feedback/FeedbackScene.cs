@@ -11,8 +11,8 @@ namespace Steady.App.Scenes.Leaving.Feedback;
 
 /// <summary>
 /// Asking why the patient leaves: the question in a card at the top, the five reasons ("Option1" to
-/// "Option5") in a list below it, "YesButton" (leave) and "NoButton" (stay) at the bottom, and the
-/// confirmation box "ConfirmBox" over everything.
+/// "Option5") in a list below it, the text box for another reason under the list, "YesButton" (leave) and
+/// "NoButton" (stay) at the bottom, and the confirmation box "ConfirmBox" over everything.
 /// </summary>
 public static class FeedbackScene
 {
@@ -28,6 +28,13 @@ public static class FeedbackScene
         SceneFrameLayout.AddQuestionCard(canvas);
 
         AddReasons(canvas);
+
+        // Under the list, for "Another reason": the patient's own words, shown once that reason is chosen.
+        var other = TextField.Create(canvas, FeedbackSceneController.OTHER_REASON_FIELD, new Vector2(0, -603), new Vector2(OptionWidth, 116),
+            FeedbackSceneController.OTHER_REASON_LIMIT);
+        other.GameObject.Find("Placeholder")!.GetComponent<Text>()!.Content = FeedbackSceneController.OTHER_REASON_HINT;
+        foreach (var part in new[] { "Placeholder", "Text" }) other.GameObject.Find(part)!.GetComponent<Text>()!.FontSize = 42;
+        other.GameObject.SetActive(false);
 
         var yes = PrimaryButton.Create(canvas, FeedbackSceneController.YES_BUTTON, FeedbackSceneController.YES_CAPTION, new Vector2(-250, -760), 460);
         yes.GetComponent<Image>()!.Color = Palette.Coral;

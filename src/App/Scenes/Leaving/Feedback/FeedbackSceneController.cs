@@ -30,18 +30,28 @@ public sealed class FeedbackSceneController : SceneController<FeedbackView>
     public const string CONFIRM_TERMINATION = "CONFIRM_TERMINATION";
     /// <summary>The box's question when the content names none (the box itself asks about a document).</summary>
     public const string DEFAULT_QUESTION = "All your data in Steady will be deleted. Are you sure?";
+    /// <summary>The last reason, "Another reason", which the patient can put in words.</summary>
+    public const int OTHER_REASON_OPTION = 5;
+    public const string OTHER_REASON_FIELD = "OtherReasonField";
+    public const string OTHER_REASON_HINT = "In your own words (you may leave this empty)";
+    public const int OTHER_REASON_LIMIT = 300;
 
     private string? _feedback;
     private bool _terminating;
 
-    /// <summary>The value of the chosen reason; null until one is chosen.</summary>
-    public string? Feedback => _feedback;
+    /// <summary>
+    /// What is sent: the value of the chosen reason, and for another reason the patient's words after it
+    /// ("Another reason: ..."); null until a reason is chosen.
+    /// </summary>
+    public string? Feedback =>
+        _feedback is { } reason && _otherChosen && View.OtherReason.Text.Trim() is { Length: > 0 } words ? reason + ": " + words : _feedback;
+
+    private bool _otherChosen;
 
     protected override string SceneName => SceneCatalog.Feedback;
     protected override Text? TypingText => View.MessageText;
     protected override float TypingDelay => 0.012f;
     protected override bool SwitchOnTypingElement => true;
-    protected override float GotoSceneWait => 1f;
 
     /// <summary>The first reason until one is chosen, then "Yes"; in the open box "No", the safe answer.</summary>
     protected override GameObject? PrimaryAction =>
@@ -69,6 +79,7 @@ public sealed class FeedbackSceneController : SceneController<FeedbackView>
         Sync.ChangesDetected = false;
         View.YesCaption.Content = Proxy.GetTranslation(YES_CAPTION);
         View.NoCaption.Content = Proxy.GetTranslation(NO_CAPTION);
+        View.OtherReasonHint.Content = Proxy.GetTranslation(OTHER_REASON_HINT);
         StartRoutine(FadeInAndStartScene());
     }
 
@@ -104,7 +115,12 @@ public sealed class FeedbackSceneController : SceneController<FeedbackView>
                 option.Value = value;
                 option.Label = Proxy.GetTranslation(value);
                 option.Selected = false;
-                option.onSelect = OnOptionSelect;
+                var chosen = n;
+                option.onSelect = (label, v) =>
+                {
+                    OnOptionSelect(label, v);
+                    ShowOtherReason(chosen == OTHER_REASON_OPTION);
+                };
             }
             yield return null;
         }
@@ -116,6 +132,12 @@ public sealed class FeedbackSceneController : SceneController<FeedbackView>
         UnselectOptions();
         _feedback = value;
         SetYesTappable(true);
+    }
+
+    private void ShowOtherReason(bool shown)
+    {
+        _otherChosen = shown;
+        View.OtherReason.GameObject.SetActive(shown);
     }
 
     public void UnselectOptions()
@@ -150,7 +172,7 @@ public sealed class FeedbackSceneController : SceneController<FeedbackView>
 
     private IEnumerator UploadFeedbackAndTerminate()
     {
-        var feedback = new FeedbackModel { playerid = Proxy.Player?.guid, feedback = _feedback };
+        var feedback = new FeedbackModel { playerid = Proxy.Player?.guid, feedback = Feedback };
         // A failure is logged by the proxy; the patient still goes on to the deletion.
         yield return Proxy.UploadFeedback(feedback);
         yield return GotoScene(SceneCatalog.Termination);

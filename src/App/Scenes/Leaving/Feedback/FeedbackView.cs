@@ -18,6 +18,9 @@ public sealed class FeedbackView : ISceneView
     public required Text NoCaption { get; init; }
     public required DeleteBox ConfirmBox { get; init; }
     public required Text ConfirmQuestion { get; init; }
+    /// <summary>The patient's own words for "Another reason".</summary>
+    public required InputField OtherReason { get; init; }
+    public required Text OtherReasonHint { get; init; }
 
     public static FeedbackView Read(SceneObjects objects) => new()
     {
@@ -32,5 +35,7 @@ public sealed class FeedbackView : ISceneView
         NoCaption = objects.Text(FeedbackSceneController.NO_BUTTON_PATH + "/Text"),
         ConfirmBox = objects.Get<DeleteBox>(FeedbackSceneController.CONFIRM_BOX),
         ConfirmQuestion = objects.Text(FeedbackSceneController.CONFIRM_BOX + "/" + DeleteBox.QUESTION_TEXT),
+        OtherReason = objects.Get<InputField>("/Canvas/" + FeedbackSceneController.OTHER_REASON_FIELD),
+        OtherReasonHint = objects.Text("/Canvas/" + FeedbackSceneController.OTHER_REASON_FIELD + "/Placeholder"),
     };
 }

@@ -99,6 +99,8 @@ public static class MedkitScene
     private static void AddBadge(GameObject button)
     {
         var badge = new GameObject("Badge", button);
+        // The count stays readable over the button's focus ring.
+        badge.AddComponent<AboveFocusRing>();
         badge.Transform.AnchorMin = badge.Transform.AnchorMax = new Vector2(1, 1);
         badge.Transform.AnchoredPosition = new Vector2(-20, -14);
         badge.Transform.SizeDelta = new Vector2(84, 84);

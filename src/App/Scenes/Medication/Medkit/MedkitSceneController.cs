@@ -51,8 +51,6 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
     protected override string SceneName => SceneCatalog.Medkit;
     protected override Text? TypingText => View.MessageText;
     protected override float TypingDelay => 0.015f;
-    protected override float FinishSceneWait => 0.5f;
-    protected override float GotoSceneWait => 1f;
     protected override LeavingSync SyncOnLeaving => LeavingSync.OnlyWhenOnline;
 
     private SelectionBox Box => View.SelectionBox;

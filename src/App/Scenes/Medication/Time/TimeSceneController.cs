@@ -31,7 +31,6 @@ public sealed class TimeSceneController : SceneController<TimeView>
 
     protected override string SceneName => SceneCatalog.Time;
     protected override string FinishTarget => SceneCatalog.Medkit;
-    protected override float FinishSceneWait => 0.5f;
 
     public DatePicker Picker => _picker;
 

@@ -42,7 +42,6 @@ public sealed class TreatmentSceneController : SceneController<TreatmentView>
     protected override Text? TypingText => View.MessageText;
     protected override float TypingDelay => 0.012f;
     protected override bool SwitchOnTypingElement => true;
-    protected override float GotoSceneWait => 1f;
 
     /// <summary>Enter confirms; Tab and the arrows reach the days to tick them. While the box asks, its "No".</summary>
     protected override GameObject? PrimaryAction =>
@@ -136,6 +135,8 @@ public sealed class TreatmentSceneController : SceneController<TreatmentView>
         status.CalcConfirmedDays();
         status.CalcConfirmedToday();
         status.CalcAdherence();
+        // The scene is left as soon as it is covered; the sound plays on to its end.
+        View.AudioConfirm.PlaysOnAfterDestroy = true;
         View.AudioConfirm.Play();
         View.ConfirmButton.Image.Enabled = false;
         View.ConfirmButton.Button.Interactable = false;

@@ -56,7 +56,7 @@ public static class CompanionScene
         }
 
         // Words in the sky: what to do, and the name of the animal in the middle.
-        var instruction = RoundedPanel.Create(canvas, "Instruction", new Vector2(0, 960 - 150 - InstructionHeight / 2), new Vector2(940, InstructionHeight));
+        var instruction = RoundedPanel.Create(canvas, "Instruction", new Vector2(0, 960 - 190 - InstructionHeight / 2), new Vector2(940, InstructionHeight));
         TextLabel.Create(instruction, "Text", "Who would you like to have by your side? Meet them all, then choose one.", Vector2.Zero,
             new Vector2(940 - 100, InstructionHeight - 40), 48, Palette.Ink).Wrap = true;
         var plate = new GameObject("CompanionName", canvas);
@@ -76,6 +76,8 @@ public static class CompanionScene
         choose.GetComponent<Button>()!.Interactable = false;
         choose.GetComponent<Steady.Engine.Animation.Animator>()!.Enabled = false;
 
+        // The way out when the choice is opened again later (from the history); the first choice has none.
+        SceneFrameLayout.AddBackButton(canvas);
         SceneFrameLayout.AddBlend(canvas);
         var view = CompanionView.Read(new SceneObjects(canvas, SceneCatalog.Companion));
         canvas.AddComponent<CompanionSceneController>().View = view;

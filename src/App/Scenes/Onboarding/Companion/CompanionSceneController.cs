@@ -36,6 +36,10 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
     public static readonly string[] DefaultNames = ["Panda", "Bear", "Hippo", "Tiger"];
 
     private int _selectedCompanionID = 1;
+    // Where a reopened choice goes back to without changing anything; null for the first choice.
+    private string? _backTarget;
+    // The browse button last used, which gets the focus back once the slide is over.
+    private SceneButton? _browsedWith;
 
     public int SelectedCompanionID => _selectedCompanionID;
 
@@ -56,7 +60,14 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
 
     protected override void Start()
     {
-        MarkCurrentScene();
+        var previous = MarkCurrentScene();
+        // Opened again by a patient who has a companion: it starts on that animal, and back leaves it as it is.
+        if (Proxy.Player?.companionid is >= FIRST_COMPANION and <= LAST_COMPANION and var current)
+        {
+            _selectedCompanionID = current;
+            _backTarget = previous ?? SceneCatalog.Main;
+            JumpTo(current);
+        }
         ShowTextBySettingKey(View.InstructionText, INSTRUCTION_KEY);
         ShowName(_selectedCompanionID);
         StartRoutine(StartScene());
@@ -65,16 +76,28 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
     private IEnumerator StartScene()
     {
         FadeIn();
+        if (_backTarget != null) Frame.BackButton?.Play(SLIDE_IN);
         yield return SlideToCompanion();
     }
 
-    public void OnNextClick() => Browse(+1);
+    /// <summary>Stands the layers at companion <paramref name="id"/> at once, as the slide would leave them.</summary>
+    private void JumpTo(int id)
+    {
+        if (MarkerOf(id) is not { } marker) return;
+        var x = marker.AnchoredPosition.X;
+        View.LayerNear.AnchoredPosition = View.LayerNear.AnchoredPosition with { X = x };
+        View.LayerMiddle.AnchoredPosition = View.LayerMiddle.AnchoredPosition with { X = x * MIDDLE_SPEED };
+        View.LayerFar.AnchoredPosition = View.LayerFar.AnchoredPosition with { X = x * FAR_SPEED };
+    }
 
-    public void OnPrevClick() => Browse(-1);
+    public void OnNextClick() => Browse(+1, View.NextButton);
 
-    private void Browse(int direction)
+    public void OnPrevClick() => Browse(-1, View.PrevButton);
+
+    private void Browse(int direction, SceneButton button)
     {
         if (IsSliding || IsLeaving) return;
+        _browsedWith = Host.Focus.Current == button.Object ? button : null;
         _selectedCompanionID += direction;
         ShowName(_selectedCompanionID);
         View.NextButton.Object.SetActive(false);
@@ -131,12 +154,33 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
         View.PrevButton.Object.SetActive(id >= 2);
         if (id >= FIRST_COMPANION && id <= LAST_COMPANION) SetChooseEnabled(true);
         IsSliding = false;
+        // A keyboard patient browsing on keeps the ring on the button pressed (or its partner at the end of the row).
+        if (_browsedWith is { } browsed)
+        {
+            var next = browsed.Object.ActiveSelf ? browsed : browsed == View.NextButton ? View.PrevButton : View.NextButton;
+            Host.Focus.MoveTo(next.Object);
+            _browsedWith = null;
+        }
 
         ShowPose(id, "_happy");
         View.ChooseButton.Play("PopupNoWiggle");
         yield return Wait.ForSeconds(0.5f);
         // A chosen companion keeps its happy face while the scene fades out.
         if (!IsLeaving) ShowPose(id, "_neutral");
+    }
+
+    /// <summary>Leaves a reopened choice with the companion as it was, the way a choice would end.</summary>
+    public override void OnBackButtonClick()
+    {
+        if (IsSliding || IsLeaving || _backTarget is not { } target) return;
+        SetChooseEnabled(false);
+        StartRoutine(LeaveWithoutChoosing(target));
+    }
+
+    private IEnumerator LeaveWithoutChoosing(string target)
+    {
+        yield return LeaveScene(null, 0.5f, LeavingSync.None);
+        CutsceneHandOver.Finish(Host, App, target);
     }
 
     private IEnumerator FadeOutAndNextScene()

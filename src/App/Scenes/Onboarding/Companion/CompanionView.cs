@@ -30,7 +30,7 @@ public sealed class CompanionView : ISceneView
             .Select(id => id.ToString(CultureInfo.InvariantCulture)).ToList();
         return new CompanionView
         {
-            Frame = FrameView.Read(objects, FrameParts.Standard),
+            Frame = FrameView.Read(objects, FrameParts.Standard | FrameParts.BackButton),
             LayerFar = objects.Transform(CompanionSceneController.LAYER_FAR),
             LayerMiddle = objects.Transform(CompanionSceneController.LAYER_MIDDLE),
             LayerNear = objects.Transform(CompanionSceneController.LAYER_NEAR),

@@ -1,0 +1,41 @@
+#!/usr/bin/env bash
+# How long a patient waits at a scene change: from the tap to the next scene's first frame on screen and
+# to the start of its fade-in (the first frame that shows it), for home -> kit, confirm -> adherence and
+# adherence -> home, in the real window under Xvfb. A first start made headless up to the home scene, then
+# RUNS (3) window runs of transitions.txt with STEADY_STARTUP_TRACE=1; prints each run and the medians.
+#   bench/Transitions/measure.sh [RUNS]     (APP_DIR=FOLDER measures an app built there)
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+runs=${1:-3}
+work=$(mktemp -d /tmp/steady-transitions-XXXXXX)
+trap 'rm -rf "$work"' EXIT
+if [ -n "${APP_DIR:-}" ]; then
+    ln -s "$(cd "$APP_DIR" && pwd)" "$work/app"
+else
+    dotnet build -c Release src/Desktop -o "$work/app" -v quiet -nologo >/dev/null
+fi
+"$work/app/steady" --headless --offline --data-dir "$work/data" --script bench/Rest/to-home.txt >"$work/first.log" 2>&1 \
+    || { echo "the first start did not reach the home scene:"; tail -5 "$work/first.log"; exit 1; }
+cp -r "$work/data" "$work/home"
+for run in $(seq "$runs"); do
+    rm -rf "$work/data" && cp -r "$work/home" "$work/data"
+    STEADY_STARTUP_TRACE=1 xvfb-run -a -s "-screen 0 1280x1024x24" \
+        "$work/app/steady" --offline --data-dir "$work/data" --script bench/Transitions/transitions.txt >"$work/run$run.out" 2>"$work/run$run.trace" \
+        || { echo "run $run failed:"; tail -5 "$work/run$run.out"; exit 1; }
+    # tap NAME at=MS, then "scene X first-frame" and "fade-in X" of the scene the tap leads to.
+    awk -v run="$run" '
+        function at(line) { sub(/.* at=/, "", line); sub(/ .*/, "", line); return line + 0 }
+        /startup: tap ButtonMedkit /  { t = at($0); want = "MedkitScene"; name = "home -> kit" }
+        /startup: tap ConfirmButton / { t = at($0); want = "AdherenceScene"; name = "confirm -> adherence" }
+        /startup: tap HomeButton /    { t = at($0); want = "MainScene"; name = "adherence -> home" }
+        want != "" && $0 ~ ("startup: scene " want " first-frame") { frame = at($0) - t }
+        want != "" && $0 ~ ("startup: fade-in " want) { printf "%s|%s|%.0f|%.0f\n", run, name, frame, at($0) - t; want = "" }
+    ' "$work/run$run.trace" >>"$work/rows"
+done
+echo "run | transition | tap -> first frame (ms) | tap -> fade-in starts (ms)"
+sed 's/|/ | /g' "$work/rows"
+echo "medians:"
+for name in "home -> kit" "confirm -> adherence" "adherence -> home"; do
+    median() { grep -F "|$name|" "$work/rows" | cut -d'|' -f"$1" | sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
+    printf "  %-22s first frame %5s ms   fade-in %5s ms   (%d runs)\n" "$name" "$(median 3)" "$(median 4)" "$(grep -cF "|$name|" "$work/rows")"
+done
