@@ -110,6 +110,8 @@ public class WindowRunTests
     {
         var size = display.Xdotool("getwindowgeometry", "--shell", window).Split('\n')
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+        // The window closes as soon as the tap has done its work: then there is nothing left to move over.
+        if (!size.ContainsKey("WIDTH") || !size.ContainsKey("HEIGHT")) return;
         var point = Letterbox.Fit(size["WIDTH"], size["HEIGHT"], 1080, 1920).ToWindow(canvasPoint);
         display.Xdotool("mousemove", "--window", window, ((int)point.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
             ((int)point.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
