@@ -20,9 +20,9 @@ namespace Steady.App.Scenes.Medication.Calendar;
 public static class CalendarScene
 {
     public const float CellWidth = 134f;
-    public const float CellHeight = 120f;
+    public const float CellHeight = 146f;
     public const float CellGap = 6f;
-    public const float GridTop = 470f;
+    public const float GridTop = 455f;
 
     public static readonly ColorRgba TakenColor = Palette.Leaf;
     public static readonly ColorRgba NotConfirmedColor = Palette.SunLight;
@@ -33,14 +33,14 @@ public static class CalendarScene
         SceneFrameLayout.AddBackground(canvas).Sprite = canvas.Host.Resources.LoadSprite("Backgrounds/Scene1");
         var card = RoundedPanel.Create(canvas, "Card", new Vector2(0, 60), new Vector2(1020, 1300));
 
-        TextLabel.Create(card, CalendarSceneController.MONTH, "", new Vector2(0, 560), new Vector2(600, 110), 56, Palette.TealDark).Wrap = false;
-        IconButton.Create(card, CalendarSceneController.PREV_MONTH, "Buttons/previous", new Vector2(0.5f, 0.5f), new Vector2(-400, 560), 120);
-        IconButton.Create(card, CalendarSceneController.NEXT_MONTH, "Buttons/next", new Vector2(0.5f, 0.5f), new Vector2(400, 560), 120);
+        TextLabel.Create(card, CalendarSceneController.MONTH, "", new Vector2(0, 570), new Vector2(600, 110), 56, Palette.TealDark).Wrap = false;
+        IconButton.Create(card, CalendarSceneController.PREV_MONTH, "Buttons/previous", new Vector2(0.5f, 0.5f), new Vector2(-380, 575), 110);
+        IconButton.Create(card, CalendarSceneController.NEXT_MONTH, "Buttons/next", new Vector2(0.5f, 0.5f), new Vector2(380, 575), 110);
 
         for (var c = 0; c < 7; c++)
         {
             var name = TextLabel.Create(card, "WeekDay" + (c + 1).ToString(CultureInfo.InvariantCulture), "", new Vector2(ColumnX(c), GridTop + 2),
-                new Vector2(CellWidth, 60), 36, Palette.InkSoft);
+                new Vector2(CellWidth, 50), 36, Palette.InkSoft);
             name.Wrap = false;
         }
         for (var i = 0; i < TreatmentMonth.Cells; i++) AddDay(card, i);
@@ -57,7 +57,7 @@ public static class CalendarScene
     private static void AddDay(GameObject card, int index)
     {
         var cell = new GameObject("Day" + (index + 1).ToString(CultureInfo.InvariantCulture), card);
-        cell.Transform.AnchoredPosition = new Vector2(ColumnX(index % 7), GridTop - 90 - (index / 7) * (CellHeight + CellGap));
+        cell.Transform.AnchoredPosition = new Vector2(ColumnX(index % 7), GridTop - 40 - CellHeight / 2 - (index / 7) * (CellHeight + CellGap));
         cell.Transform.SizeDelta = new Vector2(CellWidth, CellHeight);
         var ring = new GameObject(CalendarSceneController.TODAY_RING, cell);
         ring.Transform.SizeDelta = new Vector2(CellWidth + 8, CellHeight + 8);
@@ -96,6 +96,16 @@ public static class CalendarScene
             image.Color = entries[i].Color;
             image.CornerRadius = 14;
             image.RaycastTarget = false;
+            if (entries[i].Name == "Today")
+            {
+                // Today is a ring round the day, as in the month.
+                var inner = new GameObject("Inner", swatch);
+                inner.Transform.SizeDelta = new Vector2(48, 48);
+                var innerImage = inner.AddComponent<Image>();
+                innerImage.Color = Palette.Paper;
+                innerImage.CornerRadius = 10;
+                innerImage.RaycastTarget = false;
+            }
             var text = TextLabel.Create(entry, "Text", entries[i].Caption, new Vector2(45, 0), new Vector2(380, 80), 38, Palette.Ink, TextAlignment.MiddleLeft);
             text.RaycastTarget = false;
         }

@@ -108,9 +108,8 @@ public sealed class CalendarSceneController : SceneController<CalendarView>
         };
         text.Content = day.Day.Day.ToString(CultureInfo.InvariantCulture);
         var ink = day.State == TreatmentDayState.Taken ? ColorRgba.White : Palette.Ink;
-        // The days of the neighbouring months stay faint: they belong to the month before or after.
-        text.Color = day.InMonth ? ink : ink.WithAlpha(0.35f);
-        fill.Color = day.InMonth ? fill.Color : fill.Color.WithAlpha(fill.Color.Alpha * 0.35f);
+        // The numbers of the neighbouring months' days stay faint; their colours still say what the day was.
+        text.Color = day.InMonth ? ink : ink.WithAlpha(0.45f);
         cell.Find(TODAY_RING)!.SetActive(day.IsToday);
     }
 }
