@@ -62,7 +62,7 @@ public sealed class NotificationController : Behaviour
         IReminderDisplay inWindow = new InWindowReminderDisplay(Host);
         var display = _platform.ReminderDisplay
             ?? (_platform.Notifications is { } desktop ? new DesktopNotificationDisplay(desktop, inWindow, this) : inWindow);
-        _reminders = new ReminderAlerts(ReminderText, display, Host.Log.Log);
+        _reminders = new ReminderAlerts(ReminderText, display, Host.Log.Log, _platform.ShownReminders);
         _push = _platform.Push;
         if (_push == null) return;
         _push.TokenReceived += OnTokenReceived;
