@@ -17,7 +17,7 @@ public sealed class WindowRunner
 {
     private const int FramesPerSecond = 60;
     private const float LongestFrameSeconds = 0.1f;
-    /// <summary>Frames per second while at rest: fast enough that a short click is still seen.</summary>
+    /// <summary>Frames per second while at rest (every click is still seen: the window keeps each press and release).</summary>
     private const int RestingFramesPerSecond = 30;
     /// <summary>At rest the shown frame is drawn again this often, in case the window's contents were lost.</summary>
     private const double RestingPresentSeconds = 1.0;

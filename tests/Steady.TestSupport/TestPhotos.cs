@@ -60,6 +60,21 @@ public static class TestPhotos
         return output.ToArray();
     }
 
+    /// <summary>A real PNG with a text chunk of <paramref name="textBytes"/> bytes right after its header.</summary>
+    public static byte[] PngWithText(int width, int height, int textBytes)
+    {
+        var png = Png(width, height);
+        const int afterHeader = 8 + 25;
+        using var output = new MemoryStream();
+        output.Write(png, 0, afterHeader);
+        var text = new byte[textBytes];
+        "Comment\0"u8.CopyTo(text);
+        text.AsSpan(8).Fill((byte)'a');
+        Chunk(output, "tEXt", text);
+        output.Write(png, afterHeader, png.Length - afterHeader);
+        return output.ToArray();
+    }
+
     private static byte[] Encode(int width, int height, SKEncodedImageFormat format)
     {
         using var bitmap = new SKBitmap(width, height);

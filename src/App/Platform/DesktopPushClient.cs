@@ -9,7 +9,9 @@ namespace Steady.App.Platform;
 /// token (kept in <see cref="PushTokenFile"/>), then keeps a server-sent event stream open with it while the
 /// app runs, and reconnects after a failure with a growing pause (1 s, doubling up to a minute). Each event
 /// on the stream is one message, its data a JSON object of texts. Both events are raised on a worker
-/// thread; their subscribers hand them to the main thread.
+/// thread; their subscribers hand them to the main thread. The service's address follows the API's rules
+/// (https, or plain http on this machine only) and no redirect is followed, so nothing but that service can
+/// hand out the token or send messages; a line or message longer than the service ever sends ends the stream.
 /// </summary>
 public sealed class DesktopPushClient : IPushClient, IDisposable
 {
@@ -18,6 +20,10 @@ public sealed class DesktopPushClient : IPushClient, IDisposable
 
     /// <summary>The service writes at least every 15 s; a stream silent for longer is taken for lost.</summary>
     public static readonly TimeSpan SilenceLimit = TimeSpan.FromSeconds(45);
+
+    /// <summary>The service's messages hold at most 4 KiB of data; these leave room for its JSON escapes.</summary>
+    public const int MaxLineBytes = 32 * 1024;
+    public const int MaxMessageBytes = 32 * 1024;
 
     private readonly Uri _service;
     private readonly PushTokenFile _tokenFile;
@@ -36,11 +42,15 @@ public sealed class DesktopPushClient : IPushClient, IDisposable
     /// <param name="mayConnect">false while the app counts as offline: the client then waits</param>
     public DesktopPushClient(Uri service, string dataFolder, Func<bool> mayConnect, Action<string> log, HttpMessageHandler? handler = null)
     {
+        if (!IsAllowedService(service))
+        {
+            throw new ArgumentException("the push service must be https, or plain http on this machine only", nameof(service));
+        }
         _service = service;
         _tokenFile = new PushTokenFile(dataFolder);
         _mayConnect = mayConnect;
         _log = log;
-        _http = handler is null ? new HttpClient() : new HttpClient(handler);
+        _http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false });
         _http.Timeout = Timeout.InfiniteTimeSpan;
     }
 
@@ -66,6 +76,10 @@ public sealed class DesktopPushClient : IPushClient, IDisposable
     public event EventHandler<PushMessage>? MessageReceived;
 
     public bool IsConnected => _connected;
+
+    /// <summary>The API's rules for an address (see <see cref="ApiEndpoint"/>): https, or plain http to a loopback host.</summary>
+    public static bool IsAllowedService(Uri service) =>
+        service.IsAbsoluteUri && (service.Scheme == Uri.UriSchemeHttps || (service.Scheme == Uri.UriSchemeHttp && service.IsLoopback));
 
     /// <summary>Starts keeping the stream (once).</summary>
     public void Start()
@@ -141,7 +155,9 @@ public sealed class DesktopPushClient : IPushClient, IDisposable
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop);
             timeout.CancelAfter(TimeSpan.FromSeconds(30));
             using var response = await _http.SendAsync(request, timeout.Token);
-            if (!response.IsSuccessStatusCode) throw new PushRefusedException((int)response.StatusCode);
+            // A redirect is a refusal like any other: the token comes from the service itself or not at all.
+            if (response.StatusCode != HttpStatusCode.OK) throw new PushRefusedException((int)response.StatusCode);
+            if (response.Content.Headers.ContentLength is > 4096) throw new JsonException("the reply is too long for a token");
             using var reply = JsonDocument.Parse(await response.Content.ReadAsStringAsync(timeout.Token));
             token = reply.RootElement.TryGetProperty("token", out var value) && value.ValueKind == JsonValueKind.String
                 ? value.GetString()! : throw new JsonException("the reply holds no token");
@@ -177,12 +193,13 @@ public sealed class DesktopPushClient : IPushClient, IDisposable
             }
             throw new PushRefusedException(401);
         }
-        if (!response.IsSuccessStatusCode) throw new PushRefusedException((int)response.StatusCode);
+        if (response.StatusCode != HttpStatusCode.OK) throw new PushRefusedException((int)response.StatusCode);
         await using var body = await response.Content.ReadAsStreamAsync(silence.Token);
-        using var reader = new StreamReader(body);
+        var reader = new BoundedLineReader(body, MaxLineBytes);
         _connected = true;
         connected();
         var data = new List<string>();
+        var dataBytes = 0;
         while (true)
         {
             silence.CancelAfter(SilenceLimit);
@@ -196,10 +213,14 @@ public sealed class DesktopPushClient : IPushClient, IDisposable
             {
                 if (data.Count > 0) Dispatch(string.Join("\n", data));
                 data.Clear();
+                dataBytes = 0;
             }
             else if (line.StartsWith("data:", StringComparison.Ordinal))
             {
-                data.Add(line.Length > 5 && line[5] == ' ' ? line[6..] : line[5..]);
+                var part = line.Length > 5 && line[5] == ' ' ? line[6..] : line[5..];
+                dataBytes += part.Length + 1;
+                if (dataBytes > MaxMessageBytes) throw new IOException($"a message of the stream is longer than {MaxMessageBytes} bytes");
+                data.Add(part);
             }
         }
     }

@@ -199,6 +199,21 @@ public sealed class DatePicker : Component, ITapHandler
         Cell(panel, "Done", "OK", new Vector2(0, -250), new Vector2(360, 130), Close);
     }
 
+    // The columns stand centred whether or not the AM/PM cell is there, and without its OK the panel ends
+    // below the arrows.
+    private void LayOutClock(GameObject panel, bool twelve)
+    {
+        var dy = _closeButtonShown ? 0f : -70f;
+        var left = twelve ? -260f : -130f;
+        foreach (var (name, x, y) in new[]
+                 {
+                     ("HourUp", left, 220f), ("HourText", left, 70f), ("HourDown", left, -80f), ("Colon", left + 130, 70f),
+                     ("MinuteUp", left + 260, 220f), ("MinuteText", left + 260, 70f), ("MinuteDown", left + 260, -80f), ("AmPm", 260f, 70f),
+                 })
+            if (panel.Find(name) is { } part) part.Transform.AnchoredPosition = new Vector2(x, y + dy);
+        panel.Transform.SizeDelta = new Vector2(820, _closeButtonShown ? 720 : 510);
+    }
+
     // Time changes stay within the day.
     private void AddMinutes(int minutes)
     {
@@ -243,6 +258,7 @@ public sealed class DatePicker : Component, ITapHandler
             SetLabel("AmPm/Text", _value.Hour < 12 ? AmText : PmText);
             _panel.Find("AmPm")?.SetActive(twelve);
             _panel.Find("Done")?.SetActive(_closeButtonShown);
+            LayOutClock(_panel, twelve);
             return;
         }
         var culture = ShownCulture;

@@ -61,6 +61,23 @@ public sealed class DocumentPhotoFiles
         return true;
     }
 
+    /// <summary>The ids of the photos in the folder (files named by a number).</summary>
+    public IEnumerable<int> StoredIds()
+    {
+        if (!Directory.Exists(Folder)) yield break;
+        foreach (var file in Directory.EnumerateFiles(Folder, "*" + Extension))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (name.Length > 0 && name.Length < 10 && name.All(char.IsAsciiDigit)) yield return int.Parse(name, System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Whether a failed write failed because the disk (or the user's quota) was full.</summary>
+    public static bool IsDiskFull(Exception e) =>
+        e is IOException && (OperatingSystem.IsWindows()
+            ? (e.HResult & 0xFFFF) is 39 or 112 // ERROR_HANDLE_DISK_FULL, ERROR_DISK_FULL
+            : e.HResult is 28 or 122); // ENOSPC, EDQUOT
+
     /// <summary>
     /// Deletes every document photo in the folder (whether a document row still names it or not) and what
     /// cut-short writes left; raises when a file cannot be deleted. Returns how many files went.

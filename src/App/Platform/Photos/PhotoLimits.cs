@@ -10,6 +10,9 @@ public static class PhotoLimits
     public const int MaxEdge = 10_000;
     public const long MaxPixels = 50_000_000;
 
+    /// <summary>A PNG's chunks other than its header, palette and image data (text, colour profile, EXIF) together.</summary>
+    public const long MaxPngExtraBytes = 1024 * 1024;
+
     public const string JpegType = "image/jpeg";
     public const string PngType = "image/png";
 

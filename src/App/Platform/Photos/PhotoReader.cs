@@ -29,6 +29,21 @@ public sealed class PhotoReader
     /// <summary>The file at <paramref name="path"/> read and decoded on a worker thread; see <see cref="Read"/>.</summary>
     public Task<PhotoDecoding> ReadAsync(string path, int maxEdge = 0) => Task.Run(() => Read(path, maxEdge));
 
+    /// <summary>The file's bytes; a file that has grown past <paramref name="limit"/> since it was measured is refused.</summary>
+    private static byte[] ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var copy = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = stream.Read(buffer)) > 0)
+        {
+            if (copy.Length + read > limit) throw new IOException("the file grew past " + limit + " bytes while read");
+            copy.Write(buffer, 0, read);
+        }
+        return copy.ToArray();
+    }
+
     /// <summary>
     /// The decoded file (scaled to <paramref name="maxEdge"/> when above 0) with its bytes; a file that is
     /// missing, unreadable, too large or not a whole PNG or JPEG comes back refused. The problem of a
@@ -41,8 +56,10 @@ public sealed class PhotoReader
         {
             var info = new FileInfo(path);
             if (!info.Exists) return PhotoDecoding.Refused(PhotoLimits.UNREADABLE + " (" + info.Name + " does not exist)");
+            // A pipe or a device has no length: it is never opened, as reading one could block or never end.
+            if (info.Length == 0) return PhotoDecoding.Refused(PhotoLimits.NOT_A_PHOTO);
             if (info.Length > PhotoLimits.MaxBytes) return PhotoDecoding.Refused(PhotoLimits.TOO_LARGE);
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadAtMost(path, PhotoLimits.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

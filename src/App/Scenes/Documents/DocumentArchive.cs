@@ -67,11 +67,14 @@ public sealed class DocumentArchive
 
     /// <summary>
     /// Stores a new document (the next free id, today's date as description) with <paramref name="bytes"/>
-    /// as its photo, written as they are. Null when the row or the photo could not be written; nothing
-    /// is left behind then.
+    /// as its photo, written as they are: the photo first, then its row, so a crash between the two leaves a
+    /// photo without a row, which <see cref="MendHalfDoneImports"/> removes, and never a row without its photo.
+    /// Null when the photo or the row could not be written (<paramref name="diskFull"/> tells whether the disk
+    /// was full); nothing is left behind then.
     /// </summary>
-    public DocumentModel? Add(ReadOnlySpan<byte> bytes, DateTime now)
+    public DocumentModel? Add(ReadOnlySpan<byte> bytes, DateTime now, out bool diskFull)
     {
+        diskFull = false;
         var document = new DocumentModel
         {
             documentid = _database.Store.GetNextId<DocumentModel>(),
@@ -79,17 +82,63 @@ public sealed class DocumentArchive
             dateinsert = Stamp(now),
             dateupdate = Stamp(now),
         };
-        if (!_database.InsertRecord(document)) return null;
         try
         {
             Photos.Write(document.documentid, bytes);
-            return document;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            diskFull = DocumentPhotoFiles.IsDiskFull(e);
             _log("photo not written: " + e.Message);
-            _database.DeleteRecord(document);
             return null;
+        }
+        try
+        {
+            if (_database.InsertRecord(document)) return document;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            diskFull = e.SqliteErrorCode == 13; // SQLITE_FULL
+            _log("document row not written: " + e.Message);
+        }
+        TryDeletePhoto(document.documentid);
+        return null;
+    }
+
+    public DocumentModel? Add(ReadOnlySpan<byte> bytes, DateTime now) => Add(bytes, now, out _);
+
+    /// <summary>
+    /// Mends what an import cut short left: a row whose photo is missing goes (the list would show an empty
+    /// document), a photo that no row names goes, and so do the halves of writes. Returns how many went.
+    /// </summary>
+    public int MendHalfDoneImports()
+    {
+        var mended = Photos.RemoveLeftovers();
+        var documents = All();
+        foreach (var document in documents.Where(d => !Photos.Exists(d.documentid)))
+        {
+            _log("document " + document.documentid + " had no photo and was removed");
+            _database.DeleteRecord(document);
+            mended++;
+        }
+        var named = documents.Select(d => d.documentid).ToHashSet();
+        foreach (var id in Photos.StoredIds().Where(id => !named.Contains(id)))
+        {
+            if (TryDeletePhoto(id)) mended++;
+        }
+        return mended;
+    }
+
+    private bool TryDeletePhoto(int documentid)
+    {
+        try
+        {
+            return Photos.Delete(documentid);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log("photo not deleted: " + e.Message);
+            return false;
         }
     }
 

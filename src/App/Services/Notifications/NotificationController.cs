@@ -21,6 +21,9 @@ public sealed class NotificationController : Behaviour
 {
     public const string CATEGORY = "category";
 
+    /// <summary>A push restarts the splash at most once in this many seconds: a stream of messages cannot keep the patient there.</summary>
+    public const double SplashRestartSpacing = 60;
+
     private DataProxy _dataProxy = null!;
     private AppController _appController = null!;
     private DatabaseController _dbController = null!;
@@ -38,6 +41,7 @@ public sealed class NotificationController : Behaviour
     private ReminderAlerts? _reminders;
     private PlatformServices? _platform;
     private double _nextReminderCheck;
+    private double _lastSplashRestart = double.NegativeInfinity;
 
     public string? Devicetoken { get => _deviceToken; set => _deviceToken = value; }
     public bool IsBusy { get => _isBusy; set => _isBusy = value; }
@@ -150,6 +154,12 @@ public sealed class NotificationController : Behaviour
                 continue;
             }
             if (category <= 0) continue;
+            if (Host.Time.UnscaledTime - _lastSplashRestart < SplashRestartSpacing)
+            {
+                Host.Log.Log("push message ignored: a push restarted the app less than a minute ago");
+                return;
+            }
+            _lastSplashRestart = Host.Time.UnscaledTime;
             Host.Scenes.Load(SceneCatalog.Splash);
             return;
         }

@@ -151,18 +151,20 @@ public sealed class StatusController : Behaviour
             return _daysInTreatment;
         }
 
-        _daysInTreatment = 1;
+        // The first count: the days already recorded (those since the treatment start, offered for
+        // confirmation) count as they do on every later day, so the adherence is taken over all of them.
+        _daysInTreatment = Math.Max(1, CountTreatmentDays());
         var midnight = DateText.Midnight(Today);
         _dbController.InsertRecord(new PlayerAttributeModel
         {
             playerid = PlayerId,
             attributeid = attribute.attributeid,
-            value = "1",
+            value = Decimal(_daysInTreatment),
             synced = 0,
             dateinsert = midnight,
             dateupdate = midnight,
         });
-        return 1;
+        return _daysInTreatment;
     }
 
     /// <summary>

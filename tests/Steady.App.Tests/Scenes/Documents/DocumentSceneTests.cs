@@ -50,18 +50,16 @@ public sealed class DocumentSceneTests
     }
 
     [Fact]
-    public void A_photo_whose_file_is_missing_is_logged_and_its_item_keeps_waiting()
+    public void A_document_whose_photo_file_is_missing_is_logged_and_removed_when_the_list_opens()
     {
         using var f = DocumentsFixture.Boot([(1, "2026-03-08 10:00:00"), (2, "2026-03-09 10:00:00")]);
         File.Delete(f.PhotoPath(1));
         f.App.Open(SceneCatalog.Documents);
         f.Engine.Advance(2);
 
-        var missing = f.Items.Single(i => i.Model!.documentid == 1);
-        Assert.False(missing.IsLoaded);
-        Assert.True(f.App.IsActive("Thumb-1/Loader"));
-        Assert.Contains(f.Engine.LogLines, l => l.StartsWith("photo not loaded: ") && l.Contains("1.jpg"));
-        Assert.True(f.Items.Single(i => i.Model!.documentid == 2).IsLoaded);
+        Assert.Equal([2], f.Items.Select(i => i.Model!.documentid));
+        Assert.Contains("document 1 had no photo and was removed", f.Engine.LogLines);
+        Assert.True(f.Items.Single().IsLoaded);
     }
 
     [Fact]
@@ -92,6 +90,10 @@ public sealed class DocumentSceneTests
         { "letter.jpg", TestPhotos.NotAnImage(), PhotoLimits.NOT_A_PHOTO },
         { "cut.jpg", TestPhotos.TruncatedJpeg(), PhotoLimits.DAMAGED },
         { "huge.png", TestPhotos.PngDeclaring(20_000, 20_000), PhotoLimits.TOO_LARGE },
+        // Each edge within its limit, the pixels (50.4 million) not.
+        { "square.png", TestPhotos.PngDeclaring(7_100, 7_100), PhotoLimits.TOO_LARGE },
+        // A small picture with a text chunk whose decoding time grows with the square of its size.
+        { "notes.png", TestPhotos.PngWithText(300, 200, 2 * 1024 * 1024), PhotoLimits.TOO_LARGE },
     };
 
     [Theory]

@@ -1,3 +1,4 @@
+using Steady.App.Services.Notifications;
 using Steady.App.Platform.Notifications;
 using Steady.App.Tests.Support;
 using Steady.TestSupport.DBus;
@@ -129,5 +130,27 @@ public sealed class NotificationTests
 
         Assert.Equal(reopensSplash ? "SplashScene" : "PolicyScene", f.Scene);
         Assert.Equal(pairs.Contains("soon"), f.Engine.LogLines.Any(l => l.Contains("category is not a whole number", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Pushes_restart_the_splash_at_most_once_a_minute()
+    {
+        using var f = new AppFixture(Morning, online: false);
+        f.Seed(AppFixture.SeedAttributes);
+        f.Boot();
+        Assert.True(f.Engine.AdvanceUntil(() => f.Scene == "PolicyScene", 3));
+
+        f.Push.RaiseMessage(("category", "2"));
+        f.Engine.Frame(2);
+        Assert.Equal("SplashScene", f.Scene);
+        Assert.True(f.Engine.AdvanceUntil(() => f.Scene == "PolicyScene", 10));
+        f.Push.RaiseMessage(("category", "2"));
+        Assert.True(f.Engine.AdvanceUntil(() => f.CountLog("a push restarted the app less than a minute ago") == 1, 2));
+        Assert.Equal("PolicyScene", f.Scene);
+
+        f.Engine.Advance(NotificationController.SplashRestartSpacing);
+        f.Push.RaiseMessage(("category", "2"));
+        f.Engine.Frame(2);
+        Assert.Equal("SplashScene", f.Scene);
     }
 }

@@ -128,8 +128,8 @@ public sealed class StatusTests : IDisposable
     [InlineData(30, 3, 7, 57, "bad")]
     public void Switching_treatment_on_offers_the_days_since_the_first_treatment_day(int? startDaysAgo, int confirmedBefore, int offered, int adherence, string band)
     {
+        // A new patient: no day counted yet, as when the kit switches the treatment on for the first time.
         if (startDaysAgo is { } s) _f.SetAttribute(StatusController.TREATMENT_START, DateText.Timestamp(_f.Today.AddDays(-s)));
-        _f.SetAttribute(StatusController.TREATMENT_DAYS, "0");
         _f.Status.SetTreatment(true);
 
         var days = _f.Days();

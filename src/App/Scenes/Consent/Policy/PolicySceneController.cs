@@ -27,6 +27,15 @@ public sealed class PolicySceneController : ConsentSceneController
     protected override IEnumerator FadeInAndStartScene()
     {
         Database.WipePlayerData();
+        // The document rows went with the patient tables; their photo files go too.
+        try
+        {
+            Platform.DocumentPhotos.DeleteAll();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Log("photos not deleted: " + e.Message);
+        }
         ShowMessageBySettings(POLICY_WELCOME, POLICY_INQUIRY);
         if (ReadLink(POLICY_URL, POLICY_URL_LABEL) is { } url) _privacyURL = url;
         if (TextBySettingKey(POLICY_BUTTON) is { } label) View.AcceptLabel.Content = label;

@@ -86,7 +86,7 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
         MarkCurrentScene();
         View.Title.Content = _dataProxy.GetTranslation(TITLE);
         View.PhotoCaption.Content = _dataProxy.GetTranslation(PHOTO_CAPTION);
-        _archive.Photos.RemoveLeftovers();
+        _archive.MendHalfDoneImports();
         FadeIn();
         Frame.BackButton?.Play(SLIDE_IN);
         _listBuild = StartRoutine(BuildDocumentList());
@@ -199,14 +199,19 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
         Log.Log("result.Media.Type: " + media.Type);
         Log.Log("result.Media.Path: " + Path.GetFileName(media.Path));
         Log.Log("result.Media.Thumbnail: " + (media.Thumbnail is { } t ? $"{t.Width} x {t.Height}" : ""));
-        var document = _archive.Add(media.Bytes, Platform.Clock.Now);
-        if (document == null) ShowProblem(PHOTO_NOT_STORED);
+        var document = _archive.Add(media.Bytes, Platform.Clock.Now, out var diskFull);
+        if (document == null)
+        {
+            Log.Log((diskFull ? "the disk is full: " : "") + "document not stored");
+            ShowProblem(diskFull ? PHOTO_DISK_FULL : PHOTO_NOT_STORED);
+        }
         else Log.Log("document " + document.documentid + " stored");
         RebuildList();
         yield return _listBuild;
     }
 
     public const string PHOTO_NOT_STORED = "The photo could not be stored. Please try again.";
+    public const string PHOTO_DISK_FULL = "The photo could not be stored: this computer's disk is full. Please free some space and try again.";
 
     private void ShowProblem(string message)
     {

@@ -30,7 +30,7 @@ public static class FeedbackScene
         AddReasons(canvas);
 
         // Under the list, for "Another reason": the patient's own words, shown once that reason is chosen.
-        var other = TextField.Create(canvas, FeedbackSceneController.OTHER_REASON_FIELD, new Vector2(0, -603), new Vector2(OptionWidth, 116),
+        var other = TextField.Create(canvas, FeedbackSceneController.OTHER_REASON_FIELD, new Vector2(0, -597), new Vector2(OptionWidth, 100),
             FeedbackSceneController.OTHER_REASON_LIMIT);
         other.GameObject.Find("Placeholder")!.GetComponent<Text>()!.Content = FeedbackSceneController.OTHER_REASON_HINT;
         foreach (var part in new[] { "Placeholder", "Text" }) other.GameObject.Find(part)!.GetComponent<Text>()!.FontSize = 42;
