@@ -18,7 +18,8 @@ try
     }
     var configured = ServerCommandLine.FlagsFrom(ServerCommandLine.Configuration(start.HostArgs));
     options = ServerOptions.Parse([.. configured, .. start.Flags], Environment.GetEnvironmentVariable(Steady.Server.Clinic.ClinicAccess.TokenVariable),
-        Environment.GetEnvironmentVariable(ServerOptions.PostgresVariable)) with { HostArgs = start.HostArgs };
+        Environment.GetEnvironmentVariable(ServerOptions.PostgresVariable)) with
+    { HostArgs = start.HostArgs };
 }
 catch (ArgumentException e)
 {

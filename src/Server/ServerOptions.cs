@@ -66,13 +66,13 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
     public const int DefaultMaxConnections = 4000;
 
     /// <summary>Reverse proxies whose forwarded headers are believed: addresses, or networks as "10.0.0.0/8".</summary>
-    public IReadOnlyList<string> KnownProxies { get; init; } = [];
+    public IReadOnlyList<string> KnownProxies { get; init; } = Array.Empty<string>();
 
     /// <summary>The scrape endpoint /metrics: "on" (beside the API), "off", or a URL it is served on alone.</summary>
     public string Metrics { get; init; } = "on";
 
     /// <summary>ASP.NET configuration given on the command line (--Kestrel:..., --Logging:...), handed to the host.</summary>
-    public IReadOnlyList<string> HostArgs { get; init; } = [];
+    public IReadOnlyList<string> HostArgs { get; init; } = Array.Empty<string>();
 
     /// <summary>The clinic's contact, replacing the programme's where given.</summary>
     public CareTeam CareTeam { get; init; } = new();
@@ -177,7 +177,8 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
             MaxConnections = connections,
             ClockStart = clockStart,
             CareTeam = careTeam,
-            KnownProxies = proxies,
+            // The same empty list as the default, so options compare equal when none is given.
+            KnownProxies = proxies.Count == 0 ? Array.Empty<string>() : proxies,
             Metrics = metrics,
         };
     }
