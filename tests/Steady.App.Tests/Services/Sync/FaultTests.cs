@@ -34,8 +34,9 @@ public sealed class FaultTests : IDisposable
     public void A_failed_index_request_releases_the_waiting_scenes_at_once(string _, StubReply? reply, string logged)
     {
         var stub = Own(new StubServer(fields => StubServer.NameOf(fields) == "index/check" ? reply : StubReply.Empty));
-        // Only the silent server needs a short time-out; every other reply comes, however slow the machine.
-        var app = Own(new SyncFixture(stub.UrlApi, timeoutSeconds: reply == null ? 0.5 : 30));
+        // Only the silent server needs a short time-out, long enough that the request surely reaches it first on a
+        // slow machine; every other reply comes, however slow the machine.
+        var app = Own(new SyncFixture(stub.UrlApi, timeoutSeconds: reply == null ? 3 : 30));
 
         // A few seconds of app time: the clock holds while a request is in flight, so a request with no
         // time-out would never let the start-up finish.
