@@ -74,6 +74,26 @@ public sealed class FaultTests : IDisposable
     }
 
     [Fact]
+    public void The_start_up_brings_a_database_of_version_1_0_to_1_1_before_anything_reads_it()
+    {
+        var stub = Own(new StubServer(_ => StubReply.Empty));
+        var app = Own(new SyncFixture(stub.UrlApi, online: false));
+        app.Seed(store =>
+        {
+            store.ExecuteStatement("DELETE FROM app");
+            store.InsertRecord(new WeblinkModel { weblinkid = 1, dialogid = 1, infoid = 1, url = "https://example.org", dateinsert = Stamp, dateupdate = Stamp });
+        });
+        app.Boot();
+
+        app.Engine.Advance(2);
+
+        Assert.True(app.Sync.MigrationDone);
+        Assert.Equal(["1.1"], app.Store.SelectAll<AppModel>().Select(a => a.db_version));
+        Assert.Empty(app.Store.SelectAll<WeblinkModel>());
+        Assert.True(app.HasLog("database migrated from 1.0 to 1.1"));
+    }
+
+    [Fact]
     public void Offline_the_start_up_runs_migration_maintenance_and_status_and_only_the_watchdog_releases_the_splash()
     {
         var stub = Own(new StubServer(_ => StubReply.Empty));
