@@ -7,6 +7,7 @@
 # What the package holds:
 #   /usr/bin/steady                          a link to the app in /usr/lib/steady/
 #   /usr/lib/steady/                         the published app, its resources and template database
+#   /etc/xdg/autostart/steady-background.desktop   the reminders with the window closed, from login
 #   /etc/steady/appsettings.json             the server's address and the app's other settings (a conffile:
 #                                            a clinic edits this one file, an update keeps its edits)
 #   /usr/share/applications/steady.desktop   the menu entry
@@ -43,7 +44,7 @@ dotnet publish src/Desktop -c Release -r linux-x64 --self-contained true -p:Publ
 root="$work/root"
 lib="$root/usr/lib/steady"
 share="$root/usr/share"
-install -d "$lib" "$root/usr/bin" "$root/etc/steady" "$share/applications" \
+install -d "$lib" "$root/usr/bin" "$root/etc/steady" "$root/etc/xdg/autostart" "$share/applications" \
   "$share/icons/hicolor/256x256/apps" "$share/icons/hicolor/scalable/apps" "$share/metainfo" "$share/doc/steady" \
   "$root/DEBIAN"
 
@@ -56,6 +57,7 @@ ln -s /etc/steady/appsettings.json "$lib/appsettings.json"
 ln -s ../lib/steady/steady "$root/usr/bin/steady"
 
 install -m 644 resources/steady.desktop "$share/applications/steady.desktop"
+install -m 644 packaging/steady-background.desktop "$root/etc/xdg/autostart/steady-background.desktop"
 install -m 644 resources/Icons/steady.png "$share/icons/hicolor/256x256/apps/steady.png"
 install -m 644 resources/Icons/steady.svg "$share/icons/hicolor/scalable/apps/steady.svg"
 sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(date -u +%Y-%m-%d)/" packaging/org.steadytb.Steady.metainfo.xml \

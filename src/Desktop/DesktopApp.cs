@@ -116,8 +116,18 @@ public static class DesktopApp
         if (window.ClickProblem is { } clicks) log.Log("quick clicks may go unseen: " + clicks);
         using var unloadFont = atlas;
         using (StartupTrace.Measure("icon")) SetIcon(window, assets, log);
-        window.BroughtToFront += () => log.Log("a later start brought the window to the front");
-        instance?.Listen(_ => window.RequestToFront(), log.Log);
+        // A reminder's Open Steady brings the window up on the medication kit.
+        var toKit = 0;
+        window.BroughtToFront += () =>
+        {
+            log.Log("a later start brought the window to the front");
+            if (Interlocked.Exchange(ref toKit, 0) == 1) app.OpenMedicationKit();
+        };
+        instance?.Listen(request =>
+        {
+            if (request == InstanceLock.ReminderRequest) Volatile.Write(ref toKit, 1);
+            window.RequestToFront();
+        }, log.Log);
         var audioPhase = StartupTrace.Measure("audio device");
         using var audio = new RaylibAudioDevice(log.Log);
         audioPhase.Dispose();

@@ -28,4 +28,7 @@ public interface ISteadyApp
     /// when that work is done. <see cref="AppClosing"/> runs the frames for it, for a bounded time.
     /// </summary>
     Func<bool> BeginClosing();
+
+    /// <summary>Shows the medication kit, where the day is confirmed (a reminder's Open Steady); on the window's thread.</summary>
+    void OpenMedicationKit();
 }

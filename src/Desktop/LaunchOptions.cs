@@ -7,6 +7,10 @@ public sealed record LaunchOptions
     public bool Realtime { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+    /// <summary>The reminders with the window closed (<see cref="Background.BackgroundReminders"/>) instead of the app.</summary>
+    public bool Background { get; init; }
+    /// <summary>Started from a reminder's "Open Steady": a running app comes to the front on the medication kit.</summary>
+    public bool FromReminder { get; init; }
     /// <summary>Starts the window and engine demo scenes instead of the app.</summary>
     public bool Demo { get; init; }
     public string? ScriptFile { get; init; }

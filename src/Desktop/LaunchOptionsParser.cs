@@ -18,9 +18,13 @@ public static class LaunchOptionsParser
           --now "yyyy-MM-dd HH:mm:ss"  the local time the app clock starts at
           --offline               the network counts as unreachable
           --demo                  the window and engine demo scenes instead of the app
+          --background            keep the reminders while the window is closed (started at login)
+          --reminder              as a reminder's Open Steady: a running Steady shows its medication kit
           --version               print the version
           --help                  show this text
         """;
+
+    public const string ReminderFlag = "--reminder";
 
     private static readonly string[] Languages = ["en", "ro", "uk"];
 
@@ -40,6 +44,8 @@ public static class LaunchOptionsParser
                     case "--realtime": options = options with { Realtime = true }; break;
                     case "--help" or "-h": options = options with { Help = true }; break;
                     case "--version": options = options with { Version = true }; break;
+                    case "--background": options = options with { Background = true }; break;
+                    case ReminderFlag: options = options with { FromReminder = true }; break;
                     case "--demo": options = options with { Demo = true }; break;
                     case "--offline": app = app with { Offline = true }; break;
                     case "--script": options = options with { ScriptFile = Value() }; break;

@@ -27,7 +27,7 @@ public static class SingleStart
             return null;
         }
         if (held is not null) return held;
-        if (!options.Headless && InstanceLock.AskHolder(folder, InstanceLock.FrontRequest))
+        if (!options.Headless && InstanceLock.AskHolder(folder, options.FromReminder ? InstanceLock.ReminderRequest : InstanceLock.FrontRequest))
         {
             Console.WriteLine($"Steady is already running on {folder}: its window was brought to the front");
             exitCode = DesktopApp.Finished;

@@ -77,8 +77,9 @@ public sealed class SteadyDesktopApp : ISteadyApp
                 () => _network.Current != NetworkReachability.NotReachable, host.Log.Log);
             platform.Push = push;
             push.Start();
-            platform.Notifications = new FreedesktopNotifications(_sessionBus, host.Log.Log);
+            platform.Notifications = new FreedesktopNotifications(_sessionBus, host.Log.Log) { Icon = Path.Combine(DesktopApp.ResourceRoot, "Icons", "steady.png") };
             platform.Settings = _settings;
+            platform.ShownReminders = new ShownReminderFile(_dataFolder.Path, host.Log.Log);
         });
         return SceneCatalog.Start;
     }
@@ -89,6 +90,19 @@ public sealed class SteadyDesktopApp : ISteadyApp
     public void AdvanceClock(TimeSpan by) => _clock?.Advance(by);
 
     public void SetNetworkReachable(bool reachable) => _network.Override = reachable;
+
+    /// <summary>
+    /// The medication kit, unless the patient is still in the first start's steps (consent, introduction,
+    /// companion) or leaving: those are finished first.
+    /// </summary>
+    public void OpenMedicationKit()
+    {
+        if (_host is null) return;
+        string[] notNow = [SceneCatalog.Start, SceneCatalog.Splash, SceneCatalog.Policy, SceneCatalog.Participation, SceneCatalog.Intro,
+            SceneCatalog.Companion, SceneCatalog.Termination, SceneCatalog.Medkit, SceneCatalog.Treatment];
+        if (notNow.Contains(_host.Scenes.ActiveScene)) return;
+        _host.Scenes.Load(SceneCatalog.Medkit);
+    }
 
     /// <summary>For reviewing the programme: the conversation opens as the companion would open it.</summary>
     public bool OpenDialogue(int dialogId)

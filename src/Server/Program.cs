@@ -1,16 +1,36 @@
 using Steady.Server;
+using Steady.Server.Hosting;
 
+ServerStart start;
 ServerOptions options;
 try
 {
-    options = ServerOptions.Parse(args, Environment.GetEnvironmentVariable(Steady.Server.Clinic.ClinicAccess.TokenVariable),
-        Environment.GetEnvironmentVariable(ServerOptions.PostgresVariable));
+    start = ServerCommandLine.Read(args);
+    if (start.Command == ServerCommand.Help)
+    {
+        Console.WriteLine(ServerOptions.Usage);
+        return 0;
+    }
+    if (start.Command == ServerCommand.Version)
+    {
+        Console.WriteLine("Steady.Server " + Steady.Data.ProductVersion.Current);
+        return 0;
+    }
+    var configured = ServerCommandLine.FlagsFrom(ServerCommandLine.Configuration(start.HostArgs));
+    options = ServerOptions.Parse([.. configured, .. start.Flags], Environment.GetEnvironmentVariable(Steady.Server.Clinic.ClinicAccess.TokenVariable),
+        Environment.GetEnvironmentVariable(ServerOptions.PostgresVariable)) with
+    { HostArgs = start.HostArgs };
 }
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
     Console.Error.WriteLine(ServerOptions.Usage);
     return 2;
+}
+
+if (start.Command == ServerCommand.Backup)
+{
+    return ServerBackup.Run(options, start.BackupFile!, Console.Out, Console.Error);
 }
 
 try

@@ -21,6 +21,9 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         "usage: Steady.Server (--db FILE | --postgres CONNECTION) [--urls http://127.0.0.1:PORT] [--content DIR] [--quiet] [--register-limit N] [--feedback-limit N] [--upload-limit N]\n"
         + "       [--max-connections N] [--clock-start TIME]\n"
         + "       [--care-team-name TEXT] [--care-team-phone TEXT] [--care-team-hours TEXT] [--care-team-hours-ro TEXT] [--care-team-hours-uk TEXT]\n"
+        + "       [--known-proxy ADDRESS]... [--metrics on|off|URL] [--Section:Key=VALUE]...\n"
+        + "       Steady.Server backup FILE --db FILE      an online copy of the SQLite database into FILE\n"
+        + "       Steady.Server --help | --version\n"
         + "  --db FILE              the server's SQLite database (created when missing)\n"
         + "  --postgres CONNECTION  a PostgreSQL database instead, as Host=...;Port=...;Database=...;Username=...\n"
         + "                         (or in the environment variable " + PostgresVariable + ", which keeps a password off the command line)\n"
@@ -36,6 +39,15 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         + "                         and runs on; reminders, dates stored and clinic sessions follow it\n"
         + "  --care-team-name, --care-team-phone, --care-team-hours (-ro, -uk)\n"
         + "                         how patients reach the clinic, shown on the app's contact screen in place of the programme's\n"
+        + "  --known-proxy ADDRESS  a reverse proxy (an address, or a network as 10.0.0.0/8) whose X-Forwarded-For and\n"
+        + "                         X-Forwarded-Proto are believed, so limits count the real client; repeatable\n"
+        + "  --metrics on|off|URL   the Prometheus scrape endpoint /metrics: on (default, beside the API), off, or on its own\n"
+        + "                         address only (http://127.0.0.1:9464)\n"
+        + "  --Section:Key=VALUE    any ASP.NET setting, such as --Kestrel:Endpoints:Https:Url=https://0.0.0.0:443 or\n"
+        + "                         --Logging:Console:FormatterName=json\n"
+        + "Every option is also a setting under \"Steady\" in appsettings.json or the environment (--register-limit is\n"
+        + "Steady:RegisterLimit, Steady__RegisterLimit; --known-proxy a list Steady:KnownProxy); urls and ASPNETCORE_URLS\n"
+        + "stand for --urls. The command line wins, then the environment, then appsettings.json.\n"
         + "The clinic pages (/clinic/) are served only when the environment variable STEADY_CLINIC_TOKEN holds their access token\n"
         + "(32 characters or more), over https or on a loopback address.";
 
@@ -52,6 +64,15 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
     public int MaxConnections { get; init; } = DefaultMaxConnections;
 
     public const int DefaultMaxConnections = 4000;
+
+    /// <summary>Reverse proxies whose forwarded headers are believed: addresses, or networks as "10.0.0.0/8".</summary>
+    public IReadOnlyList<string> KnownProxies { get; init; } = Array.Empty<string>();
+
+    /// <summary>The scrape endpoint /metrics: "on" (beside the API), "off", or a URL it is served on alone.</summary>
+    public string Metrics { get; init; } = "on";
+
+    /// <summary>ASP.NET configuration given on the command line (--Kestrel:..., --Logging:...), handed to the host.</summary>
+    public IReadOnlyList<string> HostArgs { get; init; } = Array.Empty<string>();
 
     /// <summary>The clinic's contact, replacing the programme's where given.</summary>
     public CareTeam CareTeam { get; init; } = new();
@@ -74,6 +95,8 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         var connections = DefaultMaxConnections;
         DateTimeOffset? clockStart = null;
         var careTeam = new CareTeam();
+        var proxies = new List<string>();
+        var metrics = "on";
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -107,6 +130,12 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
                     break;
                 case "--clock-start":
                     clockStart = TimeAfter(args, ref i);
+                    break;
+                case "--known-proxy":
+                    proxies.Add(ProxyAfter(args, ref i));
+                    break;
+                case "--metrics":
+                    metrics = MetricsAfter(args, ref i);
                     break;
                 case "--care-team-name":
                     careTeam = careTeam with { Name = ValueAfter(args, ref i) };
@@ -148,6 +177,9 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
             MaxConnections = connections,
             ClockStart = clockStart,
             CareTeam = careTeam,
+            // The same empty list as the default, so options compare equal when none is given.
+            KnownProxies = proxies.Count == 0 ? Array.Empty<string>() : proxies,
+            Metrics = metrics,
         };
     }
 
@@ -177,6 +209,26 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
         }
         i++;
         return args[i];
+    }
+
+    private static string ProxyAfter(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        var text = ValueAfter(args, ref i).Trim();
+        if (!System.Net.IPAddress.TryParse(text, out _) && !System.Net.IPNetwork.TryParse(text, out _))
+        {
+            throw new ArgumentException($"{name} needs an address such as 127.0.0.1 or a network such as 10.0.0.0/8, not {text}");
+        }
+        return text;
+    }
+
+    private static string MetricsAfter(IReadOnlyList<string> args, ref int i)
+    {
+        var name = args[i];
+        var text = ValueAfter(args, ref i).Trim();
+        if (text is "on" or "off") return text;
+        if (Uri.TryCreate(text, UriKind.Absolute, out var url) && url.Scheme is "http" or "https" && url.Port > 0) return text;
+        throw new ArgumentException($"{name} takes on, off or a URL with a port such as http://127.0.0.1:9464, not {text}");
     }
 
     private static DateTimeOffset TimeAfter(IReadOnlyList<string> args, ref int i)

@@ -5,6 +5,7 @@ using Steady.Data;
 using Steady.Data.Content;
 using Steady.Server.Api;
 using Steady.Server.Clinic;
+using Steady.Server.Hosting;
 using Steady.Server.Push;
 using Steady.Server.Storage;
 
@@ -32,7 +33,9 @@ public static class SteadyServer
 
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
-            Args = [],
+            // ASP.NET's own settings given on the command line (--Kestrel:..., --Logging:...); the server's own
+            // options were read from the same sources before.
+            Args = [.. options.HostArgs],
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
@@ -46,7 +49,10 @@ public static class SteadyServer
             kestrel.Limits.MaxConcurrentUpgradedConnections = connections;
         });
         builder.Services.Configure<FormOptions>(ApiEndpoint.ConfigureForm);
-        ConfigureLogging(builder.Logging, options.Quiet);
+        // Under systemd (Type=notify) the unit learns when the server is ready; elsewhere this does nothing.
+        builder.Host.UseSystemd();
+        ConfigureLogging(builder.Logging, options.Quiet, builder.Configuration["Logging:Console:FormatterName"]);
+        var metrics = MetricsEndpoint.Configure(builder, options.Metrics);
         addLogging?.Invoke(builder.Logging);
 
         if (options.ClinicToken is { Length: < ClinicAccess.MinimumTokenLength })
@@ -69,6 +75,8 @@ public static class SteadyServer
                 services.GetRequiredService<ClientRateLimits>()));
 
             var app = builder.Build();
+            ProxyHeaders.Use(app, options.KnownProxies);
+            metrics?.Guard(app);
             // Every reply names the version, the same one the app and its package carry.
             app.Use((context, next) =>
             {
@@ -95,6 +103,8 @@ public static class SteadyServer
                 store.DisposeAsync().AsTask().GetAwaiter().GetResult();
             });
             app.MapPost(ApiPath, (HttpContext context, ApiEndpoint endpoint) => endpoint.HandleAsync(context));
+            HealthEndpoints.Map(app, store);
+            metrics?.Map(app);
             ClinicAccess? clinic = null;
             ClinicLoginThrottle? throttle = null;
             if (options.ClinicToken is { } token)
@@ -142,15 +152,23 @@ public static class SteadyServer
         }
     }
 
-    private static void ConfigureLogging(ILoggingBuilder logging, bool quiet)
+    private static void ConfigureLogging(ILoggingBuilder logging, bool quiet, string? formatter)
     {
         logging.ClearProviders();
-        logging.AddSimpleConsole(console =>
+        if (string.Equals(formatter, ConsoleFormatterNames.Json, StringComparison.OrdinalIgnoreCase))
         {
-            console.SingleLine = true;
-            console.TimestampFormat = "yyyy-MM-dd HH:mm:ss ";
-            console.ColorBehavior = LoggerColorBehavior.Disabled;
-        });
+            // One JSON object a line, for a log collector (Logging:Console:FormatterName=json).
+            logging.AddJsonConsole(console => console.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ");
+        }
+        else
+        {
+            logging.AddSimpleConsole(console =>
+            {
+                console.SingleLine = true;
+                console.TimestampFormat = "yyyy-MM-dd HH:mm:ss ";
+                console.ColorBehavior = LoggerColorBehavior.Disabled;
+            });
+        }
         logging.SetMinimumLevel(quiet ? LogLevel.Warning : LogLevel.Information);
         // The framework's request logs would add little but the paths; its warnings and errors stay.
         logging.AddFilter("Microsoft", LogLevel.Warning);

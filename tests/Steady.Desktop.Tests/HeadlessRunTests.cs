@@ -44,7 +44,7 @@ public class HeadlessRunTests
     [Fact]
     public void A_screenshot_without_a_window_is_reported_and_the_script_goes_on()
     {
-        var result = SteadyProcess.RunScript("screenshot x.png\nquit\n", "--headless");
+        var result = SteadyProcess.RunScript("screenshot x.png\nquit\n", "--headless", "--demo");
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Contains("screenshot x.png not taken", result.Output);
     }
@@ -63,9 +63,18 @@ public class HeadlessRunTests
     [Fact]
     public void A_script_with_an_unknown_command_is_refused_before_starting()
     {
-        var result = SteadyProcess.RunScript("wait 1\nfly away\n", "--headless");
-        Assert.True(result.ExitCode == 1, result.ToString());
-        Assert.Contains("line 2", result.Errors);
+        // A folder of its own: the default one may be in use by a Steady of this machine's user.
+        var data = Directory.CreateTempSubdirectory("steady-unstarted-").FullName;
+        try
+        {
+            var result = SteadyProcess.RunScript("wait 1\nfly away\n", "--headless", "--data-dir", data);
+            Assert.True(result.ExitCode == 1, result.ToString());
+            Assert.Contains("line 2", result.Errors);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]

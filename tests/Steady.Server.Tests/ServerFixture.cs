@@ -72,7 +72,8 @@ public sealed class ServerFixture : IAsyncLifetime
         await StopAsync();
         _app = SteadyServer.Build(Options(contentDirectory), addLogging: logging => logging.AddProvider(Log));
         await _app.StartAsync();
-        BaseAddress = new Uri(_app.Urls.Single());
+        // The API's address comes first (a metrics address of its own, when set, after it).
+        BaseAddress = new Uri(_app.Urls.First());
     }
 
     /// <summary>The running server's store, as the clinic pages read it.</summary>

@@ -34,6 +34,8 @@ public sealed class PlatformServices : Component
     public IDesktopNotifications? Notifications { get; set; }
     /// <summary>Random numbers (the game's pieces and enemies); unseeded unless a test sets a fixed source.</summary>
     public IRandomSource Random { get; set; } = new SystemRandomSource();
+    /// <summary>Which reminders were shown; the desktop shares it with the background part through the data folder.</summary>
+    public IShownReminders? ShownReminders { get; set; }
 
     /// <summary>Where the mute switch is kept; unless set, the file "mute" in <see cref="DataFolder"/>.</summary>
     public IMuteSwitchFile MuteSwitch

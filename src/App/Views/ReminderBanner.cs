@@ -6,51 +6,55 @@ using Steady.Engine.UI;
 namespace Steady.App.Views;
 
 /// <summary>
-/// A reminder inside the window, for machines without a desktop notification service: a card at the top of
-/// the scene's canvas ("/Canvas/ReminderBanner", with "Title" and "Text"), above everything else, that
-/// goes away by itself after <see cref="ShownSeconds"/> or when tapped. It does not block the scene below.
+/// A reminder inside the window, for machines without a desktop notification service: a small card in the
+/// band of the corner buttons at the top of the scene's canvas ("/Canvas/ReminderBanner", with "Title" and
+/// "Text"), drawn above everything else and clear of the questions and answers below that band. It stays
+/// until the patient taps it (<see cref="onDismiss"/>) or whoever showed it takes it away.
 /// </summary>
 public sealed class ReminderBanner : Behaviour, ITapHandler
 {
     public const string NAME = "ReminderBanner";
-    public const float Width = 960f;
-    public const float ShownSeconds = 12f;
+    /// <summary>Between the two corner buttons.</summary>
+    public const float Width = 680f;
+    public const float MaxHeight = 190f;
 
-    private double _hideAt;
+    /// <summary>Called when the patient taps the banner away.</summary>
+    public Action? onDismiss;
 
     public static ReminderBanner Show(GameObject canvas, string title, string text)
     {
         if (canvas.Find(NAME) is { } open) canvas.Host.Destroy(open);
-        var card = RoundedPanel.Create(canvas, NAME, Vector2.Zero, new Vector2(Width, 200));
+        var card = RoundedPanel.Create(canvas, NAME, Vector2.Zero, new Vector2(Width, MaxHeight));
         card.Transform.AnchorMin = new Vector2(0.5f, 1f);
         card.Transform.AnchorMax = new Vector2(0.5f, 1f);
         card.Transform.Pivot = new Vector2(0.5f, 1f);
-        card.Transform.AnchoredPosition = new Vector2(0, -36);
+        card.Transform.AnchoredPosition = new Vector2(0, -14);
+        // The whole card takes the tap that dismisses it.
+        card.AddComponent<Image>().Color = Steady.Engine.Rendering.ColorRgba.Transparent;
         var stripe = new GameObject("Stripe", card);
         var stripeImage = stripe.AddComponent<Image>();
         stripeImage.Color = Palette.Teal;
-        stripeImage.CornerRadius = 8f;
+        stripeImage.CornerRadius = 6f;
         stripeImage.RaycastTarget = false;
-        var titleText = TextLabel.Create(card, "Title", title, Vector2.Zero, new Vector2(Width - 140, 56), 40f, Palette.TealDark, TextAlignment.MiddleLeft);
-        var body = TextLabel.Create(card, "Text", text, Vector2.Zero, new Vector2(Width - 140, 100), 44f, Palette.Ink, TextAlignment.TopLeft);
+        var textWidth = Width - 100;
+        var titleText = TextLabel.Create(card, "Title", title, Vector2.Zero, new Vector2(textWidth, 44), 32f, Palette.TealDark, TextAlignment.MiddleLeft);
+        var body = TextLabel.Create(card, "Text", text, Vector2.Zero, new Vector2(textWidth, 100), 36f, Palette.Ink, TextAlignment.TopLeft);
         body.Wrap = true;
-        var bodyHeight = body.GetPreferredHeight(Width - 140);
-        var height = 40 + 56 + 12 + bodyHeight + 44;
+        // At most two lines of the body: the card keeps within the corner buttons' band.
+        var bodyHeight = Math.Min(body.GetPreferredHeight(textWidth), MaxHeight - 24 - 44 - 6 - 20);
+        var height = 24 + 44 + 6 + bodyHeight + 20;
         card.Transform.SizeDelta = new Vector2(Width, height);
-        stripe.Transform.SizeDelta = new Vector2(16, height - 60);
-        stripe.Transform.AnchoredPosition = new Vector2(-Width / 2 + 44, 0);
-        titleText.Transform.AnchoredPosition = new Vector2(30, height / 2 - 40 - 28);
-        body.Transform.SizeDelta = new Vector2(Width - 140, bodyHeight);
-        body.Transform.AnchoredPosition = new Vector2(30, height / 2 - 40 - 56 - 12 - bodyHeight / 2);
-        var banner = card.AddComponent<ReminderBanner>();
-        banner._hideAt = canvas.Host.Time.UnscaledTime + ShownSeconds;
-        return banner;
+        stripe.Transform.SizeDelta = new Vector2(12, height - 40);
+        stripe.Transform.AnchoredPosition = new Vector2(-Width / 2 + 30, 0);
+        titleText.Transform.AnchoredPosition = new Vector2(20, height / 2 - 24 - 22);
+        body.Transform.SizeDelta = new Vector2(textWidth, bodyHeight);
+        body.Transform.AnchoredPosition = new Vector2(20, height / 2 - 24 - 44 - 6 - bodyHeight / 2);
+        return card.AddComponent<ReminderBanner>();
     }
 
-    public void OnTap() => Host.Destroy(GameObject);
-
-    protected override void Update()
+    public void OnTap()
     {
-        if (Host.Time.UnscaledTime >= _hideAt) Host.Destroy(GameObject);
+        Host.Destroy(GameObject);
+        onDismiss?.Invoke();
     }
 }

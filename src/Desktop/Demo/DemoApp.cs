@@ -30,4 +30,8 @@ public sealed class DemoApp : ISteadyApp
     public void SetNetworkReachable(bool reachable) => NetworkReachable = reachable;
 
     public Func<bool> BeginClosing() => () => true;
+
+    public void OpenMedicationKit()
+    {
+    }
 }

@@ -26,7 +26,9 @@ public sealed class ApiEndpoint
 
     public async Task HandleAsync(HttpContext context)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var (name, reply) = await AnswerAsync(context.Request);
+        Hosting.ServerMetrics.Answered(name, reply.Status, System.Diagnostics.Stopwatch.GetElapsedTime(started));
         // Only the command's fixed name and the outcome are logged: a request's values may identify a patient.
         _log.LogInformation("{Command}: {Outcome}", name, reply.Outcome);
         var response = context.Response;
@@ -90,6 +92,7 @@ public sealed class ApiEndpoint
         if (_limits is not null && !_limits.Allows(command, request.HttpContext.Connection.RemoteIpAddress))
         {
             // The app takes this like any failed request and sends again at a later synchronisation.
+            Hosting.ServerMetrics.RateLimitRefused(name);
             request.HttpContext.Response.Headers.RetryAfter = ((int)ClientRateLimits.Window.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
             return (name, ApiReply.Error(StatusCodes.Status429TooManyRequests, ErrorNumbers.TooManyRequests, "too many requests from this address; try again later"));
         }

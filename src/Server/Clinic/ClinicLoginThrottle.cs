@@ -69,6 +69,7 @@ public sealed class ClinicLoginThrottle
 
     public void Failed(string client)
     {
+        Hosting.ServerMetrics.ClinicTokenRefused();
         var now = _time.GetUtcNow();
         if (_failures.Count >= MaxClients)
         {

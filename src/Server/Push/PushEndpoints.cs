@@ -87,6 +87,8 @@ public static class PushEndpoints
             context.Response.Headers.RetryAfter = "60";
             return;
         }
+        Hosting.ServerMetrics.StreamOpened();
+        using var counted = new Steady.Server.Hosting.StreamCount();
         using var subscription = hub.Subscribe(token!);
         using var ends = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
         var response = context.Response;

@@ -92,7 +92,7 @@ public sealed class ReminderSender : IAsyncDisposable
         {
             try
             {
-                await SendDueAsync();
+                Hosting.ServerMetrics.RemindersSent(await SendDueAsync());
             }
             catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or IOException)
             {

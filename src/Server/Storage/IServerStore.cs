@@ -93,6 +93,9 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>Whether a logout ended the clinic session with this hash of its id (on this server or another).</summary>
     Task<bool> IsClinicSessionEndedAsync(string idHash);
 
+    /// <summary>Throws when the store does not answer a trivial query (the readiness check).</summary>
+    Task CheckReadyAsync();
+
     /// <summary>The programme's figures and the <paramref name="reasonsShown"/> most given reasons for leaving.</summary>
     Task<ClinicProgramme> ReadClinicProgrammeAsync(int reasonsShown);
 }

@@ -167,6 +167,12 @@ public abstract partial class SqlServerStore
                 ("@idhash", idHash), ("@expires", expires.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture))));
     }
 
+    public async Task CheckReadyAsync()
+    {
+        await using var connection = await OpenReaderAsync();
+        await ScalarAsync(connection, null, "SELECT 1");
+    }
+
     public async Task<bool> IsClinicSessionEndedAsync(string idHash)
     {
         await using var connection = await OpenReaderAsync();

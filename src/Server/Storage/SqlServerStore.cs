@@ -295,9 +295,11 @@ public abstract partial class SqlServerStore : IServerStore
                 + "WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
                 + "ON CONFLICT (guid, kind, day) DO UPDATE SET writes = patient_upload_day.writes + 1", quota),
             new Statement("DELETE FROM patient_upload_day WHERE guid = @guid AND day < @day", ("@guid", guid), ("@day", day)));
-        return counts[0] == 0 ? UploadOutcome.UnknownPatient
+        var outcome = counts[0] == 0 ? UploadOutcome.UnknownPatient
             : counts[2] == 0 ? UploadOutcome.OverDailyLimit
             : UploadOutcome.Stored;
+        if (outcome == UploadOutcome.Stored) Hosting.ServerMetrics.UploadStored(table);
+        return outcome;
     }
 
     private Task<bool> ForKnownPatient(string guid, Func<DbConnection, DbTransaction, string, Task<int>> work) =>

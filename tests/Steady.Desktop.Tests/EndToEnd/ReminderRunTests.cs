@@ -90,7 +90,7 @@ public sealed class ReminderRunTests
         Assert.DoesNotContain(token, first.Output + second.Output + server.Output);
     }
 
-    private static readonly string[] SetReminderAtFiveMinutesPastNine =
+    internal static readonly string[] SetReminderAtFiveMinutesPastNine =
     [
         "wait 2",
         "tap /Canvas/ButtonMedkit",

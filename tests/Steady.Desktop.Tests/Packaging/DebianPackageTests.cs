@@ -30,6 +30,7 @@ public sealed class DebianPackageTests : IClassFixture<DebianPackage>, IDisposab
         "./usr/lib/steady/resources/Icons/steady.svg",
         "./usr/lib/steady/appsettings.json",
         "./etc/steady/appsettings.json",
+        "./etc/xdg/autostart/steady-background.desktop",
         "./usr/share/applications/steady.desktop",
         "./usr/share/icons/hicolor/256x256/apps/steady.png",
         "./usr/share/icons/hicolor/scalable/apps/steady.svg",
@@ -66,7 +67,7 @@ public sealed class DebianPackageTests : IClassFixture<DebianPackage>, IDisposab
     public void The_desktop_entries_and_the_metainfo_pass_their_validators()
     {
         var root = Unpack();
-        foreach (var entry in new[] { "usr/share/applications/steady.desktop" })
+        foreach (var entry in new[] { "usr/share/applications/steady.desktop", "etc/xdg/autostart/steady-background.desktop" })
         {
             var desktop = Command.Run("desktop-file-validate", Path.Combine(root, entry));
             Assert.True(desktop.ExitCode == 0 && desktop.Output.Trim().Length == 0, entry + "\n" + desktop);
@@ -120,10 +121,12 @@ public sealed class DebianPackageTests : IClassFixture<DebianPackage>, IDisposab
             ".local/bin/steady", ".local/lib/steady/steady", ".local/lib/steady/appsettings.json",
             ".local/share/applications/steady.desktop", ".local/share/icons/hicolor/256x256/apps/steady.png",
             ".local/share/icons/hicolor/scalable/apps/steady.svg", ".local/share/metainfo/org.steadytb.Steady.metainfo.xml",
+            ".config/autostart/steady-background.desktop",
         ];
         foreach (var file in installed) Assert.True(File.Exists(Path.Combine(home, file)), file + " is missing\n" + install);
         var entry = File.ReadAllText(Path.Combine(home, ".local/share/applications/steady.desktop"));
         Assert.Contains($"Exec={home}/.local/lib/steady/steady\n", entry);
+        Assert.Contains($"Exec={home}/.local/lib/steady/steady --background\n", File.ReadAllText(Path.Combine(home, ".config/autostart/steady-background.desktop")));
         Assert.True(Command.Run("desktop-file-validate", Path.Combine(home, ".local/share/applications/steady.desktop")).ExitCode == 0);
 
         var version = Command.Run(Path.Combine(home, ".local/bin/steady"), ["--version"], environment);

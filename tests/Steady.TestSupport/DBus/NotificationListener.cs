@@ -84,7 +84,8 @@ public sealed class NotificationListener : IPathMethodHandler, IDisposable
             case "Notify":
                 var body = request.GetBodyReader();
                 var notification = new ReceivedNotification(body.ReadString(), body.ReadUInt32(), body.ReadString(), body.ReadString(), body.ReadString(),
-                    body.ReadArrayOfString(), ReadHintsThenTimeout(ref body));
+                    body.ReadArrayOfString(), ReadHintsThenTimeout(ref body))
+                { Id = Interlocked.Increment(ref _lastId) };
                 lock (_received) _received.Add(notification);
                 if (NeverAnswer)
                 {
@@ -98,7 +99,7 @@ public sealed class NotificationListener : IPathMethodHandler, IDisposable
                 }
                 using (var writer = context.CreateReplyWriter("u"))
                 {
-                    writer.WriteUInt32(Interlocked.Increment(ref _lastId));
+                    writer.WriteUInt32(notification.Id);
                     context.Reply(writer.CreateMessage());
                 }
                 return;
@@ -106,6 +107,16 @@ public sealed class NotificationListener : IPathMethodHandler, IDisposable
                 context.ReplyUnknownMethodError();
                 return;
         }
+    }
+
+    /// <summary>As if the patient chose the action <paramref name="key"/> on the notification: the service's ActionInvoked signal.</summary>
+    public void InvokeAction(ReceivedNotification notification, string key)
+    {
+        using var writer = _connection.GetMessageWriter();
+        writer.WriteSignalHeader(null, Path, InterfaceName, "ActionInvoked", "us");
+        writer.WriteUInt32(notification.Id);
+        writer.WriteString(key);
+        _connection.TrySendMessage(writer.CreateMessage());
     }
 
     private static int ReadHintsThenTimeout(ref Reader body)

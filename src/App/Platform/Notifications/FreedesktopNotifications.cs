@@ -17,6 +17,8 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
     public const string Interface = "org.freedesktop.Notifications";
     public const string AppName = "Steady";
     public const string BodyMarkup = "body-markup";
+    /// <summary>The key of the action that opens the app.</summary>
+    public const string OpenAction = "open";
 
     public static readonly TimeSpan DefaultCallLimit = TimeSpan.FromSeconds(5);
 
@@ -27,6 +29,7 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
     private Task<Exception?>? _disconnected;
     private bool _bodyMarkup;
     private bool _failureLogged;
+    private readonly HashSet<uint> _sent = [];
 
     /// <param name="address">the bus address (DBUS_SESSION_BUS_ADDRESS's form); null or empty: there is no bus</param>
     public FreedesktopNotifications(string? address, Action<string> log, TimeSpan? callLimit = null)
@@ -37,6 +40,17 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
     }
 
     public TimeSpan CallLimit { get; }
+
+    /// <summary>The icon each notification names (a theme icon's name or an absolute path); none when empty.</summary>
+    public string Icon { get; init; } = "";
+
+    /// <summary>
+    /// The label of an action that opens the app ("Open Steady"); without one the notification has no action.
+    /// Choosing it on one of this object's notifications raises <see cref="OpenActionInvoked"/>, on the bus's thread.
+    /// </summary>
+    public string? OpenActionLabel { get; init; }
+
+    public event Action? OpenActionInvoked;
 
     public async Task<bool> ShowAsync(string summary, string body)
     {
@@ -79,6 +93,7 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
         await connection.ConnectAsync();
         _disconnected = connection.DisconnectedAsync();
         _bodyMarkup = await SupportsBodyMarkupAsync(connection);
+        if (OpenActionLabel is not null) await WatchActionsAsync(connection);
         return connection;
     }
 
@@ -103,7 +118,33 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
         }
     }
 
-    private Task<uint> NotifyAsync(DBusConnection connection, string summary, string body)
+    /// <summary>The service's ActionInvoked signal, for the notifications this object sent.</summary>
+    private async Task WatchActionsAsync(DBusConnection connection)
+    {
+        var rule = new MatchRule { Type = MessageType.Signal, Interface = Interface, Member = "ActionInvoked", Path = ObjectPath };
+        await connection.AddMatchAsync(rule, static (message, _) =>
+        {
+            var reader = message.GetBodyReader();
+            return (Id: reader.ReadUInt32(), Key: reader.ReadString());
+        }, notification =>
+        {
+            if (!notification.HasValue || notification.Value.Key != OpenAction) return;
+            lock (_sent)
+            {
+                if (!_sent.Contains(notification.Value.Id)) return;
+            }
+            OpenActionInvoked?.Invoke();
+        }, false, ObserverFlags.None, null);
+    }
+
+    private async Task<uint> NotifyAsync(DBusConnection connection, string summary, string body)
+    {
+        var id = await SendNotifyAsync(connection, summary, body);
+        lock (_sent) _sent.Add(id);
+        return id;
+    }
+
+    private Task<uint> SendNotifyAsync(DBusConnection connection, string summary, string body)
     {
         MessageBuffer call;
         using (var writer = connection.GetMessageWriter())
@@ -111,10 +152,10 @@ public sealed class FreedesktopNotifications : IDesktopNotifications, IDisposabl
             writer.WriteMethodCallHeader(Service, ObjectPath, Interface, "Notify", "susssasa{sv}i", MessageFlags.None);
             writer.WriteString(AppName);
             writer.WriteUInt32(0); // replaces no earlier notification
-            writer.WriteString(""); // no icon
+            writer.WriteString(Icon);
             writer.WriteString(summary);
             writer.WriteString(_bodyMarkup ? EscapeMarkup(body) : body);
-            writer.WriteArray(Array.Empty<string>()); // no actions
+            writer.WriteArray(OpenActionLabel is { } open ? [OpenAction, open] : Array.Empty<string>());
             var hints = writer.WriteDictionaryStart();
             writer.WriteDictionaryEnd(hints);
             writer.WriteInt32(-1); // the service's own display time

@@ -32,6 +32,7 @@ public static class MainScene
         AddCompanion(canvas);
         AddTitleBox(canvas);
         AddAdherenceBox(canvas);
+        AddOfflineSign(canvas);
         AddButtonRow(canvas);
 
         var audio = IconButton.Create(canvas, "ButtonAudio", "Buttons/sfx_on", new Vector2(0, 1), SceneFrameLayout.CornerOffset);
@@ -80,6 +81,23 @@ public static class MainScene
         fillImage.RaycastTarget = false;
         fillImage.FillAmount = 0;
         fill.SetActive(false);
+    }
+
+    /// <summary>A quiet line between the title box and the gauge while the server cannot be reached.</summary>
+    private static void AddOfflineSign(GameObject canvas)
+    {
+        var sign = new GameObject(MainSceneController.OFFLINE_SIGN, canvas);
+        sign.Transform.AnchorMin = sign.Transform.AnchorMax = new Vector2(0.5f, 1f);
+        sign.Transform.AnchoredPosition = new Vector2(0, -272);
+        sign.Transform.SizeDelta = new Vector2(600, 38);
+        var back = sign.AddComponent<Image>();
+        back.Color = Palette.Paper.WithAlpha(0.85f);
+        back.CornerRadius = 19;
+        back.RaycastTarget = false;
+        var text = TextLabel.Create(sign, "Text", MainSceneController.OFFLINE_TEXT, Vector2.Zero, new Vector2(570, 36), 26, Palette.InkSoft);
+        text.Wrap = false;
+        text.RaycastTarget = false;
+        sign.SetActive(false);
     }
 
     private static void AddAdherenceBox(GameObject canvas)

@@ -33,6 +33,8 @@ public sealed class MainSceneController : SceneController<MainView>
     public const string ADHERENCE_BOX = "AdherenceBox";
     /// <summary>The words under the bottom row's icons, left to right.</summary>
     public static readonly string[] ButtonLabels = ["Profile", "Medicines", "Talk", "Game", "Leave"];
+    public const string OFFLINE_SIGN = "OfflineSign";
+    public const string OFFLINE_TEXT = "Offline: everything is kept on this computer";
     public const string TITLE_INFO = "TitleBox/Info";
     public const string TITLE_PROGRESS_BG = "TitleBox/ProgressBG";
     public const string TITLE_PROGRESS = "TitleBox/Progress";
@@ -98,6 +100,7 @@ public sealed class MainSceneController : SceneController<MainView>
             return;
         }
         for (var i = 0; i < ButtonLabels.Length; i++) LabelFit.Show(View.ButtonLabels[i], Proxy.GetTranslation(ButtonLabels[i]), 32, 24);
+        LabelFit.Show(View.OfflineText, Proxy.GetTranslation(OFFLINE_TEXT), 26, 22);
         if (!Audio.Mute && !Audio.Theme.IsPlaying) Audio.PlayTheme();
         if (!App.WantsToGoHome && !App.DialogueSkipped) StartRoutine(Schedule.ScanSchedule());
         StartRoutine(StartScene());
@@ -106,6 +109,7 @@ public sealed class MainSceneController : SceneController<MainView>
     protected override void Update()
     {
         base.Update();
+        View.OfflineSign.SetActive(!App.IsOnline || Proxy.ServerUnreachable);
         // A new day begins at home once nothing runs here: no scan or event on its way, no leaving, no tutorial.
         if (App.NewDayWaiting && !IsLeaving && !Schedule.IsBusy && !Events.IsBusy && RunningTutorial is null) App.StartNewDay();
     }

@@ -32,6 +32,9 @@ public sealed class MainView : ISceneView
     public required SceneButton ScheduleButton { get; init; }
     /// <summary>The words under the five icons of the bottom row, left to right.</summary>
     public required IReadOnlyList<Text> ButtonLabels { get; init; }
+    /// <summary>Shown while the server cannot be reached.</summary>
+    public required GameObject OfflineSign { get; init; }
+    public required Text OfflineText { get; init; }
     public required SceneButton GameButton { get; init; }
     public required SceneButton QuitButton { get; init; }
     public required SceneButton AudioButton { get; init; }
@@ -66,6 +69,8 @@ public sealed class MainView : ISceneView
             MedkitBadge = objects.Object(medkit),
             MedkitBadgeNumber = objects.Object(medkit + "/BadgeNumber"),
             ScheduleButton = objects.Button("/Canvas/ButtonSchedule"),
+            OfflineSign = objects.Object("/Canvas/" + MainSceneController.OFFLINE_SIGN),
+            OfflineText = objects.Text("/Canvas/" + MainSceneController.OFFLINE_SIGN + "/Text"),
             ButtonLabels = new[] { "ButtonProfile", "ButtonMedkit", "ButtonSchedule", "ButtonGame", "ButtonQuit" }
                 .Select(b => objects.Text("/Canvas/" + b + MainScene.LABEL_SUFFIX + "/Text")).ToList(),
             GameButton = objects.Button("/Canvas/ButtonGame"),

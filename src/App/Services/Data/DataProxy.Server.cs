@@ -147,6 +147,9 @@ public sealed partial class DataProxy
         }
     }
 
+    /// <summary>Whether the last request found no server to answer it (no connection, or a server error).</summary>
+    public bool ServerUnreachable { get; private set; }
+
     /// <summary>The patient's code for the care team, once the server has given it; null before.</summary>
     public string? CareTeamCode =>
         Player is { guid: { Length: > 0 } guid } && Platform is { } platform ? platform.CareTeamCodes.CodeOf(guid) : null;
@@ -414,6 +417,8 @@ public sealed partial class DataProxy
     private void Receive(ApiExchange exchange, ApiReply reply)
     {
         exchange.Complete(reply);
+        // No answer, or a server that cannot serve: what the patient does stays on this computer for now.
+        ServerUnreachable = reply.TransportError != null || reply.Status >= 500;
         if (reply.IsError)
         {
             var line = "WWW Error: " + reply.ErrorText;

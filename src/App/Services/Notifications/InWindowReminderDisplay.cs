@@ -4,12 +4,41 @@ using Steady.Engine;
 
 namespace Steady.App.Services.Notifications;
 
-/// <summary>Shows a reminder as a banner on the current scene's canvas (and in the log); with no canvas, in the log only.</summary>
+/// <summary>
+/// Shows a reminder as a banner on the current scene's canvas (and in the log); with no canvas, in the log
+/// only. The reminder stays until the patient taps the banner away or the day is confirmed: <see cref="Keep"/>
+/// shows it again on each new scene.
+/// </summary>
 public sealed class InWindowReminderDisplay(EngineHost host) : IReminderDisplay
 {
+    private (string Title, string Text)? _pending;
+
+    /// <summary>Whether a reminder waits to be dismissed or answered by the day's confirmation.</summary>
+    public bool IsPending => _pending != null;
+
     public void Show(string title, string text)
     {
         host.Log.Log("reminder banner shown");
-        if (host.Find("/Canvas") is { } canvas) ReminderBanner.Show(canvas, title, text);
+        _pending = (title, text);
+        ShowOnCanvas();
+    }
+
+    /// <summary>Called every frame: a confirmed day takes the reminder away; a new scene gets the banner again.</summary>
+    public void Keep(bool dayConfirmed)
+    {
+        if (_pending == null) return;
+        if (dayConfirmed)
+        {
+            _pending = null;
+            if (host.Find("/Canvas/" + ReminderBanner.NAME) is { } banner) host.Destroy(banner);
+            return;
+        }
+        if (host.Find("/Canvas") is { } canvas && canvas.Find(ReminderBanner.NAME) == null) ShowOnCanvas();
+    }
+
+    private void ShowOnCanvas()
+    {
+        if (_pending is not { } reminder || host.Find("/Canvas") is not { } canvas) return;
+        ReminderBanner.Show(canvas, reminder.Title, reminder.Text).onDismiss = () => _pending = null;
     }
 }

@@ -39,6 +39,7 @@ public sealed class NotificationController : Behaviour
     // record the token went into) takes it again, else the device could not be reached until a new token came.
     private string? _receivedToken;
     private ReminderAlerts? _reminders;
+    private InWindowReminderDisplay? _inWindow;
     private PlatformServices? _platform;
     private double _nextReminderCheck;
     private double _lastSplashRestart = double.NegativeInfinity;
@@ -59,10 +60,10 @@ public sealed class NotificationController : Behaviour
     protected override void Start()
     {
         _platform = PlatformServices.Of(Host);
-        IReminderDisplay inWindow = new InWindowReminderDisplay(Host);
+        var inWindow = _inWindow = new InWindowReminderDisplay(Host);
         var display = _platform.ReminderDisplay
             ?? (_platform.Notifications is { } desktop ? new DesktopNotificationDisplay(desktop, inWindow, this) : inWindow);
-        _reminders = new ReminderAlerts(ReminderText, display, Host.Log.Log);
+        _reminders = new ReminderAlerts(ReminderText, display, Host.Log.Log, _platform.ShownReminders);
         _push = _platform.Push;
         if (_push == null) return;
         _push.TokenReceived += OnTokenReceived;
@@ -110,6 +111,7 @@ public sealed class NotificationController : Behaviour
             _isBusy = false;
         }
         CheckLocalReminders();
+        _inWindow?.Keep(_statusController.ConfirmedToday);
     }
 
     /// <summary>Keeps a token stored once; only a patient record without one takes the new token.</summary>

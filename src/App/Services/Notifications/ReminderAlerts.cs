@@ -9,6 +9,7 @@ namespace Steady.App.Services.Notifications;
 /// service cannot be reached at the reminder's time (or its message is late by <see cref="PushGrace"/>),
 /// from the app's own reminder rows. Whichever comes first is shown; the other is then dropped. A reminder
 /// found more than <see cref="LateLimit"/> after its time (the app was not running) is not shown any more.
+/// The app and its background part share the record of what was shown (<see cref="IShownReminders"/>).
 /// The text names neither a drug nor an illness: others may see the screen.
 /// </summary>
 public sealed class ReminderAlerts
@@ -22,14 +23,16 @@ public sealed class ReminderAlerts
     public static readonly TimeSpan PushGrace = TimeSpan.FromMinutes(2);
     public static readonly TimeSpan LateLimit = TimeSpan.FromMinutes(30);
 
-    private readonly HashSet<(int Slot, DateOnly Day)> _shown = [];
+    private readonly IShownReminders _shown;
     private readonly Func<string> _text;
     private readonly IReminderDisplay _display;
     private readonly Action<string> _log;
 
     /// <param name="text">the reminder's text in the patient's language</param>
-    public ReminderAlerts(Func<string> text, IReminderDisplay display, Action<string> log)
+    /// <param name="shown">the record of shown reminders, shared with the background part (this process's own when null)</param>
+    public ReminderAlerts(Func<string> text, IReminderDisplay display, Action<string> log, IShownReminders? shown = null)
     {
+        _shown = shown ?? new ShownRemindersInMemory();
         _text = text;
         _display = display;
         _log = log;
@@ -63,7 +66,7 @@ public sealed class ReminderAlerts
 
     private void ShowOnce(int slot, DateOnly day, string source)
     {
-        if (!_shown.Add((slot, day))) return;
+        if (!_shown.TryMark(slot, day)) return;
         _log($"reminder {slot} shown ({source})");
         _display.Show(Title, _text());
     }

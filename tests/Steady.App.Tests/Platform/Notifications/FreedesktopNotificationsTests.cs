@@ -36,7 +36,7 @@ public sealed class FreedesktopNotificationsTests : IDisposable
         Assert.True(await notifier.ShowAsync("Steady", Text), string.Join("\n", Log) + _bus.Log);
 
         var received = Assert.Single(listener.Received);
-        Assert.Equal(new ReceivedNotification("Steady", 0, "", "Steady", body, [], -1), received with { Actions = [] });
+        Assert.Equal(new ReceivedNotification("Steady", 0, "", "Steady", body, [], -1), received with { Actions = [], Id = 0 });
         Assert.Empty(received.Actions);
         Assert.Empty(Log);
     }

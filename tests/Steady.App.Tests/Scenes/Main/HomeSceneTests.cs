@@ -57,6 +57,27 @@ public sealed class HomeSceneTests
         if (shown) Assert.Equal("!", f.Engine.TextOf(Badge + "BadgeNumber"));
     }
 
+    [Fact]
+    public void A_quiet_sign_says_when_the_app_is_offline_or_the_server_does_not_answer()
+    {
+        using var f = SceneApp.Boot(Patient());
+        f.Open(SceneCatalog.Main);
+        f.Engine.Advance(2);
+        // The fixture starts without a network.
+        Assert.False(f.AppController.IsOnline);
+        Assert.True(f.IsActive("/Canvas/OfflineSign"));
+        Assert.Equal("Offline: everything is kept on this computer", f.Engine.TextOf("/Canvas/OfflineSign/Text"));
+        var sign = f.Engine.Find("/Canvas/OfflineSign").Transform.CanvasRect;
+        Assert.True(sign.Y >= f.Engine.Find("/Canvas/TitleBox").Transform.CanvasRect.Bottom, "below the title box");
+        Assert.True(sign.Bottom <= f.Engine.Find("/Canvas/AdherenceBox").Transform.CanvasRect.Y, "above the gauge");
+
+        // A network, but no server answers the app's synchronisation: still nothing leaves this computer.
+        f.App.Network.Override = true;
+        Assert.True(f.Engine.AdvanceUntil(() => f.AppController.IsOnline && f.App.CountLog("WWW Error: ") > 0, 300));
+        f.Engine.Frame();
+        Assert.True(f.IsActive("/Canvas/OfflineSign"));
+    }
+
     [Theory]
     [InlineData("MedkitScene", "ButtonMedkit")]
     [InlineData("ProfileScene", "ButtonProfile")]

@@ -74,6 +74,32 @@ public sealed class NotificationTests
         f.Push.RaiseMessage(("reminder", "2"), ("date", Morning.ToString("yyyy-MM-dd")));
         f.Engine.Advance(13);
 
+        // It stays until the patient taps it away, in the band of the corner buttons above the scene's questions.
+        var banner = f.Engine.Host.Find("/Canvas/ReminderBanner")!;
+        Assert.True(banner.Transform.CanvasRect.Bottom <= 220, banner.Transform.CanvasRect.ToString());
+        f.Engine.Tap("/Canvas/ReminderBanner");
+        f.Engine.Frame(2);
+        Assert.Null(f.Engine.Host.Find("/Canvas/ReminderBanner"));
+        Assert.Single(f.Engine.LogLines, l => l.Contains("reminder banner shown", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_reminder_banner_follows_the_patient_to_the_next_scene_and_goes_when_the_day_is_confirmed()
+    {
+        using var f = new AppFixture(Morning, online: false);
+        f.Seed(AppFixture.SeedAttributes);
+        f.Boot();
+        Assert.True(f.Engine.AdvanceUntil(() => f.Scene == "PolicyScene", 3));
+        f.Engine.Advance(1.5);
+        f.Database.InsertRecord(new PlayerReminderModel { reminderid = 1, time = Morning.AddMinutes(1).ToString("HH:mm"), timezone = "x", synced = 0 });
+        Assert.True(f.Engine.AdvanceUntil(() => f.Engine.Host.Find("/Canvas/ReminderBanner") != null, 70));
+
+        f.Engine.Host.Scenes.Register("Elsewhere", _ => { });
+        f.Engine.Host.Scenes.Load("Elsewhere");
+        Assert.True(f.Engine.AdvanceUntil(() => f.Scene == "Elsewhere" && f.Engine.Host.Find("/Canvas/ReminderBanner") != null, 3));
+
+        f.Status.ConfirmedToday = true;
+        f.Engine.Frame(2);
         Assert.Null(f.Engine.Host.Find("/Canvas/ReminderBanner"));
         Assert.Single(f.Engine.LogLines, l => l.Contains("reminder banner shown", StringComparison.Ordinal));
     }
