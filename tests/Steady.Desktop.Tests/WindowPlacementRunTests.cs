@@ -22,7 +22,7 @@ public class WindowPlacementRunTests
             var minimumSizeHint = "";
             var first = Start(display, data, window =>
             {
-                minimumSizeHint = Xprop(display, window, "WM_NORMAL_HINTS");
+                minimumSizeHint = display.Xprop("-id", window, "WM_NORMAL_HINTS");
                 // The patient makes it smaller and moves it.
                 display.Xdotool("windowsize", window, "340", "604");
                 display.Xdotool("windowmove", window, "40", "30");
@@ -46,15 +46,21 @@ public class WindowPlacementRunTests
         }
     }
 
-    [WindowFact]
-    public void On_a_desktop_scaled_to_double_size_the_allowances_for_panels_and_title_double_too()
+    /// <summary>A desktop at double size says so in GTK's GDK_SCALE or in the X resource Xft.dpi.</summary>
+    [WindowTheory]
+    [InlineData("GDK_SCALE")]
+    [InlineData("Xft.dpi")]
+    public void On_a_desktop_scaled_to_double_size_the_allowances_for_panels_and_title_double_too(string how)
     {
         if (RaylibWindow.WhyNoDisplay() is { } reason) Assert.Fail($"{reason}; the window tests need a display");
         using var display = PrivateDisplay.Start(1920, 1080);
         var data = Directory.CreateTempSubdirectory("steady-placement-").FullName;
         try
         {
-            var scaled = Start(display, data, environment: new Dictionary<string, string> { ["GDK_SCALE"] = "2" });
+            var environment = new Dictionary<string, string>();
+            if (how == "GDK_SCALE") environment["GDK_SCALE"] = "2";
+            else display.Xprop("-root", "-format", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", "Xft.dpi:\t192\n");
+            var scaled = Start(display, data, environment: environment);
             Assert.Equal(WindowPlacement.Choose([new ScreenArea(new PixelRect(0, 0, 1920, 1080), new PixelRect(0, 0, 1920, 1080))], 2f, null, 1080, 1920), scaled);
             Assert.True(scaled.Height < 1080 - 200, $"{scaled} leaves no more room than at scale 1");
         }
@@ -93,18 +99,6 @@ public class WindowPlacementRunTests
         });
         Assert.True(result.ExitCode == 0, result.ToString());
         return bounds;
-    }
-
-    private static string Xprop(PrivateDisplay display, string window, string property)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("xprop") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-id", window, property }) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display.Name;
-        start.Environment.Remove("XAUTHORITY");
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return output;
     }
 
     private static PixelRect Geometry(PrivateDisplay display, string window)

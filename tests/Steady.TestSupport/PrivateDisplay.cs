@@ -55,7 +55,8 @@ public sealed class PrivateDisplay : IDisposable
     {
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
         // -displayfd 1: the server picks a free display and writes its number to standard output once it accepts clients.
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        // -noreset: what a test sets on the root window (the desktop's settings) stays when its last client leaves.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
         var log = new StringBuilder();
         server.ErrorDataReceived += (_, e) =>
@@ -79,9 +80,14 @@ public sealed class PrivateDisplay : IDisposable
     /// <summary>Runs xdotool against this display and returns what it printed.</summary>
     public string Xdotool(params string[] args) => Run(args).Output;
 
-    private (int ExitCode, string Output) Run(params string[] args)
+    /// <summary>Runs xprop (of x11-utils) against this display and returns what it printed.</summary>
+    public string Xprop(params string[] args) => Run("xprop", args).Output;
+
+    private (int ExitCode, string Output) Run(params string[] args) => Run("xdotool", args);
+
+    private (int ExitCode, string Output) Run(string program, string[] args)
     {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = Name;
         start.Environment.Remove("XAUTHORITY");

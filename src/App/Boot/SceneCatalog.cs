@@ -12,6 +12,7 @@ using Steady.App.Scenes.Leaving.Feedback;
 using Steady.App.Scenes.Leaving.Termination;
 using Steady.App.Scenes.Main;
 using Steady.App.Scenes.Medication.Adherence;
+using Steady.App.Scenes.Medication.Calendar;
 using Steady.App.Scenes.Medication.Medkit;
 using Steady.App.Scenes.Medication.Time;
 using Steady.App.Scenes.Medication.Treatment;
@@ -45,6 +46,7 @@ public static class SceneCatalog
     public const string Game = "GameScene";
     public const string Treatment = "TreatmentScene";
     public const string Adherence = "AdherenceScene";
+    public const string Calendar = "CalendarScene";
     public const string Medkit = "MedkitScene";
     public const string Time = "TimeScene";
     public const string Feedback = "FeedbackScene";
@@ -90,6 +92,7 @@ public static class SceneCatalog
         host.Scenes.Register(Game, GameScene.Build);
         host.Scenes.Register(Treatment, TreatmentScene.Build);
         host.Scenes.Register(Adherence, AdherenceScene.Build);
+        host.Scenes.Register(Calendar, CalendarScene.Build);
         host.Scenes.Register(Medkit, MedkitScene.Build);
         host.Scenes.Register(Time, TimeScene.Build);
         host.Scenes.Register(Feedback, FeedbackScene.Build);

@@ -17,6 +17,9 @@ internal static unsafe class MouseButtonLog
     private const int Release = 0;
     private const int Press = 1;
 
+    /// <summary>More than a frame could ever bring; should nobody read the log, the oldest go first.</summary>
+    private const int Longest = 256;
+
     private static readonly Queue<(bool Down, Vector2 WindowPoint)> Heard = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibCallback;
 
@@ -50,7 +53,11 @@ internal static unsafe class MouseButtonLog
     private static void OnMouseButton(nint window, int button, int action, int mods)
     {
         // raylib's position is brought up to date by the motion events before this one in the same poll.
-        if (button == LeftButton && action is Press or Release) Heard.Enqueue((action == Press, Raylib_cs.Raylib.GetMousePosition()));
+        if (button == LeftButton && action is Press or Release)
+        {
+            if (Heard.Count >= Longest) Heard.Dequeue();
+            Heard.Enqueue((action == Press, Raylib_cs.Raylib.GetMousePosition()));
+        }
         if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
     }
 }

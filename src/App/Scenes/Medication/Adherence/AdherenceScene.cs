@@ -9,7 +9,8 @@ namespace Steady.App.Scenes.Medication.Adherence;
 
 /// <summary>
 /// The seven-day rating: the four companions side by side in the band's pose, and below them a card with
-/// the band's title and explanation; the home button leads home.
+/// the band's title and explanation; between them the button to the treatment calendar; the home button
+/// leads home.
 /// </summary>
 public static class AdherenceScene
 {
@@ -30,6 +31,9 @@ public static class AdherenceScene
 
         var card = RoundedPanel.Create(canvas, "Message", new Vector2(0, -520), new Vector2(960, 560));
         TextLabel.Create(card, AdherenceSceneController.MESSAGE_TEXT, "", Vector2.Zero, new Vector2(860, 480), 46, Palette.Ink, TextAlignment.MiddleCenter);
+
+        // Between the companions and the card: the month view of every treatment day.
+        PrimaryButton.Create(canvas, AdherenceSceneController.CALENDAR_BUTTON, AdherenceSceneController.CALENDAR_CAPTION, new Vector2(0, -160), 600);
 
         SceneFrameLayout.AddHomeButton(canvas);
         SceneFrameLayout.AddBlend(canvas);

@@ -14,6 +14,8 @@ public sealed class AdherenceSceneController : SceneController<AdherenceView>
 {
     public const string MESSAGE_TEXT = "MessageText";
     public const int DAYS = 7;
+    public const string CALENDAR_BUTTON = "CalendarButton";
+    public const string CALENDAR_CAPTION = "My treatment calendar";
 
     private int _rating;
 
@@ -25,9 +27,16 @@ public sealed class AdherenceSceneController : SceneController<AdherenceView>
 
     protected override GameObject? PrimaryAction => Frame.HomeButton?.Object;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        Bind(View.CalendarButton, OnCalendarClick);
+    }
+
     protected override void Start()
     {
         MarkCurrentScene();
+        View.CalendarCaption.Content = Proxy.GetTranslation(CALENDAR_CAPTION);
         StartRoutine(FadeInAndStartScene());
     }
 
@@ -55,6 +64,12 @@ public sealed class AdherenceSceneController : SceneController<AdherenceView>
         }
         _rating = AdherenceBand.Rate(confirmed, recorded);
         return AdherenceBand.For(_rating);
+    }
+
+    public void OnCalendarClick()
+    {
+        if (IsLeaving) return;
+        StartRoutine(GotoScene(SceneCatalog.Calendar));
     }
 
     protected override IEnumerator FinishScene()
