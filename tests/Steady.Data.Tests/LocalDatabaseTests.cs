@@ -57,6 +57,9 @@ public sealed class LocalDatabaseTests : IDisposable
     {
         DatabaseFiles.CreateOwnerOnlyFolder(DataFolder);
         File.WriteAllBytes(DatabasePath, content);
+        // Its write-ahead log and shared memory belong to it: left behind, the new database would be read through them.
+        File.WriteAllText(DatabasePath + "-wal", "the broken file's log");
+        File.WriteAllText(DatabasePath + "-shm", "the broken file's shared memory");
 
         using (var store = LocalDatabase.Open(DataFolder, TemplatePath, _log.Add, () => new DateTime(2026, 12, 1, 9, 30, 0)))
         {
@@ -66,6 +69,12 @@ public sealed class LocalDatabaseTests : IDisposable
 
         var movedAside = Path.Combine(DataFolder, "steady.db.broken-20261201-093000");
         Assert.Equal(content, File.ReadAllBytes(movedAside));
+        foreach (var (suffix, text) in new[] { ("-wal", "the broken file's log"), ("-shm", "the broken file's shared memory") })
+        {
+            Assert.False(File.Exists(DatabasePath + suffix) && File.ReadAllText(DatabasePath + suffix) == text, suffix + " was left to the new database");
+            // A file with SQLite's header was opened first, and SQLite itself drops a log it cannot use.
+            if (!content.AsSpan().StartsWith("SQLite format 3\0"u8)) Assert.Equal(text, File.ReadAllText(movedAside + suffix));
+        }
         Assert.Contains(_log, l => l.Contains("moved to steady.db.broken-20261201-093000", StringComparison.Ordinal));
     }
 

@@ -9,12 +9,14 @@ public sealed class MigrationTests : IDisposable
 
     public void Dispose() => _db.Dispose();
 
+    /// <summary>An empty app table means version 1.0, and so does a row that says 1.0: both are brought to 1.1.</summary>
     [Theory]
     [InlineData(null, true)]
+    [InlineData("1.0", true)]
     [InlineData("1.1", false)]
     [InlineData("0.9", false)]
     [InlineData("2.0", false)]
-    public void Only_a_database_without_a_version_row_is_migrated(string? storedVersion, bool migrated)
+    public void A_database_of_version_1_0_or_without_a_version_row_is_migrated_and_no_other(string? storedVersion, bool migrated)
     {
         var store = _db.Store;
         store.ExecuteStatement("DELETE FROM app");

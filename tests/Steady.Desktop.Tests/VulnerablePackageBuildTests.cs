@@ -79,18 +79,12 @@ public sealed class VulnerablePackageBuildTests : IDisposable
     /// <summary>A NuGet advisory source on loopback: the service index and one page listing the package as highly severe.</summary>
     private sealed class AdvisorySource : IDisposable
     {
-        private readonly HttpListener _listener = new();
+        private readonly HttpListener _listener;
         private readonly string _root;
 
         public AdvisorySource()
         {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            _root = $"http://127.0.0.1:{port}/";
-            _listener.Prefixes.Add(_root);
-            _listener.Start();
+            (_listener, _root) = Steady.TestSupport.LoopbackHttpListener.Start("/");
             _ = Task.Run(Serve);
         }
 

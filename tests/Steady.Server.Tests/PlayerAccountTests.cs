@@ -225,16 +225,8 @@ public sealed class PlayerAccountTests : IClassFixture<StoreServers>
     }
 
     public static (string, string)[] Login(string guid, string latitude) =>
-    [
-        ("api", "player"), ("cmd", "login"), ("guid", guid), ("timezone", "Europe/Chisinau"),
-        ("latitude", latitude), ("longitude", "28.8638"), ("altitude", "85.5"), ("haccuracy", "12"), ("vaccuracy", "3.5"),
-        ("locationtime", "1766484000.25"), ("apnstoken", ""), ("fcmstoken", "token-1"),
-    ];
+        PlayerForms.Login(guid, new("Europe/Chisinau", latitude, "28.8638", "85.5", "12", "3.5", "1766484000.25", Fcmstoken: "token-1"));
 
     public static (string, string)[] Update(string guid, string name) =>
-    [
-        ("api", "player"), ("cmd", "update"), ("guid", guid), ("companionid", "4"), ("name", name), ("timezone", "Europe/Kyiv"),
-        ("latitude", "50.45"), ("longitude", "30.52"), ("altitude", "0"), ("haccuracy", "0"), ("vaccuracy", "0"),
-        ("locationtime", "0"), ("apnstoken", ""), ("fcmstoken", ""),
-    ];
+        PlayerForms.Update(guid, 4, name, new("Europe/Kyiv", "50.45", "30.52"));
 }

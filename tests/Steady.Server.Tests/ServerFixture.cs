@@ -35,17 +35,7 @@ public sealed class ServerFixture : IAsyncLifetime
     public static string ContentFixture => Path.Combine(AppContext.BaseDirectory, "Fixture", "content");
 
     /// <summary>The demo programme the repository ships (content/), for tests that want every kind of record at its real size.</summary>
-    public static string DemoContent
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Steady.slnx"))) return Path.Combine(dir.FullName, "content");
-            }
-            throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string DemoContent => Steady.TestSupport.RepositoryRoot.Combine("content");
 
     public StoreKind Store { get; }
 

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Steady.TestSupport;
@@ -11,7 +10,7 @@ namespace Steady.TestSupport;
 /// </summary>
 public sealed class FormPostListener : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private readonly HttpListener _listener;
     private readonly CancellationTokenSource _stopping = new();
     private readonly Func<HttpListenerContext, string, IReadOnlyList<KeyValuePair<string, string>>, Task> _answer;
 
@@ -19,9 +18,7 @@ public sealed class FormPostListener : IDisposable
     public FormPostListener(Func<HttpListenerContext, string, IReadOnlyList<KeyValuePair<string, string>>, Task> answer)
     {
         _answer = answer;
-        UrlApi = $"http://127.0.0.1:{FreePort()}/p/api/";
-        _listener.Prefixes.Add(UrlApi);
-        _listener.Start();
+        (_listener, UrlApi) = LoopbackHttpListener.Start("/p/api/");
         _ = Task.Run(AcceptLoop);
     }
 
@@ -94,13 +91,4 @@ public sealed class FormPostListener : IDisposable
                 var value = cut < 0 ? "" : pair[(cut + 1)..];
                 return KeyValuePair.Create(WebUtility.UrlDecode(name), WebUtility.UrlDecode(value));
             }).ToList();
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 }

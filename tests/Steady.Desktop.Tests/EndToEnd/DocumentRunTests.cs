@@ -59,14 +59,14 @@ public sealed class DocumentRunTests : IDisposable
             expect-scene DocumentScene
             wait 1
             quit
-            """, "--headless", "--offline", "--data-dir", data, "--language", "en");
+            """, "--headless", "--offline", "--data-dir", data, "--language", "en", "--now", "2026-03-10 09:30:00");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(["1.jpg"], Directory.GetFiles(data).Select(Path.GetFileName).Where(n => !n!.StartsWith("steady.db") && n is not "mute" and not "steady.lock"));
         var photo = Path.Combine(data, "1.jpg");
         Assert.Equal((480, 640), TestPhotos.DecodedSize(photo));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(photo));
-        Assert.Equal(["1|" + DateTime.Now.ToString("dd.MM.yyyy", System.Globalization.CultureInfo.InvariantCulture)], Rows(Path.Combine(data, "steady.db")));
+        Assert.Equal(["1|10.03.2026"], Rows(Path.Combine(data, "steady.db")));
     }
 
     private static List<string> Rows(string database)

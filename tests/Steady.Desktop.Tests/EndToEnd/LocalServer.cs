@@ -92,14 +92,7 @@ public sealed partial class LocalServer : IDisposable
         return rows;
     }
 
-    public static string RepositoryRoot { get; } = FindRoot();
-
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Steady.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("Steady.slnx not found above " + AppContext.BaseDirectory);
-    }
+    public static string RepositoryRoot => Steady.TestSupport.RepositoryRoot.Folder;
 
     private static string BuildServer()
     {

@@ -19,7 +19,7 @@ public sealed class ProfileRunTests
     {
         using var server = new LocalServer();
         var dataDir = Path.Combine(server.Folder, "app-data");
-        var today = DateTime.Today;
+        var today = new DateTime(2026, 3, 10);
         var start = FirstCell(today);
         var end = FirstCell(today.AddMonths(2)).AddDays(14);
         var script = FirstStartScript.ToHome("en").Concat(ProfileLines()).Concat(
@@ -44,7 +44,7 @@ public sealed class ProfileRunTests
         ]);
 
         var result = SteadyProcess.RunScript(string.Join("\n", script) + "\n",
-            "--headless", "--data-dir", dataDir, "--api-url", server.ApiUrl, "--language", "en");
+            "--headless", "--data-dir", dataDir, "--api-url", server.ApiUrl, "--language", "en", "--now", "2026-03-10 09:30:00");
         Assert.True(result.ExitCode == 0, result + "\n--- server\n" + server.Output);
 
         var patient = Assert.Single(server.Query("SELECT guid, name FROM patient"));

@@ -30,10 +30,15 @@ public static class ClinicContent
     /// <summary>The content folder the clinic's servers start with.</summary>
     public static string Folder => FolderOnce.Value;
 
-    public static ServerOptions WithContent(ServerOptions options) => options with { ContentDirectory = Folder };
+    /// <summary>When the clinic's servers start their clocks: a run across midnight sees the same "today" as the server.</summary>
+    public static DateTimeOffset Now { get; } = new(2026, 12, 20, 12, 0, 0, TimeSpan.Zero);
+
+    public static DateOnly Today => DateOnly.FromDateTime(Now.UtcDateTime);
+
+    public static ServerOptions WithContent(ServerOptions options) => options with { ContentDirectory = Folder, ClockStart = Now };
 
     public static string Day(int daysFromToday) =>
-        DateOnly.FromDateTime(DateTime.UtcNow).AddDays(daysFromToday).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        Today.AddDays(daysFromToday).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Registers a patient and uploads what the app would, through the API; returns the guid.</summary>
     /// <param name="days">the treatment days from today (0 today, -1 yesterday) and whether each was confirmed</param>

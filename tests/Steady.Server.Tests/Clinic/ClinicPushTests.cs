@@ -48,7 +48,8 @@ public sealed class ClinicPushTests : IClassFixture<ClinicStoreServers>
             Assert.Equal(status, refused);
             Assert.NotEqual("/clinic/patient/" + code + "?push=sent", reply.Headers.Location?.OriginalString);
         }
-        Assert.Null(await stream.NextMessageAsync(TimeSpan.FromSeconds(0.3)));
+        await PushServiceTests.SendMarkerAsync(server, ClinicContent.Token, token);
+        await stream.NothingBeforeAsync("""{"marker":"1"}""");
 
         var (sent, _, sentReply) = await browser.PostAsync($"/clinic/patient/{code}/push", ("form_token", formToken));
         Assert.Equal(HttpStatusCode.Redirect, sent);
@@ -61,15 +62,14 @@ public sealed class ClinicPushTests : IClassFixture<ClinicStoreServers>
         Assert.Equal(HttpStatusCode.Redirect, none);
         var (_, noDevice, _) = await browser.GetAsync(noneReply.Headers.Location!.OriginalString);
         Assert.Contains("This patient has no device connected.", noDevice);
-        Assert.Null(await stream.NextMessageAsync(TimeSpan.FromSeconds(0.3)));
+        await PushServiceTests.SendMarkerAsync(server, ClinicContent.Token, token);
+        await stream.NothingBeforeAsync("""{"marker":"1"}""");
         Assert.DoesNotContain(server.Log.Lines, l => l.Contains(token, StringComparison.Ordinal));
     }
 
     private static async Task ConnectDeviceAsync(ServerFixture server, string guid, string token)
     {
-        var reply = await server.PostAsync(("api", "player"), ("cmd", "update"), ("guid", guid), ("companionid", "1"), ("name", "Ana Test"),
-            ("timezone", "Europe/Bucharest"), ("latitude", "0"), ("longitude", "0"), ("altitude", "0"), ("haccuracy", "0"), ("vaccuracy", "0"),
-            ("locationtime", "0"), ("apnstoken", ""), ("fcmstoken", token));
+        var reply = await server.PostAsync(PlayerForms.Update(guid, 1, "Ana Test", new(Fcmstoken: token)));
         Assert.Equal((0, "player updated"), reply.Report());
     }
 }

@@ -81,7 +81,7 @@ public sealed class ClinicStoreTests
             // Today's day without a confirmation is not yet missed: "quiet" is not among those who missed days.
             Assert.Equal("------m", all["quiet"].LastSevenDays);
             Assert.Equal(("95", 1, 1), (all["good"].Adherence, all["good"].Reminders, all["good"].Companionid));
-            Assert.Equal((10, 180), Steady.Server.Clinic.ClinicDates.TreatmentDay(all["good"].TreatmentStart, all["good"].TreatmentEnd, DateOnly.FromDateTime(DateTime.UtcNow)));
+            Assert.Equal((10, 180), Steady.Server.Clinic.ClinicDates.TreatmentDay(all["good"].TreatmentStart, all["good"].TreatmentEnd, ClinicContent.Today));
             Assert.Null(all["quiet"].Adherence);
         }
         finally
@@ -105,7 +105,7 @@ public sealed class ClinicStoreTests
             ["quiet"] = await ClinicContent.SeedAsync(server, 4, days: Days("m", 0)),
         };
         server.Execute("UPDATE patient SET lastseen = @seen WHERE guid = @guid",
-            ("@seen", DateTime.UtcNow.AddDays(-5).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)), ("@guid", guids["full"]));
+            ("@seen", ClinicContent.Now.UtcDateTime.AddDays(-5).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)), ("@guid", guids["full"]));
         return guids.ToDictionary(g => server.ServerStore.Pseudonyms.Of(g.Value), g => g.Key);
     }
 

@@ -199,9 +199,7 @@ public sealed class ClinicWebTests : IClassFixture<ClinicStoreServers>
         var server = await _servers.On(store);
         var guid = await server.RegisterAsync();
 
-        var reply = await server.PostAsync(("api", "player"), ("cmd", "update"), ("guid", guid.ToUpperInvariant()), ("companionid", "2"), ("name", "anonymous"),
-            ("timezone", "Europe/Bucharest"), ("latitude", "0"), ("longitude", "0"), ("altitude", "0"), ("haccuracy", "0"), ("vaccuracy", "0"),
-            ("locationtime", "0"), ("apnstoken", ""), ("fcmstoken", ""));
+        var reply = await server.PostAsync(PlayerForms.Update(guid.ToUpperInvariant(), 2, "anonymous"));
         using var json = System.Text.Json.JsonDocument.Parse(reply.Body);
 
         Assert.Equal((0, "player updated"), reply.Report());

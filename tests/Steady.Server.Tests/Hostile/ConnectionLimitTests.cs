@@ -53,10 +53,11 @@ public sealed class ConnectionLimitTests
         var streams = new List<EventStream>();
         try
         {
-            using var forged = new HttpRequestMessage(HttpMethod.Get, new Uri(server.BaseAddress, "/push/stream"));
-            forged.Headers.Authorization = new("Bearer", new string('A', PushToken.Length));
-            using var unissued = await server.Client.SendAsync(forged);
-            Assert.Equal(HttpStatusCode.Unauthorized, unissued.StatusCode);
+            // Well formed, but not issued by this service.
+            using (var unissued = await OpenStreamAsync(server, new string('A', PushToken.Length)))
+            {
+                Assert.Equal(HttpStatusCode.Unauthorized, unissued.StatusCode);
+            }
 
             var total = Connections / 2;
             for (var i = 0; i < total; i++)

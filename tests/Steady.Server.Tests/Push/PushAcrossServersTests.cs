@@ -31,6 +31,7 @@ public sealed class PushAcrossServersTests : IAsyncLifetime
 
         Assert.Equal(HttpStatusCode.Accepted, sent.StatusCode);
         Assert.Equal("""{"category":"2"}""", await onSecond.NextMessageAsync(TimeSpan.FromSeconds(10)));
-        Assert.Null(await onSecond.NextMessageAsync(TimeSpan.FromSeconds(0.5)));
+        await PushServiceTests.SendMarkerAsync(_servers[0], ClinicToken, token);
+        await onSecond.NothingBeforeAsync("""{"marker":"1"}""");
     }
 }

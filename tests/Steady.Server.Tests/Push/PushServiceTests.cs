@@ -23,6 +23,15 @@ public sealed class PushServiceTests : IAsyncLifetime
         return reply.RootElement.GetProperty("token").GetString()!;
     }
 
+    private const string Marker = """{"marker":"1"}""";
+
+    /// <summary>Sends the marker message to the token with the clinic's bearer token (see <see cref="EventStream.NothingBeforeAsync"/>).</summary>
+    internal static async Task SendMarkerAsync(ServerFixture server, string clinicToken, string token)
+    {
+        using var sent = await SendAsync(server, clinicToken, "", ("token", token), ("marker", "1"));
+        Assert.Equal(HttpStatusCode.Accepted, sent.StatusCode);
+    }
+
     internal static async Task<HttpResponseMessage> SendAsync(ServerFixture server, string? clinicToken, string cookie, params (string, string)[] fields)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(server.BaseAddress, "/clinic/push/send"))
@@ -51,7 +60,8 @@ public sealed class PushServiceTests : IAsyncLifetime
         const string expected = """{"category":"2","note":"a \u0022quoted\u0022 text"}""";
         Assert.Equal(expected, await first.NextMessageAsync(TimeSpan.FromSeconds(5)));
         Assert.Equal(expected, await second.NextMessageAsync(TimeSpan.FromSeconds(5)));
-        Assert.Null(await stranger.NextMessageAsync(TimeSpan.FromSeconds(0.5)));
+        await SendMarkerAsync(_server, ClinicToken, other);
+        await stranger.NothingBeforeAsync(Marker);
         Assert.DoesNotContain(_server.Log.Lines, l => l.Contains(token, StringComparison.Ordinal) || l.Contains(ClinicToken, StringComparison.Ordinal));
     }
 
@@ -79,7 +89,8 @@ public sealed class PushServiceTests : IAsyncLifetime
         using var sent = await SendAsync(_server, clinicToken, cookie, fields);
 
         Assert.Equal(status, sent.StatusCode);
-        Assert.Null(await stream.NextMessageAsync(TimeSpan.FromSeconds(0.3)));
+        await SendMarkerAsync(_server, ClinicToken, token);
+        await stream.NothingBeforeAsync(Marker);
     }
 
     [Fact]
@@ -96,7 +107,8 @@ public sealed class PushServiceTests : IAsyncLifetime
         var (forged, _, _) = await browser.PostAsync("/clinic/push/send", ("form_token", "forged"), ("token", token), ("category", "2"));
         Assert.Equal(HttpStatusCode.Forbidden, withoutToken);
         Assert.Equal(HttpStatusCode.Forbidden, forged);
-        Assert.Null(await stream.NextMessageAsync(TimeSpan.FromSeconds(0.3)));
+        await SendMarkerAsync(_server, ClinicToken, token);
+        await stream.NothingBeforeAsync(Marker);
 
         var (sent, _, _) = await browser.PostAsync("/clinic/push/send", ("form_token", Clinic.ClinicSession.FormToken(page)), ("token", token), ("category", "2"));
         Assert.Equal(HttpStatusCode.Accepted, sent);

@@ -42,8 +42,7 @@ public sealed class ReminderPushTests : IAsyncLifetime
         var token = System.Text.Json.JsonDocument.Parse(await issued.Content.ReadAsStringAsync()).RootElement.GetProperty("token").GetString()!;
         var guid = Guid.NewGuid().ToString();
         await Post(("api", "player"), ("cmd", "register"), ("guid", guid), ("companionid", "1"), ("name", "anonymous"));
-        await Post(("api", "player"), ("cmd", "login"), ("guid", guid), ("timezone", loginZone), ("latitude", "0"), ("longitude", "0"), ("altitude", "0"),
-            ("haccuracy", "0"), ("vaccuracy", "0"), ("locationtime", "0"), ("apnstoken", ""), ("fcmstoken", token));
+        await Post(PlayerForms.Login(guid, new(loginZone, Fcmstoken: token)));
         foreach (var (slot, time, zone) in reminders)
             await Post(("api", "player"), ("cmd", "reminder_insert"), ("playerid", guid), ("reminderid", slot.ToString()), ("time", time), ("timezone", zone));
         return token;

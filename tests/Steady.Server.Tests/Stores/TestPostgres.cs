@@ -86,7 +86,27 @@ public sealed class TestPostgres
         Pooling = false,
     }.ConnectionString;
 
+    /// <summary>
+    /// The port is asked of the system and then given to the server, so another process may take it in between:
+    /// the server then ends at once (its watchdog removes the folder), and a new one starts on another port.
+    /// </summary>
     private static async Task<TestPostgres> StartAsync()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await StartOnceAsync();
+            }
+            catch (ServerEndedException) when (attempt < 5)
+            {
+            }
+        }
+    }
+
+    private sealed class ServerEndedException() : Exception("the PostgreSQL server ended while starting (its port was taken?)");
+
+    private static async Task<TestPostgres> StartOnceAsync()
     {
         var bin = FindBin();
         // As root the folder goes to /tmp, which "nobody" can reach whatever TMPDIR says.
@@ -156,6 +176,8 @@ public sealed class TestPostgres
             catch (Exception e) when (e is NpgsqlException or SocketException && timer.Elapsed < TimeSpan.FromSeconds(30))
             {
                 await Task.Delay(100);
+                // The watchdog removes the folder once the server has ended.
+                if (!Directory.Exists(Data)) throw new ServerEndedException();
             }
         }
     }

@@ -42,9 +42,9 @@ public sealed class DesktopPushClientTests : IDisposable
     }
 
     [Theory]
-    [InlineData(8 * 1024 * 1024, 1)]
-    [InlineData(16 * 1024, 512)]
-    public async Task A_line_or_message_longer_than_the_service_sends_ends_the_stream_and_the_client_connects_again(int lineLength, int lines)
+    [InlineData(":", 8 * 1024 * 1024, 1)]
+    [InlineData("data:", 16 * 1024, 512)]
+    public async Task A_line_or_message_longer_than_the_service_sends_ends_the_stream_and_the_client_connects_again(string field, int lineLength, int lines)
     {
         var streams = 0;
         await using var service = new RawHttpServer(async (request, connection, cancel) =>
@@ -57,11 +57,11 @@ public sealed class DesktopPushClientTests : IDisposable
             }
             if (Interlocked.Increment(ref streams) > 1) return;
             await RawHttpServer.WriteAsync(connection, "HTTP/1.1 200 OK\r\nContent-Type: text/event-stream\r\nConnection: close\r\n\r\n: connected\n\nevent: message\n", cancel);
-            // One message of long data lines (or one very long line), then the one message a client that read it all would see.
+            // One very long comment line, or one message of many long data lines; then the one message a client that read it all would see.
             var chunk = new string('x', Math.Min(lineLength, 64 * 1024));
             for (var line = 0; line < lines; line++)
             {
-                await RawHttpServer.WriteAsync(connection, "data: ", cancel);
+                await RawHttpServer.WriteAsync(connection, field + " ", cancel);
                 for (var written = 0; written < lineLength; written += chunk.Length) await RawHttpServer.WriteAsync(connection, chunk, cancel);
                 await RawHttpServer.WriteAsync(connection, "\n", cancel);
             }

@@ -11,7 +11,7 @@ namespace Steady.App.Tests.Scenes.Dialogue;
 /// </summary>
 public sealed class DemoDialogueTests : IDisposable
 {
-    private static readonly Lazy<ContentSet> Demo = new(() => ContentSet.Load(Path.Combine(RepositoryRoot(), "content")));
+    private static readonly Lazy<ContentSet> Demo = new(() => ContentSet.Load(RepositoryRoot.Combine("content")));
 
     private readonly DialogueSceneFixture _app = new();
 
@@ -71,13 +71,4 @@ public sealed class DemoDialogueTests : IDisposable
     }
 
     private string PlatformToday() => PlatformServices.Of(_app.Engine.Host).Clock.Now.ToString("yyyy-MM-dd");
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Steady.slnx"))) return dir.FullName;
-        }
-        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
-    }
 }

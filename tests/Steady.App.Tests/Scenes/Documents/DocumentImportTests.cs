@@ -26,6 +26,26 @@ public sealed class DocumentImportTests
     }
 
     [Fact]
+    public void A_photo_is_complete_on_disk_before_its_row_exists_and_a_crash_between_leaves_neither()
+    {
+        using var f = DocumentsFixture.Boot([(1, "2026-03-08 10:00:00")]).Open(SceneCatalog.Documents);
+        var photos = PlatformServices.Of(f.Engine.Host).DocumentPhotos;
+        var rowsWhenWritten = -1;
+        // The moment the photo is complete, just before it takes its name: a kill here must not leave a row.
+        photos.BeforeReplace = _ =>
+        {
+            rowsWhenWritten = f.Rows.Count;
+            throw new IOException("the power went");
+        };
+
+        f.Drop(TestPhotos.Write(f.Pictures, "scan.jpg", TestPhotos.Jpeg(300, 200)));
+
+        Assert.Equal(1, rowsWhenWritten);
+        Assert.Equal([1], f.Rows.Select(r => r.documentid));
+        Assert.Equal(["1.jpg"], f.PhotoFiles);
+    }
+
+    [Fact]
     public void A_photo_dropped_on_a_full_disk_tells_the_patient_and_leaves_nothing_half_written()
     {
         using var f = DocumentsFixture.Boot([(1, "2026-03-08 10:00:00")]);

@@ -11,7 +11,7 @@ namespace Steady.App.Tests.Scenes.Main;
 /// </summary>
 public sealed class TitleBoxFitTests
 {
-    private static readonly Lazy<ContentSet> Demo = new(() => ContentSet.Load(Path.Combine(RepositoryRoot(), "content")));
+    private static readonly Lazy<ContentSet> Demo = new(() => ContentSet.Load(RepositoryRoot.Combine("content")));
 
     // treatment, start and end (days from today; null: not stored) for each text the title box can show
     public static TheoryData<string, string, string?, string?> Cases()
@@ -64,13 +64,4 @@ public sealed class TitleBoxFitTests
     }
 
     private static string Day(int fromToday) => SceneApp.Now.Date.AddDays(fromToday).ToString("yyyy-MM-dd");
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Steady.slnx"))) return dir.FullName;
-        }
-        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
-    }
 }

@@ -6,7 +6,7 @@ namespace Steady.App.Tests.Services.Events;
 /// <summary>The demo programme in content/ walked by the real engine: every event ends somewhere, without complaints.</summary>
 public sealed class DemoProgrammeTests : IDisposable
 {
-    private static readonly Lazy<ContentSet> Demo = new(() => ContentSet.Load(Path.Combine(RepositoryRoot(), "content")));
+    private static readonly Lazy<ContentSet> Demo = new(() => ContentSet.Load(RepositoryRoot.Combine("content")));
 
     private readonly DialogueFixture _f = new DialogueFixture().Started();
 
@@ -45,14 +45,5 @@ public sealed class DemoProgrammeTests : IDisposable
         Assert.DoesNotContain(complaints, l => Complaints.Any(c => l.StartsWith(c, StringComparison.Ordinal)) || l.Contains(" failed", StringComparison.Ordinal));
         Assert.Contains("event started: " + eventid, _f.Log.Lines);
         Assert.Contains(_f.Log.Lines, l => l.StartsWith("scene loaded: ", StringComparison.Ordinal));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Steady.slnx"))) return dir.FullName;
-        }
-        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
     }
 }

@@ -23,7 +23,7 @@ public sealed class DemoScheduleTests : IDisposable
     private const int MONTHLY_REVIEW_NEXT = 12;
     private const int MONTHLY_DIALOG = 12;
 
-    private static readonly Lazy<ContentSet> Demo = new(() => ContentSet.Load(Path.Combine(RepositoryRoot(), "content")));
+    private static readonly Lazy<ContentSet> Demo = new(() => ContentSet.Load(RepositoryRoot.Combine("content")));
 
     private readonly DialogueFixture _f = new DialogueFixture(new DateTime(2026, 12, 23, 10, 0, 0)).Started();
     private readonly ITestOutputHelper _output;
@@ -362,13 +362,4 @@ public sealed class DemoScheduleTests : IDisposable
 
     private List<ScheduleModel> WaitingDailyEntries() =>
         _f.ScheduleRows().Where(r => !r.done && r.eventid is DAILY_CHECKIN or DAILY_CHECKIN + 1).ToList();
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Steady.slnx"))) return dir.FullName;
-        }
-        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
-    }
 }

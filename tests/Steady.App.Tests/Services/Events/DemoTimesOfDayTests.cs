@@ -11,7 +11,7 @@ namespace Steady.App.Tests.Services.Events;
 /// </summary>
 public sealed class DemoTimesOfDayTests
 {
-    private static readonly Lazy<ContentSet> Demo = new(() => ContentSet.Load(Path.Combine(Repository.Root, "content")));
+    private static readonly Lazy<ContentSet> Demo = new(() => ContentSet.Load(RepositoryRoot.Combine("content")));
 
     public static TheoryData<string, string> ZonesAndDays()
     {

@@ -34,8 +34,9 @@ public sealed class FaultTests : IDisposable
     public void A_failed_index_request_releases_the_waiting_scenes_at_once(string _, StubReply? reply, string logged)
     {
         var stub = Own(new StubServer(fields => StubServer.NameOf(fields) == "index/check" ? reply : StubReply.Empty));
-        // Only the silent server needs a short time-out; every other reply comes, however slow the machine.
-        var app = Own(new SyncFixture(stub.UrlApi, timeoutSeconds: reply == null ? 0.5 : 30));
+        // Only the silent server needs a short time-out, long enough that the request surely reaches it first on a
+        // slow machine; every other reply comes, however slow the machine.
+        var app = Own(new SyncFixture(stub.UrlApi, timeoutSeconds: reply == null ? 3 : 30));
 
         // A few seconds of app time: the clock holds while a request is in flight, so a request with no
         // time-out would never let the start-up finish.
@@ -70,6 +71,26 @@ public sealed class FaultTests : IDisposable
         Assert.Equal(["player/drug_insert"], stub.Commands.Where(c => c != "player/login"));
         Assert.True(app.HasLog("the first synchronisation did not finish within 1.5 s; going on with the local data"));
         Assert.False(app.Store.SelectOne<AnswerModel>(1)!.synced);
+    }
+
+    [Fact]
+    public void The_start_up_brings_a_database_of_version_1_0_to_1_1_before_anything_reads_it()
+    {
+        var stub = Own(new StubServer(_ => StubReply.Empty));
+        var app = Own(new SyncFixture(stub.UrlApi, online: false));
+        app.Seed(store =>
+        {
+            store.ExecuteStatement("DELETE FROM app");
+            store.InsertRecord(new WeblinkModel { weblinkid = 1, dialogid = 1, infoid = 1, url = "https://example.org", dateinsert = Stamp, dateupdate = Stamp });
+        });
+        app.Boot();
+
+        app.Engine.Advance(2);
+
+        Assert.True(app.Sync.MigrationDone);
+        Assert.Equal(["1.1"], app.Store.SelectAll<AppModel>().Select(a => a.db_version));
+        Assert.Empty(app.Store.SelectAll<WeblinkModel>());
+        Assert.True(app.HasLog("database migrated from 1.0 to 1.1"));
     }
 
     [Fact]
