@@ -14,6 +14,7 @@ public sealed class PlatformServices : Component
 {
     public const string ObjectName = "Platform";
 
+    private IAutostart? _autostart;
     private IMuteSwitchFile? _muteSwitch;
     private ISentRegistrations? _sentRegistrations;
     private ICareTeamCodes? _careTeamCodes;
@@ -36,6 +37,13 @@ public sealed class PlatformServices : Component
     public IRandomSource Random { get; set; } = new SystemRandomSource();
     /// <summary>Which reminders were shown; the desktop shares it with the background part through the data folder.</summary>
     public IShownReminders? ShownReminders { get; set; }
+
+    /// <summary>Whether the background part starts at login; unless set, this user's freedesktop autostart entry.</summary>
+    public IAutostart Autostart
+    {
+        get => _autostart ??= XdgAutostart.ForThisUser();
+        set => _autostart = value;
+    }
 
     /// <summary>Where the mute switch is kept; unless set, the file "mute" in <see cref="DataFolder"/>.</summary>
     public IMuteSwitchFile MuteSwitch

@@ -16,7 +16,8 @@ public sealed class ReminderBanner : Behaviour, ITapHandler
     public const string NAME = "ReminderBanner";
     /// <summary>Between the two corner buttons.</summary>
     public const float Width = 680f;
-    public const float MaxHeight = 190f;
+    /// <summary>Its bottom stays above the middle of a question card at the top of a scene, where the question stands.</summary>
+    public const float MaxHeight = 138f;
 
     /// <summary>Called when the patient taps the banner away.</summary>
     public Action? onDismiss;
@@ -28,7 +29,7 @@ public sealed class ReminderBanner : Behaviour, ITapHandler
         card.Transform.AnchorMin = new Vector2(0.5f, 1f);
         card.Transform.AnchorMax = new Vector2(0.5f, 1f);
         card.Transform.Pivot = new Vector2(0.5f, 1f);
-        card.Transform.AnchoredPosition = new Vector2(0, -14);
+        card.Transform.AnchoredPosition = new Vector2(0, -12);
         // The whole card takes the tap that dismisses it.
         card.AddComponent<Image>().Color = Steady.Engine.Rendering.ColorRgba.Transparent;
         var stripe = new GameObject("Stripe", card);
@@ -37,18 +38,19 @@ public sealed class ReminderBanner : Behaviour, ITapHandler
         stripeImage.CornerRadius = 6f;
         stripeImage.RaycastTarget = false;
         var textWidth = Width - 100;
-        var titleText = TextLabel.Create(card, "Title", title, Vector2.Zero, new Vector2(textWidth, 44), 32f, Palette.TealDark, TextAlignment.MiddleLeft);
-        var body = TextLabel.Create(card, "Text", text, Vector2.Zero, new Vector2(textWidth, 100), 36f, Palette.Ink, TextAlignment.TopLeft);
+        const float Top = 16, TitleHeight = 36, Gap = 2, Bottom = 12;
+        var titleText = TextLabel.Create(card, "Title", title, Vector2.Zero, new Vector2(textWidth, TitleHeight), 28f, Palette.TealDark, TextAlignment.MiddleLeft);
+        var body = TextLabel.Create(card, "Text", text, Vector2.Zero, new Vector2(textWidth, 72), 30f, Palette.Ink, TextAlignment.TopLeft);
         body.Wrap = true;
         // At most two lines of the body: the card keeps within the corner buttons' band.
-        var bodyHeight = Math.Min(body.GetPreferredHeight(textWidth), MaxHeight - 24 - 44 - 6 - 20);
-        var height = 24 + 44 + 6 + bodyHeight + 20;
+        var bodyHeight = Math.Min(body.GetPreferredHeight(textWidth), MaxHeight - Top - TitleHeight - Gap - Bottom);
+        var height = Top + TitleHeight + Gap + bodyHeight + Bottom;
         card.Transform.SizeDelta = new Vector2(Width, height);
-        stripe.Transform.SizeDelta = new Vector2(12, height - 40);
+        stripe.Transform.SizeDelta = new Vector2(10, height - 30);
         stripe.Transform.AnchoredPosition = new Vector2(-Width / 2 + 30, 0);
-        titleText.Transform.AnchoredPosition = new Vector2(20, height / 2 - 24 - 22);
+        titleText.Transform.AnchoredPosition = new Vector2(20, height / 2 - Top - TitleHeight / 2);
         body.Transform.SizeDelta = new Vector2(textWidth, bodyHeight);
-        body.Transform.AnchoredPosition = new Vector2(20, height / 2 - 24 - 44 - 6 - bodyHeight / 2);
+        body.Transform.AnchoredPosition = new Vector2(20, height / 2 - Top - TitleHeight - Gap - bodyHeight / 2);
         return card.AddComponent<ReminderBanner>();
     }
 

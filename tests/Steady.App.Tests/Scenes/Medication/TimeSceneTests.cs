@@ -1,3 +1,4 @@
+using Steady.App.Platform;
 using Steady.App.Scenes.Frame;
 using System.Globalization;
 using Steady.App.Boot;
@@ -11,13 +12,65 @@ namespace Steady.App.Tests.Scenes.Medication;
 
 public sealed class TimeSceneTests
 {
-    private static SceneApp OpenSlot(int slot, Action<Steady.Data.RecordStore>? more = null, string language = "en")
+    private static SceneApp OpenSlot(int slot, Action<Steady.Data.RecordStore>? more = null, string language = "en", IAutostart? autostart = null)
     {
         var f = SceneApp.Boot(Patient(onTreatment: true, more), language);
+        // Never the test machine's own login: folders of the test's own unless one is given.
+        PlatformServices.Of(f.Engine.Host).Autostart = autostart ?? new XdgAutostart(TempFolder(), [TempFolder()]);
         f.AppController.CurrentReminderId = slot;
         f.Open(SceneCatalog.Time);
         f.Engine.Advance(1.2);
         return f;
+    }
+
+    private static string TempFolder() => Directory.CreateTempSubdirectory("steady-autostart-").FullName;
+
+    private const string Entry = "[Desktop Entry]\nType=Application\nName=Steady reminders\nExec=steady --background\n";
+
+    /// <summary>
+    /// The switch for reminders with the window closed, on the freedesktop autostart entry: the package's
+    /// (system folder), install.sh's (the user's folder), or none (run from a checkout).
+    /// </summary>
+    [Theory]
+    [InlineData("system", true)]
+    [InlineData("user", true)]
+    [InlineData("none", false)]
+    public void The_switch_for_reminders_with_the_window_closed_turns_the_login_start_off_and_on(string installed, bool available)
+    {
+        var home = TempFolder();
+        var system = TempFolder();
+        var userEntry = Path.Combine(home, "autostart", XdgAutostart.EntryName);
+        var systemEntry = Path.Combine(system, "autostart", XdgAutostart.EntryName);
+        if (installed != "none")
+        {
+            var path = installed == "system" ? systemEntry : userEntry;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, Entry);
+        }
+        using var f = OpenSlot(1, autostart: new XdgAutostart(home, [system]));
+        var controller = Controller(f);
+        Assert.Equal(available, controller.WhenClosedIsOn);
+        Assert.Equal(available ? "" : XdgAutostart.NotInstalled, f.Engine.TextOf(TimeSceneController.WHEN_CLOSED_HINT));
+
+        f.Engine.Tap(TimeSceneController.WHEN_CLOSED + "/Button");
+
+        Assert.False(controller.WhenClosedIsOn);
+        if (!available)
+        {
+            Assert.False(File.Exists(userEntry));
+            return;
+        }
+        Assert.Contains("Hidden=true", File.ReadAllText(userEntry));
+        Assert.Contains("Exec=steady --background", File.ReadAllText(userEntry));
+        Assert.True(f.IsActive(TimeSceneController.WHEN_CLOSED + "/Button/Off"));
+
+        f.Engine.Tap(TimeSceneController.WHEN_CLOSED + "/Button");
+
+        Assert.True(controller.WhenClosedIsOn);
+        // The package's entry needs no copy of the user's; install.sh's own entry stays, without the line.
+        Assert.Equal(installed == "user", File.Exists(userEntry));
+        if (installed == "user") Assert.DoesNotContain("Hidden", File.ReadAllText(userEntry));
+        Assert.Equal("08:00", controller.Picker.Value.ToString("HH:mm", CultureInfo.InvariantCulture));
     }
 
     private static TimeSceneController Controller(SceneApp f) => f.Engine.Find("/Canvas").GetComponent<TimeSceneController>()!;

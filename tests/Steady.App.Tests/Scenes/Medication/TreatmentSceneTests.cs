@@ -260,4 +260,16 @@ public sealed class TreatmentSceneTests
         Assert.True(f.WaitForScene(target, 1.5));
         Assert.Equal(before, Snapshot(f));
     }
+
+    [Fact]
+    public void A_reminder_banner_leaves_the_question_readable()
+    {
+        using var f = OpenAfter(Patient(onTreatment: true));
+        var banner = Steady.App.Views.ReminderBanner.Show(f.Engine.Find("/Canvas"), "Steady", "It is time for your daily moment with Steady.");
+        f.Engine.Frame();
+        var question = f.Engine.Find("/Canvas/Message").Transform.CanvasRect;
+        // The question stands in the middle of its card; the banner ends above the card's upper third.
+        Assert.True(banner.Transform.CanvasRect.Bottom <= question.Y + question.Height / 3, $"{banner.Transform.CanvasRect} over {question}");
+        Assert.True(f.Engine.Host.Input.IsTappable(f.Engine.Find("/Canvas/SelectionDay1")));
+    }
 }

@@ -1,3 +1,4 @@
+using Steady.App.Views;
 using Steady.App.Services.Notifications;
 using Steady.App.Platform.Notifications;
 using Steady.App.Tests.Support;
@@ -76,7 +77,7 @@ public sealed class NotificationTests
 
         // It stays until the patient taps it away, in the band of the corner buttons above the scene's questions.
         var banner = f.Engine.Host.Find("/Canvas/ReminderBanner")!;
-        Assert.True(banner.Transform.CanvasRect.Bottom <= 220, banner.Transform.CanvasRect.ToString());
+        Assert.True(banner.Transform.CanvasRect.Bottom <= 12 + ReminderBanner.MaxHeight, banner.Transform.CanvasRect.ToString());
         f.Engine.Tap("/Canvas/ReminderBanner");
         f.Engine.Frame(2);
         Assert.Null(f.Engine.Host.Find("/Canvas/ReminderBanner"));

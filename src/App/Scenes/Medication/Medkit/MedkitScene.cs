@@ -52,30 +52,8 @@ public static class MedkitScene
         canvas.AddComponent<MedkitSceneController>().View = view;
     }
 
-    private static void AddTreatmentSwitch(GameObject gui)
-    {
-        var status = RoundedPanel.Create(gui, "MedicationStatus", new Vector2(0, 700), new Vector2(700, 150));
-        foreach (var (name, caption) in new[] { ("LabelOn", MedkitSceneController.ON_CAPTION), ("LabelOff", MedkitSceneController.OFF_CAPTION) })
-        {
-            var label = TextLabel.Create(status, name, caption, new Vector2(-95, 0), new Vector2(450, 120), 46, Palette.Ink, TextAlignment.MiddleLeft);
-            label.Wrap = true;
-        }
-        status.Find("LabelOn")!.SetActive(false);
-
-        var button = new GameObject("Button", status);
-        button.Transform.AnchoredPosition = new Vector2(240, 0);
-        button.Transform.SizeDelta = new Vector2(200, 110);
-        var hit = button.AddComponent<Image>();
-        hit.Color = ColorRgba.Transparent;
-        button.AddComponent<Button>();
-        Picture.Add(button, "On", "Buttons/switch_on", Picture.Centre, Vector2.Zero, new Vector2(200, 110));
-        Picture.Add(button, "Off", "Buttons/switch_off", Picture.Centre, Vector2.Zero, new Vector2(200, 110));
-        // The switch pictures draw their handle; these mark where it sits for the state.
-        Picture.Add(button, "HandleOn", null, Picture.Centre, new Vector2(45, 0), new Vector2(1, 1)).Color = ColorRgba.Transparent;
-        Picture.Add(button, "HandleOff", null, Picture.Centre, new Vector2(-45, 0), new Vector2(1, 1)).Color = ColorRgba.Transparent;
-        button.Find("On")!.SetActive(false);
-        button.Find("HandleOn")!.SetActive(false);
-    }
+    private static void AddTreatmentSwitch(GameObject gui) =>
+        SwitchPanel.Create(gui, "MedicationStatus", new Vector2(0, 700), new Vector2(700, 150), MedkitSceneController.ON_CAPTION, MedkitSceneController.OFF_CAPTION);
 
     private static void AddDrugCard(GameObject gui)
     {

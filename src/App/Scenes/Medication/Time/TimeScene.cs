@@ -11,8 +11,9 @@ using Steady.Engine.UI;
 namespace Steady.App.Scenes.Medication.Time;
 
 /// <summary>
-/// Picks the time of one reminder: a heading, the time picker showing the picked time ("DateLabel"), an
-/// AM/PM switch below it and the save button; the back button returns without saving.
+/// Picks the time of one reminder: a heading, the time picker showing the picked time ("DateLabel"), the
+/// switch for reminders while the window is closed ("WhenClosed", with a hint below it when it cannot be
+/// switched) and the save button; the back button returns without saving.
 /// </summary>
 public static class TimeScene
 {
@@ -37,6 +38,15 @@ public static class TimeScene
         picker.ValueFormatter = DisplayCulture.ShortTime;
         // One save button, the scene's: the panel stays open as the clock itself.
         picker.CloseButtonShown = false;
+        // Whether the reminders also come while the Steady window is closed (the background part at login).
+        var closed = SwitchPanel.Create(canvas, TimeSceneController.WHEN_CLOSED, new Vector2(0, -330), new Vector2(900, 200),
+            TimeSceneController.WHEN_CLOSED_CAPTION, TimeSceneController.WHEN_CLOSED_CAPTION, 44);
+        // Why the switch cannot be moved, on a card of its own that shows only then.
+        var note = RoundedPanel.Create(canvas, TimeSceneController.WHEN_CLOSED_NOTE, new Vector2(0, -525), new Vector2(860, 120));
+        var hint = TextLabel.Create(note, TimeSceneController.WHEN_CLOSED_HINT, "", Vector2.Zero, new Vector2(800, 100), 38, Palette.Ink);
+        hint.Wrap = true;
+        note.SetActive(false);
+        _ = closed;
         PrimaryButton.Create(canvas, TimeSceneController.CONFIRM_BUTTON, TimeSceneController.SAVE_CAPTION, new Vector2(0, -760), 700);
         SceneFrameLayout.AddBackButton(canvas);
         SceneFrameLayout.AddBlend(canvas);

@@ -4,6 +4,7 @@ using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
+using Steady.App.Views;
 using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.UI;
@@ -22,6 +23,10 @@ public sealed class TimeSceneController : SceneController<TimeView>
     public const string CONFIRM_BUTTON = "ConfirmButton";
     public const string HEADING = "Reminder time";
     public const string SAVE_CAPTION = "Save";
+    public const string WHEN_CLOSED = "WhenClosed";
+    public const string WHEN_CLOSED_HINT = "WhenClosedHint";
+    public const string WHEN_CLOSED_NOTE = "WhenClosedNote";
+    public const string WHEN_CLOSED_CAPTION = "Remind me also when Steady is closed";
     /// <summary>The time a slot without a reminder starts at.</summary>
     public static readonly TimeSpan DefaultTime = new(8, 0, 0);
 
@@ -46,6 +51,33 @@ public sealed class TimeSceneController : SceneController<TimeView>
         _picker.Culture = DisplayCulture.For(Platform.Language);
         _picker.Value = Platform.Clock.Now.Date + DefaultTime;
         Bind(View.ConfirmButton, OnConfirmButtonClick);
+        View.WhenClosedSwitch.OnClick += OnWhenClosedClick;
+    }
+
+    /// <summary>Whether the switch shows the background part as starting at login.</summary>
+    public bool WhenClosedIsOn { get; private set; }
+
+    /// <summary>Switches the reminders with the window closed; says why when that cannot be done.</summary>
+    public void OnWhenClosedClick()
+    {
+        var autostart = Platform.Autostart;
+        if (autostart.TrySet(!WhenClosedIsOn, out var reason))
+        {
+            ShowWhenClosed(autostart.IsEnabled, null);
+            Host.Log.Log("reminders with the window closed: " + (WhenClosedIsOn ? "on" : "off"));
+        }
+        else
+        {
+            ShowWhenClosed(WhenClosedIsOn, reason);
+        }
+    }
+
+    private void ShowWhenClosed(bool on, string? problem)
+    {
+        WhenClosedIsOn = on;
+        SwitchPanel.Show(View.WhenClosed, on);
+        View.WhenClosedHint.Content = problem is null ? "" : Proxy.GetTranslation(problem);
+        View.WhenClosedNote.SetActive(problem is not null);
     }
 
     protected override void Start()
@@ -54,6 +86,10 @@ public sealed class TimeSceneController : SceneController<TimeView>
         MarkCurrentScene();
         View.Heading.Content = Proxy.GetTranslation(HEADING);
         View.ConfirmCaption.Content = Proxy.GetTranslation(SAVE_CAPTION);
+        foreach (var label in new[] { "LabelOn", "LabelOff" })
+            View.WhenClosed.Find(label)!.GetComponent<Text>()!.Content = Proxy.GetTranslation(WHEN_CLOSED_CAPTION);
+        var autostart = Platform.Autostart;
+        ShowWhenClosed(autostart.IsAvailable && autostart.IsEnabled, autostart.IsAvailable ? null : XdgAutostart.NotInstalled);
     }
 
     private IEnumerator FadeInAndStartScene()

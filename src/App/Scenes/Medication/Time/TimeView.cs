@@ -14,6 +14,11 @@ public sealed class TimeView : ISceneView
     public required Text DateLabel { get; init; }
     public required SceneButton ConfirmButton { get; init; }
     public required Text ConfirmCaption { get; init; }
+    /// <summary>The panel with the switch for reminders while the window is closed.</summary>
+    public required GameObject WhenClosed { get; init; }
+    public required Button WhenClosedSwitch { get; init; }
+    public required GameObject WhenClosedNote { get; init; }
+    public required Text WhenClosedHint { get; init; }
 
     public static TimeView Read(SceneObjects objects) => new()
     {
@@ -23,5 +28,9 @@ public sealed class TimeView : ISceneView
         DateLabel = objects.Text(TimeSceneController.DATE_LABEL),
         ConfirmButton = objects.Button(TimeSceneController.CONFIRM_BUTTON),
         ConfirmCaption = objects.Text(TimeSceneController.CONFIRM_BUTTON + "/Text"),
+        WhenClosed = objects.Object(TimeSceneController.WHEN_CLOSED),
+        WhenClosedSwitch = objects.Get<Button>(TimeSceneController.WHEN_CLOSED + "/Button"),
+        WhenClosedNote = objects.Object(TimeSceneController.WHEN_CLOSED_NOTE),
+        WhenClosedHint = objects.Text(TimeSceneController.WHEN_CLOSED_NOTE + "/" + TimeSceneController.WHEN_CLOSED_HINT),
     };
 }
