@@ -21,6 +21,7 @@ wanted() { [[ " ${groups[*]} " == *" $1 "* ]]; }
 runs=3
 [ -n "$quick" ] && runs=1
 scaled_records=5000
+big_records=100000
 
 work=$(mktemp -d /tmp/steady-bench-XXXXXX)
 started_pids=()
@@ -182,6 +183,7 @@ app_sync() {
   for table in "${content_tables[@]}"; do sqlite3 "$data/steady.db" "DELETE FROM \"$table\""; done
   printf 'expect-log "content update done" 900\nquit\n' >"$work/sync-script.txt"
   local launched
+  echo run >>"$work/runs-$name"
   launched=$EPOCHREALTIME
   "$work/app/steady" --headless --realtime --data-dir "$data" --api-url "$api" --script "$work/sync-script.txt" 2>&1 \
     | while IFS= read -r line; do printf '%s %s\n' "$EPOCHREALTIME" "$line"; done >"$work/$name.log"
@@ -212,49 +214,130 @@ timed() {
   median "$ms" "${more[@]}"
 }
 
-sync_rows() {
-  say "first download of the demo programme ($records records, $requests requests) through a 50 ms round trip"
-  local proxy_log="$work/proxy.log"
-  dotnet "$work/proxy/LatencyProxy.dll" "$server_port" 25 >"$proxy_log" 2>&1 &
-  local proxy_pid=$!
-  started_pids+=("$proxy_pid")
-  local proxy_port=""
+# start_proxy ONE_WAY_MS NAME: the latency proxy in front of the server; sets proxied (its API URL) and proxy_log.
+start_proxy() {
+  proxy_log="$work/proxy-$2.log"
+  dotnet "$work/proxy/LatencyProxy.dll" "$server_port" "$1" >"$proxy_log" 2>&1 &
+  local pid=$!
+  started_pids+=("$pid")
+  proxy_pid=$pid
+  local port=""
   for _ in $(seq 1 100); do
-    proxy_port=$(sed -n 's/^listening on 127\.0\.0\.1:\([0-9]*\)$/\1/p' "$proxy_log")
-    [ -n "$proxy_port" ] && break
+    port=$(sed -n 's/^listening on 127\.0\.0\.1:\([0-9]*\)$/\1/p' "$proxy_log")
+    [ -n "$port" ] && break
     sleep 0.1
   done
-  [ -n "$proxy_port" ] || { note "the latency proxy did not start: $(cat "$proxy_log")"; return; }
-  local proxied="http://127.0.0.1:$proxy_port/p/api/"
+  [ -n "$port" ] || { note "the latency proxy did not start: $(cat "$proxy_log")"; return 1; }
+  proxied="http://127.0.0.1:$port/p/api/"
+}
+# Bytes the proxy has passed up and down so far ("UP DOWN"), once the connections it carried have closed.
+proxy_bytes() {
+  sleep 0.5
+  awk '/^closed connections/ { up = $5; down = $7 } END { printf "%d %d\n", up, down }' "$proxy_log"
+}
+# API requests the server has answered so far, all commands ("index fetchmany" alone with an argument).
+api_requests() {
+  curl -sf "http://127.0.0.1:$server_port/metrics" | awk -v only="$1" '
+    /^steady_api_requests_total\{/ && (only == "" || index($0, "command=\"" only "\"")) { n += $NF }
+    END { printf "%d\n", n }'
+}
+kib() { awk -v b="$1" 'BEGIN { printf (b < 10240 ? "%.1f KB" : "%.0f KB"), b / 1000 }'; }
 
-  local app eight plain floor
-  app=$(timed app_sync "$proxied" proxied) || { note "the app's synchronisation through the proxy did not finish: $(tail -3 "$work/proxied.log" | tr '\n' ' ')"; app=""; }
-  echo "  app: $app ms (median)"
+# The first download through a link of ROUND_TRIP_MS: the app's time, its requests and round trips, against the aim.
+download_row() {
+  local round_trip=$1 aim_ms=$2 aim_text=$3
+  say "first download of the demo programme ($records records) through a $round_trip ms round trip"
+  start_proxy $((round_trip / 2)) "$round_trip" || return
+  local before app after requests
+  before=$(api_requests)
+  # One run at 300 ms when the first is long (a download of the old kind takes a minute there).
+  app=$(timed app_sync "$proxied" "proxied-$round_trip") || { note "the app's synchronisation through the $round_trip ms proxy did not finish: $(tail -3 "$work/proxied-$round_trip.log" | tr '\n' ' ')"; kill "$proxy_pid"; return; }
+  after=$(api_requests)
+  requests=$(( (after - before) / $(wc -l <"$work/runs-proxied-$round_trip") ))
+  echo "  app: $app ms (median), $requests requests a run"
+  row "first download of the demo programme, $round_trip ms round trip" "$(seconds "$app") = $(awk -v a="$app" -v r="$round_trip" 'BEGIN { printf "%.1f", a / r }') round trips, $requests requests" \
+    "aim: $aim_text = $(seconds "$aim_ms")" "$(ratio "$app" "$aim_ms")" "$(at_most "$(ratio "$app" "$aim_ms")" 1.0)"
+  [ "$round_trip" = 50 ] && fifty_proxy_log=$proxy_log && fifty_proxied=$proxied && app_fifty=$app
+  [ "$round_trip" = 50 ] || kill "$proxy_pid" 2>/dev/null
+}
+
+sync_rows() {
+  download_row 300 3000 "10 round trips"
+  download_row 50 1000 "1 s"
+  [ -n "${fifty_proxied:-}" ] || return
+  proxied=$fifty_proxied proxy_log=$fifty_proxy_log
+
+  local eight plain floor
   eight=$(timed client_sync "$proxied" 8) || { note "the 8-in-flight client failed"; return; }
-  echo "  plain client, 8 in flight: $eight ms"
+  echo "  plain client (one record a request), 8 in flight: $eight ms"
   plain=$(client_sync "$proxied" 1) || { note "the plain client failed"; return; }
   echo "  plain client, one after another: $plain ms"
-  floor=$(((requests + 7) / 8 * 50))
-  if [ -n "$app" ]; then
-    row "first download of the demo programme ($requests requests), 50 ms round trip" "$(seconds "$app")" \
-      "client with 8 in flight: $(seconds "$eight")" "$(ratio "$app" "$eight")" "$(at_most "$(ratio "$app" "$eight")" 1.3)"
-    row "  the same, against the floor" "$(seconds "$app")" "ceil($requests / 8) x 50 ms = $(seconds "$floor")" "$(ratio "$app" "$floor")" "none"
-    row "  the same, against one request after another" "$(seconds "$app")" "plain client loop: $(seconds "$plain")" "$(ratio "$app" "$plain")" "none"
-  fi
-  kill "$proxy_pid" 2>/dev/null
+  row "  the same, against a client fetching one record a request" "$(seconds "$app_fifty")" \
+    "client with 8 in flight: $(seconds "$eight")" "$(ratio "$app_fifty" "$eight")" "none (the wave-two baseline)"
+
+  say "a returning patient's synchronisation with nothing changed, through the 50 ms round trip"
+  returning_row "$proxied"
+
+  say "the content index"
+  local plain_index gzip_index
+  plain_index=$(curl -sf -d api=index -d cmd=check -o /dev/null -w '%{size_download}' "$server_api")
+  gzip_index=$(curl -sf -H 'Accept-Encoding: gzip' -d api=index -d cmd=check -o /dev/null -w '%{size_download}' "$server_api")
+  row "content index of the demo programme ($records rows), as sent" "$(kib "$gzip_index") (gzip)" "uncompressed: $(kib "$plain_index")" \
+    "$(ratio "$gzip_index" "$plain_index")" "none (compressed)"
 
   say "the same over plain loopback"
   loopback_row "$server_api" "the same over plain loopback ($records records)"
 
-  say "the same over plain loopback, the demo programme scaled to $scaled_records records"
-  local scaled
-  if ! dotnet build -c Release bench/Steady.Benchmarks -v quiet -nologo >"$work/build-benchmarks.log" 2>&1 \
-    || ! scaled=$(dotnet bench/Steady.Benchmarks/bin/Release/net10.0/Steady.Benchmarks.dll scaled-content "$work" "$records" "$scaled_records"); then
+  local scaled big
+  if ! dotnet build -c Release bench/Steady.Benchmarks -v quiet -nologo >"$work/build-benchmarks.log" 2>&1; then
     note "the scaled content could not be made: $(tail -3 "$work/build-benchmarks.log" | tr '\n' ' ')"
     return
   fi
-  start_server "$scaled" server-scaled || { note "the server did not start on the scaled content"; return; }
-  loopback_row "http://127.0.0.1:$started_port/p/api/" "  the same, $scaled_records records"
+  say "the same over plain loopback, the demo programme scaled to $scaled_records records"
+  if scaled=$(dotnet bench/Steady.Benchmarks/bin/Release/net10.0/Steady.Benchmarks.dll scaled-content "$work" "$records" "$scaled_records") \
+    && start_server "$scaled" server-scaled; then
+    loopback_row "http://127.0.0.1:$started_port/p/api/" "  the same, $scaled_records records"
+  else
+    note "the server did not start on the content scaled to $scaled_records records"
+  fi
+  say "the first download of a programme of $big_records records over plain loopback (one run)"
+  mkdir -p "$work/big"
+  if big=$(dotnet bench/Steady.Benchmarks/bin/Release/net10.0/Steady.Benchmarks.dll scaled-content "$work/big" "$records" "$big_records") \
+    && start_server "$big" server-big; then
+    local big_api="http://127.0.0.1:$started_port/p/api/" big_index big_ms
+    big_index=$(curl -sf -d api=index -d cmd=check -o /dev/null -w '%{size_download}' "$big_api")
+    if big_ms=$(app_sync "$big_api" big); then
+      big_ms=${big_ms%% *}
+      row "first download of a $big_records-record programme, loopback" "$(seconds "$big_ms")" "its index: $(kib "$big_index") uncompressed, limit 16 MiB" "-" "syncs (met)"
+    else
+      row "first download of a $big_records-record programme, loopback" "did not finish" "its index: $(kib "$big_index") uncompressed" "-" "syncs (missed)"
+    fi
+  else
+    note "the server did not start on the content scaled to $big_records records"
+  fi
+}
+
+# A returning patient: the first download on a data folder, then a second start on it with nothing changed on the
+# server; the requests and bytes of that second start's synchronisation.
+returning_row() {
+  local api=$1 data="$work/data-returning"
+  rm -rf "$data" && mkdir -p "$data"
+  cp "$work/app/template.db" "$data/steady.db"
+  for table in "${content_tables[@]}"; do sqlite3 "$data/steady.db" "DELETE FROM \"$table\""; done
+  printf 'expect-log "content update done" 900\nquit\n' >"$work/returning-script.txt"
+  "$work/app/steady" --headless --data-dir "$data" --api-url "$api" --script "$work/returning-script.txt" >"$work/returning-first.log" 2>&1
+  local before_bytes before_requests after_bytes after_requests
+  before_bytes=$(proxy_bytes) before_requests=$(api_requests)
+  "$work/app/steady" --headless --data-dir "$data" --api-url "$api" --script "$work/returning-script.txt" >"$work/returning.log" 2>&1
+  after_bytes=$(proxy_bytes) after_requests=$(api_requests)
+  rm -rf "$data"
+  local up=$(( ${after_bytes% *} - ${before_bytes% *} )) down=$(( ${after_bytes#* } - ${before_bytes#* } ))
+  local requests=$((after_requests - before_requests))
+  local plain_index
+  plain_index=$(curl -sf -d api=index -d cmd=check -o /dev/null -w '%{size_download}' "$server_api")
+  echo "  second start: $requests requests, $up bytes up, $down bytes down$(grep -q 'content unchanged' "$work/returning.log" && echo ', content unchanged')"
+  row "returning patient's synchronisation, nothing changed" "$requests request(s), $up B up + $down B down" \
+    "the whole index uncompressed: $(kib "$plain_index")" "$(ratio "$((up + down))" "$plain_index")" "one small reply"
 }
 
 # loopback_row API_URL LABEL: the app's download straight from the server, beside the plain client's.

@@ -3,8 +3,8 @@ using System.Net.Sockets;
 
 namespace Steady.Bench.LatencyProxy;
 
-/// <summary>One client connection and its connection to the target, each direction delayed on its own.</summary>
-public sealed class DelayedConnection(Socket client, IPEndPoint target, TimeSpan delay)
+/// <summary>One client connection and its connection to the target, each direction delayed on its own; the bytes each way go to <paramref name="traffic"/>.</summary>
+public sealed class DelayedConnection(Socket client, IPEndPoint target, TimeSpan delay, TrafficCount traffic)
 {
     public async Task RunAsync(CancellationToken stop)
     {
@@ -17,19 +17,20 @@ public sealed class DelayedConnection(Socket client, IPEndPoint target, TimeSpan
                 client.NoDelay = true;
                 upstream.NoDelay = true;
                 await upstream.ConnectAsync(target, teardown.Token);
-                await Task.WhenAll(PipeAsync(client, upstream), PipeAsync(upstream, client));
+                await Task.WhenAll(PipeAsync(client, upstream, traffic.Up), PipeAsync(upstream, client, traffic.Down));
             }
             catch (Exception e) when (e is SocketException or OperationCanceledException)
             {
                 // The target refused the connection, or the proxy stops.
             }
         }
+        traffic.Closed();
 
-        async Task PipeAsync(Socket from, Socket to)
+        async Task PipeAsync(Socket from, Socket to, Action<int> counted)
         {
             try
             {
-                await new DelayedPipe(from, to, delay).RunAsync(teardown.Token);
+                await new DelayedPipe(from, to, delay, counted).RunAsync(teardown.Token);
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)
             {

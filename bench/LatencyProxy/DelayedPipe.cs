@@ -7,9 +7,9 @@ namespace Steady.Bench.LatencyProxy;
 /// <summary>
 /// Copies what one socket receives to another, each piece <c>delay</c> after it arrived, in order: a link with
 /// a fixed latency and no limit on what it carries. The end of the stream is passed on, after the same delay,
-/// as a half close.
+/// as a half close. Each piece's size goes to <c>counted</c> as it arrives.
 /// </summary>
-public sealed class DelayedPipe(Socket from, Socket to, TimeSpan delay)
+public sealed class DelayedPipe(Socket from, Socket to, TimeSpan delay, Action<int> counted)
 {
     private readonly Channel<(long Due, byte[] Data)> _pieces =
         Channel.CreateUnbounded<(long, byte[])>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
@@ -41,6 +41,7 @@ public sealed class DelayedPipe(Socket from, Socket to, TimeSpan delay)
             while (true)
             {
                 var count = await from.ReceiveAsync(buffer, stop);
+                counted(count);
                 _pieces.Writer.TryWrite((Stopwatch.GetTimestamp() + delayTicks, buffer[..count]));
                 if (count == 0) break;
             }

@@ -6,7 +6,8 @@ using Steady.Bench.LatencyProxy;
 //   LatencyProxy TARGET_PORT [ONE_WAY_MS (25)]
 // Listens on 127.0.0.1 (a free port, printed as "listening on 127.0.0.1:PORT") and passes every connection on
 // to 127.0.0.1:TARGET_PORT, holding each piece of data ONE_WAY_MS before passing it on, in both directions.
-// Connections are not limited, so a client with several requests in flight keeps them all in flight.
+// Connections are not limited, so a client with several requests in flight keeps them all in flight. As each
+// connection closes it prints the bytes passed each way so far ("closed connections N up BYTES down BYTES").
 if (args.Length is < 1 or > 2 || !int.TryParse(args[0], out var targetPort)
     || !int.TryParse(args.ElementAtOrDefault(1) ?? "25", out var oneWayMs) || oneWayMs < 0)
 {
@@ -20,6 +21,7 @@ using var listener = new TcpListener(IPAddress.Loopback, 0);
 listener.Start(backlog: 512);
 Console.WriteLine($"listening on {listener.LocalEndpoint}");
 using var stop = new CancellationTokenSource();
+var traffic = new TrafficCount();
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;
@@ -31,7 +33,7 @@ try
     while (!stop.IsCancellationRequested)
     {
         var client = await listener.AcceptSocketAsync(stop.Token);
-        _ = new DelayedConnection(client, target, delay).RunAsync(stop.Token);
+        _ = new DelayedConnection(client, target, delay, traffic).RunAsync(stop.Token);
     }
 }
 catch (OperationCanceledException)

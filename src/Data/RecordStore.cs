@@ -108,6 +108,33 @@ public sealed class RecordStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// The <see cref="Steady.Data.ContentDigest"/> of the local content tables: what the server's index would
+    /// have to list for every local row to be in step with it. Reads only the key columns and dateupdate.
+    /// </summary>
+    public string ContentDigestOfTables()
+    {
+        var digest = new ContentDigest();
+        foreach (var table in SyncedTables.InIndexOrder)
+        {
+            var description = table.Description;
+            var keys = description.PrimaryKeys;
+            var text = "SELECT " + string.Join(", ", keys.Select(k => "`" + k + "`")) + ", `dateupdate` FROM `" + description.Tablename + "`";
+            Trace(text);
+            using var command = _connection.CreateCommand();
+            command.CommandText = text;
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                var values = new int[keys.Count];
+                for (var i = 0; i < values.Length; i++) values[i] = ValueConversion.ToInteger(reader.IsDBNull(i) ? null : reader.GetValue(i));
+                var stamp = reader.IsDBNull(keys.Count) ? null : ValueConversion.ToText(reader.GetValue(keys.Count));
+                digest.Add(description.Tablename, values, stamp);
+            }
+        }
+        return digest.Finish();
+    }
+
     /// <summary>The connection's synchronous setting: 0 off, 1 normal, 2 full.</summary>
     internal long SynchronousLevel => ExecuteScalarCount("PRAGMA synchronous");
 

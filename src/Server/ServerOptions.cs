@@ -74,6 +74,12 @@ public sealed record ServerOptions(string Urls, string DatabasePath, string Cont
     /// <summary>ASP.NET configuration given on the command line (--Kestrel:..., --Logging:...), handed to the host.</summary>
     public IReadOnlyList<string> HostArgs { get; init; } = Array.Empty<string>();
 
+    /// <summary>
+    /// The batched content fetch and the "unchanged" index reply; false serves the content as servers before
+    /// them did (one record a request, the whole index every time), for tests and comparisons with such servers.
+    /// </summary>
+    public bool BatchFetch { get; init; } = true;
+
     /// <summary>The clinic's contact, replacing the programme's where given.</summary>
     public CareTeam CareTeam { get; init; } = new();
 

@@ -65,17 +65,20 @@ public static class SteadyServer
         {
             store.PrepareAsync(content).GetAwaiter().GetResult();
             // Every server on the same database builds the same index from the same content.
-            var index = store.ReadIndexAsync().GetAwaiter().GetResult();
+            var index = new ContentIndex(store.ReadIndexAsync().GetAwaiter().GetResult(), IndexCommands.MaxBatchRecords);
             var records = new ContentReplies(store.ReadAllContentAsync().GetAwaiter().GetResult());
             builder.Services.AddSingleton(store);
             builder.Services.AddSingleton(ClientRateLimits.From(options));
             builder.Services.AddSingleton(services => new ApiEndpoint(
-                [.. new PlayerCommands(store, new ProgrammeIds(content)).All, .. new IndexCommands(index, records).All],
+                [.. new PlayerCommands(store, new ProgrammeIds(content)).All, .. new IndexCommands(index, records, options.BatchFetch).All],
                 services.GetRequiredService<ILogger<ApiEndpoint>>(),
                 services.GetRequiredService<ClientRateLimits>()));
 
+            ApiCompression.Configure(builder.Services);
+
             var app = builder.Build();
             ProxyHeaders.Use(app, options.KnownProxies);
+            ApiCompression.Use(app);
             metrics?.Guard(app);
             // Every reply names the version, the same one the app and its package carry.
             app.Use((context, next) =>

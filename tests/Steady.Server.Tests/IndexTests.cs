@@ -42,7 +42,9 @@ public sealed class IndexTests : IClassFixture<StoreServers>
         var server = await _servers.On(store);
         using var index = await CheckAsync(server);
 
-        var arrays = index.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value);
+        var arrays = index.RootElement.EnumerateObject().Where(p => p.Name != "fetchmany").ToDictionary(p => p.Name, p => p.Value);
+        // Beside the tables, the offer of the batched fetch and the most keys it takes.
+        Assert.Equal(Steady.Server.Api.IndexCommands.MaxBatchRecords, index.RootElement.GetProperty("fetchmany").GetInt32());
         Assert.Equal(ExpectedArrays.Keys.Order(), arrays.Keys.Order());
         foreach (var (name, (keys, rows)) in ExpectedArrays)
         {
@@ -62,7 +64,7 @@ public sealed class IndexTests : IClassFixture<StoreServers>
         var server = await _servers.On(store);
         using var index = await CheckAsync(server);
 
-        foreach (var array in index.RootElement.EnumerateObject())
+        foreach (var array in index.RootElement.EnumerateObject().Where(p => p.Value.ValueKind == JsonValueKind.Array))
         {
             var keys = ExpectedArrays[array.Name].Keys;
             foreach (var element in array.Value.EnumerateArray())
@@ -91,7 +93,7 @@ public sealed class IndexTests : IClassFixture<StoreServers>
             using var index = await CheckAsync(server);
             var fetched = 0;
             var differing = new List<string>();
-            foreach (var array in index.RootElement.EnumerateObject())
+            foreach (var array in index.RootElement.EnumerateObject().Where(p => p.Value.ValueKind == JsonValueKind.Array))
             {
                 var table = ContentCatalog.Tables.Single(t => t.IndexName == array.Name);
                 foreach (var element in array.Value.EnumerateArray())

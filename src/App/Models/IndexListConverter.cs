@@ -18,6 +18,16 @@ internal sealed class IndexListConverter : JsonConverter<IndexList>
         {
             var name = reader.GetString()!;
             reader.Read();
+            if (name == "unchanged" && reader.TokenType == JsonTokenType.True)
+            {
+                index.Unchanged = true;
+                continue;
+            }
+            if (name == "fetchmany" && reader.TokenType == JsonTokenType.Number)
+            {
+                index.BatchLimit = reader.TryGetInt32(out var limit) ? Math.Max(0, limit) : 0;
+                continue;
+            }
             var table = SyncedTables.FindByIndexName(name);
             if (table == null || reader.TokenType == JsonTokenType.Null)
             {

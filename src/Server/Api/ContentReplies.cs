@@ -28,6 +28,29 @@ public sealed class ContentReplies
     public ApiReply Find(ContentTableKind table, ReadOnlySpan<int> keys) =>
         _records.GetValueOrDefault(RecordKey.Of(table, keys)) ?? _missing[table];
 
+    /// <summary>
+    /// The reply to a batched fetch: a JSON array of the records keyed by the rows of <paramref name="keys"/>
+    /// (one row per record, its values in key order), null for a key of no record, in the order asked. It
+    /// stops before the record that would take the body past <paramref name="maxBytes"/>, but holds one record at least.
+    /// </summary>
+    public ApiReply Batch(ContentTableKind table, int[,] keys, int maxBytes)
+    {
+        var body = new MemoryStream();
+        body.WriteByte((byte)'[');
+        var sent = 0;
+        Span<int> row = stackalloc int[keys.GetLength(1)];
+        for (; sent < keys.GetLength(0); sent++)
+        {
+            for (var c = 0; c < row.Length; c++) row[c] = keys[sent, c];
+            var record = _records.GetValueOrDefault(RecordKey.Of(table, row))?.Body ?? "null"u8.ToArray();
+            if (sent > 0 && body.Length + record.Length + 2 > maxBytes) break;
+            if (sent > 0) body.WriteByte((byte)',');
+            body.Write(record);
+        }
+        body.WriteByte((byte)']');
+        return ApiReply.JsonBody(body.ToArray(), $"{sent} {table.Name} records sent");
+    }
+
     /// <summary>A table and up to three key values, the most any content table has; the unused ones stay 0.</summary>
     private readonly record struct RecordKey(ContentTableKind Table, int First, int Second, int Third)
     {

@@ -32,6 +32,9 @@ public sealed class FormFields
         return value;
     }
 
+    /// <summary>True when the form carries the field at all.</summary>
+    public bool Has(string name) => _form.ContainsKey(name);
+
     /// <summary>
     /// A patient's identity: a UUID in its 36-character text form, returned in lower case, the one form in
     /// which guids are stored and compared (the upper- and lower-case spellings of a guid are one patient).

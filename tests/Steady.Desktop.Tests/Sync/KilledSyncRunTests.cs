@@ -11,14 +11,14 @@ namespace Steady.Desktop.Tests.Sync;
 /// </summary>
 public sealed class KilledSyncRunTests
 {
+    /// <param name="killAfter">the batched fetch (of one table's records) during which the app is killed</param>
     [Theory]
-    [InlineData(150)]
-    [InlineData(700)]
+    [InlineData(5)]
+    [InlineData(15)]
     public void A_first_download_killed_part_way_leaves_a_start_of_the_listed_order_and_the_next_start_stores_the_rest_once(int killAfter)
     {
         using var server = new LocalServer();
         var listed = ListedContent.FromIndex(Post(server.ApiUrl, "api=index&cmd=check"));
-        Assert.True(listed.Count > killAfter + 100, $"the demo programme lists only {listed.Count} records");
 
         var dataDir = Path.Combine(server.Folder, "app-data");
         var database = Path.Combine(dataDir, "steady.db");
@@ -27,18 +27,23 @@ public sealed class KilledSyncRunTests
         ContentTables.Empty(database);
         ListedContent.WatchStores(database);
 
-        // The front kills the app as that fetch arrives, while the ones before it are being stored.
+        // The front holds that batched fetch a while, so the ones before it are answered and stored, and then
+        // kills the app, with the later ones on their way.
         System.Diagnostics.Process? app = null;
         var answered = 0;
         var killed = false;
-        using var front = new LoopbackFront(server.ApiUrl, request =>
+        using var front = new LoopbackFront(server.ApiUrl, async request =>
         {
-            if (request.Name == "index/fetch" && Interlocked.Increment(ref answered) == killAfter && Interlocked.Exchange(ref app, null) is { } running)
+            if (request.Name == "index/fetchmany" && Interlocked.Increment(ref answered) == killAfter)
             {
-                running.Kill();
-                killed = true;
+                await Task.Delay(TimeSpan.FromSeconds(2));
+                if (Interlocked.Exchange(ref app, null) is { } running)
+                {
+                    running.Kill();
+                    killed = true;
+                }
             }
-            return Task.FromResult<FrontReply?>(null);
+            return null;
         });
         var script = """
             expect-log "content update done" 120
@@ -51,7 +56,7 @@ public sealed class KilledSyncRunTests
         Assert.Equal("ok", ListedContent.IntegrityCheck(database));
         var kept = ListedContent.StoredRows(database);
         Assert.Equal(listed.Take(kept.Count), kept);
-        Assert.InRange(kept.Count, 1, killAfter);
+        Assert.InRange(kept.Count, 1, listed.Count - 1);
 
         var second = SteadyProcess.RunScript(script, headless);
         Assert.True(second.ExitCode == 0, second.ToString());

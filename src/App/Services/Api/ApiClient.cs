@@ -10,7 +10,9 @@ namespace Steady.App.Services.Api;
 /// is an <see cref="ApiEndpoint"/>, checked when it was read: plain http to another machine or a wrong
 /// path never gets this far. Redirects are not followed (they would carry the
 /// patient's form to another address, past that check) and a reply body larger than
-/// <see cref="MaxReplyBytes"/> is not read: both count as refused.
+/// <see cref="MaxReplyBytes"/> is not read: both count as refused. Replies may come compressed (gzip or
+/// Brotli, taken apart as they are read); the limit holds for the body as it comes out, so a small
+/// compressed reply that would unpack past it is refused as well.
 /// </summary>
 public sealed class ApiClient
 {
@@ -20,11 +22,13 @@ public sealed class ApiClient
     /// </summary>
     public const int MaxReplyBytes = 2 * 1024 * 1024;
 
-    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler
-    {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        AllowAutoRedirect = false,
-    })
+    /// <summary>
+    /// The largest content index read, 16 MiB: some 280,000 listed rows, where the demo programme lists about
+    /// 1,200. Still a bound: a hostile server cannot make the app take in more.
+    /// </summary>
+    public const int MaxIndexBytes = 16 * 1024 * 1024;
+
+    private static readonly HttpClient SharedClient = new(CreateHandler())
     {
         // The per-request time-out below is the one that applies.
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
@@ -48,10 +52,19 @@ public sealed class ApiClient
 
     public TimeSpan Timeout { get; }
 
-    /// <summary>Posts the form; the Task never faults: every failure comes back as a transport failure.</summary>
-    public Task<ApiReply> PostAsync(ApiForm form) => SendAsync(_endpoint, form);
+    /// <summary>The transport the client uses: pooled connections renewed, no redirects, compressed replies taken.</summary>
+    public static SocketsHttpHandler CreateHandler() => new()
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AllowAutoRedirect = false,
+        AutomaticDecompression = System.Net.DecompressionMethods.GZip | System.Net.DecompressionMethods.Brotli,
+    };
 
-    private async Task<ApiReply> SendAsync(Uri endpoint, ApiForm form)
+    /// <summary>Posts the form; the Task never faults: every failure comes back as a transport failure.</summary>
+    /// <param name="maxReplyBytes">the largest body read, after decompression (<see cref="MaxReplyBytes"/> unless the request says otherwise)</param>
+    public Task<ApiReply> PostAsync(ApiForm form, int maxReplyBytes = MaxReplyBytes) => SendAsync(_endpoint, form, maxReplyBytes);
+
+    private async Task<ApiReply> SendAsync(Uri endpoint, ApiForm form, int maxReplyBytes)
     {
         using var timeout = new CancellationTokenSource(Timeout);
         try
@@ -66,14 +79,14 @@ public sealed class ApiClient
             {
                 return ApiReply.Failure($"the server answered with a redirect (HTTP {status}), which is not followed");
             }
-            if (response.Content.Headers.ContentLength > MaxReplyBytes)
+            if (response.Content.Headers.ContentLength > maxReplyBytes)
             {
-                return ApiReply.Failure(TooLarge);
+                return ApiReply.Failure(TooLarge(maxReplyBytes));
             }
-            var body = await ReadBoundedAsync(response.Content, timeout.Token).ConfigureAwait(false);
+            var body = await ReadBoundedAsync(response.Content, maxReplyBytes, timeout.Token).ConfigureAwait(false);
             if (body == null)
             {
-                return ApiReply.Failure(TooLarge);
+                return ApiReply.Failure(TooLarge(maxReplyBytes));
             }
             return ApiReply.Response(status, response.ReasonPhrase, body);
         }
@@ -87,10 +100,10 @@ public sealed class ApiClient
         }
     }
 
-    private static string TooLarge => $"the reply is larger than {MaxReplyBytes / 1024} KiB and was not read";
+    private static string TooLarge(int maxReplyBytes) => $"the reply is larger than {maxReplyBytes / 1024} KiB and was not read";
 
-    /// <summary>The body as text, or null when it goes on past <see cref="MaxReplyBytes"/>.</summary>
-    private static async Task<string?> ReadBoundedAsync(HttpContent content, CancellationToken cancel)
+    /// <summary>The body as text, or null when it goes on past <paramref name="maxReplyBytes"/> (counted as it comes out of any decompression).</summary>
+    private static async Task<string?> ReadBoundedAsync(HttpContent content, int maxReplyBytes, CancellationToken cancel)
     {
         await using var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         using var buffer = new MemoryStream();
@@ -99,7 +112,7 @@ public sealed class ApiClient
         {
             var read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false);
             if (read == 0) break;
-            if (buffer.Length + read > MaxReplyBytes) return null;
+            if (buffer.Length + read > maxReplyBytes) return null;
             buffer.Write(chunk, 0, read);
         }
         return DecodeText(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), content.Headers.ContentType?.CharSet);

@@ -316,8 +316,12 @@ public sealed partial class DataProxy
     public IEnumerator GetIndex()
     {
         var form = new ApiForm(API_INDEX, "check");
+        // The fingerprint of the content held: a server whose index has the same one answers "unchanged".
+        if (LocalContentDigest() is { } digest) form.Add("hash", digest);
         var exchange = new ApiExchange<IndexList>(form);
-        yield return Send(exchange);
+        var request = Api.PostAsync(form, ApiClient.MaxIndexBytes);
+        yield return request;
+        Receive(exchange, request.Result);
         if (exchange is not { IsAnswered: true, Value: { } index })
         {
             if (exchange is { IsAnswered: true, Kind: ReplyBodyKind.Empty }) LogInvalidJson(form, "an empty body where the index was expected");
@@ -352,7 +356,47 @@ public sealed partial class DataProxy
         return fetch.Exchange is { IsAnswered: true, Value: { } record } ? record : null;
     }
 
+    /// <summary>
+    /// Sends the batched fetch of the server's versions of the records that <paramref name="elements"/> (index
+    /// rows of one table, at most the index's <see cref="IndexList.BatchLimit"/>) key, and returns at once;
+    /// <see cref="ReceiveBatch{T}"/> reads it once its request has completed.
+    /// </summary>
+    public RecordBatch<T> SendBatch<T>(IReadOnlyList<T> elements) where T : BaseModel, new() => RecordBatch<T>.Send(Api, elements);
+
+    /// <summary>
+    /// The records a completed batch brought, one per element asked for (null where the server has none), to be
+    /// stored as the server sent them; null when a part of it failed (logged as for every request), so the rows
+    /// stay as they were.
+    /// </summary>
+    public IReadOnlyList<T?>? ReceiveBatch<T>(RecordBatch<T> batch) where T : BaseModel, new()
+    {
+        if (!batch.Request.IsCompleted) throw new InvalidOperationException("A batched fetch is still on its way");
+        if (batch.Failure is { } failure)
+        {
+            var exchange = new ApiExchange(failure.Form);
+            Receive(exchange, failure.Reply);
+            if (!failure.Reply.IsError) LogInvalidJson(failure.Form, failure.Problem ?? "a reply that is no batch");
+            return null;
+        }
+        ServerUnreachable = false;
+        return batch.Records;
+    }
+
     // ---- helpers ----
+
+    /// <summary>The local content's fingerprint, or null when a content table cannot be read (the whole index is asked for, and the update deals with the table).</summary>
+    private string? LocalContentDigest()
+    {
+        try
+        {
+            return DbController.Store.ContentDigestOfTables();
+        }
+        catch (System.Data.Common.DbException e)
+        {
+            Log.Log("the local content cannot be read for its fingerprint (" + e.Message + "); asking for the whole index");
+            return null;
+        }
+    }
 
     /// <summary>
     /// Sends one pending row. An empty reply is the server's acceptance: <paramref name="accepted"/> then

@@ -12,7 +12,9 @@ namespace Steady.App.Services.Sync;
 /// <summary>
 /// Brings the content tables in line with the index, table after table in update order (the tables that
 /// others refer to come first): every listed row that is missing locally or carries another
-/// <c>dateupdate</c> is fetched. Several fetches are out at once, across the end of a table too, but
+/// <c>dateupdate</c> is fetched: many records of a table in one request when the server offers the batched
+/// fetch (the index's <see cref="IndexList.BatchLimit"/>), else one request a record. Several fetches are out
+/// at once, across the end of a table too, but
 /// records are stored and the progress counts up strictly in the listed order, so no record is stored
 /// before one listed ahead of it. Fetched records are written in batches of one transaction each: an
 /// update that ends early (the app closed, the process killed) leaves whole records of a stretch of the
@@ -23,6 +25,9 @@ public sealed class ContentUpdate
 {
     /// <summary>Records written in one transaction at most.</summary>
     public const int BATCH_SIZE = 100;
+
+    /// <summary>Records asked for in one batched fetch at most, whatever more the server would take.</summary>
+    public const int MAX_FETCH_BATCH = 500;
 
     /// <summary>A batch is written at the latest this long after its first record arrived.</summary>
     private static readonly TimeSpan BatchAge = TimeSpan.FromSeconds(1);
@@ -73,6 +78,7 @@ public sealed class ContentUpdate
         {
             while (_window.IsFull && _window.Head is { } request) yield return WaitAndApply(request);
             table.Queue(listed[number - 1], number, listed.Count);
+            if (table.BatchIsFull) table.SendBatch();
             if (Stopwatch.GetElapsedTime(_stepStarted) > StepBudget)
             {
                 // Replies that come as fast as they are handled, or a long walk of rows already in step,
@@ -81,6 +87,8 @@ public sealed class ContentUpdate
                 _stepStarted = Stopwatch.GetTimestamp();
             }
         }
+        // The rows walked before a failure still arrive.
+        table.SendBatch();
         _window.Add(null, table.End);
     }
 
@@ -103,22 +111,40 @@ public sealed class ContentUpdate
     private sealed class TableWalk(ContentUpdate update, IndexList index) : ISyncedTableVisitor<IEnumerator>
     {
         public IEnumerator Visit<T>(SyncedTable<T> table) where T : BaseModel, IRecord<T>, new() =>
-            update.Walk(new TableUpdate<T>(update, table.Name), index.RowsOf(table));
+            update.Walk(new TableUpdate<T>(update, table.Name, Math.Min(index.BatchLimit, MAX_FETCH_BATCH)), index.RowsOf(table));
     }
 
     /// <summary>One table's steps: the comparison of each listed row, the fetches, their batch and the progress.</summary>
-    private sealed class TableUpdate<T>(ContentUpdate update, string name) where T : BaseModel, new()
+    /// <param name="fetchBatch">rows fetched in one batched request at most; 0: one request a row</param>
+    private sealed class TableUpdate<T>(ContentUpdate update, string name, int fetchBatch) where T : BaseModel, new()
     {
         private readonly List<T> _batch = new();
+        // Listed rows to fetch in the next batched request, and the count the progress reaches once it is stored
+        // (rows in step after them are counted with them, so the progress only counts up).
+        private readonly List<T> _toFetch = new();
+        private int _toFetchThrough;
         // Keys fetched in this update: a row listed twice is fetched and stored once.
         private readonly HashSet<string> _fetched = new(StringComparer.Ordinal);
         private readonly string _jobname = name.ToUpperInvariant();
         private long _batchStarted;
+        private int _total;
         private bool _walkFailed;
         private bool _writeFailed;
 
         /// <summary>No more rows of this table are walked.</summary>
         public bool Stopped => _walkFailed || _writeFailed;
+
+        public bool BatchIsFull => fetchBatch > 0 && _toFetch.Count >= fetchBatch;
+
+        /// <summary>Sends the rows gathered for a batched fetch, if any; its records are stored when it is the oldest step.</summary>
+        public void SendBatch()
+        {
+            if (_toFetch.Count == 0) return;
+            var batch = update._proxy.SendBatch(_toFetch.ToArray());
+            var (through, total) = (_toFetchThrough, _total);
+            _toFetch.Clear();
+            update._window.Add(batch.Request, () => ReceiveBatch(batch, through, total));
+        }
 
         /// <summary>Compares one listed row with the local one and adds its step: a fetch when it is missing or another version.</summary>
         public void Queue(T element, int number, int total)
@@ -128,12 +154,20 @@ public sealed class ContentUpdate
                 var keys = RowSnapshot.KeysOf(element);
                 var local = update._database.SelectOne<T>(keys);
                 var inStep = local != null && string.Equals(DateupdateOf(local), DateupdateOf(element), StringComparison.Ordinal);
+                _total = total;
                 if (inStep || !_fetched.Add(string.Join("|", keys)))
                 {
-                    update._window.Add(null, () => ShowProgress(number, total));
+                    if (_toFetch.Count > 0) _toFetchThrough = number;
+                    else update._window.Add(null, () => ShowProgress(number, total));
                     return;
                 }
                 update._fetching();
+                if (fetchBatch > 0)
+                {
+                    _toFetch.Add(element);
+                    _toFetchThrough = number;
+                    return;
+                }
                 var fetch = update._proxy.SendFetch(element);
                 update._window.Add(fetch.Request, () => Receive(fetch, number, total));
             }
@@ -157,14 +191,38 @@ public sealed class ContentUpdate
             if (_writeFailed) return;
             Guarded(() =>
             {
-                if (update._proxy.ReceiveFetch(fetch) is { } record)
-                {
-                    if (_batch.Count == 0) _batchStarted = Stopwatch.GetTimestamp();
-                    _batch.Add(record);
-                }
-                if (_batch.Count >= BATCH_SIZE || (_batch.Count > 0 && Stopwatch.GetElapsedTime(_batchStarted) > BatchAge)) Write();
+                if (update._proxy.ReceiveFetch(fetch) is { } record) Take(record);
+                WriteWhenDue();
                 ShowProgress(number, total);
             });
+        }
+
+        /// <summary>A batched fetch's records, taken in the listed order; a failed one leaves all its rows as they were.</summary>
+        private void ReceiveBatch(RecordBatch<T> batch, int through, int total)
+        {
+            if (_writeFailed) return;
+            Guarded(() =>
+            {
+                foreach (var record in update._proxy.ReceiveBatch(batch) ?? [])
+                {
+                    if (record == null) continue;
+                    Take(record);
+                    if (_batch.Count >= BATCH_SIZE) Write();
+                }
+                WriteWhenDue();
+                ShowProgress(through, total);
+            });
+        }
+
+        private void Take(T record)
+        {
+            if (_batch.Count == 0) _batchStarted = Stopwatch.GetTimestamp();
+            _batch.Add(record);
+        }
+
+        private void WriteWhenDue()
+        {
+            if (_batch.Count >= BATCH_SIZE || (_batch.Count > 0 && Stopwatch.GetElapsedTime(_batchStarted) > BatchAge)) Write();
         }
 
         private void Write()

@@ -273,6 +273,12 @@ public sealed class SyncController : Behaviour
 
     private IEnumerator UpdateAllTables(IndexList index)
     {
+        if (index.Unchanged)
+        {
+            // The server found the fingerprint of the local content to be its programme's: every row is in step.
+            Log.Log("content unchanged");
+            yield break;
+        }
         foreach (var table in SyncedTables.InIndexOrder) StartRoutine(table.Accept(new TableValidation(this, index)));
         var update = new ContentUpdate(_dataProxy, _dbController, RequestsInFlight,
             tableBegun: () => _timer = SceneClock,

@@ -72,6 +72,52 @@ public sealed class HostileReplyTests : IDisposable
         Assert.Equal(body, reply.Body);
     }
 
+    public static TheoryData<string, int, bool> CompressedReplies() => new()
+    {
+        // encoding, size once unpacked, read
+        { "gzip", ApiClient.MaxReplyBytes - 100, true },
+        { "br", ApiClient.MaxReplyBytes - 100, true },
+        { "gzip", ApiClient.MaxReplyBytes + 1, false },
+        { "br", 3 * ApiClient.MaxReplyBytes, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CompressedReplies))]
+    public async Task A_compressed_reply_is_unpacked_and_the_limit_holds_for_its_unpacked_size(string encoding, int unpacked, bool read)
+    {
+        var body = "{\"padding\":\"" + new string('x', unpacked - 14) + "\"}";
+        var packed = Pack(encoding, System.Text.Encoding.UTF8.GetBytes(body));
+        Assert.True(packed.Length < 64 * 1024, $"{packed.Length} bytes packed");
+        var server = Own(new HostileServer((_, stream, cancel) => HostileServer.WriteAsync(stream, "HTTP/1.1 200 OK", packed,
+            ["Content-Type: application/json; charset=utf-8", "Content-Encoding: " + encoding], cancel)));
+        var client = new ApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(20));
+
+        var reply = await client.PostAsync(new ApiForm("index", "fetchmany"));
+
+        if (read)
+        {
+            Assert.True(reply.IsOk, reply.ErrorText);
+            Assert.Equal(body, reply.Body);
+        }
+        else
+        {
+            Assert.True(reply.IsError);
+            Assert.Contains("larger than 2048 KiB", reply.ErrorText);
+        }
+    }
+
+    private static byte[] Pack(string encoding, byte[] data)
+    {
+        using var output = new MemoryStream();
+        using (Stream packer = encoding == "br"
+            ? new System.IO.Compression.BrotliStream(output, System.IO.Compression.CompressionLevel.Fastest)
+            : new System.IO.Compression.GZipStream(output, System.IO.Compression.CompressionLevel.Fastest))
+        {
+            packer.Write(data);
+        }
+        return output.ToArray();
+    }
+
     [Fact]
     public void Texts_from_the_server_reach_the_log_as_single_short_lines()
     {

@@ -6,9 +6,15 @@ using Steady.Data.Schema;
 
 namespace Steady.App.Tests.Services.Sync;
 
-/// <summary>Content synchronisation against the real server on loopback, from a fresh data folder.</summary>
+/// <summary>
+/// Content synchronisation against the real server on loopback, from a fresh data folder, the server being of
+/// the kind before the batched fetch: the app must still sync fully with one request a record
+/// (<see cref="BatchedContentSyncTests"/> has the batched fetch).
+/// </summary>
 public sealed class ContentSyncTests : LoopbackSyncTestBase
 {
+    protected override bool BatchFetch => false;
+
     /// <summary>Content tables in the order the update walks them.</summary>
     private static readonly string[] UpdateOrder =
     [

@@ -29,7 +29,8 @@ public sealed class FetchesInFlightTests : IAsyncLifetime
         {
             translations.Add(new JsonObject { ["translationid"] = id, ["eng"] = $"Sentence {id}", ["ron"] = $"Propoziția {id}", ["ukr"] = $"Речення {id}" });
         }
-        _server = await LoopbackServer.StartAsync(_content);
+        // A server without the batched fetch: one request a record, so that many are on their way at once.
+        _server = await LoopbackServer.StartAsync(_content, batchFetch: false);
         _listed = ListedContent.FromIndex(await _server.PostAsync(("api", "index"), ("cmd", "check")));
     }
 

@@ -11,11 +11,13 @@ namespace Steady.App.Tests.Services.Sync;
 /// </summary>
 public sealed class LoopbackServer : IAsyncDisposable
 {
+    private readonly bool _batchFetch;
     private WebApplication? _app;
 
-    private LoopbackServer(string folder)
+    private LoopbackServer(string folder, bool batchFetch)
     {
         Folder = folder;
+        _batchFetch = batchFetch;
         DatabasePath = Path.Combine(folder, "server.db");
     }
 
@@ -26,9 +28,10 @@ public sealed class LoopbackServer : IAsyncDisposable
     /// <summary>The API endpoint, path "/p/api/".</summary>
     public string UrlApi { get; private set; } = "";
 
-    public static async Task<LoopbackServer> StartAsync(SyncContent content)
+    /// <param name="batchFetch">false: a server of the kind before the batched fetch (one record a request, the whole index every time)</param>
+    public static async Task<LoopbackServer> StartAsync(SyncContent content, bool batchFetch = true)
     {
-        var server = new LoopbackServer(Directory.CreateTempSubdirectory("steady-sync-server-").FullName);
+        var server = new LoopbackServer(Directory.CreateTempSubdirectory("steady-sync-server-").FullName, batchFetch);
         await server.RestartAsync(content);
         return server;
     }
@@ -39,7 +42,7 @@ public sealed class LoopbackServer : IAsyncDisposable
         var directory = content.WriteTo(Folder);
         var urls = _app == null ? "http://127.0.0.1:0" : new Uri(UrlApi).GetLeftPart(UriPartial.Authority);
         await StopAsync();
-        _app = SteadyServer.Build(new ServerOptions(urls, DatabasePath, directory, Quiet: true));
+        _app = SteadyServer.Build(new ServerOptions(urls, DatabasePath, directory, Quiet: true) { BatchFetch = _batchFetch });
         await _app.StartAsync();
         UrlApi = _app.Urls.Single().TrimEnd('/') + SteadyServer.ApiPath;
     }

@@ -11,11 +11,14 @@ public abstract class LoopbackSyncTestBase : IAsyncLifetime
 
     protected LoopbackServer Server { get; private set; } = null!;
 
+    /// <summary>Whether the server offers the batched fetch; false makes it a server of the kind before it.</summary>
+    protected virtual bool BatchFetch => true;
+
     protected SyncFixture App { get; private set; } = null!;
 
     public async Task InitializeAsync()
     {
-        Server = await LoopbackServer.StartAsync(Content);
+        Server = await LoopbackServer.StartAsync(Content, BatchFetch);
         App = new SyncFixture(Server.UrlApi);
     }
 
