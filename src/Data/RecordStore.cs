@@ -12,7 +12,8 @@ namespace Steady.Data;
 /// in <see cref="DeleteRecord"/>. Searches return lists whose index is the running number of the row in
 /// query order. A durable store commits with synchronous=FULL, except content writes inside
 /// <see cref="RelaxedDurability"/>. The work is done by the classes of Store/, one job each: the
-/// connection's settings, durability, the prepared statements, reading, writing, the wipe and the schema steps.
+/// connection's settings, durability, the prepared statements, reading, writing, the content digest, the
+/// wipe and the schema steps.
 /// </summary>
 public sealed class RecordStore : IDisposable
 {
@@ -112,28 +113,7 @@ public sealed class RecordStore : IDisposable
     /// The <see cref="Steady.Data.ContentDigest"/> of the local content tables: what the server's index would
     /// have to list for every local row to be in step with it. Reads only the key columns and dateupdate.
     /// </summary>
-    public string ContentDigestOfTables()
-    {
-        var digest = new ContentDigest();
-        foreach (var table in SyncedTables.InIndexOrder)
-        {
-            var description = table.Description;
-            var keys = description.PrimaryKeys;
-            var text = "SELECT " + string.Join(", ", keys.Select(k => "`" + k + "`")) + ", `dateupdate` FROM `" + description.Tablename + "`";
-            Trace(text);
-            using var command = _connection.CreateCommand();
-            command.CommandText = text;
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                var values = new int[keys.Count];
-                for (var i = 0; i < values.Length; i++) values[i] = ValueConversion.ToInteger(reader.IsDBNull(i) ? null : reader.GetValue(i));
-                var stamp = reader.IsDBNull(keys.Count) ? null : ValueConversion.ToText(reader.GetValue(keys.Count));
-                digest.Add(description.Tablename, values, stamp);
-            }
-        }
-        return digest.Finish();
-    }
+    public string ContentDigestOfTables() => LocalContentDigest.Read(_connection, _log);
 
     /// <summary>The connection's synchronous setting: 0 off, 1 normal, 2 full.</summary>
     internal long SynchronousLevel => ExecuteScalarCount("PRAGMA synchronous");
@@ -292,5 +272,4 @@ public sealed class RecordStore : IDisposable
         }
     }
 
-    private void Trace(string text) => _log.Trace(text);
 }
