@@ -21,7 +21,8 @@ wanted() { [[ " ${groups[*]} " == *" $1 "* ]]; }
 runs=3
 [ -n "$quick" ] && runs=1
 scaled_records=5000
-big_records=100000
+# The large programme of the content-index row; BENCH_BIG_RECORDS=0 leaves the row out.
+big_records=${BENCH_BIG_RECORDS:-100000}
 
 work=$(mktemp -d /tmp/steady-bench-XXXXXX)
 started_pids=()
@@ -237,7 +238,7 @@ proxy_bytes() {
 }
 # API requests the server has answered so far, all commands ("index fetchmany" alone with an argument).
 api_requests() {
-  curl -sf "http://127.0.0.1:$server_port/metrics" | awk -v only="$1" '
+  curl -sf "http://127.0.0.1:$server_port/metrics" | awk -v only="${1:-}" '
     /^steady_api_requests_total\{/ && (only == "" || index($0, "command=\"" only "\"")) { n += $NF }
     END { printf "%d\n", n }'
 }
@@ -267,11 +268,9 @@ sync_rows() {
   [ -n "${fifty_proxied:-}" ] || return
   proxied=$fifty_proxied proxy_log=$fifty_proxy_log
 
-  local eight plain floor
+  local eight
   eight=$(timed client_sync "$proxied" 8) || { note "the 8-in-flight client failed"; return; }
   echo "  plain client (one record a request), 8 in flight: $eight ms"
-  plain=$(client_sync "$proxied" 1) || { note "the plain client failed"; return; }
-  echo "  plain client, one after another: $plain ms"
   row "  the same, against a client fetching one record a request" "$(seconds "$app_fifty")" \
     "client with 8 in flight: $(seconds "$eight")" "$(ratio "$app_fifty" "$eight")" "none (the wave-two baseline)"
 
@@ -300,6 +299,7 @@ sync_rows() {
   else
     note "the server did not start on the content scaled to $scaled_records records"
   fi
+  [ "$big_records" -gt 0 ] || return
   say "the first download of a programme of $big_records records over plain loopback (one run)"
   mkdir -p "$work/big"
   if big=$(dotnet bench/Steady.Benchmarks/bin/Release/net10.0/Steady.Benchmarks.dll scaled-content "$work/big" "$records" "$big_records") \
