@@ -328,15 +328,23 @@ returning_row() {
   "$work/app/steady" --headless --data-dir "$data" --api-url "$api" --script "$work/returning-script.txt" >"$work/returning-first.log" 2>&1
   local before_bytes before_requests after_bytes after_requests
   before_bytes=$(proxy_bytes) before_requests=$(api_requests)
+  curl -sf "http://127.0.0.1:$server_port/metrics" | grep '^steady_api_requests_total{' >"$work/metrics-before.txt"
   "$work/app/steady" --headless --data-dir "$data" --api-url "$api" --script "$work/returning-script.txt" >"$work/returning.log" 2>&1
   after_bytes=$(proxy_bytes) after_requests=$(api_requests)
+  curl -sf "http://127.0.0.1:$server_port/metrics" | grep '^steady_api_requests_total{' >"$work/metrics-after.txt"
+  # Which commands the second start sent: the counters that moved.
+  awk '{ key = $0; sub(/ [^ ]*$/, "", key) } NR == FNR { was[key] = $NF; next } $NF != was[key] {
+      match($0, /command="[^"]*"/); printf "  sent: %s x %d\n", substr($0, RSTART + 9, RLENGTH - 10), $NF - was[key] }' \
+    "$work/metrics-before.txt" "$work/metrics-after.txt" | tee "$work/returning-commands.txt"
+  local content_requests
+  content_requests=$(awk '/sent: index / { n += $NF } END { printf "%d\n", n }' "$work/returning-commands.txt")
   rm -rf "$data"
   local up=$(( ${after_bytes% *} - ${before_bytes% *} )) down=$(( ${after_bytes#* } - ${before_bytes#* } ))
   local requests=$((after_requests - before_requests))
   local plain_index
   plain_index=$(curl -sf -d api=index -d cmd=check -o /dev/null -w '%{size_download}' "$server_api")
   echo "  second start: $requests requests, $up bytes up, $down bytes down$(grep -q 'content unchanged' "$work/returning.log" && echo ', content unchanged')"
-  row "returning patient's synchronisation, nothing changed" "$requests request(s), $up B up + $down B down" \
+  row "returning patient's start, nothing changed" "$requests requests ($content_requests for the content), $up B up + $down B down" \
     "the whole index uncompressed: $(kib "$plain_index")" "$(ratio "$((up + down))" "$plain_index")" "one small reply"
 }
 
