@@ -15,7 +15,7 @@ public static class LocalDatabase
     ];
 
     /// <summary>
-    /// Opens dataFolder/steady.db. A missing file is copied from the template (or, without a template,
+    /// Opens dataFolder/steady.db and brings it to the current schema version. A missing file is copied from the template (or, without a template,
     /// created with the empty schema). A file that is not a database, cannot be opened or holds no tables
     /// is never overwritten: it is moved aside, logged, and a fresh copy of the template is used. A file
     /// that opens but fails the quick integrity check (a damaged page inside a table) is moved aside too,
@@ -35,7 +35,7 @@ public static class LocalDatabase
                 var damage = QuickCheck(existing);
                 if (damage == null)
                 {
-                    return existing;
+                    return Migrated(existing, log);
                 }
                 existing.Dispose();
                 var damagedAt = DatabaseFiles.MoveAside(path, (now ?? (() => DateTime.Now))());
@@ -43,7 +43,7 @@ public static class LocalDatabase
                     + " and what can be read is carried into a new database");
                 Seed(path, templatePath, log);
                 var report = Salvage(damagedAt, path, log);
-                var store = RecordStore.Open(path, log);
+                var store = Migrated(RecordStore.Open(path, log), log);
                 if (report != null) salvaged?.Invoke(report);
                 return store;
             }
@@ -51,7 +51,25 @@ public static class LocalDatabase
             log("database file could not be used and was moved to " + Path.GetFileName(movedTo) + "; starting from the template");
         }
         Seed(path, templatePath, log);
-        return RecordStore.Open(path, log);
+        return Migrated(RecordStore.Open(path, log), log);
+    }
+
+    /// <summary>
+    /// Runs the schema steps the database lacks (<see cref="Schema.LocalMigrations"/>). A step that fails is
+    /// rolled back whole and logged; the store opens at the version before it, as the app ran before the
+    /// step existed, and the step is tried again at the next start.
+    /// </summary>
+    private static RecordStore Migrated(RecordStore store, Action<string> log)
+    {
+        try
+        {
+            store.CheckDbVersion();
+        }
+        catch (SqliteException error)
+        {
+            log("database migration failed and was rolled back: " + error.Message.ReplaceLineEndings(" "));
+        }
+        return store;
     }
 
     /// <summary>Null when the quick integrity check passes, else its first finding.</summary>

@@ -12,11 +12,12 @@ public static class TemplateDatabase
     /// <summary>template.db beside the running executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
-    /// <summary>The schema script (version 1.1) that creates every table.</summary>
+    /// <summary>The schema script (the current version, <see cref="LocalMigrations.CurrentVersion"/>) that creates every table.</summary>
     public static string SchemaScript() => LocalSchema.Script();
 
     /// <summary>
-    /// Writes a new database at <paramref name="path"/> with every table and the app row ("1.0", "1.1").
+    /// Writes a new database at <paramref name="path"/> with every table and the app row (<see cref="RecordStore.UI_VERSION"/>,
+    /// the current version).
     /// An existing file at that path is replaced only once the new one is complete.
     /// </summary>
     public static void Create(string path)

@@ -221,6 +221,25 @@ public sealed class RecordStoreTests : IDisposable
         Assert.DoesNotContain(_db.Log, l => l.Contains("secret-guid") || l.Contains("Maria"));
     }
 
+    /// <summary>An update and a delete select their row by bound key values: the statement text is the same for every row.</summary>
+    [Fact]
+    public void Update_and_delete_bind_the_key_values_instead_of_writing_them_into_the_statement()
+    {
+        Store.InsertRecord(new OptionModel { optionid = 4242, questionid = 4343, dialogid = 4444, option = "old", dateinsert = "d", dateupdate = "d" });
+        Store.InsertRecord(new OptionModel { optionid = 4242, questionid = 4343, dialogid = 4445, option = "other", dateinsert = "d", dateupdate = "d" });
+        Store.SetDebug(true);
+
+        Assert.True(Store.UpdateRecord(new OptionModel { optionid = 4242, questionid = 4343, dialogid = 4444, option = "new", dateinsert = "d", dateupdate = "d" }));
+        Store.DeleteRecordOrThrow(new OptionModel { optionid = 4242, questionid = 4343, dialogid = 4445 });
+
+        Store.SetDebug(false);
+        var writes = _db.Log.Where(l => l.StartsWith("SQL: UPDATE", StringComparison.Ordinal) || l.StartsWith("SQL: DELETE", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, writes.Count);
+        Assert.All(writes, w => Assert.EndsWith("WHERE `optionid` = ? AND `questionid` = ? AND `dialogid` = ?", w));
+        Assert.DoesNotContain(_db.Log, l => l.Contains("4242") || l.Contains("4445"));
+        Assert.Equal(["new"], Store.SelectAll<OptionModel>().Select(o => o.option));
+    }
+
     [Fact]
     public void A_keyless_table_is_searched_row_by_row()
     {

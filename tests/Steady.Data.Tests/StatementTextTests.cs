@@ -21,8 +21,8 @@ public class StatementTextTests
             { s.DistinctText("Code", null, "code"), "SELECT DISTINCT code AS Code FROM `attribute` WHERE 1 ORDER BY code" },
             { s.InsertText, "INSERT INTO `attribute` (`attributeid`, `type`, `code`, `name`, `dateinsert`, `dateupdate`) VALUES (?, ?, ?, ?, ?, ?)" },
             { s.AutoincrementInsertText, "INSERT INTO `attribute` (`type`, `code`, `name`, `dateinsert`, `dateupdate`) VALUES (?, ?, ?, ?, ?)" },
-            { s.UpdateText([7]), "UPDATE `attribute` SET `attributeid` = ?, `type` = ?, `code` = ?, `name` = ?, `dateinsert` = ?, `dateupdate` = ? WHERE `attributeid` = 7" },
-            { s.DeleteText([7]), "DELETE FROM `attribute` WHERE `attributeid` = 7" },
+            { s.UpdateByKeyText!, "UPDATE `attribute` SET `attributeid` = ?, `type` = ?, `code` = ?, `name` = ?, `dateinsert` = ?, `dateupdate` = ? WHERE `attributeid` = ?" },
+            { s.DeleteByKeyText!, "DELETE FROM `attribute` WHERE `attributeid` = ?" },
             { s.NextIdText!, "SELECT COALESCE(MAX(`attributeid`)+1, 1) AS nextid FROM `attribute`" },
             { s.LastInsertRowIdText, "SELECT last_insert_rowid() AS lastid FROM `attribute`" },
         };
@@ -36,8 +36,8 @@ public class StatementTextTests
             { s.SelectByKeyText([0, 1, 2]), "SELECT " + OptionSelectList + " FROM `option` WHERE `optionid` = ? AND `questionid` = ? AND `dialogid` = ?" },
             // Without a database-assigned key both insert forms write every column.
             { s.AutoincrementInsertText, "INSERT INTO `option` (`optionid`, `questionid`, `dialogid`, `option`, `dateinsert`, `dateupdate`) VALUES (?, ?, ?, ?, ?, ?)" },
-            { s.UpdateText([3, 2, 1]), "UPDATE `option` SET `optionid` = ?, `questionid` = ?, `dialogid` = ?, `option` = ?, `dateinsert` = ?, `dateupdate` = ? WHERE `optionid` = 3 AND `questionid` = 2 AND `dialogid` = 1" },
-            { s.DeleteText([3, 2, 1]), "DELETE FROM `option` WHERE `optionid` = 3 AND `questionid` = 2 AND `dialogid` = 1" },
+            { s.UpdateByKeyText!, "UPDATE `option` SET `optionid` = ?, `questionid` = ?, `dialogid` = ?, `option` = ?, `dateinsert` = ?, `dateupdate` = ? WHERE `optionid` = ? AND `questionid` = ? AND `dialogid` = ?" },
+            { s.DeleteByKeyText!, "DELETE FROM `option` WHERE `optionid` = ? AND `questionid` = ? AND `dialogid` = ?" },
             { s.NextIdText!, "SELECT COALESCE(MAX(`optionid`)+1, 1) AS nextid FROM `option`" },
         };
     }
@@ -47,11 +47,20 @@ public class StatementTextTests
     [MemberData(nameof(ThreeKeyTable))]
     public void Statements_are_built_from_the_description(string built, string expected) => Assert.Equal(expected, built);
 
+    /// <summary>A table without key columns has no row to update or delete by key; the store refuses to try.</summary>
     [Fact]
-    public void Key_values_must_match_the_key_columns()
+    public void A_table_without_key_columns_has_no_update_or_delete_by_key()
     {
-        Assert.Throws<ArgumentException>(() => OptionModel.Table.Statements.DeleteText([1, 2]));
-        Assert.Throws<InvalidOperationException>(() => AppModel.Table.Statements.DeleteText([]));
+        Assert.Null(AppModel.Table.Statements.UpdateByKeyText);
+        Assert.Null(AppModel.Table.Statements.DeleteByKeyText);
+        using var folder = new TempFolder();
+        var path = folder.File("template.db");
+        TemplateDatabase.Create(path);
+        using var store = RecordStore.Open(path);
+        var row = new AppModel { ui_version = "1.0", db_version = "1.1" };
+        Assert.Throws<InvalidOperationException>(() => store.UpdateRecord(row));
+        Assert.Throws<InvalidOperationException>(() => store.DeleteRecordOrThrow(row));
+        Assert.Single(store.SelectAll<AppModel>());
     }
 
     [Theory]

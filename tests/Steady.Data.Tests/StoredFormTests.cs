@@ -45,8 +45,8 @@ public class StoredFormTests
             if (keys.Length > 0)
             {
                 text.Append("  by-key ").Append(s.SelectByKeyText(Enumerable.Range(0, keys.Length).ToArray())).Append('\n');
-                text.Append("  update ").Append(s.UpdateText(keys)).Append('\n');
-                text.Append("  delete ").Append(s.DeleteText(keys)).Append('\n');
+                text.Append("  update ").Append(s.UpdateByKeyText).Append('\n');
+                text.Append("  delete ").Append(s.DeleteByKeyText).Append('\n');
                 text.Append("  next-id ").Append(s.NextIdText).Append('\n');
             }
             text.Append("  last-id ").Append(s.LastInsertRowIdText).Append('\n');
@@ -59,7 +59,7 @@ public class StoredFormTests
     [Fact]
     public void The_template_defines_every_table_as_before()
     {
-        var expected = File.ReadAllText(Fixture("schema-1.1.sql"))
+        var expected = File.ReadAllText(VersionFixtures.SchemaPath(Schema.LocalMigrations.CurrentVersion))
             .Split('\n').Where(line => !line.StartsWith("--", StringComparison.Ordinal)).Aggregate("", (all, line) => all + line + "\n")
             .Split(';').Select(s => s.Trim()).Where(s => s.Length > 0).ToArray();
         Assert.Equal(expected, Schema.LocalSchema.CreateStatements);

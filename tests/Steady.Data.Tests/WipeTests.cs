@@ -32,6 +32,17 @@ public sealed class WipeTests : IDisposable
         Assert.Single(store.SelectAll<DrugModel>());
     }
 
+    /// <summary>The wipe, the template and the salvage of a damaged file name the same patient tables: every local table that is neither content nor the version row.</summary>
+    [Fact]
+    public void The_patient_tables_are_every_local_table_that_is_not_content_or_the_version()
+    {
+        var patientTables = Schema.LocalSchema.Tables.Select(t => t.Tablename)
+            .Where(t => !Schema.SyncedTables.Contains(t) && t != "app").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(patientTables, Schema.PatientTables.InWipeOrder.Select(t => t.Tablename).Order(StringComparer.Ordinal));
+        Assert.Equal(patientTables, Schema.PatientTables.InCreationOrder.Select(t => t.Tablename).Order(StringComparer.Ordinal));
+        Assert.Equal(patientTables, DatabaseSalvage.PatientTables.Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void The_fill_reaches_every_patient_table()
     {

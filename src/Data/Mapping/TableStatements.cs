@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace Steady.Data.Mapping;
 
 /// <summary>
@@ -33,7 +30,12 @@ public sealed class TableStatements
         }
         LastInsertRowIdText = "SELECT last_insert_rowid() AS lastid FROM " + Table;
         CreateText = description.IsStored ? BuildCreate() : null;
-        UpdatePrefix = "UPDATE " + Table + " SET " + string.Join(", ", description.Fields.Select(f => Quote(f) + " = ?")) + " WHERE ";
+        if (description.PrimaryKeys.Count > 0)
+        {
+            var keyCondition = string.Join(" AND ", description.PrimaryKeys.Select(k => Quote(k) + " = ?"));
+            UpdateByKeyText = "UPDATE " + Table + " SET " + string.Join(", ", description.Fields.Select(f => Quote(f) + " = ?")) + " WHERE " + keyCondition;
+            DeleteByKeyText = "DELETE FROM " + Table + " WHERE " + keyCondition;
+        }
     }
 
     /// <summary>The backquoted lower-case table name.</summary>
@@ -61,7 +63,14 @@ public sealed class TableStatements
     /// <summary>The table's definition as the template database and the migration write it; null without a local table.</summary>
     public string? CreateText { get; }
 
-    private string UpdatePrefix { get; }
+    /// <summary>
+    /// Sets every column (key columns included, in field order) and selects the row by its key values, bound
+    /// after the columns in key order; null for a table without key columns.
+    /// </summary>
+    public string? UpdateByKeyText { get; }
+
+    /// <summary>Deletes the row whose key values are bound in key order; null for a table without key columns.</summary>
+    public string? DeleteByKeyText { get; }
 
     public static string Quote(string identifier) => "`" + identifier.ToLowerInvariant() + "`";
 
@@ -70,35 +79,6 @@ public sealed class TableStatements
 
     public string DistinctText(string distinctFields, string? whereClause, string? orderBy) =>
         "SELECT DISTINCT " + distinctFields.ToLowerInvariant() + " AS " + distinctFields + " FROM " + Table + WhereAndOrder(whereClause, orderBy);
-
-    /// <summary>Sets every column (key columns included) and selects the row by the given key values.</summary>
-    public string UpdateText(IReadOnlyList<int> keyValues) => UpdatePrefix + KeyCondition(keyValues);
-
-    public string DeleteText(IReadOnlyList<int> keyValues) => "DELETE FROM " + Table + " WHERE " + KeyCondition(keyValues);
-
-    /// <summary>"`key` = value" for each key column with its value written as a decimal number, joined by " AND ".</summary>
-    public string KeyCondition(IReadOnlyList<int> keyValues)
-    {
-        var keys = _description.PrimaryKeys;
-        if (keys.Count == 0)
-        {
-            throw new InvalidOperationException($"Table {_description.Tablename} has no key columns");
-        }
-        if (keyValues.Count != keys.Count)
-        {
-            throw new ArgumentException($"{_description.Tablename} needs {keys.Count} key values, got {keyValues.Count}", nameof(keyValues));
-        }
-        var text = new StringBuilder();
-        for (var i = 0; i < keys.Count; i++)
-        {
-            if (i > 0)
-            {
-                text.Append(" AND ");
-            }
-            text.Append(Quote(keys[i])).Append(" = ").Append(keyValues[i].ToString(CultureInfo.InvariantCulture));
-        }
-        return text.ToString();
-    }
 
     /// <summary>
     /// Loads one row by key values bound as "?" in the order of <paramref name="keyIndexes"/> (positions in

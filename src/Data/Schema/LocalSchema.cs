@@ -4,8 +4,10 @@ using Steady.Data.Models;
 namespace Steady.Data.Schema;
 
 /// <summary>
-/// The local database's tables at version 1.1, in the order the template creates them: the content
-/// tables, the version table, then the patient's tables. Their definitions follow from the record types.
+/// The local database's tables at the current version (<see cref="LocalMigrations.CurrentVersion"/>), in
+/// the order the template creates them: the content tables, the version table, then the patient's tables.
+/// Their definitions follow from the record types; a database of an earlier version reaches the same
+/// tables through <see cref="LocalMigrations.Steps"/>.
 /// </summary>
 public static class LocalSchema
 {
@@ -13,14 +15,7 @@ public static class LocalSchema
     [
         .. SyncedTables.InUpdateOrder.Select(t => t.Description),
         AppModel.Table,
-        PlayerModel.Table,
-        PlayerAttributeModel.Table,
-        PlayerDrugModel.Table,
-        PlayerReminderModel.Table,
-        PlayerTreatmentModel.Table,
-        AnswerModel.Table,
-        ScheduleModel.Table,
-        DocumentModel.Table,
+        .. PatientTables.InCreationOrder,
     ];
 
     /// <summary>Every table's CREATE statement, in creation order.</summary>

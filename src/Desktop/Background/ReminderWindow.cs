@@ -43,6 +43,8 @@ public sealed class ReminderWindow(string openLabel, string closeLabel, Action o
         Raylib.InitWindow(Width, Height, "Steady");
         Raylib.SetTargetFPS(30);
         var font = LoadFont();
+        // A touchpad's tap brings press and release in one poll, which the button's state alone never shows.
+        var hearsEachClick = Engine.Raylib.WindowClicks.Listen(out _);
         log("reminder window shown");
         var chosen = false;
         while (!Raylib.WindowShouldClose())
@@ -51,14 +53,16 @@ public sealed class ReminderWindow(string openLabel, string closeLabel, Action o
             lock (_gate) showing = _showing ?? ("Steady", "");
             var openButton = new Rectangle(Margin, Height - Margin - 44, 200, 44);
             var closeButton = new Rectangle(Width - Margin - 140, Height - Margin - 44, 140, 44);
-            var mouse = Raylib.GetMousePosition();
-            var clicked = Raylib.IsMouseButtonReleased(MouseButton.Left);
-            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || (clicked && Raylib.CheckCollisionPointRec(mouse, openButton)))
+            List<Vector2> releases = hearsEachClick
+                ? Engine.Raylib.WindowClicks.Releases()
+                : Raylib.IsMouseButtonReleased(MouseButton.Left) ? [Raylib.GetMousePosition()] : [];
+            bool ClickedOn(Rectangle box) => releases.Any(point => Raylib.CheckCollisionPointRec(point, box));
+            if (Raylib.IsKeyPressed(KeyboardKey.Enter) || ClickedOn(openButton))
             {
                 chosen = true;
                 break;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || (clicked && Raylib.CheckCollisionPointRec(mouse, closeButton))) break;
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || ClickedOn(closeButton)) break;
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(250, 247, 240, 255));

@@ -26,17 +26,23 @@ internal static unsafe class MouseButtonLog
     /// <summary>True once the callback is in place; until then the window reads the button's state at each poll.</summary>
     public static bool Listening { get; private set; }
 
+    // The GLFW window the callback is on: a process that opens a window again (the background part's reminder
+    // window, each time a reminder shows) puts it on the new one.
+    private static nint _window;
+
     /// <summary>Puts the callback in front of raylib's on the open window; false (and why) when it cannot.</summary>
     public static bool Start(Glfw glfw, out string? problem)
     {
         problem = null;
-        if (Listening) return true;
         var window = glfw.GetCurrentContext();
         if (window == 0)
         {
             problem = "no GLFW window is current";
             return false;
         }
+        if (Listening && window == _window) return true;
+        Heard.Clear();
+        _window = window;
         delegate* unmanaged[Cdecl]<nint, int, int, int, void> mine = &OnMouseButton;
         _raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)glfw.SetMouseButtonCallback(window, (nint)mine);
         Listening = true;

@@ -55,6 +55,17 @@ public sealed class PhotoIntakeTests : IDisposable
         Assert.Equal(PhotoLimits.TOO_LARGE, result.ErrorMessage);
     }
 
+    [Fact]
+    public async Task A_file_that_takes_longer_than_the_limit_to_read_and_check_is_refused()
+    {
+        var camera = new DesktopCameraPicker(new TestEngine().Host, new PhotoReader(new SkiaPhotoCodec()), () => []) { ReadTimeLimit = TimeSpan.FromMilliseconds(1) };
+        var path = TestPhotos.Write(_folder, "scan.jpg", TestPhotos.Jpeg(4000, 3000));
+
+        var result = await camera.TakeDroppedPicture(path, 1024);
+
+        Assert.Equal(PhotoLimits.TOO_SLOW, result.ErrorMessage);
+    }
+
     [Theory]
     [InlineData("page.jpg", PhotoLimits.JpegType, 1600, 1200)]
     [InlineData("tall.png", PhotoLimits.PngType, 1000, 2400)]

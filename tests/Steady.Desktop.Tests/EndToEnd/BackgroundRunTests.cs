@@ -106,6 +106,62 @@ public sealed class BackgroundRunTests
         }
     }
 
+    /// <summary>
+    /// Without a notification service the background part shows the reminder in a small window of its own; a
+    /// click as quick as a touchpad's tap (press and release in one poll) on "Open Steady" starts the app.
+    /// </summary>
+    [WindowFact]
+    public void Without_a_notification_service_a_quick_click_on_the_reminder_windows_Open_Steady_starts_the_app()
+    {
+        using var display = Steady.TestSupport.PrivateDisplay.Start();
+        var dataDir = Directory.CreateTempSubdirectory("steady-background-window-").FullName;
+        try
+        {
+            using (var server = new LocalServer())
+            {
+                var first = SteadyProcess.RunScript(
+                    string.Join("\n", [.. FirstStartScript.ToHome("en"), .. ReminderRunTests.SetReminderAtFiveMinutesPastNine, "quit"]) + "\n",
+                    "--headless", "--data-dir", dataDir, "--api-url", server.ApiUrl, "--language", "en", "--now", FirstStart);
+                Assert.True(first.ExitCode == 0, first.ToString());
+            }
+            // No session bus: no notification service to ask.
+            var environment = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = "" };
+            var unreachable = "http://127.0.0.1:" + FreePort() + "/p/api/";
+            var run = SteadyProcess.Run(["--background", "--data-dir", dataDir, "--api-url", unreachable, "--language", "en", "--now", "2026-12-20 09:04:58"],
+                display: display.Name, environment: environment, whileRunning: background =>
+                {
+                    Assert.True(background.WaitForLine("reminder window shown", TimeSpan.FromSeconds(30)), background.Output);
+                    var pid = background.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    string? window = null;
+                    for (var i = 0; i < 100 && window is null; i++)
+                    {
+                        window = display.Xdotool("search", "--pid", pid).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+                        if (window is null) Thread.Sleep(100);
+                    }
+                    Assert.True(window is not null, background.Output);
+                    // The middle of "Open Steady", then press and release with nothing between them.
+                    display.Xdotool("mousemove", "--window", window!, "124", "174");
+                    Thread.Sleep(300);
+                    display.Xdotool("mousedown", "1", "mouseup", "1");
+                    var cursor = 0;
+                    var started = background.NextLine(ref cursor, "Open Steady: the app was started (process ", TimeSpan.FromSeconds(10));
+                    Assert.True(started is not null, background.Output);
+                    using (var app = System.Diagnostics.Process.GetProcessById(int.Parse(started!.Split("(process ")[1].TrimEnd(')'), System.Globalization.CultureInfo.InvariantCulture)))
+                    {
+                        app.Kill();
+                        app.WaitForExit();
+                    }
+                    Terminate(background);
+                });
+            Assert.Contains("reminders in the background: stopped", run.Output);
+        }
+        finally
+        {
+            StopAppsOn(dataDir);
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
     /// <summary>Ends the background part as the session's end does, with SIGTERM.</summary>
     private static void Terminate(RunningSteady background)
     {

@@ -41,7 +41,20 @@ public sealed class DesktopCameraPicker : ICameraPicker
         return await TakeDroppedPicture(chosen, maxThumbnailSize).ConfigureAwait(false);
     }
 
-    public Task<CaptureResult> TakeDroppedPicture(string path, int maxThumbnailSize) => Task.Run(() => Read(path, maxThumbnailSize));
+    /// <summary>How long reading and checking one file may take; past it the file is refused (and its work left to end on its own).</summary>
+    public TimeSpan ReadTimeLimit { get; set; } = PhotoLimits.MaxReadTime;
+
+    public async Task<CaptureResult> TakeDroppedPicture(string path, int maxThumbnailSize)
+    {
+        try
+        {
+            return await Task.Run(() => Read(path, maxThumbnailSize)).WaitAsync(ReadTimeLimit).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            return CaptureResult.Failed(PhotoLimits.TOO_SLOW);
+        }
+    }
 
     private CaptureResult Read(string path, int maxThumbnailSize)
     {

@@ -30,7 +30,7 @@ public sealed class SkiaPhotoCodec : IPhotoCodec
     private static PhotoDecoding Decode(SKData data, int maxEdge)
     {
         // The codec's time grows fast with the size of a PNG's text and other extra chunks; a photo has little of them.
-        if (PngChunks.ExtraBytes(data.AsSpan()) > PhotoLimits.MaxPngExtraBytes) return PhotoDecoding.Refused(PhotoLimits.TOO_LARGE);
+        if (PngChunks.ExtraBytes(data.AsSpan()) > PhotoLimits.MaxPngExtraBytes) return PhotoDecoding.Refused(PhotoLimits.EXTRA_DATA);
         using var codec = SKCodec.Create(data);
         if (codec is null) return PhotoDecoding.Refused(PhotoLimits.NOT_A_PHOTO);
         var type = codec.EncodedFormat switch

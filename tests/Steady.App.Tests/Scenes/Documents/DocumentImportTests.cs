@@ -46,6 +46,21 @@ public sealed class DocumentImportTests
     }
 
     [Fact]
+    public void While_a_large_picture_is_read_the_patient_sees_so_and_then_the_list()
+    {
+        using var f = DocumentsFixture.Boot([(1, "2026-03-08 10:00:00")]).Open(SceneCatalog.Documents);
+        var path = TestPhotos.Write(f.Pictures, "scan.jpg", TestPhotos.Jpeg(4000, 3000));
+
+        f.Engine.Input.DroppedFiles.Add(path);
+        f.Engine.Frame();
+        Assert.Equal(DocumentSceneController.PHOTO_READING, f.Engine.TextOf(Message));
+
+        Assert.True(f.Engine.AdvanceUntil(() => f.Engine.HasLog("document 2 stored"), 10));
+        f.Engine.Frame();
+        Assert.False(f.App.IsActive(Message));
+    }
+
+    [Fact]
     public void A_photo_dropped_on_a_full_disk_tells_the_patient_and_leaves_nothing_half_written()
     {
         using var f = DocumentsFixture.Boot([(1, "2026-03-08 10:00:00")]);

@@ -93,7 +93,7 @@ public sealed class DocumentSceneTests
         // Each edge within its limit, the pixels (50.4 million) not.
         { "square.png", TestPhotos.PngDeclaring(7_100, 7_100), PhotoLimits.TOO_LARGE },
         // A small picture with a text chunk whose decoding time grows with the square of its size.
-        { "notes.png", TestPhotos.PngWithText(300, 200, 2 * 1024 * 1024), PhotoLimits.TOO_LARGE },
+        { "notes.png", TestPhotos.PngWithText(300, 200, 2 * 1024 * 1024), PhotoLimits.EXTRA_DATA },
     };
 
     [Theory]

@@ -188,7 +188,13 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
         // Polled while the chooser is open: that wait is for the patient, not for work, and the app's
         // clock must go on. Reading and checking the chosen file is work, waited for as such.
         while (!capture.IsCompleted && Platform.Camera.IsOpen) yield return null;
-        if (!capture.IsCompleted) yield return capture;
+        if (!capture.IsCompleted)
+        {
+            // A large picture takes a moment: the patient sees that it is being read.
+            ShowProblem(PHOTO_READING);
+            yield return capture;
+            MessagePane.SetShown(View.MessagePane, false);
+        }
         var result = capture.IsCompletedSuccessfully ? capture.Result : CaptureResult.Failed(capture.Exception?.GetBaseException().Message ?? "");
         if (!result.Success || result.Media is not { } media)
         {
@@ -210,6 +216,7 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
         yield return _listBuild;
     }
 
+    public const string PHOTO_READING = "Reading the photo…";
     public const string PHOTO_NOT_STORED = "The photo could not be stored. Please try again.";
     public const string PHOTO_DISK_FULL = "The photo could not be stored: this computer's disk is full. Please free some space and try again.";
 

@@ -1,5 +1,9 @@
--- Local database schema, version 1.1.
+-- Local database schema, version 1.0: as 1.1 except the weblink and translation tables, which the step
+-- to 1.1 drops and creates anew. No 1.0 file was kept, so their shape here is a reconstruction (one key
+-- column, no label or infoid, no Ukrainian text); the step works on any shape, since it drops both. A 1.0
+-- database records no version row.
 -- Content tables (filled by content synchronisation), the version table, then the patient's tables.
+-- A released version: never edited. A new version gets a folder of its own.
 
 CREATE TABLE attribute (
     attributeid INTEGER PRIMARY KEY AUTOINCREMENT NOT NULL,
@@ -150,9 +154,23 @@ CREATE TABLE question_file (
     PRIMARY KEY (dialogid, questionid, fileid)
 );
 
-CREATE TABLE weblink (weblinkid INTEGER NOT NULL, dialogid INTEGER NOT NULL, infoid INTEGER NOT NULL, label TEXT, url VARCHAR(2048) NOT NULL, dateinsert DATETIME NOT NULL, dateupdate DATETIME NOT NULL, PRIMARY KEY (weblinkid, dialogid, infoid));
+CREATE TABLE weblink (
+    weblinkid INTEGER NOT NULL,
+    dialogid INTEGER,
+    url TEXT,
+    dateinsert DATETIME,
+    dateupdate DATETIME,
+    PRIMARY KEY (weblinkid)
+);
 
-CREATE TABLE translation (translationid INTEGER PRIMARY KEY NOT NULL, eng TEXT NOT NULL, ron TEXT, ukr TEXT, dateinsert DATETIME NOT NULL, dateupdate DATETIME NOT NULL);
+CREATE TABLE translation (
+    translationid INTEGER NOT NULL,
+    eng TEXT,
+    ron TEXT,
+    dateinsert DATETIME,
+    dateupdate DATETIME,
+    PRIMARY KEY (translationid)
+);
 
 CREATE TABLE app (
     ui_version TEXT,
