@@ -109,8 +109,16 @@ public sealed partial class PassportRunTests : IDisposable
         {
             store.InsertRecord(new PlayerModel
             {
-                playerid = 1, guid = Guid, companionid = 2, name = "Ana-Maria Țurcanu", fcmstoken = PushToken, apnstoken = PushToken,
-                registered = true, synced = true, dateinsert = "2026-10-01 09:00:00", dateupdate = "2026-10-01 09:00:00",
+                playerid = 1,
+                guid = Guid,
+                companionid = 2,
+                name = "Ana-Maria Țurcanu",
+                fcmstoken = PushToken,
+                apnstoken = PushToken,
+                registered = true,
+                synced = true,
+                dateinsert = "2026-10-01 09:00:00",
+                dateupdate = "2026-10-01 09:00:00",
             });
             Attribute(store, "TREATMENT_START", "2026-10-05 00:00:00");
             Attribute(store, "TREATMENT_END", "2027-04-04 00:00:00");
@@ -123,8 +131,10 @@ public sealed partial class PassportRunTests : IDisposable
                 if (day is 3 or 9) continue;
                 store.InsertRecord(new PlayerTreatmentModel
                 {
-                    playerid = 1, treatmentdate = Start.AddDays(day).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
-                    confirmed = day is not (5 or 11), synced = 1,
+                    playerid = 1,
+                    treatmentdate = Start.AddDays(day).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
+                    confirmed = day is not (5 or 11),
+                    synced = 1,
                 }, autoincrement: true);
             }
             Answer(store, 5, "Yes", "2026-10-12 10:15:00");
