@@ -21,7 +21,8 @@ wanted() { [[ " ${groups[*]} " == *" $1 "* ]]; }
 runs=3
 [ -n "$quick" ] && runs=1
 scaled_records=5000
-big_records=100000
+# The large programme of the content-index row; BENCH_BIG_RECORDS=0 leaves the row out.
+big_records=${BENCH_BIG_RECORDS:-100000}
 
 work=$(mktemp -d /tmp/steady-bench-XXXXXX)
 started_pids=()
@@ -237,7 +238,7 @@ proxy_bytes() {
 }
 # API requests the server has answered so far, all commands ("index fetchmany" alone with an argument).
 api_requests() {
-  curl -sf "http://127.0.0.1:$server_port/metrics" | awk -v only="$1" '
+  curl -sf "http://127.0.0.1:$server_port/metrics" | awk -v only="${1:-}" '
     /^steady_api_requests_total\{/ && (only == "" || index($0, "command=\"" only "\"")) { n += $NF }
     END { printf "%d\n", n }'
 }
@@ -267,11 +268,9 @@ sync_rows() {
   [ -n "${fifty_proxied:-}" ] || return
   proxied=$fifty_proxied proxy_log=$fifty_proxy_log
 
-  local eight plain floor
+  local eight
   eight=$(timed client_sync "$proxied" 8) || { note "the 8-in-flight client failed"; return; }
   echo "  plain client (one record a request), 8 in flight: $eight ms"
-  plain=$(client_sync "$proxied" 1) || { note "the plain client failed"; return; }
-  echo "  plain client, one after another: $plain ms"
   row "  the same, against a client fetching one record a request" "$(seconds "$app_fifty")" \
     "client with 8 in flight: $(seconds "$eight")" "$(ratio "$app_fifty" "$eight")" "none (the wave-two baseline)"
 
@@ -300,6 +299,7 @@ sync_rows() {
   else
     note "the server did not start on the content scaled to $scaled_records records"
   fi
+  [ "$big_records" -gt 0 ] || return
   say "the first download of a programme of $big_records records over plain loopback (one run)"
   mkdir -p "$work/big"
   if big=$(dotnet bench/Steady.Benchmarks/bin/Release/net10.0/Steady.Benchmarks.dll scaled-content "$work/big" "$records" "$big_records") \
@@ -328,15 +328,23 @@ returning_row() {
   "$work/app/steady" --headless --data-dir "$data" --api-url "$api" --script "$work/returning-script.txt" >"$work/returning-first.log" 2>&1
   local before_bytes before_requests after_bytes after_requests
   before_bytes=$(proxy_bytes) before_requests=$(api_requests)
+  curl -sf "http://127.0.0.1:$server_port/metrics" | grep '^steady_api_requests_total{' >"$work/metrics-before.txt"
   "$work/app/steady" --headless --data-dir "$data" --api-url "$api" --script "$work/returning-script.txt" >"$work/returning.log" 2>&1
   after_bytes=$(proxy_bytes) after_requests=$(api_requests)
+  curl -sf "http://127.0.0.1:$server_port/metrics" | grep '^steady_api_requests_total{' >"$work/metrics-after.txt"
+  # Which commands the second start sent: the counters that moved.
+  awk '{ key = $0; sub(/ [^ ]*$/, "", key) } NR == FNR { was[key] = $NF; next } $NF != was[key] {
+      match($0, /command="[^"]*"/); printf "  sent: %s x %d\n", substr($0, RSTART + 9, RLENGTH - 10), $NF - was[key] }' \
+    "$work/metrics-before.txt" "$work/metrics-after.txt" | tee "$work/returning-commands.txt"
+  local content_requests
+  content_requests=$(awk '/sent: index / { n += $NF } END { printf "%d\n", n }' "$work/returning-commands.txt")
   rm -rf "$data"
   local up=$(( ${after_bytes% *} - ${before_bytes% *} )) down=$(( ${after_bytes#* } - ${before_bytes#* } ))
   local requests=$((after_requests - before_requests))
   local plain_index
   plain_index=$(curl -sf -d api=index -d cmd=check -o /dev/null -w '%{size_download}' "$server_api")
   echo "  second start: $requests requests, $up bytes up, $down bytes down$(grep -q 'content unchanged' "$work/returning.log" && echo ', content unchanged')"
-  row "returning patient's synchronisation, nothing changed" "$requests request(s), $up B up + $down B down" \
+  row "returning patient's start, nothing changed" "$requests requests ($content_requests for the content), $up B up + $down B down" \
     "the whole index uncompressed: $(kib "$plain_index")" "$(ratio "$((up + down))" "$plain_index")" "one small reply"
 }
 

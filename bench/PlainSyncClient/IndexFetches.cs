@@ -12,7 +12,8 @@ public static class IndexFetches
     {
         using var document = JsonDocument.Parse(indexReply);
         var fetches = new List<List<KeyValuePair<string, string>>>();
-        foreach (var array in document.RootElement.EnumerateObject())
+        // Members beside the tables (the offer of the batched fetch) list no records.
+        foreach (var array in document.RootElement.EnumerateObject().Where(m => m.Value.ValueKind == JsonValueKind.Array))
         {
             var table = SyncedTables.FindByIndexName(array.Name)
                 ?? throw new InvalidDataException("the index lists an unknown table " + array.Name);

@@ -143,7 +143,8 @@ public class FirstSyncBenchmark
     {
         using var document = JsonDocument.Parse(indexJson);
         var result = new List<(string, List<KeyValuePair<string, string>>)>();
-        foreach (var array in document.RootElement.EnumerateObject())
+        // Members beside the tables (the offer of the batched fetch) list no records.
+        foreach (var array in document.RootElement.EnumerateObject().Where(m => m.Value.ValueKind == JsonValueKind.Array))
         {
             var table = TableOf[array.Name];
             foreach (var element in array.Value.EnumerateArray())

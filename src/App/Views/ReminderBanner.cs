@@ -18,6 +18,9 @@ public sealed class ReminderBanner : Behaviour, ITapHandler
     public const float Width = 680f;
     /// <summary>Its bottom stays above the middle of a question card at the top of a scene, where the question stands.</summary>
     public const float MaxHeight = 138f;
+    public const float BodySize = 30f;
+    /// <summary>The body's type may shrink to this to stay on one line.</summary>
+    public const float SmallestBodySize = 25f;
 
     /// <summary>Called when the patient taps the banner away.</summary>
     public Action? onDismiss;
@@ -40,9 +43,10 @@ public sealed class ReminderBanner : Behaviour, ITapHandler
         var textWidth = Width - 100;
         const float Top = 16, TitleHeight = 36, Gap = 2, Bottom = 12;
         var titleText = TextLabel.Create(card, "Title", title, Vector2.Zero, new Vector2(textWidth, TitleHeight), 28f, Palette.TealDark, TextAlignment.MiddleLeft);
-        var body = TextLabel.Create(card, "Text", text, Vector2.Zero, new Vector2(textWidth, 72), 30f, Palette.Ink, TextAlignment.TopLeft);
-        body.Wrap = true;
-        // At most two lines of the body: the card keeps within the corner buttons' band.
+        var body = TextLabel.Create(card, "Text", "", Vector2.Zero, new Vector2(textWidth, 72), BodySize, Palette.Ink, TextAlignment.TopLeft);
+        // One line where smaller type allows (a second line would reach down to a question card's text),
+        // else two lines at most: the card keeps within the corner buttons' band.
+        LabelFit.Show(body, text, BodySize, SmallestBodySize);
         var bodyHeight = Math.Min(body.GetPreferredHeight(textWidth), MaxHeight - Top - TitleHeight - Gap - Bottom);
         var height = Top + TitleHeight + Gap + bodyHeight + Bottom;
         card.Transform.SizeDelta = new Vector2(Width, height);

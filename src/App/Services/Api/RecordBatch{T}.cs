@@ -39,19 +39,28 @@ public sealed class RecordBatch<T> where T : BaseModel, new()
     private async Task FetchAllAsync(ApiClient api)
     {
         var records = new List<T?>(_elements.Count);
-        while (records.Count < _elements.Count)
+        var form = new ApiForm("index", "fetchmany");
+        try
         {
-            var form = FormFor(records.Count);
-            RequestsSent++;
-            var reply = await api.PostAsync(form).ConfigureAwait(false);
-            string? problem = null;
-            if (!reply.IsOk || (problem = ReadInto(reply.Body, records)) != null)
+            while (records.Count < _elements.Count)
             {
-                Failure = (form, reply, problem);
-                return;
+                form = FormFor(records.Count);
+                RequestsSent++;
+                var reply = await api.PostAsync(form).ConfigureAwait(false);
+                string? problem = null;
+                if (!reply.IsOk || (problem = ReadInto(reply.Body, records)) != null)
+                {
+                    Failure = (form, reply, problem);
+                    return;
+                }
             }
+            Records = records;
         }
-        Records = records;
+        catch (Exception e)
+        {
+            // A record the reply holds that does not fit its type: the batch fails like a refused request.
+            Failure = (form, ApiReply.Failure(e.Message), null);
+        }
     }
 
     /// <summary>The form for the elements from <paramref name="first"/> on: per key column, the values comma-separated.</summary>

@@ -268,8 +268,10 @@ public sealed class TreatmentSceneTests
         var banner = Steady.App.Views.ReminderBanner.Show(f.Engine.Find("/Canvas"), "Steady", "It is time for your daily moment with Steady.");
         f.Engine.Frame();
         var question = f.Engine.Find("/Canvas/Message").Transform.CanvasRect;
-        // The question stands in the middle of its card; the banner ends above the card's upper third.
-        Assert.True(banner.Transform.CanvasRect.Bottom <= question.Y + question.Height / 3, $"{banner.Transform.CanvasRect} over {question}");
+        var text = f.Engine.Find("/Canvas/Message/MessageText").GetComponent<Steady.Engine.UI.Text>()!;
+        // The question stands in the middle of its card: the banner ends above its first line, and above the card's upper third.
+        var textTop = question.Y + question.Height / 2 - text.GetPreferredHeight(text.Transform.Width) / 2;
+        Assert.True(banner.Transform.CanvasRect.Bottom <= Math.Min(textTop, question.Y + question.Height / 3), $"{banner.Transform.CanvasRect} over {question}, its text from {textTop}");
         Assert.True(f.Engine.Host.Input.IsTappable(f.Engine.Find("/Canvas/SelectionDay1")));
     }
 }

@@ -106,6 +106,59 @@ public sealed class HostileReplyTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task An_index_of_a_hundred_thousand_rows_is_read_whole_and_one_past_the_index_limit_is_refused()
+    {
+        var rows = string.Join(",", Enumerable.Range(1, 100_000).Select(i => $"{{\"translationid\":{i},\"dateupdate\":\"{Stamp}\"}}"));
+        var index = "{\"translations\":[" + rows + "],\"fetchmany\":500}";
+        var server = Own(new HostileServer(HostileServer.Reply("HTTP/1.1 200 OK", index, "Content-Type: application/json; charset=utf-8")));
+        var client = new ApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(20));
+
+        var reply = await client.PostAsync(new ApiForm("index", "check"), ApiClient.MaxIndexBytes);
+
+        Assert.True(reply.IsOk, reply.ErrorText);
+        Assert.True(index.Length > ApiClient.MaxReplyBytes, "the index fits the limit of other replies; the case shows nothing");
+        Assert.Equal(ReplyBodyKind.Object, ReplyBody.Read<Steady.App.Models.IndexList>(reply.Body, out var list, out _));
+        Assert.Equal(100_000, list!.Rows(Steady.Data.Schema.SyncedTables.Find("translation")!)!.Count);
+        Assert.Equal(500, list.BatchLimit);
+
+        HostileServer? huge = null;
+        huge = Own(new HostileServer((form, stream, cancel) => huge!.Huge(ApiClient.MaxIndexBytes + 1, declareLength: false)(form, stream, cancel)));
+        var refused = await new ApiClient(ApiEndpoint.Of(huge.UrlApi), TimeSpan.FromSeconds(20)).PostAsync(new ApiForm("index", "check"), ApiClient.MaxIndexBytes);
+        Assert.True(refused.IsError);
+        Assert.Contains("larger than 16384 KiB", refused.ErrorText);
+    }
+
+    public static TheoryData<string, string> BadBatches() => new()
+    {
+        // what the batched fetch of two countries is answered with, and the log's reason
+        { $"[{Country(1)},{Country(2)},{Country(3)}]", "3 records for 2 asked" },
+        { "[]", "0 records for 2 asked" },
+        { Country(1), "not a JSON array" },
+        { $"[{Country(1)},7]", "not a JSON object" },
+        { "[{\"countryid\":\"one\"", "WWW Error" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBatches))]
+    public void A_batched_reply_that_does_not_answer_the_keys_asked_stores_nothing_of_the_batch(string batch, string logged)
+    {
+        var index = $"{{\"countries\":[{{\"countryid\":1,\"dateupdate\":\"{Stamp}\"}},{{\"countryid\":2,\"dateupdate\":\"{Stamp}\"}}],\"fetchmany\":500}}";
+        var server = Own(new HostileServer((form, stream, cancel) => HostileServer.WriteAsync(stream, "HTTP/1.1 200 OK",
+            System.Text.Encoding.UTF8.GetBytes(form.Contains("cmd=fetchmany") ? batch : form.Contains("cmd=check") ? index : ""),
+            ["Content-Type: application/json"], cancel)));
+        var app = Own(new SyncFixture(server.UrlApi));
+
+        app.Boot().RunStartUp();
+
+        Assert.Contains(server.Forms, f => f.Contains("cmd=fetchmany"));
+        Assert.Empty(app.Store.SelectAll<CountryModel>("1"));
+        Assert.Contains(app.Engine.LogLines, l => l.StartsWith("WWW Error", StringComparison.Ordinal) && l.Contains(logged));
+        Assert.True(app.Sync.DataSyncDone);
+    }
+
+    private static string Country(int id) => $"{{\"countryid\":{id},\"name\":\"Land {id}\",\"dateupdate\":\"{Stamp}\"}}";
+
     private static byte[] Pack(string encoding, byte[] data)
     {
         using var output = new MemoryStream();

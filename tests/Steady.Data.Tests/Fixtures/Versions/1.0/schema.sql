@@ -3,6 +3,7 @@
 -- column, no label or infoid, no Ukrainian text); the step works on any shape, since it drops both. A 1.0
 -- database records no version row.
 -- Content tables (filled by content synchronisation), the version table, then the patient's tables.
+-- A released version: never edited. A new version gets a folder of its own.
 
 CREATE TABLE attribute (
     attributeid INTEGER PRIMARY KEY AUTOINCREMENT NOT NULL,

@@ -1,5 +1,6 @@
 -- Local database schema, version 1.1.
 -- Content tables (filled by content synchronisation), the version table, then the patient's tables.
+-- A released version: never edited. A new version gets a folder of its own.
 
 CREATE TABLE attribute (
     attributeid INTEGER PRIMARY KEY AUTOINCREMENT NOT NULL,
