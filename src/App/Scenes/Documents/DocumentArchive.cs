@@ -50,6 +50,18 @@ public sealed class DocumentArchive
         return rest.Length == 0 ? date : date + " " + rest;
     }
 
+    /// <summary>
+    /// The caption under a photo in the list, whose day already stands in the header above it: the
+    /// description without a leading date of that day, and for a bare date the time the photo was added.
+    /// </summary>
+    public static string ListCaption(string? description, DateTime added, CultureInfo culture)
+    {
+        var text = description ?? "";
+        if (LeadingDate(text) is not { } day || day.Date != added.Date) return ShownDescription(text, culture);
+        var rest = text[DescriptionFormat.Length..].Trim();
+        return rest.Length == 0 ? DisplayCulture.ShortTime(added, culture) : rest;
+    }
+
     /// <summary>The text the editor starts with: after a bare date a space, so that what the patient types stands apart from it.</summary>
     public static string EditableDescription(string? description)
     {

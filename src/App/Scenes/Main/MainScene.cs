@@ -18,9 +18,16 @@ namespace Steady.App.Scenes.Main;
 /// </summary>
 public static class MainScene
 {
-    public const float ButtonRowY = -810f;
-    public const float ButtonSize = 170f;
+    public const float ButtonSize = 164f;
     public const float ButtonSpacing = 205f;
+    /// <summary>The icons' centre above the bottom edge (the plates of their words below them, with a gap between).</summary>
+    public const float ButtonRowY = 156f;
+    public const float LabelPlateHeight = 46f;
+    public const float LabelPlateY = 28f;
+    /// <summary>The offline sign: as wide as the gauge's band allows, its words as large as the icons' words.</summary>
+    public const float OfflineSignWidth = 860f;
+    public const float OfflineTextSize = 30f;
+    public const float OfflineSignPadding = 24f;
     public const string LABEL_SUFFIX = "Label";
 
     public static void Build(GameObject canvas)
@@ -89,12 +96,12 @@ public static class MainScene
         var sign = new GameObject(MainSceneController.OFFLINE_SIGN, canvas);
         sign.Transform.AnchorMin = sign.Transform.AnchorMax = new Vector2(0.5f, 1f);
         sign.Transform.AnchoredPosition = new Vector2(0, -272);
-        sign.Transform.SizeDelta = new Vector2(600, 38);
+        sign.Transform.SizeDelta = new Vector2(OfflineSignWidth, 40);
         var back = sign.AddComponent<Image>();
         back.Color = Palette.Paper.WithAlpha(0.85f);
-        back.CornerRadius = 19;
+        back.CornerRadius = 20;
         back.RaycastTarget = false;
-        var text = TextLabel.Create(sign, "Text", MainSceneController.OFFLINE_TEXT, Vector2.Zero, new Vector2(570, 36), 26, Palette.InkSoft);
+        var text = TextLabel.Create(sign, "Text", MainSceneController.OFFLINE_TEXT, Vector2.Zero, new Vector2(OfflineSignWidth - 2 * OfflineSignPadding, 38), OfflineTextSize, Palette.InkSoft);
         text.Wrap = false;
         text.RaycastTarget = false;
         sign.SetActive(false);
@@ -189,16 +196,16 @@ public static class MainScene
         for (var i = 0; i < names.Length; i++)
         {
             var x = (i - 2) * ButtonSpacing;
-            IconButton.Create(canvas, names[i].Item1, names[i].Item2, new Vector2(0.5f, 0), new Vector2(x, 150), ButtonSize);
+            IconButton.Create(canvas, names[i].Item1, names[i].Item2, new Vector2(0.5f, 0), new Vector2(x, ButtonRowY), ButtonSize);
             // A short word under each icon says what it opens, on a dark plate that reads over any landscape.
             var plate = new GameObject(names[i].Item1 + LABEL_SUFFIX, canvas);
-            plate.Transform.AnchoredPosition = new Vector2(x, -960 + 36);
-            plate.Transform.SizeDelta = new Vector2(ButtonSpacing - 14, 52);
+            plate.Transform.AnchoredPosition = new Vector2(x, -960 + LabelPlateY);
+            plate.Transform.SizeDelta = new Vector2(ButtonSpacing - 14, LabelPlateHeight);
             var back = plate.AddComponent<Image>();
             back.Color = Palette.Ink.WithAlpha(0.6f);
-            back.CornerRadius = 26;
+            back.CornerRadius = LabelPlateHeight / 2;
             back.RaycastTarget = false;
-            var label = TextLabel.Create(plate, "Text", MainSceneController.ButtonLabels[i], Vector2.Zero, new Vector2(ButtonSpacing - 24, 48), 32, ColorRgba.White);
+            var label = TextLabel.Create(plate, "Text", MainSceneController.ButtonLabels[i], Vector2.Zero, new Vector2(ButtonSpacing - 24, LabelPlateHeight - 4), 30, ColorRgba.White);
             label.Wrap = false;
             label.RaycastTarget = false;
         }

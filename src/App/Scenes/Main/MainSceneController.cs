@@ -99,8 +99,8 @@ public sealed class MainSceneController : SceneController<MainView>
             App.StartNewDay();
             return;
         }
-        for (var i = 0; i < ButtonLabels.Length; i++) LabelFit.Show(View.ButtonLabels[i], Proxy.GetTranslation(ButtonLabels[i]), 32, 24);
-        LabelFit.Show(View.OfflineText, Proxy.GetTranslation(OFFLINE_TEXT), 26, 22);
+        for (var i = 0; i < ButtonLabels.Length; i++) LabelFit.Show(View.ButtonLabels[i], Proxy.GetTranslation(ButtonLabels[i]), 30, 24);
+        ShowOfflineWords();
         if (!Audio.Mute && !Audio.Theme.IsPlaying) Audio.PlayTheme();
         if (!App.WantsToGoHome && !App.DialogueSkipped) StartRoutine(Schedule.ScanSchedule());
         StartRoutine(StartScene());
@@ -112,6 +112,16 @@ public sealed class MainSceneController : SceneController<MainView>
         View.OfflineSign.SetActive(!App.IsOnline || Proxy.ServerUnreachable);
         // A new day begins at home once nothing runs here: no scan or event on its way, no leaving, no tutorial.
         if (App.NewDayWaiting && !IsLeaving && !Schedule.IsBusy && !Events.IsBusy && RunningTutorial is null) App.StartNewDay();
+    }
+
+    // The sign is as wide as its words in the patient's language (within the gauge's band), not a bar across the screen.
+    private void ShowOfflineWords()
+    {
+        var words = View.OfflineText;
+        LabelFit.Show(words, Proxy.GetTranslation(OFFLINE_TEXT), MainScene.OfflineTextSize, 26);
+        var width = Math.Min(MainScene.OfflineSignWidth, words.PreferredWidth + 2 * MainScene.OfflineSignPadding);
+        var sign = View.OfflineSign.Transform;
+        sign.SizeDelta = new Vector2(width, sign.SizeDelta.Y);
     }
 
     private IEnumerator StartScene()

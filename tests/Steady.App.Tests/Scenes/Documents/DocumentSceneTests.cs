@@ -85,6 +85,20 @@ public sealed class DocumentSceneTests
     public void A_new_photo_is_described_by_its_day_with_two_digit_day_and_month(int year, int month, int day, string expected) =>
         Assert.Equal(expected, DocumentArchive.DescriptionFor(new DateTime(year, month, day, 23, 59, 0)));
 
+    public static TheoryData<string, string, string> Captions => new()
+    {
+        { "10.03.2026", "en", "9:30\u00a0AM" },
+        { "10.03.2026", "uk", "09:30" },
+        { "10.03.2026 blood test", "en", "blood test" },
+        { "09.03.2026 blood test", "en", "Monday, March 9, 2026 blood test" },
+        { "x-ray", "ro", "x-ray" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Captions))]
+    public void A_caption_leaves_out_the_day_its_header_shows_and_a_bare_date_becomes_the_time_added(string description, string language, string expected) =>
+        Assert.Equal(expected, DocumentArchive.ListCaption(description, new DateTime(2026, 3, 10, 9, 30, 0), System.Globalization.CultureInfo.GetCultureInfo(language)));
+
     public static TheoryData<string, byte[], string> Refused => new()
     {
         { "letter.jpg", TestPhotos.NotAnImage(), PhotoLimits.NOT_A_PHOTO },

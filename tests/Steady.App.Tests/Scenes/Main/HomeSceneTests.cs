@@ -67,6 +67,10 @@ public sealed class HomeSceneTests
         Assert.False(f.AppController.IsOnline);
         Assert.True(f.IsActive("/Canvas/OfflineSign"));
         Assert.Equal("Offline: everything is kept on this computer", f.Engine.TextOf("/Canvas/OfflineSign/Text"));
+        // Quiet, but as large as the words under the icons (15 px in the default window) and whole on one line.
+        var words = f.Engine.Find("/Canvas/OfflineSign/Text").GetComponent<Text>()!;
+        Assert.Equal(MainScene.OfflineTextSize, words.FontSize);
+        Assert.True(words.PreferredWidth <= words.Transform.Width);
         var sign = f.Engine.Find("/Canvas/OfflineSign").Transform.CanvasRect;
         Assert.True(sign.Y >= f.Engine.Find("/Canvas/TitleBox").Transform.CanvasRect.Bottom, "below the title box");
         Assert.True(sign.Bottom <= f.Engine.Find("/Canvas/AdherenceBox").Transform.CanvasRect.Y, "above the gauge");
@@ -94,6 +98,13 @@ public sealed class HomeSceneTests
         // Each icon of the row has its word below it, in the patient's language.
         Assert.Equal("Medicamente", f.Engine.TextOf("/Canvas/ButtonMedkitLabel/Text"));
         Assert.Equal("Profile", f.Engine.TextOf("/Canvas/ButtonProfileLabel/Text"));
+        // ... with some room between the icon's edge and its word.
+        foreach (var button in new[] { "ButtonProfile", "ButtonMedkit", "ButtonSchedule", "ButtonGame", "ButtonQuit" })
+        {
+            var icon = f.Engine.Find("/Canvas/" + button).Transform.CanvasRect;
+            var plate = f.Engine.Find("/Canvas/" + button + "Label").Transform.CanvasRect;
+            Assert.True(plate.Y - icon.Bottom >= 12, $"{button}: {plate.Y - icon.Bottom} between the icon and its word");
+        }
     }
 
     [Theory]

@@ -59,6 +59,11 @@ public sealed class CalendarSceneTests
 
         Assert.Equal(month, f.Engine.TextOf("/Canvas/Card/Month"));
         Assert.Equal(firstWeekDay, f.Engine.TextOf("/Canvas/Card/WeekDay1"));
+        // The six weeks fill the card: under the last one no more room than about its margin at the sides.
+        var card = f.Engine.Find("/Canvas/Card").Transform.CanvasRect;
+        var last = f.Engine.Find("/Canvas/Card/Day42").Transform.CanvasRect;
+        var sideMargin = card.Right - last.Right;
+        Assert.InRange(card.Bottom - last.Bottom, sideMargin / 2, sideMargin * 2);
         var controller = f.Engine.Find("/Canvas").GetComponent<CalendarSceneController>()!;
         // This month is the last one: no way forward; the ring starts on the way back.
         Assert.False(f.IsActive("/Canvas/Card/NextMonth"));

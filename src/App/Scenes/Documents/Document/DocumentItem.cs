@@ -53,8 +53,8 @@ public sealed class DocumentItem : Behaviour
         {
             _model = value;
             if (value == null) return;
-            GameObject.Find(TEXT)!.GetComponent<Text>()!.Content =
-                DocumentArchive.ShownDescription(value.description, DisplayCulture.For(PlatformServices.Of(Host).Language));
+            GameObject.Find(TEXT)!.GetComponent<Text>()!.Content = DocumentArchive.ListCaption(value.description,
+                DateText.Parse(value.dateinsert) ?? DateTime.MinValue, DisplayCulture.For(PlatformServices.Of(Host).Language));
             StartRoutine(LoadImage(PlatformServices.Of(Host).DocumentPhotos.UrlOf(value.documentid)));
         }
     }

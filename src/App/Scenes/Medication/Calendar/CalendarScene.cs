@@ -20,8 +20,10 @@ namespace Steady.App.Scenes.Medication.Calendar;
 public static class CalendarScene
 {
     public const float CellWidth = 134f;
-    public const float CellHeight = 146f;
+    public const float CellHeight = 156f;
     public const float CellGap = 6f;
+    /// <summary>Between two weeks: the six weeks fill the card down to about its side margin.</summary>
+    public const float RowGap = 18f;
     public const float GridTop = 455f;
 
     public static readonly ColorRgba TakenColor = Palette.Leaf;
@@ -57,7 +59,7 @@ public static class CalendarScene
     private static void AddDay(GameObject card, int index)
     {
         var cell = new GameObject("Day" + (index + 1).ToString(CultureInfo.InvariantCulture), card);
-        cell.Transform.AnchoredPosition = new Vector2(ColumnX(index % 7), GridTop - 40 - CellHeight / 2 - (index / 7) * (CellHeight + CellGap));
+        cell.Transform.AnchoredPosition = new Vector2(ColumnX(index % 7), GridTop - 40 - CellHeight / 2 - (index / 7) * (CellHeight + RowGap));
         cell.Transform.SizeDelta = new Vector2(CellWidth, CellHeight);
         var ring = new GameObject(CalendarSceneController.TODAY_RING, cell);
         ring.Transform.SizeDelta = new Vector2(CellWidth + 8, CellHeight + 8);
