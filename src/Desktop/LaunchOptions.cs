@@ -13,6 +13,8 @@ public sealed record LaunchOptions
     public bool FromReminder { get; init; }
     /// <summary>Starts the window and engine demo scenes instead of the app.</summary>
     public bool Demo { get; init; }
+    /// <summary>`export-passport FILE`: write the treatment passport there and end, without the app.</summary>
+    public string? ExportPassport { get; init; }
     public string? ScriptFile { get; init; }
     public string? ScreenshotDir { get; init; }
     public AppStartOptions App { get; init; } = new();

@@ -8,6 +8,8 @@ public static class LaunchOptionsParser
 {
     public const string Usage = """
         usage: steady [options]
+               steady export-passport FILE [--data-dir DIR] [--language en|ro|uk]
+          export-passport FILE    write the treatment passport (a PDF for the doctor) to FILE and end
           --headless              no window; frames on a simulated 60 fps clock, as fast as possible
           --realtime              with --headless: pace frames at 60 per wall-clock second
           --script FILE           run a script of commands (see README.md); - reads it from standard input
@@ -25,6 +27,7 @@ public static class LaunchOptionsParser
         """;
 
     public const string ReminderFlag = "--reminder";
+    public const string ExportPassportCommand = "export-passport";
 
     private static readonly string[] Languages = ["en", "ro", "uk"];
 
@@ -46,6 +49,7 @@ public static class LaunchOptionsParser
                     case "--version": options = options with { Version = true }; break;
                     case "--background": options = options with { Background = true }; break;
                     case ReminderFlag: options = options with { FromReminder = true }; break;
+                    case ExportPassportCommand: options = options with { ExportPassport = Value() }; break;
                     case "--demo": options = options with { Demo = true }; break;
                     case "--offline": app = app with { Offline = true }; break;
                     case "--script": options = options with { ScriptFile = Value() }; break;
@@ -71,6 +75,7 @@ public static class LaunchOptionsParser
                 return (null, e.Message);
             }
         }
+        if (options.ExportPassport is { Length: 0 }) return (null, "export-passport needs a file name");
         if (options.Realtime && !options.Headless) return (null, "--realtime only applies with --headless");
         return (options with { App = app }, null);
     }

@@ -20,6 +20,7 @@ if (options.Version)
     Console.WriteLine("steady " + Steady.Data.ProductVersion.Current);
     return 0;
 }
+if (options.ExportPassport is not null) return PassportExport.Run(options, Console.Out, Console.Error);
 if (options.Background) return Steady.Desktop.Background.BackgroundReminders.Run(options);
 // One Steady at a time on a data folder: a later start hands over to the running one and ends here.
 int? claimEnded = null;

@@ -32,6 +32,7 @@ public class LaunchOptionsParserTests
     [Theory]
     [InlineData("--script", "needs a value")]
     [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("export-passport", "export-passport needs a value")]
     [InlineData("--language de", "--language must be one of en, ro, uk")]
     [InlineData("--now 2026-03-01", "--now must look like")]
     [InlineData("--now 2026-13-01_08:00:00", "--now must look like")]
