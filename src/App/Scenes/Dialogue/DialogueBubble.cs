@@ -23,11 +23,12 @@ internal sealed class DialogueBubble
     /// <summary>Keeps the scroll content fitted to what the typewriter has typed so far.</summary>
     public void FitTyped() => SpeechBubble.FitContent(_view.BubbleText);
 
+    /// <summary>Fades the bubble in; its text may start once the bubble is half-way there (of its 0.5 s).</summary>
     public IEnumerator BringUp()
     {
         if (_view.BubbleAnimator.Enabled) yield break;
         SceneController.Play(_view.BubbleAnimator, SceneController.FADE_IN);
-        yield return Wait.ForSeconds(0.5f);
+        yield return Wait.ForSeconds(0.25f);
     }
 
     /// <summary>

@@ -129,7 +129,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
             Log.Log($"dialogue started: {App.CurrentDialogId}");
         }
         FadeIn();
-        yield return Wait.ForSeconds(1f);
+        yield return Wait.ForSeconds(EntryDelaySeconds);
         yield return Step(ProcessNextNode());
         Frame.HomeButton?.Play(SLIDE_IN);
     }

@@ -66,6 +66,16 @@ public abstract partial class SceneController : Behaviour
     /// <summary>How long "FadeOut" takes to cover the scene.</summary>
     public const float FadeOutSeconds = 0.3f;
 
+    /// <summary>How long "FadeIn" takes to uncover the scene.</summary>
+    public const float FadeInSeconds = 0.8f;
+
+    /// <summary>
+    /// From "FadeIn" to the scene's first move (a button sliding in, the first text typed, the dialogue's
+    /// bubble): half-way through the uncovering, the scene is plain to see, so what comes next starts
+    /// while the fade ends instead of after it.
+    /// </summary>
+    public const float EntryDelaySeconds = FadeInSeconds / 2;
+
     /// <summary>
     /// Wait between "FadeOut" and the load in <see cref="GotoScene"/>: by default until the scene is
     /// covered, so the next one is built at once rather than after a stretch of blank screen.
@@ -130,15 +140,19 @@ public abstract partial class SceneController : Behaviour
     // --- entering -------------------------------------------------------------------------------
 
     /// <summary>
-    /// The usual entry: prepare (background, texts, lists), "FadeIn" on "Blend", 1 s, "SlideIn" on the
-    /// given button, then type the first text. Each step is skipped when its argument is null.
+    /// The usual entry: prepare (background, texts, lists), "FadeIn" on "Blend", <see cref="EntryDelaySeconds"/>,
+    /// "SlideIn" on the given button, then type the first text. Each step is skipped when its argument is null.
     /// </summary>
     protected IEnumerator EnterScene(IEnumerator? prepare, SceneButton? slideInButton, string? firstText)
     {
         if (prepare != null) yield return prepare;
         FadeIn();
-        yield return Wait.ForSeconds(1f);
-        slideInButton?.Play(SLIDE_IN);
+        yield return Wait.ForSeconds(EntryDelaySeconds);
+        if (slideInButton != null)
+        {
+            Steady.Engine.Diagnostics.StartupTrace.Mark("slide-in " + SceneName);
+            slideInButton.Play(SLIDE_IN);
+        }
         if (firstText != null) yield return SpoolText(firstText);
     }
 
@@ -238,6 +252,7 @@ public abstract partial class SceneController : Behaviour
             if (shown >= target.Length) continue;
             var due = delay > 0 ? (int)Math.Floor((Time.Time - started) / delay + 1e-6) : target.Length;
             var next = Math.Clamp(due, shown + 1, target.Length);
+            if (shown == 0) Steady.Engine.Diagnostics.StartupTrace.Mark("text " + SceneName + " first-character");
             element.Content = target[..next];
             OnTextTyped(element);
         }

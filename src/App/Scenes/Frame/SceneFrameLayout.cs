@@ -64,7 +64,7 @@ public static class SceneFrameLayout
         group.Alpha = 1f;
         group.BlocksTaps = false;
         blend.AddComponent<Animator>()
-            .AddState(SceneController.FADE_IN, Animations.Uncover(0.8f))
+            .AddState(SceneController.FADE_IN, Animations.Uncover(SceneController.FadeInSeconds))
             .AddState(SceneController.FADE_OUT, Animations.Cover(SceneController.FadeOutSeconds));
         return blend;
     }

@@ -225,9 +225,9 @@ public sealed class MainSceneController : SceneController<MainView>
 
     public void OnScheduleClick()
     {
-        // A scan or the event it fired is still on its way to the next scene: another scan now would fire
-        // (and use up) the next due entry as well.
-        if (IsLeaving || Schedule.IsBusy || Events.IsBusy) return;
+        // A scan or the event it fired is still on its way to the next scene (or that scene is about to be
+        // built): another scan now would fire (and use up) the next due entry as well.
+        if (IsLeaving || Schedule.IsBusy || Events.IsBusy || Host.Scenes.PendingScene != null) return;
         if (App.DialogueSkipped && App.CurrentDialogId > 0 && App.GotoNode > 0)
         {
             App.DialogueSkipped = false;

@@ -14,8 +14,8 @@ namespace Steady.App.Services.Events;
 /// <summary>
 /// Runs event graphs without the patient's involvement: from the entry node through conditions and
 /// schedule nodes until a node opens a dialogue or a scene, triggers another event, or has no successor
-/// (then home opens). One event runs at a time; a run survives the scene changes it causes. The search for
-/// a node looks at one node per frame.
+/// (then home opens). One event runs at a time; a run survives the scene changes it causes. A node is
+/// found in the frame its step begins, wherever it stands in the graph.
 /// </summary>
 public sealed class EventController : Behaviour
 {
@@ -123,25 +123,22 @@ public sealed class EventController : Behaviour
                 yield break;
             }
 
+            // The whole graph is searched at once: the patient is looking at a fading scene meanwhile, and a
+            // node far down a long graph would otherwise cost a frame for every node before it.
             NodeModel? node = null;
             NodeModel? unhandled = null;
-            var nodes = _data!.nodes;
-            for (var k = 0; k < nodes.Length; k++)
+            foreach (var candidate in _data!.nodes)
             {
-                if (k > 0)
-                {
-                    yield return WaitForEndOfFrame.Instance;
-                }
-                if (nodes[k].i != _nextNodeId)
+                if (candidate.i != _nextNodeId)
                 {
                     continue;
                 }
-                if (IsHandled(nodes[k].t))
+                if (IsHandled(candidate.t))
                 {
-                    node = nodes[k];
+                    node = candidate;
                     break;
                 }
-                unhandled ??= nodes[k];
+                unhandled ??= candidate;
             }
             if (node == null)
             {
@@ -207,6 +204,7 @@ public sealed class EventController : Behaviour
             if (dialogid > 0)
             {
                 _appController.CurrentDialogId = dialogid;
+                Steady.Engine.Diagnostics.StartupTrace.Mark("event " + _eventid + " opens dialogue " + dialogid);
                 Host.Scenes.Load(SceneCatalog.Dialogue);
             }
         }

@@ -112,6 +112,7 @@ public sealed class ScheduleController : Behaviour
             // An entry of an earlier day fires late (the app was not opened on its day after its time):
             // the event can tell, so that a reminder meant for one evening keeps quiet the next morning.
             var late = string.CompareOrdinal(entry.date, Format(now, DATE_FORMAT)) < 0;
+            Steady.Engine.Diagnostics.StartupTrace.Mark("scan fires event " + entry.eventid.ToString(CultureInfo.InvariantCulture));
             _eventController.TriggerScheduledEvent(entry.eventid, late, DueAt(entry, now));
         }
         _isBusy = false;

@@ -144,11 +144,11 @@ public sealed class HomeSceneTests
     }
 
     [Fact]
-    public void A_second_schedule_tap_while_the_fired_event_is_still_running_fires_nothing_more()
+    public void A_second_schedule_tap_before_the_fired_event_s_scene_opens_fires_nothing_more()
     {
         using var f = SceneApp.Boot(Patient(more: store =>
         {
-            // Events that walk a few nodes (a frame each) before they open their dialogue.
+            // Events that pass a few nodes before they open their dialogue.
             foreach (var (eventid, dialogid) in new[] { (60, 40), (61, 41) })
             {
                 store.InsertRecord(new EventModel
@@ -169,9 +169,9 @@ public sealed class HomeSceneTests
         f.Open("MainScene");
         f.Engine.Advance(1.2);
 
-        f.Engine.Tap("/Canvas/ButtonSchedule");
-        Assert.True(f.Engine.Host.FindController<EventController>().IsBusy);
-        f.Engine.Tap("/Canvas/ButtonSchedule");
+        var home = f.Engine.Find("/Canvas").GetComponent<MainSceneController>()!;
+        home.OnScheduleClick(); // a double click: both land before the dialogue the first opened is built
+        home.OnScheduleClick();
         Assert.True(f.WaitForScene("DialogScene", 1));
         Assert.Equal(40, f.AppController.CurrentDialogId);
         Assert.Equal(new[] { true, false }, Schedule(f).Select(e => e.done));

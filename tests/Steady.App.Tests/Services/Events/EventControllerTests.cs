@@ -28,23 +28,17 @@ public sealed class EventControllerTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    [InlineData(3)]
     [InlineData(30)]
-    public void The_search_looks_at_one_node_per_frame(int position)
+    [InlineData(300)]
+    public void A_node_is_found_in_the_frame_its_search_begins_wherever_it_stands_in_the_graph(int position)
     {
         _f.AddEvent(1, DocAfter(position, 1, Node(1, Dialog, d: "7")));
 
         _f.Events.TriggerEvent(1);
-        for (var frame = 0; frame < position; frame++)
-        {
-            Assert.True(Busy, $"busy after {frame} frames");
-            Assert.Equal(0, DialogId);
-            _f.Frame();
-        }
 
         Assert.False(Busy);
         Assert.Equal(7, DialogId);
-        Assert.Equal("DialogScene", position == 0 ? _f.PendingScene : _f.Scene);
+        Assert.Equal("DialogScene", _f.PendingScene);
     }
 
     [Fact]
@@ -55,15 +49,12 @@ public sealed class EventControllerTests : IDisposable
 
         _f.Events.TriggerEvent(1);
         _f.Events.TriggerEvent(2);
-        _f.Frame(2);
+        _f.Frame();
 
-        Assert.Equal(7, DialogId);
-        Assert.True(Busy); // the second took the controller at the end of the frame in which the first ended
-        _f.Frame();
-        Assert.Equal(7, DialogId);
-        _f.Frame();
         Assert.Equal(8, DialogId);
         Assert.False(Busy);
+        var started = _f.Log.Lines.Where(l => l.StartsWith("event started: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["event started: 1", "event started: 2"], started);
     }
 
     [Fact]
@@ -105,12 +96,11 @@ public sealed class EventControllerTests : IDisposable
         Assert.Equal(0, DialogId);
 
         _f.App.SceneFinished = true; // the intro ends
-        _f.Frame(2);
-        Assert.Equal(9, DialogId);
-        Assert.True(Busy); // the waiting event has begun
-        _f.Frame();
-        Assert.Equal(5, DialogId);
+        _f.Log.Clear();
+        _f.Frame(3);
+        Assert.Equal(5, DialogId); // the successor opened dialogue 9, then the waiting event began
         Assert.False(Busy);
+        Assert.Equal(["event started: 2"], _f.Log.Lines.Where(l => l.StartsWith("event started: ", StringComparison.Ordinal)));
     }
 
     public static TheoryData<string> WaysOfLeaving() => new() { "shown, then home", "replaced before it was shown" };

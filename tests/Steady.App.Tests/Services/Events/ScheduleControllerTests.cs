@@ -358,9 +358,10 @@ public sealed class ScheduleControllerTests : IDisposable
         Scan();
 
         Assert.All(_f.ScheduleRows(), e => Assert.True(e.done));
-        Assert.True(_f.Events.IsBusy);
-        _f.Frame(2);
+        _f.Frame();
         Assert.Equal(8, _f.App.CurrentDialogId); // event 41 took over when event 40 had opened dialogue 9
         Assert.False(_f.Events.IsBusy);
+        var started = _f.Log.Lines.Where(l => l.StartsWith("event started: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["event started: 40 (late)", "event started: 41 (late)"], started);
     }
 }
