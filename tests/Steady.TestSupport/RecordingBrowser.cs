@@ -15,4 +15,13 @@ public sealed class RecordingBrowser : IBrowser
         Opened.Add(url);
         return Task.FromResult(Works);
     }
+
+    /// <summary>The files the app asked the desktop to open.</summary>
+    public List<string> OpenedFiles { get; } = new();
+
+    public Task<bool> OpenFile(string path)
+    {
+        OpenedFiles.Add(path);
+        return Task.FromResult(Works);
+    }
 }

@@ -233,6 +233,7 @@ public sealed class PassportPdf : IDisposable
         pages.Add(LineHeight + 6f, (canvas, top) => DrawText(canvas, overall, PdfPages.Margin, top + 11f, fonts.Strong));
         var columnWidth = (PdfPages.ContentWidth - 20f) / 2f;
         var weeks = content.Weeks;
+        var dateOffset = fonts.Strong.MeasureText(texts.Format(PassportTexts.WEEK, Math.Max(88, weeks.Count))) + 8f;
         // Page by page: the rows that fit fill the left column, then the right one.
         var index = 0;
         while (index < weeks.Count)
@@ -247,19 +248,19 @@ public sealed class PassportPdf : IDisposable
                 {
                     var x = PdfPages.Margin + i / rows * (columnWidth + 20f);
                     var y = top + i % rows * LineHeight;
-                    WeekRow(canvas, chunk[i], x, y, columnWidth, content, fonts);
+                    WeekRow(canvas, chunk[i], x, y, columnWidth, dateOffset, content, fonts);
                 }
             });
             index += chunk.Count;
         }
     }
 
-    private static void WeekRow(SKCanvas canvas, PassportWeek week, float x, float y, float width, PassportContent content, Fonts fonts)
+    private static void WeekRow(SKCanvas canvas, PassportWeek week, float x, float y, float width, float dateOffset, PassportContent content, Fonts fonts)
     {
         var culture = content.Culture;
         var span = DateRange(week.From, week.To, culture);
         DrawText(canvas, content.Texts.Format(PassportTexts.WEEK, week.Number), x, y + 11f, fonts.Strong);
-        DrawText(canvas, span, x + 50f, y + 11f, fonts.Small);
+        DrawText(canvas, span, x + dateOffset, y + 11f, fonts.Small);
         var counted = week.Counted == 0 ? "" : week.Taken.ToString(CultureInfo.InvariantCulture) + "/" + week.Counted.ToString(CultureInfo.InvariantCulture);
         DrawText(canvas, counted, x + width - 40f, y + 11f, fonts.Text, SKTextAlign.Right);
         var percent = week.Percent is { } p ? p.ToString(CultureInfo.InvariantCulture) + " %" : "";

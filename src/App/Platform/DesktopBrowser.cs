@@ -5,7 +5,8 @@ namespace Steady.App.Platform;
 /// <summary>
 /// Opens web addresses with the desktop's opener (xdg-open). Only absolute http and https addresses are
 /// handed over, as one argument and without a shell; anything else is logged and ignored. The opener's
-/// exit code tells whether a browser took the address.
+/// exit code tells whether a browser took the address. Files the app wrote itself go the same way, as the
+/// file: address of an existing regular file.
 /// </summary>
 public sealed class DesktopBrowser : IBrowser
 {
@@ -30,6 +31,21 @@ public sealed class DesktopBrowser : IBrowser
             _log("not opened: only http and https addresses are opened in the browser");
             return Task.FromResult(false);
         }
+        return StartOpener(uri);
+    }
+
+    public Task<bool> OpenFile(string path)
+    {
+        if (!Path.IsPathFullyQualified(path) || !File.Exists(path))
+        {
+            _log("not opened: only an existing file named by its full path is opened");
+            return Task.FromResult(false);
+        }
+        return StartOpener(new Uri(path));
+    }
+
+    private Task<bool> StartOpener(Uri uri)
+    {
         Process? process;
         try
         {

@@ -8,4 +8,7 @@ public interface IBrowser
     /// (the app then shows the address so that the patient can copy it).
     /// </summary>
     Task<bool> Open(string url);
+
+    /// <summary>Hands a file the app wrote (a PDF) to the desktop's opener; completes with false when none took it.</summary>
+    Task<bool> OpenFile(string path);
 }

@@ -47,6 +47,35 @@ public sealed class BrowserOpenerTests
         }
     }
 
+    [Fact]
+    [SupportedOSPlatform("linux")]
+    public async Task A_written_file_goes_to_the_opener_as_its_file_address_and_a_relative_or_missing_one_does_not()
+    {
+        var dir = Directory.CreateTempSubdirectory("steady-browser-");
+        try
+        {
+            var opener = Path.Combine(dir.FullName, "opener");
+            var marker = Path.Combine(dir.FullName, "opened");
+            File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$1\" >> '{marker}'\n");
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var pdf = Path.Combine(dir.FullName, "my passport.pdf");
+            File.WriteAllText(pdf, "%PDF-1.4");
+            var log = new MemoryLogSink();
+            var browser = new DesktopBrowser(log.Log, opener);
+
+            Assert.True(await browser.OpenFile(pdf));
+            Assert.False(await browser.OpenFile("my passport.pdf"));
+            Assert.False(await browser.OpenFile(Path.Combine(dir.FullName, "gone.pdf")));
+
+            Assert.Equal(["file://" + dir.FullName.Replace(" ", "%20", StringComparison.Ordinal) + "/my%20passport.pdf"], File.ReadAllLines(marker));
+            Assert.True(log.Contains("not opened"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static string? ReadLink(string path)
     {
         try

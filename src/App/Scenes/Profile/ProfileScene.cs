@@ -12,7 +12,8 @@ namespace Steady.App.Scenes.Profile;
 
 /// <summary>
 /// The profile: a card with the name field, the two country boxes side by side and the first and last
-/// day of the treatment on calendar fields; below it the round buttons to the documents and the history.
+/// day of the treatment on calendar fields; below it the round buttons to the documents, the history, the
+/// clinic and the treatment passport (a message pane says where the passport was saved).
 /// The home and help buttons sit in the top corners; "CalBlend" shades the scene behind an open calendar;
 /// the selection box lies above all of it.
 /// </summary>
@@ -43,6 +44,7 @@ public static class ProfileScene
         CalendarField.Create(canvas, ProfileSceneController.CALENDAR_STOP, new Vector2(0, -340), CalendarSize);
         CalendarField.AddShade(canvas, ProfileSceneController.CAL_BLEND);
         SelectionBox.Create(canvas);
+        MessagePane.Create(canvas);
         TutorialOverlay.Create(canvas, ("Name", "NameContainer"), ("CountryBirth", "CountryBContainer"), ("CountryResidence", "CountryRContainer"),
             ("History", ProfileSceneController.COMPANION_BUTTON), ("Photo", ProfileSceneController.CAMERA_BUTTON), ("Help", "HelpButton"));
         SceneFrameLayout.AddBlend(canvas);
@@ -119,16 +121,18 @@ public static class ProfileScene
 
     private static void AddButtonRow(GameObject gui)
     {
+        // Four in a row, each caption on up to two lines below its button.
         foreach (var (name, picture, caption, x) in new[]
                  {
-                     (ProfileSceneController.CAMERA_BUTTON, "Buttons/documents", ProfileSceneController.DOCUMENTS_CAPTION, -320f),
-                     (ProfileSceneController.COMPANION_BUTTON, "Buttons/history", ProfileSceneController.HISTORY_CAPTION, 0f),
-                     (ProfileSceneController.CONTACT_BUTTON, "Buttons/phone", ProfileSceneController.CONTACT_CAPTION, 320f),
+                     (ProfileSceneController.CAMERA_BUTTON, "Buttons/documents", ProfileSceneController.DOCUMENTS_CAPTION, -390f),
+                     (ProfileSceneController.COMPANION_BUTTON, "Buttons/history", ProfileSceneController.HISTORY_CAPTION, -130f),
+                     (ProfileSceneController.CONTACT_BUTTON, "Buttons/phone", ProfileSceneController.CONTACT_CAPTION, 130f),
+                     (ProfileSceneController.PASSPORT_BUTTON, "Buttons/passport", ProfileSceneController.PASSPORT_CAPTION, 390f),
                  })
         {
             var button = IconButton.Create(gui, name, picture, new Vector2(0.5f, 0), new Vector2(x, 270), 180);
-            var text = TextLabel.Create(gui, name + "Text", caption, new Vector2(x, -830), new Vector2(310, 70), 44, Palette.Ink);
-            text.Wrap = false;
+            var text = TextLabel.Create(gui, name + "Text", caption, new Vector2(x, -845), new Vector2(250, 100), 38, Palette.Ink);
+            text.Wrap = true;
             text.RaycastTarget = false;
             _ = button;
         }

@@ -18,7 +18,7 @@ namespace Steady.App.Scenes.Profile;
 /// treatment (on two calendars). Every way out stores the name when it changed and both dates, then
 /// logs in and synchronises when online.
 /// </summary>
-public sealed class ProfileSceneController : SceneController<ProfileView>
+public sealed partial class ProfileSceneController : SceneController<ProfileView>
 {
     public const string CALENDAR_START = "CalendarStart";
     public const string CALENDAR_STOP = "CalendarStop";
@@ -48,10 +48,12 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
 
     // Not the name field: focusing a field starts editing it, which would clear the placeholder name unasked.
     protected override GameObject? PrimaryAction =>
-        View.SelectionBox.IsOpen ? null : OpenCalendar is { } open ? PanelPart(open, "Done") : View.CountryBirthBox.GameObject;
+        View.MessagePane.ActiveSelf ? View.MessagePane
+        : View.SelectionBox.IsOpen ? null : OpenCalendar is { } open ? PanelPart(open, "Done") : View.CountryBirthBox.GameObject;
 
     protected override GameObject? CancelAction =>
-        View.SelectionBox.IsOpen ? Shown(View.SelectionBoxBack)
+        View.MessagePane.ActiveSelf ? View.MessagePane
+        : View.SelectionBox.IsOpen ? Shown(View.SelectionBoxBack)
         : OpenCalendar is { } open ? PanelPart(open, "Done")
         : base.CancelAction;
 
@@ -73,6 +75,8 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
         Bind(view.CameraButton, OnCameraButtonClick);
         Bind(view.CompanionButton, OnCompanionClick);
         Bind(view.ContactButton, OnContactClick);
+        Bind(view.PassportButton, OnPassportClick);
+        view.MessagePaneButton.OnClick += OnMessagePaneClick;
     }
 
     private static bool ReadsAfter(DateTime start, DateTime end) => start.Date > end.Date;
@@ -86,6 +90,7 @@ public sealed class ProfileSceneController : SceneController<ProfileView>
         view.CameraCaption.Content = Proxy.GetTranslation(DOCUMENTS_CAPTION);
         view.CompanionCaption.Content = Proxy.GetTranslation(HISTORY_CAPTION);
         view.ContactCaption.Content = Proxy.GetTranslation(CONTACT_CAPTION);
+        view.PassportCaption.Content = Proxy.GetTranslation(PASSPORT_CAPTION);
         view.CountryBirthText.Content = Proxy.GetTranslation(CHOOSE_COUNTRY);
         view.CountryResidenceText.Content = Proxy.GetTranslation(CHOOSE_COUNTRY);
         LoadLabels();

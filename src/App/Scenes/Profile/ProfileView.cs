@@ -33,6 +33,11 @@ public sealed class ProfileView : ISceneView
     public required Text CompanionCaption { get; init; }
     public required SceneButton ContactButton { get; init; }
     public required Text ContactCaption { get; init; }
+    public required SceneButton PassportButton { get; init; }
+    public required Text PassportCaption { get; init; }
+    public required GameObject MessagePane { get; init; }
+    public required Button MessagePaneButton { get; init; }
+    public required Text MessageText { get; init; }
     public required GameObject CareTeamCodePanel { get; init; }
     public required Text CareTeamCode { get; init; }
     public required SelectionBox SelectionBox { get; init; }
@@ -66,6 +71,11 @@ public sealed class ProfileView : ISceneView
             CompanionCaption = objects.Text(ProfileSceneController.COMPANION_BUTTON + "Text"),
             ContactButton = objects.Button(ProfileSceneController.CONTACT_BUTTON),
             ContactCaption = objects.Text(ProfileSceneController.CONTACT_BUTTON + "Text"),
+            PassportButton = objects.Button(ProfileSceneController.PASSPORT_BUTTON),
+            PassportCaption = objects.Text(ProfileSceneController.PASSPORT_BUTTON + "Text"),
+            MessagePane = objects.Object("/Canvas/" + Views.MessagePane.PANE),
+            MessagePaneButton = objects.Get<Button>("/Canvas/" + Views.MessagePane.PANE),
+            MessageText = objects.Text("/Canvas/" + Views.MessagePane.PANE + "/" + Views.MessagePane.TEXT),
             CareTeamCodePanel = objects.Object(ProfileSceneController.CARE_TEAM_CODE_PANEL),
             CareTeamCode = objects.Text(ProfileSceneController.CARE_TEAM_CODE),
             SelectionBox = objects.Get<SelectionBox>("/Canvas/SelectionBox"),

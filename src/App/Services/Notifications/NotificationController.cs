@@ -114,12 +114,16 @@ public sealed class NotificationController : Behaviour
         _inWindow?.Keep(_statusController.ConfirmedToday);
     }
 
-    /// <summary>Keeps a token stored once; only a patient record without one takes the new token.</summary>
+    /// <summary>
+    /// A patient record without a token takes the one received. A record with another token takes the new one
+    /// too: the desktop's client keeps its token across starts and asks for a new one only when the push
+    /// service refused the old one, so the stored one can no longer reach this computer.
+    /// </summary>
     private IEnumerator LoadAndroidDeviceToken(string token)
     {
         while (_dataProxy.Player == null) yield return Wait.EndOfFrame;
         _deviceToken = _dataProxy.Player.fcmstoken;
-        if (!string.IsNullOrEmpty(_deviceToken)) yield break;
+        if (_deviceToken == token) yield break;
         _isBusy = true;
         _deviceToken = token;
     }

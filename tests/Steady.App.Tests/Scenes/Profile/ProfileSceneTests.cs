@@ -320,4 +320,58 @@ public sealed class ProfileSceneTests
         Assert.NotNull(Value(f, AppFixture.AttributeId(StatusController.TREATMENT_END)));
         Assert.False(f.AppController.WantsToGoHome);
     }
+
+    /// <summary>Taps the passport button with the folder the passport goes to, and runs frames until the writing is over.</summary>
+    private static ProfileSceneController WritePassport(SceneApp f, string folder)
+    {
+        var controller = Controller(f);
+        controller.PassportFolder = () => folder;
+        f.Engine.Tap("/Canvas/GUI/" + ProfileSceneController.PASSPORT_BUTTON);
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            f.Engine.Advance(0.05);
+            return !f.Engine.TextOf("/Canvas/" + MessagePane.PANE + "/" + MessagePane.TEXT)!.StartsWith("Writing", StringComparison.Ordinal);
+        }, TimeSpan.FromSeconds(30)));
+        return controller;
+    }
+
+    [Fact]
+    public void The_passport_button_stores_the_profile_writes_the_pdf_opens_it_and_says_where_until_Escape()
+    {
+        var folder = Directory.CreateTempSubdirectory("steady-passport-").FullName;
+        try
+        {
+            using var f = Open(Seed(name: "Ana", start: "2026-02-01 00:00:00", end: "2026-08-01 00:00:00"));
+            f.Engine.Find(NameField).GetComponent<InputField>()!.Text = "Ana Țurcanu";
+
+            var controller = WritePassport(f, folder);
+
+            var written = Path.Combine(folder, "steady-passport-" + SceneApp.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".pdf");
+            Assert.Equal(written, controller.WrittenPassport);
+            Assert.Equal("%PDF", File.ReadAllText(written)[..4]);
+            Assert.Equal([written], f.Browser.OpenedFiles);
+            Assert.Contains(written, f.Engine.TextOf("/Canvas/" + MessagePane.PANE + "/" + MessagePane.TEXT), StringComparison.Ordinal);
+            Assert.Equal("Ana Țurcanu", f.Proxy.Player!.name);
+            Assert.Equal(SceneCatalog.Profile, f.Scene);
+
+            f.Engine.Press(Key.Escape);
+            Assert.False(f.Engine.Find("/Canvas/" + MessagePane.PANE).ActiveSelf);
+            Assert.Equal(SceneCatalog.Profile, f.Scene);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_passport_that_cannot_be_written_says_so_and_opens_nothing()
+    {
+        using var f = Open(Seed());
+        var controller = WritePassport(f, Path.Combine(Path.GetTempPath(), "steady-no-such-folder-" + Guid.NewGuid().ToString("N")));
+
+        Assert.Null(controller.WrittenPassport);
+        Assert.Empty(f.Browser.OpenedFiles);
+        Assert.Equal(ProfileSceneController.PASSPORT_NOT_SAVED, f.Engine.TextOf("/Canvas/" + MessagePane.PANE + "/" + MessagePane.TEXT));
+    }
 }

@@ -12,7 +12,7 @@ public sealed class NotificationTests
     private static readonly DateTime Morning = new(2026, 3, 10, 9, 0, 0);
 
     [Fact]
-    public async Task A_token_that_comes_before_the_patient_exists_is_stored_once_and_marked_for_upload()
+    public async Task A_token_that_comes_before_the_patient_exists_is_stored_for_upload_and_a_replaced_token_takes_its_place()
     {
         using var f = new AppFixture(Morning, online: false);
         f.Seed(AppFixture.SeedAttributes);
@@ -29,10 +29,25 @@ public sealed class NotificationTests
         Assert.False(f.Notifications.IsBusy);
         Assert.DoesNotContain(f.Engine.LogLines, l => l.Contains("token-one", StringComparison.Ordinal));
 
-        f.Push.RaiseToken("token-two");
+        // The same token again (the client tells each start) changes nothing.
+        MarkSynced(f);
+        f.Push.RaiseToken("token-one");
         f.Engine.Advance(0.2);
-        Assert.Equal("token-one", f.Database.SelectOne<PlayerModel>(1)!.fcmstoken);
-        Assert.Equal("token-one", f.Notifications.Devicetoken);
+        Assert.True(f.Database.SelectOne<PlayerModel>(1)!.synced);
+
+        // A new one: the service refused the old token, which can no longer reach this computer.
+        f.Push.RaiseToken("token-two");
+        Assert.True(f.Engine.AdvanceUntil(() => f.Database.SelectOne<PlayerModel>(1)?.fcmstoken == "token-two", 1));
+        Assert.False(f.Database.SelectOne<PlayerModel>(1)!.synced);
+        Assert.Equal("token-two", f.Notifications.Devicetoken);
+    }
+
+    private static void MarkSynced(AppFixture f)
+    {
+        var player = f.Database.SelectOne<PlayerModel>(1)!;
+        player.synced = true;
+        f.Database.Store.UpdateRecord(player);
+        f.Proxy.LoadPlayer();
     }
 
     [Fact]
