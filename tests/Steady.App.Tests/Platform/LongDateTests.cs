@@ -44,9 +44,11 @@ public sealed class LongDateTests
         using var f = DocumentsFixture.Boot([(1, "2027-01-04 10:00:00"), (2, "2027-01-04 11:00:00")], language: "uk",
             description: id => id == 1 ? DocumentArchive.DescriptionFor(Day) : DocumentArchive.DescriptionFor(Day) + "Рецепт").Open(SceneCatalog.Documents);
         AssertDrawable(Assert.Single(f.Controller!.Headers));
-        // The new document's date description shows in the header's format, and the patient's words after a space.
-        Assert.Equal(f.Controller.Headers[0], f.Engine.TextOf("Thumb-1/Text"));
-        Assert.Equal(f.Controller.Headers[0] + " Рецепт", f.Engine.TextOf("Thumb-2/Text"));
+        // Under the header's day the captions leave that day out: a bare date gives the time of day (the
+        // 24-hour clock of Ukrainian), the patient's words stand alone.
+        Assert.Equal("10:00", f.Engine.TextOf("Thumb-1/Text"));
+        Assert.Equal("Рецепт", f.Engine.TextOf("Thumb-2/Text"));
+        Assert.Equal(f.Controller.Headers[0] + " Рецепт", DocumentArchive.ShownDescription(DocumentArchive.DescriptionFor(Day) + "Рецепт", Ukrainian));
     }
 
     [Theory]
