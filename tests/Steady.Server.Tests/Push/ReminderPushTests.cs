@@ -58,20 +58,20 @@ public sealed class ReminderPushTests : IAsyncLifetime
         await using var stream = await EventStream.OpenAsync(_address, token);
         await using var oddStream = await EventStream.OpenAsync(_address, odd);
 
-        Assert.Null(await stream.NextMessageAsync(TimeSpan.FromSeconds(0.5)));
+        // A reminder sent before its time would come first in the stream and fail the checks below: the
+        // stream's order is the signal, not a wait.
         _clock.Now = _clock.Now.AddMinutes(2);
         // 02:00 in New York is 07:00 UTC too.
         var first = new[] { await stream.NextMessageAsync(TimeSpan.FromSeconds(5)), await stream.NextMessageAsync(TimeSpan.FromSeconds(5)) };
         Assert.Equal(["""{"reminder":"1","date":"2026-12-20"}""", """{"reminder":"3","date":"2026-12-20"}"""], first.Order());
         _clock.Now = _clock.Now.AddMinutes(1);
         Assert.Equal("""{"reminder":"2","date":"2026-12-20"}""", await stream.NextMessageAsync(TimeSpan.FromSeconds(5)));
-        // Ticks go on within the window: nothing is sent twice.
-        Assert.Null(await stream.NextMessageAsync(TimeSpan.FromSeconds(0.5)));
-        Assert.Null(await oddStream.NextMessageAsync(TimeSpan.FromSeconds(0.1)));
-
-        // The next day, the same slot again.
+        // The next day, the same slot again; a reminder sent twice on the first day would stand before it.
         _clock.Now = _clock.Now.AddDays(1).AddMinutes(-1);
         Assert.Equal("""{"reminder":"1","date":"2026-12-21"}""", await stream.NextMessageAsync(TimeSpan.FromSeconds(5)));
+        // The ticks that brought those reached the other stream too, which got nothing for a zone nobody knows
+        // (its fallback, the login zone UTC, had no tick at 09:00: the clock jumped past it).
+        Assert.Null(await oddStream.NextMessageAsync(TimeSpan.FromSeconds(0.2)));
     }
 
     /// <summary>
@@ -92,6 +92,7 @@ public sealed class ReminderPushTests : IAsyncLifetime
         _clock.Now = _clock.Now.AddMinutes(2);
         Assert.Equal("""{"reminder":"1","date":"2026-12-20"}""", await romanianStream.NextMessageAsync(TimeSpan.FromSeconds(5)));
         Assert.Equal("""{"reminder":"1","date":"2026-12-20"}""", await ukrainianStream.NextMessageAsync(TimeSpan.FromSeconds(5)));
+        // The tick that brought those two looked at this patient too: nothing yet for 09:01.
         Assert.Null(await updatedStream.NextMessageAsync(TimeSpan.FromSeconds(0.3)));
         _clock.Now = _clock.Now.AddMinutes(1);
         Assert.Equal("""{"reminder":"2","date":"2026-12-20"}""", await updatedStream.NextMessageAsync(TimeSpan.FromSeconds(5)));
