@@ -38,7 +38,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
     public const string COUNTRY_RESIDENCE = "COUNTRY_RESIDENCE";
     public const string CARE_TEAM_CODE = "CareTeamCode";
     public const string CARE_TEAM_CODE_PANEL = "CareTeamCodePanel";
-    public const string CARE_TEAM_CODE_LABEL = "Your code for your care team";
+    public const string CARE_TEAM_CODE_LABEL = "Your code for your clinic";
 
     private InputField? _nameField;
     private bool _nameFirstEdit = true;
