@@ -56,7 +56,7 @@ public static partial class PassportFile
 
     private static string? UserDirsEntry(Func<string, string?> environment, string home)
     {
-        var config = environment("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
+        var config = Platform.XdgConfigHome.Of(environment, home);
         var file = Path.Combine(config, "user-dirs.dirs");
         try
         {

@@ -1,9 +1,13 @@
 namespace Steady.Server.Hosting;
 
-/// <summary>Counts an open push stream down again however the stream ends.</summary>
+/// <summary>Counts a push stream as open, and down again however the stream ends.</summary>
 public sealed class StreamCount : IDisposable
 {
     private int _disposed;
+
+    private StreamCount() => ServerMetrics.StreamOpened();
+
+    public static StreamCount Open() => new();
 
     public void Dispose()
     {

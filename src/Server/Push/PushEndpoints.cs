@@ -87,8 +87,7 @@ public static class PushEndpoints
             context.Response.Headers.RetryAfter = "60";
             return;
         }
-        Hosting.ServerMetrics.StreamOpened();
-        using var counted = new Steady.Server.Hosting.StreamCount();
+        using var counted = Steady.Server.Hosting.StreamCount.Open();
         using var subscription = hub.Subscribe(token!);
         using var ends = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
         var response = context.Response;

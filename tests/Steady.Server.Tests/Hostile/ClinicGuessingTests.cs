@@ -90,9 +90,7 @@ public sealed class ClinicGuessingTests
     public async Task A_guesser_at_the_staffs_address_cannot_keep_a_browser_that_logged_in_before_out_and_wrong_bearers_on_the_send_count()
     {
         // A server of its own: every test comes from 127.0.0.1, the address a proxy in front would give all staff.
-        var server = new ServerFixture(StoreKind.Sqlite, ClinicContent.Token, configure: ClinicContent.WithContent);
-        await server.InitializeAsync();
-        try
+        await WithClinicServerAsync(async server =>
         {
             using var staff = new ClinicSession(server);
             await staff.LogInAsync(ClinicContent.Token);
@@ -113,19 +111,13 @@ public sealed class ClinicGuessingTests
             Assert.Equal([HttpStatusCode.Unauthorized, HttpStatusCode.Unauthorized, HttpStatusCode.Unauthorized, HttpStatusCode.TooManyRequests], sends);
             Assert.Equal(HttpStatusCode.TooManyRequests, guess);
             await staff.LogInAsync(ClinicContent.Token);
-        }
-        finally
-        {
-            await server.DisposeAsync();
-        }
+        });
     }
 
     [Fact]
     public async Task After_a_logout_a_copied_session_cookie_is_refused()
     {
-        var server = new ServerFixture(StoreKind.Sqlite, ClinicContent.Token, configure: ClinicContent.WithContent);
-        await server.InitializeAsync();
-        try
+        await WithClinicServerAsync(async server =>
         {
             using var staff = new ClinicSession(server);
             await staff.LogInAsync(ClinicContent.Token);
@@ -139,19 +131,13 @@ public sealed class ClinicGuessingTests
             Assert.Equal(HttpStatusCode.OK, before);
             Assert.Equal(HttpStatusCode.Redirect, after);
             Assert.Equal(ClinicEndpoints.LoginPath, reply.Headers.Location?.OriginalString);
-        }
-        finally
-        {
-            await server.DisposeAsync();
-        }
+        });
     }
 
     [Fact]
     public async Task A_return_address_with_a_line_break_and_an_over_long_send_form_are_the_clients_error()
     {
-        var server = new ServerFixture(StoreKind.Sqlite, ClinicContent.Token, configure: ClinicContent.WithContent);
-        await server.InitializeAsync();
-        try
+        await WithClinicServerAsync(async server =>
         {
             using var staff = new ClinicSession(server);
             await staff.LogInAsync(ClinicContent.Token);
@@ -170,6 +156,17 @@ public sealed class ClinicGuessingTests
 
             Assert.All(statuses, s => Assert.Equal(HttpStatusCode.BadRequest, s));
             Assert.Equal((HttpStatusCode.BadRequest, HttpStatusCode.BadRequest), (longValue.StatusCode, manyFields.StatusCode));
+        });
+    }
+
+    /// <summary>A server with the clinic pages on SQLite, for the run of <paramref name="test"/>.</summary>
+    private static async Task WithClinicServerAsync(Func<ServerFixture, Task> test)
+    {
+        var server = new ServerFixture(StoreKind.Sqlite, ClinicContent.Token, configure: ClinicContent.WithContent);
+        await server.InitializeAsync();
+        try
+        {
+            await test(server);
         }
         finally
         {

@@ -1,10 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Scenes.Onboarding;
 using Steady.App.Scenes.Profile;
-using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.UI;
 
@@ -60,7 +58,7 @@ public sealed class ContactSceneController : SceneController<ContactView>
     {
         _openedFrom = MarkCurrentScene();
         _phone = Setting(CARE_TEAM_PHONE);
-        _emergency = EmergencyNumbers.For(CountryOfResidence());
+        _emergency = EmergencyNumbers.For(CountryOf(ProfileSceneController.COUNTRY_RESIDENCE)?.iso3166);
         View.Title.Content = TextBySettingKey(CONTACT_TITLE) ?? "";
         View.CareTeamName.Content = TextBySettingKey(CARE_TEAM_NAME) ?? "";
         View.CareTeamPhone.Content = _phone;
@@ -108,11 +106,4 @@ public sealed class ContactSceneController : SceneController<ContactView>
 
     // A number is shown as the programme writes it, never translated.
     private string Setting(string key) => Proxy.GetSettingByKey(key)?.value?.Trim() ?? "";
-
-    private string? CountryOfResidence()
-    {
-        if (Status.AttributeValue(ProfileSceneController.COUNTRY_RESIDENCE) is not { } value) return null;
-        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var countryid)) return null;
-        return Database.Store.SelectOne<CountryModel>(countryid)?.iso3166;
-    }
 }

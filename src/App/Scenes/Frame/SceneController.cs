@@ -269,6 +269,13 @@ public abstract partial class SceneController : Behaviour
     /// <summary>Called after the typewriter (or <see cref="CompleteTypedText"/>) changed the shown text.</summary>
     protected virtual void OnTextTyped(Text element) { }
 
+    /// <summary>The country the patient's attribute (COUNTRY_BIRTH, COUNTRY_RESIDENCE) names; null without a value or a country record.</summary>
+    protected Steady.Data.Models.CountryModel? CountryOf(string attributeCode) =>
+        Status.AttributeValue(attributeCode) is { } value
+        && int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var countryid)
+            ? Database.Store.SelectOne<Steady.Data.Models.CountryModel>(countryid)
+            : null;
+
     // --- background and texts -------------------------------------------------------------------
 
     /// <summary>Shows the progress background on "/Canvas/Background" (see <see cref="Background"/>), then waits one frame.</summary>

@@ -175,9 +175,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
     // A stored id without a country record leaves the text as it is.
     private void ShowCountry(string code, Text text)
     {
-        if (Status.AttributeValue(code) is not { } value) return;
-        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var countryid)) return;
-        if (Database.Store.SelectOne<CountryModel>(countryid) is { name: { } name }) text.Content = name;
+        if (CountryOf(code) is { name: { } name }) text.Content = name;
     }
 
     private void LoadStartDate() => LoadDate(StatusController.TREATMENT_START, View.CalendarStart);

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Steady.App.Tests.Support;
 using Steady.Data.Models;
 using Steady.TestSupport;
@@ -22,11 +21,7 @@ public sealed class BatchedContentSyncTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         // Long texts: the translations come to more than one reply holds, so the server answers them in parts.
-        var translations = _content.Tables["translations.json"];
-        for (var id = 3; id <= Translations; id++)
-        {
-            translations.Add(new JsonObject { ["translationid"] = id, ["eng"] = $"Sentence {id} " + new string('e', 4000), ["ron"] = $"Propoziția {id}", ["ukr"] = $"Речення {id}" });
-        }
+        _content.AddTranslations(Translations, " " + new string('e', 4000));
         _server = await LoopbackServer.StartAsync(_content);
         _listed = ListedContent.FromIndex(await _server.PostAsync(("api", "index"), ("cmd", "check")));
     }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Steady.App.Services.Sync;
 using Steady.App.Tests.Support;
 using Steady.Data;
@@ -24,11 +23,7 @@ public sealed class FetchesInFlightTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         // Enough rows that batches are written part-way through a table.
-        var translations = _content.Tables["translations.json"];
-        for (var id = 3; id <= Translations; id++)
-        {
-            translations.Add(new JsonObject { ["translationid"] = id, ["eng"] = $"Sentence {id}", ["ron"] = $"Propoziția {id}", ["ukr"] = $"Речення {id}" });
-        }
+        _content.AddTranslations(Translations);
         // A server without the batched fetch: one request a record, so that many are on their way at once.
         _server = await LoopbackServer.StartAsync(_content, batchFetch: false);
         _listed = ListedContent.FromIndex(await _server.PostAsync(("api", "index"), ("cmd", "check")));

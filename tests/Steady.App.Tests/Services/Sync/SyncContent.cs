@@ -67,6 +67,16 @@ public sealed class SyncContent
         return this;
     }
 
+    /// <summary>Translation rows 3 to <paramref name="last"/>, "Sentence N" followed by <paramref name="padding"/>.</summary>
+    public SyncContent AddTranslations(int last, string padding = "")
+    {
+        for (var id = 3; id <= last; id++)
+        {
+            Tables["translations.json"].Add(new JsonObject { ["translationid"] = id, ["eng"] = $"Sentence {id}" + padding, ["ron"] = $"Propoziția {id}", ["ukr"] = $"Речення {id}" });
+        }
+        return this;
+    }
+
     public SyncContent Remove(string file, string keyName, int key)
     {
         Tables[file].Remove(Find(file, keyName, key));
