@@ -1,6 +1,7 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Platform.Notifications;
+using Steady.App.Platform.Speech;
 using Steady.App.Services.App;
 using Steady.App.Services.Sync;
 using Steady.Data;
@@ -17,6 +18,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
     private readonly AppSettings _settings;
     private readonly DesktopNetworkReachability _network = new();
     private EngineTimeClock? _clock;
+    private DesktopSpeech? _speech;
     private EngineHost? _host;
 
     private readonly UserDataFolder _dataFolder;
@@ -80,6 +82,9 @@ public sealed class SteadyDesktopApp : ISteadyApp
             platform.Notifications = new FreedesktopNotifications(_sessionBus, host.Log.Log) { Icon = Path.Combine(DesktopApp.ResourceRoot, "Icons", "steady.png") };
             platform.Settings = _settings;
             platform.ShownReminders = new ShownReminderFile(_dataFolder.Path, host.Log.Log);
+            _speech = DesktopSpeech.FromEnvironment(host.Log.Log);
+            platform.Speech = _speech;
+            platform.ReadAloudThisRun = options.ReadAloud;
         });
         return SceneCatalog.Start;
     }
@@ -118,6 +123,9 @@ public sealed class SteadyDesktopApp : ISteadyApp
     /// <summary>The last synchronisation: what the patient did just before closing is sent to the server.</summary>
     public Func<bool> BeginClosing()
     {
+        // The window goes at once; so does its voice.
+        _speech?.Stop();
+        _speech?.Dispose();
         if (_host?.Find("/" + nameof(SyncController))?.GetComponent<SyncController>() is not { } sync) return () => true;
         var upload = sync.UploadBeforeClosing();
         return () => upload.IsDone;

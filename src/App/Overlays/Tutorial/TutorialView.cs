@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Steady.App.Services;
+using Steady.App.Services.Audio;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
 using Steady.App.Views;
@@ -50,6 +51,7 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
     private Vector2 _baseSize;
     private DataProxy _dataProxy = null!;
     private StatusController _statusController = null!;
+    private ReadAloud _readAloud = null!;
     private readonly List<TutorialEntry> _entries = new();
     private bool _isRunning;
     private Routine? _showing;
@@ -78,6 +80,7 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
     {
         _dataProxy = this.FindController<DataProxy>();
         _statusController = this.FindController<StatusController>();
+        _readAloud = this.FindController<AudioController>().ReadAloud;
         _dim = GameObject.GetComponent<Image>()!;
         _dimAnimator = GameObject.GetComponent<Animator>()!;
         _vignette = Part(VIGNETTE);
@@ -301,6 +304,7 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
     {
         ShowInfo(true);
         _targetText = text ?? "";
+        _readAloud.Say(_targetText, this);
         _infoText.Content = "";
         while (_infoText.Content.Length < _targetText.Length)
         {
@@ -340,6 +344,7 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
 
     private IEnumerator EndTutorial()
     {
+        _readAloud.Stop(this);
         SetCancelShown(false);
         _vignette.SetActive(false);
         _vignette.Transform.AnchoredPosition = _basePosition;
@@ -356,6 +361,9 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
         // A starter that came while this one faded out appended entries of its own.
         if (_cursorEntry < _entries.Count) Begin();
     }
+
+    // The scene goes while the tutorial talks: its speech goes too.
+    protected override void OnDestroy() => _readAloud?.Stop(this);
 
     private void ShowInfo(bool shown)
     {
