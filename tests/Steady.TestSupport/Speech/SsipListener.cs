@@ -16,9 +16,10 @@ public sealed class SsipListener : IDisposable
     private readonly List<string> _events = [];
     private int _connections;
 
-    public SsipListener()
+    /// <param name="socketPath">Where to listen; unless given, a socket in a temporary folder of its own.</param>
+    public SsipListener(string? socketPath = null)
     {
-        SocketPath = Path.Combine(_folder, "speechd.sock");
+        SocketPath = socketPath ?? Path.Combine(_folder, "speechd.sock");
         _socket.Bind(new UnixDomainSocketEndPoint(SocketPath));
         _socket.Listen(8);
         _ = Task.Run(AcceptLoop);
@@ -150,6 +151,7 @@ public sealed class SsipListener : IDisposable
         _socket.Dispose();
         try
         {
+            File.Delete(SocketPath);
             Directory.Delete(_folder, recursive: true);
         }
         catch (IOException)
