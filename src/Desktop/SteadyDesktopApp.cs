@@ -123,11 +123,12 @@ public sealed class SteadyDesktopApp : ISteadyApp
     /// <summary>The last synchronisation: what the patient did just before closing is sent to the server.</summary>
     public Func<bool> BeginClosing()
     {
-        // The window goes at once; so does its voice.
+        // The window goes at once; so does its voice (an espeak-ng left running would go on talking).
         _speech?.Stop();
         _speech?.Dispose();
-        if (_host?.Find("/" + nameof(SyncController))?.GetComponent<SyncController>() is not { } sync) return () => true;
+        var silenced = _speech?.Idle ?? Task.CompletedTask;
+        if (_host?.Find("/" + nameof(SyncController))?.GetComponent<SyncController>() is not { } sync) return () => silenced.IsCompleted;
         var upload = sync.UploadBeforeClosing();
-        return () => upload.IsDone;
+        return () => upload.IsDone && silenced.IsCompleted;
     }
 }

@@ -25,7 +25,7 @@ public static class ProfileScene
     public static readonly Vector2 CalendarSize = new(FieldWidth, 140);
     /// <summary>The read-aloud switch, level with the corner buttons and clear of them.</summary>
     public static readonly Vector2 ReadAloudPosition = new(0, 850);
-    public static readonly Vector2 ReadAloudSize = new(620, 140);
+    public static readonly Vector2 ReadAloudSize = new(640, 150);
 
     public static void Build(GameObject canvas)
     {
@@ -39,7 +39,7 @@ public static class ProfileScene
         AddCountries(card);
         AddButtonRow(gui);
         AddCareTeamCode(gui);
-        SwitchPanel.Create(gui, ProfileSceneController.READ_ALOUD_PANEL, ReadAloudPosition, ReadAloudSize, "", "", 40);
+        SwitchPanel.Create(gui, ProfileSceneController.READ_ALOUD_PANEL, ReadAloudPosition, ReadAloudSize, "", "", 38);
 
         SceneFrameLayout.AddHomeButton(canvas);
         SceneFrameLayout.AddHelpButton(canvas);

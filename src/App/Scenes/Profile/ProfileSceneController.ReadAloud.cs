@@ -6,7 +6,8 @@ namespace Steady.App.Scenes.Profile;
 
 /// <summary>
 /// The read-aloud switch at the top of the profile: on and off as the patient chose (remembered across
-/// starts); on a computer without speech it stays off, dimmed, and its caption says why.
+/// starts); on a computer without speech it stays off, dimmed, and its caption says why (a tap on it shows
+/// the whole reason, with the programs the computer needs).
 /// </summary>
 public sealed partial class ProfileSceneController
 {
@@ -27,7 +28,7 @@ public sealed partial class ProfileSceneController
 
     public void OnReadAloudClick()
     {
-        if (IsLeaving || View.SelectionBox.IsOpen || OpenCalendar is not null) return;
+        if (IsLeaving || View.SelectionBox.IsOpen || OpenCalendar is not null || View.MessagePane.ActiveSelf) return;
         Audio.ReadAloud.Toggle();
     }
 
@@ -35,6 +36,7 @@ public sealed partial class ProfileSceneController
     {
         ShowReadAloud();
         if (on) ReadOut(Proxy.GetTranslation(ReadAloudTexts.NOW_ON));
+        else if (!Audio.ReadAloud.Available) ShowMessage(Proxy.GetTranslation(ReadAloudTexts.NO_SPEECH));
     }
 
     private void ShowReadAloud()

@@ -104,6 +104,9 @@ public sealed class ReadAloudSwitchTests : IDisposable
         Assert.False(Controller(f).ReadAloudShownOn);
         Assert.False(f.App.Audio.ReadAloud.IsOn);
         Assert.Equal(ReadAloudTexts.SWITCH_UNAVAILABLE, Caption(f));
+        // The tap shows the whole reason, with what the computer needs.
+        Assert.True(f.IsActive("/Canvas/MessagePane"));
+        Assert.Equal(ReadAloudTexts.NO_SPEECH, f.Engine.TextOf("/Canvas/MessagePane/Message/MessageText"));
         // The patient's choice is not overwritten by a computer that cannot speak today.
         Assert.Equal(stored, File.Exists(f.App.ReadAloudFile) ? File.ReadAllText(f.App.ReadAloudFile) : null);
     }
