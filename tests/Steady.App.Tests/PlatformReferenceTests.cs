@@ -24,9 +24,6 @@ public sealed class PlatformReferenceTests
     /// </summary>
     private static readonly (string Assembly, string StillIn)[] LeavingSoon =
     [
-        // The treatment passport's PDF, moving to a project the server shares.
-        ("SkiaSharp", "src/App/Passport"),
-        ("SkiaSharp.NativeAssets.Linux", "src/App/Passport"),
         // Desktop notifications and the push client, moving to the project the background executable shares.
         ("Tmds.DBus.Protocol", "src/App/Platform/Notifications/FreedesktopNotifications.cs"),
         ("System.Net.Http", "src/App/Platform/DesktopPushClient.cs"),
