@@ -65,8 +65,10 @@ public sealed class WindowRunner
         var last = Stopwatch.GetTimestamp();
         var deadline = last + frameTicks;
         var presented = last;
+        using var frameLog = FrameTimeLog.FromEnvironment();
         while (!_window.CloseRequested && !_host.QuitRequested)
         {
+            var frameStart = Stopwatch.GetTimestamp();
             _window.ReadInput(_input);
             switch (_window.PollPauseChange())
             {
@@ -135,6 +137,7 @@ public sealed class WindowRunner
             }
             // Drawn from the same list as the window, so a screenshot at rest is exact.
             _window.SavePendingScreenshot(_drawCanvas);
+            var frameDone = Stopwatch.GetTimestamp();
             driver?.AfterFrame();
 
             var still = !changed && !InputActive();
@@ -144,12 +147,14 @@ public sealed class WindowRunner
             _host.PumpUntil(deadline);
             deadline += resting ? restingTicks : frameTicks;
             var after = Stopwatch.GetTimestamp();
-            if (after > deadline)
+            var behind = after > deadline;
+            if (behind)
             {
                 // Behind by more than a frame: count it and start afresh rather than rush to catch up.
                 LateFrames++;
                 deadline = after + frameTicks;
             }
+            frameLog?.Add(Frames - 1, frameStart, frameDone, draw, behind, _scene);
         }
     }
 
