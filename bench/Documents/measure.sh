@@ -15,7 +15,7 @@ cd "$(dirname "$0")/../.."
 frames=${1:-1000}
 photos=${PHOTOS:-200}
 work=$(mktemp -d /tmp/steady-documents-XXXXXX)
-trap 'rm -rf "$work"' EXIT
+trap '[ -n "${KEEP:-}" ] || rm -rf "$work"' EXIT
 if [ -n "${APP_DIR:-}" ]; then ln -s "$(realpath "$APP_DIR")" "$work/app"
 else dotnet publish -c Release src/Desktop -o "$work/app" -v quiet -nologo >/dev/null; fi
 dotnet build -c Release bench/Rest/BareWindow -o "$work/bare" -v quiet -nologo >/dev/null
@@ -26,21 +26,24 @@ echo "preparing a patient with $photos document photos (a first start headless, 
     || { echo "the first start did not reach the home scene:"; tail -5 "$work/first.log"; exit 1; }
 dotnet "$work/benchmarks/Steady.Benchmarks.dll" document-photos "$work/patient" "$photos"
 
-# Frames at 60 a second while the list loads, and a second more.
+# Frames at 60 a second while the list loads, and a second more; after a second the patient walks down
+# the list with the arrow key, a photo every 0.2 s for 40 photos (each scrolled into view as it is reached).
 seconds=$(( frames / 60 + 2 ))
-printf 'expect-scene MainScene 60\nwait 2\nopen-scene DocumentScene\nexpect-scene DocumentScene 30\nwait %s\nquit\n' "$seconds" >"$work/list.txt"
+{
+    printf 'expect-scene MainScene 60\nwait 2\nopen-scene DocumentScene\nexpect-scene DocumentScene 30\nwait 1\n'
+    for _ in $(seq 1 40); do printf 'key Down\nwait 0.2\n'; done
+    printf 'wait %s\nquit\n' "$((seconds - 9))"
+} >"$work/list.txt"
 
 # over FRAMELOG SCENE: frames over budget among the first $frames of SCENE in the log.
 over() {
-    awk -v scene="$2" -v n="$frames" -v label="$3" '
-        /^#/ || $5 != scene { next }
-        count < n { count++; ms[count] = $2; if ($2 > 1000 / 60 || $4 == 1) late++ }
-        END {
-            if (count == 0) { print "documents " label " no frames"; exit 1 }
-            asort(ms)
-            printf "documents %s over=%d frames=%d median_ms=%.2f p99_ms=%.2f max_ms=%.2f\n", label, late, count,
-                ms[int((count + 1) / 2)], ms[int(count * 0.99) > 0 ? int(count * 0.99) : 1], ms[count]
-        }' "$1"
+    awk -v scene="$2" -v n="$frames" '/^#/ || $5 != scene { next } count < n { count++; print $2, $4 }' "$1" >"$work/$3.picked"
+    [ -s "$work/$3.picked" ] || { echo "documents $3 no frames"; return 1; }
+    local late
+    late=$(awk '$1 > 1000 / 60 || $2 == 1 { late++ } END { print late + 0 }' "$work/$3.picked")
+    sort -g -k1,1 "$work/$3.picked" | awk -v label="$3" -v late="$late" '{ ms[NR] = $1 } END {
+        p99 = int(NR * 0.99); if (p99 < 1) p99 = 1
+        printf "documents %s over=%d frames=%d median_ms=%.2f p99_ms=%.2f max_ms=%.2f\n", label, late, NR, ms[int((NR + 1) / 2)], ms[p99], ms[NR] }'
 }
 
 run_app() {

@@ -110,7 +110,8 @@ public sealed class WindowRunner
 
             _drawList.Clear();
             using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw list") : null) _host.BuildDrawList(_drawList);
-            var changed = !_shown.Matches(_drawList) || _window.WasResized;
+            // A picture the last frame left out for its upload is drawn in this one.
+            var changed = !_shown.Matches(_drawList) || _window.WasResized || _renderer.LeftOut;
             var built = Stopwatch.GetTimestamp();
             var draw = !_window.IsMinimized && (changed || built - presented >= presentTicks);
             if (draw)
