@@ -16,7 +16,7 @@ public sealed class ApiContractTests
             .Order(StringComparer.Ordinal)
             .ToList();
         // The handlers only reach the store and the programme when a request comes, so none is needed here.
-        IEnumerable<ApiCommand> served = [.. new PlayerCommands(null!, null!).All, .. new IndexCommands(null!, null!).All];
+        IEnumerable<ApiCommand> served = [.. new PlayerCommands(null!, null!, null!).All, .. new IndexCommands(null!, null!).All];
 
         Assert.Equal(contract, served.Select(c => c.Name.ToString()).Order(StringComparer.Ordinal).ToList());
         Assert.Equal(17, contract.Count);
