@@ -5,6 +5,9 @@ using Steady.App.Services.App;
 using Steady.App.Services.Sync;
 using Steady.Data;
 using Steady.Engine;
+using Steady.Platform.Linux;
+using Steady.Platform.Linux.Api;
+using Steady.Platform.Linux.Photos;
 
 namespace Steady.Desktop;
 
@@ -79,6 +82,8 @@ public sealed class SteadyDesktopApp : ISteadyApp
             push.Start();
             platform.Notifications = new FreedesktopNotifications(_sessionBus, host.Log.Log) { Icon = Path.Combine(DesktopApp.ResourceRoot, "Icons", "steady.png") };
             platform.Settings = _settings;
+            platform.PhotoCodec = new SkiaPhotoCodec();
+            platform.ConnectApi = (endpoint, timeout) => new HttpApiClient(endpoint, timeout);
             platform.ShownReminders = new ShownReminderFile(_dataFolder.Path, host.Log.Log);
         });
         return SceneCatalog.Start;

@@ -1,5 +1,7 @@
 using Steady.App.Platform;
 using Steady.Engine;
+using Steady.Platform.Linux.Api;
+using Steady.Platform.Linux.Photos;
 
 namespace Steady.TestSupport;
 
@@ -21,6 +23,8 @@ public static class TestPlatform
         platform.Location = new DesktopLocationService(clock);
         platform.Push = new TestPushClient();
         platform.Settings = settings;
+        platform.PhotoCodec = new SkiaPhotoCodec();
+        platform.ConnectApi = (endpoint, timeout) => new HttpApiClient(endpoint, timeout);
     }
 
     /// <summary>The persistent "Platform" object, for fixtures that create the controllers themselves.</summary>

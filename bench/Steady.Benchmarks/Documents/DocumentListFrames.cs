@@ -1,3 +1,5 @@
+using Steady.Platform.Linux;
+using Steady.Platform.Linux.Photos;
 using System.Diagnostics;
 using SkiaSharp;
 using Steady.App.Boot;
@@ -74,6 +76,7 @@ public static class DocumentListFrames
             platform.TimeZone = new DesktopTimeZoneNames();
             platform.DataFolder = new UserDataFolder(data);
             platform.Browser = new DesktopBrowser(host.Log.Log, "true");
+            platform.PhotoCodec = new SkiaPhotoCodec();
             platform.Location = new DesktopLocationService(clock);
             platform.Push = new DesktopPushClient(new Uri("http://127.0.0.1:9/push/"), data, () => false, _ => { }); // never connects
             platform.Settings = new AppSettings { TemplateDatabasePath = template };

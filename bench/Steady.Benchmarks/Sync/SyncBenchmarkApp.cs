@@ -9,6 +9,7 @@ using Steady.Data.Schema;
 using Steady.Engine;
 using Steady.Engine.Headless;
 using Steady.Engine.Logging;
+using Steady.Platform.Linux.Api;
 
 namespace Steady.Benchmarks.Sync;
 
@@ -36,6 +37,7 @@ public sealed class SyncBenchmarkApp : IDisposable
         platform.DataFolder = new Folder(Path.Combine(_root, "data"));
         platform.Location = new DesktopLocationService(clock);
         platform.Settings = new AppSettings { UrlApi = ApiEndpoint.Of(urlApi), TemplateDatabasePath = templatePath };
+        platform.ConnectApi = (endpoint, timeout) => new HttpApiClient(endpoint, timeout);
 
         var objects = new[]
         {

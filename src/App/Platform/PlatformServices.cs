@@ -71,7 +71,10 @@ public sealed class PlatformServices : Component
     public AppSettings Settings { get; set; } = new();
 
     /// <summary>Reads, checks and encodes document photos.</summary>
-    public IPhotoCodec PhotoCodec { get; set; } = new SkiaPhotoCodec();
+    public IPhotoCodec PhotoCodec { get; set; } = null!;
+
+    /// <summary>Makes the server connection for the settings' address and time-out, at its first use.</summary>
+    public Func<ApiEndpoint, TimeSpan, IApiClient> ConnectApi { get; set; } = null!;
 
     /// <summary>The camera; unless set, this machine's: the in-app picture chooser and files dropped onto the window.</summary>
     public ICameraPicker Camera

@@ -9,6 +9,7 @@ using Steady.App.Services.Status;
 using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine.Testing;
+using Steady.Platform.Linux;
 
 namespace Steady.App.Tests.Support;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Steady.App.Platform;
 using Steady.Data.Mapping;
 using Steady.Data.Models;
 
@@ -15,7 +16,7 @@ public sealed class RecordBatch<T> where T : BaseModel, new()
 {
     private readonly IReadOnlyList<T> _elements;
 
-    private RecordBatch(IReadOnlyList<T> elements, ApiClient api)
+    private RecordBatch(IReadOnlyList<T> elements, IApiClient api)
     {
         _elements = elements;
         Request = FetchAllAsync(api);
@@ -34,9 +35,9 @@ public sealed class RecordBatch<T> where T : BaseModel, new()
     public int RequestsSent { get; private set; }
 
     /// <summary>Sends the fetch of the server's versions of the records that <paramref name="elements"/> key (index rows of one table).</summary>
-    public static RecordBatch<T> Send(ApiClient api, IReadOnlyList<T> elements) => new(elements, api);
+    public static RecordBatch<T> Send(IApiClient api, IReadOnlyList<T> elements) => new(elements, api);
 
-    private async Task FetchAllAsync(ApiClient api)
+    private async Task FetchAllAsync(IApiClient api)
     {
         var records = new List<T?>(_elements.Count);
         var form = new ApiForm("index", "fetchmany");

@@ -31,10 +31,10 @@ public sealed partial class DataProxy
     /// <summary>Called when the index request fails (set by the sync controller).</summary>
     public Action? onIndexFail;
 
-    private ApiClient? _api;
+    private IApiClient? _api;
 
     /// <summary>The server connection, built from the platform's settings at first use; tests may set their own.</summary>
-    public ApiClient Api
+    public IApiClient Api
     {
         get => _api ??= CreateApi();
         set => _api = value;
@@ -319,7 +319,7 @@ public sealed partial class DataProxy
         // The fingerprint of the content held: a server whose index has the same one answers "unchanged".
         if (LocalContentDigest() is { } digest) form.Add("hash", digest);
         var exchange = new ApiExchange<IndexList>(form);
-        var request = Api.PostAsync(form, ApiClient.MaxIndexBytes);
+        var request = Api.PostAsync(form, ReplyLimits.MaxIndexBytes);
         yield return request;
         Receive(exchange, request.Result);
         if (exchange is not { IsAnswered: true, Value: { } index })
@@ -491,9 +491,10 @@ public sealed partial class DataProxy
 
     private PlatformServices? Platform => Host.Services.TryGet<PlatformServices>(out var platform) ? platform : null;
 
-    private ApiClient CreateApi()
+    private IApiClient CreateApi()
     {
-        var settings = Platform?.Settings ?? new AppSettings();
-        return new ApiClient(settings.UrlApi, TimeSpan.FromSeconds(settings.RequestTimeoutSeconds));
+        var connect = Platform?.ConnectApi ?? throw new InvalidOperationException("the platform has no way to the server (PlatformServices.ConnectApi)");
+        var settings = Platform.Settings;
+        return connect(settings.UrlApi, TimeSpan.FromSeconds(settings.RequestTimeoutSeconds));
     }
 }

@@ -1,3 +1,4 @@
+using Steady.Platform.Linux.Photos;
 using System.Diagnostics;
 using Steady.App.Boot;
 using Steady.App.Platform;

@@ -11,6 +11,7 @@ using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.Testing;
+using Steady.Platform.Linux.Api;
 
 namespace Steady.App.Tests.Services.Sync;
 
@@ -84,7 +85,7 @@ public sealed class SyncFixture : IDisposable
         };
         foreach (var obj in objects) obj.SetActive(true);
 
-        Proxy.Api = new ApiClient(ApiEndpoint.Of(_urlApi), TimeSpan.FromSeconds(_timeoutSeconds), new HttpClient(Traffic));
+        Proxy.Api = new HttpApiClient(ApiEndpoint.Of(_urlApi), TimeSpan.FromSeconds(_timeoutSeconds), new HttpClient(Traffic));
         Proxy.LoadPlayer();
         return this;
     }

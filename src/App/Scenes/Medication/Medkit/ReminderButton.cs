@@ -3,6 +3,7 @@ using System.Numerics;
 using Steady.App.Platform;
 using Steady.App.Services.Data;
 using Steady.App.Views;
+using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.Rendering;
