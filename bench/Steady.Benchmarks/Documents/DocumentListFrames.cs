@@ -50,7 +50,7 @@ public static class DocumentListFrames
     }
 
     // After the start: a first start wipes the patient's tables before the policy is accepted.
-    private static void Seed(RecordStore store, string data, int count)
+    internal static void Seed(RecordStore store, string data, int count)
     {
         var photo = Photo(2000, 1500);
         var start = new DateTime(2026, 1, 1, 9, 0, 0);

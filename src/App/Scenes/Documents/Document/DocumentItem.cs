@@ -43,6 +43,9 @@ public sealed class DocumentItem : Behaviour
         "<circle cx='60' cy='60' r='44' fill='none' stroke='#D9BFA3' stroke-width='14'/>" +
         "<path d='M60 16 A44 44 0 0 1 104 60' fill='none' stroke='#2E8C86' stroke-width='14' stroke-linecap='round'/></svg>";
 
+    /// <summary>One sprite for every card's waiting animation: rasterised once, not once a card.</summary>
+    private static readonly Sprite LoaderSprite = new("loader", SpriteSourceKind.Svg, 120, 120, LoaderSvg);
+
     private DocumentModel? _model;
     private DocumentPhotoFiles? _photos;
     private IPhotoCodec? _codec;
@@ -145,7 +148,7 @@ public sealed class DocumentItem : Behaviour
         image.GameObject.SetActive(false);
 
         var loader = Picture.Add(card, LOADER, null, new Vector2(0.5f, 1), new Vector2(0, -30 - PictureHeight / 2), new Vector2(120, 120));
-        loader.Sprite = new Sprite("loader", SpriteSourceKind.Svg, 120, 120, LoaderSvg);
+        loader.Sprite = LoaderSprite;
         loader.RaycastTarget = false;
         var spin = loader.GameObject.AddComponent<Animator>().AddState(SPIN, true, Tween.Rotation(0, -360, 1.2f, easing: Easing.Linear));
         spin.Play(SPIN);
