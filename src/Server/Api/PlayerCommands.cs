@@ -1,4 +1,5 @@
 using Steady.Server.Storage;
+using Steady.Server.Storage.Clinic;
 
 namespace Steady.Server.Api;
 
@@ -8,13 +9,15 @@ namespace Steady.Server.Api;
 /// </summary>
 public sealed class PlayerCommands
 {
-    private readonly IServerStore _patients;
+    private readonly IUploadStore _patients;
     private readonly ProgrammeIds _programme;
+    private readonly Pseudonyms _pseudonyms;
 
-    public PlayerCommands(IServerStore patients, ProgrammeIds programme)
+    public PlayerCommands(IUploadStore patients, ProgrammeIds programme, Pseudonyms pseudonyms)
     {
         _patients = patients;
         _programme = programme;
+        _pseudonyms = pseudonyms;
     }
 
     public IEnumerable<ApiCommand> All =>
@@ -74,7 +77,7 @@ public sealed class PlayerCommands
         var device = ReadDevice(form);
         return await _patients.UpdateAsync(guid, companionid, name, device)
             ? ApiReply.JsonBody(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
-                new PlayerUpdateModel(ErrorNumbers.Accepted, "player updated", _patients.Pseudonyms.Of(guid))), "player updated")
+                new PlayerUpdateModel(ErrorNumbers.Accepted, "player updated", _pseudonyms.Of(guid))), "player updated")
             : UnknownPlayer(StatusCodes.Status404NotFound);
     }
 
