@@ -217,7 +217,7 @@ public sealed partial class DataProxy
             DbController.WipePlayerData();
             Log.Log("wipe successful");
             Platform?.DocumentPhotos.DeleteAll();
-            Find(nameof(NotificationController))?.GetComponent<NotificationController>()?.ForgetToken();
+            if (Host.Services.TryGet<NotificationController>(out var notifications)) notifications.ForgetToken();
             Player = null;
             return true;
         }
@@ -488,7 +488,7 @@ public sealed partial class DataProxy
     private PlayerModel RequirePlayer() =>
         Player ?? throw new InvalidOperationException("The patient record is not loaded yet");
 
-    private PlatformServices? Platform => Find("/" + PlatformServices.ObjectName)?.GetComponent<PlatformServices>();
+    private PlatformServices? Platform => Host.Services.TryGet<PlatformServices>(out var platform) ? platform : null;
 
     private IApiClient CreateApi()
     {
