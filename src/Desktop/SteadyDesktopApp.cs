@@ -2,10 +2,14 @@ using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Platform.Notifications;
 using Steady.App.Platform.Speech;
+using Steady.Platform.Linux.Speech;
 using Steady.App.Services.App;
 using Steady.App.Services.Sync;
 using Steady.Data;
 using Steady.Engine;
+using Steady.Platform.Linux;
+using Steady.Platform.Linux.Api;
+using Steady.Platform.Linux.Photos;
 
 namespace Steady.Desktop;
 
@@ -81,6 +85,8 @@ public sealed class SteadyDesktopApp : ISteadyApp
             push.Start();
             platform.Notifications = new FreedesktopNotifications(_sessionBus, host.Log.Log) { Icon = Path.Combine(DesktopApp.ResourceRoot, "Icons", "steady.png") };
             platform.Settings = _settings;
+            platform.PhotoCodec = new SkiaPhotoCodec();
+            platform.ConnectApi = (endpoint, timeout) => new HttpApiClient(endpoint, timeout);
             platform.ShownReminders = new ShownReminderFile(_dataFolder.Path, host.Log.Log);
             _speech = DesktopSpeech.FromEnvironment(host.Log.Log);
             platform.Speech = _speech;
@@ -112,8 +118,8 @@ public sealed class SteadyDesktopApp : ISteadyApp
     /// <summary>For reviewing the programme: the conversation opens as the companion would open it.</summary>
     public bool OpenDialogue(int dialogId)
     {
-        if (_host?.Find("/" + nameof(AppController))?.GetComponent<AppController>() is not { } app) return false;
-        if (_host.Find("/" + nameof(Steady.App.Services.Data.DatabaseController))?.GetComponent<Steady.App.Services.Data.DatabaseController>() is not { } database
+        if (_host is null || !_host.Services.TryGet<AppController>(out var app)) return false;
+        if (!_host.Services.TryGet<Steady.App.Services.Data.DatabaseController>(out var database)
             || database.Store.SelectOne<Steady.Data.Models.DialogModel>(dialogId) is null) return false;
         app.CurrentDialogId = dialogId;
         app.GotoNode = 0;
@@ -127,7 +133,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
         _speech?.Stop();
         _speech?.Dispose();
         var silenced = _speech?.Idle ?? Task.CompletedTask;
-        if (_host?.Find("/" + nameof(SyncController))?.GetComponent<SyncController>() is not { } sync) return () => silenced.IsCompleted;
+        if (_host is null || !_host.Services.TryGet<SyncController>(out var sync)) return () => silenced.IsCompleted;
         var upload = sync.UploadBeforeClosing();
         return () => upload.IsDone && silenced.IsCompleted;
     }

@@ -32,7 +32,7 @@ public sealed class SceneApp : IDisposable
         f.App.Seed(seed);
         beforeBoot?.Invoke(f.App);
         f.App.Boot();
-        var platform = PlatformServices.Of(f.Engine.Host);
+        var platform = f.Engine.Host.Services.Get<PlatformServices>();
         platform.Browser = f.Browser;
         platform.Language = new CultureSystemLanguage(language);
         f.App.Proxy.SystemLanguage = platform.Language;

@@ -123,6 +123,7 @@ public abstract partial class SceneController : Behaviour
     protected override void Awake()
     {
         Services = new SceneServices(Host);
+        Frame.Tutorial?.Use(Proxy, Status, Audio.ReadAloud);
         if (Frame.HomeButton is { } home) Bind(home, OnHomeButtonClick);
         if (Frame.BackButton is { } back) Bind(back, OnBackButtonClick);
         if (Frame.HelpButton is { } help) Bind(help, OnHelpClick);

@@ -41,7 +41,7 @@ public sealed class AudioController : Behaviour
 
     protected override void Awake()
     {
-        var platform = PlatformServices.Of(Host);
+        var platform = Host.Services.Get<PlatformServices>();
         _muteSwitch = platform.MuteSwitch;
         ReadAloud = new ReadAloud(platform.Speech, platform.ReadAloudSwitch, () => platform.Language.LanguageCode, platform.ReadAloudThisRun, Log.Log);
         _theme = GameObject.AddComponent<AudioSource>();

@@ -1,5 +1,6 @@
 using Steady.App.Platform;
 using Steady.App.Platform.Speech;
+using Steady.Platform.Linux.Speech;
 using Steady.Data.Models;
 using Steady.TestSupport.Speech;
 using static Steady.App.Tests.Scenes.Dialogue.DialogueSceneFixture;

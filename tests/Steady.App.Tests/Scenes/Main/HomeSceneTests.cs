@@ -1,6 +1,5 @@
 using Steady.App.Boot;
 using Steady.App.Scenes.Main;
-using Steady.App.Services;
 using Steady.App.Services.Audio;
 using Steady.App.Services.Events;
 using Steady.App.Services.Status;
@@ -328,7 +327,7 @@ public sealed class HomeSceneTests
     {
         using var speechd = new Steady.TestSupport.Speech.SsipListener();
         using var f = SceneApp.Boot(Patient(), beforeBoot: app =>
-            app.Speech = new Steady.App.Platform.Speech.DesktopSpeech(Steady.App.Platform.Speech.SpeechDispatcherAddress.UnixSocket(speechd.SocketPath), null, _ => { }));
+            app.Speech = new Steady.Platform.Linux.Speech.DesktopSpeech(Steady.Platform.Linux.Speech.SpeechDispatcherAddress.UnixSocket(speechd.SocketPath), null, _ => { }));
         f.App.Audio.Mute = false;
         f.Open("MainScene");
         f.Engine.Advance(1.1);

@@ -1,6 +1,7 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Platform.Speech;
+using Steady.Platform.Linux.Speech;
 using Steady.App.Scenes.Profile;
 using Steady.App.Services.Audio;
 using Steady.App.Tests.Support;
