@@ -123,19 +123,19 @@ public abstract partial class SceneController : Behaviour
     protected override void Awake()
     {
         Services = new SceneServices(Host);
-        Frame.Tutorial?.Use(Proxy, Status, Audio.ReadAloud);
+        Frame.Tutorial?.Use(Proxy, Status, Services.ReadAloud);
         if (Frame.HomeButton is { } home) Bind(home, OnHomeButtonClick);
         if (Frame.BackButton is { } back) Bind(back, OnBackButtonClick);
         if (Frame.HelpButton is { } help) Bind(help, OnHelpClick);
         NameKeyboardTargets();
-        Audio.ReadAloud.Switched += OnReadAloudSwitched;
+        if (Services.ReadAloud is { } readAloud) readAloud.Switched += OnReadAloudSwitched;
     }
 
     protected override void OnDestroy()
     {
-        if (Services is null) return;
-        Audio.ReadAloud.Switched -= OnReadAloudSwitched;
-        Audio.ReadAloud.Stop(this);
+        if (Services?.ReadAloud is not { } readAloud) return;
+        readAloud.Switched -= OnReadAloudSwitched;
+        readAloud.Stop(this);
     }
 
     protected static void Bind(SceneButton button, Action handler) => button.Button.OnClick += handler;
@@ -199,7 +199,7 @@ public abstract partial class SceneController : Behaviour
     protected IEnumerator LeaveScene(string? scene, float fadeOutWait, LeavingSync sync)
     {
         IsLeaving = true;
-        Audio.ReadAloud.Stop(this);
+        StopReadingAloud();
         FadeOut();
         yield return new WaitForSeconds(fadeOutWait);
         yield return SyncBeforeLeaving(sync);
@@ -275,10 +275,10 @@ public abstract partial class SceneController : Behaviour
     }
 
     /// <summary>Reads <paramref name="text"/> aloud while the read-aloud switch is on, cutting off what this scene said before.</summary>
-    protected void ReadOut(string text) => Audio.ReadAloud.Say(text, this);
+    protected void ReadOut(string text) => Services?.ReadAloud?.Say(text, this);
 
     /// <summary>What this scene said goes from the screen: its speech stops.</summary>
-    protected void StopReadingAloud() => Audio.ReadAloud.Stop(this);
+    protected void StopReadingAloud() => Services?.ReadAloud?.Stop(this);
 
     /// <summary>The read-aloud switch changed (profile, long press, F2); <paramref name="on"/> is false also when there is no speech.</summary>
     protected virtual void OnReadAloudSwitched(bool on) { }
