@@ -30,8 +30,6 @@ public static class TestPlatform
     /// <summary>The persistent "Platform" object, for fixtures that create the controllers themselves.</summary>
     public static PlatformServices CreateOn(EngineHost host)
     {
-        var platformObject = host.CreateRoot(PlatformServices.ObjectName);
-        platformObject.DontDestroyOnLoad();
-        return platformObject.AddComponent<PlatformServices>();
+        return Steady.App.Boot.PersistentControllers.CreatePlatform(host);
     }
 }
