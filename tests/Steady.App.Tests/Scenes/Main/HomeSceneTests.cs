@@ -129,8 +129,8 @@ public sealed class HomeSceneTests
         f.Engine.Tap("/Canvas/ButtonSchedule");
         Assert.False(f.AppController.DialogueSkipped);
         Assert.True(f.WaitForScene("DialogScene", 1.2));
-        Assert.Equal(3, f.AppController.CurrentDialogId);
-        Assert.Equal(12, f.AppController.GotoNode);
+        // The dialogue takes the node handed over as it opens.
+        Assert.True(f.Engine.HasLog("dialogue started: 3 at node 12"));
         Assert.All(Schedule(f), e => Assert.False(e.done));
     }
 
