@@ -1,3 +1,4 @@
+using Steady.Data.Content;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -43,26 +44,26 @@ internal sealed class AnswerOptions
     /// Puts the node's options in a new random order at once, then builds their widgets in that order, one a
     /// frame (the Routine returned); <see cref="Captions"/> are known from the call on.
     /// </summary>
-    public IEnumerator Build(NodeModel? node)
+    public IEnumerator Build(GraphNode? node)
     {
         Hide();
         Unselect();
         _captions.Clear();
         if (node == null) return Enumerable.Empty<object>().GetEnumerator();
-        Shuffle(node.o, new Random());
-        _captions.AddRange(node.o.Select(option => _proxy.GetTranslation(option.d)));
-        return AddItems(node);
+        var options = Shuffled(node.O, new Random());
+        _captions.AddRange(options.Select(option => _proxy.GetTranslation(option.D)));
+        return AddItems(options);
     }
 
     /// <summary>The captions of the options being built, in the order they show.</summary>
     public IReadOnlyList<string> Captions => _captions;
 
-    private IEnumerator AddItems(NodeModel node)
+    private IEnumerator AddItems(GraphOption[] options)
     {
         var content = _view.OptionContent;
         content.Transform.SetHeight(OPTION_CONTENT_START);
         var y = OPTION_FIRST_Y;
-        foreach (var option in node.o)
+        foreach (var option in options)
         {
             _currentOption++;
             var copy = _owner.Instantiate(_view.OptionTemplate, content);
@@ -71,9 +72,9 @@ internal sealed class AnswerOptions
             copy.Transform.Scale = Vector2.One;
             copy.Transform.LocalPosition = new Vector2(0, y);
             var item = copy.GetComponent<OptionItem>()!;
-            item.Label = option.d;
-            item.Caption = _proxy.GetTranslation(option.d);
-            item.Value = option.n.ToString(CultureInfo.InvariantCulture);
+            item.Label = option.D;
+            item.Caption = _proxy.GetTranslation(option.D);
+            item.Value = option.N.ToString(CultureInfo.InvariantCulture);
             item.onSelect = _onSelect;
             _shown.Add(item);
             item.Number = _shown.Count;
@@ -97,13 +98,18 @@ internal sealed class AnswerOptions
         foreach (var child in _view.OptionContent.Children) child.GetComponent<OptionItem>()?.SelectItem(false);
     }
 
-    /// <summary>Every order equally likely: from the last entry down, swap with one drawn from those up to it.</summary>
-    internal static void Shuffle<T>(T[] items, Random random)
+    /// <summary>
+    /// The items in a new order, every order equally likely: from the last entry down, swap with one drawn
+    /// from those up to it. The graph's own list keeps its stored order.
+    /// </summary>
+    internal static T[] Shuffled<T>(IReadOnlyList<T> stored, Random random)
     {
+        var items = stored.ToArray();
         for (var k = items.Length - 1; k >= 1; k--)
         {
             var j = random.Next(k + 1);
             (items[j], items[k]) = (items[k], items[j]);
         }
+        return items;
     }
 }
