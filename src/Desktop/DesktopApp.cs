@@ -6,6 +6,7 @@ using Steady.Engine.Logging;
 using Steady.Engine.Raylib;
 using Steady.Engine.Scripting;
 using Steady.Engine.Text;
+using Steady.Shared.Folders;
 
 namespace Steady.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Steady.App.Platform;
+using Steady.Shared.Settings;
 
 namespace Steady.Desktop;
 

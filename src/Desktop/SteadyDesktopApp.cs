@@ -1,10 +1,14 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
-using Steady.App.Platform.Notifications;
 using Steady.App.Services.App;
 using Steady.App.Services.Sync;
 using Steady.Data;
 using Steady.Engine;
+using Steady.Shared.Folders;
+using Steady.Shared.Notifications;
+using Steady.Shared.Push;
+using Steady.Shared.Reminders;
+using Steady.Shared.Settings;
 
 namespace Steady.Desktop;
 

@@ -1,5 +1,7 @@
 using Steady.App.Platform;
 using Steady.Engine;
+using Steady.Shared.Folders;
+using Steady.Shared.Settings;
 
 namespace Steady.TestSupport;
 

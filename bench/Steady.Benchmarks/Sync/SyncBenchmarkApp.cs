@@ -9,6 +9,8 @@ using Steady.Data.Schema;
 using Steady.Engine;
 using Steady.Engine.Headless;
 using Steady.Engine.Logging;
+using Steady.Shared.Folders;
+using Steady.Shared.Settings;
 
 namespace Steady.Benchmarks.Sync;
 

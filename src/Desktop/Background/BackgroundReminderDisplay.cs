@@ -1,4 +1,6 @@
 using Steady.App.Platform;
+using Steady.Shared.Notifications;
+using Steady.Shared.Reminders;
 
 namespace Steady.Desktop.Background;
 

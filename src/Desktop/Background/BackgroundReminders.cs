@@ -1,9 +1,13 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Steady.App.Platform;
-using Steady.App.Platform.Notifications;
 using Steady.App.Services.Notifications;
 using Steady.Data;
+using Steady.Shared.Folders;
+using Steady.Shared.Notifications;
+using Steady.Shared.Push;
+using Steady.Shared.Reminders;
+using Steady.Shared.Settings;
 
 namespace Steady.Desktop.Background;
 

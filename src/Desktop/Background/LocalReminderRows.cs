@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Steady.App.Services.Notifications;
 using Steady.Data;
 using Steady.Data.Models;
+using Steady.Shared.Reminders;
 
 namespace Steady.Desktop.Background;
 

@@ -1,5 +1,6 @@
 using Steady.App.Platform;
 using Steady.Engine.Logging;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Platform;
 

@@ -10,6 +10,8 @@ using Steady.App.Services.Status;
 using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine.Testing;
+using Steady.Shared.Notifications;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Support;
 

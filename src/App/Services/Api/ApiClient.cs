@@ -1,5 +1,6 @@
 using System.Text;
 using Steady.App.Platform;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Services.Api;
 

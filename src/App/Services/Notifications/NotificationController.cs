@@ -9,6 +9,8 @@ using Steady.App.Services.Events;
 using Steady.App.Services.Status;
 using Steady.Data.Models;
 using Steady.Engine;
+using Steady.Shared.Push;
+using Steady.Shared.Reminders;
 
 namespace Steady.App.Services.Notifications;
 

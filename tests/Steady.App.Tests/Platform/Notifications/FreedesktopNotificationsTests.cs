@@ -1,5 +1,5 @@
-using Steady.App.Platform.Notifications;
 using Steady.TestSupport.DBus;
+using Steady.Shared.Notifications;
 
 namespace Steady.App.Tests.Platform.Notifications;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Steady.App.Platform;
+using Steady.Shared.Push;
 
 namespace Steady.App.Tests.Platform.Push;
 

@@ -4,6 +4,7 @@ using Steady.App.Tests.Services.Sync;
 using Steady.App.Tests.Support;
 using Steady.Data;
 using Steady.Data.Models;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Scenes.Leaving;
 

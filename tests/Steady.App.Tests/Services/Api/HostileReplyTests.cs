@@ -3,6 +3,7 @@ using Steady.App.Services.Api;
 using Steady.App.Tests.Support;
 using Steady.App.Tests.Services.Sync;
 using Steady.Data.Models;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Services.Api;
 

@@ -1,6 +1,7 @@
 using Steady.App.Platform;
 using Steady.App.Services.Notifications;
 using Steady.Data.Models;
+using Steady.Shared.Reminders;
 
 namespace Steady.App.Tests.Services.Notifications;
 

@@ -11,6 +11,7 @@ using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.Testing;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Services.Sync;
 

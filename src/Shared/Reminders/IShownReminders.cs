@@ -1,4 +1,4 @@
-namespace Steady.App.Platform;
+namespace Steady.Shared.Reminders;
 
 /// <summary>
 /// Which reminders have been shown, by slot and day: one record for every process that shows reminders for

@@ -1,4 +1,4 @@
-namespace Steady.App.Platform;
+namespace Steady.Shared.Settings;
 
 /// <summary>Settings of the build and of the command line (not content: content comes from the server).</summary>
 public sealed class AppSettings

@@ -1,4 +1,4 @@
-namespace Steady.App.Platform;
+namespace Steady.Shared.Push;
 
 /// <summary>A received push message: its data entries as key and value texts, in the order they came.</summary>
 public sealed class PushMessage : EventArgs

@@ -2,7 +2,7 @@ using System.Net.Sockets;
 using System.Text;
 using Steady.Data;
 
-namespace Steady.Desktop;
+namespace Steady.Shared.Folders;
 
 /// <summary>
 /// One Steady at a time on a data folder: an advisory lock (flock) on "steady.lock" in the folder, held

@@ -1,8 +1,7 @@
 using System.Globalization;
-using Steady.App.Platform;
 using Steady.Data.Models;
 
-namespace Steady.App.Services.Notifications;
+namespace Steady.Shared.Reminders;
 
 /// <summary>
 /// Shows each reminder once per slot and day: when the push service's reminder message comes, or, when the

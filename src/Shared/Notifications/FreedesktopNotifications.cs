@@ -1,6 +1,6 @@
 using Tmds.DBus.Protocol;
 
-namespace Steady.App.Platform.Notifications;
+namespace Steady.Shared.Notifications;
 
 /// <summary>
 /// Desktop notifications through the freedesktop notification service on the session bus: the method

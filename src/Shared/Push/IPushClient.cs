@@ -1,4 +1,4 @@
-namespace Steady.App.Platform;
+namespace Steady.Shared.Push;
 
 /// <summary>
 /// The push-messaging client: it raises <see cref="TokenReceived"/> with the device's registration token

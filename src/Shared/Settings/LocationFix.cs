@@ -1,4 +1,4 @@
-namespace Steady.App.Platform;
+namespace Steady.Shared.Settings;
 
 /// <summary>One position reading; <see cref="Timestamp"/> in seconds since 1970-01-01 UTC.</summary>
 public readonly record struct LocationFix(

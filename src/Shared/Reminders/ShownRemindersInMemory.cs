@@ -1,4 +1,4 @@
-namespace Steady.App.Platform;
+namespace Steady.Shared.Reminders;
 
 /// <summary>The shown reminders of this process only (a run without a data folder of its own, the tests).</summary>
 public sealed class ShownRemindersInMemory : IShownReminders

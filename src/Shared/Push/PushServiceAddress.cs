@@ -1,4 +1,6 @@
-namespace Steady.App.Platform;
+using Steady.Shared.Settings;
+
+namespace Steady.Shared.Push;
 
 /// <summary>The push service lives beside the API on the same server: the API address's origin, path "/push/".</summary>
 public static class PushServiceAddress

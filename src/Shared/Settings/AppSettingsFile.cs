@@ -1,18 +1,11 @@
 using System.Text.Json;
 
-namespace Steady.App.Platform;
+namespace Steady.Shared.Settings;
 
 /// <summary>Reads the build's settings from appsettings.json beside the executable; a missing file keeps the defaults.</summary>
 public static class AppSettingsFile
 {
     public const string FileName = "appsettings.json";
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
@@ -22,7 +15,7 @@ public static class AppSettingsFile
         if (!File.Exists(path)) return new AppSettings();
         try
         {
-            var settings = JsonSerializer.Deserialize<AppSettings>(File.ReadAllText(path), Options) ?? new AppSettings();
+            var settings = JsonSerializer.Deserialize(File.ReadAllText(path), SettingsJson.Default.AppSettings) ?? new AppSettings();
             return settings;
         }
         catch (JsonException e)

@@ -1,6 +1,6 @@
 using Steady.Data;
 
-namespace Steady.App.Platform;
+namespace Steady.Shared.Folders;
 
 /// <summary>
 /// --data-dir when given, else $XDG_DATA_HOME/steady, else ~/.local/share/steady; created readable and

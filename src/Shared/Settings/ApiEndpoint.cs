@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Steady.App.Platform;
+namespace Steady.Shared.Settings;
 
 /// <summary>
 /// The server's API address, checked once when it is read (from the settings file or the command line)

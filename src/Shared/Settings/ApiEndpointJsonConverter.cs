@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Steady.App.Platform;
+namespace Steady.Shared.Settings;
 
 /// <summary>Reads the address as text and checks it; one that may not be used is an <see cref="InvalidDataException"/> saying why.</summary>
 internal sealed class ApiEndpointJsonConverter : JsonConverter<ApiEndpoint>

@@ -1,4 +1,4 @@
-namespace Steady.App.Platform;
+namespace Steady.Shared.Push;
 
 /// <summary>
 /// The device token the push service issued, as the file "push-token" in the data folder, readable by the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Steady.App.Platform;
+namespace Steady.Shared.Reminders;
 
 /// <summary>
 /// The shown reminders in the data folder's file "reminders-shown", one "slot yyyy-MM-dd" a line, shared by

@@ -1,4 +1,4 @@
-namespace Steady.App.Platform;
+namespace Steady.Shared.Folders;
 
 /// <summary>The app's private persistent folder (database, photos, the mute switch).</summary>
 public interface IDataFolder

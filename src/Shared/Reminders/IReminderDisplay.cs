@@ -1,4 +1,4 @@
-namespace Steady.App.Platform;
+namespace Steady.Shared.Reminders;
 
 /// <summary>Where a due reminder is shown to the patient.</summary>
 public interface IReminderDisplay

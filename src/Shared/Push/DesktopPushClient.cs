@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
 
-namespace Steady.App.Platform;
+namespace Steady.Shared.Push;
 
 /// <summary>
 /// The desktop's push client, talking to the push service of our own server: it asks once for a device

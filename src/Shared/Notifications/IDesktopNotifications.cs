@@ -1,4 +1,4 @@
-namespace Steady.App.Platform;
+namespace Steady.Shared.Notifications;
 
 /// <summary>The desktop's own notifications, shown outside the app's window.</summary>
 public interface IDesktopNotifications

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Steady.App.Platform;
+namespace Steady.Shared.Push;
 
 /// <summary>
 /// Reads UTF-8 lines (ended by LF, a CR before it dropped) from a stream, refusing a line longer than a limit
