@@ -1,5 +1,4 @@
 using System.Globalization;
-using Steady.Data.Models;
 
 namespace Steady.Shared.Reminders;
 
@@ -48,18 +47,18 @@ public sealed class ReminderAlerts
     }
 
     /// <summary>Looks at the local reminder rows: shows those due now that the push service has not brought.</summary>
-    public void CheckLocal(IEnumerable<PlayerReminderModel> reminders, DateTime now, bool pushConnected)
+    public void CheckLocal(IEnumerable<ReminderTime> reminders, DateTime now, bool pushConnected)
     {
         var today = DateOnly.FromDateTime(now);
         foreach (var reminder in reminders)
         {
-            if (reminder.synced < 0) continue;
-            if (!TimeOnly.TryParseExact(reminder.time, "HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at)) continue;
+            if (reminder.TurnedOff) continue;
+            if (!TimeOnly.TryParseExact(reminder.Time, "HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at)) continue;
             var due = today.ToDateTime(at);
             var late = now - due;
             // While connected the push service brings it; the app waits a little for the message first.
             if (late < (pushConnected ? PushGrace : TimeSpan.Zero) || late >= LateLimit) continue;
-            ShowOnce(reminder.reminderid, today, "local");
+            ShowOnce(reminder.Slot, today, "local");
         }
     }
 

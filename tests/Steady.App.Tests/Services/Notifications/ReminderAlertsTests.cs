@@ -1,6 +1,5 @@
 using Steady.App.Platform;
 using Steady.App.Services.Notifications;
-using Steady.Data.Models;
 using Steady.Shared.Reminders;
 
 namespace Steady.App.Tests.Services.Notifications;
@@ -23,8 +22,8 @@ public sealed class ReminderAlertsTests
         return (new ReminderAlerts(() => "Este momentul tău zilnic cu Steady.", display, _ => { }), display);
     }
 
-    private static PlayerReminderModel[] Rows(params (int Slot, string Time, int Synced)[] rows) =>
-        [.. rows.Select(r => new PlayerReminderModel { reminderid = r.Slot, time = r.Time, synced = r.Synced })];
+    private static ReminderTime[] Rows(params (int Slot, string Time, int Synced)[] rows) =>
+        [.. rows.Select(r => new ReminderTime(r.Slot, r.Time, r.Synced < 0))];
 
     private static KeyValuePair<string, string>[] Pushed(string slot, string? date) =>
         date is null ? [KeyValuePair.Create("reminder", slot)] : [KeyValuePair.Create("reminder", slot), KeyValuePair.Create("date", date)];

@@ -1,8 +1,7 @@
-using Steady.App.Platform;
 using Steady.Shared.Notifications;
 using Steady.Shared.Reminders;
 
-namespace Steady.Desktop.Background;
+namespace Steady.Background;
 
 /// <summary>
 /// Shows a reminder as a desktop notification (with the app's icon and the "Open Steady" action), or in

@@ -1,11 +1,9 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
-using Steady.App.Services.Notifications;
 using Steady.Data;
-using Steady.Data.Models;
 using Steady.Shared.Reminders;
 
-namespace Steady.Desktop.Background;
+namespace Steady.Background;
 
 /// <summary>
 /// What the background part reads of the app's database: the patient's reminder times and the reminder's
@@ -17,13 +15,9 @@ public sealed class LocalReminderRows(string dataFolder, string languageCode)
     private string DatabasePath => Path.Combine(dataFolder, LocalDatabase.FileName);
 
     /// <summary>The reminder rows (slots 1 to 3), or none while there is no database yet.</summary>
-    public List<PlayerReminderModel> Reminders() =>
-        Query("SELECT reminderid, time, synced FROM player_reminder WHERE reminderid BETWEEN 1 AND 3", r => new PlayerReminderModel
-        {
-            reminderid = r.GetInt32(0),
-            time = r.IsDBNull(1) ? null! : r.GetString(1),
-            synced = r.IsDBNull(2) ? 0 : r.GetInt32(2),
-        });
+    public List<ReminderTime> Reminders() =>
+        Query("SELECT reminderid, time, synced FROM player_reminder WHERE reminderid BETWEEN 1 AND 3",
+            r => new ReminderTime(r.GetInt32(0), r.IsDBNull(1) ? null : r.GetString(1), !r.IsDBNull(2) && r.GetInt32(2) < 0));
 
     /// <summary>The reminder's text as the app shows it (the content's setting, translated), else the built-in one.</summary>
     public string ReminderText()

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Steady.Engine.Raylib;
 using Steady.Engine.Text;
 
-namespace Steady.Desktop.Background;
+namespace Steady.Background;
 
 /// <summary>
 /// The background part's own small window for a reminder, where the desktop has no notification service:
@@ -33,7 +34,7 @@ public sealed class ReminderWindow(string openLabel, string closeLabel, Action o
 
     private void Run()
     {
-        if (Engine.Raylib.RaylibWindow.WhyNoDisplay() is { } reason)
+        if (RaylibWindow.WhyNoDisplay() is { } reason)
         {
             log("reminder not shown: no notification service and no display (" + reason + ")");
             return;
@@ -44,7 +45,7 @@ public sealed class ReminderWindow(string openLabel, string closeLabel, Action o
         Raylib.SetTargetFPS(30);
         var font = LoadFont();
         // A touchpad's tap brings press and release in one poll, which the button's state alone never shows.
-        var hearsEachClick = Engine.Raylib.WindowClicks.Listen(out _);
+        var hearsEachClick = WindowClicks.Listen(out _);
         log("reminder window shown");
         var chosen = false;
         while (!Raylib.WindowShouldClose())
@@ -54,7 +55,7 @@ public sealed class ReminderWindow(string openLabel, string closeLabel, Action o
             var openButton = new Rectangle(Margin, Height - Margin - 44, 200, 44);
             var closeButton = new Rectangle(Width - Margin - 140, Height - Margin - 44, 140, 44);
             List<Vector2> releases = hearsEachClick
-                ? Engine.Raylib.WindowClicks.Releases()
+                ? WindowClicks.Releases()
                 : Raylib.IsMouseButtonReleased(MouseButton.Left) ? [Raylib.GetMousePosition()] : [];
             bool ClickedOn(Rectangle box) => releases.Any(point => Raylib.CheckCollisionPointRec(point, box));
             if (Raylib.IsKeyPressed(KeyboardKey.Enter) || ClickedOn(openButton))

@@ -1,7 +1,4 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Steady.App.Platform;
-using Steady.App.Services.Notifications;
 using Steady.Data;
 using Steady.Shared.Folders;
 using Steady.Shared.Notifications;
@@ -9,10 +6,10 @@ using Steady.Shared.Push;
 using Steady.Shared.Reminders;
 using Steady.Shared.Settings;
 
-namespace Steady.Desktop.Background;
+namespace Steady.Background;
 
 /// <summary>
-/// `steady --background`: the reminders while the window is closed, started at login by the XDG autostart
+/// steady-background: the reminders while the window is closed, started at login by the XDG autostart
 /// entry. It keeps the push stream and looks at the local reminder times, and shows each due reminder once
 /// (the record of shown reminders is shared with the app, <see cref="ShownReminderFile"/>) as a desktop
 /// notification with an "Open Steady" action, or in its own small window without a notification service.
@@ -20,13 +17,15 @@ namespace Steady.Desktop.Background;
 /// </summary>
 public static class BackgroundReminders
 {
+    public const int Finished = 0;
+    public const int StartFailed = 1;
     public const string LockFileName = "steady-background.lock";
     /// <summary>How often the local reminder times are looked at; a reminder is due for <see cref="ReminderAlerts.LateLimit"/>.</summary>
     public static readonly TimeSpan LocalCheckEvery = TimeSpan.FromSeconds(5);
 
     private static readonly object LogGate = new();
 
-    public static int Run(LaunchOptions options)
+    public static int Run(BackgroundOptions options)
     {
         AppSettings settings;
         try
@@ -35,34 +34,35 @@ public static class BackgroundReminders
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("steady cannot start: " + e.Message);
-            return DesktopApp.StartFailed;
+            Console.Error.WriteLine("steady-background cannot start: " + e.Message);
+            return StartFailed;
         }
-        if (options.App.ApiUrl is { } url) settings.UrlApi = url;
-        if (UserDataFolder.TryCreate(options.App.DataDir, out var problem) is not { } folder)
+        if (options.ApiUrl is { } url) settings.UrlApi = url;
+        if (UserDataFolder.TryCreate(options.DataDir, out var problem) is not { } folder)
         {
-            Console.Error.WriteLine("steady cannot start: " + problem);
-            return DesktopApp.StartFailed;
+            Console.Error.WriteLine("steady-background cannot start: " + problem);
+            return StartFailed;
         }
         using var held = InstanceLock.TryTake(folder.Path, LockFileName);
         if (held is null)
         {
-            Console.WriteLine("the reminders of " + folder.Path + " are kept by another steady --background already");
-            return DesktopApp.Finished;
+            Console.WriteLine("the reminders of " + folder.Path + " are kept by another steady-background already");
+            return Finished;
         }
         Log("steady " + ProductVersion.Current + ": reminders in the background");
 
-        var offset = options.App.Now is { } now ? now - DateTime.Now : TimeSpan.Zero;
+        var offset = options.Now is { } now ? now - DateTime.Now : TimeSpan.Zero;
         DateTime Now() => DateTime.Now + offset;
-        var language = new CultureSystemLanguage(options.App.Language).LanguageCode;
+        var language = DesktopLanguage.Code(options.Language, Environment.GetEnvironmentVariable);
         var rows = new LocalReminderRows(folder.Path, language);
         using var notifications = new FreedesktopNotifications(Tmds.DBus.Protocol.DBusAddress.Session, Log)
         {
             Icon = IconPath(),
             OpenActionLabel = rows.Translated(OpenLabel),
         };
-        notifications.OpenActionInvoked += () => OpenApp(options);
-        var window = new ReminderWindow(rows.Translated(OpenLabel), rows.Translated(CloseLabel), () => OpenApp(options), Log);
+        var app = new AppStarter(options, Log);
+        notifications.OpenActionInvoked += app.Start;
+        var window = new ReminderWindow(rows.Translated(OpenLabel), rows.Translated(CloseLabel), app.Start, Log);
         var gate = new object();
         var alerts = new ReminderAlerts(rows.ReminderText, new BackgroundReminderDisplay(notifications, window, Log), Log,
             new ShownReminderFile(folder.Path, Log));
@@ -91,7 +91,7 @@ public static class BackgroundReminders
         }
         while (!stop.Wait(LocalCheckEvery));
         Log("reminders in the background: stopped");
-        return DesktopApp.Finished;
+        return Finished;
     }
 
     public const string OpenLabel = "Open Steady";
@@ -100,39 +100,8 @@ public static class BackgroundReminders
     /// <summary>The app's icon as installed in the hicolor theme, else the copy beside the executable.</summary>
     private static string IconPath()
     {
-        var beside = Path.Combine(DesktopApp.ResourceRoot, "Icons", "steady.png");
+        var beside = Path.Combine(AppContext.BaseDirectory, "resources", "Icons", "steady.png");
         return File.Exists(beside) ? beside : "steady";
-    }
-
-    /// <summary>
-    /// Starts the app on the same data folder and server; when it runs already, that start brings its
-    /// window to the front on the medication kit (<see cref="InstanceLock.ReminderRequest"/>).
-    /// </summary>
-    private static void OpenApp(LaunchOptions options)
-    {
-        var self = Environment.ProcessPath ?? "steady";
-        var start = new ProcessStartInfo(self) { UseShellExecute = false };
-        // Run as `dotnet steady.dll` (the tests), the app is the same assembly again.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "steady.dll"));
-        start.ArgumentList.Add(LaunchOptionsParser.ReminderFlag);
-        void Pass(string flag, string? value)
-        {
-            if (value is null) return;
-            start.ArgumentList.Add(flag);
-            start.ArgumentList.Add(value);
-        }
-        Pass("--data-dir", options.App.DataDir);
-        Pass("--api-url", options.App.ApiUrl?.Uri.ToString());
-        Pass("--language", options.App.Language);
-        try
-        {
-            using var app = Process.Start(start);
-            Log($"Open Steady: the app was started (process {app?.Id})");
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log("Open Steady: the app could not be started: " + e.Message);
-        }
     }
 
     private static void Log(string line)
