@@ -8,7 +8,7 @@ namespace Steady.Desktop.Tests.EndToEnd;
 /// steady-background, the real executable (as the package installs it beside steady), with a session bus and a notification service of the
 /// test's own: with the window closed it shows the reminder once at its time, with the app's icon and an
 /// "Open Steady" action that starts the app; on a later day, with the app open as well, the reminder
-/// still shows once. The push service is out of reach here, so the local reminder times bring it.
+/// still shows once; the app the action starts opens on the medication kit. The push service is out of reach here, so the local reminder times bring it.
 /// </summary>
 public sealed class BackgroundRunTests
 {
@@ -51,9 +51,9 @@ public sealed class BackgroundRunTests
                 var cursor = 0;
                 var started = background.NextLine(ref cursor, "Open Steady: the app was started (process ", TimeSpan.FromSeconds(10));
                 Assert.True(started is not null, background.Output);
-                // The app it started writes to the same output: its first scene shows it runs. It then goes,
-                // as it holds that output open.
-                Assert.True(background.WaitForLine("scene loaded: SplashScene", TimeSpan.FromSeconds(60)), background.Output);
+                // The app it started writes to the same output: it opens on the medication kit, where the
+                // day is confirmed. It then goes, as it holds that output open.
+                Assert.True(background.WaitForLine("scene loaded: MedkitScene", TimeSpan.FromSeconds(90)), background.Output);
                 using (var app = System.Diagnostics.Process.GetProcessById(int.Parse(started!.Split("(process ")[1].TrimEnd(')'), System.Globalization.CultureInfo.InvariantCulture)))
                 {
                     app.Kill();
