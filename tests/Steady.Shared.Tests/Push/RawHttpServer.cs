@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Steady.App.Tests.Platform.Push;
+namespace Steady.Shared.Tests.Push;
 
 /// <summary>
 /// A server on 127.0.0.1 (port 0, read back) that answers each request with what the test's function writes on

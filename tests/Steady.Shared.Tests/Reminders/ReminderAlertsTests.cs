@@ -1,8 +1,6 @@
-using Steady.App.Platform;
-using Steady.App.Services.Notifications;
 using Steady.Shared.Reminders;
 
-namespace Steady.App.Tests.Services.Notifications;
+namespace Steady.Shared.Tests.Reminders;
 
 /// <summary>A reminder is shown once per slot and day, whether the push message or the local rows bring it first.</summary>
 public sealed class ReminderAlertsTests

@@ -1,8 +1,7 @@
 using System.Collections.Concurrent;
-using Steady.App.Platform;
 using Steady.Shared.Push;
 
-namespace Steady.App.Tests.Platform.Push;
+namespace Steady.Shared.Tests.Push;
 
 /// <summary>The desktop push client against a server that misbehaves: it follows no one and holds no unbounded line.</summary>
 public sealed class DesktopPushClientTests : IDisposable

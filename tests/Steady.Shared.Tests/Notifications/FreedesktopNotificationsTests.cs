@@ -1,7 +1,7 @@
 using Steady.TestSupport.DBus;
 using Steady.Shared.Notifications;
 
-namespace Steady.App.Tests.Platform.Notifications;
+namespace Steady.Shared.Tests.Notifications;
 
 /// <summary>The desktop notifications against a real session bus of the test's own (dbus-daemon) and a notification service on it.</summary>
 public sealed class FreedesktopNotificationsTests : IDisposable
