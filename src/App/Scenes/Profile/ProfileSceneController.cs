@@ -6,6 +6,7 @@ using Steady.App.Platform;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
+using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.UI;
@@ -65,6 +66,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
     {
         base.Awake();
         var view = View;
+        view.SelectionBox.Use(Database, Proxy.GetTranslation, DisplayCulture.For(Platform.Language));
         view.CountryBirthBox.OnClick += OnCountryBirthClick;
         view.CountryResidenceBox.OnClick += OnCountryResidenceClick;
         view.CalBlend.OnClick += OnCalBlendClick;
