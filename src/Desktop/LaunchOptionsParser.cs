@@ -1,5 +1,6 @@
 using System.Globalization;
 using Steady.App.Platform;
+using Steady.Shared.Settings;
 
 namespace Steady.Desktop;
 
@@ -21,8 +22,8 @@ public static class LaunchOptionsParser
           --offline               the network counts as unreachable
           --read-aloud            read the companion's texts aloud for this run (the profile's switch stays as it is)
           --demo                  the window and engine demo scenes instead of the app
-          --background            keep the reminders while the window is closed (started at login)
-          --reminder              as a reminder's Open Steady: a running Steady shows its medication kit
+          --background            keep the reminders while the window is closed (becomes steady-background)
+          --reminder              as a reminder's Open Steady: opens on the medication kit (a running Steady shows it)
           --version               print the version
           --help                  show this text
         """;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net.Sockets;
 using System.Text;
-using Steady.App.Platform;
+using Steady.Shared.Push;
 
 namespace Steady.Platform.Linux.Speech;
 
