@@ -129,6 +129,8 @@ public sealed class WindowRunner
                     // bench/Transitions times a tap to the next scene's first frame on screen.
                     _sceneFirstFrameMarked = true;
                     StartupTrace.Mark($"scene {_scene} first-frame");
+                    // The scene before has ended: its textures and glyph atlases go now, whether or not this one ever rests.
+                    _renderer.DropUnusedSince(_sceneFirstFrame);
                 }
                 if (tracing) StartupTrace.Mark($"frame {Frames - 1} presented scene={_host.Scenes.ActiveScene}");
             }
@@ -143,8 +145,9 @@ public sealed class WindowRunner
 
             var still = !changed && !InputActive();
             if (still) CollectOncePerScene();
-            // Under a script the loop keeps the full rate: each command waits at most one frame.
-            var resting = still && driver is null;
+            // Under a script the loop keeps the full rate (each command waits at most one frame), except
+            // while the script only waits: then it rests as the patient's window does.
+            var resting = still && (driver is null || driver.LetsRest);
             _host.PumpUntil(deadline);
             deadline += resting ? restingTicks : frameTicks;
             var after = Stopwatch.GetTimestamp();
@@ -161,8 +164,9 @@ public sealed class WindowRunner
 
     /// <summary>
     /// Loading a scene leaves what a resting app would otherwise keep for days: the textures and glyph
-    /// atlases of the scenes before (made again if they are shown again) and garbage (the last scene's
-    /// objects, rasterised pixels already uploaded). The first time the loop rests on a scene, they are
+    /// atlases of the scenes before (given back at the new scene's first frame, again here for those it
+    /// made before it came to rest), garbage (the last scene's objects, decoded photos, rasterised pixels
+    /// already uploaded) and the C heaps' free pages. The first time the loop rests on a scene, they are
     /// given back, a few milliseconds while nothing moves.
     /// </summary>
     private void CollectOncePerScene()
@@ -172,6 +176,8 @@ public sealed class WindowRunner
         _renderer.DropUnusedSince(_sceneFirstFrame);
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        Native.NativeHeap.Trim();
     }
 
     /// <summary>True when the patient did anything this frame (the loop then keeps its full rate).</summary>

@@ -116,6 +116,25 @@ public class WindowDrawingTests
         }
     }
 
+    /// <summary>
+    /// When a scene ends its pictures' textures go with it, also when the next scene never rests (it moves
+    /// every frame): counted in the window's textures after some frames of the next scene.
+    /// </summary>
+    [WindowFact]
+    public void A_scenes_textures_are_given_back_when_it_ends_even_if_the_next_never_rests()
+    {
+        var photos = "";
+        var moving = "";
+        WindowProcess.RunProbe("scene-end", Path.GetTempPath(), whileRunning: probe =>
+        {
+            var cursor = 0;
+            photos = probe.NextLine(ref cursor, "photos: ", TimeSpan.FromSeconds(30)) ?? "";
+            moving = probe.NextLine(ref cursor, "moving: ", TimeSpan.FromSeconds(30)) ?? "";
+        });
+        Assert.Equal($"photos: {SceneEndProbe.Photos} textures", photos);
+        Assert.Equal("moving: 1 textures", moving);
+    }
+
     private static double DarkShare(SKBitmap shot, int left, int right, int top, int bottom)
     {
         int dark = 0, all = 0;

@@ -32,6 +32,7 @@ public static class WindowProbe
         if (name == "rest") return RestProbe.Run(outPath, fontPath);
         if (name == "drop") return RunDrop(outPath, fontPath);
         if (name == "uploads") return RunUploads(outPath, fontPath);
+        if (name == "scene-end") return SceneEndProbe.Run(fontPath);
         if (name == "clicks") return ClickProbe.Run(fontPath);
         var (width, height) = name.StartsWith("window-", StringComparison.Ordinal) ? WindowSize(name) : (RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
         using var window = RaylibWindow.Open("probe", 1080, 1920, width, height);

@@ -86,4 +86,43 @@ public class DrawListSnapshotTests
         snapshot.Take(next);
         Assert.True(snapshot.Matches(scene.Build()), change + ", then at rest again");
     }
+
+    /// <summary>
+    /// A scene of many pictures followed by a scene that draws fewer commands: what the screen showed before
+    /// must not keep the old pictures (a document list's decoded photos) alive, with or without a reset between.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_shorter_list_taken_lets_the_pictures_of_the_longer_one_go(bool resetBetween)
+    {
+        var snapshot = new DrawListSnapshot();
+        var pictures = TakePictures(snapshot, 50);
+        if (resetBetween) snapshot.Reset();
+        var shorter = new DrawList();
+        shorter.Add(DrawCommandKind.FillRect).Rect = new RectF(0, 0, 10, 10);
+        snapshot.Take(shorter);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(0, pictures.Count(p => p.TryGetTarget(out _)));
+    }
+
+    // Not inlined, so that no reference to the pictures is left on this frame's stack.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference<Sprite>> TakePictures(DrawListSnapshot snapshot, int count)
+    {
+        var list = new DrawList();
+        var pictures = new List<WeakReference<Sprite>>();
+        for (var i = 0; i < count; i++)
+        {
+            var sprite = new Sprite("photo " + i, SpriteSourceKind.Rgba, 480, 360, data: new byte[480 * 360 * 4]);
+            pictures.Add(new WeakReference<Sprite>(sprite));
+            ref var command = ref list.Add(DrawCommandKind.Sprite);
+            command.Sprite = sprite;
+            command.Rect = new RectF(0, i * 10, 10, 10);
+        }
+        snapshot.Take(list);
+        return pictures;
+    }
 }

@@ -13,6 +13,8 @@ public sealed class DrawListSnapshot
     private int[] _spriteVersions = [];
     private PositionedGlyph[] _glyphs = [];
     private int _count = -1;
+    /// <summary>Commands written by the last take (kept through <see cref="Reset"/>).</summary>
+    private int _filled;
     private int _glyphCount;
 
     /// <summary>True when <paramref name="list"/> draws exactly what was taken last (never before the first take).</summary>
@@ -66,7 +68,10 @@ public sealed class DrawListSnapshot
                 _glyphCount += run.Length;
             }
         }
-        _count = commands.Length;
+        // A shorter list than the last leaves no sprites or fonts of the old one behind: a scene's pictures
+        // (a document list's decoded photos) are free to go once nothing draws them.
+        if (_filled > commands.Length) Array.Clear(_commands, commands.Length, _filled - commands.Length);
+        _filled = _count = commands.Length;
     }
 
     /// <summary>Forgets what was taken, so that the next frame counts as a change.</summary>
