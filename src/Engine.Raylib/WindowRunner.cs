@@ -46,7 +46,12 @@ public sealed class WindowRunner
         _window = window;
         _renderer = renderer;
         _drawCanvas = box => _renderer.Draw(_drawList, box, CanvasBackground);
+        _drawLayer = (box, whole) => _renderer.Draw(_drawList, box, CanvasBackground, whole ? null : _damage);
     }
+
+    private readonly Action<Letterbox, bool> _drawLayer;
+    /// <summary>The part of the canvas the frame being drawn changes; null for all of it.</summary>
+    private RectF? _damage;
 
     /// <summary>Frames that started after their deadline (the loop fell behind).</summary>
     public long LateFrames { get; private set; }
@@ -110,18 +115,21 @@ public sealed class WindowRunner
 
             _drawList.Clear();
             using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw list") : null) _host.BuildDrawList(_drawList);
-            // A picture the last frame left out for its upload is drawn in this one.
-            var changed = !_shown.Matches(_drawList) || _window.WasResized || _renderer.LeftOut;
+            // A picture the last frame left out for its upload is drawn in this one (the whole canvas: that
+            // command itself did not change).
+            var leftOut = _renderer.LeftOut;
+            var changed = !_shown.Matches(_drawList) || _window.WasResized || leftOut;
             var built = Stopwatch.GetTimestamp();
             var draw = !_window.IsMinimized && (changed || built - presented >= presentTicks);
             if (draw)
             {
+                _damage = changed ? (leftOut ? null : _shown.Damage(_drawList)) : new RectF(0, 0, 0, 0);
                 if (changed)
                 {
                     DrawnFrames++;
                     _shown.Take(_drawList);
                 }
-                using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw") : null) _window.DrawFrame(_drawCanvas);
+                using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw") : null) _window.DrawLayered(_drawLayer);
                 presented = built;
                 StartupTrace.MarkFirstFrame();
                 if (!_sceneFirstFrameMarked)
@@ -143,13 +151,18 @@ public sealed class WindowRunner
             var frameDone = Stopwatch.GetTimestamp();
             driver?.AfterFrame();
 
-            var still = !changed && !InputActive();
+            var inputActive = InputActive();
+            var still = !changed && !inputActive;
             if (still) CollectOncePerScene();
             // Under a script the loop keeps the full rate (each command waits at most one frame), except
             // while the script only waits: then it rests as the patient's window does.
-            var resting = still && (driver is null || driver.LetsRest);
+            var unhurried = driver is null || driver.LetsRest;
+            var resting = still && unhurried;
+            // A small animation the patient is not steering (a spinner, a nudging arrow, a caret) moves at the
+            // resting pace: at 30 frames a second the eye cannot tell, and it costs half.
+            var gentle = draw && changed && !inputActive && unhurried && IsSmall(_damage);
             _host.PumpUntil(deadline);
-            deadline += resting ? restingTicks : frameTicks;
+            deadline += resting || gentle ? restingTicks : frameTicks;
             var after = Stopwatch.GetTimestamp();
             var behind = after > deadline;
             if (behind)
@@ -179,6 +192,12 @@ public sealed class WindowRunner
         GC.WaitForPendingFinalizers();
         Native.NativeHeap.Trim();
     }
+
+    /// <summary>A change within a twentieth of the canvas (a spinner, an arrow): a small animation, not a scene moving.</summary>
+    private bool IsSmall(RectF? damage) =>
+        damage is { } d && d.Width * d.Height <= _host.Canvas.Width * (float)_host.Canvas.Height / SmallChangeShare;
+
+    private const float SmallChangeShare = 20f;
 
     /// <summary>True when the patient did anything this frame (the loop then keeps its full rate).</summary>
     private bool InputActive()
