@@ -2,6 +2,8 @@ using Steady.App.Platform;
 using Steady.Engine;
 using Steady.Platform.Linux.Api;
 using Steady.Platform.Linux.Photos;
+using Steady.Shared.Folders;
+using Steady.Shared.Settings;
 
 namespace Steady.TestSupport;
 
@@ -30,8 +32,6 @@ public static class TestPlatform
     /// <summary>The persistent "Platform" object, for fixtures that create the controllers themselves.</summary>
     public static PlatformServices CreateOn(EngineHost host)
     {
-        var platformObject = host.CreateRoot(PlatformServices.ObjectName);
-        platformObject.DontDestroyOnLoad();
-        return platformObject.AddComponent<PlatformServices>();
+        return Steady.App.Boot.PersistentControllers.CreatePlatform(host);
     }
 }

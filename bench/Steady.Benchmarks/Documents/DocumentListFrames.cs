@@ -4,7 +4,6 @@ using System.Diagnostics;
 using SkiaSharp;
 using Steady.App.Boot;
 using Steady.App.Platform;
-using Steady.App.Services;
 using Steady.App.Services.Data;
 using Steady.App.Scenes.Documents.Document;
 using Steady.Data;
@@ -15,6 +14,9 @@ using Steady.Engine.Input;
 using Steady.Engine.Logging;
 using Steady.Engine.Rendering;
 using Steady.Engine.Text;
+using Steady.Shared.Folders;
+using Steady.Shared.Push;
+using Steady.Shared.Settings;
 
 namespace Steady.Benchmarks.Documents;
 
@@ -83,7 +85,7 @@ public static class DocumentListFrames
             platform.Settings = new AppSettings { TemplateDatabasePath = template };
         });
         for (var i = 0; i < 600; i++) runner.Frame(); // start-up and the splash
-        Seed(host.FindController<DatabaseController>().Store, data, count);
+        Seed(host.Services.Get<DatabaseController>().Store, data, count);
         Console.WriteLine($"{count} photos of {new FileInfo(Path.Combine(data, "1.jpg")).Length / 1024} KB each, shown from {host.Scenes.ActiveScene}");
         var drawList = new DrawList();
         var frames = new List<double>();

@@ -1,12 +1,17 @@
 using Steady.App.Platform.Camera;
 using Steady.App.Platform.Photos;
 using Steady.Engine;
+using Steady.Shared.Folders;
+using Steady.Shared.Notifications;
+using Steady.Shared.Push;
+using Steady.Shared.Reminders;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Platform;
 
 /// <summary>
-/// The device facilities the app uses, carried by the persistent object "Platform" so that controllers and
-/// scenes find them by name like everything else. The executable fills it with the desktop
+/// The device facilities the app uses, carried by the persistent object "Platform" and registered in the
+/// host's services by type, where the controllers and the scene frame take it. The executable fills it with the desktop
 /// implementations; tests with fakes. Services other engineers add (location, push, camera, image codec)
 /// get a property here.
 /// </summary>
@@ -90,8 +95,4 @@ public sealed class PlatformServices : Component
         set => _documentPhotos = value;
     }
 
-    /// <summary>The platform of the host's persistent "Platform" object.</summary>
-    public static PlatformServices Of(EngineHost host) =>
-        host.Find("/" + ObjectName)?.GetComponent<PlatformServices>()
-        ?? throw new InvalidOperationException("the Platform object is missing; boot through SteadyApp");
 }

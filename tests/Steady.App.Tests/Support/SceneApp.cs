@@ -31,7 +31,7 @@ public sealed class SceneApp : IDisposable
         var f = new SceneApp(new AppFixture(Now));
         f.App.Seed(seed);
         f.App.Boot();
-        var platform = PlatformServices.Of(f.Engine.Host);
+        var platform = f.Engine.Host.Services.Get<PlatformServices>();
         platform.Browser = f.Browser;
         platform.Language = new CultureSystemLanguage(language);
         f.App.Proxy.SystemLanguage = platform.Language;
@@ -91,6 +91,14 @@ public sealed class SceneApp : IDisposable
             dateinsert = stamp,
             dateupdate = stamp,
         });
+    }
+
+    /// <summary>A recorded treatment day of the patient, already sent.</summary>
+    public static void TreatmentDay(RecordStore store, DateTime day, bool confirmed)
+    {
+        var date = day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        store.InsertRecord(new PlayerTreatmentModel { playerid = 1, treatmentdate = date, confirmed = confirmed, synced = 1, dateinsert = date, dateupdate = date },
+            autoincrement: true);
     }
 
     public void Dispose() => App.Dispose();

@@ -1,6 +1,8 @@
 using Steady.App.Platform;
 using Steady.App.Services.Api;
+using Steady.Data.Api;
 using Steady.Platform.Linux.Api;
+using Steady.Shared.Settings;
 
 namespace Steady.Platform.Linux.Tests.Api;
 
@@ -49,7 +51,7 @@ public sealed class HttpApiClientTests : IDisposable
         server = Own(new HostileServer((form, stream, cancel) => server!.Huge(FiftyMegabytes, declareLength)(form, stream, cancel)));
         var client = new HttpApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(20));
 
-        var reply = await client.PostAsync(new ApiForm("index", "check"));
+        var reply = await client.PostAsync(new ApiForm(ApiCommands.IndexCheck));
 
         Assert.True(reply.IsError);
         Assert.Contains("larger than", reply.ErrorText);
@@ -64,7 +66,7 @@ public sealed class HttpApiClientTests : IDisposable
         var server = Own(new HostileServer(HostileServer.Reply("HTTP/1.1 200 OK", body, "Content-Type: application/json; charset=utf-8")));
         var client = new HttpApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(20));
 
-        var reply = await client.PostAsync(new ApiForm("index", "check"));
+        var reply = await client.PostAsync(new ApiForm(ApiCommands.IndexCheck));
 
         Assert.True(reply.IsOk, reply.ErrorText);
         Assert.Equal(body, reply.Body);
@@ -90,7 +92,7 @@ public sealed class HttpApiClientTests : IDisposable
             ["Content-Type: application/json; charset=utf-8", "Content-Encoding: " + encoding], cancel)));
         var client = new HttpApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(20));
 
-        var reply = await client.PostAsync(new ApiForm("index", "fetchmany"));
+        var reply = await client.PostAsync(new ApiForm(ApiCommands.IndexFetchMany));
 
         if (read)
         {
@@ -112,7 +114,7 @@ public sealed class HttpApiClientTests : IDisposable
         var server = Own(new HostileServer(HostileServer.Reply("HTTP/1.1 200 OK", index, "Content-Type: application/json; charset=utf-8")));
         var client = new HttpApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(20));
 
-        var reply = await client.PostAsync(new ApiForm("index", "check"), ReplyLimits.MaxIndexBytes);
+        var reply = await client.PostAsync(new ApiForm(ApiCommands.IndexCheck), ReplyLimits.MaxIndexBytes);
 
         Assert.True(reply.IsOk, reply.ErrorText);
         Assert.True(index.Length > ReplyLimits.MaxReplyBytes, "the index fits the limit of other replies; the case shows nothing");
@@ -122,7 +124,7 @@ public sealed class HttpApiClientTests : IDisposable
 
         HostileServer? huge = null;
         huge = Own(new HostileServer((form, stream, cancel) => huge!.Huge(ReplyLimits.MaxIndexBytes + 1, declareLength: false)(form, stream, cancel)));
-        var refused = await new HttpApiClient(ApiEndpoint.Of(huge.UrlApi), TimeSpan.FromSeconds(20)).PostAsync(new ApiForm("index", "check"), ReplyLimits.MaxIndexBytes);
+        var refused = await new HttpApiClient(ApiEndpoint.Of(huge.UrlApi), TimeSpan.FromSeconds(20)).PostAsync(new ApiForm(ApiCommands.IndexCheck), ReplyLimits.MaxIndexBytes);
         Assert.True(refused.IsError);
         Assert.Contains("larger than 16384 KiB", refused.ErrorText);
     }
@@ -139,7 +141,7 @@ public sealed class HttpApiClientTests : IDisposable
         return output.ToArray();
     }
 
-    private static ApiForm LoginForm() => new ApiForm("player", "login")
+    private static ApiForm LoginForm() => new ApiForm(ApiCommands.Login)
         .Add("guid", Guid.NewGuid().ToString("D"))
         .Add("timezone", "Europe/Bucharest")
         .Add("latitude", 47.0)

@@ -1,3 +1,4 @@
+using Steady.Data.Api;
 using System.Globalization;
 using System.Text.Json;
 using Steady.App.Platform;
@@ -40,7 +41,7 @@ public sealed class RecordBatch<T> where T : BaseModel, new()
     private async Task FetchAllAsync(IApiClient api)
     {
         var records = new List<T?>(_elements.Count);
-        var form = new ApiForm("index", "fetchmany");
+        var form = new ApiForm(ApiCommands.IndexFetchMany);
         try
         {
             while (records.Count < _elements.Count)
@@ -68,7 +69,7 @@ public sealed class RecordBatch<T> where T : BaseModel, new()
     private ApiForm FormFor(int first)
     {
         var sample = _elements[0];
-        var form = new ApiForm("index", "fetchmany").Add("table", sample.Tablename.ToLowerInvariant());
+        var form = new ApiForm(ApiCommands.IndexFetchMany).Add(ApiFields.TABLE, sample.Tablename.ToLowerInvariant());
         foreach (var key in sample.PrimaryKeys)
         {
             var values = new List<string>(_elements.Count - first);

@@ -1,5 +1,6 @@
 using Steady.App.Models;
 using Steady.App.Platform;
+using Steady.Data.Content;
 using Steady.Data.Models;
 using Steady.Engine;
 
@@ -32,7 +33,7 @@ public sealed partial class DataProxy : Behaviour
         () => DbController.Store, new CultureSystemLanguage(), new SystemClock(), () => StartLoginRoutine());
 
     private DatabaseController DbController => _dbController ??=
-        Find(nameof(DatabaseController))?.GetComponent<DatabaseController>()
+        (Host.Services.TryGet<DatabaseController>(out var database) ? database : null)
         ?? throw new InvalidOperationException("No DatabaseController object to read data from");
 
     public void UpdateProgress(string jobname, string progress) => Local.UpdateProgress(jobname, progress);
@@ -63,13 +64,13 @@ public sealed partial class DataProxy : Behaviour
     /// The dialogue's graph. A dialogue without a row, or whose text is not a graph, gives an empty graph
     /// (logged), so that a walk over it ends at once instead of failing.
     /// </summary>
-    public DataModel GetDialogData(int dialogid) =>
+    public GraphDocument GetDialogData(int dialogid) =>
         GraphReader.Parse(Local.GetDialogText(dialogid), Log, "dialog " + dialogid);
 
     protected override void Awake()
     {
-        _dbController = Find(nameof(DatabaseController))?.GetComponent<DatabaseController>();
-        var platform = Find("/" + PlatformServices.ObjectName)?.GetComponent<PlatformServices>();
+        if (Host.Services.TryGet<DatabaseController>(out var database)) _dbController = database;
+        Host.Services.TryGet<PlatformServices>(out var platform);
         if (platform?.Language is { } language)
         {
             SystemLanguage = language;

@@ -3,6 +3,7 @@ using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.Diagnostics;
+using Steady.Shared.Folders;
 
 namespace Steady.App.Services.Data;
 
@@ -59,7 +60,7 @@ public sealed class DatabaseController : Behaviour
 
     private RecordStore OpenLocalDatabase()
     {
-        var platform = Host.Find("/" + PlatformServices.ObjectName)?.GetComponent<PlatformServices>();
+        Host.Services.TryGet<PlatformServices>(out var platform);
         var folder = DataFolder ?? platform?.DataFolder ?? new UserDataFolder();
         var template = TemplatePath ?? platform?.Settings.TemplateDatabasePath ?? TemplateDatabase.DefaultPath;
         using var phase = StartupTrace.Measure("database open");

@@ -1,3 +1,4 @@
+using Steady.Data.Content;
 using System.Collections;
 using System.Globalization;
 using Steady.App.Models;
@@ -6,7 +7,7 @@ using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
 using Steady.Engine;
-using static Steady.App.Models.NodeType;
+using static Steady.Data.Content.NodeType;
 using Steady.Data.Queries;
 
 namespace Steady.App.Services.Events;
@@ -40,10 +41,10 @@ public sealed class ScheduleController : Behaviour
 
     protected override void Awake()
     {
-        _dataProxy = this.FindController<DataProxy>();
-        _appController = this.FindController<AppController>();
-        _eventController = this.FindController<EventController>();
-        _dbController = this.FindController<DatabaseController>();
+        _dataProxy = Host.Services.Get<DataProxy>();
+        _appController = Host.Services.Get<AppController>();
+        _eventController = Host.Services.Get<EventController>();
+        _dbController = Host.Services.Get<DatabaseController>();
     }
 
     /// <summary>
@@ -51,9 +52,9 @@ public sealed class ScheduleController : Behaviour
     /// Returns false (and stores nothing) when the parts cannot be read; the reason is logged, and the
     /// walker treats the node as one without successor.
     /// </summary>
-    public bool CheckNodeSchedule(int nodeid, int eventid, DateTimeNodeModel dateNode, DateTimeNodeModel timeNode)
+    public bool CheckNodeSchedule(int nodeid, int eventid, GraphDateTimePart dateNode, GraphDateTimePart timeNode)
     {
-        var platform = PlatformServices.Of(Host);
+        var platform = Host.Services.Get<PlatformServices>();
         var now = platform.Clock.Now;
         if (!DueMoment.TryCompute(dateNode, timeNode, now, platform.TimeZone.UtcToLocal, out var due, out var problem))
         {
@@ -75,7 +76,7 @@ public sealed class ScheduleController : Behaviour
                 dateupdate = Format(now, TIMESTAMP_FORMAT),
             }, autoincrement: true);
         }
-        else if (dateNode is { t: NODE_DATE_ABSOLUTE } || entries.TrueForAll(IsFiredAwaitingRemoval))
+        else if (dateNode is { T: NODE_DATE_ABSOLUTE } || entries.TrueForAll(IsFiredAwaitingRemoval))
         {
             // A relative node re-arms only an entry that has fired: until the synchronisation removes it,
             // a fired entry would otherwise stop a weekly or monthly pair for good when the app is offline.
@@ -98,7 +99,7 @@ public sealed class ScheduleController : Behaviour
     public IEnumerator ScanSchedule()
     {
         _isBusy = true;
-        var now = PlatformServices.Of(Host).Clock.Now;
+        var now = Host.Services.Get<PlatformServices>().Clock.Now;
         var due = _dbController.Store.DueScheduleEntries(now);
         if (due.Count > 0)
         {

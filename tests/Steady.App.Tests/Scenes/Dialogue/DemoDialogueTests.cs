@@ -40,7 +40,7 @@ public sealed class DemoDialogueTests : IDisposable
 
         foreach (var answer in answers)
         {
-            while (_app.Controller.CurrentNode is { t: not Steady.App.Models.NodeType.NODE_QUESTION }) Next();
+            while (_app.Controller.CurrentNode is { T: not NodeType.NODE_QUESTION }) Next();
             _app.Choose(answer);
             Next();
         }
@@ -70,5 +70,5 @@ public sealed class DemoDialogueTests : IDisposable
         }
     }
 
-    private string PlatformToday() => PlatformServices.Of(_app.Engine.Host).Clock.Now.ToString("yyyy-MM-dd");
+    private string PlatformToday() => _app.Engine.Host.Services.Get<PlatformServices>().Clock.Now.ToString("yyyy-MM-dd");
 }

@@ -6,12 +6,12 @@ using Steady.App.Scenes.Dialogue;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Sync;
-using Steady.App.Services;
 using Steady.App.Tests.Support;
 using Steady.Data.Models;
 using Steady.Data;
 using Steady.Engine.Testing;
 using Steady.Engine.UI;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Scenes.Dialogue;
 
@@ -49,15 +49,15 @@ public sealed class DialogueSceneFixture : IDisposable
     public DesktopNetworkReachability Network { get; }
     public RecordingBrowser Browser { get; } = new();
 
-    public AppController App => Engine.Host.FindController<AppController>();
-    public DataProxy Proxy => Engine.Host.FindController<DataProxy>();
-    public DatabaseController Database => Engine.Host.FindController<DatabaseController>();
-    public SyncController Sync => Engine.Host.FindController<SyncController>();
+    public AppController App => Engine.Host.Services.Get<AppController>();
+    public DataProxy Proxy => Engine.Host.Services.Get<DataProxy>();
+    public DatabaseController Database => Engine.Host.Services.Get<DatabaseController>();
+    public SyncController Sync => Engine.Host.Services.Get<SyncController>();
     public RecordStore Store => Database.Store;
     public string? Scene => Engine.Host.Scenes.ActiveScene;
     public DialogueSceneController Controller =>
         Engine.Host.SceneCanvas?.GetComponent<DialogueSceneController>() ?? throw new InvalidOperationException("the dialogue scene is not open");
-    public int? NodeOnScreen => Engine.Host.SceneCanvas?.GetComponent<DialogueSceneController>()?.CurrentNode?.i;
+    public int? NodeOnScreen => Engine.Host.SceneCanvas?.GetComponent<DialogueSceneController>()?.CurrentNode?.I;
 
     /// <summary>Leaves a scene out of the host, as a build that does not have it yet.</summary>
     public DialogueSceneFixture WithoutScene(string scene)

@@ -1,6 +1,7 @@
 using Steady.App.Platform;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
+using Steady.Shared.Folders;
 
 namespace Steady.App.Tests.Services.Data;
 
@@ -150,9 +151,9 @@ public sealed class DataProxyTests : IDisposable
         var graph = _f.Proxy.GetDialogData(9);
 
         Assert.Equal(("DIALOG", "3/12"), (_f.Proxy.Jobname, _f.Proxy.Progress));
-        Assert.Equal(2, graph.entry);
-        Assert.Equal(2, Assert.Single(graph.nodes).i);
-        Assert.Empty(_f.Proxy.GetDialogData(10).nodes);
+        Assert.Equal(2, graph.Entry);
+        Assert.Equal(2, Assert.Single(graph.Nodes).I);
+        Assert.Empty(_f.Proxy.GetDialogData(10).Nodes);
     }
 
     [Fact]
@@ -162,13 +163,13 @@ public sealed class DataProxyTests : IDisposable
         var host = new Steady.Engine.EngineHost(new Steady.Engine.EngineOptions { Log = new Steady.Engine.Logging.MemoryLogSink() });
         try
         {
-            var platform = host.CreateRoot(PlatformServices.ObjectName).AddComponent<PlatformServices>();
+            var platform = Steady.App.Boot.PersistentControllers.CreatePlatform(host);
             platform.Language = new CultureSystemLanguage("uk");
             platform.Clock = new DataProxyFixture.FixedClock(new DateTime(2027, 1, 2, 3, 4, 5));
             platform.DataFolder = new UserDataFolder(root);
             platform.Settings.TemplateDatabasePath = Path.Combine(root, "no-template.db");
-            var database = host.CreateRoot(nameof(DatabaseController)).AddComponent<DatabaseController>();
-            var proxy = host.CreateRoot(nameof(DataProxy)).AddComponent<DataProxy>();
+            var database = host.Services.Add(host.CreateRoot(nameof(DatabaseController)).AddComponent<DatabaseController>());
+            var proxy = host.Services.Add(host.CreateRoot(nameof(DataProxy)).AddComponent<DataProxy>());
             database.Store.InsertRecord(new TranslationModel { translationid = 1, eng = "Hi", ukr = "Привіт", dateinsert = "d", dateupdate = "d" });
 
             Assert.Equal("Привіт", proxy.GetTranslation("Hi"));

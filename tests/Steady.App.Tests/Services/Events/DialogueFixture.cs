@@ -1,3 +1,4 @@
+using Steady.App.Boot;
 using System.Globalization;
 using Steady.App.Platform;
 using Steady.App.Services.App;
@@ -10,6 +11,7 @@ using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.Headless;
 using Steady.Engine.Logging;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Services.Events;
 
@@ -167,11 +169,9 @@ public sealed class DialogueFixture : IDisposable
 
     private T Add<T>(List<GameObject> objects) where T : Behaviour, new()
     {
-        var obj = Host.CreateRoot(typeof(T).Name);
-        obj.SetActive(false);
-        obj.DontDestroyOnLoad();
-        objects.Add(obj);
-        return obj.AddComponent<T>();
+        var controller = PersistentControllers.Add<T>(Host);
+        objects.Add(controller.GameObject);
+        return controller;
     }
 
     public void Dispose()

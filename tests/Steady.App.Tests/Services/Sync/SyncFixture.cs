@@ -1,6 +1,6 @@
+using Steady.App.Boot;
 using Microsoft.Data.Sqlite;
 using Steady.App.Platform;
-using Steady.App.Services;
 using Steady.App.Services.Api;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
@@ -12,6 +12,7 @@ using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.Testing;
 using Steady.Platform.Linux.Api;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Services.Sync;
 
@@ -49,10 +50,10 @@ public sealed class SyncFixture : IDisposable
     public DesktopNetworkReachability Network { get; }
     public RecordingHandler Traffic { get; }
 
-    public AppController App => Engine.Host.FindController<AppController>();
-    public DataProxy Proxy => Engine.Host.FindController<DataProxy>();
-    public DatabaseController Database => Engine.Host.FindController<DatabaseController>();
-    public SyncController Sync => Engine.Host.FindController<SyncController>();
+    public AppController App => Engine.Host.Services.Get<AppController>();
+    public DataProxy Proxy => Engine.Host.Services.Get<DataProxy>();
+    public DatabaseController Database => Engine.Host.Services.Get<DatabaseController>();
+    public SyncController Sync => Engine.Host.Services.Get<SyncController>();
     public RecordStore Store => Database.Store;
     public PlayerModel Player => Proxy.Player!;
 
@@ -125,12 +126,5 @@ public sealed class SyncFixture : IDisposable
         if (_ownsFolder) _folder.Dispose();
     }
 
-    private static GameObject Add<T>(EngineHost host) where T : Behaviour, new()
-    {
-        var obj = host.CreateRoot(typeof(T).Name);
-        obj.SetActive(false);
-        obj.DontDestroyOnLoad();
-        obj.AddComponent<T>();
-        return obj;
-    }
+    private static GameObject Add<T>(EngineHost host) where T : Behaviour, new() => PersistentControllers.Add<T>(host).GameObject;
 }
