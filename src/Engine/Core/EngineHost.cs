@@ -168,20 +168,22 @@ public sealed class EngineHost
         for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
 
-        if (!Scenes.TakePending(out var name, out var build)) return;
+        if (!Scenes.TakePending(out var name, out var arguments, out var build)) return;
         var previous = Scenes.ActiveScene;
-        if (TryBuildScene(name, build)) return;
+        var previousArguments = Scenes.Arguments;
+        if (TryBuildScene(name, arguments, build)) return;
         // A scene that cannot be built is not shown half-made: the one before it comes back.
         if (previous != null && previous != name && Scenes.TryGetBuilder(previous, out var rebuild))
         {
             Log.Log($"going back to scene {previous}");
-            if (TryBuildScene(previous, rebuild)) return;
+            if (TryBuildScene(previous, previousArguments, rebuild)) return;
         }
         Scenes.ActiveScene = null;
+        Scenes.Arguments = null;
     }
 
     /// <summary>Replaces the scene by a freshly built one; false (logged, nothing of it left) when its build throws.</summary>
-    private bool TryBuildScene(string name, Action<GameObject> build)
+    private bool TryBuildScene(string name, object? arguments, Action<GameObject> build)
     {
         DestroySceneRoots();
         Time.SceneStartTime = Time.Time;
@@ -190,6 +192,7 @@ public sealed class EngineHost
         canvas.Transform.Stretch();
         SceneCanvas = canvas;
         Scenes.ActiveScene = name;
+        Scenes.Arguments = arguments;
         Lifecycle.BeginDeferredAwake();
         Exception? failure = null;
         try

@@ -182,17 +182,23 @@ public abstract partial class SceneController : Behaviour
     /// <summary>"FadeOut" on "Blend", the scene's wait, then the named scene.</summary>
     protected IEnumerator GotoScene(string scene) => LeaveScene(scene, GotoSceneWait, LeavingSync.None);
 
+    /// <summary>"FadeOut" on "Blend", the scene's wait, then the entry's scene with the entry.</summary>
+    protected IEnumerator GotoScene(ISceneEntry entry) => LeaveScene(entry.Scene, GotoSceneWait, LeavingSync.None, entry);
+
     /// <summary>"FadeOut" on "Blend", the scene's wait, its synchronisation steps, then <see cref="FinishTarget"/>.</summary>
     protected virtual IEnumerator FinishScene() => LeaveScene(FinishTarget, FinishSceneWait, SyncOnLeaving);
 
-    /// <summary>The common way out; with <paramref name="scene"/> null nothing is loaded (someone else decides).</summary>
-    protected IEnumerator LeaveScene(string? scene, float fadeOutWait, LeavingSync sync)
+    /// <summary>
+    /// The common way out; with <paramref name="scene"/> null nothing is loaded (someone else decides).
+    /// <paramref name="entry"/> is the next scene's entry arguments, when it takes some.
+    /// </summary>
+    protected IEnumerator LeaveScene(string? scene, float fadeOutWait, LeavingSync sync, ISceneEntry? entry = null)
     {
         IsLeaving = true;
         FadeOut();
         yield return new WaitForSeconds(fadeOutWait);
         yield return SyncBeforeLeaving(sync);
-        if (scene != null) Host.Scenes.Load(scene);
+        if (scene != null) Host.Scenes.Load(scene, entry);
     }
 
     /// <summary>Waits for a running synchronisation and synchronises once more, as <paramref name="sync"/> says; never waits for the network.</summary>

@@ -1,3 +1,4 @@
+using Steady.App.Scenes.Dialogue;
 using System.Globalization;
 using Steady.App.Boot;
 using Steady.App.Scenes.History;
@@ -141,8 +142,7 @@ public sealed class HistorySceneTests
         });
         f.Engine.Tap(Content + "/" + bubble);
         Assert.True(f.WaitForScene(SceneCatalog.Dialogue, 1));
-        Assert.Equal(1, f.AppController.CurrentDialogId);
-        Assert.Equal(6, f.AppController.GotoNode);
+        Assert.Equal(new DialogueEntry(1, 6), f.Engine.Host.Scenes.Arguments);
     }
 
     [Fact]
