@@ -105,13 +105,21 @@ public class SceneAndLifecycleTests
 
     private sealed record Entry(int Id);
 
+    /// <summary>Writes down the arguments its scene has when it wakes.</summary>
+    private sealed class ArgumentsProbe : Behaviour
+    {
+        public static readonly List<object?> Seen = new();
+        protected override void Awake() => Seen.Add(Host.Scenes.Arguments);
+    }
+
     [Fact]
     public void A_scene_starts_with_the_arguments_of_its_load_and_the_last_load_of_a_frame_wins_with_its_own()
     {
         var engine = new TestEngine();
-        var seen = new List<object?>();
-        engine.Register("Home", _ => seen.Add(engine.Host.Scenes.Arguments));
-        engine.Register("Detail", _ => seen.Add(engine.Host.Scenes.ArgumentsAs<Entry>()));
+        var seen = ArgumentsProbe.Seen;
+        seen.Clear();
+        engine.Register("Home", c => c.AddComponent<ArgumentsProbe>());
+        engine.Register("Detail", c => c.AddComponent<ArgumentsProbe>());
         engine.Register("Broken", _ => throw new InvalidOperationException("broken"));
 
         engine.Host.Scenes.Load("Detail", new Entry(1));
@@ -132,7 +140,7 @@ public class SceneAndLifecycleTests
         engine.Host.Scenes.Load("Broken", new Entry(4));
         engine.Frame();
 
-        Assert.Equal(new object?[] { new Entry(2), null, null, new Entry(3), new Entry(3) }, seen);
+        Assert.Equal(new object?[] { new Entry(2), null, "not an entry", new Entry(3), new Entry(3) }, seen);
         Assert.Equal(("Detail", new Entry(3)), (engine.Host.Scenes.ActiveScene, engine.Host.Scenes.Arguments));
     }
 
@@ -142,7 +150,8 @@ public class SceneAndLifecycleTests
         var engine = new TestEngine();
         Recorder? r = null;
         engine.Register("S", c => r = new GameObject("C", c).AddComponent<Recorder>()).Load("S");
-        Assert.Equal(new[] { "Awake" }, r!.Calls);
+        // A scene starts in the frame it is put in place: that frame is its first.
+        Assert.Equal(new[] { "Awake", "Start" }, r!.Calls);
         engine.Frame();
         engine.Host.Pause();
         engine.Host.Pause();

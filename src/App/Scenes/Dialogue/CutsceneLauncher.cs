@@ -3,6 +3,7 @@ using Steady.App.Models;
 using Steady.App.Scenes.Frame;
 using Steady.App.Scenes.Onboarding;
 using Steady.App.Services.Events;
+using Steady.Data.Content;
 using Steady.Engine.Logging;
 using Steady.Engine;
 using static Steady.App.Models.CutsceneNumber;
@@ -27,14 +28,14 @@ internal sealed class CutsceneLauncher
     }
 
     /// <param name="dialogId">The dialogue the node belongs to, which resumes after the scene.</param>
-    public CutsceneOutcome Play(NodeModel node, int dialogId)
+    public CutsceneOutcome Play(GraphNode node, int dialogId)
     {
-        if (!GraphReader.TryReadNumber(node.d, out var cutscene)) return CutsceneOutcome.Nothing;
+        if (!GraphReader.TryReadNumber(node.D, out var cutscene)) return CutsceneOutcome.Nothing;
         if (SceneCatalog.CutsceneScene(cutscene) is { } scene)
         {
             // With a successor the scene reports its end and brings the dialogue back there.
-            var opened = node.n > 0
-                ? _host.Scenes.Open(new CutsceneEntry(scene, new DialogueEntry(dialogId, node.n)))
+            var opened = node.N > 0
+                ? _host.Scenes.Open(new CutsceneEntry(scene, new DialogueEntry(dialogId, node.N)))
                 : _host.Scenes.Load(scene);
             if (opened) return CutsceneOutcome.SceneOpened;
             // This build cannot open that scene: nothing will hand back to the dialogue, so it ends here
@@ -42,7 +43,7 @@ internal sealed class CutsceneLauncher
             _log.Log("cutscene " + cutscene + " (" + scene + ") cannot be opened; the dialogue ends");
             return CutsceneOutcome.CannotOpen;
         }
-        if (cutscene == CUTSCENE_START_EVENT && node.n > 0)
+        if (cutscene == CUTSCENE_START_EVENT && node.N > 0)
         {
             _events.TriggerStartEvent();
             return CutsceneOutcome.StartEventTriggered;

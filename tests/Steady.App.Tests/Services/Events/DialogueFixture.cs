@@ -40,7 +40,7 @@ public sealed class DialogueFixture : IDisposable
         Host = new EngineHost(new EngineOptions { Log = Log });
         _runner = new HeadlessRunner(Host);
         foreach (var scene in SceneNames) Host.Scenes.Register(scene, _ => { });
-        Host.Scenes.Register(SceneCatalog.Dialogue, _ => _openedDialogId = Host.Scenes.ArgumentsAs<DialogueEntry>()?.DialogId ?? 0);
+        Host.Scenes.Register(SceneCatalog.Dialogue, canvas => canvas.AddComponent<DialogueProbe>().Fixture = this);
 
         var platform = TestPlatform.CreateOn(Host);
         TestPlatform.Fill(platform, Clock, new Offline(), _folder.DataFolder, new AppSettings());
@@ -72,6 +72,16 @@ public sealed class DialogueFixture : IDisposable
     public RecordStore Store => Database.Store;
 
     private int _openedDialogId;
+
+    /// <summary>The dialogue scene's stand-in: it notes the dialogue it was opened with when it wakes.</summary>
+    private sealed class DialogueProbe : Behaviour
+    {
+        public DialogueFixture? Fixture;
+        protected override void Awake()
+        {
+            if (Fixture != null) Fixture._openedDialogId = Host.Scenes.ArgumentsAs<DialogueEntry>()?.DialogId ?? 0;
+        }
+    }
 
     /// <summary>The dialogue the dialogue scene is asked for or was opened with last (a test may set it back to 0 to see the next).</summary>
     public int OpenedDialogId

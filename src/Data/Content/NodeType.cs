@@ -1,6 +1,6 @@
-namespace Steady.App.Models;
+namespace Steady.Data.Content;
 
-/// <summary>The node types of dialogue and event graphs (the <see cref="NodeModel.t"/> of a node).</summary>
+/// <summary>The node types of dialogue and event graphs (the <see cref="GraphNode.T"/> of a node).</summary>
 public static class NodeType
 {
     public const int NODE_INFO = 1;
