@@ -12,6 +12,7 @@ using Steady.Data.Models;
 using Steady.Data;
 using Steady.Engine.Testing;
 using Steady.Engine.UI;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Scenes.Dialogue;
 

@@ -1,6 +1,7 @@
 using Steady.App.Platform;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
+using Steady.Shared.Folders;
 
 namespace Steady.App.Tests.Services.Data;
 
