@@ -349,6 +349,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView, Dial
         HideButtons();
         yield return _bubble.Hide();
         StartRoutine(_options.Build(_currentNode));
+        ReadOut(Steady.App.Services.Audio.SpokenText.Question(_targetText ?? "", _options.Captions));
         yield return _card.Show(_targetText ?? "");
         _picture.Offer();
     }

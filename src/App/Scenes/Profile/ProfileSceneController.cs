@@ -78,6 +78,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
         Bind(view.CompanionButton, OnCompanionClick);
         Bind(view.ContactButton, OnContactClick);
         Bind(view.PassportButton, OnPassportClick);
+        view.ReadAloudSwitch.OnClick += OnReadAloudClick;
         view.MessagePaneButton.OnClick += OnMessagePaneClick;
     }
 
@@ -96,6 +97,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
         view.CountryBirthText.Content = Proxy.GetTranslation(CHOOSE_COUNTRY);
         view.CountryResidenceText.Content = Proxy.GetTranslation(CHOOSE_COUNTRY);
         LoadLabels();
+        LoadReadAloud();
         LoadPlayerName();
         LoadCountryBirth();
         LoadCountryResidence();
