@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using Steady.App.Boot;
@@ -19,7 +20,7 @@ namespace Steady.App.Scenes.History;
 /// </summary>
 public sealed class HistorySceneController : SceneController<HistoryView>
 {
-    public const string HINT_EMPTY_CHAT = "HINT_EMPTY_CHAT";
+    public const string HINT_EMPTY_CHAT = SettingKeys.HINT_EMPTY_CHAT;
     public const string COMPANION_BUTTON = "CompanionButton";
     public const string REMOVE_BUTTON = "RemoveButton";
     public const string COMPANION_CAPTION = "My companion";

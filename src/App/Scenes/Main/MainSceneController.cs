@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -22,14 +23,14 @@ namespace Steady.App.Scenes.Main;
 /// </summary>
 public sealed class MainSceneController : SceneController<MainView>
 {
-    public const string HINT_DAYS_IN_THERAPY = "HINT_DAYS_IN_THERAPY";
-    public const string HINT_OFF_TREATMENT = "HINT_OFF_TREATMENT";
-    public const string HINT_NO_TREATMENT_START = "HINT_NO_TREATMENT_START";
-    public const string HINT_INVALID_TREATMENT_START = "HINT_INVALID_TREATMENT_START";
-    public const string HINT_NO_TREATMENT_END = "HINT_NO_TREATMENT_END";
-    public const string HINT_INVALID_TREATMENT_END = "HINT_INVALID_TREATMENT_END";
-    public const string HINT_TREATMENT_END_BEFORE_START = "HINT_TREATMENT_END_BEFORE_START";
-    public const string HINT_NO_SCHEDULE = "HINT_NO_SCHEDULE";
+    public const string HINT_DAYS_IN_THERAPY = SettingKeys.HINT_DAYS_IN_THERAPY;
+    public const string HINT_OFF_TREATMENT = SettingKeys.HINT_OFF_TREATMENT;
+    public const string HINT_NO_TREATMENT_START = SettingKeys.HINT_NO_TREATMENT_START;
+    public const string HINT_INVALID_TREATMENT_START = SettingKeys.HINT_INVALID_TREATMENT_START;
+    public const string HINT_NO_TREATMENT_END = SettingKeys.HINT_NO_TREATMENT_END;
+    public const string HINT_INVALID_TREATMENT_END = SettingKeys.HINT_INVALID_TREATMENT_END;
+    public const string HINT_TREATMENT_END_BEFORE_START = SettingKeys.HINT_TREATMENT_END_BEFORE_START;
+    public const string HINT_NO_SCHEDULE = SettingKeys.HINT_NO_SCHEDULE;
 
     public const string COMPANION = "Companion";
     public const string ADHERENCE_BOX = "AdherenceBox";

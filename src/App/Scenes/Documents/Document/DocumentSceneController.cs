@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Numerics;
 using Steady.App.Boot;
@@ -25,7 +26,7 @@ namespace Steady.App.Scenes.Documents.Document;
 public sealed class DocumentSceneController : SceneController<DocumentView>
 {
     public const string LIST = "/Canvas/GUI/Container/ScrollView/Viewport/Content";
-    public const string HINT_EMPTY_DOCS = "HINT_EMPTY_DOCS";
+    public const string HINT_EMPTY_DOCS = SettingKeys.HINT_EMPTY_DOCS;
     public const string TITLE = "My documents";
     public const string PHOTO_CAPTION = "Add a photo";
     public const string ITEM_PREFIX = "Thumb-";

@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -34,8 +35,8 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
     public const string BADGE = "Badge";
     public const string BADGE_NUMBER = "Badge/BadgeNumber";
     public const string SELECTION_BOX = "SelectionBox";
-    public const string HINT_EMPTY_DRUGS = "HINT_EMPTY_DRUGS";
-    public const string HINT_NOTIFICATION = "HINT_NOTIFICATION";
+    public const string HINT_EMPTY_DRUGS = SettingKeys.HINT_EMPTY_DRUGS;
+    public const string HINT_NOTIFICATION = SettingKeys.HINT_NOTIFICATION;
     public const float ROW_SPACING = 100f;
 
     public const string HEADING = "My medicines";

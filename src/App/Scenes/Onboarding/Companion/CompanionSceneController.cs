@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -24,9 +25,9 @@ public sealed class CompanionSceneController : SceneController<CompanionView, Cu
     public const string BUTTON_CHOOSE = "/Canvas/ButtonChoose";
     public const string INSTRUCTION_TEXT = "/Canvas/Instruction/Text";
     public const string NAME_TEXT = "/Canvas/CompanionName/Text";
-    public const string INSTRUCTION_KEY = "COMPANION_CHOOSE_HINT";
+    public const string INSTRUCTION_KEY = SettingKeys.COMPANION_CHOOSE_HINT;
     /// <summary>The shown animal's name is the setting of this prefix and its id ("COMPANION_NAME_3").</summary>
-    public const string NAME_KEY_PREFIX = "COMPANION_NAME_";
+    public static readonly string NAME_KEY_PREFIX = SettingKeys.CompanionName.Prefix;
     /// <summary>Share of the remaining distance the near layer moves each frame.</summary>
     public const float SLIDE_STEP = 0.2f;
     public const float FAR_SPEED = 0.125f;

@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
@@ -12,9 +13,9 @@ namespace Steady.App.Scenes.Onboarding.Intro;
 /// </summary>
 public sealed class IntroSceneController : SceneController<IntroView, CutsceneEntry>
 {
-    public const string INTRO_WELCOME = "INTRO_WELCOME";
-    public const string INTRO_STEP1 = "INTRO_STEP1";
-    public const string INTRO_STEP2 = "INTRO_STEP2";
+    public const string INTRO_WELCOME = SettingKeys.INTRO_WELCOME;
+    public const string INTRO_STEP1 = SettingKeys.INTRO_STEP1;
+    public const string INTRO_STEP2 = SettingKeys.INTRO_STEP2;
     public const string BUBBLE = "/Canvas/Bubble";
     public const string BUBBLE_TEXT = "/Canvas/Bubble/Text";
     public const string NEXT_BUTTON = "/Canvas/NextButton";
