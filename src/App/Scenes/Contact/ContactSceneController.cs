@@ -14,7 +14,7 @@ namespace Steady.App.Scenes.Contact;
 /// residence the profile names; copies either number; goes back where it was opened from: the conversation
 /// resumes at the node after the one that opened it, the profile opens again, else home.
 /// </summary>
-public sealed class ContactSceneController : SceneController<ContactView>
+public sealed class ContactSceneController : SceneController<ContactView, CutsceneEntry>
 {
     public const string TITLE = "ClinicCard/Title";
     public const string CARE_TEAM_NAME_TEXT = "ClinicCard/Name";
@@ -89,7 +89,7 @@ public sealed class ContactSceneController : SceneController<ContactView>
     private IEnumerator GoBack()
     {
         yield return LeaveScene(null, FinishSceneWait, LeavingSync.None);
-        CutsceneHandOver.Finish(Host, App, _openedFrom == SceneCatalog.Profile ? SceneCatalog.Profile : SceneCatalog.Main);
+        CutsceneHandOver.Finish(Host, Entry, _openedFrom == SceneCatalog.Profile ? SceneCatalog.Profile : SceneCatalog.Main);
     }
 
     private void Copy(string number, SceneButton button)

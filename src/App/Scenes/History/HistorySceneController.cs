@@ -3,6 +3,7 @@ using System.Collections;
 using System.Globalization;
 using Steady.App.Boot;
 using Steady.App.Platform;
+using Steady.App.Scenes.Dialogue;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
 using Steady.Data;
@@ -43,9 +44,7 @@ public sealed class HistorySceneController : SceneController<HistoryView>
     /// <summary>Reopens the answer's dialogue at its question.</summary>
     public void OnAnswerSelect(AnswerModel answer)
     {
-        App.CurrentDialogId = answer.dialogid;
-        App.GotoNode = answer.questionid;
-        Host.Scenes.Load(SceneCatalog.Dialogue);
+        Host.Scenes.Open(new DialogueEntry(answer.dialogid, answer.questionid));
     }
 
     protected override void Start()

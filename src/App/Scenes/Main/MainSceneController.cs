@@ -3,6 +3,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Steady.App.Boot;
+using Steady.App.Scenes.Dialogue;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Audio;
 using Steady.App.Views;
@@ -112,7 +113,7 @@ public sealed class MainSceneController : SceneController<MainView>
     protected override void Update()
     {
         base.Update();
-        View.OfflineSign.SetActive(!App.IsOnline || Proxy.ServerUnreachable);
+        View.OfflineSign.SetActive(!App.IsOnline || Server.ServerUnreachable);
         // A new day begins at home once nothing runs here: no scan or event on its way, no leaving, no tutorial.
         if (App.NewDayWaiting && !IsLeaving && !Schedule.IsBusy && !Events.IsBusy && RunningTutorial is null) App.StartNewDay();
     }
@@ -224,14 +225,12 @@ public sealed class MainSceneController : SceneController<MainView>
     public void OnCompanionClick()
     {
         if (IsLeaving) return;
-        App.CurrentDialogId = 0;
         var pool = Database.Store.PoolDialogues();
         if (pool.Count == 0) return;
         var random = new Random(unchecked((int)Platform.Clock.Now.Ticks));
         var dialog = pool[random.Next(0, pool.Count)];
-        App.CurrentDialogId = dialog.dialogid;
         Log.Log("selected dialog " + dialog.dialogid.ToString(CultureInfo.InvariantCulture));
-        Leave(SceneCatalog.Dialogue);
+        Leave(new DialogueEntry(dialog.dialogid));
     }
 
     public void OnScheduleClick()
@@ -239,10 +238,10 @@ public sealed class MainSceneController : SceneController<MainView>
         // A scan or the event it fired is still on its way to the next scene (or that scene is about to be
         // built): another scan now would fire (and use up) the next due entry as well.
         if (IsLeaving || Schedule.IsBusy || Events.IsBusy || Host.Scenes.PendingScene != null) return;
-        if (App.DialogueSkipped && App.CurrentDialogId > 0 && App.GotoNode > 0)
+        if (App.DialogueSkipped && App.ResumableDialogue is { DialogId: > 0, Node: > 0 } resume)
         {
             App.DialogueSkipped = false;
-            Leave(SceneCatalog.Dialogue);
+            Leave(resume);
         }
         else if (_scheduleExists)
         {
@@ -316,5 +315,17 @@ public sealed class MainSceneController : SceneController<MainView>
             return;
         }
         StartRoutine(GotoScene(scene));
+    }
+
+    /// <summary>As <see cref="Leave(string)"/>, for a scene opened with its entry.</summary>
+    private void Leave(ISceneEntry entry)
+    {
+        if (IsLeaving) return;
+        if (!Host.Scenes.Contains(entry.Scene))
+        {
+            Host.Scenes.Open(entry);
+            return;
+        }
+        StartRoutine(GotoScene(entry));
     }
 }

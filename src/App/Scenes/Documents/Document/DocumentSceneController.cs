@@ -4,6 +4,7 @@ using System.Numerics;
 using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Platform.Camera;
+using Steady.App.Scenes.Documents.PhotoEdit;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
 using Steady.App.Views;
@@ -117,9 +118,7 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
     /// <summary>A tapped card: the document opens in the photo editor.</summary>
     private void OpenDocument(DocumentModel document)
     {
-        App.CurrentDocumentId = document.documentid;
-        App.CurrentImagePath = Platform.DocumentPhotos.UrlOf(document.documentid);
-        Host.Scenes.Load(SceneCatalog.PhotoEdit);
+        Host.Scenes.Open(new PhotoEditEntry(document.documentid, Platform.DocumentPhotos.UrlOf(document.documentid)));
     }
 
     /// <summary>Opens the delete box for <paramref name="document"/>.</summary>

@@ -5,6 +5,7 @@ using System.Numerics;
 using Steady.App.Platform;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
+using Steady.App.Scenes.Medication.Time;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
 using Steady.App.Views;
@@ -104,8 +105,7 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
     /// <summary>An empty reminder slot was tapped: the time scene sets its reminder.</summary>
     private void OnSetReminderTime(int slot)
     {
-        App.CurrentReminderId = slot;
-        Host.Scenes.Load(SceneCatalog.Time);
+        Host.Scenes.Open(new TimeEntry(slot));
     }
 
     protected override void Start()

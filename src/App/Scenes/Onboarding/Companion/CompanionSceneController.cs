@@ -13,7 +13,7 @@ namespace Steady.App.Scenes.Onboarding.Companion;
 /// and sky ("B0"); next and previous slide the layers at different speeds until the chosen animal is
 /// centred at its marker ("P1" to "P4"), and choose stores it in the patient record.
 /// </summary>
-public sealed class CompanionSceneController : SceneController<CompanionView>
+public sealed class CompanionSceneController : SceneController<CompanionView, CutsceneEntry>
 {
     public const int FIRST_COMPANION = 1;
     public const int LAST_COMPANION = 4;
@@ -128,7 +128,7 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
         player.companionid = companionid;
         // Saving the record also starts the log-in with the server.
         Proxy.SavePlayer();
-        App.SceneFinished = true;
+        Entry?.Finish();
     }
 
     private IEnumerator SlideToCompanion()
@@ -181,13 +181,13 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
     private IEnumerator LeaveWithoutChoosing(string target)
     {
         yield return LeaveScene(null, 0.5f, LeavingSync.None);
-        CutsceneHandOver.Finish(Host, App, target);
+        CutsceneHandOver.Finish(Host, Entry, target);
     }
 
     private IEnumerator FadeOutAndNextScene()
     {
         yield return LeaveScene(null, 0.5f, LeavingSync.None);
-        CutsceneHandOver.Finish(Host, App, SceneCatalog.Main);
+        CutsceneHandOver.Finish(Host, Entry, SceneCatalog.Main);
     }
 
     private void SetChooseEnabled(bool enabled, bool keepAnimation = false)

@@ -11,7 +11,7 @@ namespace Steady.App.Scenes.Onboarding.Intro;
 /// The introduction: after a quiet start the speech bubble shows three texts one after another, each
 /// advanced by the next button, which can be tapped only once its text is typed completely.
 /// </summary>
-public sealed class IntroSceneController : SceneController<IntroView>
+public sealed class IntroSceneController : SceneController<IntroView, CutsceneEntry>
 {
     public const string INTRO_WELCOME = SettingKeys.INTRO_WELCOME;
     public const string INTRO_STEP1 = SettingKeys.INTRO_STEP1;
@@ -81,7 +81,7 @@ public sealed class IntroSceneController : SceneController<IntroView>
                 FadeOut();
                 yield return Wait.ForSeconds(1f);
                 Proxy.LoadPlayer();
-                CutsceneHandOver.Finish(Host, App, SceneCatalog.Companion);
+                CutsceneHandOver.Finish(Host, Entry, SceneCatalog.Companion);
                 break;
         }
     }
