@@ -307,19 +307,10 @@ public sealed class EngineHost
             var remaining = stopwatchTicksDeadline - Stopwatch.GetTimestamp();
             if (remaining <= 0) return;
             var remainingMs = remaining * 1000.0 / Stopwatch.Frequency;
-            if (remainingMs > 1.5)
-            {
-                // Sleep a little short of the deadline; the last stretch is spun so the frame is never late.
-                Routines.WaitForTaskSignal(TimeSpan.FromMilliseconds(remainingMs - 1.0));
-            }
-            else if (Routines.IsWaitingForTasks)
-            {
-                Thread.SpinWait(20);
-            }
-            else
-            {
-                Thread.Yield();
-            }
+            // Within a millisecond is on time: spinning out the last stretch of every frame cost a tenth of a
+            // core at 60 frames a second, and the caller's deadlines keep the pace. The wait counts whole milliseconds.
+            if (remainingMs < 1.0) return;
+            Routines.WaitForTaskSignal(TimeSpan.FromMilliseconds(Math.Floor(remainingMs)));
         }
     }
 
