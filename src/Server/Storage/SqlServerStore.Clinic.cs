@@ -43,7 +43,10 @@ public abstract partial class SqlServerStore
 
     private static readonly Dictionary<string, string> SummaryColumns = new(StringComparer.Ordinal)
     {
-        ["ADHERENCE"] = "adherence", ["TREATMENT_START"] = "treatmentstart", ["TREATMENT_END"] = "treatmentend", ["TREATMENT_STATUS"] = "ontreatment",
+        ["ADHERENCE"] = "adherence",
+        ["TREATMENT_START"] = "treatmentstart",
+        ["TREATMENT_END"] = "treatmentend",
+        ["TREATMENT_STATUS"] = "ontreatment",
     };
 
     private string? SummaryColumnOf(int attributeid) => _summaryColumns.GetValueOrDefault(attributeid);

@@ -59,8 +59,10 @@ public sealed class ClinicSummaryTests
             var skewed = await ClinicContent.SeedAsync(server, 4, days: [(40, true), (-1, false), (-6, false), (2, false)]);
             var patients = new Dictionary<string, string>
             {
-                [server.ServerStore.Pseudonyms.Of(steady)] = steady, [server.ServerStore.Pseudonyms.Of(late)] = late,
-                [server.ServerStore.Pseudonyms.Of(ahead)] = ahead, [server.ServerStore.Pseudonyms.Of(skewed)] = skewed,
+                [server.ServerStore.Pseudonyms.Of(steady)] = steady,
+                [server.ServerStore.Pseudonyms.Of(late)] = late,
+                [server.ServerStore.Pseudonyms.Of(ahead)] = ahead,
+                [server.ServerStore.Pseudonyms.Of(skewed)] = skewed,
             };
 
             foreach (var days in new[] { 0, 1, 2, 3, 6, 8, 30, 38, 41, 47 })
