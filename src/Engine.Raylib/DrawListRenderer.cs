@@ -44,7 +44,7 @@ public sealed class DrawListRenderer
         _font.DropUnusedSince(frame);
     }
 
-    /// <summary>Fills the canvas's place in the target with <paramref name="background"/>, then draws the list over it.</summary>
+    /// <summary>Fills the shown area's place in the target (the canvas, or the box's larger view) with <paramref name="background"/>, then draws the list over it.</summary>
     public void Draw(DrawList list, Letterbox box, Color background)
     {
         if (box.Scale <= 0f) return;
@@ -53,10 +53,11 @@ public sealed class DrawListRenderer
         _font.BeginFrame(FramesDrawn);
         _box = box;
         _clips.Clear();
-        // Whole target pixels: the canvas's edges fall on the same pixels as the fill beneath it.
-        var left = MathF.Round(box.OffsetX);
-        var top = MathF.Round(box.OffsetY);
-        _canvasArea = new RectF(left, top, MathF.Round(box.OffsetX + box.ShownWidth) - left, MathF.Round(box.OffsetY + box.ShownHeight) - top);
+        // Whole target pixels: the shown area's edges fall on the same pixels as the fill beneath it.
+        var shown = box.ToWindow(box.View);
+        var left = MathF.Round(shown.X);
+        var top = MathF.Round(shown.Y);
+        _canvasArea = new RectF(left, top, MathF.Round(shown.Right) - left, MathF.Round(shown.Bottom) - top);
         ApplyClip(_canvasArea);
         Raylib_cs.Raylib.DrawRectangleRec(ToRaylib(_canvasArea), background);
         foreach (ref readonly var command in list.AsSpan())
