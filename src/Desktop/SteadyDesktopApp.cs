@@ -1,13 +1,20 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
-using Steady.App.Platform.Notifications;
+using Steady.App.Scenes.Dialogue;
+using Steady.App.Scenes.Frame;
+using Steady.Platform.Linux.Speech;
 using Steady.App.Services.App;
 using Steady.App.Services.Sync;
 using Steady.Data;
 using Steady.Engine;
-using Steady.Platform.Linux;
 using Steady.Platform.Linux.Api;
 using Steady.Platform.Linux.Photos;
+using Steady.Platform.Linux;
+using Steady.Shared.Folders;
+using Steady.Shared.Notifications;
+using Steady.Shared.Push;
+using Steady.Shared.Reminders;
+using Steady.Shared.Settings;
 
 namespace Steady.Desktop;
 
@@ -20,7 +27,9 @@ public sealed class SteadyDesktopApp : ISteadyApp
     private readonly AppSettings _settings;
     private readonly DesktopNetworkReachability _network = new();
     private EngineTimeClock? _clock;
+    private DesktopSpeech? _speech;
     private EngineHost? _host;
+    private MedicationKitOpener? _kitOpener;
 
     private readonly UserDataFolder _dataFolder;
     /// <summary>
@@ -85,7 +94,13 @@ public sealed class SteadyDesktopApp : ISteadyApp
             platform.PhotoCodec = new SkiaPhotoCodec();
             platform.ConnectApi = (endpoint, timeout) => new HttpApiClient(endpoint, timeout);
             platform.ShownReminders = new ShownReminderFile(_dataFolder.Path, host.Log.Log);
+            _speech = DesktopSpeech.FromEnvironment(host.Log.Log);
+            platform.Speech = _speech;
+            platform.ReadAloudThisRun = options.ReadAloud;
         });
+        var opener = host.CreateRoot(MedicationKitOpener.ObjectName);
+        opener.DontDestroyOnLoad();
+        _kitOpener = opener.AddComponent<MedicationKitOpener>();
         return SceneCatalog.Start;
     }
 
@@ -96,35 +111,26 @@ public sealed class SteadyDesktopApp : ISteadyApp
 
     public void SetNetworkReachable(bool reachable) => _network.Override = reachable;
 
-    /// <summary>
-    /// The medication kit, unless the patient is still in the first start's steps (consent, introduction,
-    /// companion) or leaving: those are finished first.
-    /// </summary>
-    public void OpenMedicationKit()
-    {
-        if (_host is null) return;
-        string[] notNow = [SceneCatalog.Start, SceneCatalog.Splash, SceneCatalog.Policy, SceneCatalog.Participation, SceneCatalog.Intro,
-            SceneCatalog.Companion, SceneCatalog.Termination, SceneCatalog.Medkit, SceneCatalog.Treatment];
-        if (notNow.Contains(_host.Scenes.ActiveScene)) return;
-        _host.Scenes.Load(SceneCatalog.Medkit);
-    }
+    /// <summary>The medication kit, once the patient may be shown it (<see cref="MedicationKitOpener"/>).</summary>
+    public void OpenMedicationKit() => _kitOpener?.Request();
 
     /// <summary>For reviewing the programme: the conversation opens as the companion would open it.</summary>
     public bool OpenDialogue(int dialogId)
     {
-        if (_host is null || !_host.Services.TryGet<AppController>(out var app)) return false;
-        if (!_host.Services.TryGet<Steady.App.Services.Data.DatabaseController>(out var database)
+        if (_host is null || !_host.Services.TryGet<Steady.App.Services.Data.DatabaseController>(out var database)
             || database.Store.SelectOne<Steady.Data.Models.DialogModel>(dialogId) is null) return false;
-        app.CurrentDialogId = dialogId;
-        app.GotoNode = 0;
-        return _host.Scenes.Load(SceneCatalog.Dialogue);
+        return _host.Scenes.Open(new DialogueEntry(dialogId));
     }
 
     /// <summary>The last synchronisation: what the patient did just before closing is sent to the server.</summary>
     public Func<bool> BeginClosing()
     {
-        if (_host is null || !_host.Services.TryGet<SyncController>(out var sync)) return () => true;
+        // The window goes at once; so does its voice (an espeak-ng left running would go on talking).
+        _speech?.Stop();
+        _speech?.Dispose();
+        var silenced = _speech?.Idle ?? Task.CompletedTask;
+        if (_host is null || !_host.Services.TryGet<SyncController>(out var sync)) return () => silenced.IsCompleted;
         var upload = sync.UploadBeforeClosing();
-        return () => upload.IsDone;
+        return () => upload.IsDone && silenced.IsCompleted;
     }
 }

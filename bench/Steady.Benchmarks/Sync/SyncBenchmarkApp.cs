@@ -1,5 +1,6 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
+using Steady.App.Services.Api;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
@@ -10,6 +11,8 @@ using Steady.Engine;
 using Steady.Engine.Headless;
 using Steady.Engine.Logging;
 using Steady.Platform.Linux.Api;
+using Steady.Shared.Folders;
+using Steady.Shared.Settings;
 
 namespace Steady.Benchmarks.Sync;
 
@@ -41,7 +44,7 @@ public sealed class SyncBenchmarkApp : IDisposable
 
         var objects = new[]
         {
-            Add<AppController>(), Add<DatabaseController>(), Add<DataProxy>(), Add<SyncController>(), Add<StatusController>(),
+            Add<AppController>(), Add<DatabaseController>(), Add<DataProxy>(), Add<ServerClient>(), Add<SyncController>(), Add<StatusController>(),
         };
         foreach (var obj in objects) obj.SetActive(true);
         Proxy.LoadPlayer();

@@ -1,4 +1,4 @@
-using Steady.Data;
+using System.Globalization;
 using Steady.Passport;
 using Steady.Server.Push;
 using Steady.Server.Storage.Clinic;
@@ -18,7 +18,7 @@ public static class ServerPassportReader
         var days = new Dictionary<DateTime, bool>();
         foreach (var day in patient.Days)
         {
-            if (DateText.Parse(day.Date) is { } date) days[date.Date] = days.GetValueOrDefault(date.Date) || day.Confirmed;
+            if (ClinicDates.Parse(day.Date) is { } date) days[Day(date)] = days.GetValueOrDefault(Day(date)) || day.Confirmed;
         }
         return new PassportRecords
         {
@@ -30,8 +30,8 @@ public static class ServerPassportReader
             Drugs = patient.Drugs,
             ReminderTimes = [.. patient.Reminders.Select(r => r.Time)],
             Answers = [.. patient.Answers
-                .Where(a => a.Question is not null && DateText.Parse(a.Received) is not null)
-                .Select(a => new PassportAnswer(Local(DateText.Parse(a.Received)!.Value, zone), a.Question!, a.Answer))
+                .Where(a => a.Question is not null && Stored(a.Received) is not null)
+                .Select(a => new PassportAnswer(Local(Stored(a.Received)!.Value, zone), a.Question!, a.Answer))
                 .OrderBy(a => a.At)],
         };
     }
@@ -43,6 +43,13 @@ public static class ServerPassportReader
     public static DateTime Local(DateTime utc, TimeZoneInfo zone) =>
         TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), zone);
 
+    // Read as the clinic's pages read them, whatever the server machine's culture.
     private static DateTime? AttributeDate(ClinicPatientDetail patient, string code) =>
-        DateText.Parse(patient.Attributes.GetValueOrDefault(code))?.Date;
+        ClinicDates.Parse(patient.Attributes.GetValueOrDefault(code)) is { } date ? Day(date) : null;
+
+    private static DateTime Day(DateOnly date) => date.ToDateTime(TimeOnly.MinValue);
+
+    /// <summary>A time the server wrote ("yyyy-MM-dd HH:mm:ss", UTC).</summary>
+    private static DateTime? Stored(string text) =>
+        DateTime.TryParseExact(text, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at) ? at : null;
 }

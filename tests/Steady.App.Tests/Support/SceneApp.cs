@@ -1,4 +1,5 @@
 using Steady.App.Platform;
+using Steady.App.Scenes.Frame;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
@@ -26,10 +27,11 @@ public sealed class SceneApp : IDisposable
     public string? Scene => App.Scene;
 
     /// <summary>Seeds the rows, boots, and waits in the splash until the patient is loaded and the status known.</summary>
-    public static SceneApp Boot(Action<RecordStore> seed, string language = "en")
+    public static SceneApp Boot(Action<RecordStore> seed, string language = "en", Action<AppFixture>? beforeBoot = null)
     {
         var f = new SceneApp(new AppFixture(Now));
         f.App.Seed(seed);
+        beforeBoot?.Invoke(f.App);
         f.App.Boot();
         var platform = f.Engine.Host.Services.Get<PlatformServices>();
         platform.Browser = f.Browser;
@@ -52,6 +54,15 @@ public sealed class SceneApp : IDisposable
         Assert.True(Engine.Host.Scenes.Load(scene));
         Engine.Frame();
         Assert.Equal(scene, Scene);
+        return this;
+    }
+
+    /// <summary>Opens the entry's scene with it, as another scene would.</summary>
+    public SceneApp Open(ISceneEntry entry)
+    {
+        Assert.True(Engine.Host.Scenes.Open(entry));
+        Engine.Frame();
+        Assert.Equal(entry.Scene, Scene);
         return this;
     }
 

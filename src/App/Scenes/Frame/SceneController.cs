@@ -1,6 +1,7 @@
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Platform;
+using Steady.App.Services.Api;
 using Steady.App.Services.App;
 using Steady.App.Services.Audio;
 using Steady.App.Services.Data;
@@ -15,8 +16,9 @@ namespace Steady.App.Scenes.Frame;
 
 /// <summary>
 /// What every scene controller repeats: the fade in and out on "Blend", leaving to another scene (with the
-/// synchronisation steps where a scene asks for them), the typewriter, the progress background, texts by
-/// setting key and the home, back, help and audio buttons.
+/// synchronisation steps where a scene asks for them), the typewriter (which also reads each text aloud while
+/// the read-aloud switch is on), the progress background, texts by setting key and the home, back, help and
+/// audio buttons. Leaving the scene stops what it was reading aloud.
 /// <para>
 /// A scene uses it by deriving its controller from <see cref="SceneController{TView}"/> and overriding the
 /// values that differ: <see cref="SceneName"/> (required), <see cref="TypingText"/> and
@@ -50,6 +52,7 @@ public abstract partial class SceneController : Behaviour
     protected string? _targetText;
 
     private Text? _typingText;
+    private int _typings;
 
     /// <summary>The scene's name, written into the app controller's CurrentScene.</summary>
     protected abstract string SceneName { get; }
@@ -112,6 +115,7 @@ public abstract partial class SceneController : Behaviour
     protected AudioController Audio => Services.Audio;
     protected DatabaseController Database => Services.Database;
     protected DataProxy Proxy => Services.Proxy;
+    protected ServerClient Server => Services.Server;
     protected SyncController Sync => Services.Sync;
     protected StatusController Status => Services.Status;
     protected ConditionController Conditions => Services.Conditions;
@@ -121,11 +125,19 @@ public abstract partial class SceneController : Behaviour
     protected override void Awake()
     {
         Services = new SceneServices(Host);
-        Frame.Tutorial?.Use(Proxy, Status);
+        Frame.Tutorial?.Use(Proxy, Status, Services.ReadAloud);
         if (Frame.HomeButton is { } home) Bind(home, OnHomeButtonClick);
         if (Frame.BackButton is { } back) Bind(back, OnBackButtonClick);
         if (Frame.HelpButton is { } help) Bind(help, OnHelpClick);
         NameKeyboardTargets();
+        if (Services.ReadAloud is { } readAloud) readAloud.Switched += OnReadAloudSwitched;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Services?.ReadAloud is not { } readAloud) return;
+        readAloud.Switched -= OnReadAloudSwitched;
+        readAloud.Stop(this);
     }
 
     protected static void Bind(SceneButton button, Action handler) => button.Button.OnClick += handler;
@@ -182,21 +194,26 @@ public abstract partial class SceneController : Behaviour
     /// <summary>"FadeOut" on "Blend", the scene's wait, then the named scene.</summary>
     protected IEnumerator GotoScene(string scene) => LeaveScene(scene, GotoSceneWait, LeavingSync.None);
 
+    /// <summary>"FadeOut" on "Blend", the scene's wait, then the entry's scene with the entry.</summary>
+    protected IEnumerator GotoScene(ISceneEntry entry) => LeaveScene(entry.Scene, GotoSceneWait, LeavingSync.None, entry);
+
     /// <summary>"FadeOut" on "Blend", the scene's wait, its synchronisation steps, then <see cref="FinishTarget"/>.</summary>
     protected virtual IEnumerator FinishScene() => LeaveScene(FinishTarget, FinishSceneWait, SyncOnLeaving);
 
     /// <summary>
     /// The common way out; with <paramref name="scene"/> null nothing is loaded (someone else decides). The
     /// next scene is built while this one fades out and takes its place in the frame the cover closes.
+    /// <paramref name="entry"/> is the next scene's entry arguments, when it takes some.
     /// </summary>
-    protected IEnumerator LeaveScene(string? scene, float fadeOutWait, LeavingSync sync)
+    protected IEnumerator LeaveScene(string? scene, float fadeOutWait, LeavingSync sync, ISceneEntry? entry = null)
     {
         IsLeaving = true;
+        StopReadingAloud();
         FadeOut();
         if (scene != null) Host.Scenes.Prepare(scene);
         yield return UntilCovered(fadeOutWait);
         yield return SyncBeforeLeaving(sync);
-        if (scene != null) Host.Scenes.Load(scene);
+        if (scene != null) Host.Scenes.Load(scene, entry);
     }
 
     /// <summary>
@@ -251,6 +268,9 @@ public abstract partial class SceneController : Behaviour
     protected IEnumerator SpoolText(string text)
     {
         _targetText = text ?? "";
+        ReadOut(_targetText);
+        // A text typed over one still being typed takes the element; the older typewriter ends.
+        var typing = ++_typings;
         if (TypingText is not { } element) yield break;
         _typingText = element;
         if (SwitchOnTypingElement) element.Enabled = true;
@@ -264,6 +284,7 @@ public abstract partial class SceneController : Behaviour
             if (shown >= target.Length) yield break;
             var dueAt = started + (shown + 1) * (double)delay;
             if (Time.Time + 1e-6 < dueAt) yield return new WaitForSeconds((float)(dueAt - Time.Time));
+            if (typing != _typings) yield break;
             target = _targetText ?? "";
             shown = element.Content.Length;
             if (shown >= target.Length) continue;
@@ -274,6 +295,15 @@ public abstract partial class SceneController : Behaviour
             OnTextTyped(element);
         }
     }
+
+    /// <summary>Reads <paramref name="text"/> aloud while the read-aloud switch is on, cutting off what this scene said before.</summary>
+    protected void ReadOut(string text) => Services?.ReadAloud?.Say(text, this);
+
+    /// <summary>What this scene said goes from the screen: its speech stops.</summary>
+    protected void StopReadingAloud() => Services?.ReadAloud?.Stop(this);
+
+    /// <summary>The read-aloud switch changed (profile, long press, F2); <paramref name="on"/> is false also when there is no speech.</summary>
+    protected virtual void OnReadAloudSwitched(bool on) { }
 
     /// <summary>Shows the whole text being typed at once; the typewriter stops at its next step.</summary>
     protected void CompleteTypedText()

@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -35,8 +36,8 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
     public const string END_BEFORE_START = "The last day of treatment cannot come before the first day.";
     public const string ANONYMOUS = "anonymous";
 
-    public const string COUNTRY_BIRTH = "COUNTRY_BIRTH";
-    public const string COUNTRY_RESIDENCE = "COUNTRY_RESIDENCE";
+    public const string COUNTRY_BIRTH = AttributeCodes.COUNTRY_BIRTH;
+    public const string COUNTRY_RESIDENCE = AttributeCodes.COUNTRY_RESIDENCE;
     public const string CARE_TEAM_CODE = "CareTeamCode";
     public const string CARE_TEAM_CODE_PANEL = "CareTeamCodePanel";
     public const string CARE_TEAM_CODE_LABEL = "Your code for your clinic";
@@ -78,6 +79,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
         Bind(view.CompanionButton, OnCompanionClick);
         Bind(view.ContactButton, OnContactClick);
         Bind(view.PassportButton, OnPassportClick);
+        view.ReadAloudSwitch.OnClick += OnReadAloudClick;
         view.MessagePaneButton.OnClick += OnMessagePaneClick;
     }
 
@@ -96,6 +98,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
         view.CountryBirthText.Content = Proxy.GetTranslation(CHOOSE_COUNTRY);
         view.CountryResidenceText.Content = Proxy.GetTranslation(CHOOSE_COUNTRY);
         LoadLabels();
+        LoadReadAloud();
         LoadPlayerName();
         LoadCountryBirth();
         LoadCountryResidence();
@@ -113,12 +116,12 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
     /// </summary>
     private IEnumerator ShowCareTeamCode()
     {
-        if (Proxy.CareTeamCode is null && Proxy.Player is { registered: true } && App.IsOnline)
+        if (Server.CareTeamCode is null && Proxy.Player is { registered: true } && App.IsOnline)
         {
             while (Sync.IsBusy) yield return null;
-            if (Proxy.CareTeamCode is null) yield return Proxy.SyncPlayer();
+            if (Server.CareTeamCode is null) yield return Server.SyncPlayer();
         }
-        if (Proxy.CareTeamCode is not { } code) yield break;
+        if (Server.CareTeamCode is not { } code) yield break;
         View.CareTeamCode.Content = Proxy.GetTranslation(CARE_TEAM_CODE_LABEL) + ": " + code;
         View.CareTeamCodePanel.SetActive(true);
     }
@@ -148,9 +151,9 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
         var view = View;
         foreach (var (key, label) in new[]
                  {
-                     ("LABEL_NAME", view.NameLabel), ("LABEL_COUNTRY_BIRTH", view.CountryBirthLabel),
-                     ("LABEL_COUNTRY_RESIDENCE", view.CountryResidenceLabel), ("LABEL_TREATMENT_START", view.CalendarStartLabel),
-                     ("LABEL_TREATMENT_END", view.CalendarStopLabel),
+                     (SettingKeys.LABEL_NAME, view.NameLabel), (SettingKeys.LABEL_COUNTRY_BIRTH, view.CountryBirthLabel),
+                     (SettingKeys.LABEL_COUNTRY_RESIDENCE, view.CountryResidenceLabel), (SettingKeys.LABEL_TREATMENT_START, view.CalendarStartLabel),
+                     (SettingKeys.LABEL_TREATMENT_END, view.CalendarStopLabel),
                  })
             ShowTextBySettingKey(label, key, optional: true);
     }
@@ -301,7 +304,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
         }
         if (App.IsOnline && !Sync.IsBusy)
         {
-            yield return Proxy.LoginPlayer();
+            yield return Server.LoginPlayer();
             yield return Sync.ExecuteSync();
         }
         Host.Scenes.Load(scene);

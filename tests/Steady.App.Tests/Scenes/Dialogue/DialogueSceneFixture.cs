@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Scenes.Dialogue;
+using Steady.App.Scenes.Frame;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Sync;
@@ -11,6 +12,7 @@ using Steady.Data.Models;
 using Steady.Data;
 using Steady.Engine.Testing;
 using Steady.Engine.UI;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Scenes.Dialogue;
 
@@ -105,7 +107,7 @@ public sealed class DialogueSceneFixture : IDisposable
     };
 
     /// <summary>Boots the app and loads the patient record with the given companion, without opening any scene yet.</summary>
-    public DialogueSceneFixture Boot(int companionid = 2)
+    public DialogueSceneFixture Boot(int companionid = 2, Action<PlatformServices>? platformSetUp = null)
     {
         var host = Engine.Host;
         SteadyApp.Boot(host, platform =>
@@ -115,6 +117,7 @@ public sealed class DialogueSceneFixture : IDisposable
                 ? new AppSettings { TemplateDatabasePath = TemplatePath }
                 : new AppSettings { TemplateDatabasePath = TemplatePath, UrlApi = ApiEndpoint.Of(_urlApi) });
             platform.Browser = Browser;
+            platformSetUp?.Invoke(platform);
         });
         host.Scenes.Register(SceneCatalog.Dialogue, DialogueScene.Build);
         foreach (var scene in StandInScenes.Except(_unregistered)) host.Scenes.Register(scene, _ => { });
@@ -131,9 +134,7 @@ public sealed class DialogueSceneFixture : IDisposable
     /// <summary>Opens the dialogue (at <paramref name="gotoNode"/> when given) and waits until its first node waits for the patient.</summary>
     public void Open(int dialogid, int gotoNode = 0)
     {
-        App.CurrentDialogId = dialogid;
-        if (gotoNode > 0) App.GotoNode = gotoNode;
-        Engine.Host.Scenes.Load(SceneCatalog.Dialogue);
+        Engine.Host.Scenes.Open(new DialogueEntry(dialogid, gotoNode));
         Engine.Frame();
         WaitForButtons();
     }

@@ -1,3 +1,4 @@
+using Steady.App.Scenes.Dialogue;
 using Steady.App.Boot;
 using Steady.App.Scenes.Main;
 using Steady.App.Services.Audio;
@@ -117,8 +118,7 @@ public sealed class HomeSceneTests
         }));
         f.AppController.WantsToGoHome = true;
         f.AppController.DialogueSkipped = true;
-        f.AppController.CurrentDialogId = 3;
-        f.AppController.GotoNode = 12;
+        f.AppController.ResumableDialogue = new DialogueEntry(3, 12);
         f.Open("MainScene");
         f.Engine.Advance(1.2);
 
@@ -128,6 +128,7 @@ public sealed class HomeSceneTests
         f.Engine.Tap("/Canvas/ButtonSchedule");
         Assert.False(f.AppController.DialogueSkipped);
         Assert.True(f.WaitForScene("DialogScene", 1.2));
+        Assert.Equal(new DialogueEntry(3, 12), f.Engine.Host.Scenes.Arguments);
         // The dialogue takes the node handed over as it opens.
         Assert.True(f.Engine.HasLog("dialogue started: 3 at node 12"));
         Assert.All(Schedule(f), e => Assert.False(e.done));
@@ -183,7 +184,7 @@ public sealed class HomeSceneTests
         home.OnScheduleClick(); // a double click: both land before the dialogue the first opened is built
         home.OnScheduleClick();
         Assert.True(f.WaitForScene("DialogScene", 1));
-        Assert.Equal(40, f.AppController.CurrentDialogId);
+        Assert.Equal(40, f.Engine.Host.Scenes.ArgumentsAs<DialogueEntry>()?.DialogId);
         Assert.Equal(new[] { true, false }, Schedule(f).Select(e => e.done));
     }
 
@@ -261,8 +262,8 @@ public sealed class HomeSceneTests
             f.Open("MainScene");
             f.Engine.Advance(1.1);
             f.Engine.Tap("/Canvas/CompanionPosition/Companion");
-            Assert.Equal(4, f.AppController.CurrentDialogId);
             Assert.True(f.WaitForScene("DialogScene", 1.2));
+            Assert.Equal(new DialogueEntry(4), f.Engine.Host.Scenes.Arguments);
         }
         Assert.Equal(3, f.App.CountLog("selected dialog 4"));
     }
@@ -271,13 +272,13 @@ public sealed class HomeSceneTests
     public void An_empty_pool_opens_nothing()
     {
         using var f = SceneApp.Boot(Patient(more: store => Dialog(store, 6, publish: true, pool: false)));
-        f.AppController.CurrentDialogId = 9;
         f.Open("MainScene");
         f.Engine.Advance(1.1);
         f.Engine.Tap("/Canvas/CompanionPosition/Companion");
+        Assert.Null(f.Engine.Host.Scenes.PendingScene);
         f.Engine.Advance(1.5);
-        Assert.Equal(0, f.AppController.CurrentDialogId);
         Assert.Equal("MainScene", f.Scene);
+        Assert.DoesNotContain(f.Engine.LogLines, l => l.StartsWith("selected dialog", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -318,6 +319,63 @@ public sealed class HomeSceneTests
         f.Engine.Tap("/Canvas/ButtonSchedule");
         f.Engine.Advance(0.5);
         Assert.False(f.IsActive("MessagePane"));
+    }
+
+    // Pressed on the audio button and held past a long press, then released.
+    private static void LongPressAudio(SceneApp f)
+    {
+        var r = f.Engine.Find("/Canvas/ButtonAudio").Transform.CanvasRect;
+        f.Engine.Input.Pointer = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        f.Engine.Input.PointerDown = true;
+        f.Engine.Advance(Steady.Engine.UI.Button.LongPressSeconds + 0.1);
+        f.Engine.Input.PointerDown = false;
+        f.Engine.Frame();
+    }
+
+    [Fact]
+    public void A_long_press_on_the_audio_button_switches_reading_aloud_and_leaves_the_music_alone()
+    {
+        using var speechd = new Steady.TestSupport.Speech.SsipListener();
+        using var f = SceneApp.Boot(Patient(), beforeBoot: app =>
+            app.Speech = new Steady.Platform.Linux.Speech.DesktopSpeech(Steady.Platform.Linux.Speech.SpeechDispatcherAddress.UnixSocket(speechd.SocketPath), null, _ => { }));
+        f.App.Audio.Mute = false;
+        f.Open("MainScene");
+        f.Engine.Advance(1.1);
+
+        Assert.False(f.IsActive("/Canvas/ButtonAudio/ReadAloudBadge"));
+        LongPressAudio(f);
+        Assert.True(f.App.Audio.ReadAloud.IsOn);
+        Assert.True(f.IsActive("/Canvas/ButtonAudio/ReadAloudBadge"));
+        Assert.False(f.App.Audio.Mute);
+        f.Engine.Advance(2);
+        Assert.Equal(ReadAloudTexts.NOW_ON, f.Engine.TextOf("Message/MessageText"));
+        Assert.True(speechd.WaitFor(e => e.Contains("SPEAK " + ReadAloudTexts.NOW_ON)), string.Join(" | ", speechd.Events));
+        // The message covers home until it is tapped away, and its words stop with it.
+        f.Engine.Tap("MessagePane");
+        Assert.True(speechd.WaitFor(e => e[^1] == "CANCEL"));
+
+        LongPressAudio(f);
+        Assert.False(f.App.Audio.ReadAloud.IsOn);
+        Assert.False(f.IsActive("/Canvas/ButtonAudio/ReadAloudBadge"));
+        f.Engine.Advance(2);
+        Assert.Equal(ReadAloudTexts.NOW_OFF, f.Engine.TextOf("Message/MessageText"));
+        f.Engine.Tap("MessagePane");
+        // A plain tap is still the music's.
+        f.Engine.Tap("/Canvas/ButtonAudio");
+        Assert.True(f.App.Audio.Mute);
+        Assert.False(f.App.Audio.ReadAloud.IsOn);
+    }
+
+    [Fact]
+    public void A_long_press_on_a_computer_without_speech_says_why()
+    {
+        using var f = SceneApp.Boot(Patient());
+        f.Open("MainScene");
+        f.Engine.Advance(1.1);
+        LongPressAudio(f);
+        f.Engine.Advance(3);
+        Assert.False(f.App.Audio.ReadAloud.IsOn);
+        Assert.Equal(ReadAloudTexts.NO_SPEECH, f.Engine.TextOf("Message/MessageText"));
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 using Steady.App.Views;
 using Steady.App.Services.Notifications;
-using Steady.App.Platform.Notifications;
 using Steady.App.Tests.Support;
 using Steady.TestSupport.DBus;
 using Steady.Data.Models;
+using Steady.Shared.Notifications;
 
 namespace Steady.App.Tests.Services.Notifications;
 
