@@ -1,12 +1,5 @@
 namespace Steady.Art.Tests;
 
-public enum PictureShape
-{
-    Any,
-    Square,
-    Portrait1080x1920,
-}
-
 /// <summary>
 /// Every picture and sound that the app loads by name, in one table: the names the scenes ask for, and
 /// the pieces the scenes are built from.
