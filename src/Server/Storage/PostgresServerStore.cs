@@ -47,6 +47,12 @@ public sealed class PostgresServerStore : SqlServerStore
         settings.IncludeErrorDetail = false;
         settings.PersistSecurityInfo = false;
         settings.ApplicationName ??= "steady-server";
+        // Every statement is short; the clinic's list over every patient has large expressions, whose JIT
+        // compilation alone took seconds (200,000 patients). An operator's own jit setting wins.
+        if (settings.Options?.Contains("jit", StringComparison.Ordinal) != true)
+        {
+            settings.Options = ((settings.Options ?? "") + " -c jit=off").Trim();
+        }
         if (!NamesPoolSize(connection))
         {
             settings.MaxPoolSize = DefaultPoolSize;

@@ -61,7 +61,7 @@ public abstract partial class SqlServerStore
         _summaryColumns = codes.Where(c => SummaryColumns.ContainsKey(c.Key)).ToDictionary(c => c.Value, c => SummaryColumns[c.Key]);
         if (refill)
         {
-            await RunAsync(connection, transaction, PatientSummary.AttributesOfEveryPatient,
+            await RunAtStartAsync(connection, transaction, PatientSummary.AttributesOfEveryPatient,
                 ("@adherence", codes.GetValueOrDefault("ADHERENCE", -1)), ("@start", codes.GetValueOrDefault("TREATMENT_START", -1)),
                 ("@end", codes.GetValueOrDefault("TREATMENT_END", -1)), ("@status", codes.GetValueOrDefault("TREATMENT_STATUS", -1)));
         }

@@ -77,7 +77,7 @@ public abstract partial class SqlServerStore : IServerStore
         {
             foreach (var statement in migrations[version - 1])
             {
-                await RunAsync(connection, transaction, statement);
+                await RunAtStartAsync(connection, transaction, statement);
             }
             await RunAsync(connection, transaction, "INSERT INTO steady_schema (version, applied) VALUES (@version, @now)", ("@version", version), ("@now", Now()));
         }
@@ -331,6 +331,17 @@ public abstract partial class SqlServerStore : IServerStore
     protected static async Task<int> RunAsync(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
         await using var command = Command(connection, transaction, sql, parameters);
+        return await command.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>
+    /// A statement of the start-up's work (a schema step, a fill of every patient): on a large database it may
+    /// take minutes, so it has no time limit; the start waits for it, in its transaction.
+    /// </summary>
+    protected static async Task<int> RunAtStartAsync(DbConnection connection, DbTransaction transaction, string sql, params (string Name, object Value)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
+        command.CommandTimeout = 0;
         return await command.ExecuteNonQueryAsync();
     }
 
