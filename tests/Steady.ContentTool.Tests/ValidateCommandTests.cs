@@ -25,7 +25,7 @@ public class ValidateCommandTests
     [InlineData("phone")]
     [InlineData("telefon")]
     [InlineData("телефон")]
-    public void TheDemoProgrammeSpeaksOfTheComputerItRunsOnNotOfAPhone(string word)
+    public void The_demo_programme_speaks_of_the_computer_it_runs_on_not_of_a_phone(string word)
     {
         var content = Steady.Data.Content.ContentSet.Load(Repository.ContentDirectory);
         var texts = content.Settings.Select(s => s.value)
@@ -151,6 +151,11 @@ public class ValidateCommandTests
         {
             "a number written as text", f => f.Edit("dialogs/01-sleep.json", d => d["graph"]!["nodes"]![0]!["n"] = "2"),
             "dialogs/01-sleep.json: node 1: n must be a whole number"
+        },
+        {
+            // The app reads the whole graph as empty when a member it carries has the wrong type, read or not.
+            "a carried member of the wrong type", f => f.Edit("dialogs/01-sleep.json", d => d["graph"]!["nodes"]![0]!["g"] = "7"),
+            "dialogs/01-sleep.json: node 1: g must be a whole number"
         },
     };
 

@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -35,8 +36,8 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
     public const string END_BEFORE_START = "The last day of treatment cannot come before the first day.";
     public const string ANONYMOUS = "anonymous";
 
-    public const string COUNTRY_BIRTH = "COUNTRY_BIRTH";
-    public const string COUNTRY_RESIDENCE = "COUNTRY_RESIDENCE";
+    public const string COUNTRY_BIRTH = AttributeCodes.COUNTRY_BIRTH;
+    public const string COUNTRY_RESIDENCE = AttributeCodes.COUNTRY_RESIDENCE;
     public const string CARE_TEAM_CODE = "CareTeamCode";
     public const string CARE_TEAM_CODE_PANEL = "CareTeamCodePanel";
     public const string CARE_TEAM_CODE_LABEL = "Your code for your clinic";
@@ -50,17 +51,24 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
     // Not the name field: focusing a field starts editing it, which would clear the placeholder name unasked.
     protected override GameObject? PrimaryAction =>
         View.MessagePane.ActiveSelf ? View.MessagePane
-        : View.SelectionBox.IsOpen ? null : OpenCalendar is { } open ? PanelPart(open, "Done") : View.CountryBirthBox.GameObject;
+        : View.SelectionBox.IsOpen ? null : OpenCalendar is { } open ? DoneButton(open) : View.CountryBirthBox.GameObject;
 
     protected override GameObject? CancelAction =>
         View.MessagePane.ActiveSelf ? View.MessagePane
         : View.SelectionBox.IsOpen ? Shown(View.SelectionBoxBack)
-        : OpenCalendar is { } open ? PanelPart(open, "Done")
+        : OpenCalendar is { } open ? DoneButton(open)
         : base.CancelAction;
 
     private DatePicker? OpenCalendar => View.CalendarStart.IsOpen ? View.CalendarStart : View.CalendarStop.IsOpen ? View.CalendarStop : null;
 
-    private static GameObject? PanelPart(DatePicker picker, string part) => picker.GameObject.Find("Panel/" + part);
+    // The focus asks every frame while a calendar is open: each calendar's "Done" is found once.
+    private readonly Dictionary<DatePicker, GameObject?> _doneButtons = new();
+
+    private GameObject? DoneButton(DatePicker picker)
+    {
+        if (_doneButtons.TryGetValue(picker, out var done) && done is { IsDestroyed: false }) return done;
+        return _doneButtons[picker] = picker.GameObject.Find("Panel/Done");
+    }
 
     protected override void Awake()
     {
@@ -115,12 +123,12 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
     /// </summary>
     private IEnumerator ShowCareTeamCode()
     {
-        if (Proxy.CareTeamCode is null && Proxy.Player is { registered: true } && App.IsOnline)
+        if (Server.CareTeamCode is null && Proxy.Player is { registered: true } && App.IsOnline)
         {
             while (Sync.IsBusy) yield return null;
-            if (Proxy.CareTeamCode is null) yield return Proxy.SyncPlayer();
+            if (Server.CareTeamCode is null) yield return Server.SyncPlayer();
         }
-        if (Proxy.CareTeamCode is not { } code) yield break;
+        if (Server.CareTeamCode is not { } code) yield break;
         View.CareTeamCode.Content = Proxy.GetTranslation(CARE_TEAM_CODE_LABEL) + ": " + code;
         View.CareTeamCodePanel.SetActive(true);
     }
@@ -150,9 +158,9 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
         var view = View;
         foreach (var (key, label) in new[]
                  {
-                     ("LABEL_NAME", view.NameLabel), ("LABEL_COUNTRY_BIRTH", view.CountryBirthLabel),
-                     ("LABEL_COUNTRY_RESIDENCE", view.CountryResidenceLabel), ("LABEL_TREATMENT_START", view.CalendarStartLabel),
-                     ("LABEL_TREATMENT_END", view.CalendarStopLabel),
+                     (SettingKeys.LABEL_NAME, view.NameLabel), (SettingKeys.LABEL_COUNTRY_BIRTH, view.CountryBirthLabel),
+                     (SettingKeys.LABEL_COUNTRY_RESIDENCE, view.CountryResidenceLabel), (SettingKeys.LABEL_TREATMENT_START, view.CalendarStartLabel),
+                     (SettingKeys.LABEL_TREATMENT_END, view.CalendarStopLabel),
                  })
             ShowTextBySettingKey(label, key, optional: true);
     }
@@ -303,7 +311,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
         }
         if (App.IsOnline && !Sync.IsBusy)
         {
-            yield return Proxy.LoginPlayer();
+            yield return Server.LoginPlayer();
             yield return Sync.ExecuteSync();
         }
         Host.Scenes.Load(scene);

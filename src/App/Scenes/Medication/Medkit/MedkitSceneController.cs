@@ -1,9 +1,11 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Steady.App.Platform;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
+using Steady.App.Scenes.Medication.Time;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
 using Steady.App.Views;
@@ -33,8 +35,8 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
     public const string BADGE = "Badge";
     public const string BADGE_NUMBER = "Badge/BadgeNumber";
     public const string SELECTION_BOX = "SelectionBox";
-    public const string HINT_EMPTY_DRUGS = "HINT_EMPTY_DRUGS";
-    public const string HINT_NOTIFICATION = "HINT_NOTIFICATION";
+    public const string HINT_EMPTY_DRUGS = SettingKeys.HINT_EMPTY_DRUGS;
+    public const string HINT_NOTIFICATION = SettingKeys.HINT_NOTIFICATION;
     public const float ROW_SPACING = 100f;
 
     public const string HEADING = "My medicines";
@@ -103,8 +105,7 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
     /// <summary>An empty reminder slot was tapped: the time scene sets its reminder.</summary>
     private void OnSetReminderTime(int slot)
     {
-        App.CurrentReminderId = slot;
-        Host.Scenes.Load(SceneCatalog.Time);
+        Host.Scenes.Open(new TimeEntry(slot));
     }
 
     protected override void Start()
@@ -256,7 +257,7 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
         if (empty) View.ArrowAnimator.Play(ARROW_STATE);
 
         // Positioned drugs first, each group by name, as the selection box offers them.
-        var ordered = _dbController.SelectAll<DrugModel>("1", MedicationQueries.DRUG_SELECTION_ORDER);
+        var ordered = _dbController.SelectAll<DrugModel>(orderBy: MedicationQueries.DRUG_SELECTION_ORDER);
         var drugs = ordered.ToDictionary(d => d.drugid);
         var rank = ordered.Select((d, i) => (d.drugid, i)).ToDictionary(p => p.drugid, p => p.i);
         var y = 0f;
