@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Steady.App.Passport;
+using Steady.Passport;
 using Steady.App.Platform;
 using Steady.Data;
 
@@ -27,7 +28,7 @@ public static class PassportExport
             using var store = RecordStore.Open(database);
             var guid = Steady.Data.Queries.PatientQueries.StoredPlayer(store)?.guid;
             var code = guid is null ? null : new CareTeamCodeFile(folder, _ => { }).CodeOf(guid);
-            content = PassportReader.Read(store, new CultureSystemLanguage(options.App.Language), code, options.App.Now ?? DateTime.Now);
+            content = PatientPassport.Read(store, new CultureSystemLanguage(options.App.Language), code, options.App.Now ?? DateTime.Now);
         }
         catch (SqliteException e)
         {

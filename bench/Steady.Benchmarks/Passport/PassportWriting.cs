@@ -1,6 +1,7 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Steady.App.Passport;
+using Steady.Passport;
 using Steady.App.Platform;
 using Steady.Data;
 using Steady.Data.Models;
@@ -36,7 +37,7 @@ public class PassportWriting
     public void Read_and_write_a_365_day_course() => Export(Path.Combine(_root, "passport.pdf"));
 
     private void Export(string path) =>
-        PassportFile.Write(PassportReader.Read(_store, new CultureSystemLanguage("uk"), "K7Q2M-9XD4P", Start.AddDays(365)), path);
+        PassportFile.Write(PatientPassport.Read(_store, new CultureSystemLanguage("uk"), "K7Q2M-9XD4P", Start.AddDays(365)), path);
 
     [GlobalCleanup]
     public void Cleanup()

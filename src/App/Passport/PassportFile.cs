@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Steady.Engine.Text;
+using Steady.Passport;
 
 namespace Steady.App.Passport;
 
@@ -9,7 +11,7 @@ namespace Steady.App.Passport;
 /// </summary>
 public static partial class PassportFile
 {
-    /// <summary>Writes the passport to <paramref name="path"/>; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot.</summary>
+    /// <summary>Writes the passport to <paramref name="path"/> in the app's font (or <paramref name="fontFile"/>); throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot.</summary>
     public static void Write(PassportContent content, string path, string? fontFile = null)
     {
         var full = Path.GetFullPath(path);
@@ -19,7 +21,7 @@ public static partial class PassportFile
         var partial = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".part");
         try
         {
-            using (var pdf = new PassportPdf(fontFile))
+            using (var pdf = new PassportPdf(fontFile ?? FontLocator.Locate()))
             using (var stream = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 pdf.Write(content, stream);

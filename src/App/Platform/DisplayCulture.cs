@@ -1,4 +1,5 @@
 using System.Globalization;
+using Steady.Data;
 
 namespace Steady.App.Platform;
 
@@ -24,14 +25,9 @@ public static class DisplayCulture
         }
     }
 
-    /// <summary>
-    /// The long date as the culture writes it, with the narrow and thin spaces some cultures put before a
-    /// unit ("2026 р.") turned into the no-break space, which every font we load has.
-    /// </summary>
-    public static string LongDate(DateTime day, CultureInfo culture) => Drawable(day.ToString("D", culture));
+    /// <summary>The long date as the culture writes it, spaced so every font we load can draw it (<see cref="CultureText"/>).</summary>
+    public static string LongDate(DateTime day, CultureInfo culture) => CultureText.LongDate(day, culture);
 
-    /// <summary>The time of day on the culture's clock ("20:05", or "8:05 PM" where the 12-hour clock is usual), spaced as <see cref="LongDate"/>.</summary>
-    public static string ShortTime(DateTime time, CultureInfo culture) => Drawable(time.ToString("t", culture));
-
-    private static string Drawable(string text) => text.Replace('\u202F', '\u00A0').Replace('\u2009', '\u00A0');
+    /// <summary>The time of day on the culture's clock ("20:05", or "8:05 PM" where the 12-hour clock is usual).</summary>
+    public static string ShortTime(DateTime time, CultureInfo culture) => CultureText.ShortTime(time, culture);
 }

@@ -1,7 +1,5 @@
-using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.RegularExpressions;
 using Steady.Data;
 using Steady.Data.Models;
 using Steady.Data.Queries;
@@ -13,7 +11,7 @@ namespace Steady.Desktop.Tests.EndToEnd;
 /// translations): the PDF's text, read back with pdftotext, holds the patient's dates, drugs and answers in
 /// the patient's language, and a file that cannot be written ends with 1 and says so.
 /// </summary>
-public sealed partial class PassportRunTests : IDisposable
+public sealed class PassportRunTests : IDisposable
 {
     private const string Guid = "6f1c2d3e-4b5a-4978-8c9d-0e1f2a3b4c5d";
     private const string PushToken = "push-token-that-stays-private";
@@ -46,7 +44,7 @@ public sealed partial class PassportRunTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.Errors);
         Assert.Contains(pdf, run.Output, StringComparison.Ordinal);
-        var text = PdfText(pdf);
+        var text = PdfText.Of(pdf);
         foreach (var part in expected) Assert.Contains(part, text, StringComparison.Ordinal);
         // The calendar: ten days taken (and the legend's mark); the reminder switched off is not listed.
         Assert.Equal(11, text.Count(c => c == '✓'));
@@ -150,21 +148,6 @@ public sealed partial class PassportRunTests : IDisposable
 
     private static void Answer(RecordStore store, int questionid, string answer, string at) =>
         store.InsertRecord(new AnswerModel { questionid = questionid, dialogid = 51, answer = answer, synced = true, dateinsert = at, dateupdate = at }, autoincrement: true);
-
-    /// <summary>The PDF's text as pdftotext reads it, every run of white space (line ends, no-break spaces) made one space.</summary>
-    private static string PdfText(string pdf)
-    {
-        var start = new ProcessStartInfo("pdftotext") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-enc", "UTF-8", pdf, "-" }) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var text = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, process.StandardError.ReadToEnd());
-        return Spaces().Replace(text, " ");
-    }
-
-    [GeneratedRegex(@"[\s\u00A0\u202F]+")]
-    private static partial Regex Spaces();
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 }

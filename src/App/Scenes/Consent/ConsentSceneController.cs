@@ -1,6 +1,7 @@
 using System.Collections;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
+using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine;
 

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Steady.App.Services.Data;
-using Steady.Engine.UI;
+using Steady.Data;
 using Steady.Engine;
+using Steady.Engine.UI;
 
 namespace Steady.App.Scenes.Game;
 

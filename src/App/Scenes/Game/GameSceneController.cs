@@ -3,6 +3,7 @@ using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
+using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine.Audio;
 using Steady.Engine.Input;

@@ -4,6 +4,7 @@ using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
+using Steady.Data;
 using Steady.Engine;
 using Steady.Engine.Input;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Steady.App.Passport;
+using Steady.Passport;
 using Steady.App.Platform;
 using Steady.App.Views;
 using Steady.Engine;

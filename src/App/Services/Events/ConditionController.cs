@@ -3,9 +3,10 @@ using Steady.App.Platform;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
+using Steady.Data;
 using Steady.Data.Models;
-using Steady.Engine;
 using Steady.Data.Queries;
+using Steady.Engine;
 
 namespace Steady.App.Services.Events;
 

@@ -3,9 +3,10 @@ using System.Globalization;
 using Steady.App.Platform;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
+using Steady.Data;
 using Steady.Data.Models;
-using Steady.Engine;
 using Steady.Data.Queries;
+using Steady.Engine;
 
 namespace Steady.App.Services.Status;
 

@@ -1,6 +1,7 @@
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
 using Steady.App.Tests.Support;
+using Steady.Data;
 using Steady.Data.Models;
 
 namespace Steady.App.Tests.Services.Status;

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Steady.App.Services.Data;
 using Steady.App.Scenes.Medication.Adherence;
+using Steady.App.Services.Data;
 using Steady.App.Services.Status;
+using Steady.Data;
 
 namespace Steady.App.Tests.Services.Status;
 

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Steady.App.Services.Data;
 using Steady.App.Services.Events;
 using Steady.App.Services.Status;
+using Steady.Data;
 
 namespace Steady.App.Tests.Services.Status;
 

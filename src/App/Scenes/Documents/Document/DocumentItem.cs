@@ -7,6 +7,7 @@ using Steady.App.Services;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Views;
+using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.Animation;

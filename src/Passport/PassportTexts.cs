@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Steady.App.Passport;
+namespace Steady.Passport;
 
 /// <summary>
 /// The passport's labels in the patient's language. The English texts are the keys of content's

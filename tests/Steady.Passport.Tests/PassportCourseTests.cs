@@ -1,9 +1,9 @@
-using Steady.App.Passport;
+using Steady.Passport;
 
-namespace Steady.App.Tests.Passport;
+namespace Steady.Passport.Tests;
 
 /// <summary>Which days the passport's calendar lays out and how the weeks count them.</summary>
-public sealed class PassportReaderTests
+public sealed class PassportCourseTests
 {
     private static readonly DateTime Today = new(2026, 3, 10);
 
@@ -16,7 +16,7 @@ public sealed class PassportReaderTests
         { "no last day, a later recorded day: up to that day", new DateTime(2026, 3, 1), null, ["2026-03-12"], "2026-03-01", "2026-03-12", 12 },
         { "the last day before the first", new DateTime(2026, 3, 1), new DateTime(2026, 2, 1), [], null, null, 0 },
         { "nothing known", null, null, [], null, null, 0 },
-        { "a slip of the year is cut at three years", new DateTime(2026, 3, 1), new DateTime(2099, 3, 1), [], "2026-03-01", "2029-03-02", PassportReader.MostDays },
+        { "a slip of the year is cut at three years", new DateTime(2026, 3, 1), new DateTime(2099, 3, 1), [], "2026-03-01", "2029-03-02", PassportCourse.MostDays },
     };
 
     [Theory]
@@ -26,7 +26,7 @@ public sealed class PassportReaderTests
     {
         var rows = recorded.ToDictionary(DateTime.Parse, _ => true);
 
-        var days = PassportReader.Days(start, end, rows, Today);
+        var days = PassportCourse.Days(start, end, rows, Today);
 
         Assert.True(count == days.Count, what);
         Assert.Equal(first, days.FirstOrDefault()?.Date.ToString("yyyy-MM-dd"));
@@ -38,8 +38,8 @@ public sealed class PassportReaderTests
     {
         var rows = new Dictionary<DateTime, bool> { [new(2026, 3, 2)] = true, [new(2026, 3, 3)] = false, [new(2026, 3, 12)] = true };
 
-        var days = PassportReader.Days(new DateTime(2026, 3, 2), new DateTime(2026, 3, 22), rows, Today);
-        var weeks = PassportReader.Weeks(days);
+        var days = PassportCourse.Days(new DateTime(2026, 3, 2), new DateTime(2026, 3, 22), rows, Today);
+        var weeks = PassportCourse.Weeks(days);
 
         Assert.Equal([DayRecord.Taken, DayRecord.NotConfirmed, DayRecord.NoRecord], days.Take(3).Select(d => d.Record));
         // A confirmed day after today is still to come: the passport shows no future intake as taken.

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Steady.App.Services.Data;
+namespace Steady.Data;
 
 /// <summary>
 /// Reads the date texts the app stores: "yyyy-MM-dd", "yyyy-MM-dd HH:mm:ss" and the device's general

@@ -1,4 +1,4 @@
-namespace Steady.App.Passport;
+namespace Steady.Passport;
 
 /// <summary>
 /// One week of treatment counted from the first day (week 1 is days 1 to 7): the days taken among the days

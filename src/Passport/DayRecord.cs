@@ -1,4 +1,4 @@
-namespace Steady.App.Passport;
+namespace Steady.Passport;
 
 /// <summary>What the patient's records say about one day of the treatment.</summary>
 public enum DayRecord

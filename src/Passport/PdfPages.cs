@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Steady.App.Passport;
+namespace Steady.Passport;
 
 /// <summary>
 /// Lays content out top to bottom on A4 pages, starting a new page where the next block does not fit. The

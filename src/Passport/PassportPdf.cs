@@ -1,8 +1,7 @@
 using System.Globalization;
 using SkiaSharp;
-using Steady.Engine.Text;
 
-namespace Steady.App.Passport;
+namespace Steady.Passport;
 
 /// <summary>
 /// Writes the treatment passport as an A4 PDF through SkiaSharp's PDF document: the facts, the calendar of
@@ -22,19 +21,12 @@ public sealed class PassportPdf : IDisposable
     private static readonly SKColor Rule = new(0x88, 0x88, 0x88);
     private static readonly SKColor Fill = new(0xDD, 0xDD, 0xDD);
 
-    private readonly SKTypeface _regular;
-    private readonly SKTypeface _bold;
-    private readonly bool _fakeBold;
+    private readonly PassportFonts _fonts;
 
     /// <param name="fontFile">A TrueType font with Romanian and Ukrainian letters; the system's one when null.</param>
     public PassportPdf(string? fontFile = null)
     {
-        var regular = fontFile ?? FontLocator.Locate();
-        _regular = SKTypeface.FromFile(regular) ?? throw new FileNotFoundException(FontLocator.MissingFontMessage, regular);
-        var boldFile = Path.Combine(Path.GetDirectoryName(regular) ?? "", Path.GetFileNameWithoutExtension(regular) + "-Bold" + Path.GetExtension(regular));
-        var bold = FontLocator.Covers(boldFile) ? SKTypeface.FromFile(boldFile) : null;
-        _fakeBold = bold is null;
-        _bold = bold ?? _regular;
+        _fonts = fontFile is null ? PassportFonts.FromSystem() : PassportFonts.FromFile(fontFile);
     }
 
     public void Write(PassportContent content, Stream output)
@@ -48,8 +40,8 @@ public sealed class PassportPdf : IDisposable
             Modified = content.MadeOn,
         };
         using var document = SKDocument.CreatePdf(output, metadata) ?? throw new IOException("the PDF document could not be started");
-        using var text = new SKFont(_regular, 10f);
-        using var small = new SKFont(_regular, 8f);
+        using var text = new SKFont(_fonts.Regular, 10f);
+        using var small = new SKFont(_fonts.Regular, 8f);
         using var strong = Bold(10f);
         using var heading = Bold(14f);
         using var title = Bold(22f);
@@ -60,12 +52,12 @@ public sealed class PassportPdf : IDisposable
         Calendar(pages, content, fonts);
         WeekTable(pages, content, fonts);
         Answers(pages, content, fonts);
-        var footerText = content.Texts[PassportTexts.TITLE] + " · " + content.Name;
+        var footerText = content.Texts[PassportTexts.TITLE] + " · " + (content.Name ?? content.CareTeamCode);
         pages.Render(document, (canvas, page, count) => Footer(canvas, fonts, footerText, content.Texts.Format(PassportTexts.PAGE, page, count)));
         document.Close();
     }
 
-    private SKFont Bold(float size) => new(_bold, size) { Embolden = _fakeBold };
+    private SKFont Bold(float size) => new(_fonts.Bold, size) { Embolden = _fonts.FakeBold };
 
     private sealed record Fonts(SKFont Text, SKFont Small, SKFont Strong, SKFont Heading, SKFont Title);
 
@@ -99,16 +91,17 @@ public sealed class PassportPdf : IDisposable
         var overall = content.OverallPercent is { } percent
             ? percent.ToString(CultureInfo.InvariantCulture) + " % · " + texts.Format(PassportTexts.DAYS_TAKEN, content.DaysTaken, content.DaysCounted)
             : texts[PassportTexts.NOT_SET];
-        var rows = new (string Label, IReadOnlyList<string> Values)[]
-        {
-            (texts[PassportTexts.NAME], [content.Name]),
+        var rows = new List<(string Label, IReadOnlyList<string> Values)>();
+        if (content.Name is { } name) rows.Add((texts[PassportTexts.NAME], [name]));
+        rows.AddRange(
+        [
             (texts[PassportTexts.CARE_TEAM_CODE], [content.CareTeamCode ?? texts[PassportTexts.NOT_SET]]),
             (texts[PassportTexts.TREATMENT_START], [DateOrNot(content.Start)]),
             (texts[PassportTexts.PLANNED_END], [DateOrNot(content.End)]),
             (texts[PassportTexts.MEDICINES], content.Drugs.Count > 0 ? content.Drugs : [texts[PassportTexts.NONE]]),
             (texts[PassportTexts.REMINDER_TIMES], [content.ReminderTimes.Count > 0 ? string.Join(", ", content.ReminderTimes) : texts[PassportTexts.NONE]]),
             (texts[PassportTexts.ADHERENCE] + " (" + texts[PassportTexts.OVERALL] + ")", [overall]),
-        };
+        ]);
         pages.Skip(8f);
         var labelWidth = Math.Min(WidestLabel, rows.Max(r => fonts.Strong.MeasureText(r.Label)) + 16f);
         foreach (var (label, values) in rows)
@@ -362,7 +355,6 @@ public sealed class PassportPdf : IDisposable
 
     public void Dispose()
     {
-        if (!ReferenceEquals(_bold, _regular)) _bold.Dispose();
-        _regular.Dispose();
+        _fonts.Dispose();
     }
 }

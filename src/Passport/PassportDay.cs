@@ -1,4 +1,4 @@
-namespace Steady.App.Passport;
+namespace Steady.Passport;
 
 /// <summary>One calendar day of the treatment, from the first to the planned last day.</summary>
 public sealed record PassportDay(DateTime Date, DayRecord Record);
