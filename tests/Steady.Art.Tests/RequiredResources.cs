@@ -43,7 +43,7 @@ public static class RequiredResources
         yield return ("Game/GameOverBox", PictureShape.Any);
 
         foreach (var button in new[] { "sfx_on", "sfx_off", "next", "previous", "home", "back", "help", "link", "camera",
-                     "rotate", "delete", "add", "check", "close", "magnify", "badge", "badge_check" })
+                     "rotate", "delete", "add", "check", "close", "magnify", "badge", "badge_check", "backup" })
         {
             yield return ($"Buttons/{button}", PictureShape.Square);
         }
