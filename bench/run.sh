@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Every performance measure of the app beside its baseline, measured in the same run, printed as one table
 # (measure | Steady | baseline | ratio | aim). See bench/README.md for what each row runs.
-#   bench/run.sh [--quick] [window] [startup] [sync] [server]
+#   bench/run.sh [--quick] [window] [documents] [startup] [sync] [server]
 # --quick: one run per measure where the full set takes the median of several; naming groups of rows runs only those.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -12,11 +12,11 @@ groups=()
 for arg in "$@"; do
   case "$arg" in
     --quick) quick=1 ;;
-    window | startup | sync | server) groups+=("$arg") ;;
-    *) echo "usage: bench/run.sh [--quick] [window] [startup] [sync] [server]" >&2; exit 1 ;;
+    window | documents | startup | sync | server) groups+=("$arg") ;;
+    *) echo "usage: bench/run.sh [--quick] [window] [documents] [startup] [sync] [server]" >&2; exit 1 ;;
   esac
 done
-((${#groups[@]})) || groups=(window startup sync server)
+((${#groups[@]})) || groups=(window documents startup sync server)
 wanted() { [[ " ${groups[*]} " == *" $1 "* ]]; }
 runs=3
 [ -n "$quick" ] && runs=1
@@ -143,6 +143,25 @@ window_rows() {
     row "app drawing every frame (drug kit's nudge), CPU" "$m cores" "the same bare window: $bc cores" "$(ratio "$m" "$bc")" "none (shows the cost of a moving scene)"
   fi
   row "home scene at rest, memory (RSS)" "$r MB" "the bare window: $br MB" "$(ratio "$r" "$br")" "$(at_most "$(ratio "$r" "$br")" 1.5)"
+}
+
+# --- The document list while its thumbnails load -----------------------------------------------------------------
+documents_row() {
+  say "document list with 200 photos while the thumbnails load (bench/Documents/measure.sh, $runs run(s))"
+  local over=() bare=() p99=() i
+  for i in $(seq 1 "$runs"); do
+    APP_DIR="$work/app" bench/Documents/measure.sh >"$work/documents-$i.log" 2>&1 || { note "bench/Documents/measure.sh failed: $(tail -3 "$work/documents-$i.log" | tr '\n' ' ')"; return; }
+    grep '^documents ' "$work/documents-$i.log" | sed 's/^/  /'
+    over+=("$(sed -n 's/^documents app over=\([0-9]*\).*/\1/p' "$work/documents-$i.log")")
+    p99+=("$(sed -n 's/^documents app .* p99_ms=\([0-9.]*\).*/\1/p' "$work/documents-$i.log")")
+    bare+=("$(sed -n 's/^documents bare over=\([0-9]*\).*/\1/p' "$work/documents-$i.log")")
+  done
+  local frames
+  frames=$(sed -n 's/^documents app .* frames=\([0-9]*\).*/\1/p' "$work/documents-1.log")
+  local o b
+  o=$(median "${over[@]}") b=$(median "${bare[@]}")
+  row "document list, 200 photos loading: frames over 16.7 ms" "$o of $frames (99th percentile $(median "${p99[@]}") ms)" \
+    "bare Raylib-cs window, as many frames: $b over" "-" "none over ($([ "$o" -eq 0 ] && echo met || echo missed))"
 }
 
 # --- Start-up to the first frame ---------------------------------------------------------------------------------
@@ -413,6 +432,7 @@ server_row() {
 }
 
 wanted window && window_rows
+wanted documents && documents_row
 wanted startup && startup_row
 wanted sync && sync_rows
 wanted server && server_row

@@ -5,6 +5,9 @@ using Steady.App.Services.App;
 using Steady.App.Services.Sync;
 using Steady.Data;
 using Steady.Engine;
+using Steady.Platform.Linux;
+using Steady.Platform.Linux.Api;
+using Steady.Platform.Linux.Photos;
 
 namespace Steady.Desktop;
 
@@ -79,6 +82,8 @@ public sealed class SteadyDesktopApp : ISteadyApp
             push.Start();
             platform.Notifications = new FreedesktopNotifications(_sessionBus, host.Log.Log) { Icon = Path.Combine(DesktopApp.ResourceRoot, "Icons", "steady.png") };
             platform.Settings = _settings;
+            platform.PhotoCodec = new SkiaPhotoCodec();
+            platform.ConnectApi = (endpoint, timeout) => new HttpApiClient(endpoint, timeout);
             platform.ShownReminders = new ShownReminderFile(_dataFolder.Path, host.Log.Log);
         });
         return SceneCatalog.Start;
@@ -107,8 +112,8 @@ public sealed class SteadyDesktopApp : ISteadyApp
     /// <summary>For reviewing the programme: the conversation opens as the companion would open it.</summary>
     public bool OpenDialogue(int dialogId)
     {
-        if (_host?.Find("/" + nameof(AppController))?.GetComponent<AppController>() is not { } app) return false;
-        if (_host.Find("/" + nameof(Steady.App.Services.Data.DatabaseController))?.GetComponent<Steady.App.Services.Data.DatabaseController>() is not { } database
+        if (_host is null || !_host.Services.TryGet<AppController>(out var app)) return false;
+        if (!_host.Services.TryGet<Steady.App.Services.Data.DatabaseController>(out var database)
             || database.Store.SelectOne<Steady.Data.Models.DialogModel>(dialogId) is null) return false;
         app.CurrentDialogId = dialogId;
         app.GotoNode = 0;
@@ -118,7 +123,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
     /// <summary>The last synchronisation: what the patient did just before closing is sent to the server.</summary>
     public Func<bool> BeginClosing()
     {
-        if (_host?.Find("/" + nameof(SyncController))?.GetComponent<SyncController>() is not { } sync) return () => true;
+        if (_host is null || !_host.Services.TryGet<SyncController>(out var sync)) return () => true;
         var upload = sync.UploadBeforeClosing();
         return () => upload.IsDone;
     }

@@ -31,6 +31,9 @@ public sealed class DrawListRenderer
         _drawText = DrawText;
     }
 
+    /// <summary>True when the last frame left a picture out that waits for its upload (<see cref="SpriteTextures.LeftOut"/>).</summary>
+    public bool LeftOut => _textures.LeftOut;
+
     /// <summary>Frames drawn so far (screenshots included); the number of the last one.</summary>
     public long FramesDrawn { get; private set; }
 

@@ -7,11 +7,15 @@ namespace Steady.Engine.Raylib;
 /// Textures for sprites, made on first use and kept until <see cref="DropUnusedSince"/> finds them
 /// unused. SVG art is rasterised at the size it is drawn, rounded up to a size step so that an animated
 /// scale does not rasterise on every frame; pictures and RGBA sprites are uploaded once (again when an
-/// RGBA sprite's version changes).
+/// RGBA sprite's version changes), at most <see cref="UploadBytesPerFrame"/> of them a frame (the first
+/// always): a list of many photos fills in over a few frames instead of stalling one, and a picture left
+/// out is not drawn in that frame (<see cref="LeftOut"/> asks for the next).
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
     private const int MaxSvgEntries = 256;
+    /// <summary>Pixels handed to the graphics card in one frame, beyond the first picture: about three photo thumbnails.</summary>
+    public const long UploadBytesPerFrame = 2L * 1024 * 1024;
 
     private readonly Dictionary<(Sprite Sprite, int W, int H), Entry> _svg = new();
     private readonly Queue<(Sprite, int, int)> _svgOrder = new();
@@ -19,6 +23,7 @@ public sealed class SpriteTextures : IDisposable
     private readonly Action<string> _log;
     private readonly RasterCache? _cache;
     private long _frame;
+    private long _uploadedThisFrame;
 
     private sealed class Entry(Texture2D? texture, int version = 0)
     {
@@ -46,7 +51,18 @@ public sealed class SpriteTextures : IDisposable
     public int Count => _svg.Count + _pictures.Count;
 
     /// <summary>Starts frame <paramref name="frame"/> (numbers grow): what is drawn from here on counts as used in it.</summary>
-    public void BeginFrame(long frame) => _frame = frame;
+    public void BeginFrame(long frame)
+    {
+        _frame = frame;
+        _uploadedThisFrame = 0;
+        LeftOut = false;
+    }
+
+    /// <summary>True when a picture of this frame waits for its upload: the next frame should be drawn even if nothing else changed.</summary>
+    public bool LeftOut { get; private set; }
+
+    /// <summary>Pictures handed to the graphics card so far (each upload once).</summary>
+    public long PictureUploads { get; private set; }
 
     /// <summary>
     /// Gives back the textures not drawn with since frame <paramref name="frame"/>; one needed again is
@@ -121,13 +137,26 @@ public sealed class SpriteTextures : IDisposable
             entry.LastUse = _frame;
             return entry.Texture;
         }
+        if (_uploadedThisFrame > 0 && _uploadedThisFrame + PictureBytes(sprite) > UploadBytesPerFrame)
+        {
+            LeftOut = true;
+            return entry?.Texture;
+        }
         if (entry?.Texture is { } old) UnloadDuringFrame(old);
         Texture2D? texture = null;
         var image = sprite.Kind == SpriteSourceKind.Rgba ? FromRgba(sprite) : Decode(sprite);
-        if (image is not null) texture = Upload(image);
+        if (image is not null)
+        {
+            texture = Upload(image);
+            _uploadedThisFrame += (long)image.Width * image.Height * 4;
+            PictureUploads++;
+        }
         _pictures[sprite] = new Entry(texture, sprite.Version) { LastUse = _frame };
         return texture;
     }
+
+    /// <summary>The bytes a picture's pixels take, as far as known before decoding it.</summary>
+    private static long PictureBytes(Sprite sprite) => (long)Math.Max(1f, sprite.Width) * (long)Math.Max(1f, sprite.Height) * 4;
 
     /// <summary>Sprites of this frame may still wait in raylib's batch: they are drawn before their texture goes.</summary>
     private static void UnloadDuringFrame(Texture2D texture)

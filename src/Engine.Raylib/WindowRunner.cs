@@ -65,8 +65,10 @@ public sealed class WindowRunner
         var last = Stopwatch.GetTimestamp();
         var deadline = last + frameTicks;
         var presented = last;
+        using var frameLog = FrameTimeLog.FromEnvironment();
         while (!_window.CloseRequested && !_host.QuitRequested)
         {
+            var frameStart = Stopwatch.GetTimestamp();
             _window.ReadInput(_input);
             switch (_window.PollPauseChange())
             {
@@ -108,7 +110,8 @@ public sealed class WindowRunner
 
             _drawList.Clear();
             using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw list") : null) _host.BuildDrawList(_drawList);
-            var changed = !_shown.Matches(_drawList) || _window.WasResized;
+            // A picture the last frame left out for its upload is drawn in this one.
+            var changed = !_shown.Matches(_drawList) || _window.WasResized || _renderer.LeftOut;
             var built = Stopwatch.GetTimestamp();
             var draw = !_window.IsMinimized && (changed || built - presented >= presentTicks);
             if (draw)
@@ -135,6 +138,7 @@ public sealed class WindowRunner
             }
             // Drawn from the same list as the window, so a screenshot at rest is exact.
             _window.SavePendingScreenshot(_drawCanvas);
+            var frameDone = Stopwatch.GetTimestamp();
             driver?.AfterFrame();
 
             var still = !changed && !InputActive();
@@ -144,12 +148,14 @@ public sealed class WindowRunner
             _host.PumpUntil(deadline);
             deadline += resting ? restingTicks : frameTicks;
             var after = Stopwatch.GetTimestamp();
-            if (after > deadline)
+            var behind = after > deadline;
+            if (behind)
             {
                 // Behind by more than a frame: count it and start afresh rather than rush to catch up.
                 LateFrames++;
                 deadline = after + frameTicks;
             }
+            frameLog?.Add(Frames - 1, frameStart, frameDone, draw, behind, _scene);
         }
     }
 

@@ -13,8 +13,10 @@ namespace Steady.Server;
 
 /// <summary>
 /// Builds the reference server: the content folder is read first (a bad folder stops the start before the
-/// database is touched), then the store is opened (the SQLite file, or PostgreSQL when a connection is
-/// given), its schema brought up to date, the content stored in place of the previous content, and the API mapped.
+/// database is touched), the services are registered (<see cref="ServerServices"/>) and the routes mapped.
+/// When it starts, the store (the SQLite file, or PostgreSQL when a connection is given) has its schema brought
+/// up to date and the content stored in place of the previous content (<see cref="StoreSetUp"/>) before the
+/// server listens.
 /// </summary>
 public static class SteadyServer
 {
@@ -60,88 +62,47 @@ public static class SteadyServer
             throw new StartupException(ClinicAccess.TooShort);
         }
         builder.Services.AddRazorComponents();
-        var store = OpenStore(options, time);
-        try
+        ServerServices.Add(builder.Services, options, time, content, connections);
+        ApiCompression.Configure(builder.Services);
+
+        var app = builder.Build();
+        ProxyHeaders.Use(app, options.KnownProxies);
+        ApiCompression.Use(app);
+        metrics?.Guard(app);
+        // Every reply names the version, the same one the app and its package carry.
+        app.Use((context, next) =>
         {
-            store.PrepareAsync(content).GetAwaiter().GetResult();
-            // Every server on the same database builds the same index from the same content.
-            var index = new ContentIndex(store.ReadIndexAsync().GetAwaiter().GetResult(), IndexCommands.MaxBatchRecords);
-            var records = new ContentReplies(store.ReadAllContentAsync().GetAwaiter().GetResult());
-            builder.Services.AddSingleton(store);
-            builder.Services.AddSingleton(ClientRateLimits.From(options));
-            builder.Services.AddSingleton(services => new ApiEndpoint(
-                [.. new PlayerCommands(store, new ProgrammeIds(content)).All, .. new IndexCommands(index, records, options.BatchFetch).All],
-                services.GetRequiredService<ILogger<ApiEndpoint>>(),
-                services.GetRequiredService<ClientRateLimits>()));
-
-            ApiCompression.Configure(builder.Services);
-
-            var app = builder.Build();
-            ProxyHeaders.Use(app, options.KnownProxies);
-            ApiCompression.Use(app);
-            metrics?.Guard(app);
-            // Every reply names the version, the same one the app and its package carry.
-            app.Use((context, next) =>
+            context.Response.Headers[VersionHeader] = ProductVersion.Current;
+            return next(context);
+        });
+        if (options.ClockStart is { } clockStart)
+        {
+            app.Logger.LogWarning("the server's clock started at {Start} instead of the machine's time (--clock-start, for tests only)",
+                clockStart.ToString("O", CultureInfo.InvariantCulture));
+        }
+        app.MapPost(ApiPath, (HttpContext context, ApiEndpoint endpoint) => endpoint.HandleAsync(context));
+        HealthEndpoints.Map(app);
+        metrics?.Map(app);
+        PushEndpoints.Map(app);
+        if (options.ClinicToken is not null)
+        {
+            var serving = app.Services.GetRequiredService<ClinicServing>();
+            serving.Guard(app);
+            // Decided on the addresses Kestrel listens on, whichever setting named them (--urls, its own endpoint
+            // settings in the environment or appsettings); until then the pages answer 404.
+            app.Lifetime.ApplicationStarted.Register(() =>
             {
-                context.Response.Headers[VersionHeader] = ProductVersion.Current;
-                return next(context);
-            });
-            if (options.ClockStart is { } clockStart)
-            {
-                app.Logger.LogWarning("the server's clock started at {Start} instead of the machine's time (--clock-start, for tests only)",
-                    clockStart.ToString("O", CultureInfo.InvariantCulture));
-            }
-            var hub = new PushHub();
-            var pushTokens = new PushToken(store.Pseudonyms.DeriveKey("push-token"));
-            var streamLimits = new PushStreamLimits(connections / 2);
-            var pushLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Steady.Server.Push");
-            IPushRelay relay = options.Postgres is { } postgres ? new PostgresPushRelay(postgres, hub, pushLog) : new LocalPushRelay(hub);
-            relay.StartAsync(CancellationToken.None).GetAwaiter().GetResult();
-            var reminders = new ReminderSender(store, hub, time, pushLog);
-            app.Lifetime.ApplicationStarted.Register(reminders.Start);
-            app.Lifetime.ApplicationStopped.Register(() =>
-            {
-                reminders.DisposeAsync().AsTask().GetAwaiter().GetResult();
-                relay.DisposeAsync().AsTask().GetAwaiter().GetResult();
-                store.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            });
-            app.MapPost(ApiPath, (HttpContext context, ApiEndpoint endpoint) => endpoint.HandleAsync(context));
-            HealthEndpoints.Map(app, store);
-            metrics?.Map(app);
-            ClinicAccess? clinic = null;
-            ClinicLoginThrottle? throttle = null;
-            if (options.ClinicToken is { } token)
-            {
-                var serving = new ClinicServing();
-                serving.Guard(app);
-                // Decided on the addresses Kestrel listens on, whichever setting named them (--urls, its own endpoint
-                // settings in the environment or appsettings); until then the pages answer 404.
-                app.Lifetime.ApplicationStarted.Register(() =>
+                if (serving.Decide(app.Urls) is { } plain)
                 {
-                    if (serving.Decide(app.Urls) is { } plain)
-                    {
-                        app.Logger.LogWarning("the clinic pages are not served: {Address} is plain http beyond this machine; serve them over https", plain);
-                    }
-                });
-                clinic = new ClinicAccess(token, store.Pseudonyms.DeriveKey("clinic"), time, store);
-                throttle = new ClinicLoginThrottle(time, clinic);
-                new ClinicEndpoints(store, clinic, throttle, relay, pushLog).Map(app);
-            }
-            PushEndpoints.Map(app, hub, relay, pushTokens, streamLimits, clinic, throttle, pushLog);
-            return app;
+                    app.Logger.LogWarning("the clinic pages are not served: {Address} is plain http beyond this machine; serve them over https", plain);
+                }
+            });
+            ClinicEndpoints.UseHeaders(app);
+            ClinicStyle.Use(app);
+            ClinicEndpoints.Map(app);
         }
-        catch
-        {
-            store.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            throw;
-        }
+        return app;
     }
-
-    /// <summary>PostgreSQL when a connection is given, else the SQLite file.</summary>
-    private static IServerStore OpenStore(ServerOptions options, TimeProvider time) =>
-        options.Postgres is { } connection
-            ? new PostgresServerStore(connection, time) { UploadsPerDay = options.UploadsPerDay }
-            : new SqliteServerStore(options.DatabasePath, time) { UploadsPerDay = options.UploadsPerDay };
 
     private static ContentSet LoadContent(string directory)
     {

@@ -81,6 +81,41 @@ public class WindowDrawingTests
         }
     }
 
+    /// <summary>
+    /// A list of many photos first shown in one frame: that frame uploads only a few (a frame that handed all
+    /// of them to the graphics card at once would stall), the next frames the rest, and then each photo shows.
+    /// </summary>
+    [WindowFact]
+    public void Many_new_photos_go_to_the_graphics_card_a_few_a_frame_until_all_show()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"steady-probe-uploads-{Guid.NewGuid():N}.png");
+        try
+        {
+            var lines = new List<string>();
+            WindowProcess.RunProbe("uploads", shot, whileRunning: probe =>
+            {
+                var cursor = 0;
+                while (probe.NextLine(ref cursor, "frame ", TimeSpan.FromSeconds(30)) is { } line)
+                {
+                    lines.Add(line);
+                    if (line.EndsWith("left out no", StringComparison.Ordinal)) break;
+                }
+            });
+            var uploads = lines.Select(l => int.Parse(l.Split(' ')[2], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+            Assert.True(uploads.Count > 1, "every photo went up in the first frame: " + string.Join("; ", lines));
+            Assert.InRange(uploads[0], 1, 3);
+            Assert.All(uploads.Zip(uploads.Skip(1)), pair => Assert.InRange(pair.Second - pair.First, 0, 3));
+            Assert.Equal(WindowProbe.UploadedPhotos, uploads[^1]);
+            using var bitmap = SKBitmap.Decode(shot);
+            for (var i = 0; i < WindowProbe.UploadedPhotos; i++)
+                AssertColor(bitmap, i % 3 * 360 + 180, i / 3 * 480 + 135, new SKColor((byte)(i * 20), 200, 50), "photo " + i);
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
     private static double DarkShare(SKBitmap shot, int left, int right, int top, int bottom)
     {
         int dark = 0, all = 0;

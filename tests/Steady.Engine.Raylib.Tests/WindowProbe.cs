@@ -31,6 +31,7 @@ public static class WindowProbe
     {
         if (name == "rest") return RestProbe.Run(outPath, fontPath);
         if (name == "drop") return RunDrop(outPath, fontPath);
+        if (name == "uploads") return RunUploads(outPath, fontPath);
         if (name == "clicks") return ClickProbe.Run(fontPath);
         var (width, height) = name.StartsWith("window-", StringComparison.Ordinal) ? WindowSize(name) : (RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
         using var window = RaylibWindow.Open("probe", 1080, 1920, width, height);
@@ -90,6 +91,46 @@ public static class WindowProbe
         window.DrawFrame(box => renderer.Draw(green, box, Color.White));
         window.SaveScreenshot(Path.Combine(folder, "green.png"), box => renderer.Draw(green, box, Color.White));
         window.SaveScreenshot(Path.Combine(folder, "red.png"), box => renderer.Draw(red, box, Color.White));
+        return 0;
+    }
+
+    /// <summary>Photo thumbnails the "uploads" probe shows in one list, each 480 x 360 RGBA in a colour of its own.</summary>
+    public const int UploadedPhotos = 12;
+
+    /// <summary>
+    /// Draws one list of <see cref="UploadedPhotos"/> thumbnails frame after frame, printing after each frame
+    /// "frame N: U uploads, left out yes|no", until none is left out; then screenshots the list.
+    /// </summary>
+    private static int RunUploads(string outPath, string fontPath)
+    {
+        using var window = RaylibWindow.Open("probe", 1080, 1920);
+        using var font = RaylibFont.Load(new FontFace(fontPath));
+        using var textures = new SpriteTextures(Console.WriteLine);
+        var renderer = new DrawListRenderer(textures, font);
+        var list = new DrawList();
+        for (var i = 0; i < UploadedPhotos; i++)
+        {
+            var pixels = new byte[480 * 360 * 4];
+            for (var p = 0; p < pixels.Length; p += 4)
+            {
+                pixels[p] = (byte)(i * 20);
+                pixels[p + 1] = 200;
+                pixels[p + 2] = 50;
+                pixels[p + 3] = 255;
+            }
+            ref var photo = ref list.Add(DrawCommandKind.Sprite);
+            photo.Sprite = new Sprite("probe/photo-" + i, SpriteSourceKind.Rgba, 480, 360, data: pixels);
+            photo.Rect = new RectF(i % 3 * 360, i / 3 * 480, 360, 270);
+            photo.Color = ColorRgba.White;
+            photo.Fill = 1;
+        }
+        for (var frame = 1; frame <= 2 * UploadedPhotos; frame++)
+        {
+            window.DrawFrame(box => renderer.Draw(list, box, Color.White));
+            Console.WriteLine($"frame {frame}: {textures.PictureUploads} uploads, left out {(renderer.LeftOut ? "yes" : "no")}");
+            if (!renderer.LeftOut) break;
+        }
+        window.SaveScreenshot(outPath, box => renderer.Draw(list, box, Color.White));
         return 0;
     }
 

@@ -47,6 +47,56 @@ public class DrawListTests
         Assert.Equal(new RectF(590, 735, 100, 50), list[4].Rect);
     }
 
+    /// <summary>
+    /// A long scrolled list: only the rows its viewport shows are in the draw list, wherever it is scrolled;
+    /// a row that a rotation swings into the viewport counts, and a masked part out of sight is left out whole.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, new[] { 0, 1, 2, 3 })]
+    [InlineData(250f, new[] { 2, 3, 4, 5, 6 })]
+    [InlineData(9600f, new[] { 96, 97, 98, 99 })]
+    public void A_long_list_draws_only_the_rows_its_viewport_shows(float offset, int[] shown)
+    {
+        var engine = new TestEngine();
+        ScrollView view = null!;
+        engine.Register("S", c =>
+        {
+            view = ScrollView.Create(c);
+            view.Transform.SizeDelta = new Vector2(800, 400);
+            view.Content!.Transform.SetHeight(100 * 100);
+            for (var i = 0; i < 100; i++)
+            {
+                var row = new GameObject("Row" + i, view.Content);
+                row.Transform.AnchorMin = row.Transform.AnchorMax = new Vector2(0.5f, 1);
+                row.Transform.Pivot = new Vector2(0.5f, 1);
+                row.Transform.SizeDelta = new Vector2(700, 90);
+                row.Transform.AnchoredPosition = new Vector2(0, -100 * i);
+                row.AddComponent<Image>().Color = new ColorRgba((byte)i, 0, 0, 255);
+                // Each row holds a masked strip; only a row in sight draws it.
+                var strip = new GameObject("Strip", row);
+                strip.Transform.Stretch();
+                strip.AddComponent<RectMask>();
+                strip.AddComponent<Image>().Color = new ColorRgba((byte)i, 1, 0, 255);
+            }
+        }).Load("S");
+        view.Offset = offset;
+
+        var list = new DrawList();
+        engine.Host.BuildDrawList(list);
+        var rows = list.AsSpan().ToArray().Where(c => c.Kind == DrawCommandKind.FillRect && c.Color.G == 0).Select(c => (int)c.Color.R).ToArray();
+        var strips = list.AsSpan().ToArray().Where(c => c.Kind == DrawCommandKind.FillRect && c.Color.G == 1).Select(c => (int)c.Color.R).ToArray();
+        Assert.Equal(shown, rows);
+        Assert.Equal(shown, strips);
+        Assert.Equal(list.AsSpan().ToArray().Count(c => c.Kind == DrawCommandKind.PushClip), list.AsSpan().ToArray().Count(c => c.Kind == DrawCommandKind.PopClip));
+
+        // Turned about its pivot (top middle), the row below the viewport reaches up into it.
+        if (view.Content!.Find("Row" + (shown[^1] + 1)) is not { } below) return;
+        below.Transform.SizeDelta = new Vector2(90, 700);
+        below.Transform.RotationDegrees = 180;
+        engine.Host.BuildDrawList(list);
+        Assert.Contains(list.AsSpan().ToArray(), c => c.Kind == DrawCommandKind.FillRect && c.Color == new ColorRgba((byte)(shown[^1] + 1), 0, 0, 255));
+    }
+
     [Fact]
     public void Rotated_objects_are_hit_in_their_rotated_shape()
     {

@@ -80,6 +80,11 @@ public sealed class ServerFixture : IAsyncLifetime
     public Steady.Server.Storage.IServerStore ServerStore =>
         (Steady.Server.Storage.IServerStore)_app!.Services.GetService(typeof(Steady.Server.Storage.IServerStore))!;
 
+    /// <summary>The running server's routes, as ASP.NET Core's endpoint data source lists them.</summary>
+    public IReadOnlyList<Microsoft.AspNetCore.Routing.RouteEndpoint> Routes =>
+        [.. ((Microsoft.AspNetCore.Routing.EndpointDataSource)_app!.Services.GetService(typeof(Microsoft.AspNetCore.Routing.EndpointDataSource))!)
+            .Endpoints.OfType<Microsoft.AspNetCore.Routing.RouteEndpoint>()];
+
     public async Task<Reply> PostAsync(params (string Name, string Value)[] fields)
     {
         using var content = new FormUrlEncodedContent(fields.Select(f => KeyValuePair.Create(f.Name, f.Value)));

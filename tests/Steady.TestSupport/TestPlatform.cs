@@ -1,5 +1,7 @@
 using Steady.App.Platform;
 using Steady.Engine;
+using Steady.Platform.Linux.Api;
+using Steady.Platform.Linux.Photos;
 
 namespace Steady.TestSupport;
 
@@ -21,13 +23,13 @@ public static class TestPlatform
         platform.Location = new DesktopLocationService(clock);
         platform.Push = new TestPushClient();
         platform.Settings = settings;
+        platform.PhotoCodec = new SkiaPhotoCodec();
+        platform.ConnectApi = (endpoint, timeout) => new HttpApiClient(endpoint, timeout);
     }
 
     /// <summary>The persistent "Platform" object, for fixtures that create the controllers themselves.</summary>
     public static PlatformServices CreateOn(EngineHost host)
     {
-        var platformObject = host.CreateRoot(PlatformServices.ObjectName);
-        platformObject.DontDestroyOnLoad();
-        return platformObject.AddComponent<PlatformServices>();
+        return Steady.App.Boot.PersistentControllers.CreatePlatform(host);
     }
 }

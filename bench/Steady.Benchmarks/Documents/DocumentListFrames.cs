@@ -1,8 +1,9 @@
+using Steady.Platform.Linux;
+using Steady.Platform.Linux.Photos;
 using System.Diagnostics;
 using SkiaSharp;
 using Steady.App.Boot;
 using Steady.App.Platform;
-using Steady.App.Services;
 using Steady.App.Services.Data;
 using Steady.App.Scenes.Documents.Document;
 using Steady.Data;
@@ -49,7 +50,7 @@ public static class DocumentListFrames
     }
 
     // After the start: a first start wipes the patient's tables before the policy is accepted.
-    private static void Seed(RecordStore store, string data, int count)
+    internal static void Seed(RecordStore store, string data, int count)
     {
         var photo = Photo(2000, 1500);
         var start = new DateTime(2026, 1, 1, 9, 0, 0);
@@ -75,12 +76,13 @@ public static class DocumentListFrames
             platform.TimeZone = new DesktopTimeZoneNames();
             platform.DataFolder = new UserDataFolder(data);
             platform.Browser = new DesktopBrowser(host.Log.Log, "true");
+            platform.PhotoCodec = new SkiaPhotoCodec();
             platform.Location = new DesktopLocationService(clock);
             platform.Push = new DesktopPushClient(new Uri("http://127.0.0.1:9/push/"), data, () => false, _ => { }); // never connects
             platform.Settings = new AppSettings { TemplateDatabasePath = template };
         });
         for (var i = 0; i < 600; i++) runner.Frame(); // start-up and the splash
-        Seed(host.FindController<DatabaseController>().Store, data, count);
+        Seed(host.Services.Get<DatabaseController>().Store, data, count);
         Console.WriteLine($"{count} photos of {new FileInfo(Path.Combine(data, "1.jpg")).Length / 1024} KB each, shown from {host.Scenes.ActiveScene}");
         var drawList = new DrawList();
         var frames = new List<double>();

@@ -1,5 +1,5 @@
+using Steady.App.Boot;
 using Steady.App.Platform;
-using Steady.App.Services;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
@@ -9,6 +9,7 @@ using Steady.Data.Schema;
 using Steady.Engine;
 using Steady.Engine.Headless;
 using Steady.Engine.Logging;
+using Steady.Platform.Linux.Api;
 
 namespace Steady.Benchmarks.Sync;
 
@@ -27,9 +28,7 @@ public sealed class SyncBenchmarkApp : IDisposable
         _root = Directory.CreateTempSubdirectory("steady-sync-bench-").FullName;
         Host = new EngineHost(new EngineOptions { Log = Log });
         Runner = new HeadlessRunner(Host, realtime: true);
-        var platformObject = Host.CreateRoot(PlatformServices.ObjectName);
-        platformObject.DontDestroyOnLoad();
-        var platform = platformObject.AddComponent<PlatformServices>();
+        var platform = PersistentControllers.CreatePlatform(Host);
         var clock = new EngineTimeClock(DateTime.Now, () => Host.Time.UnscaledTime);
         platform.Clock = clock;
         platform.Network = _network;
@@ -38,6 +37,7 @@ public sealed class SyncBenchmarkApp : IDisposable
         platform.DataFolder = new Folder(Path.Combine(_root, "data"));
         platform.Location = new DesktopLocationService(clock);
         platform.Settings = new AppSettings { UrlApi = ApiEndpoint.Of(urlApi), TemplateDatabasePath = templatePath };
+        platform.ConnectApi = (endpoint, timeout) => new HttpApiClient(endpoint, timeout);
 
         var objects = new[]
         {
@@ -56,9 +56,9 @@ public sealed class SyncBenchmarkApp : IDisposable
     public int SyncLateFrames { get; private set; }
     public EngineHost Host { get; }
     public HeadlessRunner Runner { get; }
-    public DataProxy Proxy => Host.FindController<DataProxy>();
-    public SyncController Sync => Host.FindController<SyncController>();
-    public AppController App => Host.FindController<AppController>();
+    public DataProxy Proxy => Host.Services.Get<DataProxy>();
+    public SyncController Sync => Host.Services.Get<SyncController>();
+    public AppController App => Host.Services.Get<AppController>();
 
     /// <summary>Goes online and runs one synchronisation and its content update to the end, frame by paced frame.</summary>
     public void SynchroniseOnline()
@@ -90,14 +90,7 @@ public sealed class SyncBenchmarkApp : IDisposable
         Directory.Delete(_root, recursive: true);
     }
 
-    private GameObject Add<T>() where T : Behaviour, new()
-    {
-        var obj = Host.CreateRoot(typeof(T).Name);
-        obj.SetActive(false);
-        obj.DontDestroyOnLoad();
-        obj.AddComponent<T>();
-        return obj;
-    }
+    private GameObject Add<T>() where T : Behaviour, new() => PersistentControllers.Add<T>(Host).GameObject;
 
     private sealed class Folder(string path) : IDataFolder
     {

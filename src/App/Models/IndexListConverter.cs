@@ -1,3 +1,4 @@
+using Steady.Data.Api;
 using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -18,12 +19,12 @@ internal sealed class IndexListConverter : JsonConverter<IndexList>
         {
             var name = reader.GetString()!;
             reader.Read();
-            if (name == "unchanged" && reader.TokenType == JsonTokenType.True)
+            if (name == ApiReplies.UNCHANGED && reader.TokenType == JsonTokenType.True)
             {
                 index.Unchanged = true;
                 continue;
             }
-            if (name == "fetchmany" && reader.TokenType == JsonTokenType.Number)
+            if (name == ApiReplies.FETCH_MANY && reader.TokenType == JsonTokenType.Number)
             {
                 index.BatchLimit = reader.TryGetInt32(out var limit) ? Math.Max(0, limit) : 0;
                 continue;

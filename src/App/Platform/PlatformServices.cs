@@ -5,8 +5,8 @@ using Steady.Engine;
 namespace Steady.App.Platform;
 
 /// <summary>
-/// The device facilities the app uses, carried by the persistent object "Platform" so that controllers and
-/// scenes find them by name like everything else. The executable fills it with the desktop
+/// The device facilities the app uses, carried by the persistent object "Platform" and registered in the
+/// host's services by type, where the controllers and the scene frame take it. The executable fills it with the desktop
 /// implementations; tests with fakes. Services other engineers add (location, push, camera, image codec)
 /// get a property here.
 /// </summary>
@@ -71,7 +71,10 @@ public sealed class PlatformServices : Component
     public AppSettings Settings { get; set; } = new();
 
     /// <summary>Reads, checks and encodes document photos.</summary>
-    public IPhotoCodec PhotoCodec { get; set; } = new SkiaPhotoCodec();
+    public IPhotoCodec PhotoCodec { get; set; } = null!;
+
+    /// <summary>Makes the server connection for the settings' address and time-out, at its first use.</summary>
+    public Func<ApiEndpoint, TimeSpan, IApiClient> ConnectApi { get; set; } = null!;
 
     /// <summary>The camera; unless set, this machine's: the in-app picture chooser and files dropped onto the window.</summary>
     public ICameraPicker Camera
@@ -87,8 +90,4 @@ public sealed class PlatformServices : Component
         set => _documentPhotos = value;
     }
 
-    /// <summary>The platform of the host's persistent "Platform" object.</summary>
-    public static PlatformServices Of(EngineHost host) =>
-        host.Find("/" + ObjectName)?.GetComponent<PlatformServices>()
-        ?? throw new InvalidOperationException("the Platform object is missing; boot through SteadyApp");
 }

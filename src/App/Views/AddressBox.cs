@@ -28,9 +28,12 @@ public sealed class AddressBox : Behaviour
 
     public string Address => _address;
 
-    public GameObject CopyButton => GameObject.Find("Card/CopyButton")!;
+    private GameObject? _copyButton;
+    private GameObject? _closeButton;
 
-    public GameObject CloseButton => GameObject.Find("Card/CloseButton")!;
+    public GameObject CopyButton => _copyButton ??= GameObject.Find("Card/CopyButton")!;
+
+    public GameObject CloseButton => _closeButton ??= GameObject.Find("Card/CloseButton")!;
 
     /// <summary>Opens the box over the scene (replacing one already open) and returns it.</summary>
     public static AddressBox Show(GameObject canvas, string address, Texts texts)

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Steady.App.Services;
-using Steady.App.Services.Data;
 using Steady.Engine;
 using Steady.Engine.Rendering;
 using Steady.Engine.UI;
@@ -13,7 +11,7 @@ namespace Steady.App.Views;
 /// question "QuestionText" and the buttons "YesButton" and "NoButton", and the scene object "Shade" that
 /// darkens everything below and takes its taps. Closed when the scene starts; <see cref="onConfirm"/> runs
 /// after "YesButton" has closed the box. A scene with another question writes it into the box after the
-/// start (<see cref="Question"/>).
+/// start (<see cref="Question"/>). The scene hands it its translations (<see cref="Use"/>) when it wakes.
 /// </summary>
 public sealed class DeleteBox : Behaviour
 {
@@ -29,19 +27,25 @@ public sealed class DeleteBox : Behaviour
     public const float Height = 620f;
 
     private bool _isOpen;
-    private DataProxy _dataProxy = null!;
+    private Func<string, string>? _translate;
     private GameObject? _shade;
+    private Text? _question;
+    private GameObject? _yesButton;
+    private GameObject? _noButton;
 
     /// <summary>Called after "YesButton" closed the box; set by the scene that uses it.</summary>
     public Action? onConfirm;
 
     public bool IsOpen => _isOpen;
 
-    public Text Question => GameObject.Find(QUESTION_TEXT)!.GetComponent<Text>()!;
+    public Text Question => _question ??= GameObject.Find(QUESTION_TEXT)!.GetComponent<Text>()!;
 
-    public GameObject YesButton => GameObject.Find(YES_BUTTON)!;
+    public GameObject YesButton => _yesButton ??= GameObject.Find(YES_BUTTON)!;
 
-    public GameObject NoButton => GameObject.Find(NO_BUTTON)!;
+    public GameObject NoButton => _noButton ??= GameObject.Find(NO_BUTTON)!;
+
+    /// <summary>The patient's language for the question and the answers; the scene hands it over before the box starts.</summary>
+    public void Use(Func<string, string> translate) => _translate = translate;
 
     /// <summary>
     /// Adds "Shade" and the closed box to the scene's canvas; call it after the scene's own objects (so the
@@ -67,7 +71,6 @@ public sealed class DeleteBox : Behaviour
 
     protected override void Awake()
     {
-        _dataProxy = this.FindController<DataProxy>();
         _shade = GameObject.Parent?.Find(SHADE);
         YesButton.GetComponent<Button>()!.OnClick += OnConfirm;
         NoButton.GetComponent<Button>()!.OnClick += OnCancel;
@@ -75,9 +78,10 @@ public sealed class DeleteBox : Behaviour
 
     protected override void Start()
     {
-        Question.Content = _dataProxy.GetTranslation(QUESTION);
-        YesButton.Find("Text")!.GetComponent<Text>()!.Content = _dataProxy.GetTranslation(YES);
-        NoButton.Find("Text")!.GetComponent<Text>()!.Content = _dataProxy.GetTranslation(NO);
+        var translate = _translate ?? throw new InvalidOperationException("the scene handed the delete box no translations");
+        Question.Content = translate(QUESTION);
+        YesButton.Find("Text")!.GetComponent<Text>()!.Content = translate(YES);
+        NoButton.Find("Text")!.GetComponent<Text>()!.Content = translate(NO);
     }
 
     /// <summary>Shows the box unless it is open.</summary>

@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Steady.App.Platform;
-using Steady.App.Services;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
 using Steady.Engine;
@@ -25,6 +23,10 @@ namespace Steady.App.Views;
 /// later ones are left out (the order clause decides which comes first); and <see cref="ShowBox{T}"/> on a
 /// box that is open or opening replaces its entries and rebuilds the list under the current filter text,
 /// without closing and opening again.
+/// </para>
+/// <para>
+/// The scene hands it the database it lists from, its translations and the patient's culture
+/// (<see cref="Use"/>) when it wakes; the box keeps its own parts from its Awake.
 /// </para>
 /// </summary>
 public sealed class SelectionBox : Behaviour
@@ -52,8 +54,16 @@ public sealed class SelectionBox : Behaviour
     private bool _selectButtonBound;
     private string? _whereClause;
     private string? _orderClause;
-    private DataProxy _dataProxy = null!;
-    private DatabaseController _dbController = null!;
+    private DatabaseController? _dbController;
+    private Func<string, string> _translate = text => text;
+    private CultureInfo _culture = CultureInfo.InvariantCulture;
+    private GameObject _content = null!;
+    private GameObject _filterObject = null!;
+    private InputField _filter = null!;
+    private GameObject _backButton = null!;
+    private ScrollView _scroll = null!;
+    private GameObject _handle = null!;
+    private RectTransform _viewport = null!;
     private readonly OrderedDictionary<string, string> _data = new();
     private readonly List<SelectionItem> _rows = new();
     private int _highlight = -1;
@@ -75,22 +85,42 @@ public sealed class SelectionBox : Behaviour
     public IReadOnlyList<KeyValuePair<string, string>> Entries => _data.ToList();
 
     /// <summary>The filter field's object: the keyboard's place while the box is open.</summary>
-    public GameObject FilterObject => GameObject.Find(FILTER_FIELD)!;
+    public GameObject FilterObject => _filterObject;
 
     /// <summary>The box's back button, which Escape taps while the box is open.</summary>
-    public GameObject BackButtonObject => GameObject.Find(BACK_BUTTON)!;
+    public GameObject BackButtonObject => _backButton;
 
-    private GameObject Content => GameObject.Find(CONTENT) ?? throw new InvalidOperationException("the selection box has no list area");
-    private InputField Filter => GameObject.Find(FILTER_FIELD)!.GetComponent<InputField>()!;
+    private GameObject Content => _content;
+    private InputField Filter => _filter;
+
+    /// <summary>
+    /// What the box works with, handed over by its scene: the database its lists come from, the
+    /// translation of a content text (labels and the filter's hint) and the culture filter texts are
+    /// compared in.
+    /// </summary>
+    public void Use(DatabaseController database, Func<string, string> translate, CultureInfo culture)
+    {
+        _dbController = database;
+        _translate = translate;
+        _culture = culture;
+    }
 
     protected override void Awake()
     {
-        _dataProxy = this.FindController<DataProxy>();
-        _dbController = this.FindController<DatabaseController>();
-        if (GameObject.Find(BACK_BUTTON)?.GetComponent<Button>() is { } back) back.OnClick += OnBackButtonClick;
+        _content = Part(CONTENT);
+        _filterObject = Part(FILTER_FIELD);
+        _filter = _filterObject.GetComponent<InputField>() ?? throw new InvalidOperationException("the selection box's filter is no input field");
+        _backButton = Part(BACK_BUTTON);
+        _scroll = Part(SCROLL_VIEW).GetComponent<ScrollView>() ?? throw new InvalidOperationException("the selection box's list does not scroll");
+        _handle = Part(HANDLE);
+        _viewport = Part(VIEWPORT).Transform;
+        if (_backButton.GetComponent<Button>() is { } back) back.OnClick += OnBackButtonClick;
         Filter.OnValueChanged += OnFilterChange;
         SetControlsShown(false);
     }
+
+    private GameObject Part(string path) =>
+        GameObject.Find(path) ?? throw new InvalidOperationException("the selection box has no " + path);
 
     /// <summary>
     /// Lists the records of T's table by two of its fields (property names: "Name", "Drugid") and opens the
@@ -103,13 +133,14 @@ public sealed class SelectionBox : Behaviour
         SetHelpButtonShown(false);
         _whereClause = whereClause;
         _orderClause = orderClause;
-        var records = _dbController.SelectAll<T>(string.IsNullOrWhiteSpace(whereClause) ? null : whereClause,
+        var database = _dbController ?? throw new InvalidOperationException("the scene handed the selection box no database");
+        var records = database.SelectAll<T>(string.IsNullOrWhiteSpace(whereClause) ? null : whereClause,
             string.IsNullOrWhiteSpace(orderClause) ? null : orderClause);
         _data.Clear();
         foreach (var record in records)
         {
             var label = FieldText(record, labelField);
-            if (translateLabels) label = _dataProxy.GetTranslation(label);
+            if (translateLabels) label = _translate(label);
             // One label, one row: the first record read keeps it.
             _data.TryAdd(label, FieldText(record, valueField));
         }
@@ -219,8 +250,7 @@ public sealed class SelectionBox : Behaviour
     public bool Matches(string label, string filter)
     {
         if (string.IsNullOrEmpty(filter)) return true;
-        var culture = DisplayCulture.For(PlatformServices.Of(Host).Language);
-        return culture.CompareInfo.IndexOf(label, filter, CompareOptions.IgnoreCase) >= 0;
+        return _culture.CompareInfo.IndexOf(label, filter, CompareOptions.IgnoreCase) >= 0;
     }
 
     public void OnItemSelect(SelectionItem item)
@@ -324,10 +354,11 @@ public sealed class SelectionBox : Behaviour
     {
         for (var i = 0; i < _rows.Count; i++) _rows[i].IsHighlighted = i == index;
         _highlight = index;
-        if (index < 0 || index >= _rows.Count || GameObject.Find(SCROLL_VIEW)?.GetComponent<ScrollView>() is not { } scroll) return;
+        if (index < 0 || index >= _rows.Count) return;
         // Keep the highlighted row in view.
+        var scroll = _scroll;
         var top = index * ROW_SPACING;
-        var viewport = GameObject.Find(VIEWPORT)!.Transform.Height;
+        var viewport = _viewport.Height;
         if (top < scroll.Offset) scroll.Offset = top;
         else if (top + RowSizeOffset.Y > scroll.Offset + viewport) scroll.Offset = top + RowSizeOffset.Y - viewport;
     }
@@ -354,8 +385,9 @@ public sealed class SelectionBox : Behaviour
 
     private void UpdateScrollbar()
     {
-        if (GameObject.Find(SCROLL_VIEW)?.GetComponent<ScrollView>() is not { } scroll || GameObject.Find(HANDLE) is not { } handle) return;
-        var viewport = GameObject.Find(VIEWPORT)!.Transform.Height;
+        var scroll = _scroll;
+        var handle = _handle;
+        var viewport = _viewport.Height;
         var total = viewport + scroll.ScrollRange;
         var share = total > 0 ? Math.Clamp(viewport / total, 0.08f, 1f) : 1f;
         handle.Transform.AnchorMin = new Vector2(0, (1 - share) * scroll.NormalizedPosition);
@@ -367,7 +399,7 @@ public sealed class SelectionBox : Behaviour
 
     private void SetControlsShown(bool shown)
     {
-        if (GameObject.Find(FILTER_FIELD) is { } field)
+        if (_filterObject is { } field)
         {
             field.GetComponent<Image>()!.Enabled = shown;
             field.GetComponent<InputField>()!.Interactable = shown;
@@ -375,7 +407,7 @@ public sealed class SelectionBox : Behaviour
                 if (field.Find(part)?.GetComponent<Graphic>() is { } graphic) graphic.Enabled = shown;
             if (field.Find("Placeholder")?.GetComponent<Text>() is { } placeholder)
             {
-                placeholder.Content = shown ? _dataProxy.GetTranslation(PLACEHOLDER) : "";
+                placeholder.Content = shown ? _translate(PLACEHOLDER) : "";
                 placeholder.Enabled = shown && field.GetComponent<InputField>()!.Text.Length == 0;
             }
         }

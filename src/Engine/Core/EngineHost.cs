@@ -36,6 +36,7 @@ public sealed class EngineHost
         Input = new InputSystem(this);
         Focus = new KeyboardFocus(this);
         Clipboard = options.Clipboard ?? new MemoryClipboard();
+        Services = new ServiceRegistry();
         _drawListBuilder = new DrawListBuilder(this);
     }
 
@@ -50,6 +51,8 @@ public sealed class EngineHost
     /// <summary>The keyboard focus over the scene's tappable objects and its ring.</summary>
     public KeyboardFocus Focus { get; }
     public IClipboard Clipboard { get; }
+    /// <summary>The long-lived services by type (see <see cref="ServiceRegistry"/>).</summary>
+    public ServiceRegistry Services { get; }
     public CanvasSize Canvas { get; } = CanvasSize.Reference;
     public bool IsPaused { get; private set; }
 

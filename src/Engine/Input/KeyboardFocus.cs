@@ -81,8 +81,27 @@ public sealed class KeyboardFocus
     public IReadOnlyList<GameObject> Candidates()
     {
         var found = new List<GameObject>();
-        foreach (var root in _host.Roots) Collect(root, found);
+        // Every item scrolled out of a viewport is probed at the viewport's middle: one hit test serves them all.
+        _probes = new Dictionary<Vector2, GameObject?>();
+        try
+        {
+            foreach (var root in _host.Roots) Collect(root, found);
+        }
+        finally
+        {
+            _probes = null;
+        }
         return ReadingOrder(found);
+    }
+
+    /// <summary>The hit tests of one <see cref="Candidates"/> walk by probe point (the tree does not change during it).</summary>
+    private Dictionary<Vector2, GameObject?>? _probes;
+
+    private GameObject? TopmostAt(Vector2 probe)
+    {
+        if (_probes is null) return _hitTester.TopmostAt(probe)?.GameObject;
+        if (!_probes.TryGetValue(probe, out var hit)) _probes[probe] = hit = _hitTester.TopmostAt(probe)?.GameObject;
+        return hit;
     }
 
     /// <summary>
@@ -116,7 +135,7 @@ public sealed class KeyboardFocus
         }
         if (visible.Width < 1f || visible.Height < 1f) return false;
         var probe = new Vector2(visible.X + visible.Width / 2, visible.Y + visible.Height / 2);
-        var hit = _hitTester.TopmostAt(probe)?.GameObject;
+        var hit = TopmostAt(probe);
         if (scrolledAway is not null) return hit is null || IsWithin(hit, scrolledAway.GameObject);
         return hit is not null && ReceiverOf(hit) == obj;
     }

@@ -1,4 +1,11 @@
+using Steady.Data.Api;
+
 namespace Steady.Server.Api;
 
-/// <summary>One command of the API: its "api" and "cmd" values and what answers it.</summary>
-public sealed record ApiCommand(string Api, string Cmd, Func<FormFields, Task<ApiReply>> Handle);
+/// <summary>One command of the API: its "api" and "cmd" values (<see cref="ApiCommands"/>) and what answers it.</summary>
+public sealed record ApiCommand(ApiCommandName Name, Func<FormFields, Task<ApiReply>> Handle)
+{
+    public string Api => Name.Api;
+
+    public string Cmd => Name.Cmd;
+}

@@ -1,3 +1,4 @@
+using Steady.Data.Api;
 using System.Text;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.WebUtilities;
@@ -64,7 +65,7 @@ public sealed class ApiEndpoint
         }
         catch (Exception e) when (e is BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge } or InvalidDataException)
         {
-            return ("request", ApiReply.Error(StatusCodes.Status413PayloadTooLarge, ErrorNumbers.RequestTooLarge, "the request is too large"));
+            return ("request", ApiReply.Error(StatusCodes.Status413PayloadTooLarge, ApiReplies.RequestTooLarge, "the request is too large"));
         }
         catch (Exception e) when (e is BadHttpRequestException or InvalidOperationException or DecoderFallbackException)
         {
@@ -76,11 +77,11 @@ public sealed class ApiEndpoint
         ApiCommand? command;
         try
         {
-            var api = fields.Text("api", FieldLimits.Command, required: true);
-            var cmd = fields.Text("cmd", FieldLimits.Command, required: true);
+            var api = fields.Text(ApiFields.API, FieldLimits.Command, required: true);
+            var cmd = fields.Text(ApiFields.CMD, FieldLimits.Command, required: true);
             if (!_commands.TryGetValue((api, cmd), out command))
             {
-                return ("request", ApiReply.Error(StatusCodes.Status400BadRequest, ErrorNumbers.UnknownCommand, "unknown command"));
+                return ("request", ApiReply.Error(StatusCodes.Status400BadRequest, ApiReplies.UnknownCommand, "unknown command"));
             }
         }
         catch (InvalidRequestException e)
@@ -94,7 +95,7 @@ public sealed class ApiEndpoint
             // The app takes this like any failed request and sends again at a later synchronisation.
             Hosting.ServerMetrics.RateLimitRefused(name);
             request.HttpContext.Response.Headers.RetryAfter = ((int)ClientRateLimits.Window.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            return (name, ApiReply.Error(StatusCodes.Status429TooManyRequests, ErrorNumbers.TooManyRequests, "too many requests from this address; try again later"));
+            return (name, ApiReply.Error(StatusCodes.Status429TooManyRequests, ApiReplies.TooManyRequests, "too many requests from this address; try again later"));
         }
         try
         {
@@ -133,7 +134,7 @@ public sealed class ApiEndpoint
     }
 
     private static ApiReply Invalid(string message) =>
-        ApiReply.Error(StatusCodes.Status400BadRequest, ErrorNumbers.InvalidRequest, message);
+        ApiReply.Error(StatusCodes.Status400BadRequest, ApiReplies.InvalidRequest, message);
 
     /// <summary>
     /// The bounds of every other form the server reads (the clinic's), the same as the API's; Kestrel bounds

@@ -1,3 +1,4 @@
+using Steady.Data.Api;
 using System.Net;
 using System.Net.Sockets;
 using System.Threading.RateLimiting;
@@ -33,8 +34,8 @@ public sealed class ClientRateLimits : IDisposable
 
     public static ClientRateLimits From(ServerOptions options) => new(new Dictionary<(string, string), int>
     {
-        [("player", "register")] = options.RegistrationsPerHour,
-        [("player", "feedback")] = options.FeedbackPerHour,
+        [(ApiCommands.Register.Api, ApiCommands.Register.Cmd)] = options.RegistrationsPerHour,
+        [(ApiCommands.Feedback.Api, ApiCommands.Feedback.Cmd)] = options.FeedbackPerHour,
     });
 
     /// <summary>True when the command may run for this client now; each call that returns true uses one permit.</summary>

@@ -1,3 +1,4 @@
+using Steady.Data.Api;
 using System.Text.Json;
 using Steady.Data;
 using Steady.Server.Storage;
@@ -29,7 +30,7 @@ public sealed class ContentIndex
                 member.WriteTo(writer);
                 if (ContentCatalog.Tables.FirstOrDefault(t => t.IndexName == member.Name) is { } table) AddRows(digest, table, member.Value);
             }
-            writer.WriteNumber("fetchmany", batchRecords);
+            writer.WriteNumber(ApiReplies.FETCH_MANY, batchRecords);
             writer.WriteEndObject();
         }
         _withBatch = buffer.ToArray();

@@ -1,3 +1,4 @@
+using Steady.Data.Api;
 using System.Globalization;
 using Steady.Server.Storage;
 
@@ -38,16 +39,16 @@ public sealed class IndexCommands
     {
         get
         {
-            yield return new("index", "check", form => Task.FromResult(Check(form)));
-            yield return new("index", "fetch", form => Task.FromResult(Fetch(form)));
-            if (_offerBatch) yield return new("index", "fetchmany", form => Task.FromResult(FetchMany(form)));
+            yield return new(ApiCommands.IndexCheck, form => Task.FromResult(Check(form)));
+            yield return new(ApiCommands.IndexFetch, form => Task.FromResult(Fetch(form)));
+            if (_offerBatch) yield return new(ApiCommands.IndexFetchMany, form => Task.FromResult(FetchMany(form)));
         }
     }
 
     private ApiReply Check(FormFields form)
     {
         if (!_offerBatch) return ApiReply.JsonBody(_index.Plain, "index sent");
-        if (form.Has("hash") && form.Text("hash", FieldLimits.Number) == _index.Digest) return ApiReply.JsonBody(Unchanged, "index unchanged");
+        if (form.Has(ApiFields.HASH) && form.Text(ApiFields.HASH, FieldLimits.Number) == _index.Digest) return ApiReply.JsonBody(Unchanged, "index unchanged");
         return ApiReply.JsonBody(_index.WithBatch(MaxBatchRecords), "index sent");
     }
 
@@ -105,7 +106,7 @@ public sealed class IndexCommands
 
     private static ContentTableKind Table(FormFields form)
     {
-        var name = form.Text("table", FieldLimits.Command, required: true);
+        var name = form.Text(ApiFields.TABLE, FieldLimits.Command, required: true);
         return ContentCatalog.Find(name) ?? throw new InvalidRequestException("field table names no content table");
     }
 }

@@ -1,4 +1,6 @@
+using Steady.Data.Api;
 using Steady.Server.Storage;
+using Steady.Server.Storage.Clinic;
 
 namespace Steady.Server.Api;
 
@@ -8,55 +10,57 @@ namespace Steady.Server.Api;
 /// </summary>
 public sealed class PlayerCommands
 {
-    private readonly IServerStore _patients;
+    private readonly IUploadStore _patients;
     private readonly ProgrammeIds _programme;
+    private readonly Pseudonyms _pseudonyms;
 
-    public PlayerCommands(IServerStore patients, ProgrammeIds programme)
+    public PlayerCommands(IUploadStore patients, ProgrammeIds programme, Pseudonyms pseudonyms)
     {
         _patients = patients;
         _programme = programme;
+        _pseudonyms = pseudonyms;
     }
 
     public IEnumerable<ApiCommand> All =>
     [
-        new("player", "register", Register),
-        new("player", "login", Login),
-        new("player", "update", Update),
-        new("player", "wipe", Wipe),
-        new("player", "feedback", Feedback),
-        new("player", "answer", f => Upload(f, guid =>
-            _patients.SaveAnswerAsync(guid, f.Integer("dialogid"), _programme.Question(f), f.Text("answer", FieldLimits.Answer)))),
-        new("player", "attribute", f => Upload(f, guid =>
-            _patients.SaveAttributeAsync(guid, _programme.Attribute(f), f.Text("value", FieldLimits.AttributeValue)))),
-        new("player", "drug_insert", f => Upload(f, guid => _patients.AddDrugAsync(guid, _programme.Drug(f)))),
+        new(ApiCommands.Register, Register),
+        new(ApiCommands.Login, Login),
+        new(ApiCommands.Update, Update),
+        new(ApiCommands.Wipe, Wipe),
+        new(ApiCommands.Feedback, Feedback),
+        new(ApiCommands.Answer, f => Upload(f, guid =>
+            _patients.SaveAnswerAsync(guid, f.Integer(ApiFields.DIALOG_ID), _programme.Question(f), f.Text(ApiFields.ANSWER, FieldLimits.Answer)))),
+        new(ApiCommands.Attribute, f => Upload(f, guid =>
+            _patients.SaveAttributeAsync(guid, _programme.Attribute(f), f.Text(ApiFields.VALUE, FieldLimits.AttributeValue)))),
+        new(ApiCommands.DrugInsert, f => Upload(f, guid => _patients.AddDrugAsync(guid, _programme.Drug(f)))),
         // Removals name what was there: an id the programme has since dropped may still be taken away.
-        new("player", "drug_delete", f => Upload(f, guid => _patients.RemoveDrugAsync(guid, f.Integer("drugid")))),
-        new("player", "reminder_insert", f => Upload(f, guid =>
-            _patients.SaveReminderAsync(guid, ProgrammeIds.Reminder(f), f.TimeOfDay("time", "HH:mm"), f.Text("timezone", FieldLimits.Timezone)))),
-        new("player", "reminder_delete", f => Upload(f, guid => _patients.RemoveReminderAsync(guid, f.Integer("reminderid")))),
-        new("player", "schedule_insert", f => Upload(f, guid =>
-            _patients.SaveScheduleAsync(guid, _programme.Event(f), f.Date("date"), f.TimeOfDay("time", "HH:mm:ss")))),
-        new("player", "schedule_delete", f => Upload(f, guid => _patients.RemoveScheduleAsync(guid, f.Integer("eventid")))),
-        new("player", "treatment", f => Upload(f, guid =>
-            _patients.SaveTreatmentDayAsync(guid, f.Date("treatmentdate"), f.Flag("confirmed")))),
+        new(ApiCommands.DrugDelete, f => Upload(f, guid => _patients.RemoveDrugAsync(guid, f.Integer(ApiFields.DRUG_ID)))),
+        new(ApiCommands.ReminderInsert, f => Upload(f, guid =>
+            _patients.SaveReminderAsync(guid, ProgrammeIds.Reminder(f), f.TimeOfDay(ApiFields.TIME, "HH:mm"), f.Text(ApiFields.TIMEZONE, FieldLimits.Timezone)))),
+        new(ApiCommands.ReminderDelete, f => Upload(f, guid => _patients.RemoveReminderAsync(guid, f.Integer(ApiFields.REMINDER_ID)))),
+        new(ApiCommands.ScheduleInsert, f => Upload(f, guid =>
+            _patients.SaveScheduleAsync(guid, _programme.Event(f), f.Date(ApiFields.DATE), f.TimeOfDay(ApiFields.TIME, "HH:mm:ss")))),
+        new(ApiCommands.ScheduleDelete, f => Upload(f, guid => _patients.RemoveScheduleAsync(guid, f.Integer(ApiFields.EVENT_ID)))),
+        new(ApiCommands.Treatment, f => Upload(f, guid =>
+            _patients.SaveTreatmentDayAsync(guid, f.Date(ApiFields.TREATMENT_DATE), f.Flag(ApiFields.CONFIRMED)))),
     ];
 
     private static ApiReply UnknownPlayer(int status = StatusCodes.Status200OK) =>
-        ApiReply.Error(status, ErrorNumbers.UnknownPlayer, "unknown player");
+        ApiReply.Error(status, ApiReplies.UnknownPlayer, "unknown player");
 
     private async Task<ApiReply> Register(FormFields form)
     {
-        var guid = form.Guid("guid");
-        var companionid = form.Integer("companionid");
-        var name = form.Text("name", FieldLimits.Name);
+        var guid = form.Guid(ApiFields.GUID);
+        var companionid = form.Integer(ApiFields.COMPANION_ID);
+        var name = form.Text(ApiFields.NAME, FieldLimits.Name);
         return await _patients.RegisterAsync(guid, companionid, name) == RegisterOutcome.Registered
             ? ApiReply.Empty("registered")
-            : ApiReply.Report(ErrorNumbers.GuidInUse, "guid already in use");
+            : ApiReply.Report(ApiReplies.GuidInUse, "guid already in use");
     }
 
     private async Task<ApiReply> Login(FormFields form)
     {
-        var guid = form.Guid("guid");
+        var guid = form.Guid(ApiFields.GUID);
         var device = ReadDevice(form);
         return await _patients.LoginAsync(guid, device) ? ApiReply.Empty("logged in") : UnknownPlayer();
     }
@@ -68,29 +72,29 @@ public sealed class PlayerCommands
     /// </summary>
     private async Task<ApiReply> Update(FormFields form)
     {
-        var guid = form.Guid("guid");
-        var companionid = form.Integer("companionid");
-        var name = form.Text("name", FieldLimits.Name);
+        var guid = form.Guid(ApiFields.GUID);
+        var companionid = form.Integer(ApiFields.COMPANION_ID);
+        var name = form.Text(ApiFields.NAME, FieldLimits.Name);
         var device = ReadDevice(form);
         return await _patients.UpdateAsync(guid, companionid, name, device)
             ? ApiReply.JsonBody(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
-                new PlayerUpdateModel(ErrorNumbers.Accepted, "player updated", _patients.Pseudonyms.Of(guid))), "player updated")
+                new PlayerUpdateModel(ApiReplies.Accepted, "player updated", _pseudonyms.Of(guid))), "player updated")
             : UnknownPlayer(StatusCodes.Status404NotFound);
     }
 
     private async Task<ApiReply> Wipe(FormFields form)
     {
         // The app compares the reply with the guid as it sent it.
-        var sent = form.GuidAsSent("playerid");
+        var sent = form.GuidAsSent(ApiFields.PLAYER_ID);
         return await _patients.WipeAsync(sent.ToLowerInvariant()) ? ApiReply.JsonString(sent, "wiped") : UnknownPlayer();
     }
 
     private async Task<ApiReply> Feedback(FormFields form)
     {
-        var guid = form.Guid("playerid");
-        var feedback = form.Text("feedback", FieldLimits.Feedback);
+        var guid = form.Guid(ApiFields.PLAYER_ID);
+        var feedback = form.Text(ApiFields.FEEDBACK, FieldLimits.Feedback);
         return await _patients.AddFeedbackAsync(guid, feedback)
-            ? ApiReply.Report(ErrorNumbers.Accepted, "feedback received")
+            ? ApiReply.Report(ApiReplies.Accepted, "feedback received")
             : UnknownPlayer();
     }
 
@@ -100,24 +104,24 @@ public sealed class PlayerCommands
     /// </summary>
     private static async Task<ApiReply> Upload(FormFields form, Func<string, Task<UploadOutcome>> store)
     {
-        var guid = form.Guid("playerid");
+        var guid = form.Guid(ApiFields.PLAYER_ID);
         return await store(guid) switch
         {
             UploadOutcome.Stored => ApiReply.Empty("stored"),
-            UploadOutcome.OverDailyLimit => ApiReply.Error(StatusCodes.Status429TooManyRequests, ErrorNumbers.TooManyRequests,
+            UploadOutcome.OverDailyLimit => ApiReply.Error(StatusCodes.Status429TooManyRequests, ApiReplies.TooManyRequests,
                 "the patient's uploads of this kind for today are used up; send again tomorrow"),
             _ => UnknownPlayer(),
         };
     }
 
     private static PlayerDevice ReadDevice(FormFields form) => new(
-        form.Text("timezone", FieldLimits.Timezone),
-        form.Number("latitude"),
-        form.Number("longitude"),
-        form.Number("altitude"),
-        form.Number("haccuracy"),
-        form.Number("vaccuracy"),
-        form.Number("locationtime"),
-        form.Text("apnstoken", FieldLimits.PushToken),
-        form.Text("fcmstoken", FieldLimits.PushToken));
+        form.Text(ApiFields.TIMEZONE, FieldLimits.Timezone),
+        form.Number(ApiFields.LATITUDE),
+        form.Number(ApiFields.LONGITUDE),
+        form.Number(ApiFields.ALTITUDE),
+        form.Number(ApiFields.HORIZONTAL_ACCURACY),
+        form.Number(ApiFields.VERTICAL_ACCURACY),
+        form.Number(ApiFields.LOCATION_TIME),
+        form.Text(ApiFields.APNS_TOKEN, FieldLimits.PushToken),
+        form.Text(ApiFields.FCM_TOKEN, FieldLimits.PushToken));
 }

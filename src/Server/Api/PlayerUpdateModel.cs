@@ -1,3 +1,4 @@
+using Steady.Data.Api;
 using System.Text.Json.Serialization;
 
 namespace Steady.Server.Api;
@@ -7,6 +8,6 @@ namespace Steady.Server.Api;
 /// the care team (the pseudonym the clinic pages show), which only the server can work out.
 /// </summary>
 public sealed record PlayerUpdateModel(
-    [property: JsonPropertyName("no")] int No,
-    [property: JsonPropertyName("message")] string Message,
-    [property: JsonPropertyName("code")] string Code);
+    [property: JsonPropertyName(ApiReplies.NO)] int No,
+    [property: JsonPropertyName(ApiReplies.MESSAGE)] string Message,
+    [property: JsonPropertyName(ApiReplies.CODE)] string Code);

@@ -1,3 +1,4 @@
+using Steady.Data.Api;
 using Steady.Data.Content;
 
 namespace Steady.Server.Api;
@@ -26,20 +27,20 @@ public sealed class ProgrammeIds
 
     public int Question(FormFields form)
     {
-        var dialog = form.Integer("dialogid");
-        var question = form.Integer("questionid");
+        var dialog = form.Integer(ApiFields.DIALOG_ID);
+        var question = form.Integer(ApiFields.QUESTION_ID);
         return _questions.Contains((dialog, question)) ? question : throw Unknown("question");
     }
 
-    public int Attribute(FormFields form) => Known(form, "attributeid", _attributes, "attribute");
+    public int Attribute(FormFields form) => Known(form, ApiFields.ATTRIBUTE_ID, _attributes, "attribute");
 
-    public int Drug(FormFields form) => Known(form, "drugid", _drugs, "drug");
+    public int Drug(FormFields form) => Known(form, ApiFields.DRUG_ID, _drugs, "drug");
 
-    public int Event(FormFields form) => Known(form, "eventid", _events, "event");
+    public int Event(FormFields form) => Known(form, ApiFields.EVENT_ID, _events, "event");
 
     public static int Reminder(FormFields form)
     {
-        var slot = form.Integer("reminderid");
+        var slot = form.Integer(ApiFields.REMINDER_ID);
         return slot is >= 1 and <= ReminderSlots ? slot : throw Unknown("reminder slot");
     }
 

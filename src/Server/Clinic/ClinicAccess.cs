@@ -30,11 +30,11 @@ public sealed class ClinicAccess
     private readonly byte[] _tokenHash;
     private readonly byte[] _key;
     private readonly TimeProvider _time;
-    private readonly Storage.IServerStore? _store;
+    private readonly Storage.IClinicStore? _store;
 
     /// <param name="secret">the server's own secret (the same on every server of one database)</param>
     /// <param name="store">keeps the sessions ended by a logout; without it a session lasts until it expires</param>
-    public ClinicAccess(string token, byte[] secret, TimeProvider time, Storage.IServerStore? store = null)
+    public ClinicAccess(string token, byte[] secret, TimeProvider time, Storage.IClinicStore? store = null)
     {
         if (token.Length < MinimumTokenLength)
         {

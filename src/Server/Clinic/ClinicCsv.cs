@@ -14,7 +14,7 @@ public static class ClinicCsv
     public const string Path = "/clinic/patients.csv";
     private const int Batch = 1000;
 
-    public static async Task WriteAsync(IServerStore store, ClinicListQuery query, Stream output)
+    public static async Task WriteAsync(IClinicStore store, ClinicListQuery query, Stream output)
     {
         await using var writer = new StreamWriter(output, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true), leaveOpen: true);
         await writer.WriteAsync("code,companion,adherence_percent,last_7_days,treatment_day,treatment_days_planned,last_sync_utc,reminders\r\n");

@@ -9,29 +9,33 @@ namespace Steady.Server.Clinic;
 
 /// <summary>
 /// The clinic dashboard under /clinic/: the login, the patient list (and its CSV), one patient and the
-/// programme. Every page needs the session of the login form or the token as a bearer token; every form that
+/// programme. Every page needs the session of the login form or the token as a bearer token, checked once for the
+/// group of routes by <see cref="ClinicAccessFilter"/>; every form that
 /// changes anything carries an anti-forgery token bound to the session (or, before the login, to a cookie of
 /// the login form); every reply carries the security headers and is never cached.
 /// </summary>
 public sealed class ClinicEndpoints
 {
+    public const string Prefix = "/clinic";
     public const string Root = "/clinic/";
     public const string LoginPath = "/clinic/login";
     public const string ReasonsShown = "50";
 
-    private readonly IServerStore _store;
+    private readonly IClinicStore _store;
+    private readonly IPushStore _devices;
     private readonly ClinicAccess _access;
     private readonly ClinicLoginThrottle _throttle;
     private readonly IPushRelay _push;
     private readonly ILogger _log;
 
-    public ClinicEndpoints(IServerStore store, ClinicAccess access, ClinicLoginThrottle throttle, IPushRelay push, ILogger log)
+    public ClinicEndpoints(IClinicStore store, IPushStore devices, ClinicAccess access, ClinicLoginThrottle throttle, IPushRelay push, ILoggerFactory logs)
     {
         _store = store;
+        _devices = devices;
         _access = access;
         _throttle = throttle;
         _push = push;
-        _log = log;
+        _log = logs.CreateLogger(PushHub.LogCategory);
     }
 
     /// <summary>What a send from the patient's page did, as the page's query after the redirect back.</summary>
@@ -40,11 +44,14 @@ public sealed class ClinicEndpoints
     public const string ContentSecurityPolicy =
         "default-src 'none'; style-src 'self'; img-src 'self' data:; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
 
-    public void Map(WebApplication app)
-    {
+    /// <summary>
+    /// Every reply under /clinic (the pages, the stylesheet, a 404) carries the security headers and is never cached.
+    /// Before the routes, so that a refusal carries them too.
+    /// </summary>
+    public static void UseHeaders(WebApplication app) =>
         app.Use(async (context, next) =>
         {
-            if (context.Request.Path.StartsWithSegments("/clinic", StringComparison.Ordinal))
+            if (context.Request.Path.StartsWithSegments(Prefix, StringComparison.Ordinal))
             {
                 var headers = context.Response.Headers;
                 headers.ContentSecurityPolicy = ContentSecurityPolicy;
@@ -57,25 +64,32 @@ public sealed class ClinicEndpoints
             }
             await next(context);
         });
-        app.MapGet(ClinicStyle.Path, () => Results.Text(ClinicStyle.Css, "text/css; charset=utf-8"));
-        app.MapGet(LoginPath, (Func<HttpContext, Task<IResult>>)LoginForm);
-        app.MapPost(LoginPath, (Func<HttpContext, Task<IResult>>)LogIn);
-        app.MapPost("/clinic/logout", (Func<HttpContext, Task<IResult>>)LogOut);
-        app.MapPost("/clinic/language", (Func<HttpContext, Task<IResult>>)ChooseLanguage);
-        app.MapGet(Root, (Func<HttpContext, Task<IResult>>)PatientList);
-        app.MapGet(ClinicCsv.Path, (Func<HttpContext, Task<IResult>>)PatientsCsv);
-        app.MapGet("/clinic/patient/{code}", OnePatient);
-        app.MapPost("/clinic/patient/{code}/push", SendNudge);
-        app.MapGet("/clinic/programme", (Func<HttpContext, Task<IResult>>)Programme);
+
+    /// <summary>
+    /// The clinic's routes: the login, logout and language forms, which check their own form tokens, and the
+    /// group of every other route behind the one access check (<see cref="ClinicAccessFilter"/>). Each handler
+    /// is a method of the <see cref="ClinicEndpoints"/> the request's services hold.
+    /// </summary>
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var forms = app.MapGroup(Prefix).AllowAnonymous();
+        forms.MapGet("/login", (HttpContext context, ClinicEndpoints clinic) => clinic.LoginForm(context));
+        forms.MapPost("/login", (HttpContext context, ClinicEndpoints clinic) => clinic.LogIn(context));
+        forms.MapPost("/logout", (HttpContext context, ClinicEndpoints clinic) => clinic.LogOut(context));
+        forms.MapPost("/language", (HttpContext context, ClinicEndpoints clinic) => clinic.ChooseLanguage(context));
+
+        var pages = app.MapGroup(Prefix).AddEndpointFilter<ClinicAccessFilter>();
+        pages.MapGet("/", (HttpContext context, ClinicEndpoints clinic) => clinic.PatientList(context));
+        pages.MapGet(ClinicCsv.Path[Prefix.Length..], (HttpContext context, ClinicEndpoints clinic) => clinic.PatientsCsv(context));
+        pages.MapGet("/patient/{code}", (HttpContext context, string code, ClinicEndpoints clinic) => clinic.OnePatient(context, code));
+        pages.MapPost("/patient/{code}/push", (HttpContext context, string code, ClinicEndpoints clinic) => clinic.SendNudge(context, code));
+        pages.MapGet("/programme", (HttpContext context, ClinicEndpoints clinic) => clinic.Programme(context));
+        pages.MapPost(PushEndpoints.SendPath[Prefix.Length..], PushEndpoints.SendFromClinicAsync).WithMetadata(ClinicScriptRoute.Instance);
     }
 
     private async Task<IResult> PatientList(HttpContext context)
     {
-        var (refusal, session) = await RefusalAsync(context);
-        if (refusal is not null)
-        {
-            return refusal;
-        }
+        var session = ClinicCaller.Of(context).Session;
         var query = ClinicListLinks.Read(context.Request.Query);
         var list = await _store.ReadClinicPatientsAsync(query);
         return Page<PatientsPage>(context, session, new() { ["List"] = list, ["Query"] = query with { Page = list.Page } });
@@ -83,10 +97,6 @@ public sealed class ClinicEndpoints
 
     private async Task<IResult> PatientsCsv(HttpContext context)
     {
-        if ((await RefusalAsync(context)).Refusal is { } refusal)
-        {
-            return refusal;
-        }
         var query = ClinicListLinks.Read(context.Request.Query);
         context.Response.ContentType = "text/csv; charset=utf-8";
         context.Response.Headers.ContentDisposition = "attachment; filename=\"patients.csv\"";
@@ -96,11 +106,7 @@ public sealed class ClinicEndpoints
 
     private async Task<IResult> OnePatient(HttpContext context, string code)
     {
-        var (refusal, session) = await RefusalAsync(context);
-        if (refusal is not null)
-        {
-            return refusal;
-        }
+        var session = ClinicCaller.Of(context).Session;
         var patient = Pseudonyms.IsWellFormed(code) ? await _store.ReadClinicPatientAsync(code) : null;
         return patient is null
             ? Page<NotFoundPage>(context, session, [], StatusCodes.Status404NotFound)
@@ -113,11 +119,7 @@ public sealed class ClinicEndpoints
     /// </summary>
     private async Task<IResult> SendNudge(HttpContext context, string code)
     {
-        var session = await _access.SessionOfAsync(context.Request);
-        if (session is null)
-        {
-            return Results.Redirect(LoginPath);
-        }
+        var session = ClinicCaller.Of(context).Session;
         var form = await ReadFormAsync(context);
         if (form is null || !_access.IsFormToken(form[ClinicAccess.FormField], session, login: false))
         {
@@ -127,7 +129,7 @@ public sealed class ClinicEndpoints
         {
             return Page<NotFoundPage>(context, session, [], StatusCodes.Status404NotFound);
         }
-        var token = await _store.ReadPushTokenAsync(code);
+        var token = await _devices.ReadPushTokenAsync(code);
         var outcome = "nodevice";
         if (PushToken.IsWellFormed(token))
         {
@@ -140,11 +142,7 @@ public sealed class ClinicEndpoints
 
     private async Task<IResult> Programme(HttpContext context)
     {
-        var (refusal, session) = await RefusalAsync(context);
-        if (refusal is not null)
-        {
-            return refusal;
-        }
+        var session = ClinicCaller.Of(context).Session;
         var programme = await _store.ReadClinicProgrammeAsync(int.Parse(ReasonsShown, CultureInfo.InvariantCulture));
         return Page<ProgrammePage>(context, session, new() { ["Programme"] = programme });
     }
@@ -227,32 +225,6 @@ public sealed class ClinicEndpoints
     /// </summary>
     internal static string OwnPage(string back) =>
         back.StartsWith(Root, StringComparison.Ordinal) && back.Length <= 2048 && back.All(c => c is > ' ' and < '\x7f' and not '\\') ? back : Root;
-
-    /// <summary>
-    /// No refusal when the request may see the pages (its session, or the token as a bearer token); else the reply:
-    /// a browser without a session goes to the login form, a wrong bearer token gets 401 (counted as a failed login).
-    /// </summary>
-    private async Task<(IResult? Refusal, string? Session)> RefusalAsync(HttpContext context)
-    {
-        var session = await _access.SessionOfAsync(context.Request);
-        if (session is not null)
-        {
-            return (null, session);
-        }
-        switch (_throttle.CheckBearer(context, _access, out var wait))
-        {
-            case BearerCheck.Accepted:
-                return (null, null);
-            case BearerCheck.MustWait:
-                context.Response.Headers.RetryAfter = Seconds(wait);
-                return (Results.StatusCode(StatusCodes.Status429TooManyRequests), null);
-            case BearerCheck.Refused:
-                context.Response.Headers.WWWAuthenticate = "Bearer realm=\"Steady clinic\"";
-                return (Results.Unauthorized(), null);
-            default:
-                return (Results.Redirect(LoginPath), null);
-        }
-    }
 
     private IResult LoginPage(HttpContext context, string? problem, int status)
     {

@@ -10,10 +10,10 @@ public static class HealthEndpoints
 {
     public static readonly TimeSpan StoreTimeout = TimeSpan.FromSeconds(5);
 
-    public static void Map(WebApplication app, IServerStore store)
+    public static void Map(IEndpointRouteBuilder app)
     {
         app.MapGet("/healthz", () => Results.Text("ok\n"));
-        app.MapGet("/readyz", async (HttpContext context) =>
+        app.MapGet("/readyz", async (HttpContext context, IServerStore store) =>
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
             timeout.CancelAfter(StoreTimeout);

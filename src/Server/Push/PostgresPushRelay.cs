@@ -18,6 +18,8 @@ public sealed class PostgresPushRelay : IPushRelay
     private readonly NpgsqlDataSource _source;
     private readonly CancellationTokenSource _stop = new();
     private Task _listening = Task.CompletedTask;
+    private bool _stopped;
+    private bool _disposed;
 
     public PostgresPushRelay(string connection, PushHub hub, ILogger log)
     {
@@ -35,9 +37,9 @@ public sealed class PostgresPushRelay : IPushRelay
     }
 
     /// <summary>Listens before it returns, so that a message sent once the server runs is not missed here.</summary>
-    public async Task StartAsync(CancellationToken cancel)
+    public async Task StartAsync(CancellationToken cancellationToken)
     {
-        var first = await ListenAsync(cancel);
+        var first = await ListenAsync(cancellationToken);
         _listening = Task.Run(() => KeepListening(first, _stop.Token));
     }
 
@@ -110,8 +112,11 @@ public sealed class PostgresPushRelay : IPushRelay
         await connection.DisposeAsync();
     }
 
-    public async ValueTask DisposeAsync()
+    /// <summary>Stops listening; messages published here still go out to the other servers until it is disposed.</summary>
+    public async Task StopAsync(CancellationToken cancellationToken)
     {
+        if (_stopped) return;
+        _stopped = true;
         await _stop.CancelAsync();
         try
         {
@@ -120,6 +125,13 @@ public sealed class PostgresPushRelay : IPushRelay
         catch (OperationCanceledException)
         {
         }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        await StopAsync(CancellationToken.None);
         await _source.DisposeAsync();
         _stop.Dispose();
     }

@@ -24,47 +24,38 @@ public static class PushEndpoints
     public const int MaxDataFields = 16;
     public const int MaxDataBytes = 4096;
 
-    public static void Map(WebApplication app, PushHub hub, IPushRelay relay, PushToken tokens, PushStreamLimits limits,
-        ClinicAccess? clinic, ClinicLoginThrottle? throttle, ILogger log)
+    public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapPost(TokenPath, (HttpContext context) =>
+        app.MapPost(TokenPath, (HttpContext context, PushToken tokens) =>
         {
             context.Response.Headers.CacheControl = "no-store";
             return Results.Json(new { token = tokens.New() });
         });
 
-        app.MapGet(StreamPath, (HttpContext context) => StreamAsync(context, hub, tokens, limits, app.Lifetime.ApplicationStopping));
+        app.MapGet(StreamPath, (HttpContext context, PushHub hub, PushToken tokens, PushStreamLimits limits, IHostApplicationLifetime lifetime) =>
+            StreamAsync(context, hub, tokens, limits, lifetime.ApplicationStopping));
+    }
 
-        if (clinic is null || throttle is null) return;
-        app.MapPost(SendPath, async (HttpContext context) =>
+    /// <summary>
+    /// The clinic's send (mapped with the clinic's routes, behind their access check): with the access token as a
+    /// bearer token, or from a page with the session and its form token.
+    /// </summary>
+    public static async Task<IResult> SendFromClinicAsync(HttpContext context, IPushRelay relay, PushToken tokens, ClinicAccess clinic, ILoggerFactory logs)
+    {
+        var session = ClinicCaller.Of(context).Session;
+        if (!context.Request.HasFormContentType) return Refused("the message is a form: token and data fields");
+        if (await ClinicEndpoints.ReadFormAsync(context) is not { } form) return Refused("the form cannot be read (too long, or too many fields)");
+        if (session is not null && !clinic.IsFormToken(form[ClinicAccess.FormField], session, login: false))
         {
-            var check = throttle.CheckBearer(context, clinic, out var wait);
-            if (check == BearerCheck.MustWait)
-            {
-                context.Response.Headers.RetryAfter = ClinicEndpoints.Seconds(wait);
-                return Results.StatusCode(StatusCodes.Status429TooManyRequests);
-            }
-            var bearer = check == BearerCheck.Accepted;
-            var session = check == BearerCheck.Absent ? await clinic.SessionOfAsync(context.Request) : null;
-            if (!bearer && session is null)
-            {
-                context.Response.Headers.WWWAuthenticate = "Bearer realm=\"Steady clinic\"";
-                return Results.Unauthorized();
-            }
-            if (!context.Request.HasFormContentType) return Refused("the message is a form: token and data fields");
-            if (await ClinicEndpoints.ReadFormAsync(context) is not { } form) return Refused("the form cannot be read (too long, or too many fields)");
-            if (!bearer && !clinic.IsFormToken(form[ClinicAccess.FormField], session, login: false))
-            {
-                return Results.StatusCode(StatusCodes.Status403Forbidden);
-            }
-            if (form["token"] is not { Count: 1 } given || !tokens.IsIssued(given[0])) return Refused("the device token is missing or not one this service issued");
-            var data = form.Where(f => f.Key != "token" && f.Key != ClinicAccess.FormField).Select(f => KeyValuePair.Create(f.Key, f.Value.ToString())).ToList();
-            if (data.Count == 0 || data.Count > MaxDataFields) return Refused($"a message has 1 to {MaxDataFields} data fields");
-            if (data.Sum(d => Encoding.UTF8.GetByteCount(d.Key) + Encoding.UTF8.GetByteCount(d.Value)) > MaxDataBytes) return Refused($"a message's data is at most {MaxDataBytes} bytes");
-            await relay.PublishAsync(given[0]!, PushMessageJson.Write(data), context.RequestAborted);
-            log.LogInformation("push: clinic message sent ({Fields} data fields)", data.Count);
-            return Results.Json(new { no = 0, message = "message sent" }, statusCode: StatusCodes.Status202Accepted);
-        });
+            return Results.StatusCode(StatusCodes.Status403Forbidden);
+        }
+        if (form["token"] is not { Count: 1 } given || !tokens.IsIssued(given[0])) return Refused("the device token is missing or not one this service issued");
+        var data = form.Where(f => f.Key != "token" && f.Key != ClinicAccess.FormField).Select(f => KeyValuePair.Create(f.Key, f.Value.ToString())).ToList();
+        if (data.Count == 0 || data.Count > MaxDataFields) return Refused($"a message has 1 to {MaxDataFields} data fields");
+        if (data.Sum(d => Encoding.UTF8.GetByteCount(d.Key) + Encoding.UTF8.GetByteCount(d.Value)) > MaxDataBytes) return Refused($"a message's data is at most {MaxDataBytes} bytes");
+        await relay.PublishAsync(given[0]!, PushMessageJson.Write(data), context.RequestAborted);
+        logs.CreateLogger(PushHub.LogCategory).LogInformation("push: clinic message sent ({Fields} data fields)", data.Count);
+        return Results.Json(new { no = 0, message = "message sent" }, statusCode: StatusCodes.Status202Accepted);
     }
 
     private static IResult Refused(string message) => Results.Json(new { no = -1002, message }, statusCode: StatusCodes.Status400BadRequest);

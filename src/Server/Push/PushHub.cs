@@ -9,6 +9,9 @@ namespace Steady.Server.Push;
 /// </summary>
 public sealed class PushHub
 {
+    /// <summary>The push service's log lines (the streams, the reminders, the relay, the clinic's messages).</summary>
+    public const string LogCategory = "Steady.Server.Push";
+
     private readonly ConcurrentDictionary<string, ConcurrentDictionary<Channel<string>, byte>> _streams = new(StringComparer.Ordinal);
 
     /// <summary>Opens a queue for one stream of <paramref name="token"/>; disposing it closes it.</summary>

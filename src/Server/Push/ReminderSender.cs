@@ -12,7 +12,7 @@ namespace Steady.Server.Push;
 /// zone cannot be resolved (set by an older app) is sent at its time in the zone of the patient's last
 /// login; when neither resolves it is not sent: the app shows it itself from its own reminder rows.
 /// </summary>
-public sealed class ReminderSender : IAsyncDisposable
+public sealed class ReminderSender : BackgroundService
 {
     public const string ReminderKey = "reminder";
     public const string DateKey = "date";
@@ -20,24 +20,20 @@ public sealed class ReminderSender : IAsyncDisposable
     public static readonly TimeSpan Window = TimeSpan.FromMinutes(5);
     public static readonly TimeSpan Interval = TimeSpan.FromSeconds(15);
 
-    private readonly IServerStore _store;
+    private readonly IPushStore _store;
     private readonly PushHub _hub;
     private readonly TimeProvider _time;
     private readonly ILogger _log;
     private readonly ConcurrentDictionary<(string Token, int Slot, DateOnly Day), byte> _sent = new();
-    private readonly CancellationTokenSource _stop = new();
-    private Task _running = Task.CompletedTask;
     private int _unknownZonesLogged = -1;
 
-    public ReminderSender(IServerStore store, PushHub hub, TimeProvider time, ILogger log)
+    public ReminderSender(IPushStore store, PushHub hub, TimeProvider time, ILoggerFactory logs)
     {
         _store = store;
         _hub = hub;
         _time = time;
-        _log = log;
+        _log = logs.CreateLogger(PushHub.LogCategory);
     }
-
-    public void Start() => _running = Task.Run(() => RunAsync(_stop.Token));
 
     /// <summary>Sends what is due now; the number of reminders sent.</summary>
     public async Task<int> SendDueAsync()
@@ -85,8 +81,10 @@ public sealed class ReminderSender : IAsyncDisposable
         }
     }
 
-    private async Task RunAsync(CancellationToken stop)
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
+        // Off the start's own thread: the first round reads the store while the server begins to listen.
+        await Task.Yield();
         using var timer = new PeriodicTimer(Interval, _time);
         do
         {
@@ -99,7 +97,7 @@ public sealed class ReminderSender : IAsyncDisposable
                 _log.LogWarning("push: the reminders could not be read ({Kind}); trying again", e.GetType().Name);
             }
         }
-        while (await WaitAsync(timer, stop));
+        while (await WaitAsync(timer, stoppingToken));
     }
 
     private static async Task<bool> WaitAsync(PeriodicTimer timer, CancellationToken stop)
@@ -112,12 +110,5 @@ public sealed class ReminderSender : IAsyncDisposable
         {
             return false;
         }
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        await _stop.CancelAsync();
-        await _running;
-        _stop.Dispose();
     }
 }

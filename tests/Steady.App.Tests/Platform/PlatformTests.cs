@@ -26,21 +26,6 @@ public sealed class PlatformTests
         if (!accepted) Assert.False(string.IsNullOrWhiteSpace(problem));
     }
 
-    [Theory]
-    [InlineData("https://who.int/tb", true)]
-    [InlineData("http://example.org/a?b=c", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("--help", false)]
-    [InlineData("mailto:someone@example.org", false)]
-    [InlineData("", false)]
-    public void Only_web_addresses_are_handed_to_the_browser(string url, bool opened)
-    {
-        var log = new MemoryLogSink();
-        new DesktopBrowser(log.Log, "true").Open(url);
-        Assert.Equal(opened, !log.Contains("not opened"));
-    }
-
     [Fact]
     public void The_app_clock_runs_with_the_engine_time_and_can_be_moved_on()
     {

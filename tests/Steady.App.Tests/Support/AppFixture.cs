@@ -1,7 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Steady.App.Boot;
 using Steady.App.Platform;
-using Steady.App.Services;
 using Steady.App.Services.App;
 using Steady.App.Services.Audio;
 using Steady.App.Services.Data;
@@ -10,6 +9,7 @@ using Steady.App.Services.Status;
 using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine.Testing;
+using Steady.Platform.Linux;
 
 namespace Steady.App.Tests.Support;
 
@@ -50,12 +50,12 @@ public sealed class AppFixture : IDisposable
 
     public string MuteFile => Path.Combine(DataDir, MuteSwitchFile.FileName);
 
-    public AppController App => Engine.Host.FindController<AppController>();
-    public AudioController Audio => Engine.Host.FindController<AudioController>();
-    public DataProxy Proxy => Engine.Host.FindController<DataProxy>();
-    public DatabaseController Database => Engine.Host.FindController<DatabaseController>();
-    public StatusController Status => Engine.Host.FindController<StatusController>();
-    public NotificationController Notifications => Engine.Host.FindController<NotificationController>();
+    public AppController App => Engine.Host.Services.Get<AppController>();
+    public AudioController Audio => Engine.Host.Services.Get<AudioController>();
+    public DataProxy Proxy => Engine.Host.Services.Get<DataProxy>();
+    public DatabaseController Database => Engine.Host.Services.Get<DatabaseController>();
+    public StatusController Status => Engine.Host.Services.Get<StatusController>();
+    public NotificationController Notifications => Engine.Host.Services.Get<NotificationController>();
     public string? Scene => Engine.Host.Scenes.ActiveScene;
 
     /// <summary>Writes rows into the data folder's database before the app opens it.</summary>

@@ -31,7 +31,7 @@ public sealed class SceneApp : IDisposable
         var f = new SceneApp(new AppFixture(Now));
         f.App.Seed(seed);
         f.App.Boot();
-        var platform = PlatformServices.Of(f.Engine.Host);
+        var platform = f.Engine.Host.Services.Get<PlatformServices>();
         platform.Browser = f.Browser;
         platform.Language = new CultureSystemLanguage(language);
         f.App.Proxy.SystemLanguage = platform.Language;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Steady.App.Services;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
 using Steady.App.Views;
@@ -17,7 +16,8 @@ namespace Steady.App.Overlays.Tutorial;
 /// entry's mood and the info box at the entry's marker. Entries stay for the scene's life; the cursor
 /// marks the next one to show, so a tutorial started again (or a later one) begins with its own first
 /// entry. While it runs, its touch pane takes every tap and is the keyboard's only target (Enter or Space
-/// advances, Escape cancels).
+/// advances, Escape cancels). The scene frame hands it the texts and the patient's state it shows
+/// (<see cref="Use"/>) when the scene wakes.
 /// </summary>
 public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
 {
@@ -48,8 +48,8 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
     private int _cursorText;
     private Vector2 _basePosition;
     private Vector2 _baseSize;
-    private DataProxy _dataProxy = null!;
-    private StatusController _statusController = null!;
+    private DataProxy? _dataProxy;
+    private StatusController? _statusController;
     private readonly List<TutorialEntry> _entries = new();
     private bool _isRunning;
     private Routine? _showing;
@@ -74,10 +74,19 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
     public GameObject? CancelButton => _cancelButton;
     public string TargetText => _targetText;
 
+    /// <summary>Where the tutorial's texts (translations, the pages' settings, the companion) and the patient's treatment state come from.</summary>
+    public void Use(DataProxy proxy, StatusController status)
+    {
+        _dataProxy = proxy;
+        _statusController = status;
+    }
+
+    private DataProxy Proxy => _dataProxy ?? throw new InvalidOperationException("the scene handed the tutorial no texts");
+
+    private StatusController Status => _statusController ?? throw new InvalidOperationException("the scene handed the tutorial no patient state");
+
     protected override void Awake()
     {
-        _dataProxy = this.FindController<DataProxy>();
-        _statusController = this.FindController<StatusController>();
         _dim = GameObject.GetComponent<Image>()!;
         _dimAnimator = GameObject.GetComponent<Animator>()!;
         _vignette = Part(VIGNETTE);
@@ -95,7 +104,7 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
 
     protected override void Start()
     {
-        if (_cancelButton?.Find("Text")?.GetComponent<Text>() is { } label) label.Content = _dataProxy.GetTranslation(CANCEL_CAPTION);
+        if (_cancelButton?.Find("Text")?.GetComponent<Text>() is { } label) label.Content = Proxy.GetTranslation(CANCEL_CAPTION);
     }
 
     private GameObject Part(string path) =>
@@ -107,11 +116,11 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
     {
         Log.Log("tutorial: main");
         // While the treatment is off the box shows a hint instead of the day count and its bar.
-        AddTutorialEntry("Main", "Status", TOP, NEUTRAL, _statusController.OnTreatment ? "Status" : "StatusOff");
+        AddTutorialEntry("Main", "Status", TOP, NEUTRAL, Status.OnTreatment ? "Status" : "StatusOff");
         AddTutorialEntry("Main", "Profile", BOTTOM, NEUTRAL);
         AddTutorialEntry("Main", "Medkit", BOTTOM, NEUTRAL);
         AddTutorialEntry("Main", "Schedule", BOTTOM, NEUTRAL);
-        if (_statusController.DaysInTreatment > 0) AddTutorialEntry("Main", "Adherence", CENTER, NEUTRAL);
+        if (Status.DaysInTreatment > 0) AddTutorialEntry("Main", "Adherence", CENTER, NEUTRAL);
         foreach (var focus in new[] { "Game", "Quit", "Mute", "Help" }) AddTutorialEntry("Main", focus, CENTER, NEUTRAL);
         Begin();
     }
@@ -182,7 +191,7 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
         for (var n = 1; n <= 3; n++)
         {
             var key = "TUT_" + section.ToUpperInvariant() + "_" + (texts ?? focus).ToUpperInvariant() + "_" + n.ToString(CultureInfo.InvariantCulture);
-            if (_dataProxy.GetSettingByKey(key)?.value is { Length: > 0 } value) pages.Add(value);
+            if (Proxy.GetSettingByKey(key)?.value is { Length: > 0 } value) pages.Add(value);
         }
         _entries.Add(new TutorialEntry(target, place, pose, pages));
     }
@@ -233,7 +242,7 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
         yield return FocusTarget(entry.Target);
         _info.Transform.AnchoredPosition = entry.Position;
         var key = _cursorText < entry.Texts.Count ? entry.Texts[_cursorText] : "";
-        yield return SpoolText(_dataProxy.GetTranslation(key));
+        yield return SpoolText(Proxy.GetTranslation(key));
         _touchButton.Interactable = true;
     }
 
@@ -259,7 +268,7 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
         if (string.IsNullOrEmpty(pose)) pose = NEUTRAL;
         if (_companion != null)
         {
-            var id = (_dataProxy.Player?.companionid ?? 1).ToString(CultureInfo.InvariantCulture);
+            var id = (Proxy.Player?.companionid ?? 1).ToString(CultureInfo.InvariantCulture);
             _companion.SetActive(true);
             _companion.GetComponent<Image>()!.Sprite = Host.Resources.LoadSprite("Companions/" + id + "_" + pose);
             if (_companion.GetComponent<Animator>() is { } animator) SceneControllerPlay(animator, SLIDE_FROM_BOTTOM);

@@ -182,7 +182,7 @@ internal sealed class WeblinkPanel
     // Only web addresses leave the app; the desktop browser checks again before it starts anything.
     private void OpenAddress(string address)
     {
-        if (!DesktopBrowser.IsWebAddress(address, out _))
+        if (!WebAddress.TryRead(address, out _))
         {
             _log.Log("web link not opened: not an http or https address");
             return;

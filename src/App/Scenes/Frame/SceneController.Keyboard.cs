@@ -41,5 +41,5 @@ public abstract partial class SceneController
     protected TutorialView? RunningTutorial => Frame.Tutorial is { IsRunning: true } tutorial ? tutorial : null;
 
     private AddressBox? OpenAddressBox =>
-        Host.SceneCanvas?.Find(AddressBox.NAME) is { IsDestroyPending: false } box ? box.GetComponent<AddressBox>() : null;
+        _addressBox is { GameObject: { IsDestroyPending: false, IsDestroyed: false } } box ? box : null;
 }

@@ -13,6 +13,8 @@ public abstract partial class SceneController
     public const string ADDRESS_CLOSE = "ADDRESS_BOX_CLOSE";
 
     /// <summary>Opens the address in the browser; the scene stays. When no browser takes it, the address box shows it.</summary>
+    private AddressBox? _addressBox;
+
     protected void OpenWebAddress(string address) => StartRoutine(OpenOrShowAddress(address));
 
     private IEnumerator OpenOrShowAddress(string address)
@@ -22,7 +24,7 @@ public abstract partial class SceneController
         if (opening.IsCompletedSuccessfully && opening.Result) yield break;
         if (IsLeaving || Host.SceneCanvas is not { } canvas) yield break;
         Log.Log("no browser took the address; it is shown to copy");
-        AddressBox.Show(canvas, address, new AddressBox.Texts(
+        _addressBox = AddressBox.Show(canvas, address, new AddressBox.Texts(
             TextBySettingKey(ADDRESS_HINT) ?? "Your browser could not be opened. Copy this address and open it in your browser:",
             TextBySettingKey(ADDRESS_COPY) ?? "Copy the address",
             TextBySettingKey(ADDRESS_COPIED) ?? "Copied",

@@ -121,6 +121,7 @@ public abstract partial class SceneController : Behaviour
     protected override void Awake()
     {
         Services = new SceneServices(Host);
+        Frame.Tutorial?.Use(Proxy, Status);
         if (Frame.HomeButton is { } home) Bind(home, OnHomeButtonClick);
         if (Frame.BackButton is { } back) Bind(back, OnBackButtonClick);
         if (Frame.HelpButton is { } help) Bind(help, OnHelpClick);

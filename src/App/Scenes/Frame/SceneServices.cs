@@ -5,14 +5,15 @@ using Steady.App.Services.Data;
 using Steady.App.Services.Events;
 using Steady.App.Services.Status;
 using Steady.App.Services.Sync;
-using Steady.App.Services;
 using Steady.Engine;
 
 namespace Steady.App.Scenes.Frame;
 
 /// <summary>
-/// The persistent controllers and the platform a scene works with, looked up once for the scene
-/// (<see cref="SceneController"/> makes one in its Awake) instead of by each scene on its own.
+/// The persistent controllers and the platform a scene works with, taken by type from the host's services
+/// (<see cref="EngineHost.Services"/>) once for the scene (<see cref="SceneController"/> makes one in its
+/// Awake). The scene hands its widgets what they need from here; nothing else in a scene reaches the
+/// host's services.
 /// </summary>
 public sealed class SceneServices
 {
@@ -32,14 +33,14 @@ public sealed class SceneServices
 
     // Each is looked up on first use and kept, so a test host that creates only some of them still runs
     // the scenes that need only those; a missing one is an error naming it.
-    public PlatformServices Platform => _platform ??= PlatformServices.Of(_host);
-    public AppController App => _app ??= _host.FindController<AppController>();
-    public AudioController Audio => _audio ??= _host.FindController<AudioController>();
-    public DatabaseController Database => _database ??= _host.FindController<DatabaseController>();
-    public DataProxy Proxy => _proxy ??= _host.FindController<DataProxy>();
-    public SyncController Sync => _sync ??= _host.FindController<SyncController>();
-    public StatusController Status => _status ??= _host.FindController<StatusController>();
-    public ConditionController Conditions => _conditions ??= _host.FindController<ConditionController>();
-    public EventController Events => _events ??= _host.FindController<EventController>();
-    public ScheduleController Schedule => _schedule ??= _host.FindController<ScheduleController>();
+    public PlatformServices Platform => _platform ??= _host.Services.Get<PlatformServices>();
+    public AppController App => _app ??= _host.Services.Get<AppController>();
+    public AudioController Audio => _audio ??= _host.Services.Get<AudioController>();
+    public DatabaseController Database => _database ??= _host.Services.Get<DatabaseController>();
+    public DataProxy Proxy => _proxy ??= _host.Services.Get<DataProxy>();
+    public SyncController Sync => _sync ??= _host.Services.Get<SyncController>();
+    public StatusController Status => _status ??= _host.Services.Get<StatusController>();
+    public ConditionController Conditions => _conditions ??= _host.Services.Get<ConditionController>();
+    public EventController Events => _events ??= _host.Services.Get<EventController>();
+    public ScheduleController Schedule => _schedule ??= _host.Services.Get<ScheduleController>();
 }

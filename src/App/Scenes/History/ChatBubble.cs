@@ -1,7 +1,4 @@
 using System.Numerics;
-using Steady.App.Boot;
-using Steady.App.Services;
-using Steady.App.Services.App;
 using Steady.App.Views;
 using Steady.Data.Models;
 using Steady.Engine;
@@ -13,7 +10,8 @@ namespace Steady.App.Scenes.History;
 
 /// <summary>
 /// One bubble of the timeline: the companion's question ("ChatBubbleC") or the patient's answer
-/// ("ChatBubbleP", with its time). A tap reopens the answer's dialogue at its question.
+/// ("ChatBubbleP", with its time). A tap hands the answer to <see cref="onSelect"/> (the scene reopens its
+/// dialogue at its question).
 /// </summary>
 public sealed class ChatBubble : Behaviour
 {
@@ -25,22 +23,20 @@ public sealed class ChatBubble : Behaviour
     public const float TextInset = 100f;
 
     private AnswerModel? _model;
-    private AppController? _appController;
+
+    /// <summary>Called with the bubble's answer when it is tapped; set by the list that shows it.</summary>
+    public Action<AnswerModel>? onSelect;
 
     public AnswerModel? Model { get => _model; set => _model = value; }
 
     protected override void Awake()
     {
-        _appController = this.FindController<AppController>();
         if (GameObject.GetComponent<Button>() is { } button) button.OnClick += OnBubbleClick;
     }
 
     public void OnBubbleClick()
     {
-        if (_model is not { } model || _appController is not { } app) return;
-        app.CurrentDialogId = model.dialogid;
-        app.GotoNode = model.questionid;
-        Host.Scenes.Load(SceneCatalog.Dialogue);
+        if (_model is { } model) onSelect?.Invoke(model);
     }
 
     /// <summary>A bubble for the companion (<paramref name="patient"/> false) or the patient, anchored by its top centre.</summary>

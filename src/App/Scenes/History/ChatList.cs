@@ -1,4 +1,5 @@
 using System.Numerics;
+using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.UI;
 
@@ -27,6 +28,8 @@ public sealed class ChatList : Behaviour
     private int _last = -1;
 
     public ScrollView Scroll { get; set; } = null!;
+    /// <summary>Called with the answer of a tapped bubble; set by the scene.</summary>
+    public Action<AnswerModel>? onAnswerSelect;
     /// <summary>The horizontal centre line of the timeline in the content ("Target").</summary>
     public float CentreX { get; set; }
     /// <summary>How far each side's bubbles stand from the centre line, and how much narrower than the content they are: a clear stagger.</summary>
@@ -103,9 +106,16 @@ public sealed class ChatList : Behaviour
     private GameObject Create(ChatEntryKind kind) => kind switch
     {
         ChatEntryKind.Header => ChatBubble.CreateHeader(Content, "ChatHeader"),
-        ChatEntryKind.Question => ChatBubble.Create(Content, "ChatBubbleC", patient: false).GameObject,
-        _ => ChatBubble.Create(Content, "ChatBubbleP", patient: true).GameObject,
+        ChatEntryKind.Question => Bubble(patient: false),
+        _ => Bubble(patient: true),
     };
+
+    private GameObject Bubble(bool patient)
+    {
+        var bubble = ChatBubble.Create(Content, patient ? "ChatBubbleP" : "ChatBubbleC", patient);
+        bubble.onSelect = answer => onAnswerSelect?.Invoke(answer);
+        return bubble.GameObject;
+    }
 
     private void Release(int index)
     {

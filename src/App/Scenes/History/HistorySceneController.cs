@@ -5,6 +5,7 @@ using Steady.App.Platform;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
 using Steady.Data;
+using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.Input;
 
@@ -35,6 +36,15 @@ public sealed class HistorySceneController : SceneController<HistoryView>
         base.Awake();
         Bind(View.CompanionButton, OnCompanionClick);
         Bind(View.RemoveButton, OnRemoveButtonClick);
+        View.List.onAnswerSelect = OnAnswerSelect;
+    }
+
+    /// <summary>Reopens the answer's dialogue at its question.</summary>
+    public void OnAnswerSelect(AnswerModel answer)
+    {
+        App.CurrentDialogId = answer.dialogid;
+        App.GotoNode = answer.questionid;
+        Host.Scenes.Load(SceneCatalog.Dialogue);
     }
 
     protected override void Start()

@@ -68,6 +68,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
     {
         base.Awake();
         var view = View;
+        view.SelectionBox.Use(Database, Proxy.GetTranslation, DisplayCulture.For(Platform.Language));
         view.CountryBirthBox.OnClick += OnCountryBirthClick;
         view.CountryResidenceBox.OnClick += OnCountryResidenceClick;
         view.CalBlend.OnClick += OnCalBlendClick;

@@ -1,3 +1,4 @@
+using Steady.Data.Api;
 using System.Globalization;
 
 namespace Steady.App.Services.Api;
@@ -10,12 +11,12 @@ public sealed class ApiForm
 {
     private readonly List<KeyValuePair<string, string>> _fields = new();
 
-    public ApiForm(string api, string cmd)
+    public ApiForm(ApiCommandName command)
     {
-        Api = api;
-        Cmd = cmd;
-        Add("api", api);
-        Add("cmd", cmd);
+        Api = command.Api;
+        Cmd = command.Cmd;
+        Add(ApiFields.API, command.Api);
+        Add(ApiFields.CMD, command.Cmd);
     }
 
     public string Api { get; }
@@ -25,7 +26,7 @@ public sealed class ApiForm
     public IReadOnlyList<KeyValuePair<string, string>> Fields => _fields;
 
     /// <summary>"player/answer", "index/fetch", ...: names the request in log lines without any field value.</summary>
-    public string Name => Api + "/" + Cmd;
+    public string Name => new ApiCommandName(Api, Cmd).ToString();
 
     /// <summary>Adds a text field; an absent text is sent as "".</summary>
     public ApiForm Add(string name, string? value)

@@ -1,5 +1,7 @@
+using Steady.Data.Api;
 using System.Globalization;
 using System.Text.Json;
+using Steady.App.Platform;
 using Steady.Data.Mapping;
 using Steady.Data.Models;
 
@@ -15,7 +17,7 @@ public sealed class RecordBatch<T> where T : BaseModel, new()
 {
     private readonly IReadOnlyList<T> _elements;
 
-    private RecordBatch(IReadOnlyList<T> elements, ApiClient api)
+    private RecordBatch(IReadOnlyList<T> elements, IApiClient api)
     {
         _elements = elements;
         Request = FetchAllAsync(api);
@@ -34,12 +36,12 @@ public sealed class RecordBatch<T> where T : BaseModel, new()
     public int RequestsSent { get; private set; }
 
     /// <summary>Sends the fetch of the server's versions of the records that <paramref name="elements"/> key (index rows of one table).</summary>
-    public static RecordBatch<T> Send(ApiClient api, IReadOnlyList<T> elements) => new(elements, api);
+    public static RecordBatch<T> Send(IApiClient api, IReadOnlyList<T> elements) => new(elements, api);
 
-    private async Task FetchAllAsync(ApiClient api)
+    private async Task FetchAllAsync(IApiClient api)
     {
         var records = new List<T?>(_elements.Count);
-        var form = new ApiForm("index", "fetchmany");
+        var form = new ApiForm(ApiCommands.IndexFetchMany);
         try
         {
             while (records.Count < _elements.Count)
@@ -67,7 +69,7 @@ public sealed class RecordBatch<T> where T : BaseModel, new()
     private ApiForm FormFor(int first)
     {
         var sample = _elements[0];
-        var form = new ApiForm("index", "fetchmany").Add("table", sample.Tablename.ToLowerInvariant());
+        var form = new ApiForm(ApiCommands.IndexFetchMany).Add(ApiFields.TABLE, sample.Tablename.ToLowerInvariant());
         foreach (var key in sample.PrimaryKeys)
         {
             var values = new List<string>(_elements.Count - first);

@@ -57,7 +57,7 @@ public sealed class AppController : Behaviour
 
     protected override void Awake()
     {
-        _platform = PlatformServices.Of(Host);
+        _platform = Host.Services.Get<PlatformServices>();
         _pauseTime = _platform.Clock.Now;
         _day = _pauseTime.Date;
     }
@@ -127,6 +127,6 @@ public sealed class AppController : Behaviour
 
     private void StartSync()
     {
-        if (Find("/" + nameof(SyncController))?.GetComponent<SyncController>() is { } sync) StartRoutine(sync.ExecuteSync());
+        if (Host.Services.TryGet<SyncController>(out var sync)) StartRoutine(sync.ExecuteSync());
     }
 }

@@ -36,7 +36,7 @@ public sealed class AudioController : Behaviour
 
     protected override void Awake()
     {
-        _muteSwitch = PlatformServices.Of(Host).MuteSwitch;
+        _muteSwitch = Host.Services.Get<PlatformServices>().MuteSwitch;
         _theme = GameObject.AddComponent<AudioSource>();
         _theme.Clip = Host.Resources.LoadAudio(THEME);
         _theme.Loop = true;

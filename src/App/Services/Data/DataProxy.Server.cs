@@ -1,3 +1,4 @@
+using Steady.Data.Api;
 using System.Collections;
 using System.Globalization;
 using Steady.App.Models;
@@ -19,8 +20,6 @@ namespace Steady.App.Services.Data;
 /// </summary>
 public sealed partial class DataProxy
 {
-    public const string API_PLAYER = "player";
-    public const string API_INDEX = "index";
     public const float LOCATION_ACCURACY = 500f;
     public const float LOCATION_UPDATE_DISTANCE = 500f;
     public const int LOCATION_MAX_WAITS = 20;
@@ -31,10 +30,10 @@ public sealed partial class DataProxy
     /// <summary>Called when the index request fails (set by the sync controller).</summary>
     public Action? onIndexFail;
 
-    private ApiClient? _api;
+    private IApiClient? _api;
 
     /// <summary>The server connection, built from the platform's settings at first use; tests may set their own.</summary>
-    public ApiClient Api
+    public IApiClient Api
     {
         get => _api ??= CreateApi();
         set => _api = value;
@@ -50,14 +49,14 @@ public sealed partial class DataProxy
         var registrations = Platform?.SentRegistrations;
         var sentBefore = player.guid != null && registrations?.WasSent(player.guid) == true;
         if (player.guid != null) registrations?.MarkSent(player.guid);
-        var form = new ApiForm(API_PLAYER, "register")
-            .Add("guid", player.guid)
-            .Add("companionid", player.companionid)
-            .Add("name", player.name);
+        var form = new ApiForm(ApiCommands.Register)
+            .Add(ApiFields.GUID, player.guid)
+            .Add(ApiFields.COMPANION_ID, player.companionid)
+            .Add(ApiFields.NAME, player.name);
         var exchange = new ApiExchange<ErrorModel>(form);
         yield return Send(exchange);
         if (!exchange.IsAnswered || exchange.Kind == ReplyBodyKind.Invalid) yield break;
-        if (exchange.Value is { No: ErrorModel.GUID_IN_USE } && sentBefore)
+        if (exchange.Value is { No: ApiReplies.GuidInUse } && sentBefore)
         {
             // A random guid this installation sent before is no other device's: the earlier registration
             // arrived and only its reply was lost. The update that follows confirms it on the server.
@@ -67,7 +66,7 @@ public sealed partial class DataProxy
             DbController.UpdateRecord(player);
             yield break;
         }
-        if (exchange.Value is { No: ErrorModel.GUID_IN_USE } error)
+        if (exchange.Value is { No: ApiReplies.GuidInUse } error)
         {
             Log.Log(ServerText.ForLog(error.Message));
             player.guid = Guid.NewGuid().ToString("D");
@@ -85,10 +84,10 @@ public sealed partial class DataProxy
     public IEnumerator LoginPlayer()
     {
         var player = RequirePlayer();
-        var form = new ApiForm(API_PLAYER, "login");
+        var form = new ApiForm(ApiCommands.Login);
         player.timezone = LocalTimeZoneName();
         yield return LocatePlayer();
-        AddDeviceFields(form.Add("guid", player.guid), player);
+        AddDeviceFields(form.Add(ApiFields.GUID, player.guid), player);
         var exchange = new ApiExchange<ErrorModel>(form);
         yield return Send(exchange);
         if (exchange is { IsAnswered: true, Kind: ReplyBodyKind.Object }) yield return null;
@@ -157,10 +156,10 @@ public sealed partial class DataProxy
     public IEnumerator SyncPlayer()
     {
         var player = RequirePlayer();
-        var form = new ApiForm(API_PLAYER, "update")
-            .Add("guid", player.guid)
-            .Add("companionid", player.companionid)
-            .Add("name", player.name);
+        var form = new ApiForm(ApiCommands.Update)
+            .Add(ApiFields.GUID, player.guid)
+            .Add(ApiFields.COMPANION_ID, player.companionid)
+            .Add(ApiFields.NAME, player.name);
         AddDeviceFields(form, player);
         var sent = RowSnapshot.Of(player);
         var exchange = new ApiExchange<ErrorModel>(form);
@@ -188,7 +187,7 @@ public sealed partial class DataProxy
     public IEnumerator WipePlayer(Action<WipeOutcome>? report = null)
     {
         var guid = RequirePlayer().guid;
-        var form = new ApiForm(API_PLAYER, "wipe").Add("playerid", guid);
+        var form = new ApiForm(ApiCommands.Wipe).Add(ApiFields.PLAYER_ID, guid);
         var exchange = new ApiExchange(form);
         yield return Send(exchange);
         if (!exchange.IsAnswered)
@@ -218,7 +217,7 @@ public sealed partial class DataProxy
             DbController.WipePlayerData();
             Log.Log("wipe successful");
             Platform?.DocumentPhotos.DeleteAll();
-            Find(nameof(NotificationController))?.GetComponent<NotificationController>()?.ForgetToken();
+            if (Host.Services.TryGet<NotificationController>(out var notifications)) notifications.ForgetToken();
             Player = null;
             return true;
         }
@@ -231,9 +230,9 @@ public sealed partial class DataProxy
 
     public IEnumerator UploadFeedback(FeedbackModel feedback)
     {
-        var form = new ApiForm(API_PLAYER, "feedback")
-            .Add("playerid", feedback.playerid)
-            .Add("feedback", feedback.feedback);
+        var form = new ApiForm(ApiCommands.Feedback)
+            .Add(ApiFields.PLAYER_ID, feedback.playerid)
+            .Add(ApiFields.FEEDBACK, feedback.feedback);
         var exchange = new ApiExchange<ErrorModel>(form);
         yield return Send(exchange);
         if (exchange is { IsAnswered: true, Value: { } report }) Log.Log(ServerText.ForLog(report.Message));
@@ -275,39 +274,39 @@ public sealed partial class DataProxy
     }
 
     public IEnumerator UploadAnswer(AnswerModel answer) => SendRow(answer,
-        PlayerForm("answer").Add("dialogid", answer.dialogid).Add("questionid", answer.questionid).Add("answer", answer.answer),
+        PlayerForm(ApiCommands.Answer).Add(ApiFields.DIALOG_ID, answer.dialogid).Add(ApiFields.QUESTION_ID, answer.questionid).Add(ApiFields.ANSWER, answer.answer),
         logBody: false, accepted: row => MarkSynced(row, r => r.synced = true));
 
     public IEnumerator UploadAttribute(PlayerAttributeModel attribute) => SendRow(attribute,
-        PlayerForm("attribute").Add("attributeid", attribute.attributeid).Add("value", attribute.value),
+        PlayerForm(ApiCommands.Attribute).Add(ApiFields.ATTRIBUTE_ID, attribute.attributeid).Add(ApiFields.VALUE, attribute.value),
         logBody: false, accepted: row => MarkSynced(row, r => r.synced = 1));
 
     public IEnumerator UploadDrug(PlayerDrugModel drug) => SendRow(drug,
-        PlayerForm("drug_insert").Add("drugid", drug.drugid),
+        PlayerForm(ApiCommands.DrugInsert).Add(ApiFields.DRUG_ID, drug.drugid),
         logBody: true, accepted: row => MarkSynced(row, r => r.synced = 1));
 
     public IEnumerator RemoveDrug(PlayerDrugModel drug) => SendRow(drug,
-        PlayerForm("drug_delete").Add("drugid", drug.drugid),
+        PlayerForm(ApiCommands.DrugDelete).Add(ApiFields.DRUG_ID, drug.drugid),
         logBody: true, accepted: DbController.DeleteRecord);
 
     public IEnumerator UploadReminder(PlayerReminderModel reminder) => SendRow(reminder,
-        PlayerForm("reminder_insert").Add("reminderid", reminder.reminderid).Add("time", reminder.time).Add("timezone", reminder.timezone),
+        PlayerForm(ApiCommands.ReminderInsert).Add(ApiFields.REMINDER_ID, reminder.reminderid).Add(ApiFields.TIME, reminder.time).Add(ApiFields.TIMEZONE, reminder.timezone),
         logBody: true, accepted: row => MarkSynced(row, r => r.synced = 1));
 
     public IEnumerator RemoveReminder(PlayerReminderModel reminder) => SendRow(reminder,
-        PlayerForm("reminder_delete").Add("reminderid", reminder.reminderid),
+        PlayerForm(ApiCommands.ReminderDelete).Add(ApiFields.REMINDER_ID, reminder.reminderid),
         logBody: true, accepted: DbController.DeleteRecord);
 
     public IEnumerator UploadSchedule(ScheduleModel entry) => SendRow(entry,
-        PlayerForm("schedule_insert").Add("eventid", entry.eventid).Add("date", CalendarDateOf(entry.date)).Add("time", entry.time),
+        PlayerForm(ApiCommands.ScheduleInsert).Add(ApiFields.EVENT_ID, entry.eventid).Add(ApiFields.DATE, CalendarDateOf(entry.date)).Add(ApiFields.TIME, entry.time),
         logBody: true, accepted: row => MarkSynced(row, r => r.synced = 1));
 
     public IEnumerator RemoveSchedule(ScheduleModel entry) => SendRow(entry,
-        PlayerForm("schedule_delete").Add("eventid", entry.eventid),
+        PlayerForm(ApiCommands.ScheduleDelete).Add(ApiFields.EVENT_ID, entry.eventid),
         logBody: true, accepted: DbController.DeleteRecord);
 
     public IEnumerator UploadTreatment(PlayerTreatmentModel day) => SendRow(day,
-        PlayerForm("treatment").Add("confirmed", day.confirmed).Add("treatmentdate", day.treatmentdate),
+        PlayerForm(ApiCommands.Treatment).Add(ApiFields.CONFIRMED, day.confirmed).Add(ApiFields.TREATMENT_DATE, day.treatmentdate),
         logBody: true, accepted: row => MarkSynced(row, r => r.synced = 1));
 
     // ---- content ----
@@ -315,11 +314,11 @@ public sealed partial class DataProxy
     /// <summary>Asks for the content index and hands it to <see cref="onIndexResponse"/>, or calls <see cref="onIndexFail"/>.</summary>
     public IEnumerator GetIndex()
     {
-        var form = new ApiForm(API_INDEX, "check");
+        var form = new ApiForm(ApiCommands.IndexCheck);
         // The fingerprint of the content held: a server whose index has the same one answers "unchanged".
-        if (LocalContentDigest() is { } digest) form.Add("hash", digest);
+        if (LocalContentDigest() is { } digest) form.Add(ApiFields.HASH, digest);
         var exchange = new ApiExchange<IndexList>(form);
-        var request = Api.PostAsync(form, ApiClient.MaxIndexBytes);
+        var request = Api.PostAsync(form, ReplyLimits.MaxIndexBytes);
         yield return request;
         Receive(exchange, request.Result);
         if (exchange is not { IsAnswered: true, Value: { } index })
@@ -337,7 +336,7 @@ public sealed partial class DataProxy
     /// </summary>
     public RecordFetch<T> SendFetch<T>(T element) where T : BaseModel, new()
     {
-        var form = new ApiForm(API_INDEX, "fetch").Add("table", element.Tablename.ToLowerInvariant());
+        var form = new ApiForm(ApiCommands.IndexFetch).Add(ApiFields.TABLE, element.Tablename.ToLowerInvariant());
         foreach (var key in element.PrimaryKeys)
         {
             form.Add(key.ToLowerInvariant(), Steady.Data.Mapping.ValueConversion.ToInteger(element.GetValue(key)));
@@ -431,19 +430,19 @@ public sealed partial class DataProxy
     }
 
     /// <summary>A player-group form for one of the patient's rows: the patient goes as "playerid", the guid text.</summary>
-    private ApiForm PlayerForm(string cmd) => new ApiForm(API_PLAYER, cmd).Add("playerid", RequirePlayer().guid);
+    private ApiForm PlayerForm(ApiCommandName command) => new ApiForm(command).Add(ApiFields.PLAYER_ID, RequirePlayer().guid);
 
     /// <summary>The fields that log-in and update both send after the patient's own: time zone, position and push tokens.</summary>
     private static void AddDeviceFields(ApiForm form, PlayerModel player) => form
-        .Add("timezone", player.timezone)
-        .Add("latitude", player.latitude)
-        .Add("longitude", player.longitude)
-        .Add("altitude", player.altitude)
-        .Add("haccuracy", player.haccuracy)
-        .Add("vaccuracy", player.vaccuracy)
-        .Add("locationtime", player.locationtime)
-        .Add("apnstoken", player.apnstoken)
-        .Add("fcmstoken", player.fcmstoken);
+        .Add(ApiFields.TIMEZONE, player.timezone)
+        .Add(ApiFields.LATITUDE, player.latitude)
+        .Add(ApiFields.LONGITUDE, player.longitude)
+        .Add(ApiFields.ALTITUDE, player.altitude)
+        .Add(ApiFields.HORIZONTAL_ACCURACY, player.haccuracy)
+        .Add(ApiFields.VERTICAL_ACCURACY, player.vaccuracy)
+        .Add(ApiFields.LOCATION_TIME, player.locationtime)
+        .Add(ApiFields.APNS_TOKEN, player.apnstoken)
+        .Add(ApiFields.FCM_TOKEN, player.fcmstoken);
 
     /// <summary>
     /// Sends the exchange's form and waits for the reply. A failed transport or an error status is logged
@@ -489,11 +488,12 @@ public sealed partial class DataProxy
     private PlayerModel RequirePlayer() =>
         Player ?? throw new InvalidOperationException("The patient record is not loaded yet");
 
-    private PlatformServices? Platform => Find("/" + PlatformServices.ObjectName)?.GetComponent<PlatformServices>();
+    private PlatformServices? Platform => Host.Services.TryGet<PlatformServices>(out var platform) ? platform : null;
 
-    private ApiClient CreateApi()
+    private IApiClient CreateApi()
     {
-        var settings = Platform?.Settings ?? new AppSettings();
-        return new ApiClient(settings.UrlApi, TimeSpan.FromSeconds(settings.RequestTimeoutSeconds));
+        var connect = Platform?.ConnectApi ?? throw new InvalidOperationException("the platform has no way to the server (PlatformServices.ConnectApi)");
+        var settings = Platform.Settings;
+        return connect(settings.UrlApi, TimeSpan.FromSeconds(settings.RequestTimeoutSeconds));
     }
 }

@@ -32,7 +32,7 @@ public sealed partial class DataProxy : Behaviour
         () => DbController.Store, new CultureSystemLanguage(), new SystemClock(), () => StartLoginRoutine());
 
     private DatabaseController DbController => _dbController ??=
-        Find(nameof(DatabaseController))?.GetComponent<DatabaseController>()
+        (Host.Services.TryGet<DatabaseController>(out var database) ? database : null)
         ?? throw new InvalidOperationException("No DatabaseController object to read data from");
 
     public void UpdateProgress(string jobname, string progress) => Local.UpdateProgress(jobname, progress);
@@ -68,8 +68,8 @@ public sealed partial class DataProxy : Behaviour
 
     protected override void Awake()
     {
-        _dbController = Find(nameof(DatabaseController))?.GetComponent<DatabaseController>();
-        var platform = Find("/" + PlatformServices.ObjectName)?.GetComponent<PlatformServices>();
+        if (Host.Services.TryGet<DatabaseController>(out var database)) _dbController = database;
+        Host.Services.TryGet<PlatformServices>(out var platform);
         if (platform?.Language is { } language)
         {
             SystemLanguage = language;

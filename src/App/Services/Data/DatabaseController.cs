@@ -73,7 +73,7 @@ public sealed class DatabaseController : Behaviour
         return keptIn;
     }
 
-    private PlatformServices? Platform => Host.Find("/" + PlatformServices.ObjectName)?.GetComponent<PlatformServices>();
+    private PlatformServices? Platform => Host.Services.TryGet<PlatformServices>(out var platform) ? platform : null;
 
     private IDataFolder Folder() => DataFolder ?? Platform?.DataFolder ?? new UserDataFolder();
 

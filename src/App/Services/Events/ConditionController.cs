@@ -43,13 +43,13 @@ public sealed class ConditionController : Behaviour
 
     protected override void Awake()
     {
-        _dataProxy = this.FindController<DataProxy>();
-        _appController = this.FindController<AppController>();
-        _dbController = this.FindController<DatabaseController>();
+        _dataProxy = Host.Services.Get<DataProxy>();
+        _appController = Host.Services.Get<AppController>();
+        _dbController = Host.Services.Get<DatabaseController>();
     }
 
     // Asked only by the conditions about the running event, and looked up on first use.
-    private EventController Events => _eventController ??= this.FindController<EventController>();
+    private EventController Events => _eventController ??= Host.Services.Get<EventController>();
 
     public bool CheckCondition(ConditionModel conditionModel) =>
         conditionModel.system ? EvalSystemCondition(conditionModel) : EvalUserCondition(conditionModel);
@@ -252,5 +252,5 @@ public sealed class ConditionController : Behaviour
         return false;
     }
 
-    private IClock Clock => PlatformServices.Of(Host).Clock;
+    private IClock Clock => Host.Services.Get<PlatformServices>().Clock;
 }

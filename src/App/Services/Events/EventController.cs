@@ -47,12 +47,12 @@ public sealed class EventController : Behaviour
 
     protected override void Awake()
     {
-        _dataProxy = this.FindController<DataProxy>();
-        _appController = this.FindController<AppController>();
-        _audioController = this.FindController<AudioController>();
-        _dbController = this.FindController<DatabaseController>();
-        _condController = this.FindController<ConditionController>();
-        _scheduleController = this.FindController<ScheduleController>();
+        _dataProxy = Host.Services.Get<DataProxy>();
+        _appController = Host.Services.Get<AppController>();
+        _audioController = Host.Services.Get<AudioController>();
+        _dbController = Host.Services.Get<DatabaseController>();
+        _condController = Host.Services.Get<ConditionController>();
+        _scheduleController = Host.Services.Get<ScheduleController>();
     }
 
     /// <summary>Runs the event with this id (once the controller is free); an id without an event row does nothing.</summary>

@@ -40,10 +40,10 @@ public sealed class ScheduleController : Behaviour
 
     protected override void Awake()
     {
-        _dataProxy = this.FindController<DataProxy>();
-        _appController = this.FindController<AppController>();
-        _eventController = this.FindController<EventController>();
-        _dbController = this.FindController<DatabaseController>();
+        _dataProxy = Host.Services.Get<DataProxy>();
+        _appController = Host.Services.Get<AppController>();
+        _eventController = Host.Services.Get<EventController>();
+        _dbController = Host.Services.Get<DatabaseController>();
     }
 
     /// <summary>
@@ -53,7 +53,7 @@ public sealed class ScheduleController : Behaviour
     /// </summary>
     public bool CheckNodeSchedule(int nodeid, int eventid, DateTimeNodeModel dateNode, DateTimeNodeModel timeNode)
     {
-        var platform = PlatformServices.Of(Host);
+        var platform = Host.Services.Get<PlatformServices>();
         var now = platform.Clock.Now;
         if (!DueMoment.TryCompute(dateNode, timeNode, now, platform.TimeZone.UtcToLocal, out var due, out var problem))
         {
@@ -98,7 +98,7 @@ public sealed class ScheduleController : Behaviour
     public IEnumerator ScanSchedule()
     {
         _isBusy = true;
-        var now = PlatformServices.Of(Host).Clock.Now;
+        var now = Host.Services.Get<PlatformServices>().Clock.Now;
         var due = _dbController.Store.DueScheduleEntries(now);
         if (due.Count > 0)
         {

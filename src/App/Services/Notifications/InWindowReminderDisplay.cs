@@ -12,6 +12,10 @@ namespace Steady.App.Services.Notifications;
 public sealed class InWindowReminderDisplay(EngineHost host) : IReminderDisplay
 {
     private (string Title, string Text)? _pending;
+    // The banner on the scene's canvas; a new scene's build destroys it with the old canvas.
+    private ReminderBanner? _banner;
+
+    private bool BannerShown => _banner is { GameObject: { IsDestroyed: false, IsDestroyPending: false } };
 
     /// <summary>Whether a reminder waits to be dismissed or answered by the day's confirmation.</summary>
     public bool IsPending => _pending != null;
@@ -30,15 +34,17 @@ public sealed class InWindowReminderDisplay(EngineHost host) : IReminderDisplay
         if (dayConfirmed)
         {
             _pending = null;
-            if (host.Find("/Canvas/" + ReminderBanner.NAME) is { } banner) host.Destroy(banner);
+            if (BannerShown) host.Destroy(_banner!.GameObject);
+            _banner = null;
             return;
         }
-        if (host.Find("/Canvas") is { } canvas && canvas.Find(ReminderBanner.NAME) == null) ShowOnCanvas();
+        if (host.SceneCanvas != null && !BannerShown) ShowOnCanvas();
     }
 
     private void ShowOnCanvas()
     {
-        if (_pending is not { } reminder || host.Find("/Canvas") is not { } canvas) return;
-        ReminderBanner.Show(canvas, reminder.Title, reminder.Text).onDismiss = () => _pending = null;
+        if (_pending is not { } reminder || host.SceneCanvas is not { } canvas) return;
+        _banner = ReminderBanner.Show(canvas, reminder.Title, reminder.Text);
+        _banner.onDismiss = () => _pending = null;
     }
 }

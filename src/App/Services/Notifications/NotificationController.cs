@@ -50,16 +50,16 @@ public sealed class NotificationController : Behaviour
 
     protected override void Awake()
     {
-        _dataProxy = this.FindController<DataProxy>();
-        _appController = this.FindController<AppController>();
-        _dbController = this.FindController<DatabaseController>();
-        _eventController = this.FindController<EventController>();
-        _statusController = this.FindController<StatusController>();
+        _dataProxy = Host.Services.Get<DataProxy>();
+        _appController = Host.Services.Get<AppController>();
+        _dbController = Host.Services.Get<DatabaseController>();
+        _eventController = Host.Services.Get<EventController>();
+        _statusController = Host.Services.Get<StatusController>();
     }
 
     protected override void Start()
     {
-        _platform = PlatformServices.Of(Host);
+        _platform = Host.Services.Get<PlatformServices>();
         var inWindow = _inWindow = new InWindowReminderDisplay(Host);
         var display = _platform.ReminderDisplay
             ?? (_platform.Notifications is { } desktop ? new DesktopNotificationDisplay(desktop, inWindow, this) : inWindow);

@@ -72,10 +72,10 @@ public sealed class StatusController : Behaviour
 
     protected override void Awake()
     {
-        _dataProxy = this.FindController<DataProxy>();
-        _appController = this.FindController<AppController>();
-        _dbController = this.FindController<DatabaseController>();
-        _clock = PlatformServices.Of(Host).Clock;
+        _dataProxy = Host.Services.Get<DataProxy>();
+        _appController = Host.Services.Get<AppController>();
+        _dbController = Host.Services.Get<DatabaseController>();
+        _clock = Host.Services.Get<PlatformServices>().Clock;
     }
 
     protected override void Start() => StartRoutine(CheckLocationAndNotificationStatus());

@@ -58,10 +58,10 @@ public sealed class SyncController : Behaviour
 
     protected override void Awake()
     {
-        _dataProxy = this.FindController<DataProxy>();
-        _appController = this.FindController<AppController>();
-        _statusController = this.FindController<StatusController>();
-        _dbController = this.FindController<DatabaseController>();
+        _dataProxy = Host.Services.Get<DataProxy>();
+        _appController = Host.Services.Get<AppController>();
+        _statusController = Host.Services.Get<StatusController>();
+        _dbController = Host.Services.Get<DatabaseController>();
     }
 
     protected override void Start()
@@ -78,7 +78,7 @@ public sealed class SyncController : Behaviour
     }
 
     /// <summary>Real seconds the first synchronisation may take before the app goes on without it (a setting).</summary>
-    public double FirstSyncDeadlineSeconds => PlatformServices.Of(Host).Settings.FirstSyncDeadlineSeconds;
+    public double FirstSyncDeadlineSeconds => Host.Services.Get<PlatformServices>().Settings.FirstSyncDeadlineSeconds;
 
     private IEnumerator StartUp()
     {
@@ -288,7 +288,7 @@ public sealed class SyncController : Behaviour
     }
 
     /// <summary>Content fetches a synchronisation keeps on their way at once (a setting).</summary>
-    public int RequestsInFlight => PlatformServices.Of(Host).Settings.SyncRequestsInFlight;
+    public int RequestsInFlight => Host.Services.Get<PlatformServices>().Settings.SyncRequestsInFlight;
 
     /// <summary>One table's validation, with the table's record type in hand.</summary>
     private sealed class TableValidation(SyncController sync, IndexList index) : ISyncedTableVisitor<IEnumerator>

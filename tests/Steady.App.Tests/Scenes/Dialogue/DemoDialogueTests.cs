@@ -70,5 +70,5 @@ public sealed class DemoDialogueTests : IDisposable
         }
     }
 
-    private string PlatformToday() => PlatformServices.Of(_app.Engine.Host).Clock.Now.ToString("yyyy-MM-dd");
+    private string PlatformToday() => _app.Engine.Host.Services.Get<PlatformServices>().Clock.Now.ToString("yyyy-MM-dd");
 }

@@ -6,7 +6,6 @@ using Steady.App.Scenes.Dialogue;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Sync;
-using Steady.App.Services;
 using Steady.App.Tests.Support;
 using Steady.Data.Models;
 using Steady.Data;
@@ -49,10 +48,10 @@ public sealed class DialogueSceneFixture : IDisposable
     public DesktopNetworkReachability Network { get; }
     public RecordingBrowser Browser { get; } = new();
 
-    public AppController App => Engine.Host.FindController<AppController>();
-    public DataProxy Proxy => Engine.Host.FindController<DataProxy>();
-    public DatabaseController Database => Engine.Host.FindController<DatabaseController>();
-    public SyncController Sync => Engine.Host.FindController<SyncController>();
+    public AppController App => Engine.Host.Services.Get<AppController>();
+    public DataProxy Proxy => Engine.Host.Services.Get<DataProxy>();
+    public DatabaseController Database => Engine.Host.Services.Get<DatabaseController>();
+    public SyncController Sync => Engine.Host.Services.Get<SyncController>();
     public RecordStore Store => Database.Store;
     public string? Scene => Engine.Host.Scenes.ActiveScene;
     public DialogueSceneController Controller =>

@@ -1,3 +1,4 @@
+using Steady.Platform.Linux.Photos;
 using System.Diagnostics;
 using Steady.App.Boot;
 using Steady.App.Platform;
@@ -29,7 +30,7 @@ public sealed class DocumentImportTests
     public void A_photo_is_complete_on_disk_before_its_row_exists_and_a_crash_between_leaves_neither()
     {
         using var f = DocumentsFixture.Boot([(1, "2026-03-08 10:00:00")]).Open(SceneCatalog.Documents);
-        var photos = PlatformServices.Of(f.Engine.Host).DocumentPhotos;
+        var photos = f.Engine.Host.Services.Get<PlatformServices>().DocumentPhotos;
         var rowsWhenWritten = -1;
         // The moment the photo is complete, just before it takes its name: a kill here must not leave a row.
         photos.BeforeReplace = _ =>
@@ -85,7 +86,7 @@ public sealed class DocumentImportTests
                 {
                 }
             }
-            PlatformServices.Of(f.Engine.Host).DocumentPhotos = new DocumentPhotoFiles(full);
+            f.Engine.Host.Services.Get<PlatformServices>().DocumentPhotos = new DocumentPhotoFiles(full);
             f.Open(SceneCatalog.Documents);
 
             f.Drop(TestPhotos.Write(f.Pictures, "scan.jpg", TestPhotos.Jpeg(1200, 900)));

@@ -22,7 +22,7 @@ public sealed class DocumentsFixture : IDisposable
         Pictures = Path.Combine(app.App.DataDir, "..", "Pictures");
         Directory.CreateDirectory(Pictures);
         var host = app.Engine.Host;
-        var platform = PlatformServices.Of(host);
+        var platform = host.Services.Get<PlatformServices>();
         platform.Camera = new DesktopCameraPicker(host, new PhotoReader(platform.PhotoCodec), () => [new ChooserPlaces.Place("Pictures", Pictures)]);
         // The profile leads here and back; it is another part of the app.
         if (!host.Scenes.Contains(SceneCatalog.Profile)) host.Scenes.Register(SceneCatalog.Profile, _ => { });

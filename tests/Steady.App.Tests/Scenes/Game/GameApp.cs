@@ -49,7 +49,7 @@ public sealed class GameApp : IDisposable
                 });
             }
         });
-        PlatformServices.Of(app.Engine.Host).Random = random;
+        app.Engine.Host.Services.Get<PlatformServices>().Random = random;
         app.App.Audio.Mute = musicMuted;
         app.Open(SceneCatalog.Game);
         // The controller starts in the frame after the one that built the scene.

@@ -4,6 +4,7 @@ using Steady.App.Tests.Services.Sync;
 using Steady.App.Tests.Support;
 using Steady.Data;
 using Steady.Data.Models;
+using Steady.Platform.Linux.Api;
 
 namespace Steady.App.Tests.Scenes.Leaving;
 
@@ -53,7 +54,7 @@ public sealed class LeavingFixture : IAsyncDisposable
     {
         var proxy = App.Proxy;
         Traffic = new RecordingHandler(() => (proxy.Jobname, proxy.Progress));
-        proxy.Api = new ApiClient(ApiEndpoint.Of(urlApi), TimeSpan.FromSeconds(10), new HttpClient(Traffic));
+        proxy.Api = new HttpApiClient(ApiEndpoint.Of(urlApi), TimeSpan.FromSeconds(10), new HttpClient(Traffic));
     }
 
     public IReadOnlyList<SentRequest> Sent(string name) => Traffic.Sent.Where(r => r.Name == name).ToList();

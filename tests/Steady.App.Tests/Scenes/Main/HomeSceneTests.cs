@@ -1,6 +1,5 @@
 using Steady.App.Boot;
 using Steady.App.Scenes.Main;
-using Steady.App.Services;
 using Steady.App.Services.Audio;
 using Steady.App.Services.Events;
 using Steady.App.Services.Status;

@@ -1,3 +1,4 @@
+using Steady.App.Platform;
 using Steady.App.Tests.Support;
 using Steady.App.Views;
 using Steady.Data;
@@ -30,7 +31,8 @@ public sealed class SelectionBoxTests
         }, language);
         f.Engine.Host.Scenes.Register(Scene, canvas =>
         {
-            SelectionBox.Create(canvas);
+            // What a scene hands its box when it wakes.
+            SelectionBox.Create(canvas).Use(f.Database, f.Proxy.GetTranslation, DisplayCulture.For(f.Engine.Host.Services.Get<PlatformServices>().Language));
             SelectionBox.AddSelectButton(canvas, "Add");
         });
         f.Open(Scene);

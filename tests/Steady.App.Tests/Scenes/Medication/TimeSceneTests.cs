@@ -16,7 +16,7 @@ public sealed class TimeSceneTests
     {
         var f = SceneApp.Boot(Patient(onTreatment: true, more), language);
         // Never the test machine's own login: folders of the test's own unless one is given.
-        PlatformServices.Of(f.Engine.Host).Autostart = autostart ?? new XdgAutostart(TempFolder(), [TempFolder()]);
+        f.Engine.Host.Services.Get<PlatformServices>().Autostart = autostart ?? new XdgAutostart(TempFolder(), [TempFolder()]);
         f.AppController.CurrentReminderId = slot;
         f.Open(SceneCatalog.Time);
         f.Engine.Advance(1.2);

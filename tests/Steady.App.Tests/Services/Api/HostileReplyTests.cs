@@ -1,18 +1,17 @@
 using Steady.App.Platform;
 using Steady.App.Services.Api;
-using Steady.App.Tests.Support;
 using Steady.App.Tests.Services.Sync;
 using Steady.Data.Models;
 
 namespace Steady.App.Tests.Services.Api;
 
 /// <summary>
-/// What a hostile or broken server can send the app (redirects elsewhere, replies far larger than any real
-/// one, messages built to forge log lines), from a raw server on loopback, through the app's real client.
+/// What a hostile or broken server can send the app's synchronisation (batches that do not answer the keys
+/// asked, messages built to forge log lines), from a raw server on loopback, through the app's real client
+/// (the client's own bounds: tests/Steady.Platform.Linux.Tests/Api/HttpApiClientTests).
 /// </summary>
 public sealed class HostileReplyTests : IDisposable
 {
-    private const long FiftyMegabytes = 50L * 1024 * 1024;
     private const string Stamp = "2026-12-10 08:30:00";
 
     private readonly List<IDisposable> _owned = new();
@@ -20,113 +19,6 @@ public sealed class HostileReplyTests : IDisposable
     public void Dispose()
     {
         foreach (var item in Enumerable.Reverse(_owned)) item.Dispose();
-    }
-
-    [Theory]
-    [InlineData(301)]
-    [InlineData(302)]
-    [InlineData(303)]
-    [InlineData(307)]
-    [InlineData(308)]
-    public async Task A_redirect_is_a_refused_reply_and_the_form_goes_nowhere_else(int status)
-    {
-        var elsewhere = Own(new HostileServer(HostileServer.Reply("HTTP/1.1 200 OK", "")));
-        var server = Own(new HostileServer(HostileServer.Reply($"HTTP/1.1 {status} Moved", "", "Location: " + elsewhere.UrlApi)));
-        var client = new ApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(10));
-
-        var reply = await client.PostAsync(LoginForm());
-
-        Assert.True(reply.IsError);
-        Assert.Contains("redirect", reply.ErrorText);
-        Assert.Single(server.Forms);
-        Assert.Empty(elsewhere.Forms);
-    }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public async Task A_reply_larger_than_the_limit_is_refused_without_being_read_whole(bool declareLength)
-    {
-        HostileServer? server = null;
-        server = Own(new HostileServer((form, stream, cancel) => server!.Huge(FiftyMegabytes, declareLength)(form, stream, cancel)));
-        var client = new ApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(20));
-
-        var reply = await client.PostAsync(new ApiForm("index", "check"));
-
-        Assert.True(reply.IsError);
-        Assert.Contains("larger than", reply.ErrorText);
-        // The client hung up early: most of the body was never taken in.
-        Assert.True(server.BytesWritten < FiftyMegabytes / 2, $"{server.BytesWritten} bytes were sent");
-    }
-
-    [Fact]
-    public async Task A_reply_within_the_limit_is_read_in_full()
-    {
-        var body = "{\"padding\":\"" + new string('x', ApiClient.MaxReplyBytes - 100) + "\"}";
-        var server = Own(new HostileServer(HostileServer.Reply("HTTP/1.1 200 OK", body, "Content-Type: application/json; charset=utf-8")));
-        var client = new ApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(20));
-
-        var reply = await client.PostAsync(new ApiForm("index", "check"));
-
-        Assert.True(reply.IsOk, reply.ErrorText);
-        Assert.Equal(body, reply.Body);
-    }
-
-    public static TheoryData<string, int, bool> CompressedReplies() => new()
-    {
-        // encoding, size once unpacked, read
-        { "gzip", ApiClient.MaxReplyBytes - 100, true },
-        { "br", ApiClient.MaxReplyBytes - 100, true },
-        { "gzip", ApiClient.MaxReplyBytes + 1, false },
-        { "br", 3 * ApiClient.MaxReplyBytes, false },
-    };
-
-    [Theory]
-    [MemberData(nameof(CompressedReplies))]
-    public async Task A_compressed_reply_is_unpacked_and_the_limit_holds_for_its_unpacked_size(string encoding, int unpacked, bool read)
-    {
-        var body = "{\"padding\":\"" + new string('x', unpacked - 14) + "\"}";
-        var packed = Pack(encoding, System.Text.Encoding.UTF8.GetBytes(body));
-        Assert.True(packed.Length < 64 * 1024, $"{packed.Length} bytes packed");
-        var server = Own(new HostileServer((_, stream, cancel) => HostileServer.WriteAsync(stream, "HTTP/1.1 200 OK", packed,
-            ["Content-Type: application/json; charset=utf-8", "Content-Encoding: " + encoding], cancel)));
-        var client = new ApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(20));
-
-        var reply = await client.PostAsync(new ApiForm("index", "fetchmany"));
-
-        if (read)
-        {
-            Assert.True(reply.IsOk, reply.ErrorText);
-            Assert.Equal(body, reply.Body);
-        }
-        else
-        {
-            Assert.True(reply.IsError);
-            Assert.Contains("larger than 2048 KiB", reply.ErrorText);
-        }
-    }
-
-    [Fact]
-    public async Task An_index_of_a_hundred_thousand_rows_is_read_whole_and_one_past_the_index_limit_is_refused()
-    {
-        var rows = string.Join(",", Enumerable.Range(1, 100_000).Select(i => $"{{\"translationid\":{i},\"dateupdate\":\"{Stamp}\"}}"));
-        var index = "{\"translations\":[" + rows + "],\"fetchmany\":500}";
-        var server = Own(new HostileServer(HostileServer.Reply("HTTP/1.1 200 OK", index, "Content-Type: application/json; charset=utf-8")));
-        var client = new ApiClient(ApiEndpoint.Of(server.UrlApi), TimeSpan.FromSeconds(20));
-
-        var reply = await client.PostAsync(new ApiForm("index", "check"), ApiClient.MaxIndexBytes);
-
-        Assert.True(reply.IsOk, reply.ErrorText);
-        Assert.True(index.Length > ApiClient.MaxReplyBytes, "the index fits the limit of other replies; the case shows nothing");
-        Assert.Equal(ReplyBodyKind.Object, ReplyBody.Read<Steady.App.Models.IndexList>(reply.Body, out var list, out _));
-        Assert.Equal(100_000, list!.Rows(Steady.Data.Schema.SyncedTables.Find("translation")!)!.Count);
-        Assert.Equal(500, list.BatchLimit);
-
-        HostileServer? huge = null;
-        huge = Own(new HostileServer((form, stream, cancel) => huge!.Huge(ApiClient.MaxIndexBytes + 1, declareLength: false)(form, stream, cancel)));
-        var refused = await new ApiClient(ApiEndpoint.Of(huge.UrlApi), TimeSpan.FromSeconds(20)).PostAsync(new ApiForm("index", "check"), ApiClient.MaxIndexBytes);
-        Assert.True(refused.IsError);
-        Assert.Contains("larger than 16384 KiB", refused.ErrorText);
     }
 
     public static TheoryData<string, string> BadBatches() => new()
@@ -158,18 +50,6 @@ public sealed class HostileReplyTests : IDisposable
     }
 
     private static string Country(int id) => $"{{\"countryid\":{id},\"name\":\"Land {id}\",\"dateupdate\":\"{Stamp}\"}}";
-
-    private static byte[] Pack(string encoding, byte[] data)
-    {
-        using var output = new MemoryStream();
-        using (Stream packer = encoding == "br"
-            ? new System.IO.Compression.BrotliStream(output, System.IO.Compression.CompressionLevel.Fastest)
-            : new System.IO.Compression.GZipStream(output, System.IO.Compression.CompressionLevel.Fastest))
-        {
-            packer.Write(data);
-        }
-        return output.ToArray();
-    }
 
     [Fact]
     public void Texts_from_the_server_reach_the_log_as_single_short_lines()
@@ -209,12 +89,6 @@ public sealed class HostileReplyTests : IDisposable
         Assert.Equal(1, app.Engine.LogLines.Count(l => l == "executing sync..."));
         Assert.DoesNotContain("wipe successful", app.Engine.LogLines);
     }
-
-    private static ApiForm LoginForm() => new ApiForm("player", "login")
-        .Add("guid", Guid.NewGuid().ToString("D"))
-        .Add("timezone", "Europe/Bucharest")
-        .Add("latitude", 47.0)
-        .Add("longitude", 28.8);
 
     private T Own<T>(T item) where T : IDisposable
     {

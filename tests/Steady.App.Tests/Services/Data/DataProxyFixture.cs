@@ -18,10 +18,10 @@ public sealed class DataProxyFixture : IDisposable
     public DataProxyFixture(string language = "en")
     {
         Host = new EngineHost(new EngineOptions { Log = Log });
-        Database = Host.CreateRoot(nameof(DatabaseController)).AddComponent<DatabaseController>();
+        Database = Host.Services.Add(Host.CreateRoot(nameof(DatabaseController)).AddComponent<DatabaseController>());
         Database.DataFolder = _folder.DataFolder;
         Database.TemplatePath = _folder.TemplatePath;
-        Proxy = Host.CreateRoot(nameof(DataProxy)).AddComponent<DataProxy>();
+        Proxy = Host.Services.Add(Host.CreateRoot(nameof(DataProxy)).AddComponent<DataProxy>());
         Proxy.SystemLanguage = new CultureSystemLanguage(language);
         Proxy.Clock = Clock;
     }

@@ -162,13 +162,13 @@ public sealed class DataProxyTests : IDisposable
         var host = new Steady.Engine.EngineHost(new Steady.Engine.EngineOptions { Log = new Steady.Engine.Logging.MemoryLogSink() });
         try
         {
-            var platform = host.CreateRoot(PlatformServices.ObjectName).AddComponent<PlatformServices>();
+            var platform = Steady.App.Boot.PersistentControllers.CreatePlatform(host);
             platform.Language = new CultureSystemLanguage("uk");
             platform.Clock = new DataProxyFixture.FixedClock(new DateTime(2027, 1, 2, 3, 4, 5));
             platform.DataFolder = new UserDataFolder(root);
             platform.Settings.TemplateDatabasePath = Path.Combine(root, "no-template.db");
-            var database = host.CreateRoot(nameof(DatabaseController)).AddComponent<DatabaseController>();
-            var proxy = host.CreateRoot(nameof(DataProxy)).AddComponent<DataProxy>();
+            var database = host.Services.Add(host.CreateRoot(nameof(DatabaseController)).AddComponent<DatabaseController>());
+            var proxy = host.Services.Add(host.CreateRoot(nameof(DataProxy)).AddComponent<DataProxy>());
             database.Store.InsertRecord(new TranslationModel { translationid = 1, eng = "Hi", ukr = "Привіт", dateinsert = "d", dateupdate = "d" });
 
             Assert.Equal("Привіт", proxy.GetTranslation("Hi"));

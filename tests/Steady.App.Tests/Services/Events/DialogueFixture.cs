@@ -1,3 +1,4 @@
+using Steady.App.Boot;
 using System.Globalization;
 using Steady.App.Platform;
 using Steady.App.Services.App;
@@ -167,11 +168,9 @@ public sealed class DialogueFixture : IDisposable
 
     private T Add<T>(List<GameObject> objects) where T : Behaviour, new()
     {
-        var obj = Host.CreateRoot(typeof(T).Name);
-        obj.SetActive(false);
-        obj.DontDestroyOnLoad();
-        objects.Add(obj);
-        return obj.AddComponent<T>();
+        var controller = PersistentControllers.Add<T>(Host);
+        objects.Add(controller.GameObject);
+        return controller;
     }
 
     public void Dispose()

@@ -20,7 +20,7 @@ public sealed class RecordingHandler : DelegatingHandler
     private readonly Func<(string Jobname, string Progress)> _progress;
     private readonly List<SentRequest> _sent = new();
 
-    public RecordingHandler(Func<(string Jobname, string Progress)> progress) : base(Steady.App.Services.Api.ApiClient.CreateHandler())
+    public RecordingHandler(Func<(string Jobname, string Progress)> progress) : base(Steady.Platform.Linux.Api.HttpApiClient.CreateHandler())
     {
         _progress = progress;
     }

@@ -1,6 +1,6 @@
+using Steady.App.Boot;
 using Microsoft.Data.Sqlite;
 using Steady.App.Platform;
-using Steady.App.Services;
 using Steady.App.Services.Api;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
@@ -11,6 +11,7 @@ using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.Testing;
+using Steady.Platform.Linux.Api;
 
 namespace Steady.App.Tests.Services.Sync;
 
@@ -48,10 +49,10 @@ public sealed class SyncFixture : IDisposable
     public DesktopNetworkReachability Network { get; }
     public RecordingHandler Traffic { get; }
 
-    public AppController App => Engine.Host.FindController<AppController>();
-    public DataProxy Proxy => Engine.Host.FindController<DataProxy>();
-    public DatabaseController Database => Engine.Host.FindController<DatabaseController>();
-    public SyncController Sync => Engine.Host.FindController<SyncController>();
+    public AppController App => Engine.Host.Services.Get<AppController>();
+    public DataProxy Proxy => Engine.Host.Services.Get<DataProxy>();
+    public DatabaseController Database => Engine.Host.Services.Get<DatabaseController>();
+    public SyncController Sync => Engine.Host.Services.Get<SyncController>();
     public RecordStore Store => Database.Store;
     public PlayerModel Player => Proxy.Player!;
 
@@ -84,7 +85,7 @@ public sealed class SyncFixture : IDisposable
         };
         foreach (var obj in objects) obj.SetActive(true);
 
-        Proxy.Api = new ApiClient(ApiEndpoint.Of(_urlApi), TimeSpan.FromSeconds(_timeoutSeconds), new HttpClient(Traffic));
+        Proxy.Api = new HttpApiClient(ApiEndpoint.Of(_urlApi), TimeSpan.FromSeconds(_timeoutSeconds), new HttpClient(Traffic));
         Proxy.LoadPlayer();
         return this;
     }
@@ -124,12 +125,5 @@ public sealed class SyncFixture : IDisposable
         if (_ownsFolder) _folder.Dispose();
     }
 
-    private static GameObject Add<T>(EngineHost host) where T : Behaviour, new()
-    {
-        var obj = host.CreateRoot(typeof(T).Name);
-        obj.SetActive(false);
-        obj.DontDestroyOnLoad();
-        obj.AddComponent<T>();
-        return obj;
-    }
+    private static GameObject Add<T>(EngineHost host) where T : Behaviour, new() => PersistentControllers.Add<T>(host).GameObject;
 }

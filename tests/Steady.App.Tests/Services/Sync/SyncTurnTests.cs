@@ -71,7 +71,7 @@ public sealed class SyncTurnTests : IDisposable
         Assert.True(app.Sync.IsBusy);
 
         app.Engine.Host.Pause();
-        ((EngineTimeClock)PlatformServices.Of(app.Engine.Host).Clock).Advance(TimeSpan.FromDays(1));
+        ((EngineTimeClock)app.Engine.Host.Services.Get<PlatformServices>().Clock).Advance(TimeSpan.FromDays(1));
         app.Engine.Host.Resume();
         // Frames go on while the reply is held back (Step does not hold the clock for it).
         for (var frame = 0; frame < 5; frame++) app.Engine.Step(1 / 60f);

@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Steady.App.Boot;
+using System.Globalization;
 using Steady.App.Platform;
 using Steady.App.Platform.Photos;
-using Steady.App.Services;
-using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Views;
 using Steady.Data;
@@ -21,7 +19,9 @@ namespace Steady.App.Scenes.Documents.Document;
 /// <summary>
 /// One photo of the document list: a card with the photo ("Image", fitted whole), its description
 /// ("Text") and, until the photo is read, the waiting animation ("Loader"). The photo is decoded at list
-/// size on a worker thread; a tap opens it in the editor.
+/// size on a worker thread; a tap hands it to <see cref="onSelect"/> (the scene opens it in the editor).
+/// The scene hands it the photo files, the codec and the culture of its caption (<see cref="Use"/>)
+/// before it shows a document.
 /// </summary>
 public sealed class DocumentItem : Behaviour
 {
@@ -43,9 +43,25 @@ public sealed class DocumentItem : Behaviour
         "<circle cx='60' cy='60' r='44' fill='none' stroke='#D9BFA3' stroke-width='14'/>" +
         "<path d='M60 16 A44 44 0 0 1 104 60' fill='none' stroke='#2E8C86' stroke-width='14' stroke-linecap='round'/></svg>";
 
-    private AppController _appController = null!;
-    private DataProxy _dataProxy = null!;
+    /// <summary>One sprite for every card's waiting animation: rasterised once, not once a card.</summary>
+    private static readonly Sprite LoaderSprite = new("loader", SpriteSourceKind.Svg, 120, 120, LoaderSvg);
+
     private DocumentModel? _model;
+    private DocumentPhotoFiles? _photos;
+    private IPhotoCodec? _codec;
+    private CultureInfo _culture = CultureInfo.InvariantCulture;
+
+    /// <summary>Called with the document when its card is tapped; set by the scene.</summary>
+    public Action<DocumentModel>? onSelect;
+
+    /// <summary>Where the photos are, how they are read and the culture of the caption's date.</summary>
+    public DocumentItem Use(DocumentPhotoFiles photos, IPhotoCodec codec, CultureInfo culture)
+    {
+        _photos = photos;
+        _codec = codec;
+        _culture = culture;
+        return this;
+    }
 
     public DocumentModel? Model
     {
@@ -54,9 +70,10 @@ public sealed class DocumentItem : Behaviour
         {
             _model = value;
             if (value == null) return;
+            var photos = _photos ?? throw new InvalidOperationException("the scene handed the document card no photo files");
             GameObject.Find(TEXT)!.GetComponent<Text>()!.Content = DocumentArchive.ListCaption(value.description,
-                DateText.Parse(value.dateinsert) ?? DateTime.MinValue, DisplayCulture.For(PlatformServices.Of(Host).Language));
-            StartRoutine(LoadImage(PlatformServices.Of(Host).DocumentPhotos.UrlOf(value.documentid)));
+                DateText.Parse(value.dateinsert) ?? DateTime.MinValue, _culture);
+            StartRoutine(LoadImage(photos.UrlOf(value.documentid)));
         }
     }
 
@@ -65,22 +82,17 @@ public sealed class DocumentItem : Behaviour
 
     protected override void Awake()
     {
-        _appController = this.FindController<AppController>();
-        _dataProxy = this.FindController<DataProxy>();
         GameObject.GetComponent<Button>()!.OnClick += OnSelect;
     }
 
     public void OnSelect()
     {
-        if (_model == null) return;
-        _appController.CurrentDocumentId = _model.documentid;
-        _appController.CurrentImagePath = PlatformServices.Of(Host).DocumentPhotos.UrlOf(_model.documentid);
-        Host.Scenes.Load(SceneCatalog.PhotoEdit);
+        if (_model is { } model) onSelect?.Invoke(model);
     }
 
     private IEnumerator LoadImage(string url)
     {
-        var reader = new PhotoReader(PlatformServices.Of(Host).PhotoCodec);
+        var reader = new PhotoReader(_codec ?? throw new InvalidOperationException("the scene handed the document card no photo codec"));
         var path = DocumentPhotoFiles.PathOfUrl(url) ?? "";
         var description = "document " + _model?.documentid;
         // Decoded and made into a sprite on a worker thread: the frame only puts it in place.
@@ -136,7 +148,7 @@ public sealed class DocumentItem : Behaviour
         image.GameObject.SetActive(false);
 
         var loader = Picture.Add(card, LOADER, null, new Vector2(0.5f, 1), new Vector2(0, -30 - PictureHeight / 2), new Vector2(120, 120));
-        loader.Sprite = new Sprite("loader", SpriteSourceKind.Svg, 120, 120, LoaderSvg);
+        loader.Sprite = LoaderSprite;
         loader.RaycastTarget = false;
         var spin = loader.GameObject.AddComponent<Animator>().AddState(SPIN, true, Tween.Rotation(0, -360, 1.2f, easing: Easing.Linear));
         spin.Play(SPIN);

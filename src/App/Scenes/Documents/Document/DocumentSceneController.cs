@@ -79,6 +79,7 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
         Bind(View.PhotoButton, OnPhotoButtonClick);
         View.MessagePaneButton.OnClick += () => MessagePane.SetShown(View.MessagePane, false);
         View.DeleteBox.onConfirm = OnDeleteConfirmed;
+        View.DeleteBox.Use(_dataProxy.GetTranslation);
         if (Platform.Camera is DesktopCameraPicker desktop) desktop.Translate = _dataProxy.GetTranslation;
     }
 
@@ -110,6 +111,14 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
     {
         if (IsLeaving || Platform.Camera.IsOpen) return;
         StartRoutine(ProcessPhoto(Platform.Camera.TakePicture(maxSize)));
+    }
+
+    /// <summary>A tapped card: the document opens in the photo editor.</summary>
+    private void OpenDocument(DocumentModel document)
+    {
+        App.CurrentDocumentId = document.documentid;
+        App.CurrentImagePath = Platform.DocumentPhotos.UrlOf(document.documentid);
+        Host.Scenes.Load(SceneCatalog.PhotoEdit);
     }
 
     /// <summary>Opens the delete box for <paramref name="document"/>.</summary>
@@ -162,7 +171,10 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
                 height += HEADER_GROWTH;
                 currentDay = day;
             }
-            DocumentItem.Create(View.List, ITEM_PREFIX + document.documentid, new Vector2(x, y)).Model = document;
+            var item = DocumentItem.Create(View.List, ITEM_PREFIX + document.documentid, new Vector2(x, y))
+                .Use(Platform.DocumentPhotos, Platform.PhotoCodec, culture);
+            item.onSelect = OpenDocument;
+            item.Model = document;
             y -= ITEM_STEP;
             height += ITEM_GROWTH;
             View.List.Transform.SizeDelta = new Vector2(0, height);

@@ -53,6 +53,7 @@ public sealed class PhotoEditSceneController : SceneController<PhotoEditView>
     {
         base.Awake();
         _archive = new DocumentArchive(Database, Platform.DocumentPhotos, Log.Log);
+        View.DeleteBox.Use(Proxy.GetTranslation);
         View.ImageButton.OnClick += OnImageClick;
         Bind(View.RotateButton, OnRotateClick);
         Bind(View.ViewButton, OnImageClick);

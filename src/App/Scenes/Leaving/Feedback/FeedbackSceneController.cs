@@ -67,6 +67,7 @@ public sealed class FeedbackSceneController : SceneController<FeedbackView>
     protected override void Awake()
     {
         base.Awake();
+        View.ConfirmBox.Use(Proxy.GetTranslation);
         Bind(View.YesButton, OnYesClick);
         Bind(View.NoButton, OnNoClick);
         SetYesTappable(false);

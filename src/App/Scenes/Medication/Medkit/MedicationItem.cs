@@ -1,6 +1,4 @@
 using System.Numerics;
-using Steady.App.Services;
-using Steady.App.Services.Data;
 using Steady.App.Views;
 using Steady.Data.Models;
 using Steady.Engine;
@@ -21,15 +19,13 @@ public sealed class MedicationItem : Behaviour
     /// <summary>Called with the drug when its delete button is tapped; may be empty.</summary>
     public Action<DrugModel>? onDelete;
 
-    public DrugModel? Model
+    public DrugModel? Model => _model;
+
+    /// <summary>Shows <paramref name="drug"/> under its name as the patient reads it (<paramref name="label"/>, the scene's translation).</summary>
+    public void Show(DrugModel drug, string label)
     {
-        get => _model;
-        set
-        {
-            _model = value;
-            if (GameObject.Find(LABEL)?.GetComponent<Text>() is { } label)
-                LabelFit.Show(label, value?.name is { } name ? this.FindController<DataProxy>().GetTranslation(name) : "", 44, LabelFit.SMALLEST_SIZE);
-        }
+        _model = drug;
+        if (GameObject.Find(LABEL)?.GetComponent<Text>() is { } text) LabelFit.Show(text, label, 44, LabelFit.SMALLEST_SIZE);
     }
 
     protected override void Awake()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Steady.App.Platform;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
@@ -81,6 +82,8 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
         _dataProxy = Proxy;
         _dbController = Database;
         _statusController = Status;
+        View.DeleteBox.Use(_dataProxy.GetTranslation);
+        View.SelectionBox.Use(_dbController, _dataProxy.GetTranslation, DisplayCulture.For(Platform.Language));
         Bind(View.AddButton, OnButtonAddDrugClick);
         View.SwitchButton.OnClick += OnMedicationStatusChange;
         Bind(View.ConfirmButton, OnMedicationButton);
@@ -89,11 +92,20 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
         {
             var slot = i + 1;
             var reminder = View.Reminders[i];
+            reminder.Use(_dbController, Platform.Clock, _dataProxy.GetTranslation, DisplayCulture.For(Platform.Language));
+            reminder.onSetTime = OnSetReminderTime;
             reminder.GameObject.GetComponent<Button>()!.OnClick += () => reminder.OnButtonClick(slot);
         }
     }
 
     protected override void StartTutorial() => Frame.Tutorial?.StartMedkitTutorial();
+
+    /// <summary>An empty reminder slot was tapped: the time scene sets its reminder.</summary>
+    private void OnSetReminderTime(int slot)
+    {
+        App.CurrentReminderId = slot;
+        Host.Scenes.Load(SceneCatalog.Time);
+    }
 
     protected override void Start()
     {
@@ -253,7 +265,7 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
             if (drugs.TryGetValue(row.drugid, out var drug))
             {
                 var item = MedicationItem.Create(list, "Item-" + drug.drugid.ToString(CultureInfo.InvariantCulture), y);
-                item.Model = drug;
+                item.Show(drug, drug.name is { } name ? _dataProxy.GetTranslation(name) : "");
                 item.onDelete = OnDrugDelete;
                 y += ROW_SPACING;
                 list.Transform.SizeDelta = new Vector2(list.Transform.SizeDelta.X, y);

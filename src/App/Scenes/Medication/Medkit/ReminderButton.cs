@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Steady.App.Platform;
-using Steady.App.Services;
-using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Views;
 using Steady.Data;
@@ -16,8 +14,9 @@ namespace Steady.App.Scenes.Medication.Medkit;
 
 /// <summary>
 /// One of the three reminder slots: the reminder's time in green with the switch on, or "off" in purple
-/// with the switch off. A tap on a set slot switches it off in place; a tap on an empty slot opens the
-/// time scene to set it.
+/// with the switch off. A tap on a set slot switches it off in place; a tap on an empty slot asks the
+/// scene (<see cref="onSetTime"/>) to open the time scene to set it. The scene hands it the database, the
+/// clock, its translations and the patient's culture (<see cref="Use"/>) when it wakes.
 /// </summary>
 public sealed class ReminderButton : Behaviour
 {
@@ -26,17 +25,32 @@ public sealed class ReminderButton : Behaviour
     public const string TOGGLE_OFF = "Toggle/Off";
     public const string HANDLE_ON = "Toggle/HandleOn";
     public const string HANDLE_OFF = "Toggle/HandleOff";
-    public const string TIME_SCENE = "TimeScene";
     public const string OFF = "off";
 
     private PlayerReminderModel? _model;
-    private AppController _appController = null!;
-    private DatabaseController _dbController = null!;
+    private DatabaseController? _dbController;
+    private IClock? _clock;
+    private Func<string, string> _translate = text => text;
+    private CultureInfo _culture = CultureInfo.InvariantCulture;
+    private Text? _time;
+    private readonly GameObject?[] _toggle = new GameObject?[4];
     private ColorRgba _colorPurple;
     private ColorRgba _colorGreen;
 
     public ColorRgba ColorPurple => _colorPurple;
     public ColorRgba ColorGreen => _colorGreen;
+
+    /// <summary>Called with the slot's number when an empty slot is tapped; set by the scene.</summary>
+    public Action<int>? onSetTime;
+
+    /// <summary>What the slot works with: the database its reminder is stored in, the clock of its time stamps, the translations and the culture times are shown in.</summary>
+    public void Use(DatabaseController database, IClock clock, Func<string, string> translate, CultureInfo culture)
+    {
+        _dbController = database;
+        _clock = clock;
+        _translate = translate;
+        _culture = culture;
+    }
 
     /// <summary>The slot's reminder, or null while the slot is off.</summary>
     public PlayerReminderModel? Model
@@ -53,25 +67,28 @@ public sealed class ReminderButton : Behaviour
 
     protected override void Awake()
     {
-        _appController = this.FindController<AppController>();
-        _dbController = this.FindController<DatabaseController>();
+        _time = GameObject.Find(TIME)?.GetComponent<Text>();
+        _toggle[0] = GameObject.Find(TOGGLE_ON);
+        _toggle[1] = GameObject.Find(HANDLE_ON);
+        _toggle[2] = GameObject.Find(TOGGLE_OFF);
+        _toggle[3] = GameObject.Find(HANDLE_OFF);
         _colorPurple = ColorRgba.FromHex("#6727A9");
         _colorGreen = ColorRgba.FromHex("#5F9D1D");
     }
 
     public void OnButtonClick(int id)
     {
-        _appController.CurrentReminderId = id;
         if (_model == null)
         {
-            Host.Scenes.Load(TIME_SCENE);
+            onSetTime?.Invoke(id);
             return;
         }
+        if (_dbController is not { } database || _clock is not { } clock) throw new InvalidOperationException("the scene handed the reminder slot no database");
         _model.synced = -1;
-        _model.dateupdate = DateText.Timestamp(PlatformServices.Of(Host).Clock.Now);
-        _dbController.UpdateRecord(_model);
+        _model.dateupdate = DateText.Timestamp(clock.Now);
+        database.UpdateRecord(_model);
         _model = null;
-        ShowOff(this.FindController<DataProxy>().GetTranslation(OFF));
+        ShowOff(_translate(OFF));
     }
 
     /// <summary>The look of a slot without a reminder: the translated "off" in purple, the switch off.</summary>
@@ -85,23 +102,19 @@ public sealed class ReminderButton : Behaviour
     private string ShownTime(string? stored)
     {
         if (!TimeSpan.TryParseExact(stored, ["hh\\:mm", "hh\\:mm\\:ss"], CultureInfo.InvariantCulture, out var time)) return stored ?? "";
-        var platform = PlatformServices.Of(Host);
-        return DisplayCulture.ShortTime(DateTime.MinValue + time, DisplayCulture.For(platform.Language));
+        return DisplayCulture.ShortTime(DateTime.MinValue + time, _culture);
     }
 
     private void SetTime(string text, ColorRgba color)
     {
-        if (GameObject.Find(TIME)?.GetComponent<Text>() is not { } time) return;
+        if (_time is not { } time) return;
         time.Content = text;
         time.Color = color;
     }
 
     private void ShowToggle(bool on)
     {
-        GameObject.Find(TOGGLE_ON)?.SetActive(on);
-        GameObject.Find(HANDLE_ON)?.SetActive(on);
-        GameObject.Find(TOGGLE_OFF)?.SetActive(!on);
-        GameObject.Find(HANDLE_OFF)?.SetActive(!on);
+        for (var i = 0; i < _toggle.Length; i++) _toggle[i]?.SetActive(i < 2 == on);
     }
 
     /// <summary>A slot button of <paramref name="size"/> centred at <paramref name="position"/>, showing "off".</summary>

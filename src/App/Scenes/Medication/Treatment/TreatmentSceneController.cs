@@ -55,6 +55,7 @@ public sealed class TreatmentSceneController : SceneController<TreatmentView>
     {
         base.Awake();
         Bind(View.ConfirmButton, OnConfirmClick);
+        View.NothingTickedBox.Use(Proxy.GetTranslation);
     }
 
     protected override void Start()

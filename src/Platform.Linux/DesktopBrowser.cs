@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Steady.App.Platform;
 
-namespace Steady.App.Platform;
+namespace Steady.Platform.Linux;
 
 /// <summary>
 /// Opens web addresses with the desktop's opener (xdg-open). Only absolute http and https addresses are
@@ -26,7 +27,7 @@ public sealed class DesktopBrowser : IBrowser
 
     public Task<bool> Open(string url)
     {
-        if (!IsWebAddress(url, out var uri))
+        if (!WebAddress.TryRead(url, out var uri))
         {
             _log("not opened: only http and https addresses are opened in the browser");
             return Task.FromResult(false);
@@ -81,15 +82,5 @@ public sealed class DesktopBrowser : IBrowser
             }
             return process.ExitCode == 0;
         }
-    }
-
-    public static bool IsWebAddress(string? text, out Uri uri)
-    {
-        uri = null!;
-        if (string.IsNullOrWhiteSpace(text) || !Uri.TryCreate(text.Trim(), UriKind.Absolute, out var parsed)) return false;
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
-        if (string.IsNullOrEmpty(parsed.Host)) return false;
-        uri = parsed;
-        return true;
     }
 }

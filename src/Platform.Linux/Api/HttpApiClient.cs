@@ -1,7 +1,8 @@
 using System.Text;
 using Steady.App.Platform;
+using Steady.App.Services.Api;
 
-namespace Steady.App.Services.Api;
+namespace Steady.Platform.Linux.Api;
 
 /// <summary>
 /// Sends API requests as form posts to the endpoint. One HTTP client serves the whole process (its
@@ -10,24 +11,12 @@ namespace Steady.App.Services.Api;
 /// is an <see cref="ApiEndpoint"/>, checked when it was read: plain http to another machine or a wrong
 /// path never gets this far. Redirects are not followed (they would carry the
 /// patient's form to another address, past that check) and a reply body larger than
-/// <see cref="MaxReplyBytes"/> is not read: both count as refused. Replies may come compressed (gzip or
+/// <see cref="ReplyLimits.MaxReplyBytes"/> is not read: both count as refused. Replies may come compressed (gzip or
 /// Brotli, taken apart as they are read); the limit holds for the body as it comes out, so a small
 /// compressed reply that would unpack past it is refused as well.
 /// </summary>
-public sealed class ApiClient
+public sealed class HttpApiClient : IApiClient
 {
-    /// <summary>
-    /// The largest reply body read, 2 MiB. The largest real reply, the content index, is about 45 KB for
-    /// the demo programme, so this leaves room for a programme some forty times its size.
-    /// </summary>
-    public const int MaxReplyBytes = 2 * 1024 * 1024;
-
-    /// <summary>
-    /// The largest content index read, 16 MiB: some 280,000 listed rows, where the demo programme lists about
-    /// 1,200. Still a bound: a hostile server cannot make the app take in more.
-    /// </summary>
-    public const int MaxIndexBytes = 16 * 1024 * 1024;
-
     private static readonly HttpClient SharedClient = new(CreateHandler())
     {
         // The per-request time-out below is the one that applies.
@@ -43,7 +32,7 @@ public sealed class ApiClient
     /// <param name="endpoint">The checked endpoint, path "/p/api/".</param>
     /// <param name="timeout">How long one exchange may take in all.</param>
     /// <param name="client">Another client (tests that watch the traffic); the shared one when null.</param>
-    public ApiClient(ApiEndpoint endpoint, TimeSpan timeout, HttpClient? client = null)
+    public HttpApiClient(ApiEndpoint endpoint, TimeSpan timeout, HttpClient? client = null)
     {
         _client = client ?? SharedClient;
         _endpoint = endpoint.Uri;
@@ -60,9 +49,7 @@ public sealed class ApiClient
         AutomaticDecompression = System.Net.DecompressionMethods.GZip | System.Net.DecompressionMethods.Brotli,
     };
 
-    /// <summary>Posts the form; the Task never faults: every failure comes back as a transport failure.</summary>
-    /// <param name="maxReplyBytes">the largest body read, after decompression (<see cref="MaxReplyBytes"/> unless the request says otherwise)</param>
-    public Task<ApiReply> PostAsync(ApiForm form, int maxReplyBytes = MaxReplyBytes) => SendAsync(_endpoint, form, maxReplyBytes);
+    public Task<ApiReply> PostAsync(ApiForm form, int maxReplyBytes = ReplyLimits.MaxReplyBytes) => SendAsync(_endpoint, form, maxReplyBytes);
 
     private async Task<ApiReply> SendAsync(Uri endpoint, ApiForm form, int maxReplyBytes)
     {

@@ -1,11 +1,25 @@
 using System.Runtime.Versioning;
-using Steady.App.Platform;
 using Steady.Engine.Logging;
 
-namespace Steady.App.Tests.Platform;
+namespace Steady.Platform.Linux.Tests;
 
-public sealed class BrowserOpenerTests
+public sealed class DesktopBrowserTests
 {
+    [Theory]
+    [InlineData("https://who.int/tb", true)]
+    [InlineData("http://example.org/a?b=c", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help", false)]
+    [InlineData("mailto:someone@example.org", false)]
+    [InlineData("", false)]
+    public void Only_web_addresses_are_handed_to_the_browser(string url, bool opened)
+    {
+        var log = new MemoryLogSink();
+        new DesktopBrowser(log.Log, "true").Open(url);
+        Assert.Equal(opened, !log.Contains("not opened"));
+    }
+
     [Fact]
     [SupportedOSPlatform("linux")]
     public void The_opener_gets_the_address_as_one_argument_and_the_app_keeps_none_of_its_output_pipes()

@@ -1,6 +1,7 @@
 using SkiaSharp;
+using Steady.App.Platform.Photos;
 
-namespace Steady.App.Platform.Photos;
+namespace Steady.Platform.Linux.Photos;
 
 /// <summary>
 /// PNG and JPEG through SkiaSharp's codec: the header is read first (garbage gives no codec), the size

@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Steady.App.Tests.Support;
+namespace Steady.TestSupport;
 
 /// <summary>
 /// A raw HTTP/1.1 server on 127.0.0.1 that answers as a hostile or broken server would: redirects, bodies
