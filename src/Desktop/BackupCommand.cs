@@ -1,4 +1,4 @@
-using Steady.App.Backup;
+using Steady.Backup;
 using Steady.Data;
 
 namespace Steady.Desktop;

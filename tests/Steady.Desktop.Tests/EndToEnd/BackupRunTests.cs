@@ -46,6 +46,40 @@ public sealed class BackupRunTests
     }
 
     [Fact]
+    public void I_have_used_Steady_before_on_a_first_start_restores_the_patient_the_server_knows()
+    {
+        using var server = new LocalServer();
+        var oldComputer = Path.Combine(server.Folder, "old-computer");
+        var newComputer = Path.Combine(server.Folder, "new-computer");
+        var file = Path.Combine(server.Folder, "move.steady-backup");
+        var first = SteadyProcess.RunScript(string.Join("\n", FirstStartScript.ToHome("ro")) + "\nwait 2\nquit\n",
+            "--headless", "--data-dir", oldComputer, "--api-url", server.ApiUrl, "--language", "ro");
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var guid = Assert.Single(server.Query("SELECT guid FROM patient"))[0];
+        Assert.Equal(0, Command(["backup", file, "--data-dir", oldComputer], Passphrase).ExitCode);
+
+        const string box = "/Canvas/PassphraseBox/Card/";
+        var script = string.Join("\n",
+            "expect-scene PolicyScene 60", "wait 1.5", "tap /Canvas/GUI/RestoreButton", "wait 0.5",
+            "drop " + FirstStartScript.Quote(file),
+            "wait 0.2", $"tap {box}PassphraseField", "type \"not it\"", "key Enter", $"tap {box}ConfirmButton",
+            $"expect-text {box}Status \"Ця парольна фраза не відкриває копію\" 30",
+            $"tap {box}PassphraseField", $"type {FirstStartScript.Quote(Passphrase)}", "key Enter", $"tap {box}ConfirmButton",
+            "expect-scene SplashScene 60", "expect-scene MainScene 60", "wait 2", "quit") + "\n";
+        var restored = SteadyProcess.RunScript(script, "--headless", "--data-dir", newComputer, "--api-url", server.ApiUrl, "--language", "uk");
+
+        Assert.True(restored.ExitCode == 0, restored + "\n--- server\n" + server.Output);
+        Assert.Contains("backup not restored: WrongPassphrase", restored.Output, StringComparison.Ordinal);
+        Assert.Contains("backup restored", restored.Output, StringComparison.Ordinal);
+        // What the patient gave comes over as it was; the player row and the schedule go on living on the new computer.
+        string[] given = ["answer:", "player_drug:", "player_reminder:", "player_treatment:"];
+        Assert.Equal(Rows(oldComputer).Where(r => given.Any(r.StartsWith)), Rows(newComputer).Where(r => given.Any(r.StartsWith)));
+        Assert.Contains(Rows(oldComputer), r => r.StartsWith("answer:", StringComparison.Ordinal));
+        Assert.Equal(guid, Assert.Single(server.Query("SELECT guid FROM patient"))[0]);
+        Assert.DoesNotContain(guid, restored.Output, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
     public void Backup_and_restore_refuse_a_folder_a_running_Steady_has_open()
     {
         var data = Directory.CreateTempSubdirectory("steady-backup-busy-").FullName;

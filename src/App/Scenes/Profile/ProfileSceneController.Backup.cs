@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Steady.App.Backup;
+using Steady.Backup;
 using Steady.App.Passport;
 using Steady.App.Views;
 using Steady.Engine;

@@ -1,4 +1,4 @@
-using Steady.App.Backup;
+using Steady.Backup;
 using Steady.App.Platform;
 using Steady.Data;
 using Steady.Data.Models;

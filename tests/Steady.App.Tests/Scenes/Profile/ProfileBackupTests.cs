@@ -1,4 +1,4 @@
-using Steady.App.Backup;
+using Steady.Backup;
 using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Scenes.Profile;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Steady.App.Backup;
+using Steady.Backup;
 using Steady.App.Boot;
 using Steady.App.Platform.Camera;
 using Steady.App.Views;
@@ -79,8 +79,9 @@ public sealed partial class PolicySceneController
 
     private IEnumerator TakeChosenFile(FileChooser chooser)
     {
+        // Polled: the wait is for the patient, not for work, and the app's clock must go on.
         var choice = chooser.Choice;
-        yield return choice;
+        while (!choice.IsCompleted) yield return null;
         if (choice.Result is { } path && OpenRestoreBox is { } box)
         {
             box.ShowFile(path);

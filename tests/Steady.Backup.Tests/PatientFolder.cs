@@ -1,35 +1,35 @@
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.Data.Sqlite;
-using Steady.App.Backup;
-using Steady.App.Platform;
-using Steady.App.Platform.Photos;
-using Steady.App.Services.Status;
-using Steady.App.Tests.Support;
+using Steady.Backup;
 using Steady.Data;
 using Steady.Data.Models;
 
-namespace Steady.App.Tests.Backup;
+namespace Steady.Backup.Tests;
 
 /// <summary>
-/// A data folder with a patient in it: a row in each of the patient's tables, two document photos, the
-/// registration note and the care team code; its database is left open in write-ahead-log mode with rows
-/// not yet checkpointed, as a running app leaves it.
+/// A data folder with a patient in it, laid out as the app keeps it: a row in each of the patient's tables,
+/// two document photos, the registration note and the care team code; its database is left open in
+/// write-ahead-log mode with rows not yet checkpointed, as a running app leaves it.
 /// </summary>
 public sealed class PatientFolder : IDisposable
 {
     public static readonly BackupKdfParameters QuickKdf = new(BackupKdfParameters.MinMemoryKib, 1, 1);
     public const string Passphrase = "blue kettle river 42";
 
-    private readonly TempDataFolder _temp;
-
     public PatientFolder(string prefix = "steady-backup-")
     {
-        _temp = new TempDataFolder(prefix);
+        Root = Directory.CreateTempSubdirectory(prefix).FullName;
+        DataDir = Path.Combine(Root, "data");
+        Directory.CreateDirectory(DataDir);
+        TemplatePath = Path.Combine(Root, TemplateDatabase.FileName);
+        TemplateDatabase.Create(TemplatePath);
         Guid = System.Guid.NewGuid().ToString("D");
-        Store = LocalDatabase.Open(DataDir, _temp.TemplatePath, _ => { });
-        AppFixture.SeedAttributes(Store);
+        Store = LocalDatabase.Open(DataDir, TemplatePath, _ => { });
         var stamp = "2026-03-01 08:00:00";
+        Store.InsertRecord(new AttributeModel { attributeid = 1, type = "BOOLEAN", code = "PRIVACYPOLICY_ACCEPTED", name = "policy" });
         Store.InsertRecord(new PlayerModel { playerid = 1, guid = Guid, companionid = 3, name = "Ana Țurcanu", registered = true, synced = true, dateinsert = stamp, dateupdate = stamp });
-        Store.InsertRecord(new PlayerAttributeModel { playerid = 1, attributeid = AppFixture.AttributeId(StatusController.PRIVACYPOLICY_ACCEPTED), value = "1", synced = 1, dateinsert = stamp, dateupdate = stamp });
+        Store.InsertRecord(new PlayerAttributeModel { playerid = 1, attributeid = 1, value = "1", synced = 1, dateinsert = stamp, dateupdate = stamp });
         Store.InsertRecord(new PlayerDrugModel { playerid = 1, drugid = 4, synced = 1, dateinsert = stamp, dateupdate = stamp });
         Store.InsertRecord(new PlayerReminderModel { reminderid = 1, time = "08:30", timezone = "Europe/Bucharest", synced = 1, dateinsert = stamp, dateupdate = stamp });
         Store.InsertRecord(new PlayerTreatmentModel { treatmentid = 1, playerid = 1, treatmentdate = "2026-03-01", confirmed = true, synced = 1, dateinsert = stamp, dateupdate = stamp });
@@ -37,16 +37,16 @@ public sealed class PatientFolder : IDisposable
         Store.InsertRecord(new ScheduleModel { scheduleid = 1, eventid = 7, date = "2026-03-02", time = "09:00", synced = 0, dateinsert = stamp, dateupdate = stamp });
         Store.InsertRecord(new DocumentModel { documentid = 1, description = "Prescription", dateinsert = stamp, dateupdate = stamp });
         Store.InsertRecord(new DocumentModel { documentid = 2, description = "X-ray", dateinsert = stamp, dateupdate = stamp });
-        var photos = new DocumentPhotoFiles(DataDir);
-        photos.Write(1, TestPhotoBytes(1));
-        photos.Write(2, TestPhotoBytes(2));
-        new SentRegistrationFile(DataDir, _ => { }).MarkSent(Guid);
-        new CareTeamCodeFile(DataDir, _ => { }).Keep(Guid, "K7Q2M-9XD4P");
+        WriteOwnerOnly("1.jpg", TestPhotoBytes(1));
+        WriteOwnerOnly("2.jpg", TestPhotoBytes(2));
+        var hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Guid)));
+        WriteOwnerOnly("registration", Encoding.ASCII.GetBytes(hash));
+        WriteOwnerOnly("care-team-code", Encoding.ASCII.GetBytes(hash + " K7Q2M-9XD4P"));
     }
 
-    public string Root => _temp.Root;
-    public string DataDir => _temp.DataDir;
-    public string TemplatePath => _temp.TemplatePath;
+    public string Root { get; }
+    public string DataDir { get; }
+    public string TemplatePath { get; }
     public string Guid { get; }
     public RecordStore Store { get; }
 
@@ -90,9 +90,17 @@ public sealed class PatientFolder : IDisposable
             .Where(p => Path.GetFileName(p) != "steady.lock")
             .ToDictionary(p => Path.GetRelativePath(folder, p), p => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(p))));
 
+    private void WriteOwnerOnly(string name, byte[] bytes)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using var file = new FileStream(Path.Combine(DataDir, name), options);
+        file.Write(bytes);
+    }
+
     public void Dispose()
     {
         Store.Dispose();
-        _temp.Dispose();
+        Directory.Delete(Root, recursive: true);
     }
 }

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 
-namespace Steady.App.Backup;
+namespace Steady.Backup;
 
 /// <summary>
 /// AES-256-GCM over the backup's chunks. Chunk n's nonce is the header's random prefix and n (big-endian);

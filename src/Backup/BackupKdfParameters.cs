@@ -1,7 +1,7 @@
 using System.Text;
 using Konscious.Security.Cryptography;
 
-namespace Steady.App.Backup;
+namespace Steady.Backup;
 
 /// <summary>
 /// The cost of turning the passphrase into the backup's key with Argon2id (memory in KiB, passes, lanes).

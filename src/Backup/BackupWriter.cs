@@ -2,7 +2,7 @@ using System.Formats.Tar;
 using System.Globalization;
 using Steady.Data;
 
-namespace Steady.App.Backup;
+namespace Steady.Backup;
 
 /// <summary>
 /// Writes the backup file of a data folder: the header (<see cref="BackupHeader"/>), then, sealed in chunks

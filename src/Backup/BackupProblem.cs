@@ -1,4 +1,4 @@
-namespace Steady.App.Backup;
+namespace Steady.Backup;
 
 /// <summary>Why a backup file could not be opened.</summary>
 public enum BackupProblem

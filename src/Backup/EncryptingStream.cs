@@ -1,4 +1,4 @@
-namespace Steady.App.Backup;
+namespace Steady.Backup;
 
 /// <summary>
 /// A write-only stream that seals what is written into chunks of the header's size (<see cref="ChunkCipher"/>);

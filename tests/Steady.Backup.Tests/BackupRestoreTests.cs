@@ -1,7 +1,6 @@
-using Steady.App.Backup;
 using Steady.Data;
 
-namespace Steady.App.Tests.Backup;
+namespace Steady.Backup.Tests;
 
 /// <summary>A backup carries the whole patient to another data folder, and nothing but a whole, unchanged backup with its passphrase gets in.</summary>
 public sealed class BackupRestoreTests

@@ -1,4 +1,4 @@
-namespace Steady.App.Backup;
+namespace Steady.Backup;
 
 /// <summary>
 /// A read-only stream of the text of a backup's chunks, each opened (and so checked) before any of its

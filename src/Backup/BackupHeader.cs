@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 
-namespace Steady.App.Backup;
+namespace Steady.Backup;
 
 /// <summary>
 /// The plain start of a backup file: the magic "STEADYBK", the format version, the key's Argon2id

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Steady.Data;
 
-namespace Steady.App.Backup;
+namespace Steady.Backup;
 
 /// <summary>
 /// A backup unpacked and checked in its own folder inside the data folder, ready to take the place of the

@@ -1,7 +1,7 @@
 using System.Formats.Tar;
 using Steady.Data;
 
-namespace Steady.App.Backup;
+namespace Steady.Backup;
 
 /// <summary>
 /// Opens a backup file and unpacks it into a new folder of its own inside the data folder, where it is

@@ -1,4 +1,4 @@
-namespace Steady.App.Backup;
+namespace Steady.Backup;
 
 /// <summary>A backup file that cannot be opened, and why (<see cref="Problem"/>).</summary>
 public sealed class BackupFormatException : Exception
