@@ -6,11 +6,11 @@
 #   ./install.sh --uninstall      remove it; the patient's data folder stays
 #
 # Where things go (XDG_DATA_HOME and XDG_CONFIG_HOME are honoured):
-#   ~/.local/lib/steady/                         the app; its settings are appsettings.json there
+#   ~/.local/lib/steady/                         the app and steady-background; its settings are appsettings.json there
 #   ~/.local/bin/steady                          a link to it
 #   ~/.local/share/applications/steady.desktop   the menu entry
 #   ~/.local/share/icons/hicolor/…/steady.*      the icon
-#   ~/.local/share/metainfo/org.steadytb.Steady.metainfo.xml
+#   ~/.local/share/metainfo/org.steady.Steady.metainfo.xml
 #   ~/.config/autostart/steady-background.desktop   the reminders with the window closed, at login
 set -euo pipefail
 cd "$(dirname "$0")"
@@ -33,7 +33,7 @@ bin="$home_local/bin/steady"
 desktop="$data_home/applications/steady.desktop"
 icon_png="$data_home/icons/hicolor/256x256/apps/steady.png"
 icon_svg="$data_home/icons/hicolor/scalable/apps/steady.svg"
-metainfo="$data_home/metainfo/org.steadytb.Steady.metainfo.xml"
+metainfo="$data_home/metainfo/org.steady.Steady.metainfo.xml"
 autostart="$config_home/autostart/steady-background.desktop"
 
 refresh_caches() {
@@ -82,6 +82,6 @@ if [ -f "$unpacked/etc/xdg/autostart/steady-background.desktop" ]; then
 fi
 cp "$unpacked/usr/share/icons/hicolor/256x256/apps/steady.png" "$icon_png"
 cp "$unpacked/usr/share/icons/hicolor/scalable/apps/steady.svg" "$icon_svg"
-cp "$unpacked/usr/share/metainfo/org.steadytb.Steady.metainfo.xml" "$metainfo"
+cp "$unpacked/usr/share/metainfo/org.steady.Steady.metainfo.xml" "$metainfo"
 refresh_caches
 echo "Steady $("$lib/steady" --version | cut -d' ' -f2) is installed: $bin (the server's address is in $lib/appsettings.json)."

@@ -10,6 +10,8 @@ export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 dotnet restore Steady.slnx -v quiet
 # The app as it ships: published, compiled ahead of time (ReadyToRun) so that it starts quickly.
 dotnet publish src/Desktop -c Release -o out/desktop -v quiet -nologo
+# Beside it, the reminders with the window closed (steady --background), compiled ahead of time (Native AOT).
+dotnet publish src/Background -c Release -o out/desktop -v quiet -nologo
 dotnet build src/Server -c Release -o out/server -v quiet -nologo --no-restore
 
 port="${STEADY_SERVER_PORT:-5080}"

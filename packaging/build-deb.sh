@@ -6,13 +6,16 @@
 #
 # What the package holds:
 #   /usr/bin/steady                          a link to the app in /usr/lib/steady/
-#   /usr/lib/steady/                         the published app, its resources and template database
+#   /usr/bin/steady-background               a link to the reminders with the window closed, beside it
+#   /usr/lib/steady/                         the published app, its resources and template database, and
+#                                            steady-background (compiled ahead of time: Native AOT, which
+#                                            needs clang and zlib1g-dev where the package is built)
 #   /etc/xdg/autostart/steady-background.desktop   the reminders with the window closed, from login
 #   /etc/steady/appsettings.json             the server's address and the app's other settings (a conffile:
 #                                            a clinic edits this one file, an update keeps its edits)
 #   /usr/share/applications/steady.desktop   the menu entry
 #   /usr/share/icons/hicolor/{256x256,scalable}/apps/steady.{png,svg}
-#   /usr/share/metainfo/org.steadytb.Steady.metainfo.xml
+#   /usr/share/metainfo/org.steady.Steady.metainfo.xml
 #   /usr/share/doc/steady/                   LICENSE, THIRD-PARTY-NOTICES and the shipped packages' notices
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -40,6 +43,9 @@ export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1
 echo "publishing steady $version (self-contained, linux-x64)"
 dotnet publish src/Desktop -c Release -r linux-x64 --self-contained true -p:PublishReadyToRun=true \
   -p:SteadyBuildRoot="$work/build" -o "$work/publish" -m:4 -v quiet -nologo
+echo "publishing steady-background $version (Native AOT, linux-x64)"
+dotnet publish src/Background -c Release -r linux-x64 \
+  -p:SteadyBuildRoot="$work/build-background" -o "$work/background" -m:4 -v quiet -nologo
 
 root="$work/root"
 lib="$root/usr/lib/steady"
@@ -55,13 +61,22 @@ rm -f "$lib"/steady-content* "$lib"/*.pdb
 mv "$lib/appsettings.json" "$root/etc/steady/appsettings.json"
 ln -s /etc/steady/appsettings.json "$lib/appsettings.json"
 ln -s ../lib/steady/steady "$root/usr/bin/steady"
+# steady-background loads the same native libraries as the app (raylib, SQLite), which are there already.
+install -m 755 "$work/background/steady-background" "$lib/steady-background"
+for native in "$work/background"/*.so; do
+  if ! cmp -s "$native" "$lib/$(basename "$native")"; then
+    echo "steady-background needs $(basename "$native") as the app ships it, and the app's differs or is missing" >&2
+    exit 1
+  fi
+done
+ln -s ../lib/steady/steady-background "$root/usr/bin/steady-background"
 
 install -m 644 resources/steady.desktop "$share/applications/steady.desktop"
 install -m 644 packaging/steady-background.desktop "$root/etc/xdg/autostart/steady-background.desktop"
 install -m 644 resources/Icons/steady.png "$share/icons/hicolor/256x256/apps/steady.png"
 install -m 644 resources/Icons/steady.svg "$share/icons/hicolor/scalable/apps/steady.svg"
-sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(date -u +%Y-%m-%d)/" packaging/org.steadytb.Steady.metainfo.xml \
-  > "$share/metainfo/org.steadytb.Steady.metainfo.xml"
+sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$(date -u +%Y-%m-%d)/" packaging/org.steady.Steady.metainfo.xml \
+  > "$share/metainfo/org.steady.Steady.metainfo.xml"
 
 doc="$share/doc/steady"
 install -m 644 LICENSE THIRD-PARTY-NOTICES "$doc/"
@@ -93,7 +108,7 @@ cat > "$root/DEBIAN/control" <<EOF
 Package: steady
 Version: $version
 Architecture: amd64
-Maintainer: The Steady developers <steady@localhost>
+Maintainer: The Steady project <maintainers@steady.org>
 Installed-Size: $size
 Section: misc
 Priority: optional

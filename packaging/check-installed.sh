@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Builds the Debian package, installs it on this machine with apt (as root, or through sudo), runs
-# `steady --version` and a short headless script from the installed path, then removes the package and
+# `steady --version`, `steady-background --version` and a short headless script from the installed path, then removes the package and
 # checks that nothing of it stays. CI runs this after the tests (.ci/run); it changes the machine, so
 # it is not part of ./test.sh.
 set -euo pipefail
@@ -24,6 +24,11 @@ if [ "$said" != "steady $version" ]; then
   echo "the installed steady says '$said', not 'steady $version'" >&2
   exit 1
 fi
+said_background="$(/usr/bin/steady-background --version)"
+if [ "$said_background" != "steady-background $version" ]; then
+  echo "the installed steady-background says '$said_background', not 'steady-background $version'" >&2
+  exit 1
+fi
 printf 'expect-scene PolicyScene 30\necho "installed run done"\nquit\n' > "$data/first.txt"
 log="$(/usr/bin/steady --headless --offline --data-dir "$data/steady" --script "$data/first.txt")"
 grep -q "^steady $version$" <<<"$log"
@@ -31,7 +36,7 @@ grep -q "^installed run done$" <<<"$log"
 echo "installed: $said, the headless script ran from /usr/bin/steady"
 
 DEBIAN_FRONTEND=noninteractive $sudo apt-get purge -y -qq steady </dev/null >/dev/null
-for left in /usr/bin/steady /usr/lib/steady /etc/steady /usr/share/applications/steady.desktop /etc/xdg/autostart/steady-background.desktop; do
+for left in /usr/bin/steady /usr/bin/steady-background /usr/lib/steady /etc/steady /usr/share/applications/steady.desktop /etc/xdg/autostart/steady-background.desktop; do
   if [ -e "$left" ] || [ -L "$left" ]; then
     echo "$left is still there after the package was removed" >&2
     exit 1

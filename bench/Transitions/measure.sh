@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # How long a patient waits at a scene change: from the tap to the next scene's first frame on screen and
-# to the start of its fade-in (the first frame that shows it), for home -> kit, confirm -> adherence and
+# to the start of its fade-in, and how many frames on the way show nothing but the cover, for home -> kit, confirm -> adherence and
 # adherence -> home, in the real window under Xvfb. A first start made headless up to the home scene, then
 # RUNS (3) window runs of transitions.txt with STEADY_STARTUP_TRACE=1; prints each run and the medians.
 # Then the daily confirmation to the day's first dialogue text (treatment switched on by treatment-on.txt,
@@ -25,22 +25,29 @@ for run in $(seq "$runs"); do
     STEADY_STARTUP_TRACE=1 xvfb-run -a -s "-screen 0 1280x1024x24" \
         "$work/app/steady" --offline --data-dir "$work/data" --script bench/Transitions/transitions.txt >"$work/run$run.out" 2>"$work/run$run.trace" \
         || { echo "run $run failed:"; tail -5 "$work/run$run.out"; exit 1; }
-    # tap NAME at=MS, then "scene X first-frame" and "fade-in X" of the scene the tap leads to.
+    # tap NAME at=MS, then "scene X first-frame" and "fade-in X" of the scene the tap leads to (in either
+    # order), and the blank frames (a frame that shows nothing but a scene's cover) from the tap until
+    # 200 ms after that first frame.
     awk -v run="$run" '
         function at(line) { sub(/.* at=/, "", line); sub(/ .*/, "", line); return line + 0 }
-        /startup: tap ButtonMedkit /  { t = at($0); want = "MedkitScene"; name = "home -> kit" }
-        /startup: tap ConfirmButton / { t = at($0); want = "AdherenceScene"; name = "confirm -> adherence" }
-        /startup: tap HomeButton /    { t = at($0); want = "MainScene"; name = "adherence -> home" }
-        want != "" && $0 ~ ("startup: scene " want " first-frame") { frame = at($0) - t }
-        want != "" && $0 ~ ("startup: fade-in " want) { printf "%s|%s|%.0f|%.0f\n", run, name, frame, at($0) - t; want = "" }
+        function row() { printf "%s|%s|%.0f|%.0f|%d\n", run, name, frame - t, fade - t, blank; want = "" }
+        want != "" && frame >= 0 && fade >= 0 && at($0) > frame + 200 { row() }
+        /startup: tap ButtonMedkit /  { t = at($0); want = "MedkitScene"; name = "home -> kit"; frame = fade = -1; blank = 0 }
+        /startup: tap ConfirmButton / { t = at($0); want = "AdherenceScene"; name = "confirm -> adherence"; frame = fade = -1; blank = 0 }
+        /startup: tap HomeButton /    { t = at($0); want = "MainScene"; name = "adherence -> home"; frame = fade = -1; blank = 0 }
+        want != "" && /startup: blank-frame / { if (frame < 0 || at($0) <= frame + 200) blank++ }
+        want != "" && $0 ~ ("startup: scene " want " first-frame") { frame = at($0) }
+        want != "" && $0 ~ ("startup: fade-in " want) { fade = at($0) }
+        END { if (want != "" && frame >= 0 && fade >= 0) row() }
     ' "$work/run$run.trace" >>"$work/rows"
 done
-echo "run | transition | tap -> first frame (ms) | tap -> fade-in starts (ms)"
+echo "run | transition | tap -> first frame (ms) | tap -> fade-in starts (ms) | blank frames"
 sed 's/|/ | /g' "$work/rows"
 echo "medians:"
 for name in "home -> kit" "confirm -> adherence" "adherence -> home"; do
     median() { grep -F "|$name|" "$work/rows" | cut -d'|' -f"$1" | sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
-    printf "  %-22s first frame %5s ms   fade-in %5s ms   (%d runs)\n" "$name" "$(median 3)" "$(median 4)" "$(grep -cF "|$name|" "$work/rows")"
+    printf "  %-22s first frame %5s ms   fade-in %5s ms   blank frames %s (most %s)   (%d runs)\n" "$name" "$(median 3)" "$(median 4)" "$(median 5)" \
+        "$(grep -F "|$name|" "$work/rows" | cut -d'|' -f5 | sort -n | tail -1)" "$(grep -cF "|$name|" "$work/rows")"
 done
 
 # The daily confirmation: a first start on one day with the treatment on, then RUNS starts on the next day.

@@ -132,7 +132,7 @@ public sealed class ConditionValidator
             _problems.Add(file, $"{where}: unknown dialogue id {assertion.dialogid}");
             return;
         }
-        var question = graph.Nodes.FirstOrDefault(n => n.I == assertion.questionid && n.T == GraphNode.Question);
+        var question = graph.Nodes.FirstOrDefault(n => n.I == assertion.questionid && n.T == NodeType.NODE_QUESTION);
         if (question is null)
         {
             _problems.Add(file, $"{where}: dialogue {assertion.dialogid} has no question {assertion.questionid}");

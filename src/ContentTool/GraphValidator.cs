@@ -10,8 +10,8 @@ namespace Steady.ContentTool;
 /// </summary>
 public sealed class GraphValidator
 {
-    private static readonly int[] DialogTypes = [GraphNode.Info, GraphNode.Question, GraphNode.Dialog, GraphNode.Event, GraphNode.Condition, GraphNode.Cutscene, GraphNode.Schedule];
-    private static readonly int[] EventTypes = [GraphNode.Dialog, GraphNode.Event, GraphNode.Condition, GraphNode.Cutscene, GraphNode.Schedule];
+    private static readonly int[] DialogTypes = [NodeType.NODE_INFO, NodeType.NODE_QUESTION, NodeType.NODE_DIALOG, NodeType.NODE_EVENT, NodeType.NODE_CONDITION, NodeType.NODE_CUTSCENE, NodeType.NODE_SCHEDULE];
+    private static readonly int[] EventTypes = [NodeType.NODE_DIALOG, NodeType.NODE_EVENT, NodeType.NODE_CONDITION, NodeType.NODE_CUTSCENE, NodeType.NODE_SCHEDULE];
 
     // Only these scenes report their end, so only they may be given a node to continue at.
     private static readonly int[] ScenesThatReturn = [1, 3, 12];
@@ -78,12 +78,12 @@ public sealed class GraphValidator
     {
         switch (node.T)
         {
-            case GraphNode.Info:
+            case NodeType.NODE_INFO:
                 CheckText(node, file, where);
                 Next(graph, node.N, file, where);
                 CheckLinks(node, file, where);
                 break;
-            case GraphNode.Question:
+            case NodeType.NODE_QUESTION:
                 CheckText(node, file, where);
                 if (node.O.Count == 0)
                 {
@@ -102,16 +102,16 @@ public sealed class GraphValidator
                     _problems.Add(file, $"{where}: option \"{twin.Key}\" appears twice; the stored answers cannot tell them apart");
                 }
                 break;
-            case GraphNode.Dialog:
+            case NodeType.NODE_DIALOG:
                 if (Id(node, file, where) is { } dialogid && _content.Dialogs.All(d => d.dialogid != dialogid))
                 {
                     _problems.Add(file, $"{where}: unknown dialogue id {dialogid}");
                 }
                 break;
-            case GraphNode.Event:
+            case NodeType.NODE_EVENT:
                 CheckEventId(node, file, where);
                 break;
-            case GraphNode.Condition:
+            case NodeType.NODE_CONDITION:
                 if (Id(node, file, where) is { } conditionid && _content.Conditions.All(c => c.conditionid != conditionid))
                 {
                     _problems.Add(file, $"{where}: unknown condition id {conditionid}");
@@ -119,10 +119,10 @@ public sealed class GraphValidator
                 Next(graph, node.Nt, file, where + " (true)");
                 Next(graph, node.Nf, file, where + " (false)");
                 break;
-            case GraphNode.Cutscene:
+            case NodeType.NODE_CUTSCENE:
                 CheckCutscene(graph, node, isEvent, file, where);
                 break;
-            case GraphNode.Schedule:
+            case NodeType.NODE_SCHEDULE:
                 CheckEventId(node, file, where);
                 CheckSchedule(node, file, where);
                 Next(graph, node.N, file, where);
@@ -169,8 +169,8 @@ public sealed class GraphValidator
         {
             _problems.Add(file, $"{where}: neither the date part nor the time part is set, so nothing is scheduled");
         }
-        CheckPart(node.Ndt, file, where + " date part", absolute: GraphNode.DateAbsolute, relative: GraphNode.DateRelative, units: [3, 4, 5]);
-        CheckPart(node.Ntm, file, where + " time part", absolute: GraphNode.TimeAbsolute, relative: GraphNode.TimeRelative, units: [1, 2]);
+        CheckPart(node.Ndt, file, where + " date part", absolute: NodeType.NODE_DATE_ABSOLUTE, relative: NodeType.NODE_DATE_RELATIVE, units: [3, 4, 5]);
+        CheckPart(node.Ntm, file, where + " time part", absolute: NodeType.NODE_TIME_ABSOLUTE, relative: NodeType.NODE_TIME_RELATIVE, units: [1, 2]);
     }
 
     private void CheckPart(GraphDateTimePart part, string file, string where, int absolute, int relative, int[] units)
@@ -181,7 +181,7 @@ public sealed class GraphValidator
         }
         if (part.T == absolute)
         {
-            CheckMoment(part, file, where, isDatePart: absolute == GraphNode.DateAbsolute);
+            CheckMoment(part, file, where, isDatePart: absolute == NodeType.NODE_DATE_ABSOLUTE);
         }
         else if (part.T == relative)
         {

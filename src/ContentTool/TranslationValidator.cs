@@ -53,11 +53,11 @@ public sealed class TranslationValidator
             }
             foreach (var node in graph.Nodes)
             {
-                if (node.T is GraphNode.Info or GraphNode.Question && !string.IsNullOrWhiteSpace(node.D))
+                if (node.T is NodeType.NODE_INFO or NodeType.NODE_QUESTION && !string.IsNullOrWhiteSpace(node.D))
                 {
                     yield return (node.D, _content.SourceOf(dialog));
                 }
-                if (node.T == GraphNode.Question)
+                if (node.T == NodeType.NODE_QUESTION)
                 {
                     foreach (var option in node.O.Where(o => !string.IsNullOrWhiteSpace(o.D)))
                     {

@@ -6,6 +6,7 @@ using Steady.Engine.Logging;
 using Steady.Engine.Raylib;
 using Steady.Engine.Scripting;
 using Steady.Engine.Text;
+using Steady.Shared.Folders;
 
 namespace Steady.Desktop;
 
@@ -59,12 +60,15 @@ public static class DesktopApp
     {
         var host = new EngineHost(new EngineOptions { ResourceRoot = ResourceRoot, Font = font, Log = log });
         host.Scenes.Load(app.Install(host, options.App));
+        if (options.FromReminder) app.OpenMedicationKit();
         var runner = new HeadlessRunner(host, options.Realtime);
+        using var signal = ClosingSignal.Listen(host);
+        var exitCode = Finished;
         if (script is null || scriptLog is null)
         {
-            while (true) runner.Frame();
+            while (!host.QuitRequested) runner.Frame();
         }
-        var exitCode = runner.Run(new ScriptRunner(host, scriptLog, script, new DesktopScriptHooks(app, null, options.ScreenshotDir)));
+        else exitCode = runner.Run(new ScriptRunner(host, scriptLog, script, new DesktopScriptHooks(app, null, options.ScreenshotDir)));
         AppClosing.Run(host, app);
         return exitCode;
     }
@@ -134,7 +138,10 @@ public static class DesktopApp
         using var textures = new SpriteTextures(log.Log, app.RasterCacheFolder is { } cache ? new RasterCache(cache, log.Log) : null);
         var host = new EngineHost(new EngineOptions { ResourceRoot = ResourceRoot, Font = font, Audio = audio, Log = log, Clipboard = new RaylibClipboard() });
         using (StartupTrace.Measure("install")) host.Scenes.Load(app.Install(host, options.App));
+        // Started by a reminder's Open Steady: the kit, once the app is up.
+        if (options.FromReminder) app.OpenMedicationKit();
         var driver = script is null || scriptLog is null ? null : new ScriptRunner(host, scriptLog, script, new DesktopScriptHooks(app, window, options.ScreenshotDir));
+        using var signal = ClosingSignal.Listen(host);
         new WindowRunner(host, window, new DrawListRenderer(textures, atlas)).Run(driver);
         // Closed at once for the patient; the last synchronisation runs on without it.
         window.Hide();

@@ -29,6 +29,6 @@ public interface ISteadyApp
     /// </summary>
     Func<bool> BeginClosing();
 
-    /// <summary>Shows the medication kit, where the day is confirmed (a reminder's Open Steady); on the window's thread.</summary>
+    /// <summary>Asks for the medication kit, where the day is confirmed (a reminder's Open Steady), shown once the patient may see it; from any thread.</summary>
     void OpenMedicationKit();
 }

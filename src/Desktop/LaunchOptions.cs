@@ -7,7 +7,7 @@ public sealed record LaunchOptions
     public bool Realtime { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
-    /// <summary>The reminders with the window closed (<see cref="Background.BackgroundReminders"/>) instead of the app.</summary>
+    /// <summary>The reminders with the window closed (steady-background, <see cref="BackgroundStart"/>) instead of the app.</summary>
     public bool Background { get; init; }
     /// <summary>Started from a reminder's "Open Steady": a running app comes to the front on the medication kit.</summary>
     public bool FromReminder { get; init; }

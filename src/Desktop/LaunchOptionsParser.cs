@@ -1,5 +1,6 @@
 using System.Globalization;
 using Steady.App.Platform;
+using Steady.Shared.Settings;
 
 namespace Steady.Desktop;
 
@@ -24,8 +25,8 @@ public static class LaunchOptionsParser
           --now "yyyy-MM-dd HH:mm:ss"  the local time the app clock starts at
           --offline               the network counts as unreachable
           --demo                  the window and engine demo scenes instead of the app
-          --background            keep the reminders while the window is closed (started at login)
-          --reminder              as a reminder's Open Steady: a running Steady shows its medication kit
+          --background            keep the reminders while the window is closed (becomes steady-background)
+          --reminder              as a reminder's Open Steady: opens on the medication kit (a running Steady shows it)
           --version               print the version
           --help                  show this text
         """;

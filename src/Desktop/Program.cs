@@ -23,7 +23,7 @@ if (options.Version)
 if (options.ExportPassport is not null) return PassportExport.Run(options, Console.Out, Console.Error);
 if (options.Backup is not null || options.Restore is not null)
     return BackupCommand.Run(options, Console.In, !Console.IsInputRedirected, Console.Out, Console.Error);
-if (options.Background) return Steady.Desktop.Background.BackgroundReminders.Run(options);
+if (options.Background) return BackgroundStart.Run(args);
 // One Steady at a time on a data folder: a later start hands over to the running one and ends here.
 int? claimEnded = null;
 using var instance = options.Demo ? null : SingleStart.Claim(options, out claimEnded);

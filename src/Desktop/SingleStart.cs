@@ -1,4 +1,5 @@
 using Steady.Data;
+using Steady.Shared.Folders;
 
 namespace Steady.Desktop;
 

@@ -1,13 +1,17 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
-using Steady.App.Platform.Notifications;
 using Steady.App.Services.App;
 using Steady.App.Services.Sync;
 using Steady.Data;
 using Steady.Engine;
-using Steady.Platform.Linux;
 using Steady.Platform.Linux.Api;
 using Steady.Platform.Linux.Photos;
+using Steady.Platform.Linux;
+using Steady.Shared.Folders;
+using Steady.Shared.Notifications;
+using Steady.Shared.Push;
+using Steady.Shared.Reminders;
+using Steady.Shared.Settings;
 
 namespace Steady.Desktop;
 
@@ -21,6 +25,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
     private readonly DesktopNetworkReachability _network = new();
     private EngineTimeClock? _clock;
     private EngineHost? _host;
+    private MedicationKitOpener? _kitOpener;
 
     private readonly UserDataFolder _dataFolder;
     /// <summary>
@@ -86,6 +91,9 @@ public sealed class SteadyDesktopApp : ISteadyApp
             platform.ConnectApi = (endpoint, timeout) => new HttpApiClient(endpoint, timeout);
             platform.ShownReminders = new ShownReminderFile(_dataFolder.Path, host.Log.Log);
         });
+        var opener = host.CreateRoot(MedicationKitOpener.ObjectName);
+        opener.DontDestroyOnLoad();
+        _kitOpener = opener.AddComponent<MedicationKitOpener>();
         return SceneCatalog.Start;
     }
 
@@ -96,18 +104,8 @@ public sealed class SteadyDesktopApp : ISteadyApp
 
     public void SetNetworkReachable(bool reachable) => _network.Override = reachable;
 
-    /// <summary>
-    /// The medication kit, unless the patient is still in the first start's steps (consent, introduction,
-    /// companion) or leaving: those are finished first.
-    /// </summary>
-    public void OpenMedicationKit()
-    {
-        if (_host is null) return;
-        string[] notNow = [SceneCatalog.Start, SceneCatalog.Splash, SceneCatalog.Policy, SceneCatalog.Participation, SceneCatalog.Intro,
-            SceneCatalog.Companion, SceneCatalog.Termination, SceneCatalog.Medkit, SceneCatalog.Treatment];
-        if (notNow.Contains(_host.Scenes.ActiveScene)) return;
-        _host.Scenes.Load(SceneCatalog.Medkit);
-    }
+    /// <summary>The medication kit, once the patient may be shown it (<see cref="MedicationKitOpener"/>).</summary>
+    public void OpenMedicationKit() => _kitOpener?.Request();
 
     /// <summary>For reviewing the programme: the conversation opens as the companion would open it.</summary>
     public bool OpenDialogue(int dialogId)

@@ -120,6 +120,8 @@ public sealed class WindowRunner
                 {
                     DrawnFrames++;
                     _shown.Take(_drawList);
+                    // bench/Transitions and the run tests count the frames that show nothing but a scene's cover.
+                    if (StartupTrace.Enabled && BlankFrame.Shows(_drawList, _host.Canvas)) StartupTrace.Mark($"blank-frame scene={_scene}");
                 }
                 using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw") : null) _window.DrawFrame(_drawCanvas);
                 presented = built;

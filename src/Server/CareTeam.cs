@@ -15,6 +15,16 @@ public sealed record CareTeam(string? Name = null, string? Phone = null, string?
 
     public bool IsEmpty => Name is null && Phone is null && Hours is null && HoursRomanian is null && HoursUkrainian is null;
 
+    /// <summary>
+    /// The languages whose hours a clinic left out while giving its own English hours ("Romanian
+    /// (--care-team-hours-ro)"): patients who use them see the English text, so the operator is told at start.
+    /// </summary>
+    public IReadOnlyList<string> UntranslatedHours =>
+        Hours is null
+            ? []
+            : [.. new[] { (HoursRomanian, "Romanian (--care-team-hours-ro)"), (HoursUkrainian, "Ukrainian (--care-team-hours-uk)") }
+                .Where(l => string.IsNullOrWhiteSpace(l.Item1)).Select(l => l.Item2)];
+
     /// <summary>Writes the given parts into the loaded programme; <paramref name="stamp"/> is the change stamp they get.</summary>
     public void ApplyTo(ContentSet content, string stamp)
     {

@@ -80,6 +80,8 @@ public static class SteadyServer
             app.Logger.LogWarning("the server's clock started at {Start} instead of the machine's time (--clock-start, for tests only)",
                 clockStart.ToString("O", CultureInfo.InvariantCulture));
         }
+        foreach (var language in options.CareTeam.UntranslatedHours)
+            app.Logger.LogWarning("the care-team hours have no {Language} text: patients using that language see them in English", language);
         app.MapPost(ApiPath, (HttpContext context, ApiEndpoint endpoint) => endpoint.HandleAsync(context));
         HealthEndpoints.Map(app);
         metrics?.Map(app);

@@ -67,8 +67,13 @@ public static class SteadyProcess
         }
     }
 
+    /// <summary>Runs steady-background, the reminders with the window closed, beside steady as it is installed.</summary>
+    public static Result RunBackground(IReadOnlyDictionary<string, string> environment, Action<RunningSteady> whileRunning, IEnumerable<string> args, string? display = null) =>
+        Run(args, whileRunning: whileRunning, display: display, environment: environment, program: BackgroundStart.ExecutableName);
+
+    /// <param name="program">the executable of the build to run: steady, or steady-background beside it</param>
     public static Result Run(IEnumerable<string> args, bool withoutDisplay = false, Action<RunningSteady>? whileRunning = null, string? display = null,
-        bool standardInput = false, IReadOnlyDictionary<string, string>? environment = null)
+        bool standardInput = false, IReadOnlyDictionary<string, string>? environment = null, string program = "steady")
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -76,7 +81,7 @@ public static class SteadyProcess
             RedirectStandardError = true,
             RedirectStandardInput = standardInput,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "steady.dll"));
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program + ".dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         // Reminders the app shows go to the session bus a test starts, never to the desktop's own.
         start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");

@@ -109,7 +109,8 @@ public class SceneAndLifecycleTests
         var engine = new TestEngine();
         Recorder? r = null;
         engine.Register("S", c => r = new GameObject("C", c).AddComponent<Recorder>()).Load("S");
-        Assert.Equal(new[] { "Awake" }, r!.Calls);
+        // A scene starts in the frame it is put in place: that frame is its first.
+        Assert.Equal(new[] { "Awake", "Start" }, r!.Calls);
         engine.Frame();
         engine.Host.Pause();
         engine.Host.Pause();

@@ -2,6 +2,8 @@ using Steady.App.Platform;
 using Steady.Engine;
 using Steady.Platform.Linux.Api;
 using Steady.Platform.Linux.Photos;
+using Steady.Shared.Folders;
+using Steady.Shared.Settings;
 
 namespace Steady.TestSupport;
 

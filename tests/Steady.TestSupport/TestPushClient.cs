@@ -1,4 +1,5 @@
 using Steady.App.Platform;
+using Steady.Shared.Push;
 
 namespace Steady.TestSupport;
 

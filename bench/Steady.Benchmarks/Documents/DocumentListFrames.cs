@@ -14,6 +14,9 @@ using Steady.Engine.Input;
 using Steady.Engine.Logging;
 using Steady.Engine.Rendering;
 using Steady.Engine.Text;
+using Steady.Shared.Folders;
+using Steady.Shared.Push;
+using Steady.Shared.Settings;
 
 namespace Steady.Benchmarks.Documents;
 

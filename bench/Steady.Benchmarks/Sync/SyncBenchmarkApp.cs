@@ -10,6 +10,8 @@ using Steady.Engine;
 using Steady.Engine.Headless;
 using Steady.Engine.Logging;
 using Steady.Platform.Linux.Api;
+using Steady.Shared.Folders;
+using Steady.Shared.Settings;
 
 namespace Steady.Benchmarks.Sync;
 

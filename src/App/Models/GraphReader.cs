@@ -1,47 +1,49 @@
 using System.Globalization;
 using System.Text.Json;
+using Steady.Data.Content;
 using Steady.Engine.Logging;
 
 namespace Steady.App.Models;
 
 /// <summary>
-/// Reads the JSON graph of a dialogue or an event. Members are matched by their exact names, others are
-/// ignored; absent (or null) members read as 0, "", empty arrays or unset date-time parts. A text that is
-/// not a graph is logged and read as an empty graph, whose walk ends at once: downloaded content must
-/// never stop the app.
+/// Reads the JSON graph of a dialogue or an event from its row, as the content tool checks it
+/// (<see cref="GraphDocument"/>): absent (or null) members read as 0, "", empty lists or unset date-time
+/// parts. A text that is not a graph, or one with a member of the wrong type, is logged and read as an
+/// empty graph, whose walk ends at once: downloaded content must never stop the app.
 /// </summary>
 public static class GraphReader
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-    };
-
-    /// <summary>A fresh graph read from <paramref name="json"/>; <paramref name="context"/> names its row in the log ("event 12").</summary>
-    public static DataModel Parse(string? json, ILogSink log, string context)
+    /// <summary>The graph read from <paramref name="json"/>; <paramref name="context"/> names its row in the log ("event 12").</summary>
+    public static GraphDocument Parse(string? json, ILogSink log, string context)
     {
         if (string.IsNullOrWhiteSpace(json))
         {
             log.Log($"{context}: the graph is empty");
-            return DataModel.Empty();
+            return GraphDocument.Empty;
         }
-        DataModel? graph;
+        if (json.Trim() == "null")
+        {
+            log.Log($"{context}: the graph is null");
+            return GraphDocument.Empty;
+        }
+        var problems = new List<string>();
+        GraphDocument graph;
         try
         {
-            graph = JsonSerializer.Deserialize<DataModel>(json, Options);
+            using var document = JsonDocument.Parse(json);
+            graph = GraphDocument.Read(document.RootElement, problems);
         }
         catch (JsonException e)
         {
             log.Log($"{context}: the graph cannot be read: {e.Message}");
-            return DataModel.Empty();
+            return GraphDocument.Empty;
         }
-        if (graph == null)
+        if (problems.Count > 0)
         {
-            log.Log($"{context}: the graph is null");
-            return DataModel.Empty();
+            log.Log($"{context}: the graph cannot be read: {problems[0]}");
+            return GraphDocument.Empty;
         }
-        return Complete(graph);
+        return graph;
     }
 
     /// <summary>
@@ -51,43 +53,4 @@ public static class GraphReader
     public static bool TryReadNumber(string? text, out int number) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
             CultureInfo.InvariantCulture, out number);
-
-    // An explicit null in the JSON overwrites a member's default; walkers rely on never seeing one.
-    private static DataModel Complete(DataModel graph)
-    {
-        graph.nodes ??= [];
-        for (var k = 0; k < graph.nodes.Length; k++)
-        {
-            var node = graph.nodes[k] ??= new NodeModel();
-            node.d ??= "";
-            node.p ??= "";
-            node.l ??= "";
-            node.pt ??= "";
-            node.dt ??= "";
-            node.ndt = Complete(node.ndt);
-            node.ntm = Complete(node.ntm);
-            node.o ??= [];
-            for (var j = 0; j < node.o.Length; j++)
-            {
-                var option = node.o[j] ??= new OptionNodeModel();
-                option.d ??= "";
-            }
-            node.w ??= [];
-            for (var j = 0; j < node.w.Length; j++)
-            {
-                var link = node.w[j] ??= new WeblinkNodeModel();
-                link.d ??= "";
-                link.l ??= "";
-            }
-        }
-        return graph;
-    }
-
-    private static DateTimeNodeModel Complete(DateTimeNodeModel? part)
-    {
-        part ??= new DateTimeNodeModel();
-        part.pt ??= "";
-        part.dt ??= "";
-        return part;
-    }
 }

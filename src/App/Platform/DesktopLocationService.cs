@@ -1,3 +1,5 @@
+using Steady.Shared.Settings;
+
 namespace Steady.App.Platform;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Steady.Shared.Settings;
+
 namespace Steady.App.Platform;
 
 /// <summary>The device's position service, with the permission it needs.</summary>

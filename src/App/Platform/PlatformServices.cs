@@ -1,6 +1,11 @@
 using Steady.App.Platform.Camera;
 using Steady.App.Platform.Photos;
 using Steady.Engine;
+using Steady.Shared.Folders;
+using Steady.Shared.Notifications;
+using Steady.Shared.Push;
+using Steady.Shared.Reminders;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Platform;
 

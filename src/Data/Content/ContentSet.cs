@@ -192,7 +192,7 @@ public sealed class ContentSet
     {
         foreach (var node in graph.Nodes)
         {
-            if (node.T == GraphNode.Question)
+            if (node.T == NodeType.NODE_QUESTION)
             {
                 questions.Add(reader.Derive(new QuestionModel { questionid = node.I, dialogid = dialog.dialogid, question = node.D }, dialog));
                 for (var k = 0; k < node.O.Count; k++)
@@ -207,7 +207,7 @@ public sealed class ContentSet
                     }, dialog));
                 }
             }
-            else if (node.T == GraphNode.Info)
+            else if (node.T == NodeType.NODE_INFO)
             {
                 for (var k = 0; k < node.W.Count; k++)
                 {

@@ -3,9 +3,10 @@ using System.Text.Json;
 namespace Steady.Data.Content;
 
 /// <summary>
-/// A dialogue or event graph read from a content file. Reading is strict about JSON types, because the app
-/// reads each member as one fixed type and a number written as text would stop it; absent members read as
-/// 0, "" or empty, as in the app.
+/// A dialogue or event graph, as the content tool checks it in a content file and the app walks it from its
+/// row (Steady.App's <c>GraphReader</c>). Members are matched by their exact names, others are ignored. Reading
+/// is strict about JSON types: every member of the wrong type is reported (the app then reads the whole graph
+/// as empty, so the content tool refuses it first); absent or null members read as 0, "", empty or unset.
 /// </summary>
 public sealed class GraphDocument
 {
@@ -15,7 +16,13 @@ public sealed class GraphDocument
         Nodes = nodes;
     }
 
+    /// <summary>A graph without nodes: any walk over it ends at once.</summary>
+    public static GraphDocument Empty { get; } = new(0, []);
+
+    /// <summary>Id of the node at which a walk starts.</summary>
     public int Entry { get; }
+
+    /// <summary>All nodes, in stored order.</summary>
 
     public IReadOnlyList<GraphNode> Nodes { get; }
 
@@ -36,6 +43,12 @@ public sealed class GraphDocument
         foreach (var (node, index) in Array(graph, "nodes", "graph", problems).Select((n, k) => (n, k)))
         {
             var where = $"node #{index + 1}";
+            if (node.ValueKind == JsonValueKind.Null)
+            {
+                // A null entry is a node of nothing, with id 0.
+                nodes.Add(new GraphNode(0, 0, 0, "", "", 0, 0, GraphDateTimePart.Unset, GraphDateTimePart.Unset, [], []));
+                continue;
+            }
             if (node.ValueKind != JsonValueKind.Object)
             {
                 problems.Add($"{where} is not an object");
@@ -53,16 +66,35 @@ public sealed class GraphDocument
                 Int(node, "nf", where, problems),
                 Part(node, "ndt", where, problems),
                 Part(node, "ntm", where, problems),
-                Array(node, "o", where, problems).Select(o => new GraphOption(
-                    Int(o, "i", where + " option", problems),
-                    Int(o, "n", where + " option", problems),
-                    Text(o, "d", where + " option", problems))).ToList(),
-                Array(node, "w", where, problems).Select(w => new GraphLink(
-                    Int(w, "i", where + " link", problems),
-                    Text(w, "d", where + " link", problems),
-                    Text(w, "l", where + " link", problems))).ToList()));
+                Array(node, "o", where, problems).Select(o => Option(o, where + " option", problems)).ToList(),
+                Array(node, "w", where, problems).Select(w => Link(w, where + " link", problems)).ToList()));
+            CarriedOnly(node, where, problems);
         }
         return new GraphDocument(entry, nodes);
+    }
+
+    /// <summary>Members the format carries on a node and nothing reads; their types are still checked, as for the rest.</summary>
+    private static void CarriedOnly(JsonElement node, string where, List<string> problems)
+    {
+        Text(node, "l", where, problems);
+        Int(node, "g", where, problems);
+        Int(node, "no", where, problems);
+        Text(node, "pt", where, problems);
+        Text(node, "dt", where, problems);
+    }
+
+    private static GraphOption Option(JsonElement option, string where, List<string> problems)
+    {
+        var read = new GraphOption(Int(option, "i", where, problems), Int(option, "n", where, problems), Text(option, "d", where, problems));
+        Int(option, "t", where, problems); // carried, not read
+        return read;
+    }
+
+    private static GraphLink Link(JsonElement link, string where, List<string> problems)
+    {
+        var read = new GraphLink(Int(link, "i", where, problems), Text(link, "d", where, problems), Text(link, "l", where, problems));
+        Int(link, "t", where, problems); // carried, not read
+        return read;
     }
 
     private static GraphDateTimePart Part(JsonElement node, string name, string where, List<string> problems)

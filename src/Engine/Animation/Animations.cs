@@ -14,10 +14,10 @@ public static class Animations
     public static Tween[] FadeOut(float duration = 0.5f) => [Tween.Alpha(1, 0, duration)];
 
     /// <summary>An overlay goes from opaque to clear, showing what lies below.</summary>
-    public static Tween[] Uncover(float duration = 0.8f) => [Tween.Alpha(1, 0, duration, easing: Easing.InOutQuad)];
+    public static Tween[] Uncover(float duration = 0.8f, Easing easing = Easing.InOutQuad) => [Tween.Alpha(1, 0, duration, easing: easing)];
 
     /// <summary>An overlay goes from clear to opaque, hiding what lies below.</summary>
-    public static Tween[] Cover(float duration = 0.5f) => [Tween.Alpha(0, 1, duration, easing: Easing.InOutQuad)];
+    public static Tween[] Cover(float duration = 0.5f, Easing easing = Easing.InOutQuad) => [Tween.Alpha(0, 1, duration, easing: easing)];
 
     /// <summary>Slides from <paramref name="fromOffset"/> (default: 300 below) into the rest position, fading in.</summary>
     public static Tween[] SlideIn(Vector2? fromOffset = null, float duration = 0.5f) =>

@@ -21,6 +21,7 @@ public sealed class EngineHost
     private readonly List<GameObject> _destroyQueue = new();
     private readonly DrawListBuilder _drawListBuilder;
     private double _fixedAccumulator;
+    private PreparedScene? _prepared;
 
     public EngineHost(EngineOptions? options = null)
     {
@@ -168,28 +169,55 @@ public sealed class EngineHost
         for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
 
-        if (!Scenes.TakePending(out var name, out var build)) return;
+        if (Scenes.TakePending(out var name, out var build))
+        {
+            SwitchScene(name, build);
+            return;
+        }
+        if (Scenes.PrepareWaiting && Scenes.PreparedScene is { } prepared && Scenes.TryGetBuilder(prepared, out var prepare))
+        {
+            Scenes.PrepareWaiting = false;
+            DropPrepared();
+            _prepared = TryBuildDetached(prepared, prepare, logFailure: false);
+        }
+    }
+
+    private void SwitchScene(string name, Action<GameObject> build)
+    {
         var previous = Scenes.ActiveScene;
-        if (TryBuildScene(name, build)) return;
+        var tree = _prepared is { } ready && ready.Name == name ? ready : null;
+        if (tree is null) DropPrepared();
+        _prepared = null;
+        Scenes.ForgetPrepared();
+        tree ??= TryBuildDetached(name, build, logFailure: true);
+        if (tree is not null)
+        {
+            PutInPlace(tree);
+            return;
+        }
         // A scene that cannot be built is not shown half-made: the one before it comes back.
+        DestroySceneRoots();
         if (previous != null && previous != name && Scenes.TryGetBuilder(previous, out var rebuild))
         {
             Log.Log($"going back to scene {previous}");
-            if (TryBuildScene(previous, rebuild)) return;
+            if (TryBuildDetached(previous, rebuild, logFailure: true) is { } before)
+            {
+                PutInPlace(before);
+                return;
+            }
         }
         Scenes.ActiveScene = null;
     }
 
-    /// <summary>Replaces the scene by a freshly built one; false (logged, nothing of it left) when its build throws.</summary>
-    private bool TryBuildScene(string name, Action<GameObject> build)
+    /// <summary>
+    /// Builds a scene's tree apart from the roots: not drawn, not tapped, nothing in it awake yet (its Awakes
+    /// wait for <see cref="PutInPlace"/>); null (logged when asked, nothing of it left) when its build throws.
+    /// </summary>
+    private PreparedScene? TryBuildDetached(string name, Action<GameObject> build, bool logFailure)
     {
-        DestroySceneRoots();
-        Time.SceneStartTime = Time.Time;
-        Focus.Reset();
-        var canvas = CreateRoot(CanvasName);
+        var canvas = new GameObject(this, CanvasName);
         canvas.Transform.Stretch();
-        SceneCanvas = canvas;
-        Scenes.ActiveScene = name;
+        var rootsBefore = Roots.ToHashSet();
         Lifecycle.BeginDeferredAwake();
         Exception? failure = null;
         try
@@ -200,21 +228,54 @@ public sealed class EngineHost
         catch (Exception e)
         {
             failure = e;
-            DestroySceneRoots();
         }
-        Lifecycle.EndDeferredAwake();
-        if (failure != null)
-        {
-            Log.Log($"scene {name} failed to build: {failure}");
-            return false;
-        }
-        Log.Log("scene loaded: " + name);
-        return true;
+        var asleep = Lifecycle.TakeDeferred();
+        // Roots a build makes of its own (the start-up's controllers) belong to its scene, not the one before.
+        var ownRoots = Roots.Where(r => !rootsBefore.Contains(r)).ToList();
+        if (failure is null) return new PreparedScene(name, canvas, asleep, ownRoots);
+        foreach (var root in ownRoots) DestroyNow(root);
+        DestroyNow(canvas);
+        if (logFailure) Log.Log($"scene {name} failed to build: {failure}");
+        return null;
     }
 
-    private void DestroySceneRoots()
+    /// <summary>
+    /// Replaces the scene shown by a built one: the old scene's objects are destroyed (OnDestroy, their
+    /// Routines stopped), then the new one wakes and starts, and its animations take this frame's step, so
+    /// the frame drawn next is its first, right after the last frame of the scene before.
+    /// </summary>
+    private void PutInPlace(PreparedScene scene)
     {
-        foreach (var root in Roots.Where(r => !r.IsPersistent).ToList()) DestroyNow(root);
+        DestroySceneRoots(scene.OwnRoots);
+        Time.SceneStartTime = Time.Time;
+        Focus.Reset();
+        AddRoot(scene.Canvas);
+        SceneCanvas = scene.Canvas;
+        Scenes.ActiveScene = scene.Name;
+        Lifecycle.AwakenDeferred(scene.Asleep);
+        Log.Log("scene loaded: " + scene.Name);
+        Lifecycle.RunStarts(scene.Canvas);
+        Lifecycle.RunLateFrame(scene.Canvas, Time);
+    }
+
+    private void DropPrepared()
+    {
+        if (_prepared is { } unused)
+        {
+            foreach (var root in unused.OwnRoots) DestroyNow(root);
+            DestroyNow(unused.Canvas);
+        }
+        _prepared = null;
+    }
+
+    /// <summary>The scene being prepared ahead of its load, if any (for tests: it is in no root).</summary>
+    public GameObject? PreparedCanvas => _prepared?.Canvas;
+
+    private sealed record PreparedScene(string Name, GameObject Canvas, List<Component> Asleep, List<GameObject> OwnRoots);
+
+    private void DestroySceneRoots(List<GameObject>? keep = null)
+    {
+        foreach (var root in Roots.Where(r => !r.IsPersistent && keep?.Contains(r) != true).ToList()) DestroyNow(root);
     }
 
     private void DestroyNow(GameObject obj)

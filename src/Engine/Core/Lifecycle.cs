@@ -26,6 +26,25 @@ internal sealed class Lifecycle
             if (!c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy) Awaken(c);
     }
 
+    /// <summary>
+    /// Ends a deferral without waking anything: the components that would have woken are handed back, for
+    /// a tree built ahead of time (a scene prepared while another is shown) that wakes when it is put in place.
+    /// </summary>
+    public List<Component> TakeDeferred()
+    {
+        _deferring = false;
+        var pending = _deferred.ToList();
+        _deferred.Clear();
+        return pending;
+    }
+
+    /// <summary>Wakes components handed back by <see cref="TakeDeferred"/>, as <see cref="EndDeferredAwake"/> would have.</summary>
+    public void AwakenDeferred(List<Component> pending)
+    {
+        foreach (var c in pending)
+            if (!c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy) Awaken(c);
+    }
+
     public void Awaken(Component component)
     {
         if (component.IsAwake) return;
@@ -77,9 +96,30 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Start for every active behaviour that has not started yet (before its first step or update).</summary>
-    public void RunStarts()
+    public void RunStarts() => RunStarts(Snapshot());
+
+    /// <summary>Start for the behaviours of one tree (a scene that was just put in place).</summary>
+    public void RunStarts(GameObject root) => RunStarts(SnapshotOf(root));
+
+    /// <summary>The late-frame step (animations, tweens) of one tree only.</summary>
+    public void RunLateFrame(GameObject root, EngineTime time)
     {
-        foreach (var c in Snapshot())
+        foreach (var c in SnapshotOf(root))
+            if (c.IsActiveAndEnabled) c.LateFrame(time);
+    }
+
+    private List<Component> SnapshotOf(GameObject root)
+    {
+        _buffer.Clear();
+        Collect(root);
+        _snapshot.Clear();
+        _snapshot.AddRange(_buffer);
+        return _snapshot;
+    }
+
+    private void RunStarts(List<Component> components)
+    {
+        foreach (var c in components)
         {
             if (c is not Behaviour b || b.HasStarted || !b.IsActiveAndEnabled || b.GameObject.IsDestroyPending) continue;
             b.HasStarted = true;

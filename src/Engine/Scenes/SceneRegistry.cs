@@ -5,7 +5,8 @@ namespace Steady.Engine;
 /// <summary>
 /// Scenes by name, each a builder that fills the scene's "Canvas" root. <see cref="Load"/> takes effect at
 /// the end of the frame; an unknown name is logged and changes nothing, and a scene whose builder throws
-/// is logged and gives way to the scene shown before it.
+/// is logged and gives way to the scene shown before it. <see cref="Prepare"/> builds a scene ahead of its
+/// load (while the one shown fades out), so the load only has to put it in place.
 /// </summary>
 public sealed class SceneRegistry
 {
@@ -41,6 +42,30 @@ public sealed class SceneRegistry
         }
         PendingScene = name;
         return true;
+    }
+
+    /// <summary>The scene asked for by <see cref="Prepare"/> and not loaded yet, if any.</summary>
+    public string? PreparedScene { get; private set; }
+
+    /// <summary>Whether <see cref="PreparedScene"/> still has to be built (it is built at the end of the frame).</summary>
+    internal bool PrepareWaiting { get; set; }
+
+    /// <summary>
+    /// Asks for the scene to be built at the end of the frame into a slot of its own, not shown and not
+    /// running (nothing in it wakes) until <see cref="Load"/> names it: then it replaces the scene shown
+    /// at once, with no build in between. An unknown name is ignored here (the load says so).
+    /// </summary>
+    public void Prepare(string name)
+    {
+        if (!_builders.ContainsKey(name) || PreparedScene == name) return;
+        PreparedScene = name;
+        PrepareWaiting = true;
+    }
+
+    internal void ForgetPrepared()
+    {
+        PreparedScene = null;
+        PrepareWaiting = false;
     }
 
     internal bool TakePending(out string name, out Action<GameObject> build)

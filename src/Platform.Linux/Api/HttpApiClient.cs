@@ -1,6 +1,7 @@
 using System.Text;
 using Steady.App.Platform;
 using Steady.App.Services.Api;
+using Steady.Shared.Settings;
 
 namespace Steady.Platform.Linux.Api;
 

@@ -26,17 +26,24 @@ public sealed class ClinicEndpoints
     private readonly ClinicAccess _access;
     private readonly ClinicLoginThrottle _throttle;
     private readonly IPushRelay _push;
+    private readonly ClinicPassports _passports;
     private readonly ILogger _log;
+    private readonly ILogger _clinicLog;
 
-    public ClinicEndpoints(IClinicStore store, IPushStore devices, ClinicAccess access, ClinicLoginThrottle throttle, IPushRelay push, ILoggerFactory logs)
+    public ClinicEndpoints(IClinicStore store, IPushStore devices, ClinicAccess access, ClinicLoginThrottle throttle, IPushRelay push,
+        ClinicPassports passports, ILoggerFactory logs)
     {
         _store = store;
         _devices = devices;
         _access = access;
         _throttle = throttle;
         _push = push;
+        _passports = passports;
         _log = logs.CreateLogger(PushHub.LogCategory);
+        _clinicLog = logs.CreateLogger(LogCategory);
     }
+
+    public const string LogCategory = "Steady.Server.Clinic";
 
     /// <summary>What a send from the patient's page did, as the page's query after the redirect back.</summary>
     private static readonly Dictionary<string, string> Notices = new(StringComparer.Ordinal) { ["sent"] = "NudgeSent", ["nodevice"] = "NudgeNoDevice" };
@@ -82,6 +89,7 @@ public sealed class ClinicEndpoints
         pages.MapGet("/", (HttpContext context, ClinicEndpoints clinic) => clinic.PatientList(context));
         pages.MapGet(ClinicCsv.Path[Prefix.Length..], (HttpContext context, ClinicEndpoints clinic) => clinic.PatientsCsv(context));
         pages.MapGet("/patient/{code}", (HttpContext context, string code, ClinicEndpoints clinic) => clinic.OnePatient(context, code));
+        pages.MapGet("/patient/{code}/passport", (HttpContext context, string code, ClinicEndpoints clinic) => clinic.Passport(context, code));
         pages.MapPost("/patient/{code}/push", (HttpContext context, string code, ClinicEndpoints clinic) => clinic.SendNudge(context, code));
         pages.MapGet("/programme", (HttpContext context, ClinicEndpoints clinic) => clinic.Programme(context));
         pages.MapPost(PushEndpoints.SendPath[Prefix.Length..], PushEndpoints.SendFromClinicAsync).WithMetadata(ClinicScriptRoute.Instance);
@@ -111,6 +119,31 @@ public sealed class ClinicEndpoints
         return patient is null
             ? Page<NotFoundPage>(context, session, [], StatusCodes.Status404NotFound)
             : Page<PatientPage>(context, session, new() { ["Patient"] = patient, ["Notice"] = Notices.GetValueOrDefault(context.Request.Query["push"].ToString()) });
+    }
+
+    /// <summary>
+    /// The patient's treatment passport, the PDF the app makes, as a download in the clinic's language: named by
+    /// the patient's code, with neither the guid nor the name nor the device's push token.
+    /// </summary>
+    private async Task<IResult> Passport(HttpContext context, string code)
+    {
+        var patient = Pseudonyms.IsWellFormed(code) ? await _store.ReadClinicPatientAsync(code) : null;
+        if (patient is null)
+        {
+            return Page<NotFoundPage>(context, ClinicCaller.Of(context).Session, [], StatusCodes.Status404NotFound);
+        }
+        var texts = Texts(context);
+        try
+        {
+            var (pdf, name) = _passports.Write(patient, texts.Language);
+            return Results.File(pdf, ClinicPassports.ContentType, name);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DllNotFoundException or TypeInitializationException)
+        {
+            // No font with the letters, or no fontconfig for SkiaSharp to load (a container image without fonts).
+            _clinicLog.LogWarning("clinic: no treatment passport made: {Problem}", Steady.Passport.PassportFonts.MissingFontMessage);
+            return Results.Text(texts["PassportNoFont"], "text/plain; charset=utf-8", statusCode: StatusCodes.Status503ServiceUnavailable);
+        }
     }
 
     /// <summary>

@@ -59,6 +59,8 @@ public sealed class ClinicTexts
         ["UnknownQuestion"] = ("question {0} of dialogue {1}", "întrebarea {0} din dialogul {1}", "питання {0} діалогу {1}"),
         ["NoAnswers"] = ("No answers yet.", "Niciun răspuns încă.", "Відповідей ще немає."),
         ["NoDays"] = ("No treatment days recorded yet.", "Nicio zi de tratament înregistrată încă.", "Днів лікування ще не записано."),
+        ["Passport"] = ("Treatment passport (PDF)", "Pașaport de tratament (PDF)", "Паспорт лікування (PDF)"),
+        ["PassportNoFont"] = ("The treatment passport cannot be made: the server has no font for it.", "Pașaportul de tratament nu poate fi creat: serverul nu are un font pentru el.", "Паспорт лікування неможливо створити: на сервері немає шрифту для нього."),
         ["Message"] = ("Message to the patient", "Mesaj pentru pacient", "Повідомлення пацієнту"),
         ["NudgeIntro"] = ("Send the patient's app a nudge: if it is running, it starts again from its welcome screen and synchronises.", "Trimiteți aplicației pacientului un semnal: dacă este deschisă, pornește din nou de la ecranul de început și se sincronizează.", "Надішліть застосунку пацієнта сигнал: якщо він відкритий, він почне знову з початкового екрана й синхронізується."),
         ["NudgeSend"] = ("Send \u201cplease open the app\u201d", "Trimite \u201cvă rugăm să deschideți aplicația\u201d", "Надіслати \u201cвідкрийте застосунок\u201d"),

@@ -59,6 +59,8 @@ public static class ServerServices
             services.AddSingleton(s => new ClinicAccess(token, s.GetRequiredService<Pseudonyms>().DeriveKey("clinic"), time,
                 s.GetRequiredService<IClinicStore>()));
             services.AddSingleton(s => new ClinicLoginThrottle(time, s.GetRequiredService<ClinicAccess>()));
+            services.AddSingleton<ContentTranslations>();
+            services.AddSingleton<ClinicPassports>();
             services.AddSingleton<ClinicEndpoints>();
         }
     }

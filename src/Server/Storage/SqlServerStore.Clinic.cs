@@ -193,15 +193,16 @@ public abstract partial class SqlServerStore
         string guid;
         int companionid;
         string registered, lastSeen;
+        string? timezone;
         await using (var command = Command(connection, null,
-            "SELECT guid, companionid, dateinsert, lastseen FROM patient WHERE pseudonym = @pseudonym ORDER BY guid LIMIT 1", ("@pseudonym", pseudonym)))
+            "SELECT guid, companionid, dateinsert, lastseen, timezone FROM patient WHERE pseudonym = @pseudonym ORDER BY guid LIMIT 1", ("@pseudonym", pseudonym)))
         await using (var reader = await command.ExecuteReaderAsync())
         {
             if (!await reader.ReadAsync())
             {
                 return null;
             }
-            (guid, companionid, registered, lastSeen) = (reader.GetString(0), reader.GetInt32(1), reader.GetString(2), reader.GetString(3));
+            (guid, companionid, registered, lastSeen, timezone) = (reader.GetString(0), reader.GetInt32(1), reader.GetString(2), reader.GetString(3), TextOrNull(reader, 4));
         }
         var attributes = new Dictionary<string, string>(StringComparer.Ordinal);
         await ReadRowsAsync(connection,
@@ -224,7 +225,7 @@ public abstract partial class SqlServerStore
             + "WHERE pa.guid = @guid ORDER BY pa.dateupdate, pa.dialogid, pa.questionid",
             guid, r => answers.Add(new ClinicAnswer(r.GetInt32(0), r.GetInt32(1), TextOrNull(r, 2), r.GetString(3), r.GetString(4))));
         return new ClinicPatientDetail(pseudonym, companionid, registered, lastSeen, DateText(DateOnly.FromDateTime(_time.GetUtcNow().UtcDateTime)),
-            attributes, days, drugs, reminders, answers);
+            attributes, days, drugs, reminders, answers, timezone);
     }
 
     public async Task<ClinicProgramme> ReadClinicProgrammeAsync(int reasonsShown)

@@ -1,4 +1,6 @@
 using Steady.App.Models;
+using Steady.App.Scenes.Dialogue;
+using Steady.Data.Content;
 using Steady.Engine.Logging;
 
 namespace Steady.App.Tests.Models;
@@ -22,14 +24,14 @@ public sealed class GraphReaderTests
         var graph = GraphReader.Parse(json, _log, "dialog 1");
 
         Assert.Empty(_log.Lines);
-        Assert.Equal(3, graph.entry);
-        var node = Assert.Single(graph.nodes);
-        Assert.Equal((3, 2, 0, "How are you?", "2", "x", 7, 4, 5), (node.i, node.t, node.n, node.d, node.p, node.l, node.g, node.nt, node.nf));
-        Assert.Equal((1, "3", "z"), (node.no, node.pt, node.dt));
-        Assert.Equal((6, "Fine"), (node.o[0].n, node.o[0].d));
-        Assert.Equal(("https://example.org/tb", "About TB"), (node.w[0].d, node.w[0].l));
-        Assert.Equal((1, 9, 2, "3"), (node.ndt.i, node.ndt.t, node.ndt.no, node.ndt.pt));
-        Assert.Equal((2, 10, "2021-01-01T08:30:00.000Z"), (node.ntm.i, node.ntm.t, node.ntm.dt));
+        Assert.Equal(3, graph.Entry);
+        var node = Assert.Single(graph.Nodes);
+        // "l", "g", "no", "pt" and "dt" on the node itself are carried by the format and read by nothing.
+        Assert.Equal((3, 2, 0, "How are you?", "2", 4, 5), (node.I, node.T, node.N, node.D, node.P, node.Nt, node.Nf));
+        Assert.Equal((6, "Fine"), (node.O[0].N, node.O[0].D));
+        Assert.Equal(("https://example.org/tb", "About TB"), (node.W[0].D, node.W[0].L));
+        Assert.Equal((1, 9, 2, "3"), (node.Ndt.I, node.Ndt.T, node.Ndt.No, node.Ndt.Pt));
+        Assert.Equal((2, 10, "2021-01-01T08:30:00.000Z"), (node.Ntm.I, node.Ntm.T, node.Ntm.Dt));
     }
 
     public static TheoryData<string> SparseDocuments() => new()
@@ -43,29 +45,51 @@ public sealed class GraphReaderTests
     [MemberData(nameof(SparseDocuments))]
     public void Absent_and_null_members_read_as_zero_empty_or_unset(string json)
     {
-        var node = Assert.Single(GraphReader.Parse(json, _log, "event 1").nodes);
+        var node = Assert.Single(GraphReader.Parse(json, _log, "event 1").Nodes);
 
-        Assert.Equal((1, 0, 0, "", "", "", 0, 0), (node.i, node.t, node.n, node.d, node.p, node.l, node.nt, node.nf));
-        foreach (var part in new[] { node.ndt, node.ntm })
+        Assert.Equal((1, 0, 0, "", "", 0, 0), (node.I, node.T, node.N, node.D, node.P, node.Nt, node.Nf));
+        foreach (var part in new[] { node.Ndt, node.Ntm })
         {
-            Assert.Equal((0, 0, 0, "", ""), (part.i, part.t, part.no, part.pt, part.dt));
+            Assert.Equal((0, 0, 0, "", ""), (part.I, part.T, part.No, part.Pt, part.Dt));
         }
-        Assert.All(node.o, o => Assert.Equal("", o.d));
-        Assert.All(node.w, w => Assert.Equal(("", ""), (w.d, w.l)));
+        Assert.All(node.O, o => Assert.Equal("", o.D));
+        Assert.All(node.W, w => Assert.Equal(("", ""), (w.D, w.L)));
     }
 
     [Fact]
-    public void Each_read_gives_a_fresh_graph()
+    public void Shuffling_a_question_s_options_leaves_the_graph_in_its_stored_order()
     {
-        const string json = """{"entry":1,"nodes":[{"i":1,"t":2,"o":[{"n":2,"d":"A"},{"n":3,"d":"B"}]}]}""";
+        const string json = """{"entry":1,"nodes":[{"i":1,"t":2,"o":[{"n":2,"d":"A"},{"n":3,"d":"B"},{"n":4,"d":"C"}]}]}""";
         var first = GraphReader.Parse(json, _log, "dialog 1");
-        Array.Reverse(first.nodes[0].o);
-        first.nodes[0].ndt.i = 5;
 
-        var second = GraphReader.Parse(json, _log, "dialog 1");
+        var shown = Enumerable.Range(0, 20).Select(seed => AnswerOptions.Shuffled(first.Nodes[0].O, new Random(seed))).ToList();
 
-        Assert.Equal(["A", "B"], second.nodes[0].o.Select(o => o.d));
-        Assert.Equal(0, second.nodes[0].ndt.i);
+        Assert.Contains(shown, order => order[0].D != "A");
+        Assert.Equal(["A", "B", "C"], first.Nodes[0].O.Select(o => o.D));
+        Assert.Equal(["A", "B", "C"], GraphReader.Parse(json, _log, "dialog 1").Nodes[0].O.Select(o => o.D));
+    }
+
+    public static TheoryData<string> MistypedMembers() => new()
+    {
+        """{"entry":1,"nodes":[{"i":"1"}]}""",
+        """{"entry":1,"nodes":[{"i":1,"d":7}]}""",
+        """{"entry":1,"nodes":[{"i":1,"o":{"n":2}}]}""",
+        """{"entry":1,"nodes":[{"i":1,"ndt":{"no":"2"}}]}""",
+        """{"entry":1,"nodes":[{"i":1,"g":"7"}]}""",
+        """{"entry":1.5,"nodes":[]}""",
+        """{"entry":1,"nodes":7}""",
+        """[1,2]""",
+    };
+
+    [Theory]
+    [MemberData(nameof(MistypedMembers))]
+    public void A_member_of_the_wrong_type_reads_as_an_empty_graph_and_is_logged(string json)
+    {
+        var graph = GraphReader.Parse(json, _log, "dialog 4");
+
+        Assert.Empty(graph.Nodes);
+        Assert.Equal(0, graph.Entry);
+        Assert.Contains(_log.Lines, l => l.StartsWith("dialog 4: the graph cannot be read", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -73,8 +97,8 @@ public sealed class GraphReaderTests
     {
         var graph = GraphReader.Parse("""{"entry":2,"nodes":[{"i":1,"d":"a"},{"i":2,"d":"first"},{"i":2,"d":"second"}]}""", _log, "dialog 1");
 
-        Assert.Equal("first", graph.FindNode(2)!.d);
-        Assert.Null(graph.FindNode(9));
+        Assert.Equal("first", graph.Find(2)!.D);
+        Assert.Null(graph.Find(9));
     }
 
     public static TheoryData<string, bool, int> Numbers() => new()

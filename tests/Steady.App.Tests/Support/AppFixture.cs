@@ -10,6 +10,8 @@ using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine.Testing;
 using Steady.Platform.Linux;
+using Steady.Shared.Notifications;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Support;
 

@@ -93,5 +93,13 @@ public sealed class SceneApp : IDisposable
         });
     }
 
+    /// <summary>A recorded treatment day of the patient, already sent.</summary>
+    public static void TreatmentDay(RecordStore store, DateTime day, bool confirmed)
+    {
+        var date = day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        store.InsertRecord(new PlayerTreatmentModel { playerid = 1, treatmentdate = date, confirmed = confirmed, synced = 1, dateinsert = date, dateupdate = date },
+            autoincrement: true);
+    }
+
     public void Dispose() => App.Dispose();
 }

@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Steady.App.Platform;
 using Steady.Data;
+using Steady.Shared.Folders;
 
 namespace Steady.App.Tests.Support;
 

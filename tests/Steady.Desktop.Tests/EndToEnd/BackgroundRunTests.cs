@@ -5,10 +5,10 @@ using Steady.TestSupport.DBus;
 namespace Steady.Desktop.Tests.EndToEnd;
 
 /// <summary>
-/// `steady --background`, the real executable, with a session bus and a notification service of the
+/// steady-background, the real executable (as the package installs it beside steady), with a session bus and a notification service of the
 /// test's own: with the window closed it shows the reminder once at its time, with the app's icon and an
 /// "Open Steady" action that starts the app; on a later day, with the app open as well, the reminder
-/// still shows once. The push service is out of reach here, so the local reminder times bring it.
+/// still shows once; the app the action starts opens on the medication kit. The push service is out of reach here, so the local reminder times bring it.
 /// </summary>
 public sealed class BackgroundRunTests
 {
@@ -34,7 +34,7 @@ public sealed class BackgroundRunTests
             string[] Common(string now) => ["--data-dir", dataDir, "--api-url", unreachable, "--language", "en", "--now", now];
 
             // The window closed: the background part alone, a few seconds before 09:05.
-            var opened = SteadyProcess.RunConversation(environment, background =>
+            var opened = SteadyProcess.RunBackground(environment, background =>
             {
                 Assert.True(listener.WaitFor(1, TimeSpan.FromSeconds(20)), background.Output);
                 var notification = listener.Received[0];
@@ -42,17 +42,18 @@ public sealed class BackgroundRunTests
                 Assert.Equal(["open", "Open Steady"], notification.Actions);
                 Assert.EndsWith("resources/Icons/steady.png", notification.Icon);
                 Assert.True(File.Exists(notification.Icon));
-                // A second background part on the same folder leaves the reminders to the first.
+                // A second background part on the same folder leaves the reminders to the first; `steady
+                // --background` (an older autostart entry's command) becomes steady-background.
                 var second = SteadyProcess.Run(["--background", .. Common("2026-12-20 09:04:58")]);
-                Assert.True(second.ExitCode == 0 && second.Output.Contains("kept by another steady --background"), second.ToString());
+                Assert.True(second.ExitCode == 0 && second.Output.Contains("kept by another steady-background"), second.ToString());
 
                 listener.InvokeAction(notification, "open");
                 var cursor = 0;
                 var started = background.NextLine(ref cursor, "Open Steady: the app was started (process ", TimeSpan.FromSeconds(10));
                 Assert.True(started is not null, background.Output);
-                // The app it started writes to the same output: its first scene shows it runs. It then goes,
-                // as it holds that output open.
-                Assert.True(background.WaitForLine("scene loaded: SplashScene", TimeSpan.FromSeconds(60)), background.Output);
+                // The app it started writes to the same output: it opens on the medication kit, where the
+                // day is confirmed. It then goes, as it holds that output open.
+                Assert.True(background.WaitForLine("scene loaded: MedkitScene", TimeSpan.FromSeconds(90)), background.Output);
                 using (var app = System.Diagnostics.Process.GetProcessById(int.Parse(started!.Split("(process ")[1].TrimEnd(')'), System.Globalization.CultureInfo.InvariantCulture)))
                 {
                     app.Kill();
@@ -61,7 +62,7 @@ public sealed class BackgroundRunTests
                 Thread.Sleep(TimeSpan.FromSeconds(6));
                 Assert.Single(listener.Received);
                 Terminate(background);
-            }, ["--background", .. Common("2026-12-20 09:04:58")]);
+            }, Common("2026-12-20 09:04:58"));
             Assert.True(opened.ExitCode == 0, opened.ToString());
             Assert.Contains("reminders in the background: stopped", opened.Output);
             Assert.Single(opened.Output.Split('\n'), l => l.StartsWith("reminder 1 shown", StringComparison.Ordinal));
@@ -79,7 +80,7 @@ public sealed class BackgroundRunTests
             var unreachable = "http://127.0.0.1:" + FreePort() + "/p/api/";
             string[] Common(string now) => ["--data-dir", dataDir, "--api-url", unreachable, "--language", "en", "--now", now];
             SteadyProcess.Result? app = null;
-            var background = SteadyProcess.RunConversation(environment, running =>
+            var background = SteadyProcess.RunBackground(environment, running =>
             {
                 Assert.True(running.WaitForLine("reminders in the background", TimeSpan.FromSeconds(20)), running.Output);
                 app = SteadyProcess.RunConversation(environment, steady =>
@@ -92,7 +93,7 @@ public sealed class BackgroundRunTests
                 }, ["--headless", .. Common("2026-12-21 09:04:50")]);
                 Thread.Sleep(TimeSpan.FromSeconds(6));
                 Terminate(running);
-            }, ["--background", .. Common("2026-12-21 09:04:50")]);
+            }, Common("2026-12-21 09:04:50"));
 
             Assert.True(app!.ExitCode == 0, app.ToString());
             Assert.Equal(2, listener.Received.Count);
@@ -127,8 +128,7 @@ public sealed class BackgroundRunTests
             // No session bus: no notification service to ask.
             var environment = new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = "" };
             var unreachable = "http://127.0.0.1:" + FreePort() + "/p/api/";
-            var run = SteadyProcess.Run(["--background", "--data-dir", dataDir, "--api-url", unreachable, "--language", "en", "--now", "2026-12-20 09:04:58"],
-                display: display.Name, environment: environment, whileRunning: background =>
+            var run = SteadyProcess.RunBackground(environment, background =>
                 {
                     Assert.True(background.WaitForLine("reminder window shown", TimeSpan.FromSeconds(30)), background.Output);
                     var pid = background.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -152,7 +152,7 @@ public sealed class BackgroundRunTests
                         app.WaitForExit();
                     }
                     Terminate(background);
-                });
+                }, ["--data-dir", dataDir, "--api-url", unreachable, "--language", "en", "--now", "2026-12-20 09:04:58"], display.Name);
             Assert.Contains("reminders in the background: stopped", run.Output);
         }
         finally

@@ -5,7 +5,8 @@ namespace Steady.Desktop.Tests.EndToEnd;
 
 /// <summary>
 /// The real steady executable, headless, against the real server: the patient on treatment confirms today
-/// and the app is ended at once (a script's quit, the same end as the window's close button). The last
+/// and the app is ended at once (a script's quit, the same end as the window's close button, or SIGTERM, as
+/// the desktop's session end or `kill` sends it, which takes that path too). The last
 /// synchronisation, bounded to 3 s, brings the confirmation to the server before the process ends; with a
 /// server that answers too slowly, or none at all, the app still ends within the bound, and the
 /// confirmation, kept pending, reaches the server at the next start.
@@ -22,11 +23,19 @@ public sealed class ClosingRunTests
         Down,
     }
 
+    public enum End
+    {
+        Quit,
+        Sigterm,
+    }
+
     [Theory]
-    [InlineData(Reach.Answering)]
-    [InlineData(Reach.Slow)]
-    [InlineData(Reach.Down)]
-    public void A_confirmation_tapped_just_before_the_end_reaches_the_server_now_or_at_the_next_start(Reach reach)
+    [InlineData(Reach.Answering, End.Quit)]
+    [InlineData(Reach.Slow, End.Quit)]
+    [InlineData(Reach.Down, End.Quit)]
+    [InlineData(Reach.Answering, End.Sigterm)]
+    [InlineData(Reach.Down, End.Sigterm)]
+    public void A_confirmation_tapped_just_before_the_end_reaches_the_server_now_or_at_the_next_start(Reach reach, End end)
     {
         using var server = new LocalServer();
         var dataDir = Path.Combine(server.Folder, "app-data");
@@ -58,12 +67,22 @@ public sealed class ClosingRunTests
                 if (reach == Reach.Down) front.Dispose();
                 app.Send("tap /Canvas/SelectionDay1");
                 app.Send("tap /Canvas/ConfirmButton");
-                app.Send("quit");
+                if (end == End.Quit) app.Send("quit");
+                else
+                {
+                    // The taps are made, and the script goes on running frames while the signal comes.
+                    app.Send("echo \"ready for the signal\"");
+                    app.Send("wait 60");
+                    Assert.True(app.WaitForLine("ready for the signal", TimeSpan.FromSeconds(30)), app.Output);
+                    using var kill = Process.Start("kill", ["-TERM", app.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+                    kill.WaitForExit();
+                }
                 var quit = Stopwatch.StartNew();
                 Assert.True(app.Process.WaitForExit(30_000), app.Output);
                 ended = quit.Elapsed;
             }, App(dataDir, front.UrlApi, NextDay + " 09:30:00"));
             Assert.True(second.ExitCode == 0, second + "\n--- server\n" + server.Output);
+            if (end == End.Sigterm) Assert.Contains("SIGTERM: closing as the close button does", second.Output);
 
             // The bound holds whatever the server does (with room for the process's own exit).
             Assert.True(ended < TimeSpan.FromSeconds(5), $"ended {ended.TotalSeconds:0.0} s after quit\n{second}");

@@ -139,8 +139,9 @@ public static class FirstStartScript
 
         public string Shown(string english)
         {
-            if (_language != "ro" || !_translations.TryGetValue(english, out var row)) return english;
-            var text = row.GetProperty("ron").GetString();
+            var column = _language switch { "ro" => "ron", "uk" => "ukr", _ => null };
+            if (column is null || !_translations.TryGetValue(english, out var row) || !row.TryGetProperty(column, out var translated)) return english;
+            var text = translated.GetString();
             return string.IsNullOrWhiteSpace(text) ? english : text.Trim();
         }
     }

@@ -25,7 +25,9 @@ public sealed class ProfileRunTests
         var script = FirstStartScript.ToHome("en").Concat(ProfileLines()).Concat(
         [
             "expect-scene MainScene 30",
-            $"expect-text /Canvas/TitleBox/Info \"{(today - start).Days + 1} / {(end - start).Days + 1} days of treatment\" 10",
+            // The treatment started before Steady followed it: the look-back's seven days are counted, out of
+            // them and the planned days still to come.
+            $"expect-text /Canvas/TitleBox/Info \"7 / {7 + (end - today).Days} days of treatment\" 10",
             // The history shows the welcome answer under its question; a tap reopens the dialogue there.
             "wait 2",
             "tap /Canvas/ButtonProfile",

@@ -48,6 +48,32 @@ public sealed class SingleInstanceRunTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_data, "steady.socket")));
     }
 
+    /// <summary>A reminder's Open Steady while the app runs (steady --reminder): the running window comes to the front on the medication kit.</summary>
+    [WindowFact]
+    public void A_reminders_start_brings_the_running_window_to_the_medication_kit()
+    {
+        using var server = new LocalServer();
+        var home = SteadyProcess.RunScript(string.Join("\n", [.. FirstStartScript.ToHome("en"), "quit"]) + "\n",
+            "--headless", "--data-dir", _data, "--api-url", server.ApiUrl, "--language", "en");
+        Assert.True(home.ExitCode == 0, home.ToString());
+
+        SteadyProcess.Result? reminder = null;
+        var app = SteadyProcess.RunConversation(running =>
+        {
+            running.Send("expect-scene MainScene 60");
+            Assert.True(running.WaitForLine("scene loaded: MainScene", TimeSpan.FromSeconds(90)), running.Output);
+            reminder = SteadyProcess.Run(["--reminder", "--offline", "--data-dir", _data, "--language", "en"]);
+            running.Send("expect-scene MedkitScene 20");
+            running.Send("echo \"at the kit\"");
+            Assert.True(running.WaitForLine("at the kit", TimeSpan.FromSeconds(40)), running.Output);
+            running.Send("quit");
+        }, "--offline", "--data-dir", _data, "--api-url", server.ApiUrl, "--language", "en");
+
+        Assert.True(app.ExitCode == 0, app.ToString());
+        Assert.True(reminder!.ExitCode == 0 && reminder.Output.Contains("its window was brought to the front"), reminder.ToString());
+        Assert.Contains("a reminder's Open Steady: the medication kit", app.Output);
+    }
+
     [Fact]
     public async Task Two_headless_starts_at_once_leave_one_running_and_an_intact_database()
     {

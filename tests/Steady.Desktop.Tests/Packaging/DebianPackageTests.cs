@@ -24,7 +24,9 @@ public sealed class DebianPackageTests : IClassFixture<DebianPackage>, IDisposab
     private static readonly string[] PackagedFiles =
     [
         "./usr/bin/steady",
+        "./usr/bin/steady-background",
         "./usr/lib/steady/steady",
+        "./usr/lib/steady/steady-background",
         "./usr/lib/steady/template.db",
         "./usr/lib/steady/libcoreclr.so",
         "./usr/lib/steady/resources/Icons/steady.svg",
@@ -34,7 +36,7 @@ public sealed class DebianPackageTests : IClassFixture<DebianPackage>, IDisposab
         "./usr/share/applications/steady.desktop",
         "./usr/share/icons/hicolor/256x256/apps/steady.png",
         "./usr/share/icons/hicolor/scalable/apps/steady.svg",
-        "./usr/share/metainfo/org.steadytb.Steady.metainfo.xml",
+        "./usr/share/metainfo/org.steady.Steady.metainfo.xml",
         "./usr/share/doc/steady/copyright",
         "./usr/share/doc/steady/LICENSE",
         "./usr/share/doc/steady/THIRD-PARTY-NOTICES",
@@ -57,6 +59,9 @@ public sealed class DebianPackageTests : IClassFixture<DebianPackage>, IDisposab
         var entries = contents.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList();
         foreach (var file in PackagedFiles) Assert.Contains(entries, e => e.Contains(' ' + file));
         Assert.Contains(entries, e => e.StartsWith("lrwxrwxrwx root/root") && e.EndsWith("./usr/bin/steady -> ../lib/steady/steady"));
+        Assert.Contains(entries, e => e.StartsWith("lrwxrwxrwx root/root") && e.EndsWith("./usr/bin/steady-background -> ../lib/steady/steady-background"));
+        // steady-background is one native executable: no assembly, runtime settings or debug symbols of its own.
+        Assert.DoesNotContain(entries, e => e.Contains("steady-background.") && !e.EndsWith("steady-background.desktop"));
         Assert.Contains(entries, e => e.EndsWith("./usr/lib/steady/appsettings.json -> /etc/steady/appsettings.json"));
         // Everything belongs to root; nothing of the build (the content tool, debug symbols) is shipped.
         Assert.All(entries, e => Assert.Contains(" root/root ", e));
@@ -72,9 +77,9 @@ public sealed class DebianPackageTests : IClassFixture<DebianPackage>, IDisposab
             var desktop = Command.Run("desktop-file-validate", Path.Combine(root, entry));
             Assert.True(desktop.ExitCode == 0 && desktop.Output.Trim().Length == 0, entry + "\n" + desktop);
         }
-        var metainfo = Command.Run("appstreamcli", "validate", "--no-net", Path.Combine(root, "usr/share/metainfo/org.steadytb.Steady.metainfo.xml"));
+        var metainfo = Command.Run("appstreamcli", "validate", "--no-net", Path.Combine(root, "usr/share/metainfo/org.steady.Steady.metainfo.xml"));
         Assert.True(metainfo.ExitCode == 0, metainfo.ToString());
-        Assert.Contains($"<release version=\"{ProductVersion.Current}\"", File.ReadAllText(Path.Combine(root, "usr/share/metainfo/org.steadytb.Steady.metainfo.xml")));
+        Assert.Contains($"<release version=\"{ProductVersion.Current}\"", File.ReadAllText(Path.Combine(root, "usr/share/metainfo/org.steady.Steady.metainfo.xml")));
     }
 
     [Fact]
@@ -101,6 +106,61 @@ public sealed class DebianPackageTests : IClassFixture<DebianPackage>, IDisposab
         Assert.Contains("scene loaded: PolicyScene", run.Output);
     }
 
+    /// <summary>
+    /// The packaged steady-background, compiled ahead of time, without .NET on the machine: it reads the
+    /// settings and the database the app wrote, and shows the reminder on a session bus of the test's own in
+    /// the desktop's language (Romanian from LANG, taken from the app's translations, as the executable has no
+    /// culture data) with the icon and "Open Steady"; SIGTERM ends it.
+    /// </summary>
+    [Fact]
+    public async Task The_unpacked_steady_background_runs_without_dotnet_and_shows_a_reminder_in_the_desktops_language()
+    {
+        var root = Unpack();
+        var lib = Path.Combine(root, "usr/lib/steady");
+        File.Delete(Path.Combine(lib, "appsettings.json"));
+        File.Copy(Path.Combine(root, "etc/steady/appsettings.json"), Path.Combine(lib, "appsettings.json"));
+        var data = Path.Combine(_folder, "data");
+        using (var server = new Steady.Desktop.Tests.EndToEnd.LocalServer())
+        {
+            var first = SteadyProcess.RunScript(
+                string.Join("\n", [.. Steady.Desktop.Tests.EndToEnd.FirstStartScript.ToHome("en"), .. Steady.Desktop.Tests.EndToEnd.ReminderRunTests.SetReminderAtFiveMinutesPastNine, "quit"]) + "\n",
+                "--headless", "--data-dir", data, "--api-url", server.ApiUrl, "--language", "en", "--now", "2026-12-20 08:40:00");
+            Assert.True(first.ExitCode == 0, first.ToString());
+        }
+        using var bus = Steady.TestSupport.DBus.PrivateSessionBus.Start();
+        using var listener = await Steady.TestSupport.DBus.NotificationListener.StartAsync(bus.Address);
+        var background = Path.Combine(lib, "steady-background");
+        var noDotnet = new Dictionary<string, string?> { ["PATH"] = "/usr/bin:/bin", ["DOTNET_ROOT"] = null, ["HOME"] = _folder };
+
+        var version = Command.Run(background, ["--version"], noDotnet);
+        Assert.Equal("steady-background " + ProductVersion.Current, version.Output.Trim());
+
+        var start = new System.Diagnostics.ProcessStartInfo(background) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in (string[])["--data-dir", data, "--api-url", "http://127.0.0.1:9/p/api/", "--now", "2026-12-20 09:04:58"]) start.ArgumentList.Add(arg);
+        start.Environment["PATH"] = "/usr/bin:/bin";
+        start.Environment.Remove("DOTNET_ROOT");
+        start.Environment.Remove("LC_ALL");
+        start.Environment.Remove("LC_MESSAGES");
+        start.Environment["LANG"] = "ro_RO.UTF-8";
+        start.Environment["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
+        using var running = new RunningSteady(System.Diagnostics.Process.Start(start)!);
+        try
+        {
+            Assert.True(listener.WaitFor(1, TimeSpan.FromSeconds(20)), running.Output + running.Errors);
+            var shown = listener.Received[0];
+            Assert.Equal(("Steady", "Este momentul tău zilnic cu Steady."), (shown.Summary, shown.Body));
+            Assert.Equal(["open", "Deschide Steady"], shown.Actions);
+            Assert.Equal(Path.Combine(lib, "resources/Icons/steady.png"), shown.Icon);
+        }
+        finally
+        {
+            using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", running.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            Assert.True(running.Process.WaitForExit(10_000), running.Output);
+        }
+        Assert.Equal(0, running.Process.ExitCode);
+        Assert.Contains("reminders in the background: stopped", running.Output);
+    }
+
     [Fact]
     public void Install_sh_installs_for_the_user_without_root_and_its_uninstall_leaves_only_the_data()
     {
@@ -120,13 +180,13 @@ public sealed class DebianPackageTests : IClassFixture<DebianPackage>, IDisposab
         [
             ".local/bin/steady", ".local/lib/steady/steady", ".local/lib/steady/appsettings.json",
             ".local/share/applications/steady.desktop", ".local/share/icons/hicolor/256x256/apps/steady.png",
-            ".local/share/icons/hicolor/scalable/apps/steady.svg", ".local/share/metainfo/org.steadytb.Steady.metainfo.xml",
+            ".local/share/icons/hicolor/scalable/apps/steady.svg", ".local/share/metainfo/org.steady.Steady.metainfo.xml",
             ".config/autostart/steady-background.desktop",
         ];
         foreach (var file in installed) Assert.True(File.Exists(Path.Combine(home, file)), file + " is missing\n" + install);
         var entry = File.ReadAllText(Path.Combine(home, ".local/share/applications/steady.desktop"));
         Assert.Contains($"Exec={home}/.local/lib/steady/steady\n", entry);
-        Assert.Contains($"Exec={home}/.local/lib/steady/steady --background\n", File.ReadAllText(Path.Combine(home, ".config/autostart/steady-background.desktop")));
+        Assert.Contains($"Exec={home}/.local/lib/steady/steady-background\n", File.ReadAllText(Path.Combine(home, ".config/autostart/steady-background.desktop")));
         Assert.True(Command.Run("desktop-file-validate", Path.Combine(home, ".local/share/applications/steady.desktop")).ExitCode == 0);
 
         var version = Command.Run(Path.Combine(home, ".local/bin/steady"), ["--version"], environment);

@@ -2,6 +2,7 @@ using Steady.App.Platform;
 using Steady.App.Services.Api;
 using Steady.Data.Api;
 using Steady.Platform.Linux.Api;
+using Steady.Shared.Settings;
 
 namespace Steady.Platform.Linux.Tests.Api;
 

@@ -1,3 +1,4 @@
+using Steady.Data.Content;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -38,16 +39,16 @@ internal sealed class AnswerOptions
 
     public IReadOnlyList<OptionItem> Shown => _shown;
 
-    public IEnumerator Build(NodeModel? node)
+    public IEnumerator Build(GraphNode? node)
     {
         Hide();
         Unselect();
         if (node == null) yield break;
         var content = _view.OptionContent;
-        Shuffle(node.o, new Random());
+        var options = Shuffled(node.O, new Random());
         content.Transform.SetHeight(OPTION_CONTENT_START);
         var y = OPTION_FIRST_Y;
-        foreach (var option in node.o)
+        foreach (var option in options)
         {
             _currentOption++;
             var copy = _owner.Instantiate(_view.OptionTemplate, content);
@@ -56,9 +57,9 @@ internal sealed class AnswerOptions
             copy.Transform.Scale = Vector2.One;
             copy.Transform.LocalPosition = new Vector2(0, y);
             var item = copy.GetComponent<OptionItem>()!;
-            item.Label = option.d;
-            item.Caption = _proxy.GetTranslation(option.d);
-            item.Value = option.n.ToString(CultureInfo.InvariantCulture);
+            item.Label = option.D;
+            item.Caption = _proxy.GetTranslation(option.D);
+            item.Value = option.N.ToString(CultureInfo.InvariantCulture);
             item.onSelect = _onSelect;
             _shown.Add(item);
             item.Number = _shown.Count;
@@ -82,13 +83,18 @@ internal sealed class AnswerOptions
         foreach (var child in _view.OptionContent.Children) child.GetComponent<OptionItem>()?.SelectItem(false);
     }
 
-    /// <summary>Every order equally likely: from the last entry down, swap with one drawn from those up to it.</summary>
-    internal static void Shuffle<T>(T[] items, Random random)
+    /// <summary>
+    /// The items in a new order, every order equally likely: from the last entry down, swap with one drawn
+    /// from those up to it. The graph's own list keeps its stored order.
+    /// </summary>
+    internal static T[] Shuffled<T>(IReadOnlyList<T> stored, Random random)
     {
+        var items = stored.ToArray();
         for (var k = items.Length - 1; k >= 1; k--)
         {
             var j = random.Next(k + 1);
             (items[j], items[k]) = (items[k], items[j]);
         }
+        return items;
     }
 }

@@ -2,6 +2,7 @@ using Steady.App.Boot;
 using Steady.App.Models;
 using Steady.App.Services.App;
 using Steady.App.Services.Events;
+using Steady.Data.Content;
 using Steady.Engine.Logging;
 using Steady.Engine;
 using static Steady.App.Models.CutsceneNumber;
@@ -28,18 +29,18 @@ internal sealed class CutsceneLauncher
         _log = log;
     }
 
-    public CutsceneOutcome Play(NodeModel node)
+    public CutsceneOutcome Play(GraphNode node)
     {
-        if (!GraphReader.TryReadNumber(node.d, out var cutscene)) return CutsceneOutcome.Nothing;
+        if (!GraphReader.TryReadNumber(node.D, out var cutscene)) return CutsceneOutcome.Nothing;
         if (SceneCatalog.CutsceneScene(cutscene) is { } scene)
         {
             var sceneFinished = _app.SceneFinished;
             var gotoNode = _app.GotoNode;
-            if (node.n > 0)
+            if (node.N > 0)
             {
                 // The scene reports its end through SceneFinished and brings the dialogue back at n.
                 _app.SceneFinished = false;
-                _app.GotoNode = node.n;
+                _app.GotoNode = node.N;
             }
             if (_host.Scenes.Load(scene)) return CutsceneOutcome.SceneOpened;
             // This build cannot open that scene: nothing will hand back to the dialogue, so it ends here
@@ -49,7 +50,7 @@ internal sealed class CutsceneLauncher
             _log.Log("cutscene " + cutscene + " (" + scene + ") cannot be opened; the dialogue ends");
             return CutsceneOutcome.CannotOpen;
         }
-        if (cutscene == CUTSCENE_START_EVENT && node.n > 0)
+        if (cutscene == CUTSCENE_START_EVENT && node.N > 0)
         {
             _events.TriggerStartEvent();
             return CutsceneOutcome.StartEventTriggered;

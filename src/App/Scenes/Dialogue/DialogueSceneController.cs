@@ -1,3 +1,4 @@
+using Steady.Data.Content;
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Models;
@@ -7,7 +8,7 @@ using Steady.Data.Models;
 using Steady.Engine.Input;
 using Steady.Engine.UI;
 using Steady.Engine;
-using static Steady.App.Models.NodeType;
+using static Steady.Data.Content.NodeType;
 
 namespace Steady.App.Scenes.Dialogue;
 
@@ -34,11 +35,11 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private AnswerRecorder _answers = null!;
     private CutsceneLauncher _cutscenes = null!;
 
-    private DataModel? _data;
+    private GraphDocument? _data;
     private int _nextNodeId;
     private bool _questionMode;
     private bool _optionMode;
-    private NodeModel? _currentNode;
+    private GraphNode? _currentNode;
     private QuestionModel? _currentQuestion;
     private string? _currentSelection;
     private readonly DialogueHistory _history = new();
@@ -58,7 +59,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     protected override BackgroundStyle Background => BackgroundStyle.AllLevels;
 
     /// <summary>The node on screen (null before the first one).</summary>
-    public NodeModel? CurrentNode => _currentNode;
+    public GraphNode? CurrentNode => _currentNode;
     public int NodeIndex => _history.Depth;
     public IReadOnlyDictionary<int, int> NodeTree => _history.Nodes;
     public bool QuestionMode => _questionMode;
@@ -125,7 +126,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         }
         else
         {
-            _nextNodeId = _data.entry;
+            _nextNodeId = _data.Entry;
             Log.Log($"dialogue started: {App.CurrentDialogId}");
         }
         FadeIn();
@@ -164,7 +165,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         if (IsLeaving || _loadingScene) return;
         App.WantsToGoHome = true;
         App.DialogueSkipped = true;
-        App.GotoNode = _currentNode?.i ?? 0;
+        App.GotoNode = _currentNode?.I ?? 0;
         StartRoutine(FinishScene(true));
     }
 
@@ -174,15 +175,15 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
 
     private IEnumerator ProcessNextNode()
     {
-        var node = _data?.FindNode(_nextNodeId);
+        var node = _data?.Find(_nextNodeId);
         if (node == null)
         {
             yield return CheckButtons();
             yield break;
         }
         _currentNode = node;
-        _nextNodeId = node.n;
-        switch (node.t)
+        _nextNodeId = node.N;
+        switch (node.T)
         {
             case NODE_INFO:
                 _questionMode = false;
@@ -192,30 +193,30 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
                 break;
             case NODE_QUESTION:
                 _questionMode = true;
-                _currentQuestion = _answers.FindQuestion(App.CurrentDialogId, node.i);
+                _currentQuestion = _answers.FindQuestion(App.CurrentDialogId, node.I);
                 yield return ShowInfo(node);
                 break;
             case NODE_DIALOG:
-                if (GraphReader.TryReadNumber(node.d, out var dialogid))
+                if (GraphReader.TryReadNumber(node.D, out var dialogid))
                 {
                     App.CurrentDialogId = dialogid;
                     yield return ReloadScene();
                 }
                 else
                 {
-                    Log.Log("dialog node " + node.i + " names no dialogue");
+                    Log.Log("dialog node " + node.I + " names no dialogue");
                     StopWalk();
                 }
                 break;
             case NODE_EVENT:
-                if (GraphReader.TryReadNumber(node.d, out var eventid))
+                if (GraphReader.TryReadNumber(node.D, out var eventid))
                 {
                     yield return FinishScene(false);
                     Events.TriggerEvent(eventid);
                 }
                 else
                 {
-                    Log.Log("event node " + node.i + " names no event");
+                    Log.Log("event node " + node.I + " names no event");
                     StopWalk();
                 }
                 break;
@@ -226,18 +227,18 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
                 yield return PlayCutscene(node);
                 break;
             case NODE_SCHEDULE:
-                if (node.ndt.i > 0 || node.ntm.i > 0)
+                if (node.Ndt.I > 0 || node.Ntm.I > 0)
                 {
-                    GraphReader.TryReadNumber(node.d, out var scheduledEvent);
-                    Schedule.CheckNodeSchedule(node.i, scheduledEvent, node.ndt, node.ntm);
+                    GraphReader.TryReadNumber(node.D, out var scheduledEvent);
+                    Schedule.CheckNodeSchedule(node.I, scheduledEvent, node.Ndt, node.Ntm);
                 }
-                if (node.n <= 0)
+                if (node.N <= 0)
                 {
                     yield return FinishScene(true);
                 }
                 else
                 {
-                    _nextNodeId = node.n;
+                    _nextNodeId = node.N;
                     yield return ProcessNextNode();
                 }
                 break;
@@ -256,18 +257,18 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         _optionMode = false;
     }
 
-    private IEnumerator FollowCondition(NodeModel node)
+    private IEnumerator FollowCondition(GraphNode node)
     {
         _nextNodeId = 0;
         ConditionModel? condition = null;
-        if (GraphReader.TryReadNumber(node.d, out var conditionid)) condition = Database.SelectOne<ConditionModel>(conditionid);
+        if (GraphReader.TryReadNumber(node.D, out var conditionid)) condition = Database.SelectOne<ConditionModel>(conditionid);
         if (condition == null)
         {
-            Log.Log("condition " + node.d + " does not exist!!!!!!!!!!!!!!!!!!!!!!");
+            Log.Log("condition " + node.D + " does not exist!!!!!!!!!!!!!!!!!!!!!!");
             yield return FinishScene(true);
             yield break;
         }
-        var next = Conditions.CheckCondition(condition) ? node.nt : node.nf;
+        var next = Conditions.CheckCondition(condition) ? node.Nt : node.Nf;
         if (next > 0)
         {
             _nextNodeId = next;
@@ -279,7 +280,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         }
     }
 
-    private IEnumerator PlayCutscene(NodeModel node)
+    private IEnumerator PlayCutscene(GraphNode node)
     {
         switch (_cutscenes.Play(node))
         {
@@ -290,7 +291,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
                 yield return FinishScene(true);
                 break;
             case CutsceneOutcome.StartEventTriggered:
-                _nextNodeId = node.n;
+                _nextNodeId = node.N;
                 yield return ProcessNextNode();
                 break;
             default:
@@ -299,7 +300,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         }
     }
 
-    private IEnumerator ShowInfo(NodeModel node)
+    private IEnumerator ShowInfo(GraphNode node)
     {
         if (_card.IsUp)
         {
@@ -313,12 +314,12 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
             // A picture shown before its question box came up (the patient stepped back from it).
             _picture.Hide();
         }
-        GraphReader.TryReadNumber(node.p, out var pose);
+        GraphReader.TryReadNumber(node.P, out var pose);
         yield return _companion.SetPose(pose);
-        if (node.t == NODE_INFO)
+        if (node.T == NODE_INFO)
         {
-            var text = Proxy.GetTranslation(node.d);
-            _bubble.Fit(text, withLink: node.w.Length > 0);
+            var text = Proxy.GetTranslation(node.D);
+            _bubble.Fit(text, withLink: node.W.Count > 0);
             yield return _bubble.BringUp();
             yield return SpoolText(text);
             _links.SetUpLinkButton(node);
@@ -328,12 +329,12 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         var picture = _currentQuestion == null ? null : _picture.Find(App.CurrentDialogId, _currentQuestion.questionid);
         if (picture != null && _picture.Show(picture))
         {
-            _targetText = Proxy.GetTranslation(node.d);
+            _targetText = Proxy.GetTranslation(node.D);
             // The question waits in the picture; the previous node's bubble goes while the picture grows.
             yield return _bubble.Hide();
             yield break;
         }
-        var question = Proxy.GetTranslation(node.d);
+        var question = Proxy.GetTranslation(node.D);
         _bubble.Fit(question, withLink: false);
         yield return _bubble.BringUp();
         yield return SpoolText(question);
@@ -417,7 +418,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
             yield break;
         }
         // Nothing shown yet (the wanted node is missing): no depth to record or to return to.
-        if (!_optionMode && _currentNode != null) _history.Advance(_currentNode.i);
+        if (!_optionMode && _currentNode != null) _history.Advance(_currentNode.I);
         if (!_questionMode)
         {
             yield return ProcessNextNode();
@@ -430,7 +431,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         {
             _optionMode = false;
             // Without its question row a question is answered under its node id, which is the question id it would have.
-            var questionid = _currentQuestion?.questionid ?? _currentNode?.i ?? 0;
+            var questionid = _currentQuestion?.questionid ?? _currentNode?.I ?? 0;
             StartRoutine(_answers.Save(App.CurrentDialogId, questionid, _currentSelection));
             if (_nextNodeId <= 0) yield return FinishScene(true);
             else yield return ProcessNextNode();
@@ -552,7 +553,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
 
     // --- helpers --------------------------------------------------------------------------------
 
-    private DataModel LoadGraph(int dialogid)
+    private GraphDocument LoadGraph(int dialogid)
     {
         var row = Database.SelectOne<DialogModel>(dialogid);
         if (row == null) Log.Log("dialog " + dialogid + " does not exist");

@@ -1,3 +1,4 @@
+using Steady.Data.Content;
 using System.Collections;
 using System.Numerics;
 using Steady.App.Models;
@@ -40,18 +41,18 @@ internal sealed class WeblinkPanel
     public bool LinkButtonShown => DialogueView.IsOn(_view.LinkButton.Image);
 
     /// <summary>Shows the link button for the node's links (none: no button), labelled with its one link or the hint for several.</summary>
-    public void SetUpLinkButton(NodeModel node)
+    public void SetUpLinkButton(GraphNode node)
     {
-        if (node.w.Length == 0)
+        if (node.W.Count == 0)
         {
             SwitchLinkButton(false);
             return;
         }
         SwitchLinkButton(true);
-        if (node.w.Length == 1)
+        if (node.W.Count == 1)
         {
-            CurrentWeblink = node.w[0].d;
-            _view.LinkText.Content = node.w[0].l;
+            CurrentWeblink = node.W[0].D;
+            _view.LinkText.Content = node.W[0].L;
         }
         else
         {
@@ -90,7 +91,7 @@ internal sealed class WeblinkPanel
     public void PressLinkButton() => _view.LinkButton.Play("ClickAndFade");
 
     /// <summary>Fills the box with the node's links, one a frame, puts the link button away and fades the box in.</summary>
-    public IEnumerator OpenBox(NodeModel? node)
+    public IEnumerator OpenBox(GraphNode? node)
     {
         yield return FillBox(node);
         yield return Wait.ForSeconds(0.3f);
@@ -128,31 +129,31 @@ internal sealed class WeblinkPanel
     public bool SlotShown(int slot) => slot >= 1 && slot <= _view.WeblinkSlots.Count && DialogueView.IsOn(_view.WeblinkSlots[slot - 1].Image);
 
     /// <summary>A slot was tapped: opens the address of the first link of the node whose label the slot shows.</summary>
-    public void OpenSlot(NodeModel? node, int slot)
+    public void OpenSlot(GraphNode? node, int slot)
     {
         if (node == null || slot < 1 || slot > _view.WeblinkSlots.Count) return;
         var label = _view.WeblinkSlots[slot - 1].Label;
-        foreach (var link in node.w)
+        foreach (var link in node.W)
         {
-            if (link.l == label.Content)
+            if (link.L == label.Content)
             {
-                OpenAddress(link.d);
+                OpenAddress(link.D);
                 return;
             }
         }
     }
 
-    private IEnumerator FillBox(NodeModel? node)
+    private IEnumerator FillBox(GraphNode? node)
     {
         HideSlots();
         if (node == null) yield break;
         var content = _view.WeblinksContent;
-        AnswerOptions.Shuffle(node.w, new Random());
+        var links = AnswerOptions.Shuffled(node.W, new Random());
         content.Transform.SetHeight(0);
-        for (var i = 1; i <= Math.Min(node.w.Length, _view.WeblinkSlots.Count); i++)
+        for (var i = 1; i <= Math.Min(links.Length, _view.WeblinkSlots.Count); i++)
         {
             var slot = _view.WeblinkSlots[i - 1];
-            slot.Label.Content = node.w[i - 1].l;
+            slot.Label.Content = links[i - 1].L;
             SetSlot(slot, true);
             content.Transform.SetHeight(content.Transform.Height + slot.Object.Transform.Height);
             WeblinkBox.FitToSlots(_view.Weblinks, i);

@@ -185,14 +185,29 @@ public abstract partial class SceneController : Behaviour
     /// <summary>"FadeOut" on "Blend", the scene's wait, its synchronisation steps, then <see cref="FinishTarget"/>.</summary>
     protected virtual IEnumerator FinishScene() => LeaveScene(FinishTarget, FinishSceneWait, SyncOnLeaving);
 
-    /// <summary>The common way out; with <paramref name="scene"/> null nothing is loaded (someone else decides).</summary>
+    /// <summary>
+    /// The common way out; with <paramref name="scene"/> null nothing is loaded (someone else decides). The
+    /// next scene is built while this one fades out and takes its place in the frame the cover closes.
+    /// </summary>
     protected IEnumerator LeaveScene(string? scene, float fadeOutWait, LeavingSync sync)
     {
         IsLeaving = true;
         FadeOut();
-        yield return new WaitForSeconds(fadeOutWait);
+        if (scene != null) Host.Scenes.Prepare(scene);
+        yield return UntilCovered(fadeOutWait);
         yield return SyncBeforeLeaving(sync);
         if (scene != null) Host.Scenes.Load(scene);
+    }
+
+    /// <summary>
+    /// Waits <paramref name="seconds"/> from now, ending in the frame nearest to that moment (the first whose
+    /// time is at most half a frame before it): the frame before it then still shows the scene under the
+    /// closing cover, and the next scene's first frame follows it.
+    /// </summary>
+    protected WaitUntil UntilCovered(float seconds)
+    {
+        var coveredAt = Time.Time + seconds;
+        return new WaitUntil(() => Time.Time + Time.DeltaTime / 2 >= coveredAt);
     }
 
     /// <summary>Waits for a running synchronisation and synchronises once more, as <paramref name="sync"/> says; never waits for the network.</summary>
@@ -279,7 +294,10 @@ public abstract partial class SceneController : Behaviour
 
     // --- background and texts -------------------------------------------------------------------
 
-    /// <summary>Shows the progress background on "/Canvas/Background" (see <see cref="Background"/>), then waits one frame.</summary>
+    /// <summary>
+    /// Shows the progress background on "/Canvas/Background" (see <see cref="Background"/>). It does not wait:
+    /// a scene's first frame is the one it is put in place, and a fade-in started then shows in it.
+    /// </summary>
     protected IEnumerator LoadBackground()
     {
         var progress = Status.CalcProgress();
@@ -290,7 +308,7 @@ public abstract partial class SceneController : Behaviour
             if (level > 0) image.Sprite = Host.Resources.LoadSprite(ProgressBackground.PictureFor(level));
             else if (Background == BackgroundStyle.AllLevels) image.Sprite = null;
         }
-        yield return null;
+        yield break;
     }
 
     /// <summary>The translation of the value of the setting <paramref name="key"/>, or null when there is no such setting.</summary>

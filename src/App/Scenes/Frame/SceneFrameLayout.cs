@@ -64,8 +64,10 @@ public static class SceneFrameLayout
         group.Alpha = 1f;
         group.BlocksTaps = false;
         blend.AddComponent<Animator>()
-            .AddState(SceneController.FADE_IN, Animations.Uncover(SceneController.FadeInSeconds))
-            .AddState(SceneController.FADE_OUT, Animations.Cover(SceneController.FadeOutSeconds));
+            // The cover closes ever faster and opens fast at first: a scene change passes through the whole
+            // cover in an instant, so the frames either side of it show the scenes, not a blank screen.
+            .AddState(SceneController.FADE_IN, Animations.Uncover(SceneController.FadeInSeconds, Easing.OutQuad))
+            .AddState(SceneController.FADE_OUT, Animations.Cover(SceneController.FadeOutSeconds, Easing.InQuad));
         return blend;
     }
 

@@ -7,7 +7,7 @@ namespace Steady.App.Scenes.Frame;
 /// <summary>
 /// Reads the objects a layout has just built into the scene's view, by the names and paths the scene
 /// has always had (scripts and tests find them by those too). An absolute path ("/Canvas/NextButton")
-/// follows the chain from the root, any other ("QuestionBox/Image") is matched below the canvas. A missing
+/// follows the chain from this scene's canvas (another root's, from that root), any other ("QuestionBox/Image") is matched below the canvas. A missing
 /// object, or one without the asked component, throws <see cref="MissingSceneObjectException"/>.
 /// </summary>
 public sealed class SceneObjects
@@ -25,7 +25,10 @@ public sealed class SceneObjects
 
     public GameObject Object(string path)
     {
-        var found = path.StartsWith('/') ? _canvas.Host.Find(path) : _canvas.Find(path);
+        // The scene may be built while the one before it is still shown: "/Canvas/..." is this canvas's.
+        var found = !path.StartsWith('/') ? _canvas.Find(path)
+            : path.StartsWith("/" + _canvas.Name + "/", StringComparison.Ordinal) ? ObjectFinder.Find([_canvas], path)
+            : _canvas.Host.Find(path);
         return found ?? throw new MissingSceneObjectException(Scene, path, null);
     }
 

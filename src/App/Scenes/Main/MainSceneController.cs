@@ -177,23 +177,21 @@ public sealed class MainSceneController : SceneController<MainView>
                 case -2: key = HINT_INVALID_TREATMENT_START; break;
                 case -1: key = HINT_NO_TREATMENT_START; break;
                 default:
-                    ShowDaysInTherapy(total);
+                    ShowDaysInTherapy();
                     return;
             }
         }
         if (TextBySettingKey(key) is { } hint) View.TitleInfo.Content = hint;
     }
 
-    private void ShowDaysInTherapy(int total)
+    private void ShowDaysInTherapy()
     {
-        if (TextBySettingKey(HINT_DAYS_IN_THERAPY) is not { } words) return;
-        var passed = Status.GetDaysPassed();
+        if (TextBySettingKey(HINT_DAYS_IN_THERAPY) is not { } words || Status.CountFollowedDays() is not { } count) return;
         var info = View.TitleInfo;
         info.Color = ColorRgba.White;
-        info.Content = (passed + 1).ToString(CultureInfo.InvariantCulture) + " / " + (total + 1).ToString(CultureInfo.InvariantCulture) + " " + words;
+        info.Content = count.Days.ToString(CultureInfo.InvariantCulture) + " / " + count.Planned.ToString(CultureInfo.InvariantCulture) + " " + words;
         View.TitleProgressTrack.SetActive(true);
-        // Start and end on one day: the whole (one-day) treatment is the day shown, so the bar is full.
-        View.TitleProgress.FillAmount = total > 0 ? (float)passed / total : 1f;
+        View.TitleProgress.FillAmount = count.Share;
         View.TitleProgress.GameObject.SetActive(true);
     }
 

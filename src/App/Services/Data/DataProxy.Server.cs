@@ -8,6 +8,7 @@ using Steady.App.Services.Notifications;
 using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Data.Queries;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Services.Data;
 

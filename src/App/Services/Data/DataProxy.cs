@@ -1,5 +1,6 @@
 using Steady.App.Models;
 using Steady.App.Platform;
+using Steady.Data.Content;
 using Steady.Data.Models;
 using Steady.Engine;
 
@@ -63,7 +64,7 @@ public sealed partial class DataProxy : Behaviour
     /// The dialogue's graph. A dialogue without a row, or whose text is not a graph, gives an empty graph
     /// (logged), so that a walk over it ends at once instead of failing.
     /// </summary>
-    public DataModel GetDialogData(int dialogid) =>
+    public GraphDocument GetDialogData(int dialogid) =>
         GraphReader.Parse(Local.GetDialogText(dialogid), Log, "dialog " + dialogid);
 
     protected override void Awake()

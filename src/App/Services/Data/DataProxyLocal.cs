@@ -1,6 +1,7 @@
 using System.Globalization;
 using Steady.App.Platform;
 using Steady.Data;
+using Steady.Data.Content;
 using Steady.Data.Models;
 using Steady.Data.Queries;
 
@@ -15,7 +16,7 @@ public sealed class DataProxyLocal
 {
     public const string DATE_FORMAT = "yyyy-MM-dd";
     public const string TIMESTAMP_FORMAT = "yyyy-MM-dd HH:mm:ss";
-    public const string LINE_BREAK_MARKER = "[NL]";
+    public const string LINE_BREAK_MARKER = TranslatedText.LineBreakMarker;
 
     private readonly Func<RecordStore> _store;
     private readonly Action _startLogin;
@@ -63,24 +64,7 @@ public sealed class DataProxyLocal
     public string GetTranslation(string text)
     {
         text ??= "";
-        var key = text.Replace("\n", "").Replace("\r", "").Trim();
-        var row = Store.TranslationOf(key);
-        var chosen = text;
-        if (row != null)
-        {
-            var translated = Language.LanguageCode switch
-            {
-                "ro" => row.ron,
-                "uk" => row.ukr,
-                _ => text,
-            };
-            // A translation that was left empty shows the English text rather than nothing.
-            if (!string.IsNullOrWhiteSpace(translated))
-            {
-                chosen = translated;
-            }
-        }
-        return chosen.Trim().Replace(LINE_BREAK_MARKER, "\n");
+        return TranslatedText.Shown(text, Store.TranslationOf(TranslatedText.Key(text)), Language.LanguageCode);
     }
 
     /// <summary>The setting with this key, or null. The key is bound, so any text is looked up as it is.</summary>

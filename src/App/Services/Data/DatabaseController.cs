@@ -4,6 +4,7 @@ using Steady.Data;
 using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.Diagnostics;
+using Steady.Shared.Folders;
 
 namespace Steady.App.Services.Data;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Steady.App.Models;
 using Steady.Data.Content;
-using static Steady.App.Models.NodeType;
+using static Steady.Data.Content.NodeType;
 
 namespace Steady.App.Services.Events;
 
@@ -24,11 +24,11 @@ public static class DueMoment
     /// <param name="now">The current local date-time.</param>
     /// <param name="utcToLocal">The device's time zone conversion.</param>
     /// <param name="problem">Why the parts cannot be read, when the result is false.</param>
-    public static bool TryCompute(DateTimeNodeModel? dateNode, DateTimeNodeModel? timeNode, DateTime now,
+    public static bool TryCompute(GraphDateTimePart? dateNode, GraphDateTimePart? timeNode, DateTime now,
         Func<DateTime, DateTime> utcToLocal, out DateTime due, out string problem)
     {
         due = DateTime.MinValue;
-        var hasDate = dateNode is { t: > 0 };
+        var hasDate = dateNode is { T: > 0 };
         var dateDay = DateTime.MinValue;
         if (hasDate)
         {
@@ -39,7 +39,7 @@ public static class DueMoment
             dateDay = date.Date;
             due = dateDay;
         }
-        if (timeNode is { t: > 0 })
+        if (timeNode is { T: > 0 })
         {
             if (!TryReadPart(timeNode, "time part", now, utcToLocal, isDate: false, out var time, out problem))
             {
@@ -53,48 +53,48 @@ public static class DueMoment
     }
 
     // The date-time a part names; units that do not fit the part's kind leave the zero date-time.
-    private static bool TryReadPart(DateTimeNodeModel part, string name, DateTime now, Func<DateTime, DateTime> utcToLocal,
+    private static bool TryReadPart(GraphDateTimePart part, string name, DateTime now, Func<DateTime, DateTime> utcToLocal,
         bool isDate, out DateTime value, out string problem)
     {
         value = DateTime.MinValue;
         problem = "";
         var absolute = isDate ? NODE_DATE_ABSOLUTE : NODE_TIME_ABSOLUTE;
         var relative = isDate ? NODE_DATE_RELATIVE : NODE_TIME_RELATIVE;
-        if (part.t == absolute)
+        if (part.T == absolute)
         {
-            if (!AbsoluteMomentText.TryRead(part.dt, isDate, out var moment, out var isUtcInstant))
+            if (!AbsoluteMomentText.TryRead(part.Dt, isDate, out var moment, out var isUtcInstant))
             {
-                problem = $"the {name}'s \"{part.dt}\" is neither a {(isDate ? "calendar date" : "time of day")} "
+                problem = $"the {name}'s \"{part.Dt}\" is neither a {(isDate ? "calendar date" : "time of day")} "
                     + $"{AbsoluteMomentText.LocalFormOf(isDate)} nor an instant {AbsoluteMomentText.UtcInstantFormat.Replace("'", "")}";
                 return false;
             }
             value = isUtcInstant ? utcToLocal(moment) : isDate ? moment : now.Date + moment.TimeOfDay;
             return true;
         }
-        if (part.t != relative)
+        if (part.T != relative)
         {
             return true;
         }
-        if (!GraphReader.TryReadNumber(part.pt, out var unit))
+        if (!GraphReader.TryReadNumber(part.Pt, out var unit))
         {
-            problem = $"the {name}'s unit \"{part.pt}\" is not a whole number";
+            problem = $"the {name}'s unit \"{part.Pt}\" is not a whole number";
             return false;
         }
         try
         {
             value = (isDate, unit) switch
             {
-                (true, DATEPART_YEAR) => now.AddYears(part.no),
-                (true, DATEPART_MONTH) => now.AddMonths(part.no),
-                (true, DATEPART_DAY) => now.AddDays(part.no),
-                (false, DATEPART_HOUR) => now.AddHours(part.no),
-                (false, DATEPART_MINUTE) => now.AddMinutes(part.no),
+                (true, DATEPART_YEAR) => now.AddYears(part.No),
+                (true, DATEPART_MONTH) => now.AddMonths(part.No),
+                (true, DATEPART_DAY) => now.AddDays(part.No),
+                (false, DATEPART_HOUR) => now.AddHours(part.No),
+                (false, DATEPART_MINUTE) => now.AddMinutes(part.No),
                 _ => DateTime.MinValue,
             };
         }
         catch (ArgumentOutOfRangeException)
         {
-            problem = $"the {name} moves {part.no} units of {unit} beyond the calendar";
+            problem = $"the {name} moves {part.No} units of {unit} beyond the calendar";
             return false;
         }
         return true;

@@ -1,3 +1,4 @@
+using Steady.Data.Content;
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Models;
@@ -7,7 +8,7 @@ using Steady.App.Services.Data;
 using Steady.Data.Models;
 using Steady.Engine;
 using static Steady.App.Models.CutsceneNumber;
-using static Steady.App.Models.NodeType;
+using static Steady.Data.Content.NodeType;
 
 namespace Steady.App.Services.Events;
 
@@ -21,7 +22,7 @@ public sealed class EventController : Behaviour
 {
 
     private bool _isBusy;
-    private DataModel? _data;
+    private GraphDocument? _data;
     private int _nextNodeId;
     private DataProxy _dataProxy = null!;
     private AppController _appController = null!;
@@ -100,7 +101,7 @@ public sealed class EventController : Behaviour
             _dueAt = dueAt;
             Log.Log("event started: " + eventModel.eventid + (late ? " (late)" : ""));
             _data = GraphReader.Parse(eventModel.data, Log, "event " + eventModel.eventid);
-            _nextNodeId = _data.entry;
+            _nextNodeId = _data.Entry;
             _actedOn.Clear();
             yield return ProcessNextNode();
         }
@@ -125,15 +126,15 @@ public sealed class EventController : Behaviour
 
             // The whole graph is searched at once: the patient is looking at a fading scene meanwhile, and a
             // node far down a long graph would otherwise cost a frame for every node before it.
-            NodeModel? node = null;
-            NodeModel? unhandled = null;
-            foreach (var candidate in _data!.nodes)
+            GraphNode? node = null;
+            GraphNode? unhandled = null;
+            foreach (var candidate in _data!.Nodes)
             {
-                if (candidate.i != _nextNodeId)
+                if (candidate.I != _nextNodeId)
                 {
                     continue;
                 }
-                if (IsHandled(candidate.t))
+                if (IsHandled(candidate.T))
                 {
                     node = candidate;
                     break;
@@ -144,18 +145,18 @@ public sealed class EventController : Behaviour
             {
                 Log.Log(unhandled == null
                     ? $"event {_eventid}: there is no node {_nextNodeId}; the run ends"
-                    : $"event {_eventid}: node {_nextNodeId} has type {unhandled.t}, which events do not handle; the run ends");
+                    : $"event {_eventid}: node {_nextNodeId} has type {unhandled.T}, which events do not handle; the run ends");
                 _isBusy = false;
                 yield break;
             }
-            if (!_actedOn.Add(node.i))
+            if (!_actedOn.Add(node.I))
             {
-                Log.Log($"event {_eventid}: node {node.i} is reached again without anything opening; the run ends");
+                Log.Log($"event {_eventid}: node {node.I} is reached again without anything opening; the run ends");
                 EndAtHome();
                 yield break;
             }
 
-            switch (node.t)
+            switch (node.T)
             {
                 case NODE_DIALOG:
                     OpenDialog(node);
@@ -184,7 +185,7 @@ public sealed class EventController : Behaviour
                     {
                         yield break;
                     }
-                    _nextNodeId = node.n;
+                    _nextNodeId = node.N;
                     continue;
             }
         }
@@ -193,9 +194,9 @@ public sealed class EventController : Behaviour
     private static bool IsHandled(int type) =>
         type is NODE_DIALOG or NODE_EVENT or NODE_CONDITION or NODE_CUTSCENE or NODE_SCHEDULE;
 
-    private void OpenDialog(NodeModel node)
+    private void OpenDialog(GraphNode node)
     {
-        if (node.d.Length > 0)
+        if (node.D.Length > 0)
         {
             if (!ReadNumber(node, out var dialogid))
             {
@@ -211,11 +212,11 @@ public sealed class EventController : Behaviour
         _isBusy = false;
     }
 
-    private int NextAfterCondition(NodeModel node)
+    private int NextAfterCondition(GraphNode node)
     {
-        if (!GraphReader.TryReadNumber(node.d, out var conditionid))
+        if (!GraphReader.TryReadNumber(node.D, out var conditionid))
         {
-            Log.Log($"event {_eventid}: node {node.i} names the condition \"{Shorten(node.d)}\", which is not a whole number");
+            Log.Log($"event {_eventid}: node {node.I} names the condition \"{Shorten(node.D)}\", which is not a whole number");
             return 0;
         }
         var condition = _dbController.SelectOne<ConditionModel>(conditionid);
@@ -224,12 +225,12 @@ public sealed class EventController : Behaviour
             Log.Log("condition " + conditionid + " does not exist!!!!!!!!!!!!!!!!!!!!!!");
             return 0;
         }
-        return _condController.CheckCondition(condition) ? node.nt : node.nf;
+        return _condController.CheckCondition(condition) ? node.Nt : node.Nf;
     }
 
-    private bool Schedule(NodeModel node)
+    private bool Schedule(GraphNode node)
     {
-        if (node.ndt.i <= 0 && node.ntm.i <= 0)
+        if (node.Ndt.I <= 0 && node.Ntm.I <= 0)
         {
             return true;
         }
@@ -237,9 +238,9 @@ public sealed class EventController : Behaviour
         {
             return false;
         }
-        if (!_scheduleController.CheckNodeSchedule(node.i, eventid, node.ndt, node.ntm))
+        if (!_scheduleController.CheckNodeSchedule(node.I, eventid, node.Ndt, node.Ntm))
         {
-            Log.Log($"event {_eventid}: schedule node {node.i} cannot be read; the run ends");
+            Log.Log($"event {_eventid}: schedule node {node.I} cannot be read; the run ends");
             EndAtHome();
             return false;
         }
@@ -249,7 +250,7 @@ public sealed class EventController : Behaviour
     // Opens a cutscene's scene. With a successor the run waits until the scene reports its end and then
     // hands the successor back in next[0]; a scene that is left without reporting its end (every scene
     // but the intro and the companion choice) ends the run there, so that later events are not held back.
-    private IEnumerator RunCutscene(NodeModel node, int[] next)
+    private IEnumerator RunCutscene(GraphNode node, int[] next)
     {
         next[0] = 0;
         if (!ReadNumber(node, out var cutscene))
@@ -266,9 +267,9 @@ public sealed class EventController : Behaviour
                 // The start event can only begin once this run is over, so a successor here could never
                 // be reached: the run ends and the start event follows.
                 TriggerStartEvent();
-                if (node.n > 0)
+                if (node.N > 0)
                 {
-                    Log.Log($"event {_eventid}: node {node.i} starts the start event, which runs after this one; node {node.n} is not reached");
+                    Log.Log($"event {_eventid}: node {node.I} starts the start event, which runs after this one; node {node.N} is not reached");
                 }
                 _isBusy = false;
                 yield break;
@@ -281,7 +282,7 @@ public sealed class EventController : Behaviour
         }
         var canvasBefore = Host.SceneCanvas;
         var loading = Host.Scenes.Load(scene);
-        if (node.n <= 0 || !loading)
+        if (node.N <= 0 || !loading)
         {
             _isBusy = false;
             yield break;
@@ -294,7 +295,7 @@ public sealed class EventController : Behaviour
             if (_appController.SceneFinished)
             {
                 _actedOn.Clear();
-                next[0] = node.n;
+                next[0] = node.N;
                 yield break;
             }
             var canvas = Host.SceneCanvas;
@@ -317,13 +318,13 @@ public sealed class EventController : Behaviour
 
 
     // A payload that must be a number but is not ends the run as a node without successor would.
-    private bool ReadNumber(NodeModel node, out int number)
+    private bool ReadNumber(GraphNode node, out int number)
     {
-        if (GraphReader.TryReadNumber(node.d, out number))
+        if (GraphReader.TryReadNumber(node.D, out number))
         {
             return true;
         }
-        Log.Log($"event {_eventid}: node {node.i} of type {node.t} holds \"{Shorten(node.d)}\", which is not a whole number; the run ends");
+        Log.Log($"event {_eventid}: node {node.I} of type {node.T} holds \"{Shorten(node.D)}\", which is not a whole number; the run ends");
         EndAtHome();
         return false;
     }

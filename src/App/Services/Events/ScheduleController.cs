@@ -1,3 +1,4 @@
+using Steady.Data.Content;
 using System.Collections;
 using System.Globalization;
 using Steady.App.Models;
@@ -6,7 +7,7 @@ using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
 using Steady.Engine;
-using static Steady.App.Models.NodeType;
+using static Steady.Data.Content.NodeType;
 using Steady.Data.Queries;
 
 namespace Steady.App.Services.Events;
@@ -51,7 +52,7 @@ public sealed class ScheduleController : Behaviour
     /// Returns false (and stores nothing) when the parts cannot be read; the reason is logged, and the
     /// walker treats the node as one without successor.
     /// </summary>
-    public bool CheckNodeSchedule(int nodeid, int eventid, DateTimeNodeModel dateNode, DateTimeNodeModel timeNode)
+    public bool CheckNodeSchedule(int nodeid, int eventid, GraphDateTimePart dateNode, GraphDateTimePart timeNode)
     {
         var platform = Host.Services.Get<PlatformServices>();
         var now = platform.Clock.Now;
@@ -75,7 +76,7 @@ public sealed class ScheduleController : Behaviour
                 dateupdate = Format(now, TIMESTAMP_FORMAT),
             }, autoincrement: true);
         }
-        else if (dateNode is { t: NODE_DATE_ABSOLUTE } || entries.TrueForAll(IsFiredAwaitingRemoval))
+        else if (dateNode is { T: NODE_DATE_ABSOLUTE } || entries.TrueForAll(IsFiredAwaitingRemoval))
         {
             // A relative node re-arms only an entry that has fired: until the synchronisation removes it,
             // a fired entry would otherwise stop a weekly or monthly pair for good when the app is offline.

@@ -1,6 +1,8 @@
 using System.Collections;
 using Steady.App.Platform;
 using Steady.Engine;
+using Steady.Shared.Notifications;
+using Steady.Shared.Reminders;
 
 namespace Steady.App.Services.Notifications;
 

@@ -1,6 +1,7 @@
 using Steady.App.Platform;
 using Steady.App.Views;
 using Steady.Engine;
+using Steady.Shared.Reminders;
 
 namespace Steady.App.Services.Notifications;
 

@@ -9,6 +9,8 @@ using Steady.App.Services.Events;
 using Steady.App.Services.Status;
 using Steady.Data.Models;
 using Steady.Engine;
+using Steady.Shared.Push;
+using Steady.Shared.Reminders;
 
 namespace Steady.App.Services.Notifications;
 
@@ -133,10 +135,10 @@ public sealed class NotificationController : Behaviour
     {
         if (_reminders == null || _platform == null || _dataProxy.Player == null || Host.Time.UnscaledTime < _nextReminderCheck) return;
         _nextReminderCheck = Host.Time.UnscaledTime + 1;
-        var rows = new List<PlayerReminderModel>();
+        var rows = new List<ReminderTime>();
         for (var slot = 1; slot <= 3; slot++)
         {
-            if (_dbController.SelectOne<PlayerReminderModel>(slot) is { } row) rows.Add(row);
+            if (_dbController.SelectOne<PlayerReminderModel>(slot) is { } row) rows.Add(new ReminderTime(row.reminderid, row.time, row.synced < 0));
         }
         _reminders.CheckLocal(rows, _platform.Clock.Now, _push?.IsConnected == true);
     }

@@ -97,6 +97,13 @@ public sealed class StatusController : Behaviour
         {
             _dataProxy.AddTreatmentDay(Today);
         }
+        if (on)
+        {
+            // The days just offered count from now on, in the day count and the adherence alike.
+            _daysInTreatment = CountTreatmentDays();
+            CalcConfirmedDays();
+            CalcAdherence();
+        }
 
         if (PlayerRow(TREATMENT_DAYS) is { } days)
         {
@@ -211,6 +218,21 @@ public sealed class StatusController : Behaviour
         }
         Store(TREATMENT_PROGRESS, Decimal(_progress));
         return _progress;
+    }
+
+    /// <summary>
+    /// The days home counts, which are the days the adherence is taken over: the treatment days Steady keeps,
+    /// each one a day the patient could confirm (from the first treatment day, or the look-back's first day
+    /// when the treatment was switched on later; a day left unconfirmed counts, as missed), out of those and
+    /// the planned days after today. Days of treatment before the look-back reached are in neither figure,
+    /// so a patient who starts Steady late is not counted as having missed them. Null where
+    /// <see cref="CalcDaysTotal"/> gives a code instead of a length.
+    /// </summary>
+    public TreatmentDayCount? CountFollowedDays()
+    {
+        if (CalcDaysTotal() < 0 || ReadDate(TREATMENT_END) is not { } end) return null;
+        var days = Math.Max(1, _daysInTreatment > 0 ? _daysInTreatment : CountTreatmentDays());
+        return new TreatmentDayCount(days, days + DateText.DaysBetween(Today, end));
     }
 
     public int GetDaysPassed() => ReadDate(TREATMENT_START) is { } start ? DateText.DaysBetween(start, Today) : 0;

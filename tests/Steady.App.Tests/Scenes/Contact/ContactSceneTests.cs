@@ -70,7 +70,8 @@ public sealed class ContactSceneTests
 
         Assert.True(f.WaitForScene(SceneCatalog.Dialogue));
         Assert.True(f.AppController.SceneFinished);
-        Assert.Equal(7, f.AppController.GotoNode);
+        // The dialogue takes the node handed over as it opens.
+        Assert.True(f.Engine.HasLog("at node 7"));
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class DemoDialogueTests : IDisposable
 
         foreach (var answer in answers)
         {
-            while (_app.Controller.CurrentNode is { t: not Steady.App.Models.NodeType.NODE_QUESTION }) Next();
+            while (_app.Controller.CurrentNode is { T: not NodeType.NODE_QUESTION }) Next();
             _app.Choose(answer);
             Next();
         }

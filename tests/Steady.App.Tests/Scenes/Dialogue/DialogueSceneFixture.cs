@@ -11,6 +11,7 @@ using Steady.Data.Models;
 using Steady.Data;
 using Steady.Engine.Testing;
 using Steady.Engine.UI;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Scenes.Dialogue;
 
@@ -56,7 +57,7 @@ public sealed class DialogueSceneFixture : IDisposable
     public string? Scene => Engine.Host.Scenes.ActiveScene;
     public DialogueSceneController Controller =>
         Engine.Host.SceneCanvas?.GetComponent<DialogueSceneController>() ?? throw new InvalidOperationException("the dialogue scene is not open");
-    public int? NodeOnScreen => Engine.Host.SceneCanvas?.GetComponent<DialogueSceneController>()?.CurrentNode?.i;
+    public int? NodeOnScreen => Engine.Host.SceneCanvas?.GetComponent<DialogueSceneController>()?.CurrentNode?.I;
 
     /// <summary>Leaves a scene out of the host, as a build that does not have it yet.</summary>
     public DialogueSceneFixture WithoutScene(string scene)

@@ -140,7 +140,7 @@ public sealed class OptionsLinksPictureTests : IDisposable
         Assert.False(_app.Shown(Next));
 
         var controller = _app.Controller;
-        var firstSame = controller.CurrentNode!.w.First(l => l.l == "Same label").d; // in the node's shuffled order
+        var firstSame = controller.CurrentNode!.W.First(l => l.L == "Same label").D; // the first in stored order
         var slot = Enumerable.Range(1, 3).First(i => _app.Text($"/Canvas/WeblinkBox/ScrollView/Viewport/Content/LinkItem-{i}/Text") == "Same label");
         _app.Engine.Tap($"/Canvas/WeblinkBox/ScrollView/Viewport/Content/LinkItem-{slot}");
         Assert.Equal([firstSame], _app.Browser.Opened);

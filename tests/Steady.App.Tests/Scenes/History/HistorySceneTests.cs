@@ -141,8 +141,8 @@ public sealed class HistorySceneTests
         });
         f.Engine.Tap(Content + "/" + bubble);
         Assert.True(f.WaitForScene(SceneCatalog.Dialogue, 1));
-        Assert.Equal(1, f.AppController.CurrentDialogId);
-        Assert.Equal(6, f.AppController.GotoNode);
+        // The dialogue takes the node handed over as it opens.
+        Assert.True(f.Engine.HasLog("dialogue started: 1 at node 6"));
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Steady.App.Tests.Support;
 using Steady.Data;
 using Steady.Data.Models;
 using Steady.Platform.Linux.Api;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Scenes.Leaving;
 

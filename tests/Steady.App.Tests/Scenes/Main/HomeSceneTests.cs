@@ -128,8 +128,8 @@ public sealed class HomeSceneTests
         f.Engine.Tap("/Canvas/ButtonSchedule");
         Assert.False(f.AppController.DialogueSkipped);
         Assert.True(f.WaitForScene("DialogScene", 1.2));
-        Assert.Equal(3, f.AppController.CurrentDialogId);
-        Assert.Equal(12, f.AppController.GotoNode);
+        // The dialogue takes the node handed over as it opens.
+        Assert.True(f.Engine.HasLog("dialogue started: 3 at node 12"));
         Assert.All(Schedule(f), e => Assert.False(e.done));
     }
 
@@ -187,26 +187,32 @@ public sealed class HomeSceneTests
         Assert.Equal(new[] { true, false }, Schedule(f).Select(e => e.done));
     }
 
-    public static TheoryData<string, string?, string?, string, bool, bool> TitleCases => new()
+    public static TheoryData<string, string?, string?, bool, string, bool, bool> TitleCases => new()
     {
-        // treatment, start and end (days from today; null: not stored), expected text, bar and intake badge shown
-        { "on", "-12", "167", "13 / 180 days of treatment", true, true },
-        { "on", "-12", null, "No last day", false, true },
-        { "on", null, null, "No first day", false, true },
-        { "on", "3", "100", "First day is wrong", false, true },
-        { "on", "-30", "-1", "Last day is wrong", false, true },
-        { "off", "-12", "167", "Treatment is off", false, false },
+        // treatment, start and end (days from today; null: not stored), every day since the start recorded,
+        // expected text, bar and intake badge shown
+        { "on", "-12", "167", true, "13 / 180 days of treatment", true, true },
+        // Switched on in Steady twelve days after the start: the look-back's seven days are counted (those the
+        // percentage is over), out of them and the 167 days still planned.
+        { "on", "-12", "167", false, "7 / 174 days of treatment", true, true },
+        { "on", "-12", null, false, "No last day", false, true },
+        { "on", null, null, false, "No first day", false, true },
+        { "on", "3", "100", false, "First day is wrong", false, true },
+        { "on", "-30", "-1", false, "Last day is wrong", false, true },
+        { "off", "-12", "167", false, "Treatment is off", false, false },
     };
 
     [Theory]
     [MemberData(nameof(TitleCases))]
-    public void The_title_box_shows_the_days_or_the_hint_for_the_treatment_dates(string treatment, string? start, string? end, string text,
-        bool bar, bool intakeBadge)
+    public void The_title_box_shows_the_days_or_the_hint_for_the_treatment_dates(string treatment, string? start, string? end, bool recordedSinceStart,
+        string text, bool bar, bool intakeBadge)
     {
         using var f = SceneApp.Boot(Patient(onTreatment: treatment == "on", more: store =>
         {
             if (start != null) SceneApp.PlayerAttribute(store, StatusController.TREATMENT_START, Day(int.Parse(start)));
             if (end != null) SceneApp.PlayerAttribute(store, StatusController.TREATMENT_END, Day(int.Parse(end)));
+            if (recordedSinceStart)
+                for (var k = int.Parse(start!); k <= 0; k++) SceneApp.TreatmentDay(store, SceneApp.Now.Date.AddDays(k), confirmed: k % 2 != 0);
         }));
         f.Open("MainScene");
         f.Engine.Frame(3);
@@ -217,7 +223,10 @@ public sealed class HomeSceneTests
         if (bar)
         {
             Assert.Equal(Steady.Engine.Rendering.ColorRgba.White, f.Engine.Find("TitleBox/Info").GetComponent<Text>()!.Color);
-            Assert.Equal(12f / 179f, f.Engine.ImageOf("TitleBox/Progress")!.FillAmount, 4);
+            var count = text.Split(' ');
+            Assert.Equal((int.Parse(count[0]) - 1f) / (int.Parse(count[2]) - 1f), f.Engine.ImageOf("TitleBox/Progress")!.FillAmount, 4);
+            // The gauge is over the days counted: the recorded ones, confirmed or not.
+            Assert.Equal(int.Parse(count[0]), f.Status.DaysInTreatment);
         }
         // No day is confirmed today, so on treatment the intake is still to be confirmed.
         Assert.Equal(intakeBadge, f.IsActive("Badge"));

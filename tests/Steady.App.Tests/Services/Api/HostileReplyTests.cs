@@ -2,6 +2,7 @@ using Steady.App.Platform;
 using Steady.App.Services.Api;
 using Steady.App.Tests.Services.Sync;
 using Steady.Data.Models;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Services.Api;
 

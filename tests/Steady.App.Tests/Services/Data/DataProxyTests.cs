@@ -1,6 +1,7 @@
 using Steady.App.Platform;
 using Steady.App.Services.Data;
 using Steady.Data.Models;
+using Steady.Shared.Folders;
 
 namespace Steady.App.Tests.Services.Data;
 
@@ -150,9 +151,9 @@ public sealed class DataProxyTests : IDisposable
         var graph = _f.Proxy.GetDialogData(9);
 
         Assert.Equal(("DIALOG", "3/12"), (_f.Proxy.Jobname, _f.Proxy.Progress));
-        Assert.Equal(2, graph.entry);
-        Assert.Equal(2, Assert.Single(graph.nodes).i);
-        Assert.Empty(_f.Proxy.GetDialogData(10).nodes);
+        Assert.Equal(2, graph.Entry);
+        Assert.Equal(2, Assert.Single(graph.Nodes).I);
+        Assert.Empty(_f.Proxy.GetDialogData(10).Nodes);
     }
 
     [Fact]

@@ -43,11 +43,11 @@ public sealed class DemoTimesOfDayTests
         {
             using var f = new DialogueFixture(today.AddHours(10).AddMinutes(15), new RealZone(zone)).Started();
             var ev = Demo.Value.Events.Single(e => e.eventid == eventid);
-            var node = GraphReader.Parse(ev.data, f.Log, "event " + eventid).nodes.Single(n => n.i == nodeid);
-            Assert.True(node.t == NodeType.NODE_SCHEDULE && node.d == planned.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            var node = GraphReader.Parse(ev.data, f.Log, "event " + eventid).Nodes.Single(n => n.I == nodeid);
+            Assert.True(node.T == NodeType.NODE_SCHEDULE && node.D == planned.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 $"event {eventid} node {nodeid} does not plan event {planned}");
 
-            Assert.True(f.Schedule.CheckNodeSchedule(nodeid, planned, node.ndt, node.ntm), string.Join("\n", f.Log.Lines));
+            Assert.True(f.Schedule.CheckNodeSchedule(nodeid, planned, node.Ndt, node.Ntm), string.Join("\n", f.Log.Lines));
 
             var entry = Assert.Single(f.ScheduleRows());
             var dueDay = date switch

@@ -11,6 +11,7 @@ using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.Headless;
 using Steady.Engine.Logging;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Services.Events;
 

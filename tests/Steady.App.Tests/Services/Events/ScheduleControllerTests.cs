@@ -1,5 +1,6 @@
 using Steady.App.Platform;
 using Steady.App.Models;
+using Steady.Data.Content;
 using Steady.Data.Models;
 using static Steady.App.Tests.Services.Events.GraphJson;
 
@@ -14,11 +15,11 @@ public sealed class ScheduleControllerTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private static DateTimeNodeModel P(int t, int no = 0, string pt = "", string dt = "") => new() { i = t > 0 ? 1 : 0, t = t, no = no, pt = pt, dt = dt };
+    private static GraphDateTimePart P(int t, int no = 0, string pt = "", string dt = "") => new(t > 0 ? 1 : 0, t, no, pt, dt);
 
-    private static readonly DateTimeNodeModel Unset = new();
+    private static readonly GraphDateTimePart Unset = GraphDateTimePart.Unset;
 
-    public static TheoryData<string, DateTimeNodeModel, DateTimeNodeModel, string, string> DueMoments() => new()
+    public static TheoryData<string, GraphDateTimePart, GraphDateTimePart, string, string> DueMoments() => new()
     {
         { "relative date of 1 day", P(RelativeDate, 1, "3"), Unset, "2026-03-06", "00:00:00" },
         { "relative date of 1 month", P(RelativeDate, 1, "4"), Unset, "2026-04-05", "00:00:00" },
@@ -44,7 +45,7 @@ public sealed class ScheduleControllerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DueMoments))]
-    public void A_schedule_node_is_stored_at_its_due_moment(string name, DateTimeNodeModel date, DateTimeNodeModel time, string day, string clock)
+    public void A_schedule_node_is_stored_at_its_due_moment(string name, GraphDateTimePart date, GraphDateTimePart time, string day, string clock)
     {
         _ = name;
         Assert.True(_f.Schedule.CheckNodeSchedule(3, 40, date, time));
@@ -59,7 +60,7 @@ public sealed class ScheduleControllerTests : IDisposable
     /// 29 March to 25 October 2026), an absolute time of day stays the same wall-clock time whatever the
     /// season it was written or planned in, and an absolute date takes the offset of its own day.
     /// </summary>
-    public static TheoryData<string, string, DateTimeNodeModel, DateTimeNodeModel, string, string> DaylightSaving() => new()
+    public static TheoryData<string, string, GraphDateTimePart, GraphDateTimePart, string, string> DaylightSaving() => new()
     {
         // name, now (local), date part, time part, due day, due time
         { "planned in winter for a summer day, the time written in winter", "2026-01-15 10:00:00",
@@ -79,7 +80,7 @@ public sealed class ScheduleControllerTests : IDisposable
     [Theory]
     [MemberData(nameof(DaylightSaving))]
     public void Absolute_times_keep_their_wall_clock_time_across_daylight_saving(
-        string name, string now, DateTimeNodeModel date, DateTimeNodeModel time, string day, string clock)
+        string name, string now, GraphDateTimePart date, GraphDateTimePart time, string day, string clock)
     {
         _ = name;
         Assert.Equal("Europe/Bucharest", TimeZoneInfo.Local.Id);
@@ -98,7 +99,7 @@ public sealed class ScheduleControllerTests : IDisposable
         Assert.Equal((true, -1), (f.ScheduleRows()[0].done, f.ScheduleRows()[0].synced));
     }
 
-    public static TheoryData<string, DateTimeNodeModel, DateTimeNodeModel> UnreadableParts() => new()
+    public static TheoryData<string, GraphDateTimePart, GraphDateTimePart> UnreadableParts() => new()
     {
         { "a date in another format", P(Date, dt: "01/04/2026"), Unset },
         { "a time of day as a date part", P(Date, dt: "08:30"), Unset },
@@ -113,7 +114,7 @@ public sealed class ScheduleControllerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableParts))]
-    public void Parts_that_cannot_be_read_schedule_nothing_and_are_logged(string name, DateTimeNodeModel date, DateTimeNodeModel time)
+    public void Parts_that_cannot_be_read_schedule_nothing_and_are_logged(string name, GraphDateTimePart date, GraphDateTimePart time)
     {
         _ = name;
         Assert.False(_f.Schedule.CheckNodeSchedule(3, 40, date, time));

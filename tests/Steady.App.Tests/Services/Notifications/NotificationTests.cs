@@ -1,9 +1,9 @@
 using Steady.App.Views;
 using Steady.App.Services.Notifications;
-using Steady.App.Platform.Notifications;
 using Steady.App.Tests.Support;
 using Steady.TestSupport.DBus;
 using Steady.Data.Models;
+using Steady.Shared.Notifications;
 
 namespace Steady.App.Tests.Services.Notifications;
 
@@ -16,11 +16,21 @@ public sealed class NotificationTests
     {
         using var f = new AppFixture(Morning, online: false);
         f.Seed(AppFixture.SeedAttributes);
+        // The token comes in the frame the app's controllers start, before the first scene has read the
+        // patient record; the client may call from its own thread.
+        bool? playerThen = null;
+        var client = f.Engine.Host.CreateRoot("PushClientThread");
+        client.DontDestroyOnLoad();
+        client.AddComponent<OnUpdate>().Act = () =>
+        {
+            if (playerThen is not null || f.Engine.Host.Scenes.ActiveScene != "StartScene") return;
+            playerThen = f.Proxy.Player != null;
+            Task.Run(() => f.Push.RaiseToken("token-one")).Wait();
+        };
         f.Boot();
+        await Task.Yield();
         f.Engine.Frame();
-        // The client may call from its own thread.
-        await Task.Run(() => f.Push.RaiseToken("token-one"));
-        Assert.Null(f.Proxy.Player);
+        Assert.False(playerThen);
 
         Assert.True(f.Engine.AdvanceUntil(() => f.Proxy.Player?.fcmstoken == "token-one", 1));
         var row = f.Database.SelectOne<PlayerModel>(1)!;
@@ -40,6 +50,12 @@ public sealed class NotificationTests
         Assert.True(f.Engine.AdvanceUntil(() => f.Database.SelectOne<PlayerModel>(1)?.fcmstoken == "token-two", 1));
         Assert.False(f.Database.SelectOne<PlayerModel>(1)!.synced);
         Assert.Equal("token-two", f.Notifications.Devicetoken);
+    }
+
+    private sealed class OnUpdate : Steady.Engine.Behaviour
+    {
+        public Action? Act;
+        protected override void Update() => Act?.Invoke();
     }
 
     private static void MarkSynced(AppFixture f)

@@ -147,7 +147,45 @@ public sealed class StatusTests : IDisposable
 
         Assert.Equal(adherence, _f.Status.CalcAdherence());
         Assert.Equal(band, AdherenceBand.For(AdherenceBand.Rate(confirmedBefore + 1, offered)).Name);
+
+        // Home counts the same days the percentage is over (not the treatment's day: a start a week back is
+        // "7 / ...", never "8 / ..." beside a share of seven), out of those and the planned days still to come.
+        _f.SetAttribute(StatusController.TREATMENT_END, DateText.Timestamp(_f.Today.AddDays(100)));
+        if (startDaysAgo is null or < 0)
+        {
+            Assert.Null(_f.Status.CountFollowedDays());
+            return;
+        }
+        Assert.Equal(new TreatmentDayCount(offered, offered + 100), _f.Status.CountFollowedDays());
     }
+
+    [Fact]
+    public void Days_missed_while_the_app_stayed_closed_count_in_the_day_count_and_the_adherence_alike()
+    {
+        // Started Steady on the first treatment day twenty days ago, confirmed ten days, then did not open it for ten days.
+        _f.SetAttribute(StatusController.TREATMENT_START, DateText.Timestamp(_f.Today.AddDays(-20)));
+        _f.SetAttribute(StatusController.TREATMENT_END, DateText.Timestamp(_f.Today.AddDays(160)));
+        _f.SetAttribute(StatusController.TREATMENT_DAYS, "10", inserted: _f.Today.AddDays(-20), updated: _f.Today.AddDays(-11));
+        for (var k = 20; k >= 11; k--) _f.AddDay(_f.Today.AddDays(-k), confirmed: true);
+        _f.Status.OnTreatment = true;
+
+        Assert.Equal(21, _f.Status.CalcTreatmentDays());
+        _f.Status.CalcConfirmedDays();
+
+        Assert.Equal(48, _f.Status.CalcAdherence());
+        // The treatment's own day and length: 21 of 181, the days a patient who never missed one would see.
+        Assert.Equal(new TreatmentDayCount(21, 181), _f.Status.CountFollowedDays());
+        Assert.Equal(20f / 180f, _f.Status.CountFollowedDays()!.Value.Share, 5);
+    }
+
+    [Theory]
+    // days counted, planned, the bar's share
+    [InlineData(1, 181, 0f)]
+    [InlineData(91, 181, 0.5f)]
+    [InlineData(181, 181, 1f)]
+    [InlineData(1, 1, 1f)]
+    public void The_progress_bar_is_empty_on_the_first_day_and_full_on_the_last(int days, int planned, float share) =>
+        Assert.Equal(share, new TreatmentDayCount(days, planned).Share, 5);
 
     [Fact]
     public void The_first_count_of_treatment_days_is_one_and_adds_no_day()

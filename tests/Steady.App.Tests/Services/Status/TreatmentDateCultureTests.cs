@@ -26,9 +26,8 @@ public sealed class TreatmentDateCultureTests
             CultureInfo.CurrentCulture = CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(culture);
             using var f = new StatusFixture();
             f.SetAttribute(StatusController.TREATMENT_END, DateText.Timestamp(f.Today.AddDays(30)));
-            f.Status.DaysInTreatment = 10;
-
             f.Status.SetTreatment(true);
+            f.Status.DaysInTreatment = 10;
 
             var row = f.Attribute(StatusController.TREATMENT_STATUS)!;
             foreach (var stamp in new[] { row.dateinsert, row.dateupdate, f.Days().Single().dateupdate })

@@ -2,6 +2,7 @@ using System.Globalization;
 using Steady.App.Platform;
 using Steady.App.Tests.Support;
 using Steady.Data.Models;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Services.Sync;
 

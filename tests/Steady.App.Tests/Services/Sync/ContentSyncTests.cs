@@ -3,6 +3,7 @@ using Steady.App.Models;
 using Steady.App.Services.Api;
 using Steady.Data.Models;
 using Steady.Data.Schema;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Services.Sync;
 

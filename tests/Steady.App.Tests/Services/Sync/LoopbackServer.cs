@@ -47,6 +47,10 @@ public sealed class LoopbackServer : IAsyncDisposable
         UrlApi = _app.Urls.Single().TrimEnd('/') + SteadyServer.ApiPath;
     }
 
+    /// <summary>The running server's store, as its clinic pages read it.</summary>
+    public Steady.Server.Storage.IServerStore Store =>
+        (Steady.Server.Storage.IServerStore)_app!.Services.GetService(typeof(Steady.Server.Storage.IServerStore))!;
+
     /// <summary>A form post straight to the server, bypassing the app (what another device would send).</summary>
     public async Task<string> PostAsync(params (string Name, string Value)[] fields)
     {

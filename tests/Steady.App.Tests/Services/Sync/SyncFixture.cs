@@ -12,6 +12,7 @@ using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Engine.Testing;
 using Steady.Platform.Linux.Api;
+using Steady.Shared.Settings;
 
 namespace Steady.App.Tests.Services.Sync;
 

@@ -74,9 +74,7 @@ public sealed class AdherenceSceneController : SceneController<AdherenceView>
 
     protected override IEnumerator FinishScene()
     {
-        FadeOut();
         Status.CalcAdherence();
-        yield return null;
-        yield return LeaveScene(SceneCatalog.Main, 0.3f, LeavingSync.None);
+        return LeaveScene(SceneCatalog.Main, FadeOutSeconds, LeavingSync.None);
     }
 }

@@ -1,7 +1,0 @@
-namespace Steady.App.Platform;
-
-/// <summary>Where a due reminder is shown to the patient.</summary>
-public interface IReminderDisplay
-{
-    void Show(string title, string text);
-}
