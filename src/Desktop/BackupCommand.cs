@@ -1,5 +1,6 @@
 using Steady.Backup;
 using Steady.Data;
+using Steady.Shared.Folders;
 
 namespace Steady.Desktop;
 
