@@ -21,6 +21,8 @@ public static class ConsentLayout
     public const float CardWidth = 960f;
     public const float CardPadding = 70f;
     public const float QuietButtonHeight = 112f;
+    /// <summary>How far the quiet button at the bottom keeps from the canvas's bottom edge.</summary>
+    public const float QuietButtonBottom = 90f;
 
     public static GameObject Build(GameObject canvas, string message, string linkLabel, string acceptLabel, string? rejectLabel,
         string? restoreLabel = null)
@@ -35,7 +37,7 @@ public static class ConsentLayout
         var y = -960f + 110f + PrimaryButton.Height / 2;
         if (restoreLabel != null)
         {
-            y = -960f + 90f + QuietButtonHeight / 2;
+            y = -960f + QuietButtonBottom + QuietButtonHeight / 2;
             var restore = PrimaryButton.Create(gui, "RestoreButton", restoreLabel, new Vector2(0, y), ButtonWidth);
             restore.Transform.SizeDelta = new Vector2(ButtonWidth, QuietButtonHeight);
             var image = restore.GetComponent<Image>()!;
