@@ -7,7 +7,7 @@ namespace Steady.Backup;
 /// <summary>
 /// What a backup carries from the data folder: the database, the document photos, the note of the guid
 /// already registered (so the restored patient is never registered a second time), the care team code and
-/// the mute switch. Not carried: what belongs to this computer (the push token, the window's place, the
+/// the mute and read-aloud switches. Not carried: what belongs to this computer (the push token, the window's place, the
 /// drawn art, the lock). A restore takes only entries of these names, so nothing in a backup can name a
 /// path outside the folder. The names are the app's (its tests keep them in step).
 /// </summary>
@@ -16,7 +16,7 @@ public static partial class BackupEntries
     public const string Database = LocalDatabase.FileName;
 
     /// <summary>The small files beside the database, carried when they exist.</summary>
-    public static IReadOnlyList<string> SmallFiles { get; } = ["registration", "care-team-code", "mute"];
+    public static IReadOnlyList<string> SmallFiles { get; } = ["registration", "care-team-code", "mute", "read-aloud"];
 
     public static bool IsPhoto(string name) => PhotoName().IsMatch(name);
 

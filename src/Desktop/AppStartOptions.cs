@@ -13,4 +13,6 @@ public sealed record AppStartOptions
     /// <summary>The local time the app clock starts at; null means now.</summary>
     public DateTime? Now { get; init; }
     public bool Offline { get; init; }
+    /// <summary>Read aloud for this run whatever the stored switch says.</summary>
+    public bool ReadAloud { get; init; }
 }

@@ -24,6 +24,7 @@ public static class LaunchOptionsParser
           --language en|ro|uk     the language of shown texts instead of the system's
           --now "yyyy-MM-dd HH:mm:ss"  the local time the app clock starts at
           --offline               the network counts as unreachable
+          --read-aloud            read the companion's texts aloud for this run (the profile's switch stays as it is)
           --demo                  the window and engine demo scenes instead of the app
           --background            keep the reminders while the window is closed (becomes steady-background)
           --reminder              as a reminder's Open Steady: opens on the medication kit (a running Steady shows it)
@@ -61,6 +62,7 @@ public static class LaunchOptionsParser
                     case RestoreCommand: options = options with { Restore = Value() }; break;
                     case "--demo": options = options with { Demo = true }; break;
                     case "--offline": app = app with { Offline = true }; break;
+                    case "--read-aloud": app = app with { ReadAloud = true }; break;
                     case "--script": options = options with { ScriptFile = Value() }; break;
                     case "--screenshot-dir": options = options with { ScreenshotDir = Value() }; break;
                     case "--data-dir": app = app with { DataDir = Value() }; break;

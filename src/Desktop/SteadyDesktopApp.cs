@@ -1,5 +1,6 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
+using Steady.Platform.Linux.Speech;
 using Steady.App.Services.App;
 using Steady.App.Services.Sync;
 using Steady.Data;
@@ -24,6 +25,7 @@ public sealed class SteadyDesktopApp : ISteadyApp
     private readonly AppSettings _settings;
     private readonly DesktopNetworkReachability _network = new();
     private EngineTimeClock? _clock;
+    private DesktopSpeech? _speech;
     private EngineHost? _host;
     private MedicationKitOpener? _kitOpener;
 
@@ -90,6 +92,9 @@ public sealed class SteadyDesktopApp : ISteadyApp
             platform.PhotoCodec = new SkiaPhotoCodec();
             platform.ConnectApi = (endpoint, timeout) => new HttpApiClient(endpoint, timeout);
             platform.ShownReminders = new ShownReminderFile(_dataFolder.Path, host.Log.Log);
+            _speech = DesktopSpeech.FromEnvironment(host.Log.Log);
+            platform.Speech = _speech;
+            platform.ReadAloudThisRun = options.ReadAloud;
         });
         var opener = host.CreateRoot(MedicationKitOpener.ObjectName);
         opener.DontDestroyOnLoad();
@@ -121,8 +126,12 @@ public sealed class SteadyDesktopApp : ISteadyApp
     /// <summary>The last synchronisation: what the patient did just before closing is sent to the server.</summary>
     public Func<bool> BeginClosing()
     {
-        if (_host is null || !_host.Services.TryGet<SyncController>(out var sync)) return () => true;
+        // The window goes at once; so does its voice (an espeak-ng left running would go on talking).
+        _speech?.Stop();
+        _speech?.Dispose();
+        var silenced = _speech?.Idle ?? Task.CompletedTask;
+        if (_host is null || !_host.Services.TryGet<SyncController>(out var sync)) return () => silenced.IsCompleted;
         var upload = sync.UploadBeforeClosing();
-        return () => upload.IsDone;
+        return () => upload.IsDone && silenced.IsCompleted;
     }
 }

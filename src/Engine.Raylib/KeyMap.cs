@@ -20,6 +20,7 @@ public static class KeyMap
         (KeyboardKey.Zero, Key.D0),
         (KeyboardKey.Equal, Key.Plus), (KeyboardKey.KpAdd, Key.Plus),
         (KeyboardKey.Minus, Key.Minus), (KeyboardKey.KpSubtract, Key.Minus),
+        (KeyboardKey.F2, Key.F2),
     ];
 
     /// <summary>Tab with Shift held moves the focus backwards; Shift changes no other key.</summary>

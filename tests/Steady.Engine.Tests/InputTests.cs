@@ -57,6 +57,38 @@ public class InputTests
         Assert.Equal(new[] { "Back" }, _clicks);
     }
 
+    // Held for that long at the centre (or moved away half-way), then released.
+    private void Hold(double seconds, Vector2? movedTo = null)
+    {
+        _engine.Input.Pointer = new Vector2(540, 960);
+        _engine.Input.PointerDown = true;
+        _engine.Frame();
+        _engine.Advance(seconds / 2);
+        if (movedTo is { } away) _engine.Input.Pointer = away;
+        _engine.Advance(seconds / 2);
+        _engine.Input.PointerDown = false;
+        _engine.Frame();
+    }
+
+    [Theory]
+    // held seconds, the button takes long presses, moved off it half-way, what it got
+    [InlineData(0.2, true, false, "tap")]
+    [InlineData(0.8, true, false, "long")]
+    [InlineData(0.8, false, false, "tap")]
+    [InlineData(0.8, true, true, "")]
+    public void A_press_held_on_a_button_that_takes_long_presses_is_a_long_press_and_no_tap(double seconds, bool takesLongPress, bool movedAway, string got)
+    {
+        var canvas = _engine.Host.SceneCanvas!;
+        var button = Panel("Audio", canvas, Vector2.Zero, new Vector2(200, 200)).GetComponent<Button>()!;
+        var heard = new List<string>();
+        button.OnClick += () => heard.Add("tap");
+        if (takesLongPress) button.OnLongPress += () => heard.Add("long");
+
+        Hold(seconds, movedAway ? new Vector2(100, 100) : null);
+
+        Assert.Equal(got, string.Join(",", heard));
+    }
+
     [Fact]
     public void Press_and_release_must_be_on_the_same_object_and_a_disabled_button_swallows_the_tap()
     {

@@ -37,8 +37,7 @@ public sealed class MuteSwitchFile : IMuteSwitchFile
     {
         try
         {
-            File.WriteAllText(Path, muted ? Muted : NotMuted);
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            UserOnlyFile.WriteAllText(Path, muted ? Muted : NotMuted);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using Steady.App.Platform.Camera;
 using Steady.App.Platform.Photos;
+using Steady.App.Platform.Speech;
 using Steady.Engine;
 using Steady.Shared.Folders;
 using Steady.Shared.Notifications;
@@ -21,6 +22,7 @@ public sealed class PlatformServices : Component
 
     private IAutostart? _autostart;
     private IMuteSwitchFile? _muteSwitch;
+    private IReadAloudSwitchFile? _readAloudSwitch;
     private ISentRegistrations? _sentRegistrations;
     private ICareTeamCodes? _careTeamCodes;
     private ICameraPicker? _camera;
@@ -56,6 +58,19 @@ public sealed class PlatformServices : Component
         get => _muteSwitch ??= new MuteSwitchFile(DataFolder.Path, Host.Log.Log);
         set => _muteSwitch = value;
     }
+
+    /// <summary>Where the read-aloud switch is kept; unless set, the file "read-aloud" in <see cref="DataFolder"/>.</summary>
+    public IReadAloudSwitchFile ReadAloudSwitch
+    {
+        get => _readAloudSwitch ??= new ReadAloudSwitchFile(DataFolder.Path, Host.Log.Log);
+        set => _readAloudSwitch = value;
+    }
+
+    /// <summary>The machine's speech, for reading aloud; unless set, none (the executable sets the desktop's).</summary>
+    public ISpeech Speech { get; set; } = new SilentSpeech();
+
+    /// <summary>Reading aloud is on for this run whatever the stored switch says (--read-aloud).</summary>
+    public bool ReadAloudThisRun { get; set; }
 
     /// <summary>Which guid was sent in a registration; unless set, the file "registration" in <see cref="DataFolder"/>.</summary>
     public ISentRegistrations SentRegistrations

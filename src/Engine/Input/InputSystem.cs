@@ -7,7 +7,8 @@ namespace Steady.Engine.Input;
 /// Turns each frame's <see cref="InputFrame"/> into taps, scroll drags, typing, keyboard focus moves
 /// (<see cref="KeyboardFocus"/>) and readable touch state.
 /// A tap is a press and a release on the same tappable object (the topmost one under the pointer); a
-/// press that moves further than <see cref="DragThreshold"/> over a scroll view becomes a drag instead.
+/// press that moves further than <see cref="DragThreshold"/> over a scroll view becomes a drag instead,
+/// and one held on a button that takes long presses for <see cref="Button.LongPressSeconds"/> becomes a long press.
 /// </summary>
 public sealed class InputSystem
 {
@@ -27,6 +28,7 @@ public sealed class InputSystem
     private bool _forcedTapPending;
     private ScrollView? _dragScroll;
     private Vector2 _pressPosition;
+    private double _pressTime;
     private Vector2 _lastPointer;
     private bool _dragging;
     private bool _wasDown;
@@ -94,6 +96,8 @@ public sealed class InputSystem
         if (frame.Wheel != 0 && frame.Pointer is { } p && _hitTester.ScrollViewAt(p) is { } wheelScroll)
             wheelScroll.ScrollBy(-frame.Wheel * WheelStep);
 
+        if (_wasDown) CheckLongPress();
+
         var edited = FocusedField;
         edited?.ApplyTyping(frame.TypedCodePoints, frame.KeysPressed);
         _host.Focus.Update(frame.KeysPressed, edited);
@@ -159,6 +163,7 @@ public sealed class InputSystem
     private void OnPress(Vector2 point)
     {
         _pressPosition = point;
+        _pressTime = _host.Time.UnscaledTime;
         _lastPointer = point;
         _dragging = false;
         _pressTarget = _forcedTapPending ? _forcedTap : HitTest(point);
@@ -174,6 +179,28 @@ public sealed class InputSystem
             _pressTarget = null; // a drag is not a tap
         }
         if (_dragging) _dragScroll.ScrollBy(_lastPointer.Y - point.Y);
+    }
+
+    // A press held long enough on a button that takes long presses, still over it and not dragged, runs the
+    // button's long press now; the release that follows is then no tap.
+    private void CheckLongPress()
+    {
+        if (_pressTarget is not { } pressed || _dragging || _forcedTapPending) return;
+        if (_host.Time.UnscaledTime - _pressTime + 1e-6 < Button.LongPressSeconds) return;
+        if (NearestButton(pressed) is not { TakesLongPress: true } button || HitTest(_lastPointer) != pressed) return;
+        _pressTarget = null;
+        _host.Focus.Follow(button.GameObject);
+        button.LongPress();
+    }
+
+    private static Button? NearestButton(GameObject target)
+    {
+        for (var o = target; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Button>() is { Enabled: true } button) return button;
+            if (o.GetComponent<InputField>() is { Enabled: true } || o.Components.Any(c => c is ITapHandler && c.Enabled)) return null;
+        }
+        return null;
     }
 
     private void OnRelease(Vector2 point)

@@ -24,4 +24,6 @@ public enum Key
     PageUp,
     PageDown,
     D1, D2, D3, D4, D5, D6, D7, D8, D9, D0,
+    /// <summary>The function key F2: switches reading aloud on and off in every scene.</summary>
+    F2,
 }

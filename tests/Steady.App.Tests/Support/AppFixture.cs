@@ -50,7 +50,14 @@ public sealed class AppFixture : IDisposable
     /// <summary>The desktop's notifications the app is booted with; none unless a test sets them before <see cref="Boot"/>.</summary>
     public IDesktopNotifications? DesktopNotifications { get; set; }
 
+    /// <summary>The machine's speech the app is booted with; none unless a test sets it before <see cref="Boot"/>.</summary>
+    public Steady.App.Platform.Speech.ISpeech? Speech { get; set; }
+
+    /// <summary>Reading aloud for this run (--read-aloud), set before <see cref="Boot"/>.</summary>
+    public bool ReadAloudThisRun { get; set; }
+
     public string MuteFile => Path.Combine(DataDir, MuteSwitchFile.FileName);
+    public string ReadAloudFile => Path.Combine(DataDir, ReadAloudSwitchFile.FileName);
 
     public AppController App => Engine.Host.Services.Get<AppController>();
     public AudioController Audio => Engine.Host.Services.Get<AudioController>();
@@ -90,6 +97,8 @@ public sealed class AppFixture : IDisposable
             platform.Browser = new DesktopBrowser(host.Log.Log, "true");
             platform.Push = Push;
             platform.Notifications = DesktopNotifications;
+            if (Speech is not null) platform.Speech = Speech;
+            platform.ReadAloudThisRun = ReadAloudThisRun;
         });
         // Scenes other parts of the app provide; a bare stand-in lets the flow be followed to them.
         foreach (var scene in new[] { "TreatmentScene", "MainScene" })

@@ -26,10 +26,11 @@ public sealed class SceneApp : IDisposable
     public string? Scene => App.Scene;
 
     /// <summary>Seeds the rows, boots, and waits in the splash until the patient is loaded and the status known.</summary>
-    public static SceneApp Boot(Action<RecordStore> seed, string language = "en")
+    public static SceneApp Boot(Action<RecordStore> seed, string language = "en", Action<AppFixture>? beforeBoot = null)
     {
         var f = new SceneApp(new AppFixture(Now));
         f.App.Seed(seed);
+        beforeBoot?.Invoke(f.App);
         f.App.Boot();
         var platform = f.Engine.Host.Services.Get<PlatformServices>();
         platform.Browser = f.Browser;

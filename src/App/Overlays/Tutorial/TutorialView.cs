@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Steady.App.Services.Audio;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
 using Steady.App.Views;
@@ -50,6 +51,7 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
     private Vector2 _baseSize;
     private DataProxy? _dataProxy;
     private StatusController? _statusController;
+    private ReadAloud? _readAloud;
     private readonly List<TutorialEntry> _entries = new();
     private bool _isRunning;
     private Routine? _showing;
@@ -74,11 +76,15 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
     public GameObject? CancelButton => _cancelButton;
     public string TargetText => _targetText;
 
-    /// <summary>Where the tutorial's texts (translations, the pages' settings, the companion) and the patient's treatment state come from.</summary>
-    public void Use(DataProxy proxy, StatusController status)
+    /// <summary>
+    /// Where the tutorial's texts (translations, the pages' settings, the companion) and the patient's treatment
+    /// state come from, and what reads its texts aloud while the patient has that on.
+    /// </summary>
+    public void Use(DataProxy proxy, StatusController status, ReadAloud? readAloud = null)
     {
         _dataProxy = proxy;
         _statusController = status;
+        _readAloud = readAloud;
     }
 
     private DataProxy Proxy => _dataProxy ?? throw new InvalidOperationException("the scene handed the tutorial no texts");
@@ -310,6 +316,7 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
     {
         ShowInfo(true);
         _targetText = text ?? "";
+        _readAloud?.Say(_targetText, this);
         _infoText.Content = "";
         while (_infoText.Content.Length < _targetText.Length)
         {
@@ -349,6 +356,7 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
 
     private IEnumerator EndTutorial()
     {
+        _readAloud?.Stop(this);
         SetCancelShown(false);
         _vignette.SetActive(false);
         _vignette.Transform.AnchoredPosition = _basePosition;
@@ -365,6 +373,9 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
         // A starter that came while this one faded out appended entries of its own.
         if (_cursorEntry < _entries.Count) Begin();
     }
+
+    // The scene goes while the tutorial talks: its speech goes too.
+    protected override void OnDestroy() => _readAloud?.Stop(this);
 
     private void ShowInfo(bool shown)
     {

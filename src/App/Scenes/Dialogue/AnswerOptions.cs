@@ -26,6 +26,7 @@ internal sealed class AnswerOptions
     private readonly Action<string, string> _onSelect;
     // The option widgets of the question on screen, in the order shown (number keys pick from it).
     private readonly List<OptionItem> _shown = new();
+    private readonly List<string> _captions = new();
     private int _currentOption;
 
     public AnswerOptions(Behaviour owner, DialogueView view, DataProxy proxy, QuestionCard card, Action<string, string> onSelect)
@@ -39,13 +40,27 @@ internal sealed class AnswerOptions
 
     public IReadOnlyList<OptionItem> Shown => _shown;
 
+    /// <summary>
+    /// Puts the node's options in a new random order at once, then builds their widgets in that order, one a
+    /// frame (the Routine returned); <see cref="Captions"/> are known from the call on.
+    /// </summary>
     public IEnumerator Build(GraphNode? node)
     {
         Hide();
         Unselect();
-        if (node == null) yield break;
-        var content = _view.OptionContent;
+        _captions.Clear();
+        if (node == null) return Enumerable.Empty<object>().GetEnumerator();
         var options = Shuffled(node.O, new Random());
+        _captions.AddRange(options.Select(option => _proxy.GetTranslation(option.D)));
+        return AddItems(options);
+    }
+
+    /// <summary>The captions of the options being built, in the order they show.</summary>
+    public IReadOnlyList<string> Captions => _captions;
+
+    private IEnumerator AddItems(GraphOption[] options)
+    {
+        var content = _view.OptionContent;
         content.Transform.SetHeight(OPTION_CONTENT_START);
         var y = OPTION_FIRST_Y;
         foreach (var option in options)

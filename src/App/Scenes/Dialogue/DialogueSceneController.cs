@@ -346,6 +346,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         HideButtons();
         yield return _bubble.Hide();
         StartRoutine(_options.Build(_currentNode));
+        ReadOut(Steady.App.Services.Audio.SpokenText.Question(_targetText ?? "", _options.Captions));
         yield return _card.Show(_targetText ?? "");
         _picture.Offer();
     }

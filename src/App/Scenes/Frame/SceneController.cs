@@ -15,8 +15,9 @@ namespace Steady.App.Scenes.Frame;
 
 /// <summary>
 /// What every scene controller repeats: the fade in and out on "Blend", leaving to another scene (with the
-/// synchronisation steps where a scene asks for them), the typewriter, the progress background, texts by
-/// setting key and the home, back, help and audio buttons.
+/// synchronisation steps where a scene asks for them), the typewriter (which also reads each text aloud while
+/// the read-aloud switch is on), the progress background, texts by setting key and the home, back, help and
+/// audio buttons. Leaving the scene stops what it was reading aloud.
 /// <para>
 /// A scene uses it by deriving its controller from <see cref="SceneController{TView}"/> and overriding the
 /// values that differ: <see cref="SceneName"/> (required), <see cref="TypingText"/> and
@@ -50,6 +51,7 @@ public abstract partial class SceneController : Behaviour
     protected string? _targetText;
 
     private Text? _typingText;
+    private int _typings;
 
     /// <summary>The scene's name, written into the app controller's CurrentScene.</summary>
     protected abstract string SceneName { get; }
@@ -121,11 +123,19 @@ public abstract partial class SceneController : Behaviour
     protected override void Awake()
     {
         Services = new SceneServices(Host);
-        Frame.Tutorial?.Use(Proxy, Status);
+        Frame.Tutorial?.Use(Proxy, Status, Services.ReadAloud);
         if (Frame.HomeButton is { } home) Bind(home, OnHomeButtonClick);
         if (Frame.BackButton is { } back) Bind(back, OnBackButtonClick);
         if (Frame.HelpButton is { } help) Bind(help, OnHelpClick);
         NameKeyboardTargets();
+        if (Services.ReadAloud is { } readAloud) readAloud.Switched += OnReadAloudSwitched;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Services?.ReadAloud is not { } readAloud) return;
+        readAloud.Switched -= OnReadAloudSwitched;
+        readAloud.Stop(this);
     }
 
     protected static void Bind(SceneButton button, Action handler) => button.Button.OnClick += handler;
@@ -192,6 +202,7 @@ public abstract partial class SceneController : Behaviour
     protected IEnumerator LeaveScene(string? scene, float fadeOutWait, LeavingSync sync)
     {
         IsLeaving = true;
+        StopReadingAloud();
         FadeOut();
         if (scene != null) Host.Scenes.Prepare(scene);
         yield return UntilCovered(fadeOutWait);
@@ -250,6 +261,9 @@ public abstract partial class SceneController : Behaviour
     protected IEnumerator SpoolText(string text)
     {
         _targetText = text ?? "";
+        ReadOut(_targetText);
+        // A text typed over one still being typed takes the element; the older typewriter ends.
+        var typing = ++_typings;
         if (TypingText is not { } element) yield break;
         _typingText = element;
         if (SwitchOnTypingElement) element.Enabled = true;
@@ -263,6 +277,7 @@ public abstract partial class SceneController : Behaviour
             if (shown >= target.Length) yield break;
             var dueAt = started + (shown + 1) * (double)delay;
             if (Time.Time + 1e-6 < dueAt) yield return new WaitForSeconds((float)(dueAt - Time.Time));
+            if (typing != _typings) yield break;
             target = _targetText ?? "";
             shown = element.Content.Length;
             if (shown >= target.Length) continue;
@@ -273,6 +288,15 @@ public abstract partial class SceneController : Behaviour
             OnTextTyped(element);
         }
     }
+
+    /// <summary>Reads <paramref name="text"/> aloud while the read-aloud switch is on, cutting off what this scene said before.</summary>
+    protected void ReadOut(string text) => Services?.ReadAloud?.Say(text, this);
+
+    /// <summary>What this scene said goes from the screen: its speech stops.</summary>
+    protected void StopReadingAloud() => Services?.ReadAloud?.Stop(this);
+
+    /// <summary>The read-aloud switch changed (profile, long press, F2); <paramref name="on"/> is false also when there is no speech.</summary>
+    protected virtual void OnReadAloudSwitched(bool on) { }
 
     /// <summary>Shows the whole text being typed at once; the typewriter stops at its next step.</summary>
     protected void CompleteTypedText()

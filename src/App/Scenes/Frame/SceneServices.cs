@@ -36,6 +36,9 @@ public sealed class SceneServices
     public PlatformServices Platform => _platform ??= _host.Services.Get<PlatformServices>();
     public AppController App => _app ??= _host.Services.Get<AppController>();
     public AudioController Audio => _audio ??= _host.Services.Get<AudioController>();
+
+    /// <summary>The read-aloud switch; null on a host without the audio controller, where nothing is read aloud.</summary>
+    public ReadAloud? ReadAloud => _audio is not null || _host.Services.TryGet(out _audio) ? _audio.ReadAloud : null;
     public DatabaseController Database => _database ??= _host.Services.Get<DatabaseController>();
     public DataProxy Proxy => _proxy ??= _host.Services.Get<DataProxy>();
     public SyncController Sync => _sync ??= _host.Services.Get<SyncController>();

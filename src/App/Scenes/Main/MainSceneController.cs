@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
+using Steady.App.Services.Audio;
 using Steady.App.Views;
 using Steady.Data.Models;
 using Steady.Engine.Rendering;
@@ -80,6 +81,7 @@ public sealed class MainSceneController : SceneController<MainView>
         Bind(view.GameButton, OnGameClick);
         Bind(view.QuitButton, OnQuitClick);
         Bind(view.AudioButton, OnMuteClick);
+        view.AudioButton.Button.OnLongPress += OnAudioLongPress;
         view.MessagePaneButton.OnClick += () => ShowMessage(false);
     }
 
@@ -265,6 +267,22 @@ public sealed class MainSceneController : SceneController<MainView>
 
     public void OnMuteClick() => ToggleMute();
 
+    /// <summary>A long press on the audio button switches reading aloud on or off (as F2 does anywhere).</summary>
+    public void OnAudioLongPress()
+    {
+        if (IsLeaving) return;
+        Audio.ReadAloud.Toggle();
+    }
+
+    // However the switch was turned, home says what it is now; the words are read aloud when it came on.
+    protected override void OnReadAloudSwitched(bool on)
+    {
+        if (IsLeaving) return;
+        var text = on ? ReadAloudTexts.NOW_ON : Audio.ReadAloud.Available ? ReadAloudTexts.NOW_OFF : ReadAloudTexts.NO_SPEECH;
+        ShowMessage(true);
+        StartRoutine(SpoolText(Proxy.GetTranslation(text)));
+    }
+
     /// <summary>Types the "nothing planned" hint into the message pane; without the setting the pane stays closed.</summary>
     public IEnumerator ShowNoMoreScheduleHint()
     {
@@ -276,6 +294,7 @@ public sealed class MainSceneController : SceneController<MainView>
     /// <summary>Opens or closes the message pane with an empty text; closing also ends a running typewriter.</summary>
     public void ShowMessage(bool show)
     {
+        if (!show) StopReadingAloud();
         _targetText = "";
         View.MessageText.Content = "";
         View.MessageText.GameObject.SetActive(show);

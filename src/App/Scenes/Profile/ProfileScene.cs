@@ -14,7 +14,7 @@ namespace Steady.App.Scenes.Profile;
 /// The profile: a card with the name field, the two country boxes side by side and the first and last
 /// day of the treatment on calendar fields; below it the round buttons to the documents, the history, the
 /// clinic, the treatment passport and the backup (a message pane says where the passport or the backup was saved).
-/// The home and help buttons sit in the top corners; "CalBlend" shades the scene behind an open calendar;
+/// The home and help buttons sit in the top corners, the read-aloud switch between them; "CalBlend" shades the scene behind an open calendar;
 /// the selection box lies above all of it.
 /// </summary>
 public static class ProfileScene
@@ -23,6 +23,9 @@ public static class ProfileScene
     public const float FieldWidth = 900f;
     public const float CountryBoxHeight = 200f;
     public static readonly Vector2 CalendarSize = new(FieldWidth, 140);
+    /// <summary>The read-aloud switch, level with the corner buttons and clear of them.</summary>
+    public static readonly Vector2 ReadAloudPosition = new(0, 850);
+    public static readonly Vector2 ReadAloudSize = new(640, 150);
 
     public static void Build(GameObject canvas)
     {
@@ -36,6 +39,7 @@ public static class ProfileScene
         AddCountries(card);
         AddButtonRow(gui);
         AddCareTeamCode(gui);
+        SwitchPanel.Create(gui, ProfileSceneController.READ_ALOUD_PANEL, ReadAloudPosition, ReadAloudSize, "", "", 38);
 
         SceneFrameLayout.AddHomeButton(canvas);
         SceneFrameLayout.AddHelpButton(canvas);

@@ -81,6 +81,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
         Bind(view.ContactButton, OnContactClick);
         Bind(view.PassportButton, OnPassportClick);
         Bind(view.BackupButton, OnBackupClick);
+        view.ReadAloudSwitch.OnClick += OnReadAloudClick;
         view.MessagePaneButton.OnClick += OnMessagePaneClick;
     }
 
@@ -100,6 +101,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
         view.CountryBirthText.Content = Proxy.GetTranslation(CHOOSE_COUNTRY);
         view.CountryResidenceText.Content = Proxy.GetTranslation(CHOOSE_COUNTRY);
         LoadLabels();
+        LoadReadAloud();
         LoadPlayerName();
         LoadCountryBirth();
         LoadCountryResidence();

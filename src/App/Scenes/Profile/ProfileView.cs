@@ -40,6 +40,11 @@ public sealed class ProfileView : ISceneView
     public required GameObject MessagePane { get; init; }
     public required Button MessagePaneButton { get; init; }
     public required Text MessageText { get; init; }
+    public required GameObject ReadAloudPanel { get; init; }
+    public required Text ReadAloudOnCaption { get; init; }
+    public required Text ReadAloudOffCaption { get; init; }
+    public required Button ReadAloudSwitch { get; init; }
+    public required Image ReadAloudOffPicture { get; init; }
     public required GameObject CareTeamCodePanel { get; init; }
     public required Text CareTeamCode { get; init; }
     public required SelectionBox SelectionBox { get; init; }
@@ -50,6 +55,7 @@ public sealed class ProfileView : ISceneView
     {
         var start = ProfileSceneController.CALENDAR_START;
         var stop = ProfileSceneController.CALENDAR_STOP;
+        var readAloud = "/Canvas/GUI/" + ProfileSceneController.READ_ALOUD_PANEL;
         return new ProfileView
         {
             Frame = FrameView.Read(objects, FrameParts.Standard | FrameParts.HomeButton | FrameParts.HelpButton | FrameParts.Tutorial),
@@ -80,6 +86,11 @@ public sealed class ProfileView : ISceneView
             MessagePane = objects.Object("/Canvas/" + Views.MessagePane.PANE),
             MessagePaneButton = objects.Get<Button>("/Canvas/" + Views.MessagePane.PANE),
             MessageText = objects.Text("/Canvas/" + Views.MessagePane.PANE + "/" + Views.MessagePane.TEXT),
+            ReadAloudPanel = objects.Object(readAloud),
+            ReadAloudOnCaption = objects.Text(readAloud + "/LabelOn"),
+            ReadAloudOffCaption = objects.Text(readAloud + "/LabelOff"),
+            ReadAloudSwitch = objects.Get<Button>(readAloud + "/Button"),
+            ReadAloudOffPicture = objects.Get<Image>(readAloud + "/Button/Off"),
             CareTeamCodePanel = objects.Object(ProfileSceneController.CARE_TEAM_CODE_PANEL),
             CareTeamCode = objects.Text(ProfileSceneController.CARE_TEAM_CODE),
             SelectionBox = objects.Get<SelectionBox>("/Canvas/SelectionBox"),

@@ -1,12 +1,14 @@
 using Steady.App.Platform;
 using Steady.Engine;
 using Steady.Engine.Audio;
+using Steady.Engine.Input;
 
 namespace Steady.App.Services.Audio;
 
 /// <summary>
 /// Plays the theme music on one audio source and keeps the mute switch, remembered across starts by the
-/// platform's mute switch file.
+/// platform's mute switch file; holds the read-aloud switch (<see cref="ReadAloud"/>), which F2 turns on
+/// and off in every scene.
 /// </summary>
 public sealed class AudioController : Behaviour
 {
@@ -34,9 +36,14 @@ public sealed class AudioController : Behaviour
 
     public bool IsThemePlaying => _theme.IsPlaying;
 
+    /// <summary>Whether the companion's texts are read aloud, and the speaking of them.</summary>
+    public ReadAloud ReadAloud { get; private set; } = null!;
+
     protected override void Awake()
     {
-        _muteSwitch = Host.Services.Get<PlatformServices>().MuteSwitch;
+        var platform = Host.Services.Get<PlatformServices>();
+        _muteSwitch = platform.MuteSwitch;
+        ReadAloud = new ReadAloud(platform.Speech, platform.ReadAloudSwitch, () => platform.Language.LanguageCode, platform.ReadAloudThisRun, Log.Log);
         _theme = GameObject.AddComponent<AudioSource>();
         _theme.Clip = Host.Resources.LoadAudio(THEME);
         _theme.Loop = true;
@@ -48,6 +55,12 @@ public sealed class AudioController : Behaviour
         _mute = _muteSwitch.ReadMute();
         _theme.Mute = _mute;
         PlayTheme();
+        ReadAloud.RefreshIfWanted();
+    }
+
+    protected override void Update()
+    {
+        if (Host.Input.IsKeyPressed(Key.F2)) ReadAloud.Toggle();
     }
 
     public void PlayTheme() => _theme.Play();

@@ -106,7 +106,7 @@ public sealed class DialogueSceneFixture : IDisposable
     };
 
     /// <summary>Boots the app and loads the patient record with the given companion, without opening any scene yet.</summary>
-    public DialogueSceneFixture Boot(int companionid = 2)
+    public DialogueSceneFixture Boot(int companionid = 2, Action<PlatformServices>? platformSetUp = null)
     {
         var host = Engine.Host;
         SteadyApp.Boot(host, platform =>
@@ -116,6 +116,7 @@ public sealed class DialogueSceneFixture : IDisposable
                 ? new AppSettings { TemplateDatabasePath = TemplatePath }
                 : new AppSettings { TemplateDatabasePath = TemplatePath, UrlApi = ApiEndpoint.Of(_urlApi) });
             platform.Browser = Browser;
+            platformSetUp?.Invoke(platform);
         });
         host.Scenes.Register(SceneCatalog.Dialogue, DialogueScene.Build);
         foreach (var scene in StandInScenes.Except(_unregistered)) host.Scenes.Register(scene, _ => { });

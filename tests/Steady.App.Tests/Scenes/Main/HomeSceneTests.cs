@@ -320,6 +320,60 @@ public sealed class HomeSceneTests
         Assert.False(f.IsActive("MessagePane"));
     }
 
+    // Pressed on the audio button and held past a long press, then released.
+    private static void LongPressAudio(SceneApp f)
+    {
+        var r = f.Engine.Find("/Canvas/ButtonAudio").Transform.CanvasRect;
+        f.Engine.Input.Pointer = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        f.Engine.Input.PointerDown = true;
+        f.Engine.Advance(Steady.Engine.UI.Button.LongPressSeconds + 0.1);
+        f.Engine.Input.PointerDown = false;
+        f.Engine.Frame();
+    }
+
+    [Fact]
+    public void A_long_press_on_the_audio_button_switches_reading_aloud_and_leaves_the_music_alone()
+    {
+        using var speechd = new Steady.TestSupport.Speech.SsipListener();
+        using var f = SceneApp.Boot(Patient(), beforeBoot: app =>
+            app.Speech = new Steady.Platform.Linux.Speech.DesktopSpeech(Steady.Platform.Linux.Speech.SpeechDispatcherAddress.UnixSocket(speechd.SocketPath), null, _ => { }));
+        f.App.Audio.Mute = false;
+        f.Open("MainScene");
+        f.Engine.Advance(1.1);
+
+        LongPressAudio(f);
+        Assert.True(f.App.Audio.ReadAloud.IsOn);
+        Assert.False(f.App.Audio.Mute);
+        f.Engine.Advance(2);
+        Assert.Equal(ReadAloudTexts.NOW_ON, f.Engine.TextOf("Message/MessageText"));
+        Assert.True(speechd.WaitFor(e => e.Contains("SPEAK " + ReadAloudTexts.NOW_ON)), string.Join(" | ", speechd.Events));
+        // The message covers home until it is tapped away, and its words stop with it.
+        f.Engine.Tap("MessagePane");
+        Assert.True(speechd.WaitFor(e => e[^1] == "CANCEL"));
+
+        LongPressAudio(f);
+        Assert.False(f.App.Audio.ReadAloud.IsOn);
+        f.Engine.Advance(2);
+        Assert.Equal(ReadAloudTexts.NOW_OFF, f.Engine.TextOf("Message/MessageText"));
+        f.Engine.Tap("MessagePane");
+        // A plain tap is still the music's.
+        f.Engine.Tap("/Canvas/ButtonAudio");
+        Assert.True(f.App.Audio.Mute);
+        Assert.False(f.App.Audio.ReadAloud.IsOn);
+    }
+
+    [Fact]
+    public void A_long_press_on_a_computer_without_speech_says_why()
+    {
+        using var f = SceneApp.Boot(Patient());
+        f.Open("MainScene");
+        f.Engine.Advance(1.1);
+        LongPressAudio(f);
+        f.Engine.Advance(3);
+        Assert.False(f.App.Audio.ReadAloud.IsOn);
+        Assert.Equal(ReadAloudTexts.NO_SPEECH, f.Engine.TextOf("Message/MessageText"));
+    }
+
     [Fact]
     public void The_audio_button_switches_the_music_and_its_icon()
     {
