@@ -140,7 +140,7 @@ window_rows() {
   if [ -n "${moving[0]}" ]; then
     local m
     m=$(median "${moving[@]}")
-    row "app drawing every frame (drug kit's nudge), CPU" "$m cores" "the same bare window: $bc cores" "$(ratio "$m" "$bc")" "none (shows the cost of a moving scene)"
+    row "app drawing every frame (drug kit's nudge), CPU" "$m cores" "the same bare window: $bc cores" "$(ratio "$m" "$bc")" "$(at_most "$(ratio "$m" "$bc")" 2)"
   fi
   row "home scene at rest, memory (RSS)" "$r MB" "the bare window: $br MB" "$(ratio "$r" "$br")" "$(at_most "$(ratio "$r" "$br")" 1.5)"
 }
@@ -162,6 +162,25 @@ documents_row() {
   o=$(median "${over[@]}") b=$(median "${bare[@]}")
   row "document list, 200 photos loading: frames over 16.7 ms" "$o of $frames (99th percentile $(median "${p99[@]}") ms)" \
     "bare Raylib-cs window, as many frames: $b over" "-" "none over ($([ "$o" -eq 0 ] && echo met || echo missed))"
+}
+
+# What a tour of every scene leaves behind: the rest on home before, right after and a minute after (one run).
+tour_rows() {
+  say "a tour of every scene (bench/Tour/measure.sh, one run)"
+  APP_DIR="$work/app" bench/Tour/measure.sh >"$work/tour.log" 2>&1 || { note "bench/Tour/measure.sh failed: $(tail -3 "$work/tour.log" | tr '\n' ' ')"; return; }
+  grep '^tour ' "$work/tour.log" | sed 's/^/  /'
+  local figure
+  figure() { sed -n "s/^tour $1 .*$2=\([0-9.]*\).*/\1/p" "$work/tour.log"; }
+  local cpu0 rss0 when label
+  cpu0=$(figure before cpu) rss0=$(figure before rss_mb)
+  for when in after minute; do
+    label="right after"
+    [ "$when" = minute ] && label="a minute after"
+    row "home at rest $label a tour of every scene, memory (RSS)" "$(figure "$when" rss_mb) MB" "before the tour: $rss0 MB" \
+      "$(ratio "$(figure "$when" rss_mb)" "$rss0")" "$([ "$when" = minute ] && at_most "$(ratio "$(figure "$when" rss_mb)" "$rss0")" 1.05 || echo none)"
+    row "  the same, CPU" "$(figure "$when" cpu) cores" "before the tour: $cpu0 cores" "$(ratio "$(figure "$when" cpu)" "$cpu0")" \
+      "$([ "$when" = minute ] && at_most "$(ratio "$(figure "$when" cpu)" "$cpu0")" 1.1 || echo none)"
+  done
 }
 
 # --- Start-up to the first frame ---------------------------------------------------------------------------------
@@ -433,6 +452,7 @@ server_row() {
 
 wanted window && window_rows
 wanted documents && documents_row
+wanted documents && tour_rows
 wanted startup && startup_row
 wanted sync && sync_rows
 wanted server && server_row

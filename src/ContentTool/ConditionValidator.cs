@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Globalization;
 using Steady.Data.Content;
 using Steady.Data.Models;
@@ -43,7 +44,7 @@ public sealed class ConditionValidator
         var links = _content.ConditionAssertions.Where(l => l.conditionid == condition.conditionid).ToList();
         if (condition.system)
         {
-            if (!AppReads.SystemConditions.Contains(condition.name ?? ""))
+            if (!SystemConditions.All.Contains(condition.name ?? ""))
             {
                 _problems.Add(file, $"{where}: \"{condition.name}\" is not a state the app knows; it is always false");
             }

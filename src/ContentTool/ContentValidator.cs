@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Globalization;
 using Steady.Data.Content;
 using Steady.Data.Models;
@@ -88,11 +89,11 @@ public sealed class ContentValidator
                 _problems.Add(_content.SourceOf(setting), $"setting \"{setting.key}\" is defined twice; the app takes either one");
             }
         }
-        foreach (var key in AppReads.SettingKeys.Where(k => !byKey.ContainsKey(k)))
+        foreach (var key in SettingKeys.All.Where(k => !byKey.ContainsKey(k)))
         {
             _problems.Add(ContentFiles.Settings, $"missing setting key \"{key}\"");
         }
-        foreach (var key in AppReads.FirstTutorialPages)
+        foreach (var key in TutorialPages.FirstPages)
         {
             if (byKey.TryGetValue(key, out var page) && string.IsNullOrWhiteSpace(page.value))
             {
@@ -121,7 +122,7 @@ public sealed class ContentValidator
         {
             _problems.Add(_content.SourceOf(attribute), $"attribute {attribute.code}: type \"{attribute.type}\" must be BOOL, PCT, INT, DATE or ID");
         }
-        foreach (var (code, type) in AppReads.Attributes)
+        foreach (var (code, type) in AttributeCodes.Types)
         {
             var attribute = _content.Attributes.FirstOrDefault(a => a.code == code);
             if (attribute is null)

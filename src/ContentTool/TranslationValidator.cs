@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Text.RegularExpressions;
 using Steady.Data.Content;
 using Steady.Data.Models;
@@ -36,7 +37,7 @@ public sealed class TranslationValidator
     {
         foreach (var setting in _content.Settings)
         {
-            if (!AppReads.UntranslatedSettings.Contains(setting.key ?? "") && !string.IsNullOrWhiteSpace(setting.value))
+            if (!SettingKeys.Untranslated.Contains(setting.key ?? "") && !string.IsNullOrWhiteSpace(setting.value))
             {
                 yield return (setting.value, _content.SourceOf(setting));
             }

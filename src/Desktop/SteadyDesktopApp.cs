@@ -1,5 +1,7 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
+using Steady.App.Scenes.Dialogue;
+using Steady.App.Scenes.Frame;
 using Steady.Platform.Linux.Speech;
 using Steady.App.Services.App;
 using Steady.App.Services.Sync;
@@ -115,12 +117,9 @@ public sealed class SteadyDesktopApp : ISteadyApp
     /// <summary>For reviewing the programme: the conversation opens as the companion would open it.</summary>
     public bool OpenDialogue(int dialogId)
     {
-        if (_host is null || !_host.Services.TryGet<AppController>(out var app)) return false;
-        if (!_host.Services.TryGet<Steady.App.Services.Data.DatabaseController>(out var database)
+        if (_host is null || !_host.Services.TryGet<Steady.App.Services.Data.DatabaseController>(out var database)
             || database.Store.SelectOne<Steady.Data.Models.DialogModel>(dialogId) is null) return false;
-        app.CurrentDialogId = dialogId;
-        app.GotoNode = 0;
-        return _host.Scenes.Load(SceneCatalog.Dialogue);
+        return _host.Scenes.Open(new DialogueEntry(dialogId));
     }
 
     /// <summary>The last synchronisation: what the patient did just before closing is sent to the server.</summary>

@@ -20,6 +20,7 @@ public sealed class DrawListRenderer
     private readonly DrawStep _drawSprite, _drawRect, _drawStroke, _drawText;
     private Letterbox _box;
     private RectF _canvasArea;
+    private bool _partial;
 
     public DrawListRenderer(SpriteTextures textures, RaylibFont font)
     {
@@ -44,8 +45,12 @@ public sealed class DrawListRenderer
         _font.DropUnusedSince(frame);
     }
 
-    /// <summary>Fills the canvas's place in the target with <paramref name="background"/>, then draws the list over it.</summary>
-    public void Draw(DrawList list, Letterbox box, Color background)
+    /// <summary>
+    /// Fills the canvas's place in the target with <paramref name="background"/>, then draws the list over it;
+    /// with <paramref name="damage"/> (canvas units) only that part of the canvas is filled and drawn again, the
+    /// rest of the target keeps what it shows (the window's own layer, <see cref="RaylibWindow"/>).
+    /// </summary>
+    public void Draw(DrawList list, Letterbox box, Color background, RectF? damage = null)
     {
         if (box.Scale <= 0f) return;
         FramesDrawn++;
@@ -57,22 +62,41 @@ public sealed class DrawListRenderer
         var left = MathF.Round(box.OffsetX);
         var top = MathF.Round(box.OffsetY);
         _canvasArea = new RectF(left, top, MathF.Round(box.OffsetX + box.ShownWidth) - left, MathF.Round(box.OffsetY + box.ShownHeight) - top);
+        if (damage is { } changed)
+        {
+            // Whole pixels around what changed, with a margin for the pixels a smoothed edge touches.
+            var shown = box.ToWindow(changed);
+            var x = MathF.Floor(shown.X) - 2;
+            var y = MathF.Floor(shown.Y) - 2;
+            _canvasArea = _canvasArea.Intersect(new RectF(x, y, MathF.Ceiling(shown.Right) + 2 - x, MathF.Ceiling(shown.Bottom) + 2 - y));
+            if (_canvasArea.Width <= 0 || _canvasArea.Height <= 0) return;
+        }
+        _partial = damage is not null;
         ApplyClip(_canvasArea);
         Raylib_cs.Raylib.DrawRectangleRec(ToRaylib(_canvasArea), background);
         foreach (ref readonly var command in list.AsSpan())
         {
             switch (command.Kind)
             {
-                case DrawCommandKind.Sprite: WithRotation(in command, _drawSprite); break;
-                case DrawCommandKind.FillRect: WithRotation(in command, _drawRect); break;
-                case DrawCommandKind.StrokeRect: WithRotation(in command, _drawStroke); break;
-                case DrawCommandKind.Text: WithRotation(in command, _drawText); break;
+                case DrawCommandKind.Sprite: if (InDamage(in command)) WithRotation(in command, _drawSprite); break;
+                case DrawCommandKind.FillRect: if (InDamage(in command)) WithRotation(in command, _drawRect); break;
+                case DrawCommandKind.StrokeRect: if (InDamage(in command)) WithRotation(in command, _drawStroke); break;
+                case DrawCommandKind.Text: if (InDamage(in command)) WithRotation(in command, _drawText); break;
                 case DrawCommandKind.PushClip: PushClip(command.Rect); break;
                 case DrawCommandKind.PopClip: PopClip(); break;
             }
         }
         Raylib_cs.Raylib.EndScissorMode();
         _clips.Clear();
+    }
+
+    /// <summary>Drawing part of the canvas again: whether the command can touch that part at all (the scissor keeps the rest out anyway).</summary>
+    private bool InDamage(in DrawCommand command)
+    {
+        if (!_partial) return true;
+        var glyphs = command.Glyphs is null ? default : command.Glyphs.AsSpan(command.GlyphStart, Math.Min(command.GlyphCount, command.Glyphs.Length - command.GlyphStart));
+        var bounds = _box.ToWindow(DrawListSnapshot.Bounds(in command, glyphs));
+        return bounds.X < _canvasArea.Right && _canvasArea.X < bounds.Right && bounds.Y < _canvasArea.Bottom && _canvasArea.Y < bounds.Bottom;
     }
 
     private delegate void DrawStep(in DrawCommand command);

@@ -246,6 +246,56 @@ public sealed class RaylibWindow : IDisposable
         Raylib_cs.Raylib.EndDrawing();
     }
 
+    /// <summary>
+    /// Draws a frame into the window's layer, a texture of the window's size that keeps what it shows from
+    /// frame to frame, and shows the layer: <paramref name="drawCanvas"/> gets where the canvas sits and
+    /// whether the layer is new (the first frame, a resized window), when it must draw everything; otherwise
+    /// it may draw again only what changed. Putting the layer on screen is one copy of its pixels, so a small
+    /// animation costs about what it covers, not the whole window (which software OpenGL fills pixel by pixel).
+    /// </summary>
+    public void DrawLayered(Action<Letterbox, bool> drawCanvas)
+    {
+        int width = Raylib_cs.Raylib.GetScreenWidth(), height = Raylib_cs.Raylib.GetScreenHeight();
+        var fresh = _layer is not { } layer || layer.Texture.Width != width || layer.Texture.Height != height;
+        if (fresh)
+        {
+            if (_layer is { } old) Raylib_cs.Raylib.UnloadRenderTexture(old);
+            _layer = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        }
+        var target = _layer!.Value;
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        if (fresh) Raylib_cs.Raylib.ClearBackground(BarColor);
+        drawCanvas(Letterbox, fresh);
+        Raylib_cs.Raylib.EndTextureMode();
+        Raylib_cs.Raylib.BeginDrawing();
+        // A plain copy: the layer covers the window, nothing to blend with.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Render textures are stored bottom-up.
+        Raylib_cs.Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), System.Numerics.Vector2.Zero, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    private RenderTexture2D? _layer;
+
+    /// <summary>Writes what the window's layer shows now (window pixels, as on screen) as a PNG; false before the first frame.</summary>
+    public bool SaveLayer(string path)
+    {
+        if (_layer is not { } layer) return false;
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(layer.Texture);
+        try
+        {
+            Raylib_cs.Raylib.ImageFlipVertical(ref image);
+            return Raylib_cs.Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>Asks for a screenshot of the next frame (see <see cref="SavePendingScreenshot"/>).</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
@@ -306,6 +356,8 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Keeps the window's place for the next start, if it was not kept when the window was hidden, then closes it.</summary>
     public void Dispose()
     {
+        if (_layer is { } layer) Raylib_cs.Raylib.UnloadRenderTexture(layer);
+        _layer = null;
         KeepPlacement();
         Raylib_cs.Raylib.CloseWindow();
     }

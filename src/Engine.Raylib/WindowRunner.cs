@@ -46,7 +46,12 @@ public sealed class WindowRunner
         _window = window;
         _renderer = renderer;
         _drawCanvas = box => _renderer.Draw(_drawList, box, CanvasBackground);
+        _drawLayer = (box, whole) => _renderer.Draw(_drawList, box, CanvasBackground, whole ? null : _damage);
     }
+
+    private readonly Action<Letterbox, bool> _drawLayer;
+    /// <summary>The part of the canvas the frame being drawn changes; null for all of it.</summary>
+    private RectF? _damage;
 
     /// <summary>Frames that started after their deadline (the loop fell behind).</summary>
     public long LateFrames { get; private set; }
@@ -110,12 +115,15 @@ public sealed class WindowRunner
 
             _drawList.Clear();
             using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw list") : null) _host.BuildDrawList(_drawList);
-            // A picture the last frame left out for its upload is drawn in this one.
-            var changed = !_shown.Matches(_drawList) || _window.WasResized || _renderer.LeftOut;
+            // A picture the last frame left out for its upload is drawn in this one (the whole canvas: that
+            // command itself did not change).
+            var leftOut = _renderer.LeftOut;
+            var changed = !_shown.Matches(_drawList) || _window.WasResized || leftOut;
             var built = Stopwatch.GetTimestamp();
             var draw = !_window.IsMinimized && (changed || built - presented >= presentTicks);
             if (draw)
             {
+                _damage = changed ? (leftOut ? null : _shown.Damage(_drawList)) : new RectF(0, 0, 0, 0);
                 if (changed)
                 {
                     DrawnFrames++;
@@ -123,7 +131,7 @@ public sealed class WindowRunner
                     // bench/Transitions and the run tests count the frames that show nothing but a scene's cover.
                     if (StartupTrace.Enabled && BlankFrame.Shows(_drawList, _host.Canvas)) StartupTrace.Mark($"blank-frame scene={_scene}");
                 }
-                using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw") : null) _window.DrawFrame(_drawCanvas);
+                using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw") : null) _window.DrawLayered(_drawLayer);
                 presented = built;
                 StartupTrace.MarkFirstFrame();
                 if (!_sceneFirstFrameMarked)
@@ -131,6 +139,8 @@ public sealed class WindowRunner
                     // bench/Transitions times a tap to the next scene's first frame on screen.
                     _sceneFirstFrameMarked = true;
                     StartupTrace.Mark($"scene {_scene} first-frame");
+                    // The scene before has ended: its textures and glyph atlases go now, whether or not this one ever rests.
+                    _renderer.DropUnusedSince(_sceneFirstFrame);
                 }
                 if (tracing) StartupTrace.Mark($"frame {Frames - 1} presented scene={_host.Scenes.ActiveScene}");
             }
@@ -143,12 +153,18 @@ public sealed class WindowRunner
             var frameDone = Stopwatch.GetTimestamp();
             driver?.AfterFrame();
 
-            var still = !changed && !InputActive();
+            var inputActive = InputActive();
+            var still = !changed && !inputActive;
             if (still) CollectOncePerScene();
-            // Under a script the loop keeps the full rate: each command waits at most one frame.
-            var resting = still && driver is null;
+            // Under a script the loop keeps the full rate (each command waits at most one frame), except
+            // while the script only waits: then it rests as the patient's window does.
+            var unhurried = driver is null || driver.LetsRest;
+            var resting = still && unhurried;
+            // A small animation the patient is not steering (a spinner, a nudging arrow, a caret) moves at the
+            // resting pace: at 30 frames a second the eye cannot tell, and it costs half.
+            var gentle = draw && changed && !inputActive && unhurried && IsSmall(_damage);
             _host.PumpUntil(deadline);
-            deadline += resting ? restingTicks : frameTicks;
+            deadline += resting || gentle ? restingTicks : frameTicks;
             var after = Stopwatch.GetTimestamp();
             var behind = after > deadline;
             if (behind)
@@ -163,8 +179,9 @@ public sealed class WindowRunner
 
     /// <summary>
     /// Loading a scene leaves what a resting app would otherwise keep for days: the textures and glyph
-    /// atlases of the scenes before (made again if they are shown again) and garbage (the last scene's
-    /// objects, rasterised pixels already uploaded). The first time the loop rests on a scene, they are
+    /// atlases of the scenes before (given back at the new scene's first frame, again here for those it
+    /// made before it came to rest), garbage (the last scene's objects, decoded photos, rasterised pixels
+    /// already uploaded) and the C heaps' free pages. The first time the loop rests on a scene, they are
     /// given back, a few milliseconds while nothing moves.
     /// </summary>
     private void CollectOncePerScene()
@@ -174,7 +191,15 @@ public sealed class WindowRunner
         _renderer.DropUnusedSince(_sceneFirstFrame);
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        Native.NativeHeap.Trim();
     }
+
+    /// <summary>A change within a twentieth of the canvas (a spinner, an arrow): a small animation, not a scene moving.</summary>
+    private bool IsSmall(RectF? damage) =>
+        damage is { } d && d.Width * d.Height <= _host.Canvas.Width * (float)_host.Canvas.Height / SmallChangeShare;
+
+    private const float SmallChangeShare = 20f;
 
     /// <summary>True when the patient did anything this frame (the loop then keeps its full rate).</summary>
     private bool InputActive()

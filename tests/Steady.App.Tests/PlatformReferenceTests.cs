@@ -7,7 +7,8 @@ namespace Steady.App.Tests;
 /// Steady.App reaches the machine only through the interfaces in its Platform/ folder: its project lists no
 /// package of a platform, and its compiled assembly uses none of the libraries that talk to other programs,
 /// native code or the network. Their implementations live in Steady.Platform.Linux (the browser, the photo
-/// codec, the API's HTTP client) and Steady.Engine.Raylib (the window).
+/// codec, the API's HTTP client), Steady.Shared (the notifications and the push client, which the background
+/// executable runs too) and Steady.Engine.Raylib (the window).
 /// </summary>
 public sealed class PlatformReferenceTests
 {
@@ -18,24 +19,13 @@ public sealed class PlatformReferenceTests
         "System.Net.Http", "System.Net.Sockets", "System.Diagnostics.Process",
     ];
 
-    /// <summary>
-    /// Uses that are still in Steady.App while their code moves out, each allowed only while the folder or
-    /// file that needs it is still there: the check tightens by itself once the move has landed.
-    /// </summary>
-    private static readonly (string Assembly, string StillIn)[] LeavingSoon =
-    [
-        // Desktop notifications and the push client, moving to the project the background executable shares.
-        ("Tmds.DBus.Protocol", "src/App/Platform/Notifications/FreedesktopNotifications.cs"),
-        ("System.Net.Http", "src/App/Platform/DesktopPushClient.cs"),
-    ];
-
     [Fact]
     public void The_app_project_references_no_platform_package()
     {
         var project = XDocument.Load(RepositoryRoot.Combine("src", "App", "Steady.App.csproj"));
         var packages = project.Descendants("PackageReference").Select(p => (string?)p.Attribute("Include") ?? "").ToList();
 
-        Assert.Equal([], packages.Where(p => !IsLeavingSoon(p)).ToArray());
+        Assert.Equal([], packages.ToArray());
     }
 
     [Fact]
@@ -43,7 +33,7 @@ public sealed class PlatformReferenceTests
     {
         var used = typeof(SteadyApp).Assembly.GetReferencedAssemblies().Select(a => a.Name ?? "").ToList();
 
-        Assert.Equal([], used.Where(name => PlatformAssemblies.Contains(name, StringComparer.Ordinal) && !IsLeavingSoon(name)).ToArray());
+        Assert.Equal([], used.Where(name => PlatformAssemblies.Contains(name, StringComparer.Ordinal)).ToArray());
     }
 
     [Fact]
@@ -56,7 +46,4 @@ public sealed class PlatformReferenceTests
         Assert.Contains("SkiaSharp", used);
         Assert.Contains("System.Net.Http", used);
     }
-
-    private static bool IsLeavingSoon(string assembly) =>
-        LeavingSoon.Any(l => l.Assembly == assembly && Path.Exists(RepositoryRoot.Combine(l.StillIn)));
 }

@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Steady.ContentTool;
@@ -48,7 +49,7 @@ public sealed class ContentFixture : IDisposable
     {
         var shown = new List<string>();
         var settings = new JsonArray();
-        foreach (var key in AppReads.SettingKeys)
+        foreach (var key in SettingKeys.All)
         {
             var value = key switch
             {
@@ -65,7 +66,7 @@ public sealed class ContentFixture : IDisposable
         }
 
         var attributes = new JsonArray();
-        foreach (var (code, type) in AppReads.Attributes)
+        foreach (var (code, type) in AttributeCodes.Types)
         {
             attributes.Add(new JsonObject { ["attributeid"] = attributes.Count + 1, ["type"] = type, ["code"] = code, ["name"] = code });
         }

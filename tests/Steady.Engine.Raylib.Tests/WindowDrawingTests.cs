@@ -116,6 +116,57 @@ public class WindowDrawingTests
         }
     }
 
+    /// <summary>
+    /// When a scene ends its pictures' textures go with it, also when the next scene never rests (it moves
+    /// every frame): counted in the window's textures after some frames of the next scene.
+    /// </summary>
+    [WindowFact]
+    public void A_scenes_textures_are_given_back_when_it_ends_even_if_the_next_never_rests()
+    {
+        var photos = "";
+        var moving = "";
+        WindowProcess.RunProbe("scene-end", Path.GetTempPath(), whileRunning: probe =>
+        {
+            var cursor = 0;
+            photos = probe.NextLine(ref cursor, "photos: ", TimeSpan.FromSeconds(30)) ?? "";
+            moving = probe.NextLine(ref cursor, "moving: ", TimeSpan.FromSeconds(30)) ?? "";
+        });
+        Assert.Equal($"photos: {SceneEndProbe.Photos} textures", photos);
+        Assert.Equal("moving: 1 textures", moving);
+    }
+
+    /// <summary>
+    /// A frame drawn again only where it changed (moved and turned art, a changed letter, a recoloured box)
+    /// shows exactly what the same frame drawn whole shows: nothing of the frame before is left anywhere.
+    /// </summary>
+    [WindowFact]
+    public void A_frame_drawn_again_where_it_changed_equals_the_frame_drawn_whole()
+    {
+        var folder = Directory.CreateTempSubdirectory("steady-probe-damage-").FullName;
+        try
+        {
+            WindowProcess.RunProbe("damage", folder);
+            using var first = SKBitmap.Decode(Path.Combine(folder, "first.png"));
+            using var partial = SKBitmap.Decode(Path.Combine(folder, "partial.png"));
+            using var whole = SKBitmap.Decode(Path.Combine(folder, "whole.png"));
+            Assert.Equal((whole.Width, whole.Height), (partial.Width, partial.Height));
+            var differing = 0;
+            var changed = 0;
+            for (var y = 0; y < whole.Height; y++)
+                for (var x = 0; x < whole.Width; x++)
+                {
+                    if (partial.GetPixel(x, y) != whole.GetPixel(x, y)) differing++;
+                    if (first.GetPixel(x, y) != whole.GetPixel(x, y)) changed++;
+                }
+            Assert.True(changed > 1000, $"the two frames differ in only {changed} pixels: the comparison would prove nothing");
+            Assert.Equal(0, differing);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     private static double DarkShare(SKBitmap shot, int left, int right, int top, int bottom)
     {
         int dark = 0, all = 0;

@@ -32,6 +32,8 @@ public static class WindowProbe
         if (name == "rest") return RestProbe.Run(outPath, fontPath);
         if (name == "drop") return RunDrop(outPath, fontPath);
         if (name == "uploads") return RunUploads(outPath, fontPath);
+        if (name == "scene-end") return SceneEndProbe.Run(fontPath);
+        if (name == "damage") return RunDamage(outPath, fontPath);
         if (name == "clicks") return ClickProbe.Run(fontPath);
         var (width, height) = name.StartsWith("window-", StringComparison.Ordinal) ? WindowSize(name) : (RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
         using var window = RaylibWindow.Open("probe", 1080, 1920, width, height);
@@ -131,6 +133,57 @@ public static class WindowProbe
             if (!renderer.LeftOut) break;
         }
         window.SaveScreenshot(outPath, box => renderer.Draw(list, box, Color.White));
+        return 0;
+    }
+
+    /// <summary>
+    /// Draws frame A whole, then frame B (art moved and turned, a text changed, a rect recoloured) drawing
+    /// again only the part that changed, and writes the window's layer as "partial.png"; then B drawn whole,
+    /// "whole.png", and A's layer, "first.png", all in <paramref name="folder"/>.
+    /// </summary>
+    private static int RunDamage(string folder, string fontPath)
+    {
+        using var window = RaylibWindow.Open("probe", 1080, 1920);
+        var face = new FontFace(fontPath);
+        using var font = RaylibFont.Load(face);
+        using var textures = new SpriteTextures(Console.WriteLine);
+        var renderer = new DrawListRenderer(textures, font);
+        var art = new Sprite("probe/green", SpriteSourceKind.Svg, 10, 10, GreenSquareSvg);
+        DrawList Build(float artX, float turn, string word, ColorRgba rect)
+        {
+            var list = new DrawList();
+            ref var back = ref list.Add(DrawCommandKind.FillRect);
+            back.Rect = new RectF(0, 0, 1080, 1920);
+            back.Color = new ColorRgba(240, 230, 210, 255);
+            ref var box = ref list.Add(DrawCommandKind.FillRect);
+            box.Rect = new RectF(600, 1200, 300, 200);
+            box.Color = rect;
+            box.CornerRadius = 40;
+            ref var sprite = ref list.Add(DrawCommandKind.Sprite);
+            sprite.Sprite = art;
+            sprite.Rect = new RectF(artX, 300, 300, 300);
+            sprite.RotationDegrees = turn;
+            sprite.Pivot = new Vector2(artX + 150, 450);
+            ref var text = ref list.Add(DrawCommandKind.Text);
+            text.Rect = new RectF(100, 900, 800, 200);
+            text.Color = ColorRgba.Black;
+            text.Font = face;
+            text.Glyphs = word.Select((c, i) => new PositionedGlyph(c, 20 + i * 70, 120, 100)).ToArray();
+            text.GlyphCount = word.Length;
+            return list;
+        }
+        var first = Build(100, 0, "ABC", new ColorRgba(200, 40, 40, 255));
+        var second = Build(500, 30, "ABD", new ColorRgba(40, 40, 200, 255));
+        var shown = new DrawListSnapshot();
+        window.DrawLayered((box, _) => renderer.Draw(first, box, Color.White));
+        shown.Take(first);
+        window.SaveLayer(Path.Combine(folder, "first.png"));
+        var damage = shown.Damage(second);
+        Console.WriteLine($"damage: {damage}");
+        window.DrawLayered((box, whole) => renderer.Draw(second, box, Color.White, whole ? null : damage));
+        window.SaveLayer(Path.Combine(folder, "partial.png"));
+        window.DrawLayered((box, _) => renderer.Draw(second, box, Color.White));
+        window.SaveLayer(Path.Combine(folder, "whole.png"));
         return 0;
     }
 

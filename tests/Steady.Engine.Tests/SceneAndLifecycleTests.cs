@@ -103,6 +103,47 @@ public class SceneAndLifecycleTests
         Assert.Equal(active == null ? (before == null ? [] : ["scene loaded: Home"]) : new[] { "scene loaded: Home", "scene loaded: Home" }, loaded);
     }
 
+    private sealed record Entry(int Id);
+
+    /// <summary>Writes down the arguments its scene has when it wakes.</summary>
+    private sealed class ArgumentsProbe : Behaviour
+    {
+        public static readonly List<object?> Seen = new();
+        protected override void Awake() => Seen.Add(Host.Scenes.Arguments);
+    }
+
+    [Fact]
+    public void A_scene_starts_with_the_arguments_of_its_load_and_the_last_load_of_a_frame_wins_with_its_own()
+    {
+        var engine = new TestEngine();
+        var seen = ArgumentsProbe.Seen;
+        seen.Clear();
+        engine.Register("Home", c => c.AddComponent<ArgumentsProbe>());
+        engine.Register("Detail", c => c.AddComponent<ArgumentsProbe>());
+        engine.Register("Broken", _ => throw new InvalidOperationException("broken"));
+
+        engine.Host.Scenes.Load("Detail", new Entry(1));
+        engine.Host.Scenes.Load("Detail", new Entry(2));
+        engine.Frame();
+        Assert.Equal(new Entry(2), engine.Host.Scenes.Arguments);
+        // A load without arguments starts the scene without any, not with the last scene's.
+        engine.Host.Scenes.Load("Home");
+        engine.Frame();
+        Assert.Null(engine.Host.Scenes.Arguments);
+        // Arguments of another type are not this scene's.
+        engine.Host.Scenes.Load("Detail", "not an entry");
+        engine.Frame();
+        Assert.Null(engine.Host.Scenes.ArgumentsAs<Entry>());
+        // A scene that cannot be built gives way to the one before it, with that one's arguments.
+        engine.Host.Scenes.Load("Detail", new Entry(3));
+        engine.Frame();
+        engine.Host.Scenes.Load("Broken", new Entry(4));
+        engine.Frame();
+
+        Assert.Equal(new object?[] { new Entry(2), null, "not an entry", new Entry(3), new Entry(3) }, seen);
+        Assert.Equal(("Detail", new Entry(3)), (engine.Host.Scenes.ActiveScene, engine.Host.Scenes.Arguments));
+    }
+
     [Fact]
     public void Lifecycle_calls_come_in_order_and_pause_is_sent_once_per_change()
     {

@@ -169,9 +169,9 @@ public sealed class EngineHost
         for (var i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
 
-        if (Scenes.TakePending(out var name, out var build))
+        if (Scenes.TakePending(out var name, out var arguments, out var build))
         {
-            SwitchScene(name, build);
+            SwitchScene(name, arguments, build);
             return;
         }
         if (Scenes.PrepareWaiting && Scenes.PreparedScene is { } prepared && Scenes.TryGetBuilder(prepared, out var prepare))
@@ -182,9 +182,10 @@ public sealed class EngineHost
         }
     }
 
-    private void SwitchScene(string name, Action<GameObject> build)
+    private void SwitchScene(string name, object? arguments, Action<GameObject> build)
     {
         var previous = Scenes.ActiveScene;
+        var previousArguments = Scenes.Arguments;
         var tree = _prepared is { } ready && ready.Name == name ? ready : null;
         if (tree is null) DropPrepared();
         _prepared = null;
@@ -192,7 +193,7 @@ public sealed class EngineHost
         tree ??= TryBuildDetached(name, build, logFailure: true);
         if (tree is not null)
         {
-            PutInPlace(tree);
+            PutInPlace(tree, arguments);
             return;
         }
         // A scene that cannot be built is not shown half-made: the one before it comes back.
@@ -202,11 +203,12 @@ public sealed class EngineHost
             Log.Log($"going back to scene {previous}");
             if (TryBuildDetached(previous, rebuild, logFailure: true) is { } before)
             {
-                PutInPlace(before);
+                PutInPlace(before, previousArguments);
                 return;
             }
         }
         Scenes.ActiveScene = null;
+        Scenes.Arguments = null;
     }
 
     /// <summary>
@@ -244,7 +246,7 @@ public sealed class EngineHost
     /// Routines stopped), then the new one wakes and starts, and its animations take this frame's step, so
     /// the frame drawn next is its first, right after the last frame of the scene before.
     /// </summary>
-    private void PutInPlace(PreparedScene scene)
+    private void PutInPlace(PreparedScene scene, object? arguments)
     {
         DestroySceneRoots(scene.OwnRoots);
         Time.SceneStartTime = Time.Time;
@@ -252,6 +254,8 @@ public sealed class EngineHost
         AddRoot(scene.Canvas);
         SceneCanvas = scene.Canvas;
         Scenes.ActiveScene = scene.Name;
+        // A scene prepared ahead is built before its load names the arguments; nothing in it has woken yet.
+        Scenes.Arguments = arguments;
         Lifecycle.AwakenDeferred(scene.Asleep);
         Log.Log("scene loaded: " + scene.Name);
         Lifecycle.RunStarts(scene.Canvas);
@@ -307,19 +311,10 @@ public sealed class EngineHost
             var remaining = stopwatchTicksDeadline - Stopwatch.GetTimestamp();
             if (remaining <= 0) return;
             var remainingMs = remaining * 1000.0 / Stopwatch.Frequency;
-            if (remainingMs > 1.5)
-            {
-                // Sleep a little short of the deadline; the last stretch is spun so the frame is never late.
-                Routines.WaitForTaskSignal(TimeSpan.FromMilliseconds(remainingMs - 1.0));
-            }
-            else if (Routines.IsWaitingForTasks)
-            {
-                Thread.SpinWait(20);
-            }
-            else
-            {
-                Thread.Yield();
-            }
+            // Within a millisecond is on time: spinning out the last stretch of every frame cost a tenth of a
+            // core at 60 frames a second, and the caller's deadlines keep the pace. The wait counts whole milliseconds.
+            if (remainingMs < 1.0) return;
+            Routines.WaitForTaskSignal(TimeSpan.FromMilliseconds(Math.Floor(remainingMs)));
         }
     }
 

@@ -28,8 +28,8 @@ public sealed class GameObject
     public string Name { get; set; }
     public RectTransform Transform { get; }
     public GameObject? Parent { get; private set; }
-    public IReadOnlyList<GameObject> Children => _children;
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<GameObject> Children => new(_children);
+    public ListView<Component> Components => new(_components);
 
     /// <summary>True once the object was destroyed (at the end of the frame in which Destroy was called).</summary>
     public bool IsDestroyed { get; internal set; }

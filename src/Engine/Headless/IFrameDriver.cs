@@ -9,4 +9,7 @@ public interface IFrameDriver
     void AfterFrame();
     bool IsFinished { get; }
     int ExitCode { get; }
+
+    /// <summary>True while the driver only lets time pass (a script's long <c>wait</c>): a window may then rest as it would with no driver.</summary>
+    bool LetsRest => false;
 }

@@ -75,6 +75,9 @@ public sealed class ScriptRunner : IFrameDriver
 
     public void AfterFrame() { }
 
+    /// <summary>A <c>wait</c> with more than a resting frame to go asks nothing of the frames in between.</summary>
+    public bool LetsRest => !IsFinished && _current is { Name: "wait" } wait && Now < _startedAt + Seconds(wait.Arguments[0]) - 0.05;
+
     // False at the end of the script; true with a null command when the next line could not be read.
     private bool TryTakeNext(out ScriptCommand? next)
     {

@@ -1,4 +1,5 @@
 using Steady.App.Platform;
+using Steady.App.Scenes.Frame;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
@@ -53,6 +54,15 @@ public sealed class SceneApp : IDisposable
         Assert.True(Engine.Host.Scenes.Load(scene));
         Engine.Frame();
         Assert.Equal(scene, Scene);
+        return this;
+    }
+
+    /// <summary>Opens the entry's scene with it, as another scene would.</summary>
+    public SceneApp Open(ISceneEntry entry)
+    {
+        Assert.True(Engine.Host.Scenes.Open(entry));
+        Engine.Frame();
+        Assert.Equal(entry.Scene, Scene);
         return this;
     }
 

@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -194,9 +195,9 @@ public sealed class TutorialView : Behaviour, IGameTutorial, ISceneTutorial
         var marker = Host.SceneCanvas?.Find(InfoTargetPrefix + position);
         var place = marker != null ? LocalCentre(marker) : Vector2.Zero;
         var pages = new List<string>();
-        for (var n = 1; n <= 3; n++)
+        for (var n = 1; n <= TutorialPages.PagesPerEntry; n++)
         {
-            var key = "TUT_" + section.ToUpperInvariant() + "_" + (texts ?? focus).ToUpperInvariant() + "_" + n.ToString(CultureInfo.InvariantCulture);
+            var key = TutorialPages.Key(section, texts ?? focus, n);
             if (Proxy.GetSettingByKey(key)?.value is { Length: > 0 } value) pages.Add(value);
         }
         _entries.Add(new TutorialEntry(target, place, pose, pages));

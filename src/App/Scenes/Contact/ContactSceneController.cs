@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
@@ -13,7 +14,7 @@ namespace Steady.App.Scenes.Contact;
 /// residence the profile names; copies either number; goes back where it was opened from: the conversation
 /// resumes at the node after the one that opened it, the profile opens again, else home.
 /// </summary>
-public sealed class ContactSceneController : SceneController<ContactView>
+public sealed class ContactSceneController : SceneController<ContactView, CutsceneEntry>
 {
     public const string TITLE = "ClinicCard/Title";
     public const string CARE_TEAM_NAME_TEXT = "ClinicCard/Name";
@@ -25,14 +26,14 @@ public sealed class ContactSceneController : SceneController<ContactView>
     public const string COPY_EMERGENCY_BUTTON = "EmergencyCard/CopyEmergencyButton";
     public const string CONTINUE_BUTTON = "/Canvas/ContinueButton";
 
-    public const string CARE_TEAM_NAME = "CARE_TEAM_NAME";
-    public const string CARE_TEAM_PHONE = "CARE_TEAM_PHONE";
-    public const string CARE_TEAM_HOURS = "CARE_TEAM_HOURS";
-    public const string CONTACT_TITLE = "CONTACT_TITLE";
-    public const string CONTACT_EMERGENCY = "CONTACT_EMERGENCY";
-    public const string CONTACT_COPY = "CONTACT_COPY";
-    public const string CONTACT_COPIED = "CONTACT_COPIED";
-    public const string CONTACT_CONTINUE = "CONTACT_CONTINUE";
+    public const string CARE_TEAM_NAME = SettingKeys.CARE_TEAM_NAME;
+    public const string CARE_TEAM_PHONE = SettingKeys.CARE_TEAM_PHONE;
+    public const string CARE_TEAM_HOURS = SettingKeys.CARE_TEAM_HOURS;
+    public const string CONTACT_TITLE = SettingKeys.CONTACT_TITLE;
+    public const string CONTACT_EMERGENCY = SettingKeys.CONTACT_EMERGENCY;
+    public const string CONTACT_COPY = SettingKeys.CONTACT_COPY;
+    public const string CONTACT_COPIED = SettingKeys.CONTACT_COPIED;
+    public const string CONTACT_CONTINUE = SettingKeys.CONTACT_CONTINUE;
 
     private string? _openedFrom;
     private string _phone = "";
@@ -88,7 +89,7 @@ public sealed class ContactSceneController : SceneController<ContactView>
     private IEnumerator GoBack()
     {
         yield return LeaveScene(null, FinishSceneWait, LeavingSync.None);
-        CutsceneHandOver.Finish(Host, App, _openedFrom == SceneCatalog.Profile ? SceneCatalog.Profile : SceneCatalog.Main);
+        CutsceneHandOver.Finish(Host, Entry, _openedFrom == SceneCatalog.Profile ? SceneCatalog.Profile : SceneCatalog.Main);
     }
 
     private void Copy(string number, SceneButton button)

@@ -13,7 +13,8 @@ using static Steady.Data.Content.NodeType;
 namespace Steady.App.Scenes.Dialogue;
 
 /// <summary>
-/// Plays the dialogue <see cref="AppController.CurrentDialogId"/>: walks its graph node by node as the
+/// Plays the dialogue its <see cref="DialogueEntry"/> names, from the entry's node (or the graph's entry
+/// node): walks its graph node by node as the
 /// patient taps next, lets the companion say info texts and ask questions, stores the chosen answers,
 /// follows condition, schedule, dialogue, event and cutscene nodes and keeps a history for the previous
 /// button. When the dialogue ends the scene fades out, synchronises and opens the home scene.
@@ -23,7 +24,7 @@ namespace Steady.App.Scenes.Dialogue;
 /// the <see cref="AnswerRecorder"/> stores the answers, the <see cref="DialogueHistory"/> keeps the way
 /// back and the <see cref="CutsceneLauncher"/> opens cutscenes.
 /// </summary>
-public sealed class DialogueSceneController : SceneController<DialogueView>
+public sealed class DialogueSceneController : SceneController<DialogueView, DialogueEntry>
 {
     private DialogueBubble _bubble = null!;
     private CompanionFigure _companion = null!;
@@ -34,6 +35,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     private DialogueButtons _buttons = null!;
     private AnswerRecorder _answers = null!;
     private CutsceneLauncher _cutscenes = null!;
+    private int _dialogId;
 
     private GraphDocument? _data;
     private int _nextNodeId;
@@ -78,7 +80,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         _links = new WeblinkPanel(view, Proxy, OpenWebAddress, Log);
         _buttons = new DialogueButtons(view, Host);
         _answers = new AnswerRecorder(Database, Proxy, Log);
-        _cutscenes = new CutsceneLauncher(Host, App, Events, Log);
+        _cutscenes = new CutsceneLauncher(Host, Events, Log);
 
         Bind(view.NextButton, OnNextButtonClick);
         Bind(view.PrevButton, OnPrevButtonClick);
@@ -117,17 +119,19 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
     {
         yield return LoadBackground();
         _companion.Show();
-        _data = LoadGraph(App.CurrentDialogId);
-        if (App.GotoNode > 0)
+        _dialogId = Entry?.DialogId ?? 0;
+        // This dialogue takes the place of one left for home: that one is not resumed any more.
+        App.ResumableDialogue = null;
+        _data = LoadGraph(_dialogId);
+        if (Entry is { Node: > 0 } entry)
         {
-            _nextNodeId = App.GotoNode;
-            App.GotoNode = 0;
-            Log.Log($"dialogue started: {App.CurrentDialogId} at node {_nextNodeId}");
+            _nextNodeId = entry.Node;
+            Log.Log($"dialogue started: {_dialogId} at node {_nextNodeId}");
         }
         else
         {
             _nextNodeId = _data.Entry;
-            Log.Log($"dialogue started: {App.CurrentDialogId}");
+            Log.Log($"dialogue started: {_dialogId}");
         }
         FadeIn();
         yield return Wait.ForSeconds(EntryDelaySeconds);
@@ -150,14 +154,14 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         if (backToMain) Host.Scenes.Load(SceneCatalog.Main);
     }
 
-    /// <summary>Loads this scene again (for another dialogue), after a running synchronisation has ended.</summary>
-    private IEnumerator ReloadScene()
+    /// <summary>Loads this scene again for another dialogue, after a running synchronisation has ended.</summary>
+    private IEnumerator ReloadScene(DialogueEntry next)
     {
         _loadingScene = true;
         FadeOut();
         yield return Wait.ForSeconds(0.3f);
         while (Sync.IsBusy) yield return Wait.EndOfFrame;
-        Host.Scenes.Load(SceneCatalog.Dialogue);
+        Host.Scenes.Open(next);
     }
 
     public override void OnHomeButtonClick()
@@ -165,7 +169,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
         if (IsLeaving || _loadingScene) return;
         App.WantsToGoHome = true;
         App.DialogueSkipped = true;
-        App.GotoNode = _currentNode?.I ?? 0;
+        App.ResumableDialogue = new DialogueEntry(_dialogId, _currentNode?.I ?? 0);
         StartRoutine(FinishScene(true));
     }
 
@@ -193,14 +197,13 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
                 break;
             case NODE_QUESTION:
                 _questionMode = true;
-                _currentQuestion = _answers.FindQuestion(App.CurrentDialogId, node.I);
+                _currentQuestion = _answers.FindQuestion(_dialogId, node.I);
                 yield return ShowInfo(node);
                 break;
             case NODE_DIALOG:
                 if (GraphReader.TryReadNumber(node.D, out var dialogid))
                 {
-                    App.CurrentDialogId = dialogid;
-                    yield return ReloadScene();
+                    yield return ReloadScene(new DialogueEntry(dialogid));
                 }
                 else
                 {
@@ -282,7 +285,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
 
     private IEnumerator PlayCutscene(GraphNode node)
     {
-        switch (_cutscenes.Play(node))
+        switch (_cutscenes.Play(node, _dialogId))
         {
             case CutsceneOutcome.SceneOpened:
                 _loadingScene = true;
@@ -326,7 +329,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
             yield break;
         }
         _links.SwitchLinkButton(false);
-        var picture = _currentQuestion == null ? null : _picture.Find(App.CurrentDialogId, _currentQuestion.questionid);
+        var picture = _currentQuestion == null ? null : _picture.Find(_dialogId, _currentQuestion.questionid);
         if (picture != null && _picture.Show(picture))
         {
             _targetText = Proxy.GetTranslation(node.D);
@@ -433,7 +436,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView>
             _optionMode = false;
             // Without its question row a question is answered under its node id, which is the question id it would have.
             var questionid = _currentQuestion?.questionid ?? _currentNode?.I ?? 0;
-            StartRoutine(_answers.Save(App.CurrentDialogId, questionid, _currentSelection));
+            StartRoutine(_answers.Save(_dialogId, questionid, _currentSelection));
             if (_nextNodeId <= 0) yield return FinishScene(true);
             else yield return ProcessNextNode();
         }

@@ -1,4 +1,5 @@
 using Steady.Data.Content;
+using Steady.Data.Keys;
 using System.Collections;
 using System.Numerics;
 using Steady.App.Models;
@@ -17,7 +18,7 @@ namespace Steady.App.Scenes.Dialogue;
 /// </summary>
 internal sealed class WeblinkPanel
 {
-    public const string HINT_WEBLINKS = "HINT_WEBLINKS";
+    public const string HINT_WEBLINKS = SettingKeys.HINT_WEBLINKS;
 
     private readonly DialogueView _view;
     private readonly DataProxy _proxy;

@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Globalization;
 
 namespace Steady.App.Scenes.Frame;
@@ -8,7 +9,7 @@ namespace Steady.App.Scenes.Frame;
 /// </summary>
 public static class ProgressBackground
 {
-    public const string SETTING_PREFIX = "PERCENTAGE_BG_";
+    public static readonly string SETTING_PREFIX = SettingKeys.PercentageBackground.Prefix;
     public const string PICTURE_PREFIX = "Backgrounds/Scene";
     public const int HIGHEST_LEVEL = 5;
 

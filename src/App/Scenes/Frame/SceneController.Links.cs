@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using Steady.App.Views;
 
@@ -7,10 +8,10 @@ namespace Steady.App.Scenes.Frame;
 // the address is shown in a box to copy, instead of nothing happening.
 public abstract partial class SceneController
 {
-    public const string ADDRESS_HINT = "ADDRESS_BOX_HINT";
-    public const string ADDRESS_COPY = "ADDRESS_BOX_COPY";
-    public const string ADDRESS_COPIED = "ADDRESS_BOX_COPIED";
-    public const string ADDRESS_CLOSE = "ADDRESS_BOX_CLOSE";
+    public const string ADDRESS_HINT = SettingKeys.ADDRESS_BOX_HINT;
+    public const string ADDRESS_COPY = SettingKeys.ADDRESS_BOX_COPY;
+    public const string ADDRESS_COPIED = SettingKeys.ADDRESS_BOX_COPIED;
+    public const string ADDRESS_CLOSE = SettingKeys.ADDRESS_BOX_CLOSE;
 
     /// <summary>Opens the address in the browser; the scene stays. When no browser takes it, the address box shows it.</summary>
     private AddressBox? _addressBox;

@@ -192,14 +192,18 @@ public abstract partial class SceneController : Behaviour
     /// <summary>"FadeOut" on "Blend", the scene's wait, then the named scene.</summary>
     protected IEnumerator GotoScene(string scene) => LeaveScene(scene, GotoSceneWait, LeavingSync.None);
 
+    /// <summary>"FadeOut" on "Blend", the scene's wait, then the entry's scene with the entry.</summary>
+    protected IEnumerator GotoScene(ISceneEntry entry) => LeaveScene(entry.Scene, GotoSceneWait, LeavingSync.None, entry);
+
     /// <summary>"FadeOut" on "Blend", the scene's wait, its synchronisation steps, then <see cref="FinishTarget"/>.</summary>
     protected virtual IEnumerator FinishScene() => LeaveScene(FinishTarget, FinishSceneWait, SyncOnLeaving);
 
     /// <summary>
     /// The common way out; with <paramref name="scene"/> null nothing is loaded (someone else decides). The
     /// next scene is built while this one fades out and takes its place in the frame the cover closes.
+    /// <paramref name="entry"/> is the next scene's entry arguments, when it takes some.
     /// </summary>
-    protected IEnumerator LeaveScene(string? scene, float fadeOutWait, LeavingSync sync)
+    protected IEnumerator LeaveScene(string? scene, float fadeOutWait, LeavingSync sync, ISceneEntry? entry = null)
     {
         IsLeaving = true;
         StopReadingAloud();
@@ -207,7 +211,7 @@ public abstract partial class SceneController : Behaviour
         if (scene != null) Host.Scenes.Prepare(scene);
         yield return UntilCovered(fadeOutWait);
         yield return SyncBeforeLeaving(sync);
-        if (scene != null) Host.Scenes.Load(scene);
+        if (scene != null) Host.Scenes.Load(scene, entry);
     }
 
     /// <summary>

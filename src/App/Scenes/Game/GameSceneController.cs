@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Globalization;
 using Steady.App.Boot;
 using Steady.App.Platform;
@@ -25,7 +26,7 @@ public sealed partial class GameSceneController : SceneController<GameView>
     public const int GAMESTATE_LOST = 2;
     public const int GAMESTATE_WON = 3;
 
-    public const string GAME_LEVEL = "GAME_LEVEL";
+    public const string GAME_LEVEL = AttributeCodes.GAME_LEVEL;
     public const string AUDIO_FALL = "AudioFall";
     public const string AUDIO_SELECT = "AudioSelect";
     public const string AUDIO_CANCEL = "AudioCancel";

@@ -1,7 +1,9 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using Steady.App.Boot;
 using Steady.App.Platform;
+using Steady.App.Scenes.Dialogue;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
 using Steady.Data;
@@ -18,7 +20,7 @@ namespace Steady.App.Scenes.History;
 /// </summary>
 public sealed class HistorySceneController : SceneController<HistoryView>
 {
-    public const string HINT_EMPTY_CHAT = "HINT_EMPTY_CHAT";
+    public const string HINT_EMPTY_CHAT = SettingKeys.HINT_EMPTY_CHAT;
     public const string COMPANION_BUTTON = "CompanionButton";
     public const string REMOVE_BUTTON = "RemoveButton";
     public const string COMPANION_CAPTION = "My companion";
@@ -42,9 +44,7 @@ public sealed class HistorySceneController : SceneController<HistoryView>
     /// <summary>Reopens the answer's dialogue at its question.</summary>
     public void OnAnswerSelect(AnswerModel answer)
     {
-        App.CurrentDialogId = answer.dialogid;
-        App.GotoNode = answer.questionid;
-        Host.Scenes.Load(SceneCatalog.Dialogue);
+        Host.Scenes.Open(new DialogueEntry(answer.dialogid, answer.questionid));
     }
 
     protected override void Start()

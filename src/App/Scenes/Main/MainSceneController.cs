@@ -1,7 +1,9 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Steady.App.Boot;
+using Steady.App.Scenes.Dialogue;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Audio;
 using Steady.App.Views;
@@ -21,14 +23,14 @@ namespace Steady.App.Scenes.Main;
 /// </summary>
 public sealed class MainSceneController : SceneController<MainView>
 {
-    public const string HINT_DAYS_IN_THERAPY = "HINT_DAYS_IN_THERAPY";
-    public const string HINT_OFF_TREATMENT = "HINT_OFF_TREATMENT";
-    public const string HINT_NO_TREATMENT_START = "HINT_NO_TREATMENT_START";
-    public const string HINT_INVALID_TREATMENT_START = "HINT_INVALID_TREATMENT_START";
-    public const string HINT_NO_TREATMENT_END = "HINT_NO_TREATMENT_END";
-    public const string HINT_INVALID_TREATMENT_END = "HINT_INVALID_TREATMENT_END";
-    public const string HINT_TREATMENT_END_BEFORE_START = "HINT_TREATMENT_END_BEFORE_START";
-    public const string HINT_NO_SCHEDULE = "HINT_NO_SCHEDULE";
+    public const string HINT_DAYS_IN_THERAPY = SettingKeys.HINT_DAYS_IN_THERAPY;
+    public const string HINT_OFF_TREATMENT = SettingKeys.HINT_OFF_TREATMENT;
+    public const string HINT_NO_TREATMENT_START = SettingKeys.HINT_NO_TREATMENT_START;
+    public const string HINT_INVALID_TREATMENT_START = SettingKeys.HINT_INVALID_TREATMENT_START;
+    public const string HINT_NO_TREATMENT_END = SettingKeys.HINT_NO_TREATMENT_END;
+    public const string HINT_INVALID_TREATMENT_END = SettingKeys.HINT_INVALID_TREATMENT_END;
+    public const string HINT_TREATMENT_END_BEFORE_START = SettingKeys.HINT_TREATMENT_END_BEFORE_START;
+    public const string HINT_NO_SCHEDULE = SettingKeys.HINT_NO_SCHEDULE;
 
     public const string COMPANION = "Companion";
     public const string ADHERENCE_BOX = "AdherenceBox";
@@ -223,14 +225,12 @@ public sealed class MainSceneController : SceneController<MainView>
     public void OnCompanionClick()
     {
         if (IsLeaving) return;
-        App.CurrentDialogId = 0;
         var pool = Database.Store.PoolDialogues();
         if (pool.Count == 0) return;
         var random = new Random(unchecked((int)Platform.Clock.Now.Ticks));
         var dialog = pool[random.Next(0, pool.Count)];
-        App.CurrentDialogId = dialog.dialogid;
         Log.Log("selected dialog " + dialog.dialogid.ToString(CultureInfo.InvariantCulture));
-        Leave(SceneCatalog.Dialogue);
+        Leave(new DialogueEntry(dialog.dialogid));
     }
 
     public void OnScheduleClick()
@@ -238,10 +238,10 @@ public sealed class MainSceneController : SceneController<MainView>
         // A scan or the event it fired is still on its way to the next scene (or that scene is about to be
         // built): another scan now would fire (and use up) the next due entry as well.
         if (IsLeaving || Schedule.IsBusy || Events.IsBusy || Host.Scenes.PendingScene != null) return;
-        if (App.DialogueSkipped && App.CurrentDialogId > 0 && App.GotoNode > 0)
+        if (App.DialogueSkipped && App.ResumableDialogue is { DialogId: > 0, Node: > 0 } resume)
         {
             App.DialogueSkipped = false;
-            Leave(SceneCatalog.Dialogue);
+            Leave(resume);
         }
         else if (_scheduleExists)
         {
@@ -315,5 +315,17 @@ public sealed class MainSceneController : SceneController<MainView>
             return;
         }
         StartRoutine(GotoScene(scene));
+    }
+
+    /// <summary>As <see cref="Leave(string)"/>, for a scene opened with its entry.</summary>
+    private void Leave(ISceneEntry entry)
+    {
+        if (IsLeaving) return;
+        if (!Host.Scenes.Contains(entry.Scene))
+        {
+            Host.Scenes.Open(entry);
+            return;
+        }
+        StartRoutine(GotoScene(entry));
     }
 }

@@ -1,26 +1,25 @@
 using Steady.App.Boot;
-using Steady.App.Services.App;
+using Steady.App.Scenes.Frame;
 using Steady.Engine;
 
 namespace Steady.App.Scenes.Onboarding;
 
 /// <summary>
-/// How the intro and the companion choice end. Opened by a waiting event (the app controller's
-/// SceneFinished is false), the scene only reports that it has finished, so the event goes on to its next
-/// node, and opens the dialogue to resume when the event handed over a node. Opened any other way, it
-/// leads on to its own next scene.
+/// How the intro, the companion choice and the care team's contacts end. Opened with a
+/// <see cref="CutsceneEntry"/> (by a waiting event or a dialogue), the scene only reports that it has
+/// finished, so the event goes on to its next node, and opens the dialogue to resume when the entry
+/// names one. Opened any other way, or once it has reported its end, it leads on to its own next scene.
 /// </summary>
 public static class CutsceneHandOver
 {
-    public static void Finish(EngineHost host, AppController app, string nextScene)
+    public static void Finish(EngineHost host, CutsceneEntry? entry, string nextScene)
     {
-        if (app.SceneFinished)
+        if (entry is null || entry.IsFinished)
         {
             host.Scenes.Load(nextScene);
             return;
         }
-        var gotoNode = app.GotoNode;
-        app.SceneFinished = true;
-        if (gotoNode > 0) host.Scenes.Load(SceneCatalog.Dialogue);
+        entry.Finish();
+        if (entry.Resume is { Node: > 0 } resume) host.Scenes.Open(resume);
     }
 }

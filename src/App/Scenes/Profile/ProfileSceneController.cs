@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -35,8 +36,8 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
     public const string END_BEFORE_START = "The last day of treatment cannot come before the first day.";
     public const string ANONYMOUS = "anonymous";
 
-    public const string COUNTRY_BIRTH = "COUNTRY_BIRTH";
-    public const string COUNTRY_RESIDENCE = "COUNTRY_RESIDENCE";
+    public const string COUNTRY_BIRTH = AttributeCodes.COUNTRY_BIRTH;
+    public const string COUNTRY_RESIDENCE = AttributeCodes.COUNTRY_RESIDENCE;
     public const string CARE_TEAM_CODE = "CareTeamCode";
     public const string CARE_TEAM_CODE_PANEL = "CareTeamCodePanel";
     public const string CARE_TEAM_CODE_LABEL = "Your code for your clinic";
@@ -154,9 +155,9 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
         var view = View;
         foreach (var (key, label) in new[]
                  {
-                     ("LABEL_NAME", view.NameLabel), ("LABEL_COUNTRY_BIRTH", view.CountryBirthLabel),
-                     ("LABEL_COUNTRY_RESIDENCE", view.CountryResidenceLabel), ("LABEL_TREATMENT_START", view.CalendarStartLabel),
-                     ("LABEL_TREATMENT_END", view.CalendarStopLabel),
+                     (SettingKeys.LABEL_NAME, view.NameLabel), (SettingKeys.LABEL_COUNTRY_BIRTH, view.CountryBirthLabel),
+                     (SettingKeys.LABEL_COUNTRY_RESIDENCE, view.CountryResidenceLabel), (SettingKeys.LABEL_TREATMENT_START, view.CalendarStartLabel),
+                     (SettingKeys.LABEL_TREATMENT_END, view.CalendarStopLabel),
                  })
             ShowTextBySettingKey(label, key, optional: true);
     }

@@ -1,5 +1,6 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
+using Steady.App.Scenes.Dialogue;
 using Steady.App.Services.Sync;
 using Steady.Engine;
 
@@ -7,8 +8,8 @@ namespace Steady.App.Services.App;
 
 /// <summary>
 /// Brings the app up and holds what outlives a screen: connectivity (checked at start and every 60 s of
-/// unscaled time while active), whether the app is in the foreground, the values scenes hand to each
-/// other, and the rule that a resume on a later calendar day synchronises and runs the splash again. A
+/// unscaled time while active), whether the app is in the foreground, where the patient is in the app
+/// (the scene before, a dialogue left for home), and the rule that a resume on a later calendar day synchronises and runs the splash again. A
 /// calendar day that changes while the app is open counts as such a resume: the synchronisation starts at
 /// once, and the splash runs again once the patient is on the home scene and nothing runs there (the home
 /// scene asks for it through <see cref="NewDayWaiting"/> and <see cref="StartNewDay"/>), so a scene in use
@@ -23,14 +24,8 @@ public sealed class AppController : Behaviour
     private bool _isReady;
     private bool _isActive = true;
     private float _recheckTime;
-    private int _currentDialogId;
-    private bool _sceneFinished = true;
     private bool _wantsToGoHome;
-    private int _gotoNode;
     private string? _currentScene;
-    private int _currentDocumentId;
-    private int _currentReminderId;
-    private string? _currentImagePath;
     private bool _dialogueSkipped;
     private DateTime _pauseTime;
     private TimeSpan _timeGap;
@@ -42,15 +37,13 @@ public sealed class AppController : Behaviour
     public bool IsOnline => _isOnline;
     public bool IsReady => _isReady;
     public bool IsActive { get => _isActive; set => _isActive = value; }
-    public int CurrentDialogId { get => _currentDialogId; set => _currentDialogId = value; }
-    public bool SceneFinished { get => _sceneFinished; set => _sceneFinished = value; }
     public bool WantsToGoHome { get => _wantsToGoHome; set => _wantsToGoHome = value; }
-    public int GotoNode { get => _gotoNode; set => _gotoNode = value; }
+    /// <summary>The scene shown last (each scene writes its name when it starts).</summary>
     public string? CurrentScene { get => _currentScene; set => _currentScene = value; }
-    public int CurrentDocumentId { get => _currentDocumentId; set => _currentDocumentId = value; }
-    public int CurrentReminderId { get => _currentReminderId; set => _currentReminderId = value; }
-    public string? CurrentImagePath { get => _currentImagePath; set => _currentImagePath = value; }
+    /// <summary>The patient left a dialogue by its home button; home's schedule button resumes it.</summary>
     public bool DialogueSkipped { get => _dialogueSkipped; set => _dialogueSkipped = value; }
+    /// <summary>Where the dialogue left for home goes on; null once another dialogue started.</summary>
+    public DialogueEntry? ResumableDialogue { get; set; }
 
     /// <summary>The calendar day changed while the app was open, and the new day's splash has not run yet.</summary>
     public bool NewDayWaiting => _newDayWaiting;

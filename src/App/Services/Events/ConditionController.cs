@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Globalization;
 using Steady.App.Platform;
 using Steady.App.Services.App;
@@ -19,17 +20,17 @@ public sealed class ConditionController : Behaviour
 {
     public const string UNANSWERED = "[unanswered]";
     /// <summary>The running event was fired by the schedule from an entry of an earlier day.</summary>
-    public const string FIRED_LATE = "FIRED_LATE";
+    public const string FIRED_LATE = SystemConditions.FIRED_LATE;
     /// <summary>
     /// Today is confirmed and the confirmed days in a row up to today make whole weeks (7, 14, 21, ...):
     /// a streak kept, once a week while it lasts, and again a week after a missed day.
     /// </summary>
-    public const string STREAK_WEEK = "STREAK_WEEK";
+    public const string STREAK_WEEK = SystemConditions.STREAK_WEEK;
     /// <summary>
     /// Today falls in the week that starts on the middle day of the planned course (the first day of treatment
     /// to the planned last day): the half-way milestone's week, for a course of any length.
     /// </summary>
-    public const string HALF_WAY_WEEK = "HALF_WAY_WEEK";
+    public const string HALF_WAY_WEEK = SystemConditions.HALF_WAY_WEEK;
     /// <summary>
     /// An answer assertion that holds when the question was answered at or after the moment the schedule
     /// entry of the running event fell due (never for a run the schedule did not fire).
@@ -56,10 +57,10 @@ public sealed class ConditionController : Behaviour
 
     private bool EvalSystemCondition(ConditionModel conditionModel) => conditionModel.name switch
     {
-        "APP_STARTED" => _appController.IsReady,
-        "FIRST_TIME" => _dataProxy.IsFirstTime,
-        "TUTORIAL_DONE" => true,
-        "COMPANION_CHOSEN" => _dataProxy.Player is { companionid: > 0 },
+        SystemConditions.APP_STARTED => _appController.IsReady,
+        SystemConditions.FIRST_TIME => _dataProxy.IsFirstTime,
+        SystemConditions.TUTORIAL_DONE => true,
+        SystemConditions.COMPANION_CHOSEN => _dataProxy.Player is { companionid: > 0 },
         FIRED_LATE => Events.RunFiredLate,
         STREAK_WEEK => StreakMakesWholeWeeks(),
         HALF_WAY_WEEK => InHalfWayWeek(),
@@ -123,17 +124,17 @@ public sealed class ConditionController : Behaviour
         }
         return attribute.type switch
         {
-            "BOOL" or "PCT" or "INT" => CheckValueAttribute(attribute, expected),
-            "DATE" => attribute.code switch
+            AttributeCodes.BOOL or AttributeCodes.PCT or AttributeCodes.INT => CheckValueAttribute(attribute, expected),
+            AttributeCodes.DATE => attribute.code switch
             {
-                "TREATMENT_START" => CheckTreatmentDate(assertion, attribute, +1),
-                "TREATMENT_END" => CheckTreatmentDate(assertion, attribute, -1),
+                AttributeCodes.TREATMENT_START => CheckTreatmentDate(assertion, attribute, +1),
+                AttributeCodes.TREATMENT_END => CheckTreatmentDate(assertion, attribute, -1),
                 _ => false,
             },
-            "ID" => attribute.code switch
+            AttributeCodes.ID => attribute.code switch
             {
-                "DRUG" => CheckDrug(assertion, expected),
-                "COUNTRY_BIRTH" or "COUNTRY_RESIDENCE" => CheckCountry(assertion, attribute, expected),
+                AttributeCodes.DRUG => CheckDrug(assertion, expected),
+                AttributeCodes.COUNTRY_BIRTH or AttributeCodes.COUNTRY_RESIDENCE => CheckCountry(assertion, attribute, expected),
                 _ => false,
             },
             _ => false,

@@ -2,6 +2,9 @@ using Steady.Data.Content;
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Models;
+using Steady.App.Scenes.Dialogue;
+using Steady.App.Scenes.Frame;
+using Steady.App.Scenes.Onboarding;
 using Steady.App.Services.App;
 using Steady.App.Services.Audio;
 using Steady.App.Services.Data;
@@ -204,9 +207,8 @@ public sealed class EventController : Behaviour
             }
             if (dialogid > 0)
             {
-                _appController.CurrentDialogId = dialogid;
                 Steady.Engine.Diagnostics.StartupTrace.Mark("event " + _eventid + " opens dialogue " + dialogid);
-                Host.Scenes.Load(SceneCatalog.Dialogue);
+                Host.Scenes.Open(new DialogueEntry(dialogid));
             }
         }
         _isBusy = false;
@@ -281,18 +283,19 @@ public sealed class EventController : Behaviour
             yield break;
         }
         var canvasBefore = Host.SceneCanvas;
-        var loading = Host.Scenes.Load(scene);
-        if (node.N <= 0 || !loading)
+        // With a successor the event waits for the scene to report its end through its entry.
+        var entry = node.N > 0 ? new CutsceneEntry(scene) : null;
+        var loading = entry != null ? Host.Scenes.Open(entry) : Host.Scenes.Load(scene);
+        if (entry == null || !loading)
         {
             _isBusy = false;
             yield break;
         }
-        _appController.SceneFinished = false;
         GameObject? opened = null;
         while (true)
         {
             yield return WaitForEndOfFrame.Instance;
-            if (_appController.SceneFinished)
+            if (entry.IsFinished)
             {
                 _actedOn.Clear();
                 next[0] = node.N;

@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using Steady.App.Platform;
@@ -17,18 +18,18 @@ namespace Steady.App.Services.Status;
 /// </summary>
 public sealed class StatusController : Behaviour
 {
-    public const string TREATMENT_STATUS = "TREATMENT_STATUS";
-    public const string TREATMENT_DAYS = "TREATMENT_DAYS";
-    public const string CONFIRMED_DAYS = "CONFIRMED_DAYS";
-    public const string CONFIRMED_TODAY = "CONFIRMED_TODAY";
-    public const string ADHERENCE = "ADHERENCE";
-    public const string TREATMENT_PROGRESS = "TREATMENT_PROGRESS";
-    public const string ALLOW_NOTIFICATION = "ALLOW_NOTIFICATION";
-    public const string ALLOW_LOCATION = "ALLOW_LOCATION";
-    public const string TREATMENT_START = "TREATMENT_START";
-    public const string TREATMENT_END = "TREATMENT_END";
-    public const string PRIVACYPOLICY_ACCEPTED = "PRIVACYPOLICY_ACCEPTED";
-    public const string PARTICIPATION_CONFIRMED = "PARTICIPATION_CONFIRMED";
+    public const string TREATMENT_STATUS = AttributeCodes.TREATMENT_STATUS;
+    public const string TREATMENT_DAYS = AttributeCodes.TREATMENT_DAYS;
+    public const string CONFIRMED_DAYS = AttributeCodes.CONFIRMED_DAYS;
+    public const string CONFIRMED_TODAY = AttributeCodes.CONFIRMED_TODAY;
+    public const string ADHERENCE = AttributeCodes.ADHERENCE;
+    public const string TREATMENT_PROGRESS = AttributeCodes.TREATMENT_PROGRESS;
+    public const string ALLOW_NOTIFICATION = AttributeCodes.ALLOW_NOTIFICATION;
+    public const string ALLOW_LOCATION = AttributeCodes.ALLOW_LOCATION;
+    public const string TREATMENT_START = AttributeCodes.TREATMENT_START;
+    public const string TREATMENT_END = AttributeCodes.TREATMENT_END;
+    public const string PRIVACYPOLICY_ACCEPTED = AttributeCodes.PRIVACYPOLICY_ACCEPTED;
+    public const string PARTICIPATION_CONFIRMED = AttributeCodes.PARTICIPATION_CONFIRMED;
     /// <summary>The days a patient can still confirm: today and the six before it.</summary>
     public const int LOOK_BACK_DAYS = 7;
 

@@ -1,3 +1,5 @@
+using Steady.App.Scenes.Onboarding;
+using Steady.App.Scenes.Dialogue;
 using Steady.App.Boot;
 using Steady.App.Scenes.Contact;
 using Steady.App.Scenes.Profile;
@@ -60,16 +62,15 @@ public sealed class ContactSceneTests
     public void Opened_by_a_conversation_it_hands_back_to_the_node_after_it_and_Escape_goes_on_too()
     {
         using var f = Boot("1001");
-        // As a cutscene node with a successor leaves it.
-        f.AppController.SceneFinished = false;
-        f.AppController.GotoNode = 7;
-        f.Open(SceneCatalog.Contact);
+        // As a cutscene node with a successor opens it.
+        var entry = new CutsceneEntry(SceneCatalog.Contact, new DialogueEntry(5, 7));
+        f.Open(entry);
         f.Engine.Advance(1.5);
 
         f.Engine.Tap(ContactSceneController.CONTINUE_BUTTON);
 
         Assert.True(f.WaitForScene(SceneCatalog.Dialogue));
-        Assert.True(f.AppController.SceneFinished);
+        Assert.True(entry.IsFinished);
         // The dialogue takes the node handed over as it opens.
         Assert.True(f.Engine.HasLog("at node 7"));
     }

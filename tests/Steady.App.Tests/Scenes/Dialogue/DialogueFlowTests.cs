@@ -1,3 +1,5 @@
+using Steady.App.Scenes.Dialogue;
+using Steady.App.Scenes.Onboarding;
 using Steady.Data.Models;
 using static Steady.App.Tests.Scenes.Dialogue.DialogueSceneFixture;
 
@@ -162,12 +164,14 @@ public sealed class DialogueFlowTests : IDisposable
     }
 
     [Fact]
-    public void Goto_node_starts_there_and_is_cleared()
+    public void An_entry_node_starts_the_dialogue_there_and_a_dialogue_left_for_home_is_not_resumed_after_it()
     {
-        Start(3, [Info(1, 12, "Entry."), Info(12, 0, "Resumed here.")], gotoNode: 12);
+        _app.Seed(store => store.InsertRecord(DialogRow(3, new { entry = 1, nodes = new object[] { Info(1, 12, "Entry."), Info(12, 0, "Resumed here.") } }))).Boot(2);
+        _app.App.ResumableDialogue = new DialogueEntry(8, 4);
+        _app.Open(3, 12);
         Assert.Equal(12, _app.NodeOnScreen);
         Assert.Equal("Resumed here.", _app.Text(BubbleText));
-        Assert.Equal(0, _app.App.GotoNode);
+        Assert.Null(_app.App.ResumableDialogue);
         // The log names the dialogue and where it resumed (a course run counts dialogues by this line).
         Assert.Contains("dialogue started: 3 at node 12", _app.Engine.LogLines);
     }
@@ -181,7 +185,22 @@ public sealed class DialogueFlowTests : IDisposable
         Assert.True(_app.Engine.AdvanceUntil(() => _app.Shown("HomeButton")));
         _app.Engine.Tap("HomeButton");
         Assert.True(_app.RunUntilScene("MainScene"));
-        Assert.Equal((7, true, true), (_app.App.GotoNode, _app.App.DialogueSkipped, _app.App.WantsToGoHome));
+        Assert.Equal((new DialogueEntry(3, 7), true, true), (_app.App.ResumableDialogue, _app.App.DialogueSkipped, _app.App.WantsToGoHome));
+    }
+
+    [Fact]
+    public void A_dialogue_left_for_home_does_not_make_the_next_dialogue_begin_at_its_node()
+    {
+        _app.Seed(store => store.InsertRecord(DialogRow(4, new { entry = 1, nodes = new object[] { Info(1, 7, "Four begins."), Info(7, 0, "Four's seventh.") } })));
+        Start(3, [Info(1, 7, "Start."), Info(7, 8, "Middle."), Info(8, 0, "End.")]);
+        _app.NextAndWait();
+        Assert.True(_app.Engine.AdvanceUntil(() => _app.Shown("HomeButton")));
+        _app.Engine.Tap("HomeButton");
+        Assert.True(_app.RunUntilScene("MainScene"));
+
+        _app.Open(4);
+        Assert.Equal(1, _app.NodeOnScreen);
+        Assert.Equal("Four begins.", _app.Text(BubbleText));
     }
 
     [Fact]
@@ -190,16 +209,16 @@ public sealed class DialogueFlowTests : IDisposable
         Start(3, [Info(1, 2, "Let me introduce myself."), new { i = 2, t = 7, n = 20, d = "1" }, Info(20, 0, "Welcome back.")]);
         _app.TapNext();
         Assert.True(_app.RunUntilScene("IntroScene"));
-        Assert.Equal((false, 20), (_app.App.SceneFinished, _app.App.GotoNode));
+        var cutscene = _app.Engine.Host.Scenes.ArgumentsAs<CutsceneEntry>()!;
+        Assert.Equal((false, new DialogueEntry(3, 20)), (cutscene.IsFinished, cutscene.Resume));
 
         // The intro reports its end and reopens the dialogue, as it does when it finishes.
-        _app.App.SceneFinished = true;
-        _app.Engine.Host.Scenes.Load("DialogScene");
+        CutsceneHandOver.Finish(_app.Engine.Host, cutscene, "CompanionScene");
         _app.Engine.Frame();
         _app.WaitForButtons();
+        Assert.True(cutscene.IsFinished);
         Assert.Equal(20, _app.NodeOnScreen);
-        Assert.Equal(3, _app.App.CurrentDialogId);
-        Assert.Equal(0, _app.App.GotoNode);
+        Assert.Equal(new DialogueEntry(3, 20), _app.Engine.Host.Scenes.Arguments);
     }
 
     [Theory]
@@ -212,8 +231,8 @@ public sealed class DialogueFlowTests : IDisposable
         _app.TapNext();
         Assert.True(_app.RunUntilScene("MainScene"), "stuck in the dialogue:\n" + string.Join("\n", _app.Engine.LogLines.TakeLast(10)));
         Assert.Contains(_app.Engine.LogLines, l => l.Contains("scene not found: MedkitScene"));
-        // No scene will hand back, so nothing waits for one and the next dialogue starts at its entry.
-        Assert.Equal((true, 0, false), (_app.App.SceneFinished, _app.App.GotoNode, _app.App.DialogueSkipped));
+        // No scene will hand back, and no dialogue is left to resume.
+        Assert.Equal((null, false), (_app.App.ResumableDialogue, _app.App.DialogueSkipped));
     }
 
     [Fact]
@@ -236,7 +255,7 @@ public sealed class DialogueFlowTests : IDisposable
         Assert.False(_app.Controller.QuestionMode);
         _app.TapNext();
         Assert.True(_app.RunUntilScene("MainScene"));
-        Assert.Equal(3, _app.App.CurrentDialogId); // the start event would have opened dialogue 44
+        Assert.DoesNotContain("dialogue started: 44", _app.Engine.LogLines); // the start event would have opened dialogue 44
     }
 
     [Fact]

@@ -105,7 +105,7 @@ public sealed class DialogueKeyboardTests : IDisposable
         Assert.True(_app.RunUntilScene("MainScene", 3));
         Assert.True(_app.App.WantsToGoHome);
         Assert.True(_app.App.DialogueSkipped);
-        Assert.Equal(1, _app.App.GotoNode);
+        Assert.Equal(1, _app.App.ResumableDialogue?.Node);
     }
 
     [Fact]

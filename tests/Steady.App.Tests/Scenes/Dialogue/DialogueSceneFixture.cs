@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Scenes.Dialogue;
+using Steady.App.Scenes.Frame;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Sync;
@@ -133,9 +134,7 @@ public sealed class DialogueSceneFixture : IDisposable
     /// <summary>Opens the dialogue (at <paramref name="gotoNode"/> when given) and waits until its first node waits for the patient.</summary>
     public void Open(int dialogid, int gotoNode = 0)
     {
-        App.CurrentDialogId = dialogid;
-        if (gotoNode > 0) App.GotoNode = gotoNode;
-        Engine.Host.Scenes.Load(SceneCatalog.Dialogue);
+        Engine.Host.Scenes.Open(new DialogueEntry(dialogid, gotoNode));
         Engine.Frame();
         WaitForButtons();
     }

@@ -3,6 +3,7 @@ using Steady.App.Platform.Camera;
 using Steady.App.Platform.Photos;
 using Steady.App.Scenes.Documents;
 using Steady.App.Scenes.Documents.Document;
+using Steady.App.Scenes.Documents.PhotoEdit;
 using Steady.App.Tests.Support;
 using Steady.App.Views;
 using Steady.Engine.Input;
@@ -201,8 +202,7 @@ public sealed class DocumentSceneTests
         f.Engine.AdvanceUntil(() => f.Items.Count == 1 && f.Engine.Host.Focus.Current?.Name == "Thumb-2", 2);
         f.Engine.Press(Key.Enter);
         Assert.True(f.App.WaitForScene(SceneCatalog.PhotoEdit));
-        Assert.Equal(2, f.App.AppController.CurrentDocumentId);
-        Assert.Equal("file://" + f.PhotoPath(2), f.App.AppController.CurrentImagePath);
+        Assert.Equal(new PhotoEditEntry(2, "file://" + f.PhotoPath(2)), f.Engine.Host.Scenes.Arguments);
     }
 
     [Fact]

@@ -46,9 +46,7 @@ public sealed class PhotoEditSceneTests
     private static DocumentsFixture OpenEditor(int width = 400, int height = 200)
     {
         var f = DocumentsFixture.Boot([(1, "2026-03-08 10:00:00"), (2, "2026-03-09 10:00:00")], width, height);
-        f.App.AppController.CurrentDocumentId = 2;
-        f.App.AppController.CurrentImagePath = "file://" + f.PhotoPath(2);
-        f.App.Open(SceneCatalog.PhotoEdit);
+        f.App.Open(new PhotoEditEntry(2, "file://" + f.PhotoPath(2)));
         Assert.True(f.Engine.AdvanceUntil(() => Editor(f).Texture != null, 3), string.Join("\n", f.Engine.LogLines));
         return f;
     }
@@ -134,9 +132,7 @@ public sealed class PhotoEditSceneTests
     {
         using var f = DocumentsFixture.Boot([(1, "2026-03-08 10:00:00")]);
         File.Delete(f.PhotoPath(1));
-        f.App.AppController.CurrentDocumentId = 1;
-        f.App.AppController.CurrentImagePath = "file://" + f.PhotoPath(1);
-        f.App.Open(SceneCatalog.PhotoEdit);
+        f.App.Open(new PhotoEditEntry(1, "file://" + f.PhotoPath(1)));
         f.Engine.Advance(1);
         Assert.Contains(f.Engine.LogLines, l => l.StartsWith("photo not loaded: "));
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Steady.App.Boot;
+using Steady.App.Scenes.Documents.PhotoEdit;
 using Steady.App.Scenes.Documents.PhotoView;
 using Steady.Engine.Input;
 
@@ -32,10 +33,8 @@ public sealed class PhotoViewSceneTests
     private static DocumentsFixture OpenViewer()
     {
         var f = DocumentsFixture.Boot([(1, "2026-03-08 10:00:00")], 800, 600);
-        f.App.AppController.CurrentDocumentId = 1;
-        f.App.AppController.CurrentImagePath = "file://" + f.PhotoPath(1);
         f.App.AppController.CurrentScene = SceneCatalog.PhotoEdit;
-        f.App.Open(SceneCatalog.PhotoView);
+        f.App.Open(new PhotoViewEntry(new PhotoEditEntry(1, "file://" + f.PhotoPath(1))));
         Assert.True(f.Engine.AdvanceUntil(() => Viewer(f).Texture != null, 3));
         f.Engine.Frame();
         return f;

@@ -1,3 +1,4 @@
+using Steady.App.Scenes.Dialogue;
 using System.Globalization;
 using Steady.App.Boot;
 using Steady.App.Scenes.History;
@@ -141,6 +142,7 @@ public sealed class HistorySceneTests
         });
         f.Engine.Tap(Content + "/" + bubble);
         Assert.True(f.WaitForScene(SceneCatalog.Dialogue, 1));
+        Assert.Equal(new DialogueEntry(1, 6), f.Engine.Host.Scenes.Arguments);
         // The dialogue takes the node handed over as it opens.
         Assert.True(f.Engine.HasLog("dialogue started: 1 at node 6"));
     }

@@ -1,3 +1,4 @@
+using Steady.App.Scenes.Dialogue;
 using Steady.App.Boot;
 using Steady.App.Scenes.Main;
 using Steady.App.Services.Audio;
@@ -117,8 +118,7 @@ public sealed class HomeSceneTests
         }));
         f.AppController.WantsToGoHome = true;
         f.AppController.DialogueSkipped = true;
-        f.AppController.CurrentDialogId = 3;
-        f.AppController.GotoNode = 12;
+        f.AppController.ResumableDialogue = new DialogueEntry(3, 12);
         f.Open("MainScene");
         f.Engine.Advance(1.2);
 
@@ -128,6 +128,7 @@ public sealed class HomeSceneTests
         f.Engine.Tap("/Canvas/ButtonSchedule");
         Assert.False(f.AppController.DialogueSkipped);
         Assert.True(f.WaitForScene("DialogScene", 1.2));
+        Assert.Equal(new DialogueEntry(3, 12), f.Engine.Host.Scenes.Arguments);
         // The dialogue takes the node handed over as it opens.
         Assert.True(f.Engine.HasLog("dialogue started: 3 at node 12"));
         Assert.All(Schedule(f), e => Assert.False(e.done));
@@ -183,7 +184,7 @@ public sealed class HomeSceneTests
         home.OnScheduleClick(); // a double click: both land before the dialogue the first opened is built
         home.OnScheduleClick();
         Assert.True(f.WaitForScene("DialogScene", 1));
-        Assert.Equal(40, f.AppController.CurrentDialogId);
+        Assert.Equal(40, f.Engine.Host.Scenes.ArgumentsAs<DialogueEntry>()?.DialogId);
         Assert.Equal(new[] { true, false }, Schedule(f).Select(e => e.done));
     }
 
@@ -261,8 +262,8 @@ public sealed class HomeSceneTests
             f.Open("MainScene");
             f.Engine.Advance(1.1);
             f.Engine.Tap("/Canvas/CompanionPosition/Companion");
-            Assert.Equal(4, f.AppController.CurrentDialogId);
             Assert.True(f.WaitForScene("DialogScene", 1.2));
+            Assert.Equal(new DialogueEntry(4), f.Engine.Host.Scenes.Arguments);
         }
         Assert.Equal(3, f.App.CountLog("selected dialog 4"));
     }
@@ -271,13 +272,13 @@ public sealed class HomeSceneTests
     public void An_empty_pool_opens_nothing()
     {
         using var f = SceneApp.Boot(Patient(more: store => Dialog(store, 6, publish: true, pool: false)));
-        f.AppController.CurrentDialogId = 9;
         f.Open("MainScene");
         f.Engine.Advance(1.1);
         f.Engine.Tap("/Canvas/CompanionPosition/Companion");
+        Assert.Null(f.Engine.Host.Scenes.PendingScene);
         f.Engine.Advance(1.5);
-        Assert.Equal(0, f.AppController.CurrentDialogId);
         Assert.Equal("MainScene", f.Scene);
+        Assert.DoesNotContain(f.Engine.LogLines, l => l.StartsWith("selected dialog", StringComparison.Ordinal));
     }
 
     [Fact]

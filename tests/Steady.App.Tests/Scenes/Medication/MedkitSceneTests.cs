@@ -1,3 +1,4 @@
+using Steady.App.Scenes.Medication.Time;
 using Steady.App.Scenes.Frame;
 using Steady.App.Boot;
 using Steady.App.Scenes.Medication.Medkit;
@@ -233,9 +234,9 @@ public sealed class MedkitSceneTests
         Assert.Null(button.Model);
 
         f.Engine.Tap("/Canvas/GUI/Reminder2");
-        Assert.Equal(2, f.AppController.CurrentReminderId);
         f.Engine.Frame();
         Assert.Equal(SceneCatalog.Time, f.Scene);
+        Assert.Equal(new TimeEntry(2), f.Engine.Host.Scenes.Arguments);
     }
 
     [Theory]

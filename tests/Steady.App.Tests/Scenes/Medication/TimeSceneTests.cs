@@ -17,8 +17,7 @@ public sealed class TimeSceneTests
         var f = SceneApp.Boot(Patient(onTreatment: true, more), language);
         // Never the test machine's own login: folders of the test's own unless one is given.
         f.Engine.Host.Services.Get<PlatformServices>().Autostart = autostart ?? new XdgAutostart(TempFolder(), [TempFolder()]);
-        f.AppController.CurrentReminderId = slot;
-        f.Open(SceneCatalog.Time);
+        f.Open(new TimeEntry(slot));
         f.Engine.Advance(1.2);
         return f;
     }

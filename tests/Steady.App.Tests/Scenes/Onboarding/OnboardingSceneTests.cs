@@ -1,3 +1,5 @@
+using Steady.App.Scenes.Onboarding;
+using Steady.App.Scenes.Dialogue;
 using Steady.App.Scenes.Onboarding.Companion;
 using Steady.App.Tests.Support;
 using Steady.Data;
@@ -68,35 +70,38 @@ public sealed class OnboardingSceneTests
     }
 
     [Theory]
-    // SceneFinished and GotoNode on arrival, the scene the finished intro and companion choice load (null: none)
-    [InlineData(true, 0, "CompanionScene", "MainScene")]
-    [InlineData(false, 0, null, null)]
-    [InlineData(false, 7, "DialogScene", "DialogScene")]
-    public void Both_scenes_end_by_the_hand_over_rule(bool sceneFinished, int gotoNode, string? afterIntro, string? afterChoice)
+    // whether someone waits for the scene (a cutscene entry), the dialogue's node to resume (0: none), the scene the
+    // finished intro and companion choice load (null: none)
+    [InlineData(false, 0, "CompanionScene", "MainScene")]
+    [InlineData(true, 0, null, null)]
+    [InlineData(true, 7, "DialogScene", "DialogScene")]
+    public void Both_scenes_end_by_the_hand_over_rule(bool waited, int resumeNode, string? afterIntro, string? afterChoice)
     {
         using var f = SceneApp.Boot(Content);
+        CutsceneEntry? Entry(string scene) => waited ? new CutsceneEntry(scene, resumeNode > 0 ? new DialogueEntry(3, resumeNode) : null) : null;
 
-        f.AppController.SceneFinished = sceneFinished;
-        f.AppController.GotoNode = gotoNode;
-        f.Open("IntroScene");
+        var intro = Entry("IntroScene");
+        if (intro != null) f.Open(intro);
+        else f.Open("IntroScene");
         for (var i = 0; i < 3; i++)
         {
             AwaitTyped(f, IntroTexts[i]);
             f.Engine.Tap("/Canvas/NextButton");
         }
         f.Engine.Advance(1.2);
-        Assert.True(f.AppController.SceneFinished);
+        Assert.True(intro?.IsFinished ?? true);
         Assert.Equal(afterIntro ?? "IntroScene", f.Scene);
+        if (resumeNode > 0) Assert.Equal(new DialogueEntry(3, resumeNode), f.Engine.Host.Scenes.Arguments);
 
-        // The dialogue scene (where one was opened) takes its node over; hand the same values to the companion choice.
-        f.AppController.SceneFinished = sceneFinished;
-        f.AppController.GotoNode = gotoNode;
-        f.Open("CompanionScene");
+        // The same for the companion choice.
+        var choice = Entry("CompanionScene");
+        if (choice != null) f.Open(choice);
+        else f.Open("CompanionScene");
         Assert.True(f.Engine.AdvanceUntil(() => f.Engine.Find("/Canvas/ButtonChoose").GetComponent<Button>()!.Interactable, 2));
         f.Engine.Advance(0.3);
         f.Engine.Tap("/Canvas/ButtonChoose");
         f.Engine.Advance(0.7);
-        Assert.True(f.AppController.SceneFinished);
+        Assert.True(choice?.IsFinished ?? true);
         Assert.Equal(afterChoice ?? "CompanionScene", f.Scene);
     }
 
@@ -182,13 +187,13 @@ public sealed class OnboardingSceneTests
     public void Choosing_by_id_stores_the_companion_and_stays()
     {
         using var f = SceneApp.Boot(Content);
-        f.AppController.SceneFinished = false;
-        f.Open("CompanionScene");
+        var entry = new CutsceneEntry("CompanionScene"); // an event waits for the choice
+        f.Open(entry);
         f.Engine.Frame();
         f.Engine.Find("/Canvas").GetComponent<CompanionSceneController>()!.OnCompanionSelect(4);
         Assert.Equal(4, f.Proxy.Player!.companionid);
         Assert.Equal(4, Assert.Single(f.Database.SelectAll<PlayerModel>("1")).companionid);
-        Assert.True(f.AppController.SceneFinished);
+        Assert.True(entry.IsFinished);
         f.Engine.Advance(1);
         Assert.Equal("CompanionScene", f.Scene);
     }

@@ -37,7 +37,7 @@ public sealed class DemoProgrammeTests : IDisposable
         {
             _f.Frame();
             idleFrames = _f.Events.IsBusy ? 0 : idleFrames + 1;
-            if (frame % 100 == 99) _f.App.SceneFinished = true; // as the intro and companion choice report their end
+            if (frame % 100 == 99) _f.Cutscene?.Finish(); // as the intro and companion choice report their end
         }
 
         Assert.False(_f.Events.IsBusy, string.Join("\n", _f.Log.Lines));

@@ -318,12 +318,12 @@ public sealed class DemoScheduleTests : IDisposable
         for (var visit = 0; visit < 8; visit++)
         {
             var dueBefore = _f.Store.DueScheduleEntries(_f.Clock.Now).Count;
-            _f.App.CurrentDialogId = 0;
+            _f.OpenedDialogId = 0;
             RunEvents(() => _f.Host.StartRoutine(_f.Schedule.ScanSchedule(), _f.Schedule.GameObject));
-            if (_f.App.CurrentDialogId != 0) opened.Add(_f.App.CurrentDialogId);
+            if (_f.OpenedDialogId != 0) opened.Add(_f.OpenedDialogId);
             // The patient answers the first question of the warm talk, a milestone or the unticked day's
             // check-in, as the dialogue scene would store it.
-            var dialog = _f.App.CurrentDialogId;
+            var dialog = _f.OpenedDialogId;
             if (dialog == WARM_TALK_DIALOG) Answer(WARM_TALK_DIALOG, 3, "I forget");
             if (MilestoneQuestions.TryGetValue(dialog, out var question)) Answer(dialog, question, "Yes");
             if (dialog == NOT_TICKED_DIALOG) Answer(NOT_TICKED_DIALOG, 1, "Not yet");

@@ -1,6 +1,8 @@
 using Steady.App.Boot;
 using System.Globalization;
 using Steady.App.Platform;
+using Steady.App.Scenes.Dialogue;
+using Steady.App.Scenes.Onboarding;
 using Steady.App.Services.App;
 using Steady.App.Services.Audio;
 using Steady.App.Services.Data;
@@ -39,6 +41,7 @@ public sealed class DialogueFixture : IDisposable
         Host = new EngineHost(new EngineOptions { Log = Log });
         _runner = new HeadlessRunner(Host);
         foreach (var scene in SceneNames) Host.Scenes.Register(scene, _ => { });
+        Host.Scenes.Register(SceneCatalog.Dialogue, canvas => canvas.AddComponent<DialogueProbe>().Fixture = this);
 
         var platform = TestPlatform.CreateOn(Host);
         TestPlatform.Fill(platform, Clock, new Offline(), _folder.DataFolder, new AppSettings());
@@ -68,6 +71,28 @@ public sealed class DialogueFixture : IDisposable
     public EventController Events { get; }
     public ScheduleController Schedule { get; }
     public RecordStore Store => Database.Store;
+
+    private int _openedDialogId;
+
+    /// <summary>The dialogue scene's stand-in: it notes the dialogue it was opened with when it wakes.</summary>
+    private sealed class DialogueProbe : Behaviour
+    {
+        public DialogueFixture? Fixture;
+        protected override void Awake()
+        {
+            if (Fixture != null) Fixture._openedDialogId = Host.Scenes.ArgumentsAs<DialogueEntry>()?.DialogId ?? 0;
+        }
+    }
+
+    /// <summary>The dialogue the dialogue scene is asked for or was opened with last (a test may set it back to 0 to see the next).</summary>
+    public int OpenedDialogId
+    {
+        get => Host.Scenes.PendingArguments is DialogueEntry pending ? pending.DialogId : _openedDialogId;
+        set => _openedDialogId = value;
+    }
+
+    /// <summary>The entry of the cutscene asked for or shown, when someone waits for its end.</summary>
+    public CutsceneEntry? Cutscene => Host.Scenes.PendingArguments as CutsceneEntry ?? Host.Scenes.ArgumentsAs<CutsceneEntry>();
 
     /// <summary>The scene built last.</summary>
     public string? Scene => Host.Scenes.ActiveScene;

@@ -10,7 +10,7 @@ public sealed class EventControllerTests : IDisposable
 
     private bool Busy => _f.Events.IsBusy;
 
-    private int DialogId => _f.App.CurrentDialogId;
+    private int DialogId => _f.OpenedDialogId;
 
     [Fact]
     public void An_event_whose_entry_is_zero_opens_home_at_once()
@@ -86,7 +86,7 @@ public sealed class EventControllerTests : IDisposable
         _f.AddEvent(2, DocAfter(1, 1, Node(1, Dialog, d: "5")));
 
         _f.Events.TriggerEvent(1);
-        Assert.False(_f.App.SceneFinished);
+        Assert.False(_f.Cutscene!.IsFinished);
         _f.Frame(30);
         Assert.Equal("IntroScene", _f.Scene);
         Assert.True(Busy);
@@ -95,7 +95,7 @@ public sealed class EventControllerTests : IDisposable
         _f.Frame(30);
         Assert.Equal(0, DialogId);
 
-        _f.App.SceneFinished = true; // the intro ends
+        _f.Cutscene!.Finish(); // the intro ends
         _f.Log.Clear();
         _f.Frame(3);
         Assert.Equal(5, DialogId); // the successor opened dialogue 9, then the waiting event began
@@ -163,7 +163,7 @@ public sealed class EventControllerTests : IDisposable
 
         Assert.False(Busy);
         Assert.Equal(scene, _f.PendingScene);
-        Assert.True(_f.App.SceneFinished);
+        Assert.Null(_f.Cutscene); // nobody waits for its end
     }
 
     [Theory]

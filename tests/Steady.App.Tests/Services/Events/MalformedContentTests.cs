@@ -89,6 +89,6 @@ public sealed class MalformedContentTests : IDisposable
         Assert.DoesNotContain(_f.Log.Lines, l => l.Contains("failed", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
         Assert.Contains(_f.Log.Lines, l => l.StartsWith("event 12: ", StringComparison.Ordinal));
         _f.Frame();
-        Assert.NotEqual(7, _f.App.CurrentDialogId);
+        Assert.NotEqual(7, _f.OpenedDialogId);
     }
 }

@@ -182,14 +182,14 @@ public sealed class ScheduleControllerTests : IDisposable
         AddEntry(41, "2026-03-01", "08:00:00");
 
         Scan();
-        Assert.Equal(8, _f.App.CurrentDialogId);
+        Assert.Equal(8, _f.OpenedDialogId);
         var fired = _f.ScheduleRows().Single(e => e.done);
         Assert.Equal((41, -1, "2026-03-05 10:15:40"), (fired.eventid, fired.synced, fired.dateupdate));
         Assert.False(_f.Schedule.IsBusy);
 
         _f.Frame();
         Scan();
-        Assert.Equal(9, _f.App.CurrentDialogId);
+        Assert.Equal(9, _f.OpenedDialogId);
         Assert.All(_f.ScheduleRows(), e => Assert.True(e.done));
     }
 
@@ -231,14 +231,14 @@ public sealed class ScheduleControllerTests : IDisposable
         Scan();
         _f.Frame(5);
 
-        Assert.Equal(late ? 8 : 9, _f.App.CurrentDialogId);
+        Assert.Equal(late ? 8 : 9, _f.OpenedDialogId);
         Assert.Contains("event started: 40" + (late ? " (late)" : ""), _f.Log.Lines);
         Assert.False(_f.Events.RunFiredLate);
 
-        _f.App.CurrentDialogId = 0;
+        _f.OpenedDialogId = 0;
         _f.Events.TriggerEvent(40);
         _f.Frame(5);
-        Assert.Equal(9, _f.App.CurrentDialogId);
+        Assert.Equal(9, _f.OpenedDialogId);
     }
 
     /// <summary>
@@ -267,14 +267,14 @@ public sealed class ScheduleControllerTests : IDisposable
 
         Scan();
         _f.Frame(5);
-        Assert.Equal(quiet ? 8 : 9, _f.App.CurrentDialogId);
+        Assert.Equal(quiet ? 8 : 9, _f.OpenedDialogId);
         Assert.Null(_f.Events.RunDueAt);
 
         // Triggered without the schedule there is no moment it fell due: the answer never counts.
-        _f.App.CurrentDialogId = 0;
+        _f.OpenedDialogId = 0;
         _f.Events.TriggerEvent(40);
         _f.Frame(5);
-        Assert.Equal(9, _f.App.CurrentDialogId);
+        Assert.Equal(9, _f.OpenedDialogId);
     }
 
     [Fact]
@@ -285,12 +285,12 @@ public sealed class ScheduleControllerTests : IDisposable
 
         Scan();
         _f.Frame(2);
-        Assert.Equal(0, _f.App.CurrentDialogId);
+        Assert.Equal(0, _f.OpenedDialogId);
 
         _f.Clock.Now = _f.Clock.Now.AddMinutes(30);
         Scan();
         _f.Frame(2);
-        Assert.Equal(9, _f.App.CurrentDialogId);
+        Assert.Equal(9, _f.OpenedDialogId);
     }
 
     [Fact]
@@ -305,12 +305,12 @@ public sealed class ScheduleControllerTests : IDisposable
         for (var day = 0; day < 3; day++)
         {
             _f.Clock.Now = new DateTime(2026, 3, 5, 10, 0, 0).AddDays(day);
-            _f.App.CurrentDialogId = 0;
+            _f.OpenedDialogId = 0;
             Scan();
             _f.Frame(10);
             Scan();
             _f.Frame(10);
-            if (_f.App.CurrentDialogId == 9) fired.Add(DialogueFixture.Day(_f.Clock.Now));
+            if (_f.OpenedDialogId == 9) fired.Add(DialogueFixture.Day(_f.Clock.Now));
         }
 
         Assert.Equal(["2026-03-05", "2026-03-06", "2026-03-07"], fired);
@@ -327,7 +327,7 @@ public sealed class ScheduleControllerTests : IDisposable
         Scan();
 
         Assert.True(Assert.Single(_f.ScheduleRows()).done);
-        Assert.Equal(9, _f.App.CurrentDialogId);
+        Assert.Equal(9, _f.OpenedDialogId);
     }
 
     [Fact]
@@ -360,7 +360,7 @@ public sealed class ScheduleControllerTests : IDisposable
 
         Assert.All(_f.ScheduleRows(), e => Assert.True(e.done));
         _f.Frame();
-        Assert.Equal(8, _f.App.CurrentDialogId); // event 41 took over when event 40 had opened dialogue 9
+        Assert.Equal(8, _f.OpenedDialogId); // event 41 took over when event 40 had opened dialogue 9
         Assert.False(_f.Events.IsBusy);
         var started = _f.Log.Lines.Where(l => l.StartsWith("event started: ", StringComparison.Ordinal)).ToList();
         Assert.Equal(["event started: 40 (late)", "event started: 41 (late)"], started);

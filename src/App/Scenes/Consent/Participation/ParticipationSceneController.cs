@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Services.Status;
@@ -12,12 +13,12 @@ namespace Steady.App.Scenes.Consent.Participation;
 /// </summary>
 public sealed class ParticipationSceneController : ConsentSceneController
 {
-    public const string PARTICIPATION_WELCOME = "PARTICIPATION_WELCOME";
-    public const string PARTICIPATION_INQUIRY = "PARTICIPATION_INQUIRY";
-    public const string PARTICIPATION_URL = "PARTICIPATION_URL";
-    public const string PARTICIPATION_URL_LABEL = "PARTICIPATION_URL_LABEL";
-    public const string PARTICIPATION_CONFIRM = "PARTICIPATION_CONFIRM";
-    public const string PARTICIPATION_REJECT = "PARTICIPATION_REJECT";
+    public const string PARTICIPATION_WELCOME = SettingKeys.PARTICIPATION_WELCOME;
+    public const string PARTICIPATION_INQUIRY = SettingKeys.PARTICIPATION_INQUIRY;
+    public const string PARTICIPATION_URL = SettingKeys.PARTICIPATION_URL;
+    public const string PARTICIPATION_URL_LABEL = SettingKeys.PARTICIPATION_URL_LABEL;
+    public const string PARTICIPATION_CONFIRM = SettingKeys.PARTICIPATION_CONFIRM;
+    public const string PARTICIPATION_REJECT = SettingKeys.PARTICIPATION_REJECT;
 
     private string _webURL = "";
 

@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Services.Status;
@@ -12,11 +13,11 @@ namespace Steady.App.Scenes.Consent.Policy;
 /// </summary>
 public sealed partial class PolicySceneController : ConsentSceneController
 {
-    public const string POLICY_WELCOME = "POLICY_WELCOME";
-    public const string POLICY_INQUIRY = "POLICY_INQUIRY";
-    public const string POLICY_URL = "POLICY_URL";
-    public const string POLICY_URL_LABEL = "POLICY_URL_LABEL";
-    public const string POLICY_BUTTON = "POLICY_BUTTON";
+    public const string POLICY_WELCOME = SettingKeys.POLICY_WELCOME;
+    public const string POLICY_INQUIRY = SettingKeys.POLICY_INQUIRY;
+    public const string POLICY_URL = SettingKeys.POLICY_URL;
+    public const string POLICY_URL_LABEL = SettingKeys.POLICY_URL_LABEL;
+    public const string POLICY_BUTTON = SettingKeys.POLICY_BUTTON;
 
     private string _privacyURL = "";
 

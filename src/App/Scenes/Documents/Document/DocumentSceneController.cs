@@ -1,8 +1,10 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Numerics;
 using Steady.App.Boot;
 using Steady.App.Platform;
 using Steady.App.Platform.Camera;
+using Steady.App.Scenes.Documents.PhotoEdit;
 using Steady.App.Scenes.Frame;
 using Steady.App.Services.Data;
 using Steady.App.Views;
@@ -24,7 +26,7 @@ namespace Steady.App.Scenes.Documents.Document;
 public sealed class DocumentSceneController : SceneController<DocumentView>
 {
     public const string LIST = "/Canvas/GUI/Container/ScrollView/Viewport/Content";
-    public const string HINT_EMPTY_DOCS = "HINT_EMPTY_DOCS";
+    public const string HINT_EMPTY_DOCS = SettingKeys.HINT_EMPTY_DOCS;
     public const string TITLE = "My documents";
     public const string PHOTO_CAPTION = "Add a photo";
     public const string ITEM_PREFIX = "Thumb-";
@@ -116,9 +118,7 @@ public sealed class DocumentSceneController : SceneController<DocumentView>
     /// <summary>A tapped card: the document opens in the photo editor.</summary>
     private void OpenDocument(DocumentModel document)
     {
-        App.CurrentDocumentId = document.documentid;
-        App.CurrentImagePath = Platform.DocumentPhotos.UrlOf(document.documentid);
-        Host.Scenes.Load(SceneCatalog.PhotoEdit);
+        Host.Scenes.Open(new PhotoEditEntry(document.documentid, Platform.DocumentPhotos.UrlOf(document.documentid)));
     }
 
     /// <summary>Opens the delete box for <paramref name="document"/>.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Runtime.InteropServices;
 using Steady.App.Boot;
 using Steady.App.Platform.Photos;
+using Steady.App.Scenes.Documents.PhotoView;
 using Steady.App.Scenes.Frame;
 using Steady.Data.Models;
 using Steady.Engine;
@@ -15,7 +16,7 @@ namespace Steady.App.Scenes.Documents.PhotoEdit;
 /// way into the full-screen viewer. The photo read stays in memory for the visit, so each turn starts from
 /// the picture as last shown.
 /// </summary>
-public sealed class PhotoEditSceneController : SceneController<PhotoEditView>
+public sealed class PhotoEditSceneController : SceneController<PhotoEditView, PhotoEditEntry>
 {
     public const string TITLE = "My document";
     public const string DESCRIPTION_LABEL = "Description";
@@ -37,8 +38,10 @@ public sealed class PhotoEditSceneController : SceneController<PhotoEditView>
     /// <summary>The photo as shown now (null until it is read, or when it cannot be).</summary>
     public PixelPicture? Texture => _texture;
 
-    /// <summary>The document being edited (null when CurrentDocumentId names none).</summary>
+    /// <summary>The document being edited (null when the entry names none).</summary>
     public DocumentModel? Document => _docModel;
+
+    private int DocumentId => Entry?.DocumentId ?? 0;
 
     /// <summary>True while a turn is being made or saved.</summary>
     public bool IsTurning => _turning is { IsDone: false };
@@ -68,13 +71,13 @@ public sealed class PhotoEditSceneController : SceneController<PhotoEditView>
         View.DescriptionLabel.Content = Proxy.GetTranslation(DESCRIPTION_LABEL);
         string[] captions = [ROTATE_CAPTION, VIEW_CAPTION, DELETE_CAPTION];
         for (var i = 0; i < captions.Length; i++) View.Captions[i].Content = Proxy.GetTranslation(captions[i]);
-        _docModel = _archive.Find(App.CurrentDocumentId);
-        if (_docModel == null) Log.Log("document " + App.CurrentDocumentId + " not found");
+        _docModel = _archive.Find(DocumentId);
+        if (_docModel == null) Log.Log("document " + DocumentId + " not found");
         View.DescriptionField.SetTextWithoutNotify(DocumentArchive.EditableDescription(_docModel?.description));
         View.DeleteBox.onConfirm = OnDelete;
         FadeIn();
         Frame.BackButton?.Play(SLIDE_IN);
-        StartRoutine(LoadImage(App.CurrentImagePath, View.Image, false));
+        StartRoutine(LoadImage(Entry?.ImagePath, View.Image, false));
     }
 
     // --- picture --------------------------------------------------------------------------------
@@ -99,7 +102,7 @@ public sealed class PhotoEditSceneController : SceneController<PhotoEditView>
             yield return turning;
             _texture = turning.Result;
         }
-        image.Sprite = _texture.ToSprite("document " + App.CurrentDocumentId);
+        image.Sprite = _texture.ToSprite("document " + DocumentId);
         image.GameObject.SetActive(true);
         yield return null;
     }
@@ -141,7 +144,7 @@ public sealed class PhotoEditSceneController : SceneController<PhotoEditView>
         while (_pendingTurns > 0)
         {
             _pendingTurns--;
-            yield return LoadImage(App.CurrentImagePath, View.Image, true);
+            yield return LoadImage(Entry?.ImagePath, View.Image, true);
             if (_texture == null)
             {
                 _pendingTurns = 0;
@@ -182,7 +185,8 @@ public sealed class PhotoEditSceneController : SceneController<PhotoEditView>
     public void OnImageClick()
     {
         if (IsLeaving || IsTurning || _texture == null) return;
-        Host.Scenes.Load(SceneCatalog.PhotoView);
+        if (Entry is { } entry) Host.Scenes.Open(new PhotoViewEntry(entry));
+        else Host.Scenes.Load(SceneCatalog.PhotoView);
     }
 
     public void OnDeleteButtonClick()

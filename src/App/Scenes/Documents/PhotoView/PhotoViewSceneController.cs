@@ -14,7 +14,7 @@ namespace Steady.App.Scenes.Documents.PhotoView;
 /// drags it, two fingers, the wheel or + and - zoom between 0.5 and 8 times, the arrows move it; the close
 /// button goes back to the editor.
 /// </summary>
-public sealed class PhotoViewSceneController : SceneController<PhotoViewView>
+public sealed class PhotoViewSceneController : SceneController<PhotoViewView, PhotoViewEntry>
 {
     public const string CLOSE_BUTTON = "CloseButton";
     public const string HINT = "Drag to move the photo. Zoom with the mouse wheel or the + and - keys.";
@@ -43,7 +43,7 @@ public sealed class PhotoViewSceneController : SceneController<PhotoViewView>
     {
         View.Hint.Content = Proxy.GetTranslation(HINT);
         FadeIn();
-        StartRoutine(LoadImage(App.CurrentImagePath));
+        StartRoutine(LoadImage(Entry?.Editor.ImagePath));
     }
 
     private IEnumerator LoadImage(string? imageUrl)
@@ -68,7 +68,7 @@ public sealed class PhotoViewSceneController : SceneController<PhotoViewView>
     public void OnCloseButtonClick()
     {
         if (IsLeaving) return;
-        StartRoutine(GotoScene(SceneCatalog.PhotoEdit));
+        StartRoutine(Entry is { } entry ? GotoScene(entry.Editor) : GotoScene(SceneCatalog.PhotoEdit));
     }
 
     protected override void Update()

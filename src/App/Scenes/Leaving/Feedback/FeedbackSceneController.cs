@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using Steady.App.Boot;
@@ -25,9 +26,9 @@ public sealed class FeedbackSceneController : SceneController<FeedbackView>
     public const string CONFIRM_BOX = "ConfirmBox";
     public const string YES_CAPTION = "Leave Steady";
     public const string NO_CAPTION = "Stay";
-    public const string POLICY_BEFORE_REJECT = "POLICY_BEFORE_REJECT";
-    public const string FEEDBACK_OPTION = "FEEDBACK_OPTION_";
-    public const string CONFIRM_TERMINATION = "CONFIRM_TERMINATION";
+    public const string POLICY_BEFORE_REJECT = SettingKeys.POLICY_BEFORE_REJECT;
+    public static readonly string FEEDBACK_OPTION = SettingKeys.FeedbackOption.Prefix;
+    public const string CONFIRM_TERMINATION = SettingKeys.CONFIRM_TERMINATION;
     /// <summary>The box's question when the content names none (the box itself asks about a document).</summary>
     public const string DEFAULT_QUESTION = "All your data in Steady will be deleted. Are you sure?";
     /// <summary>The last reason, "Another reason", which the patient can put in words.</summary>

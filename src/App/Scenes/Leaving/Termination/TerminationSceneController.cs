@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
@@ -23,7 +24,7 @@ public sealed class TerminationSceneController : SceneController<TerminationView
     public const string BACK_TO_APP_BUTTON = "BackToAppButton";
     public const string BACK_TO_APP_PATH = "/Canvas/" + BACK_TO_APP_BUTTON;
     public const string GO_BACK_HOME = "Go back home";
-    public const string POLICY_AFTER_REJECT = "POLICY_AFTER_REJECT";
+    public const string POLICY_AFTER_REJECT = SettingKeys.POLICY_AFTER_REJECT;
     public const string CLOSE_BUTTON = "CloseButton";
     public const string CLOSE_PATH = "/Canvas/" + CLOSE_BUTTON;
     public const string CLOSE = "Close";

@@ -1,9 +1,11 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Steady.App.Platform;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
+using Steady.App.Scenes.Medication.Time;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
 using Steady.App.Views;
@@ -33,8 +35,8 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
     public const string BADGE = "Badge";
     public const string BADGE_NUMBER = "Badge/BadgeNumber";
     public const string SELECTION_BOX = "SelectionBox";
-    public const string HINT_EMPTY_DRUGS = "HINT_EMPTY_DRUGS";
-    public const string HINT_NOTIFICATION = "HINT_NOTIFICATION";
+    public const string HINT_EMPTY_DRUGS = SettingKeys.HINT_EMPTY_DRUGS;
+    public const string HINT_NOTIFICATION = SettingKeys.HINT_NOTIFICATION;
     public const float ROW_SPACING = 100f;
 
     public const string HEADING = "My medicines";
@@ -103,8 +105,7 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
     /// <summary>An empty reminder slot was tapped: the time scene sets its reminder.</summary>
     private void OnSetReminderTime(int slot)
     {
-        App.CurrentReminderId = slot;
-        Host.Scenes.Load(SceneCatalog.Time);
+        Host.Scenes.Open(new TimeEntry(slot));
     }
 
     protected override void Start()

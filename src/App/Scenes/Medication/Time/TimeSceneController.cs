@@ -17,7 +17,7 @@ namespace Steady.App.Scenes.Medication.Time;
 /// with AM and PM); the picked time is stored in 24-hour form ("HH:mm") with the IANA id of the
 /// device's time zone, to be uploaded; back leaves without saving.
 /// </summary>
-public sealed class TimeSceneController : SceneController<TimeView>
+public sealed class TimeSceneController : SceneController<TimeView, TimeEntry>
 {
     public const string TIME_CONTROL = "TimeControl";
     public const string DATE_LABEL = "DateLabel";
@@ -95,7 +95,7 @@ public sealed class TimeSceneController : SceneController<TimeView>
 
     private IEnumerator FadeInAndStartScene()
     {
-        if (_dbController.SelectOne<PlayerReminderModel>(App.CurrentReminderId) is { } reminder &&
+        if (_dbController.SelectOne<PlayerReminderModel>((Entry?.Slot ?? 0)) is { } reminder &&
             TimeSpan.TryParseExact(reminder.time, ["hh\\:mm", "hh\\:mm\\:ss"], CultureInfo.InvariantCulture, out var time))
         {
             _picker.Value = Platform.Clock.Now.Date + time;
@@ -110,7 +110,7 @@ public sealed class TimeSceneController : SceneController<TimeView>
         if (_saved || IsLeaving) return;
         _saved = true;
         var picked = _picker.Value;
-        var id = App.CurrentReminderId;
+        var id = (Entry?.Slot ?? 0);
         var platform = Platform;
         var now = DateText.Timestamp(platform.Clock.Now);
         var time = picked.ToString("HH:mm", CultureInfo.InvariantCulture);

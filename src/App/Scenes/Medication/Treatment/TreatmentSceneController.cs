@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using Steady.App.Boot;
@@ -24,8 +25,8 @@ public sealed class TreatmentSceneController : SceneController<TreatmentView>
     public const string AUDIO_CHECK = "AudioCheck";
     public const string AUDIO_UNCHECK = "AudioUncheck";
     public const string AUDIO_CONFIRM = "AudioConfirm";
-    public const string CONFIRMATION_TITLE = "CONFIRMATION_TITLE";
-    public const string CONFIRMATION_TITLE_AUTO = "CONFIRMATION_TITLE_AUTO";
+    public const string CONFIRMATION_TITLE = SettingKeys.CONFIRMATION_TITLE;
+    public const string CONFIRMATION_TITLE_AUTO = SettingKeys.CONFIRMATION_TITLE_AUTO;
     public const string TODAY = "Today";
     public const string MISSED_HINT = "MissedHint";
     public const string MISSED_HINT_TEXT = "A day without a tick counts as a missed day.";

@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -12,7 +13,7 @@ namespace Steady.App.Scenes.Onboarding.Companion;
 /// and sky ("B0"); next and previous slide the layers at different speeds until the chosen animal is
 /// centred at its marker ("P1" to "P4"), and choose stores it in the patient record.
 /// </summary>
-public sealed class CompanionSceneController : SceneController<CompanionView>
+public sealed class CompanionSceneController : SceneController<CompanionView, CutsceneEntry>
 {
     public const int FIRST_COMPANION = 1;
     public const int LAST_COMPANION = 4;
@@ -24,9 +25,9 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
     public const string BUTTON_CHOOSE = "/Canvas/ButtonChoose";
     public const string INSTRUCTION_TEXT = "/Canvas/Instruction/Text";
     public const string NAME_TEXT = "/Canvas/CompanionName/Text";
-    public const string INSTRUCTION_KEY = "COMPANION_CHOOSE_HINT";
+    public const string INSTRUCTION_KEY = SettingKeys.COMPANION_CHOOSE_HINT;
     /// <summary>The shown animal's name is the setting of this prefix and its id ("COMPANION_NAME_3").</summary>
-    public const string NAME_KEY_PREFIX = "COMPANION_NAME_";
+    public static readonly string NAME_KEY_PREFIX = SettingKeys.CompanionName.Prefix;
     /// <summary>Share of the remaining distance the near layer moves each frame.</summary>
     public const float SLIDE_STEP = 0.2f;
     public const float FAR_SPEED = 0.125f;
@@ -127,7 +128,7 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
         player.companionid = companionid;
         // Saving the record also starts the log-in with the server.
         Proxy.SavePlayer();
-        App.SceneFinished = true;
+        Entry?.Finish();
     }
 
     private IEnumerator SlideToCompanion()
@@ -180,13 +181,13 @@ public sealed class CompanionSceneController : SceneController<CompanionView>
     private IEnumerator LeaveWithoutChoosing(string target)
     {
         yield return LeaveScene(null, 0.5f, LeavingSync.None);
-        CutsceneHandOver.Finish(Host, App, target);
+        CutsceneHandOver.Finish(Host, Entry, target);
     }
 
     private IEnumerator FadeOutAndNextScene()
     {
         yield return LeaveScene(null, 0.5f, LeavingSync.None);
-        CutsceneHandOver.Finish(Host, App, SceneCatalog.Main);
+        CutsceneHandOver.Finish(Host, Entry, SceneCatalog.Main);
     }
 
     private void SetChooseEnabled(bool enabled, bool keepAnimation = false)

@@ -1,3 +1,4 @@
+using Steady.Data.Keys;
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Scenes.Frame;
@@ -10,11 +11,11 @@ namespace Steady.App.Scenes.Onboarding.Intro;
 /// The introduction: after a quiet start the speech bubble shows three texts one after another, each
 /// advanced by the next button, which can be tapped only once its text is typed completely.
 /// </summary>
-public sealed class IntroSceneController : SceneController<IntroView>
+public sealed class IntroSceneController : SceneController<IntroView, CutsceneEntry>
 {
-    public const string INTRO_WELCOME = "INTRO_WELCOME";
-    public const string INTRO_STEP1 = "INTRO_STEP1";
-    public const string INTRO_STEP2 = "INTRO_STEP2";
+    public const string INTRO_WELCOME = SettingKeys.INTRO_WELCOME;
+    public const string INTRO_STEP1 = SettingKeys.INTRO_STEP1;
+    public const string INTRO_STEP2 = SettingKeys.INTRO_STEP2;
     public const string BUBBLE = "/Canvas/Bubble";
     public const string BUBBLE_TEXT = "/Canvas/Bubble/Text";
     public const string NEXT_BUTTON = "/Canvas/NextButton";
@@ -80,7 +81,7 @@ public sealed class IntroSceneController : SceneController<IntroView>
                 FadeOut();
                 yield return Wait.ForSeconds(1f);
                 Proxy.LoadPlayer();
-                CutsceneHandOver.Finish(Host, App, SceneCatalog.Companion);
+                CutsceneHandOver.Finish(Host, Entry, SceneCatalog.Companion);
                 break;
         }
     }
