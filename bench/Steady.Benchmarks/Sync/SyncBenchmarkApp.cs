@@ -1,5 +1,6 @@
 using Steady.App.Boot;
 using Steady.App.Platform;
+using Steady.App.Services.Api;
 using Steady.App.Services.App;
 using Steady.App.Services.Data;
 using Steady.App.Services.Status;
@@ -43,7 +44,7 @@ public sealed class SyncBenchmarkApp : IDisposable
 
         var objects = new[]
         {
-            Add<AppController>(), Add<DatabaseController>(), Add<DataProxy>(), Add<SyncController>(), Add<StatusController>(),
+            Add<AppController>(), Add<DatabaseController>(), Add<DataProxy>(), Add<ServerClient>(), Add<SyncController>(), Add<StatusController>(),
         };
         foreach (var obj in objects) obj.SetActive(true);
         Proxy.LoadPlayer();

@@ -1,4 +1,5 @@
 using Steady.App.Platform;
+using Steady.App.Services.Api;
 using Steady.App.Services.App;
 using Steady.App.Services.Audio;
 using Steady.App.Services.Data;
@@ -11,7 +12,7 @@ using Steady.Engine;
 namespace Steady.App.Boot;
 
 /// <summary>
-/// Creates the platform and the ten persistent controllers, each on a root object kept across scene
+/// Creates the platform and the eleven persistent controllers, each on a root object kept across scene
 /// loads and registered in the host's services by its type (<see cref="EngineHost.Services"/>), where the
 /// others and the scene frame find it. All are created and registered before any of them wakes up, so
 /// that each can take the others when it wakes.
@@ -28,6 +29,7 @@ public static class PersistentControllers
             Add<AudioController>(host).GameObject,
             Add<DatabaseController>(host).GameObject,
             Add<DataProxy>(host).GameObject,
+            Add<ServerClient>(host).GameObject,
             Add<SyncController>(host).GameObject,
             Add<StatusController>(host).GameObject,
             Add<ConditionController>(host).GameObject,

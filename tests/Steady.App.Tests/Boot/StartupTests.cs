@@ -82,17 +82,17 @@ public sealed class StartupTests
         Assert.True(f.App.IsOnline);
 
         f.Engine.Frame();
-        f.Proxy.UpdateProgress("DIALOG", "3/10");
+        f.Sync.Progress.Update("DIALOG", "3/10");
         f.Engine.Advance(0.2);
         Assert.Equal("DIALOG (3/10)", f.Engine.TextOf("/Canvas/Progress"));
         // The same job further on, then the next job at the same count: either change shows.
-        f.Proxy.UpdateProgress("DIALOG", "4/10");
+        f.Sync.Progress.Update("DIALOG", "4/10");
         f.Engine.Frame();
         Assert.Equal("DIALOG (4/10)", f.Engine.TextOf("/Canvas/Progress"));
-        f.Proxy.UpdateProgress("EVENT", "4/10");
+        f.Sync.Progress.Update("EVENT", "4/10");
         f.Engine.Frame();
         Assert.Equal("EVENT (4/10)", f.Engine.TextOf("/Canvas/Progress"));
-        f.Proxy.UpdateProgress("", "");
+        f.Sync.Progress.Update("", "");
         f.Engine.Frame();
         Assert.Equal("", f.Engine.TextOf("/Canvas/Progress"));
 

@@ -1,3 +1,5 @@
+using Steady.App.Services.Sync;
+using Steady.App.Services.Api;
 using Microsoft.Data.Sqlite;
 using Steady.App.Boot;
 using Steady.App.Platform;
@@ -62,6 +64,8 @@ public sealed class AppFixture : IDisposable
     public AppController App => Engine.Host.Services.Get<AppController>();
     public AudioController Audio => Engine.Host.Services.Get<AudioController>();
     public DataProxy Proxy => Engine.Host.Services.Get<DataProxy>();
+    public ServerClient Server => Engine.Host.Services.Get<ServerClient>();
+    public SyncController Sync => Engine.Host.Services.Get<SyncController>();
     public DatabaseController Database => Engine.Host.Services.Get<DatabaseController>();
     public StatusController Status => Engine.Host.Services.Get<StatusController>();
     public NotificationController Notifications => Engine.Host.Services.Get<NotificationController>();

@@ -1,6 +1,7 @@
 using System.Collections;
 using Steady.App.Boot;
 using Steady.App.Platform;
+using Steady.App.Services.Api;
 using Steady.App.Services.App;
 using Steady.App.Services.Audio;
 using Steady.App.Services.Data;
@@ -114,6 +115,7 @@ public abstract partial class SceneController : Behaviour
     protected AudioController Audio => Services.Audio;
     protected DatabaseController Database => Services.Database;
     protected DataProxy Proxy => Services.Proxy;
+    protected ServerClient Server => Services.Server;
     protected SyncController Sync => Services.Sync;
     protected StatusController Status => Services.Status;
     protected ConditionController Conditions => Services.Conditions;

@@ -1,4 +1,5 @@
 using Steady.App.Platform;
+using Steady.App.Services.Api;
 using Steady.App.Services.App;
 using Steady.App.Services.Audio;
 using Steady.App.Services.Data;
@@ -23,6 +24,7 @@ public sealed class SceneServices
     private AudioController? _audio;
     private DatabaseController? _database;
     private DataProxy? _proxy;
+    private ServerClient? _server;
     private SyncController? _sync;
     private StatusController? _status;
     private ConditionController? _conditions;
@@ -41,6 +43,7 @@ public sealed class SceneServices
     public ReadAloud? ReadAloud => _audio is not null || _host.Services.TryGet(out _audio) ? _audio.ReadAloud : null;
     public DatabaseController Database => _database ??= _host.Services.Get<DatabaseController>();
     public DataProxy Proxy => _proxy ??= _host.Services.Get<DataProxy>();
+    public ServerClient Server => _server ??= _host.Services.Get<ServerClient>();
     public SyncController Sync => _sync ??= _host.Services.Get<SyncController>();
     public StatusController Status => _status ??= _host.Services.Get<StatusController>();
     public ConditionController Conditions => _conditions ??= _host.Services.Get<ConditionController>();

@@ -113,7 +113,7 @@ public sealed class MainSceneController : SceneController<MainView>
     protected override void Update()
     {
         base.Update();
-        View.OfflineSign.SetActive(!App.IsOnline || Proxy.ServerUnreachable);
+        View.OfflineSign.SetActive(!App.IsOnline || Server.ServerUnreachable);
         // A new day begins at home once nothing runs here: no scan or event on its way, no leaving, no tutorial.
         if (App.NewDayWaiting && !IsLeaving && !Schedule.IsBusy && !Events.IsBusy && RunningTutorial is null) App.StartNewDay();
     }

@@ -43,7 +43,7 @@ public sealed partial class ProfileSceneController
         Task<string> writing;
         try
         {
-            var content = PassportReader.Read(Database.Store, Proxy.GetTranslation, DisplayCulture.For(Platform.Language), Proxy.CareTeamCode, now);
+            var content = PassportReader.Read(Database.Store, Proxy.GetTranslation, DisplayCulture.For(Platform.Language), Server.CareTeamCode, now);
             var folder = PassportFolder();
             writing = Task.Run(() =>
             {

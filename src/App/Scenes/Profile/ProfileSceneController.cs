@@ -120,12 +120,12 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
     /// </summary>
     private IEnumerator ShowCareTeamCode()
     {
-        if (Proxy.CareTeamCode is null && Proxy.Player is { registered: true } && App.IsOnline)
+        if (Server.CareTeamCode is null && Proxy.Player is { registered: true } && App.IsOnline)
         {
             while (Sync.IsBusy) yield return null;
-            if (Proxy.CareTeamCode is null) yield return Proxy.SyncPlayer();
+            if (Server.CareTeamCode is null) yield return Server.SyncPlayer();
         }
-        if (Proxy.CareTeamCode is not { } code) yield break;
+        if (Server.CareTeamCode is not { } code) yield break;
         View.CareTeamCode.Content = Proxy.GetTranslation(CARE_TEAM_CODE_LABEL) + ": " + code;
         View.CareTeamCodePanel.SetActive(true);
     }
@@ -308,7 +308,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
         }
         if (App.IsOnline && !Sync.IsBusy)
         {
-            yield return Proxy.LoginPlayer();
+            yield return Server.LoginPlayer();
             yield return Sync.ExecuteSync();
         }
         Host.Scenes.Load(scene);

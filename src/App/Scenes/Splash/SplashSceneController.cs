@@ -51,8 +51,8 @@ public sealed class SplashSceneController : SceneController<SplashView>
 
     private void ShowProgress()
     {
-        var jobname = Proxy.Jobname;
-        var progress = Proxy.Progress;
+        var jobname = Sync.Progress.Jobname;
+        var progress = Sync.Progress.Count;
         if (jobname == _shownJob && progress == _shownProgress) return;
         _shownJob = jobname;
         _shownProgress = progress;

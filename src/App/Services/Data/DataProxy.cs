@@ -1,5 +1,6 @@
 using Steady.App.Models;
 using Steady.App.Platform;
+using Steady.App.Services.Notifications;
 using Steady.Data.Content;
 using Steady.Data.Models;
 using Steady.Engine;
@@ -7,11 +8,12 @@ using Steady.Engine;
 namespace Steady.App.Services.Data;
 
 /// <summary>
-/// The persistent controller through which scenes and controllers reach local data without SQL. It owns the
-/// patient record (<see cref="Player"/>) and hosts the server Routines (added beside this file). The local
-/// queries live in <see cref="DataProxyLocal"/>.
+/// The persistent controller through which scenes and controllers read local data without SQL: the local
+/// reader. It owns the patient record (<see cref="Player"/>); the local queries live in
+/// <see cref="DataProxyLocal"/>. The server's side (account, uploads, content requests) is
+/// <see cref="Api.ServerClient"/>; the content update's progress is the sync controller's.
 /// </summary>
-public sealed partial class DataProxy : Behaviour
+public sealed class DataProxy : Behaviour
 {
     private DatabaseController? _dbController;
     private DataProxyLocal? _local;
@@ -20,9 +22,8 @@ public sealed partial class DataProxy : Behaviour
 
     public PlayerModel? Player { get => Local.Player; set => Local.Player = value; }
 
-    public string Jobname { get => Local.Jobname; set => Local.Jobname = value; }
-
-    public string Progress { get => Local.Progress; set => Local.Progress = value; }
+    /// <summary>Called each time the patient record was loaded or stored (the server client logs in then); may be empty.</summary>
+    public Action? onPlayerStored;
 
     /// <summary>The device's language (the process's UI culture unless --language overrides it).</summary>
     public ISystemLanguage SystemLanguage { get => Local.Language; set => Local.Language = value; }
@@ -30,13 +31,11 @@ public sealed partial class DataProxy : Behaviour
     public IClock Clock { get => Local.Clock; set => Local.Clock = value; }
 
     private DataProxyLocal Local => _local ??= new DataProxyLocal(
-        () => DbController.Store, new CultureSystemLanguage(), new SystemClock(), () => StartLoginRoutine());
+        () => DbController.Store, new CultureSystemLanguage(), new SystemClock(), () => onPlayerStored?.Invoke());
 
     private DatabaseController DbController => _dbController ??=
         (Host.Services.TryGet<DatabaseController>(out var database) ? database : null)
         ?? throw new InvalidOperationException("No DatabaseController object to read data from");
-
-    public void UpdateProgress(string jobname, string progress) => Local.UpdateProgress(jobname, progress);
 
     public string GetTranslation(string text) => Local.GetTranslation(text);
 
@@ -82,8 +81,25 @@ public sealed partial class DataProxy : Behaviour
     }
 
     /// <summary>
-    /// Loading an existing patient record and saving it start the account Routine (registration, login with
-    /// location, time zone and push tokens), not awaited. Implemented with the server Routines.
+    /// Deletes what the device keeps of the patient once the server has deleted it: the patient tables, the
+    /// document photos and the push token, and forgets the patient record in memory, so nothing writes it
+    /// back and the next start is a first start. False (logged) when a part could not be deleted.
     /// </summary>
-    partial void StartLoginRoutine();
+    public bool DeleteLocalPatientData()
+    {
+        try
+        {
+            DbController.WipePlayerData();
+            Log.Log("wipe successful");
+            if (Host.Services.TryGet<PlatformServices>(out var platform)) platform.DocumentPhotos.DeleteAll();
+            if (Host.Services.TryGet<NotificationController>(out var notifications)) notifications.ForgetToken();
+            Player = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
+        {
+            Log.Log("wipe on this device failed: " + e.Message);
+            return false;
+        }
+    }
 }

@@ -22,7 +22,7 @@ public sealed class DataProxyLocal
     private readonly Action _startLogin;
 
     /// <param name="store">The open database, asked for at each call (the database controller may open it later).</param>
-    /// <param name="startLogin">Starts the account Routine after the patient record was loaded or saved; not awaited.</param>
+    /// <param name="startLogin">Told after the patient record was loaded or saved (the server client logs in then); not awaited.</param>
     public DataProxyLocal(Func<RecordStore> store, ISystemLanguage language, IClock clock, Action startLogin)
     {
         _store = store;
@@ -43,19 +43,7 @@ public sealed class DataProxyLocal
     /// <summary>The patient's record; everybody works on this one object.</summary>
     public PlayerModel? Player { get; set; }
 
-    /// <summary>The table content synchronisation works on, upper case, or "".</summary>
-    public string Jobname { get; set; } = "";
-
-    /// <summary>Records handled so far, "/", records in the index; or "".</summary>
-    public string Progress { get; set; } = "";
-
     private RecordStore Store => _store();
-
-    public void UpdateProgress(string jobname, string progress)
-    {
-        Jobname = jobname;
-        Progress = progress;
-    }
 
     /// <summary>
     /// The text to show for an English source text: its Romanian or Ukrainian version on such a device, the

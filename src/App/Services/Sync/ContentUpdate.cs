@@ -35,23 +35,26 @@ public sealed class ContentUpdate
     /// <summary>Main-thread time the walk takes at most before the frame loop may run a frame that is due.</summary>
     private static readonly TimeSpan StepBudget = TimeSpan.FromMilliseconds(4);
 
-    private readonly DataProxy _proxy;
+    private readonly ServerClient _server;
     private readonly DatabaseController _database;
+    private readonly SyncProgress _progress;
     private readonly FetchWindow _window;
     private readonly Action _tableBegun;
     private readonly Action _fetching;
     private readonly Action<string, Exception> _tableFailed;
     private long _stepStarted;
 
+    /// <param name="progress">Where the walk shows the table it works on and how far it has come.</param>
     /// <param name="requestsInFlight">Fetches out at once.</param>
     /// <param name="tableBegun">Called as the walk reaches each table.</param>
     /// <param name="fetching">Called for each record that is fetched.</param>
     /// <param name="tableFailed">Called with the table's name when an error ends that table's update.</param>
-    public ContentUpdate(DataProxy proxy, DatabaseController database, int requestsInFlight,
+    public ContentUpdate(ServerClient server, DatabaseController database, SyncProgress progress, int requestsInFlight,
         Action tableBegun, Action fetching, Action<string, Exception> tableFailed)
     {
-        _proxy = proxy;
+        _server = server;
         _database = database;
+        _progress = progress;
         _window = new FetchWindow(requestsInFlight);
         _tableBegun = tableBegun;
         _fetching = fetching;
@@ -140,7 +143,7 @@ public sealed class ContentUpdate
         public void SendBatch()
         {
             if (_toFetch.Count == 0) return;
-            var batch = update._proxy.SendBatch(_toFetch.ToArray());
+            var batch = update._server.SendBatch(_toFetch.ToArray());
             var (through, total) = (_toFetchThrough, _total);
             _toFetch.Clear();
             update._window.Add(batch.Request, () => ReceiveBatch(batch, through, total));
@@ -168,7 +171,7 @@ public sealed class ContentUpdate
                     _toFetchThrough = number;
                     return;
                 }
-                var fetch = update._proxy.SendFetch(element);
+                var fetch = update._server.SendFetch(element);
                 update._window.Add(fetch.Request, () => Receive(fetch, number, total));
             }
             catch (Exception e)
@@ -183,7 +186,7 @@ public sealed class ContentUpdate
         public void End()
         {
             if (!_writeFailed) Guarded(Write);
-            update._proxy.UpdateProgress("", "");
+            update._progress.Update("", "");
         }
 
         private void Receive(RecordFetch<T> fetch, int number, int total)
@@ -191,7 +194,7 @@ public sealed class ContentUpdate
             if (_writeFailed) return;
             Guarded(() =>
             {
-                if (update._proxy.ReceiveFetch(fetch) is { } record) Take(record);
+                if (update._server.ReceiveFetch(fetch) is { } record) Take(record);
                 WriteWhenDue();
                 ShowProgress(number, total);
             });
@@ -203,7 +206,7 @@ public sealed class ContentUpdate
             if (_writeFailed) return;
             Guarded(() =>
             {
-                foreach (var record in update._proxy.ReceiveBatch(batch) ?? [])
+                foreach (var record in update._server.ReceiveBatch(batch) ?? [])
                 {
                     if (record == null) continue;
                     Take(record);
@@ -249,6 +252,6 @@ public sealed class ContentUpdate
             }
         }
 
-        private void ShowProgress(int number, int total) => update._proxy.UpdateProgress(_jobname, number + "/" + total);
+        private void ShowProgress(int number, int total) => update._progress.Update(_jobname, number + "/" + total);
     }
 }

@@ -25,6 +25,7 @@ namespace Steady.App.Services.Sync;
 public sealed class SyncController : Behaviour
 {
     private DataProxy _dataProxy = null!;
+    private ServerClient _server = null!;
     private AppController _appController = null!;
     private StatusController _statusController = null!;
     private DatabaseController _dbController = null!;
@@ -46,6 +47,9 @@ public sealed class SyncController : Behaviour
     /// <summary>A content update has finished, failed, or the watchdog gave up; stays true once set.</summary>
     public bool DataSyncDone => _dataSyncDone;
 
+    /// <summary>How far the content update has come (the splash shows it).</summary>
+    public SyncProgress Progress { get; } = new();
+
     /// <summary>A synchronisation runs and its content update has not finished.</summary>
     public bool IsBusy => _isBusy;
 
@@ -59,6 +63,7 @@ public sealed class SyncController : Behaviour
     protected override void Awake()
     {
         _dataProxy = Host.Services.Get<DataProxy>();
+        _server = Host.Services.Get<ServerClient>();
         _appController = Host.Services.Get<AppController>();
         _statusController = Host.Services.Get<StatusController>();
         _dbController = Host.Services.Get<DatabaseController>();
@@ -180,9 +185,9 @@ public sealed class SyncController : Behaviour
 
         yield return UploadPendingRows();
 
-        _dataProxy.onIndexResponse = OnIndexRetrieved;
-        _dataProxy.onIndexFail = OnIndexError;
-        yield return _dataProxy.GetIndex();
+        _server.onIndexResponse = OnIndexRetrieved;
+        _server.onIndexFail = OnIndexError;
+        yield return _server.GetIndex();
 
         yield return _statusController.CheckTreatmentStatus();
     }
@@ -205,18 +210,18 @@ public sealed class SyncController : Behaviour
 
     private IEnumerator UploadPendingRowsSteps()
     {
-        if (_dataProxy.Player is { registered: false, companionid: > 0 }) yield return _dataProxy.RegisterPlayer();
-        if (_dataProxy.Player is { registered: true, synced: false }) yield return _dataProxy.SyncPlayer();
+        if (_dataProxy.Player is { registered: false, companionid: > 0 }) yield return _server.RegisterPlayer();
+        if (_dataProxy.Player is { registered: true, synced: false }) yield return _server.SyncPlayer();
 
         // The row uploads name the patient by the guid, so they wait until the patient record is loaded.
         if (_dataProxy.Player != null)
         {
-            yield return _dataProxy.SyncDrugs();
-            yield return _dataProxy.SyncAnswers();
-            yield return _dataProxy.SyncAttributes();
-            yield return _dataProxy.SyncReminders();
-            yield return _dataProxy.SyncSchedule();
-            yield return _dataProxy.SyncTreatment();
+            yield return _server.SyncDrugs();
+            yield return _server.SyncAnswers();
+            yield return _server.SyncAttributes();
+            yield return _server.SyncReminders();
+            yield return _server.SyncSchedule();
+            yield return _server.SyncTreatment();
         }
     }
 
@@ -280,7 +285,7 @@ public sealed class SyncController : Behaviour
             yield break;
         }
         foreach (var table in SyncedTables.InIndexOrder) StartRoutine(table.Accept(new TableValidation(this, index)));
-        var update = new ContentUpdate(_dataProxy, _dbController, RequestsInFlight,
+        var update = new ContentUpdate(_server, _dbController, Progress, RequestsInFlight,
             tableBegun: () => _timer = SceneClock,
             fetching: () => _changesDetected = true,
             tableFailed: (table, e) => LogTableSkipped("update", table, e));

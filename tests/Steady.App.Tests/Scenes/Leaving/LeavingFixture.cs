@@ -53,9 +53,9 @@ public sealed class LeavingFixture : IAsyncDisposable
     /// <summary>Sends the app's requests to <paramref name="urlApi"/> from now on.</summary>
     public void PointAt(string urlApi)
     {
-        var proxy = App.Proxy;
-        Traffic = new RecordingHandler(() => (proxy.Jobname, proxy.Progress));
-        proxy.Api = new HttpApiClient(ApiEndpoint.Of(urlApi), TimeSpan.FromSeconds(10), new HttpClient(Traffic));
+        var progress = App.App.Sync.Progress;
+        Traffic = new RecordingHandler(() => (progress.Jobname, progress.Count));
+        App.App.Server.Api = new HttpApiClient(ApiEndpoint.Of(urlApi), TimeSpan.FromSeconds(10), new HttpClient(Traffic));
     }
 
     public IReadOnlyList<SentRequest> Sent(string name) => Traffic.Sent.Where(r => r.Name == name).ToList();

@@ -143,14 +143,12 @@ public sealed class DataProxyTests : IDisposable
     }
 
     [Fact]
-    public void Progress_and_dialog_graph_are_kept_and_parsed()
+    public void A_dialogs_graph_is_parsed_and_a_missing_one_is_empty()
     {
-        _f.Proxy.UpdateProgress("DIALOG", "3/12");
         _f.Store.InsertRecord(new DialogModel { dialogid = 9, name = "Hello", data = "{\"entry\":2,\"nodes\":[{\"i\":2,\"t\":1}]}", dateinsert = "d", dateupdate = "d" });
 
         var graph = _f.Proxy.GetDialogData(9);
 
-        Assert.Equal(("DIALOG", "3/12"), (_f.Proxy.Jobname, _f.Proxy.Progress));
         Assert.Equal(2, graph.Entry);
         Assert.Equal(2, Assert.Single(graph.Nodes).I);
         Assert.Empty(_f.Proxy.GetDialogData(10).Nodes);

@@ -193,7 +193,7 @@ public sealed class AccountSyncTests : LoopbackSyncTestBase
         App.RunSync();
         var guid = App.Player.guid!;
 
-        App.Run(App.Proxy.WipePlayer());
+        App.Run(App.Server.WipePlayer());
 
         Assert.True(App.HasLog("wipe successful"));
         Assert.Empty(App.Store.SelectAll<PlayerModel>("1"));
@@ -213,7 +213,7 @@ public sealed class AccountSyncTests : LoopbackSyncTestBase
         {
             App.Boot(platform => platform.Location = new DesktopLocationService(platform.Clock, fix)).RunStartUp();
 
-            App.Run(App.Proxy.LoginPlayer());
+            App.Run(App.Server.LoginPlayer());
         }
         finally
         {
@@ -236,7 +236,7 @@ public sealed class AccountSyncTests : LoopbackSyncTestBase
     {
         App.Boot().RunStartUp();
 
-        App.Run(App.Proxy.LoginPlayer());
+        App.Run(App.Server.LoginPlayer());
 
         Assert.True(App.HasLog("Location Services are disabled."));
         var login = App.Sent("player/login").Last();
@@ -259,7 +259,7 @@ public sealed class AccountSyncTests : LoopbackSyncTestBase
         App.Boot(platform => platform.Location = location).RunStartUp();
         location.Starts = location.Stops = 0;
 
-        App.Run(App.Proxy.LoginPlayer());
+        App.Run(App.Server.LoginPlayer());
 
         Assert.True(App.HasLog(logged));
         Assert.Equal((1, 1), (location.Starts, location.Stops));

@@ -53,7 +53,7 @@ public sealed class ContentSyncTests : LoopbackSyncTestBase
             var shownRow = listedRows.IndexOf((fetches[sent].Jobname, fetches[sent].Progress));
             Assert.InRange(shownRow, sent - inFlight, sent - 1);
         }
-        Assert.Equal(("", ""), (App.Proxy.Jobname, App.Proxy.Progress));
+        Assert.Equal(("", ""), (App.Sync.Progress.Jobname, App.Sync.Progress.Count));
         Assert.True(App.Sync.ChangesDetected);
         Assert.True(App.HasLog("executing migrations..."));
         Assert.True(App.HasLog("executing maintenance..."));

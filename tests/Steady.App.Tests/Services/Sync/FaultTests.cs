@@ -321,7 +321,7 @@ public sealed class FaultTests : IDisposable
         });
         app.Boot().RunStartUp();
 
-        app.Run(app.Proxy.WipePlayer());
+        app.Run(app.Server.WipePlayer());
 
         Assert.Equal(wiped, app.HasLog("wipe successful"));
         Assert.Equal(wiped ? 0 : 1, app.Store.SelectAll<PlayerModel>("1").Count);

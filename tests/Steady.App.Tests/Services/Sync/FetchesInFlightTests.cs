@@ -82,7 +82,7 @@ public sealed class FetchesInFlightTests : IAsyncLifetime
         app.Boot();
         Assert.True(app.Engine.AdvanceUntil(() =>
         {
-            shown.Add((app.Proxy.Jobname, app.Proxy.Progress));
+            shown.Add((app.Sync.Progress.Jobname, app.Sync.Progress.Count));
             return app.Sync.DataSyncDone && !app.Sync.IsBusy;
         }, 30), string.Join("\n", app.Engine.LogLines));
 
@@ -94,7 +94,7 @@ public sealed class FetchesInFlightTests : IAsyncLifetime
         // The progress counted up, table after table, whenever it was looked at: each frame, and as each request went out.
         AssertCountsUp(shown.Where(s => s.Jobname != ""));
         AssertCountsUp(app.Traffic.Sent.Where(r => r.Jobname != "").Select(r => (r.Jobname, r.Progress)));
-        Assert.Equal(("", ""), (app.Proxy.Jobname, app.Proxy.Progress));
+        Assert.Equal(("", ""), (app.Sync.Progress.Jobname, app.Sync.Progress.Count));
 
         // The next synchronisation fetches only the row that failed and stores it after the others.
         var before = front.Requests.Count;
@@ -122,7 +122,7 @@ public sealed class FetchesInFlightTests : IAsyncLifetime
             first.Seed(store => ListedContent.WatchStores(store.Path));
             first.Boot();
             var lastAnswered = $"{answered}/{Translations}";
-            Assert.True(first.Engine.AdvanceUntil(() => first.Proxy.Progress == lastAnswered, 30),
+            Assert.True(first.Engine.AdvanceUntil(() => first.Sync.Progress.Count == lastAnswered, 30),
                 "the update did not get that far:\n" + string.Join("\n", first.Engine.LogLines));
             Assert.True(first.Sync.IsBusy);
             // Closed as the window closes: the frame that ends the app does not wait for the replies.

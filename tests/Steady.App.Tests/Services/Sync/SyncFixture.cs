@@ -41,7 +41,7 @@ public sealed class SyncFixture : IDisposable
         // app time passes during a slow reply; a test waiting for a held-back request gets control from
         // AdvanceUntil as soon as its condition holds.
         Engine = new TestEngine();
-        Traffic = new RecordingHandler(() => (Proxy.Jobname, Proxy.Progress));
+        Traffic = new RecordingHandler(() => (Sync.Progress.Jobname, Sync.Progress.Count));
     }
 
     public string DataDir => _folder.DataDir;
@@ -52,6 +52,7 @@ public sealed class SyncFixture : IDisposable
 
     public AppController App => Engine.Host.Services.Get<AppController>();
     public DataProxy Proxy => Engine.Host.Services.Get<DataProxy>();
+    public ServerClient Server => Engine.Host.Services.Get<ServerClient>();
     public DatabaseController Database => Engine.Host.Services.Get<DatabaseController>();
     public SyncController Sync => Engine.Host.Services.Get<SyncController>();
     public RecordStore Store => Database.Store;
@@ -81,12 +82,12 @@ public sealed class SyncFixture : IDisposable
 
         var objects = new[]
         {
-            Add<AppController>(host), Add<DatabaseController>(host), Add<DataProxy>(host),
+            Add<AppController>(host), Add<DatabaseController>(host), Add<DataProxy>(host), Add<ServerClient>(host),
             Add<SyncController>(host), Add<StatusController>(host),
         };
         foreach (var obj in objects) obj.SetActive(true);
 
-        Proxy.Api = new HttpApiClient(ApiEndpoint.Of(_urlApi), TimeSpan.FromSeconds(_timeoutSeconds), new HttpClient(Traffic));
+        Server.Api = new HttpApiClient(ApiEndpoint.Of(_urlApi), TimeSpan.FromSeconds(_timeoutSeconds), new HttpClient(Traffic));
         Proxy.LoadPlayer();
         return this;
     }

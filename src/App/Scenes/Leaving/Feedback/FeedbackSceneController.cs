@@ -176,7 +176,7 @@ public sealed class FeedbackSceneController : SceneController<FeedbackView>
     {
         var feedback = new FeedbackModel { playerid = Proxy.Player?.guid, feedback = Feedback };
         // A failure is logged by the proxy; the patient still goes on to the deletion.
-        yield return Proxy.UploadFeedback(feedback);
+        yield return Server.UploadFeedback(feedback);
         yield return GotoScene(SceneCatalog.Termination);
     }
 

@@ -93,7 +93,7 @@ public sealed class TerminationSceneController : SceneController<TerminationView
         else
         {
             WipeOutcome? outcome = null;
-            yield return Proxy.WipePlayer(result => outcome = result);
+            yield return Server.WipePlayer(result => outcome = result);
             _outcome = outcome ?? WipeOutcome.NotReached;
         }
         ShowOutcome(_outcome.Value);

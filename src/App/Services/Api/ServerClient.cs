@@ -3,23 +3,24 @@ using System.Collections;
 using System.Globalization;
 using Steady.App.Models;
 using Steady.App.Platform;
-using Steady.App.Services.Api;
+using Steady.App.Services.Data;
 using Steady.App.Services.Notifications;
 using Steady.Data.Models;
 using Steady.Engine;
 using Steady.Data.Queries;
 using Steady.Shared.Settings;
 
-namespace Steady.App.Services.Data;
+namespace Steady.App.Services.Api;
 
 /// <summary>
-/// The data proxy's server side: the patient's account (registration, log-in with location, update,
-/// wipe, feedback), the upload of pending rows and the content index and fetch requests. Every request
-/// runs on an HTTP task; the Routine yields that task and handles the reply on the main thread. Server
-/// failures are logged with "WWW Error: " and leave local data as it was, so the next synchronisation
-/// sends again.
+/// The persistent controller that talks to the server: the patient's account (registration, log-in with
+/// location, update, wipe, feedback), the upload of pending rows and the content index and fetch requests.
+/// Every request runs on an HTTP task; the Routine yields that task and handles the reply on the main
+/// thread. Server failures are logged with "WWW Error: " and leave local data as it was, so the next
+/// synchronisation sends again. The patient record is the local reader's (<see cref="DataProxy.Player"/>);
+/// each time it is loaded or stored there the log-in starts here.
 /// </summary>
-public sealed partial class DataProxy
+public sealed class ServerClient : Behaviour
 {
     public const float LOCATION_ACCURACY = 500f;
     public const float LOCATION_UPDATE_DISTANCE = 500f;
@@ -40,7 +41,23 @@ public sealed partial class DataProxy
         set => _api = value;
     }
 
-    partial void StartLoginRoutine() => StartRoutine(LoginPlayer());
+    private DataProxy? _proxy;
+    private DatabaseController? _dbController;
+
+    private DataProxy Proxy => _proxy ??= Host.Services.Get<DataProxy>();
+
+    private DatabaseController DbController => _dbController ??= Host.Services.Get<DatabaseController>();
+
+    private PlayerModel? Player => Proxy.Player;
+
+    protected override void Awake()
+    {
+        Host.Services.TryGet(out _proxy);
+        Host.Services.TryGet(out _dbController);
+        // Loading an existing patient record and saving it start the account Routine (registration, log-in
+        // with location, time zone and push tokens), not awaited.
+        if (_proxy != null) _proxy.onPlayerStored = () => StartRoutine(LoginPlayer());
+    }
 
     // ---- account ----
 
@@ -182,7 +199,7 @@ public sealed partial class DataProxy
 
     /// <summary>
     /// Asks the server to delete the patient; only when it answers with the patient's guid is everything of
-    /// the patient deleted here too (<see cref="DeleteLocalPatientData"/>). <paramref name="report"/> hears
+    /// the patient deleted on this device too (<see cref="DataProxy.DeleteLocalPatientData"/>). <paramref name="report"/> hears
     /// how it ended, so the patient can be told the truth; without a confirmation nothing local changes.
     /// </summary>
     public IEnumerator WipePlayer(Action<WipeOutcome>? report = null)
@@ -202,31 +219,8 @@ public sealed partial class DataProxy
             report?.Invoke(WipeOutcome.Refused);
             yield break;
         }
-        var deleted = DeleteLocalPatientData();
+        var deleted = Proxy.DeleteLocalPatientData();
         report?.Invoke(deleted ? WipeOutcome.Deleted : WipeOutcome.DeletedOnServerOnly);
-    }
-
-    /// <summary>
-    /// Deletes what the device keeps of the patient once the server has deleted it: the patient tables, the
-    /// document photos and the push token, and forgets the patient record in memory, so nothing writes it
-    /// back and the next start is a first start. False (logged) when a part could not be deleted.
-    /// </summary>
-    public bool DeleteLocalPatientData()
-    {
-        try
-        {
-            DbController.WipePlayerData();
-            Log.Log("wipe successful");
-            Platform?.DocumentPhotos.DeleteAll();
-            if (Host.Services.TryGet<NotificationController>(out var notifications)) notifications.ForgetToken();
-            Player = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException)
-        {
-            Log.Log("wipe on this device failed: " + e.Message);
-            return false;
-        }
     }
 
     public IEnumerator UploadFeedback(FeedbackModel feedback)
