@@ -142,7 +142,7 @@ public sealed partial class PolicySceneController
         if (App.IsOnline)
         {
             // The server hears from this computer as the same patient at once.
-            yield return Proxy.LoginPlayer();
+            yield return Server.LoginPlayer();
             yield return Sync.ExecuteSync();
         }
         yield return LeaveScene(null, FinishSceneWait, Scenes.Frame.LeavingSync.None);
