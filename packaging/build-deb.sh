@@ -114,6 +114,7 @@ Section: misc
 Priority: optional
 Depends: libc6, libgcc-s1, libstdc++6, zlib1g, libfontconfig1, libfreetype6, libicu72 | libicu76 | libicu74, libssl3 | libssl3t64, libgl1, libx11-6, libxrandr2, libxinerama1, libxcursor1, libxi6, libasound2 | libasound2t64, fonts-dejavu-core
 Recommends: dbus-user-session
+Suggests: speech-dispatcher | espeak-ng
 Description: friendly companion through tuberculosis treatment
  Steady keeps people in tuberculosis treatment company: a friendly animal
  talks with the patient through short conversations, and around them the app

@@ -1,12 +1,5 @@
 namespace Steady.Art.Tests;
 
-public enum PictureShape
-{
-    Any,
-    Square,
-    Portrait1080x1920,
-}
-
 /// <summary>
 /// Every picture and sound that the app loads by name, in one table: the names the scenes ask for, and
 /// the pieces the scenes are built from.
@@ -43,7 +36,7 @@ public static class RequiredResources
         yield return ("Game/GameOverBox", PictureShape.Any);
 
         foreach (var button in new[] { "sfx_on", "sfx_off", "next", "previous", "home", "back", "help", "link", "camera",
-                     "rotate", "delete", "add", "check", "close", "magnify", "badge", "badge_check", "backup" })
+                     "rotate", "delete", "add", "check", "close", "magnify", "badge", "badge_check", "badge_read_aloud", "backup" })
         {
             yield return ($"Buttons/{button}", PictureShape.Square);
         }

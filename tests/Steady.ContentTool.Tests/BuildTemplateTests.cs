@@ -117,7 +117,7 @@ public sealed class BuildTemplateTests : IDisposable
     [InlineData("build-template")]
     [InlineData("build-template", "--out")]
     [InlineData("unpack")]
-    public void BadUsageExitsWithTwo(params string[] args)
+    public void Bad_usage_exits_with_two(params string[] args)
     {
         Assert.Equal(2, Run(args).Exit);
     }

@@ -5,13 +5,13 @@ namespace Steady.ContentTool.Tests;
 public class ShippedProgrammeTests
 {
     [Fact]
-    public void EveryDialogueOfTheShippedProgrammeSpeaksThreeLanguagesAndNamesItsSource()
+    public void Every_dialogue_of_the_shipped_programme_speaks_three_languages_and_names_its_source()
     {
         Assert.Empty(ProgrammeReview.Problems(Repository.ContentDirectory));
     }
 
     [Fact]
-    public void TheShippedProgrammeUsesEveryNodeKindThatADialogueWalks()
+    public void The_shipped_programme_uses_every_node_kind_that_a_dialogue_walks()
     {
         // info, question, dialogue, event, condition, cutscene and schedule nodes
         Assert.Superset(new HashSet<int> { 1, 2, 4, 5, 6, 7, 13 }, ProgrammeReview.NodeTypes(Repository.ContentDirectory));
@@ -31,7 +31,7 @@ public class ShippedProgrammeTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void AReviewOfACopyOfTheProgrammeFindsWhatWasBroken(string fault, Action<string> breakIt, string expected)
+    public void A_review_of_a_copy_of_the_programme_finds_what_was_broken(string fault, Action<string> breakIt, string expected)
     {
         var copy = Path.Combine(Path.GetTempPath(), "steady-content-review-" + Guid.NewGuid().ToString("N"));
         try

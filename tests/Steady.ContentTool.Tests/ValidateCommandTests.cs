@@ -25,7 +25,7 @@ public class ValidateCommandTests
     [InlineData("phone")]
     [InlineData("telefon")]
     [InlineData("телефон")]
-    public void TheDemoProgrammeSpeaksOfTheComputerItRunsOnNotOfAPhone(string word)
+    public void The_demo_programme_speaks_of_the_computer_it_runs_on_not_of_a_phone(string word)
     {
         var content = Steady.Data.Content.ContentSet.Load(Repository.ContentDirectory);
         var texts = content.Settings.Select(s => s.value)

@@ -3,18 +3,6 @@ using System.Text;
 
 namespace Steady.TestSupport;
 
-/// <summary>One form post that reached the front: its number in order of arrival (from 1) and its fields.</summary>
-public sealed record FrontRequest(int Number, IReadOnlyList<KeyValuePair<string, string>> Fields)
-{
-    public string? this[string field] => Fields.FirstOrDefault(f => f.Key == field).Value;
-
-    /// <summary>"api/cmd", as the app names requests in its log.</summary>
-    public string Name => this["api"] + "/" + this["cmd"];
-}
-
-/// <summary>What the front answers itself instead of passing the request on.</summary>
-public sealed record FrontReply(int Status, string Body);
-
 /// <summary>
 /// A small HTTP front on 127.0.0.1 before a real server: every form post is passed on unchanged and the
 /// server's reply handed back, unless the test's hook answers it itself (an error status in the middle of

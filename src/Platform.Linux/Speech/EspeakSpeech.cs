@@ -46,16 +46,12 @@ public sealed class EspeakSpeech : IDisposable
     public void Say(string text, string language) => _work.Post(() =>
     {
         KillSpeaking();
-        var start = new ProcessStartInfo(_program)
-        {
-            UseShellExecute = false,
-            RedirectStandardInput = true,
-            StandardInputEncoding = Utf8,
-        };
-        start.ArgumentList.Add("-v");
-        start.ArgumentList.Add(language);
-        start.ArgumentList.Add("--stdin");
-        var process = Process.Start(start) ?? throw new IOException(ProgramName + " did not start");
+        var process = Process.Start(StartInfo(_program, language)) ?? throw new IOException(ProgramName + " did not start");
+        // Its complaints (a machine without a sound card has many) are not the app's log.
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
         _speaking = process;
         try
         {
@@ -67,6 +63,23 @@ public sealed class EspeakSpeech : IDisposable
             // The program ended before it took the text; the next text starts another.
         }
     });
+
+    /// <summary>How the program is started for a text in <paramref name="language"/>: the voice, and the text to come on standard input.</summary>
+    public static ProcessStartInfo StartInfo(string program, string language)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            StandardInputEncoding = Utf8,
+        };
+        start.ArgumentList.Add("-v");
+        start.ArgumentList.Add(language);
+        start.ArgumentList.Add("--stdin");
+        return start;
+    }
 
     public void Stop() => _work.Post(KillSpeaking);
 

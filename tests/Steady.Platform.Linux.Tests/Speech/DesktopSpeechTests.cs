@@ -97,4 +97,26 @@ public sealed class DesktopSpeechTests : IDisposable
         await speech.Idle;
         Assert.True(second.WaitFor(e => e.Contains("SPEAK After.")), string.Join(" | ", second.Events));
     }
+
+    [Theory]
+    [InlineData("en", "How are you today?")]
+    [InlineData("ro", "Cum te simți azi?")]
+    [InlineData("uk", "Як ти сьогодні?")]
+    public async Task The_installed_espeak_ng_has_a_voice_for_each_language_read_aloud(string language, string text)
+    {
+        var program = EspeakSpeech.FindOnPath(Environment.GetEnvironmentVariable("PATH"));
+        Assert.True(program is not null, "espeak-ng is not installed (.ci/install-deps installs it)");
+        // As the app starts it, with -q added so that the check makes no sound.
+        var start = EspeakSpeech.StartInfo(program, language);
+        start.ArgumentList.Add("-q");
+        using var process = System.Diagnostics.Process.Start(start)!;
+        process.StandardInput.Write(text);
+        process.StandardInput.Close();
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        var output = process.StandardOutput.ReadToEndAsync(limit.Token);
+        var errors = await process.StandardError.ReadToEndAsync(limit.Token);
+        await process.WaitForExitAsync(limit.Token);
+        await output;
+        Assert.True(process.ExitCode == 0, $"espeak-ng -v {language}: exit {process.ExitCode}, {errors}");
+    }
 }

@@ -6,17 +6,6 @@ using Steady.Data.Queries;
 
 namespace Steady.App.Scenes.History;
 
-/// <summary>One piece of the timeline: a day's header or a bubble, with its place in the content.</summary>
-/// <param name="Top">Distance of its top (a header: its centre) below the content's top edge.</param>
-public sealed record ChatEntry(ChatEntryKind Kind, float Top, float Height, string Text, string? Time, AnswerModel? Answer, string Name);
-
-public enum ChatEntryKind
-{
-    Header,
-    Question,
-    Answer,
-}
-
 /// <summary>
 /// Lays the conversation out as a timeline: per answer, oldest first, a header when its day differs from
 /// the previous header's, then the companion's bubble with the question and the patient's bubble with

@@ -47,6 +47,7 @@ public static class MainScene
         // The icon carries the on/off picture; the button's own picture stays as its round base.
         audio.GetComponent<Image>()!.Color = ColorRgba.Transparent;
         icon.RaycastTarget = false;
+        AddReadAloudBadge(audio);
         SceneFrameLayout.AddHelpButton(canvas);
 
         MessagePane.Create(canvas);
@@ -55,6 +56,20 @@ public static class MainScene
         SceneFrameLayout.AddBlend(canvas);
         var view = MainView.Read(new SceneObjects(canvas, SceneCatalog.Main));
         canvas.AddComponent<MainSceneController>().View = view;
+    }
+
+    /// <summary>While the companion reads aloud, a small badge on the audio button says so (a long press there switches it).</summary>
+    private static void AddReadAloudBadge(GameObject audio)
+    {
+        var badge = new GameObject(MainSceneController.READ_ALOUD_BADGE, audio);
+        badge.AddComponent<AboveFocusRing>();
+        badge.Transform.AnchorMin = badge.Transform.AnchorMax = new Vector2(1, 0);
+        badge.Transform.AnchoredPosition = new Vector2(-14, 14);
+        badge.Transform.SizeDelta = new Vector2(64, 64);
+        var image = badge.AddComponent<Image>();
+        image.Sprite = audio.Host.Resources.LoadSprite("Buttons/badge_read_aloud");
+        image.RaycastTarget = false;
+        badge.SetActive(false);
     }
 
     private static void AddTitleBox(GameObject canvas)

@@ -45,6 +45,7 @@ public sealed class MainSceneController : SceneController<MainView>
     public const string BADGE_NUMBER = "Badge/BadgeNumber";
     public const string SCHEDULE_BADGE = "/Canvas/CompanionPosition/Companion/BadgeSchedule/";
     public const string MESSAGE_PANE = "MessagePane";
+    public const string READ_ALOUD_BADGE = "ReadAloudBadge";
     public const string MESSAGE_TEXT = "Message/MessageText";
 
     internal static readonly string[] BubblePieces = ["BubbleTop", "BubbleCenter", "BubbleBottom"];
@@ -137,6 +138,7 @@ public sealed class MainSceneController : SceneController<MainView>
 
         ShowCompanion();
         ShowAudioState();
+        View.ReadAloudBadge.SetActive(Audio.ReadAloud.IsOn);
         FillTitleBox();
 
         CheckMedicineBadge();
@@ -277,6 +279,7 @@ public sealed class MainSceneController : SceneController<MainView>
     // However the switch was turned, home says what it is now; the words are read aloud when it came on.
     protected override void OnReadAloudSwitched(bool on)
     {
+        View.ReadAloudBadge.SetActive(on);
         if (IsLeaving) return;
         var text = on ? ReadAloudTexts.NOW_ON : Audio.ReadAloud.Available ? ReadAloudTexts.NOW_OFF : ReadAloudTexts.NO_SPEECH;
         ShowMessage(true);

@@ -38,6 +38,7 @@ public sealed class MainView : ISceneView
     public required SceneButton GameButton { get; init; }
     public required SceneButton QuitButton { get; init; }
     public required SceneButton AudioButton { get; init; }
+    public required GameObject ReadAloudBadge { get; init; }
     public required GameObject MessagePane { get; init; }
     public required Button MessagePaneButton { get; init; }
     public required Text MessageText { get; init; }
@@ -76,6 +77,7 @@ public sealed class MainView : ISceneView
             GameButton = objects.Button("/Canvas/ButtonGame"),
             QuitButton = objects.Button("/Canvas/ButtonQuit"),
             AudioButton = objects.Button("/Canvas/ButtonAudio"),
+            ReadAloudBadge = objects.Object("/Canvas/ButtonAudio/" + MainSceneController.READ_ALOUD_BADGE),
             MessagePane = objects.Object("/Canvas/" + MainSceneController.MESSAGE_PANE),
             MessagePaneButton = objects.Get<Button>("/Canvas/" + MainSceneController.MESSAGE_PANE),
             MessageText = objects.Text(MessagePath + "/MessageText"),

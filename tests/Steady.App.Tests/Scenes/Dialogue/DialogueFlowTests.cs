@@ -68,7 +68,7 @@ public sealed class DialogueFlowTests : IDisposable
     [Theory]
     [InlineData(false)] // the scene's Routines end in the frame of the choice, before its end
     [InlineData(true)]  // the database refuses the new row
-    public void AReplacementAnswerThatIsNotWrittenLeavesTheOldOne(bool refuseInsert)
+    public void A_replacement_answer_that_is_not_written_leaves_the_old_one(bool refuseInsert)
     {
         Start(3, [Info(1, 2, "Let me ask you something."), Question(2, ("Fine", 4), ("Tired", 4)), Info(4, 0, "Thank you.")]);
         _app.NextAndWait();
@@ -99,7 +99,7 @@ public sealed class DialogueFlowTests : IDisposable
     [Theory]
     [InlineData("question")]
     [InlineData("condition")]
-    public void ANodeThatFailsLeavesNextAndPreviousWorking(string droppedTable)
+    public void A_node_that_fails_leaves_next_and_previous_working(string droppedTable)
     {
         var failing = droppedTable == "question" ? Question(2, ("Yes", 3)) : new { i = 2, t = 6, d = "5", nt = 3, nf = 3 };
         Start(3, [Info(1, 2, "Before."), failing, Info(3, 0, "Not reached.")], questionRow: false);
@@ -224,7 +224,7 @@ public sealed class DialogueFlowTests : IDisposable
     [Theory]
     [InlineData(20)]
     [InlineData(0)]
-    public void ACutsceneWhoseSceneCannotBeOpenedEndsTheDialogueAndGoesHome(int successor)
+    public void A_cutscene_whose_scene_cannot_be_opened_ends_the_dialogue_and_goes_home(int successor)
     {
         _app.WithoutScene("MedkitScene");
         Start(3, [Info(1, 2, "Let me show you your medicine kit."), new { i = 2, t = 7, n = successor, d = "7" }, Info(20, 0, "Welcome back.")]);

@@ -37,7 +37,7 @@ public sealed class LayoutTests : IDisposable
     [InlineData(Sentence + Sentence, true, Fit.Text)]
     [InlineData(Sentence + Sentence + Sentence + Sentence + Sentence + Sentence, false, Fit.Maximum)]
     [InlineData(Sentence + Sentence + Sentence + Sentence + Sentence + Sentence, true, Fit.Maximum)]
-    public void BubbleGrowsWithItsTextFromAboveTheCompanionsHead(string text, bool withLink, Fit fit)
+    public void Bubble_grows_with_its_text_from_above_the_companions_head(string text, bool withLink, Fit fit)
     {
         var links = withLink ? new object[] { new { i = 1, t = 12, d = "https://www.who.int/", l = "World Health Organization" } } : [];
         _app.Seed(store => store.InsertRecord(DialogRow(3, new { entry = 1, nodes = new object[] { new { i = 1, t = 1, n = 0, d = text, p = "1", w = links } } }))).Boot();
@@ -161,7 +161,7 @@ public sealed class LayoutTests : IDisposable
     [Theory]
     [InlineData(3)]
     [InlineData(8)]
-    public void LinkBoxFitsItsLinks(int count)
+    public void Link_box_fits_its_links(int count)
     {
         var links = Enumerable.Range(1, count).Select(k => new { i = k, t = 12, d = "https://example.org/" + k, l = "Page " + k }).ToArray();
         _app.Seed(store =>

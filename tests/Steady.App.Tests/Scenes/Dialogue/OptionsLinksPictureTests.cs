@@ -164,7 +164,7 @@ public sealed class OptionsLinksPictureTests : IDisposable
     [Theory]
     [InlineData(true, true)]    // a PNG: shown zoomed in, nothing typed
     [InlineData(false, false)]  // not an image: the question is typed in the bubble instead
-    public void QuestionPictureComesFromItsFileRow(bool validImage, bool pictureShown)
+    public void Question_picture_comes_from_its_file_row(bool validImage, bool pictureShown)
     {
         var bytes = validImage ? TinyPng : "not a picture"u8.ToArray();
         _app.Seed(store =>

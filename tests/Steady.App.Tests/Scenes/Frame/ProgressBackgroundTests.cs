@@ -21,7 +21,7 @@ public sealed class ProgressBackgroundTests
     [InlineData(20, BackgroundStyle.FromLevelTwo, 2)]
     [InlineData(69, BackgroundStyle.AllLevels, 3)]
     [InlineData(140, BackgroundStyle.AllLevels, 5)]   // progress is not capped
-    public void HighestReachedLevelIsShown(int progress, BackgroundStyle style, int level) =>
+    public void Highest_reached_level_is_shown(int progress, BackgroundStyle style, int level) =>
         Assert.Equal(level, ProgressBackground.LevelFor(progress, style, k => Thresholds.GetValueOrDefault(k)));
 
     [Fact]

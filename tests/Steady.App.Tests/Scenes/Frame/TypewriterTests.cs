@@ -42,7 +42,7 @@ public sealed class TypewriterTests
     [Theory]
     [InlineData(0.012f, 1.2)] // the treatment and feedback scenes
     [InlineData(0.015f, 1.5)] // the home, dialogue and medication scenes
-    public void HundredCharactersTakeHundredDelays(float delay, double seconds)
+    public void Hundred_characters_take_hundred_delays(float delay, double seconds)
     {
         var (engine, controller, text) = Scene(delay);
         var started = engine.Time.Time;

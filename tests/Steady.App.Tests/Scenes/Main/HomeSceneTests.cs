@@ -342,8 +342,10 @@ public sealed class HomeSceneTests
         f.Open("MainScene");
         f.Engine.Advance(1.1);
 
+        Assert.False(f.IsActive("/Canvas/ButtonAudio/ReadAloudBadge"));
         LongPressAudio(f);
         Assert.True(f.App.Audio.ReadAloud.IsOn);
+        Assert.True(f.IsActive("/Canvas/ButtonAudio/ReadAloudBadge"));
         Assert.False(f.App.Audio.Mute);
         f.Engine.Advance(2);
         Assert.Equal(ReadAloudTexts.NOW_ON, f.Engine.TextOf("Message/MessageText"));
@@ -354,6 +356,7 @@ public sealed class HomeSceneTests
 
         LongPressAudio(f);
         Assert.False(f.App.Audio.ReadAloud.IsOn);
+        Assert.False(f.IsActive("/Canvas/ButtonAudio/ReadAloudBadge"));
         f.Engine.Advance(2);
         Assert.Equal(ReadAloudTexts.NOW_OFF, f.Engine.TextOf("Message/MessageText"));
         f.Engine.Tap("MessagePane");

@@ -2,14 +2,6 @@ using System.Net;
 
 namespace Steady.App.Tests.Services.Sync;
 
-/// <summary>One request as the app sent it, with the progress the data proxy showed at that moment.</summary>
-public sealed record SentRequest(string Name, IReadOnlyList<KeyValuePair<string, string>> Fields, string Jobname, string Progress)
-{
-    public string? this[string field] => Fields.FirstOrDefault(f => f.Key == field).Value;
-
-    public IEnumerable<string> FieldNames => Fields.Select(f => f.Key);
-}
-
 /// <summary>
 /// Watches the app's traffic on its way out: every request still goes over real HTTP to the server;
 /// this only notes its form fields and what the splash would show while it is sent. It runs where the

@@ -3,12 +3,6 @@ using Steady.TestSupport;
 
 namespace Steady.App.Tests.Services.Sync;
 
-/// <summary>What the stub answers to one request; null from the responder means it never answers.</summary>
-public sealed record StubReply(int Status, string Body)
-{
-    public static StubReply Empty { get; } = new(200, "");
-}
-
 /// <summary>
 /// A tiny HTTP server on 127.0.0.1 for the faults the real server does not produce: an error status,
 /// a reply that never comes, a body that is not JSON, a reply held back until the test releases it.

@@ -257,7 +257,7 @@ public sealed class MedkitSceneController : SceneController<MedkitView>
         if (empty) View.ArrowAnimator.Play(ARROW_STATE);
 
         // Positioned drugs first, each group by name, as the selection box offers them.
-        var ordered = _dbController.SelectAll<DrugModel>("1", MedicationQueries.DRUG_SELECTION_ORDER);
+        var ordered = _dbController.SelectAll<DrugModel>(orderBy: MedicationQueries.DRUG_SELECTION_ORDER);
         var drugs = ordered.ToDictionary(d => d.drugid);
         var rank = ordered.Select((d, i) => (d.drugid, i)).ToDictionary(p => p.drugid, p => p.i);
         var y = 0f;
