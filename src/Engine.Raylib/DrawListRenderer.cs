@@ -46,9 +46,9 @@ public sealed class DrawListRenderer
     }
 
     /// <summary>
-    /// Fills the canvas's place in the target with <paramref name="background"/>, then draws the list over it;
-    /// with <paramref name="damage"/> (canvas units) only that part of the canvas is filled and drawn again, the
-    /// rest of the target keeps what it shows (the window's own layer, <see cref="RaylibWindow"/>).
+    /// Fills the shown area's place in the target (the canvas, or the box's larger view) with <paramref name="background"/>,
+    /// then draws the list over it; with <paramref name="damage"/> (canvas units) only that part is filled and drawn
+    /// again, the rest of the target keeps what it shows (the window's own layer, <see cref="RaylibWindow"/>).
     /// </summary>
     public void Draw(DrawList list, Letterbox box, Color background, RectF? damage = null)
     {
@@ -58,10 +58,11 @@ public sealed class DrawListRenderer
         _font.BeginFrame(FramesDrawn);
         _box = box;
         _clips.Clear();
-        // Whole target pixels: the canvas's edges fall on the same pixels as the fill beneath it.
-        var left = MathF.Round(box.OffsetX);
-        var top = MathF.Round(box.OffsetY);
-        _canvasArea = new RectF(left, top, MathF.Round(box.OffsetX + box.ShownWidth) - left, MathF.Round(box.OffsetY + box.ShownHeight) - top);
+        // Whole target pixels: the shown area's edges fall on the same pixels as the fill beneath it.
+        var view = box.ToWindow(box.View);
+        var left = MathF.Round(view.X);
+        var top = MathF.Round(view.Y);
+        _canvasArea = new RectF(left, top, MathF.Round(view.Right) - left, MathF.Round(view.Bottom) - top);
         if (damage is { } changed)
         {
             // Whole pixels around what changed, with a margin for the pixels a smoothed edge touches.

@@ -125,7 +125,11 @@ public sealed class RaylibWindow : IDisposable
 
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
-    public Letterbox Letterbox => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), CanvasWidth, CanvasHeight);
+    /// <summary>How large an area around the canvas the window may show (the host's view extent); the canvas alone by default.</summary>
+    public CanvasSize ViewExtent { get; set; }
+
+    public Letterbox Letterbox => Letterbox.Fit(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), CanvasWidth, CanvasHeight,
+        ViewExtent.Width, ViewExtent.Height);
 
     /// <summary>
     /// Shows the icon made by <paramref name="icon"/> once it is ready (looked at as each frame's input is read),

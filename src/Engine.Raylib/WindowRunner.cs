@@ -74,6 +74,10 @@ public sealed class WindowRunner
         while (!_window.CloseRequested && !_host.QuitRequested)
         {
             var frameStart = Stopwatch.GetTimestamp();
+            // A window of another shape shows more than the canvas: the scenes lay their window-wide parts out in it.
+            _window.ViewExtent = _host.ViewExtent;
+            var view = _window.Letterbox.View;
+            _host.SetView(view.Width, view.Height);
             _window.ReadInput(_input);
             switch (_window.PollPauseChange())
             {
@@ -129,7 +133,7 @@ public sealed class WindowRunner
                     DrawnFrames++;
                     _shown.Take(_drawList);
                     // bench/Transitions and the run tests count the frames that show nothing but a scene's cover.
-                    if (StartupTrace.Enabled && BlankFrame.Shows(_drawList, _host.Canvas)) StartupTrace.Mark($"blank-frame scene={_scene}");
+                    if (StartupTrace.Enabled && BlankFrame.Shows(_drawList, _host.View)) StartupTrace.Mark($"blank-frame scene={_scene}");
                 }
                 using (tracing ? StartupTrace.Measure($"frame {Frames - 1} draw") : null) _window.DrawLayered(_drawLayer);
                 presented = built;

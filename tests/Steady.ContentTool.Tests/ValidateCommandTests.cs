@@ -152,6 +152,11 @@ public class ValidateCommandTests
             "a number written as text", f => f.Edit("dialogs/01-sleep.json", d => d["graph"]!["nodes"]![0]!["n"] = "2"),
             "dialogs/01-sleep.json: node 1: n must be a whole number"
         },
+        {
+            // The app reads the whole graph as empty when a member it carries has the wrong type, read or not.
+            "a carried member of the wrong type", f => f.Edit("dialogs/01-sleep.json", d => d["graph"]!["nodes"]![0]!["g"] = "7"),
+            "dialogs/01-sleep.json: node 1: g must be a whole number"
+        },
     };
 
     [Theory]

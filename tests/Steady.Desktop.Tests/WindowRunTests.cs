@@ -108,19 +108,24 @@ public class WindowRunTests
     }
 
     /// <summary>Moves the pointer over a canvas point, wherever the window shows it.</summary>
-    private static void MoveTo(PrivateDisplay display, string window, System.Numerics.Vector2 canvasPoint)
+    private static void MoveTo(PrivateDisplay display, string window, System.Numerics.Vector2 canvasPoint) =>
+        MoveTo(display, window, _ => canvasPoint, Steady.Engine.CanvasSize.Reference);
+
+    /// <summary>Moves the pointer over a canvas point worked out from the window's letterbox (with the app's view extent).</summary>
+    internal static void MoveTo(PrivateDisplay display, string window, Func<Letterbox, System.Numerics.Vector2> canvasPoint, Steady.Engine.CanvasSize extent)
     {
         var size = display.Xdotool("getwindowgeometry", "--shell", window).Split('\n')
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
         // The window closes as soon as the tap has done its work: then there is nothing left to move over.
         if (!size.ContainsKey("WIDTH") || !size.ContainsKey("HEIGHT")) return;
-        var point = Letterbox.Fit(size["WIDTH"], size["HEIGHT"], 1080, 1920).ToWindow(canvasPoint);
+        var box = Letterbox.Fit(size["WIDTH"], size["HEIGHT"], 1080, 1920, extent.Width, extent.Height);
+        var point = box.ToWindow(canvasPoint(box));
         display.Xdotool("mousemove", "--window", window, ((int)point.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
             ((int)point.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The app's own window, by its process id rather than by a title any window may carry.</summary>
-    private static string WindowOf(RunningSteady running, PrivateDisplay display)
+    internal static string WindowOf(RunningSteady running, PrivateDisplay display)
     {
         var pid = running.Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         for (var i = 0; i < 300 && !running.Process.HasExited; i++)

@@ -108,7 +108,7 @@ public class SceneSwitchTests
         engine.Host.BuildDrawList(list);
         var cover = engine.Find("Cover").GetComponent<CanvasGroup>()!.Alpha;
         Assert.InRange(cover, 0.9f, 0.99f);
-        Assert.False(BlankFrame.Shows(list, engine.Host.Canvas));
+        Assert.False(BlankFrame.Shows(list, engine.Host.View));
         Assert.Equal(ColorRgba.Black, list[0].Color);  // the new scene's board, under its lifting cover
     }
 
@@ -178,6 +178,6 @@ public class SceneSwitchTests
         }).Load("S");
         var list = new DrawList();
         engine.Host.BuildDrawList(list);
-        Assert.Equal(blank, BlankFrame.Shows(list, engine.Host.Canvas));
+        Assert.Equal(blank, BlankFrame.Shows(list, engine.Host.View));
     }
 }

@@ -102,6 +102,22 @@ public static class ClinicSeeder
                 await transaction.CommitAsync();
             }
         }
+        // The rows went in beside the server: the summary the clinic's list reads is filled as a migration would.
+        var dialect = connection is NpgsqlConnection ? Steady.Server.Storage.SqlDialect.Postgres : Steady.Server.Storage.SqlDialect.Sqlite;
+        foreach (var sql in Steady.Server.Storage.PatientSummary.FillFromRows(dialect).Append(Steady.Server.Storage.PatientSummary.AttributesOfEveryPatient))
+        {
+            await using var fill = connection.CreateCommand();
+            fill.CommandText = sql;
+            fill.CommandTimeout = 0;
+            foreach (var (name, id) in new[] { ("@adherence", 6), ("@start", 11), ("@end", 12), ("@status", 1) })
+            {
+                var parameter = fill.CreateParameter();
+                parameter.ParameterName = name;
+                parameter.Value = id;
+                fill.Parameters.Add(parameter);
+            }
+            await fill.ExecuteNonQueryAsync();
+        }
         await using var analyse = connection.CreateCommand();
         analyse.CommandText = connection is NpgsqlConnection ? "VACUUM ANALYZE" : "ANALYZE";
         analyse.CommandTimeout = 0;

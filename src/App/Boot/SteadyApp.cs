@@ -15,6 +15,8 @@ public static class SteadyApp
     public static void Boot(EngineHost host, Action<PlatformServices> configurePlatform)
     {
         host.Focus.Ring = FocusRing;
+        // A window of another shape shows the scenes' backgrounds as far as their wide pictures reach.
+        host.ViewExtent = Scenes.Frame.WindowBackground.Extent;
         SceneCatalog.RegisterAll(host, configurePlatform);
         host.Scenes.Load(SceneCatalog.Start);
     }

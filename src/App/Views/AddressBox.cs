@@ -40,7 +40,7 @@ public sealed class AddressBox : Behaviour
     {
         if (canvas.Find(NAME) is { } open) canvas.Host.Destroy(open);
         var root = new GameObject(NAME, canvas);
-        root.Transform.Stretch();
+        root.Transform.StretchOverView();
         var dim = root.AddComponent<Image>();
         dim.Color = Palette.Ink.WithAlpha(0.55f);
         root.AddComponent<CanvasGroup>().Alpha = 0f;

@@ -46,7 +46,7 @@ public static class CalendarField
     public static GameObject AddShade(GameObject parent, string name)
     {
         var shade = new GameObject(name, parent);
-        shade.Transform.Stretch();
+        shade.Transform.StretchOverView();
         var image = shade.AddComponent<Image>();
         image.Color = Palette.Ink.WithAlpha(0.45f);
         shade.AddComponent<Button>();

@@ -54,7 +54,7 @@ public sealed class DeleteBox : Behaviour
     public static DeleteBox Create(GameObject canvas)
     {
         var shade = new GameObject(SHADE, canvas);
-        shade.Transform.Stretch();
+        shade.Transform.StretchOverView();
         shade.AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.55f);
         shade.SetActive(false);
 

@@ -17,7 +17,7 @@ public static class MessagePane
     public static GameObject Create(GameObject canvas)
     {
         var pane = new GameObject(PANE, canvas);
-        pane.Transform.Stretch();
+        pane.Transform.StretchOverView();
         pane.AddComponent<Image>().Color = Palette.Ink.WithAlpha(0.18f);
         pane.AddComponent<Button>();
 

@@ -448,7 +448,7 @@ public sealed class SelectionBox : Behaviour
         box.Transform.Stretch();
 
         var background = new GameObject(BACKGROUND, box);
-        background.Transform.Stretch();
+        background.Transform.StretchOverView();
         background.AddComponent<Image>().Color = Palette.Cream;
         background.AddComponent<Animator>()
             .AddState("FadeOut", Animations.Cover(0.4f))

@@ -55,6 +55,28 @@ public sealed class EngineHost
     /// <summary>The long-lived services by type (see <see cref="ServiceRegistry"/>).</summary>
     public ServiceRegistry Services { get; }
     public CanvasSize Canvas { get; } = CanvasSize.Reference;
+
+    /// <summary>
+    /// The largest area around the canvas, centred on it, that the scenes can fill (their background art
+    /// reaches that far); a window of another shape shows as much of it as it has room for. The canvas
+    /// itself by default: then a window of another shape shows bars.
+    /// </summary>
+    public CanvasSize ViewExtent { get; set; } = CanvasSize.Reference;
+
+    /// <summary>
+    /// The part of the plane the window shows, in canvas units (y down): the canvas, or a wider or taller
+    /// area centred on it for a window of another shape (within <see cref="ViewExtent"/>). Objects marked
+    /// <see cref="RectTransform.AnchorToView"/> are laid out in it; taps and the keyboard reach what lies in it.
+    /// </summary>
+    public RectF View { get; private set; } = new(0, 0, CanvasSize.Reference.Width, CanvasSize.Reference.Height);
+
+    /// <summary>Sets <see cref="View"/> (the window backend, each frame): kept within the extent and never smaller than the canvas.</summary>
+    public void SetView(float width, float height)
+    {
+        var w = Math.Clamp(width, Canvas.Width, Math.Max(Canvas.Width, ViewExtent.Width));
+        var h = Math.Clamp(height, Canvas.Height, Math.Max(Canvas.Height, ViewExtent.Height));
+        View = new RectF((Canvas.Width - w) / 2, (Canvas.Height - h) / 2, w, h);
+    }
     public bool IsPaused { get; private set; }
 
     /// <summary>The current scene's "Canvas" root (null before the first load).</summary>

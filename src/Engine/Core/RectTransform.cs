@@ -26,6 +26,14 @@ public sealed class RectTransform
     public Vector2 Scale { get; set; } = Vector2.One;
     public float RotationDegrees { get; set; }
 
+    /// <summary>
+    /// Lays the object out in the host's <see cref="EngineHost.View"/> instead of its parent's rectangle, for
+    /// what belongs to the whole window (the cover that fades a scene, the corner buttons, a shade over
+    /// everything): in a window wider or taller than the canvas it reaches the window's edges and corners
+    /// while the rest keeps to the canvas.
+    /// </summary>
+    public bool AnchorToView { get; set; }
+
     public RectTransform? Parent => GameObject.Parent?.Transform;
 
     /// <summary>The object's own size in its local units (before scale).</summary>
@@ -33,7 +41,7 @@ public sealed class RectTransform
     {
         get
         {
-            var parentSize = ParentSize();
+            var parentSize = AnchorSpace().Size;
             return (AnchorMax - AnchorMin) * parentSize + SizeDelta;
         }
     }
@@ -49,9 +57,9 @@ public sealed class RectTransform
     }
 
     /// <summary>Keeps the anchors and changes <see cref="SizeDelta"/> so that the width becomes <paramref name="width"/>.</summary>
-    public void SetWidth(float width) => SizeDelta = new Vector2(width - (AnchorMax.X - AnchorMin.X) * ParentSize().X, SizeDelta.Y);
+    public void SetWidth(float width) => SizeDelta = new Vector2(width - (AnchorMax.X - AnchorMin.X) * AnchorSpace().Size.X, SizeDelta.Y);
 
-    public void SetHeight(float height) => SizeDelta = new Vector2(SizeDelta.X, height - (AnchorMax.Y - AnchorMin.Y) * ParentSize().Y);
+    public void SetHeight(float height) => SizeDelta = new Vector2(SizeDelta.X, height - (AnchorMax.Y - AnchorMin.Y) * AnchorSpace().Size.Y);
 
     public void SetSize(Vector2 size)
     {
@@ -66,6 +74,13 @@ public sealed class RectTransform
         AnchorMax = Vector2.One;
         SizeDelta = Vector2.Zero;
         AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>Anchors the object to fill the host's view: the whole window, not only the canvas (<see cref="AnchorToView"/>).</summary>
+    public void StretchOverView()
+    {
+        Stretch();
+        AnchorToView = true;
     }
 
     /// <summary>Finds a descendant by relative path; see <see cref="GameObject.Find(string)"/>.</summary>
@@ -93,13 +108,30 @@ public sealed class RectTransform
 
     private Vector2 ParentPivotOffset() => Parent is { } p ? p.Pivot * p.Size : Vector2.Zero;
 
+    /// <summary>
+    /// The rectangle the anchors refer to, in the parent's rect space (origin bottom-left, y up): the parent's
+    /// own, or for <see cref="AnchorToView"/> the host's view expressed in the parent's units (an unrotated parent).
+    /// </summary>
+    private (Vector2 Origin, Vector2 Size) AnchorSpace()
+    {
+        if (AnchorToView && Parent is { } parent)
+        {
+            var view = GameObject.Host.View;
+            var placed = parent.Placement;
+            var rect = placed.Rect;
+            var scale = new Vector2(placed.Scale.X == 0 ? 1 : placed.Scale.X, placed.Scale.Y == 0 ? 1 : placed.Scale.Y);
+            return (new Vector2(view.X - rect.X, rect.Bottom - view.Bottom) / scale, new Vector2(view.Width, view.Height) / scale);
+        }
+        return (Vector2.Zero, ParentSize());
+    }
+
     // The anchor reference point in the parent's rect space (origin bottom-left).
     private Vector2 AnchorReference()
     {
-        var parentSize = ParentSize();
-        var min = AnchorMin * parentSize;
-        var max = AnchorMax * parentSize;
-        return min + (max - min) * Pivot;
+        var (origin, size) = AnchorSpace();
+        var min = AnchorMin * size;
+        var max = AnchorMax * size;
+        return origin + min + (max - min) * Pivot;
     }
 
     internal static Vector2 Rotate(Vector2 v, float degrees)
@@ -119,5 +151,6 @@ public sealed class RectTransform
         SizeDelta = other.SizeDelta;
         Scale = other.Scale;
         RotationDegrees = other.RotationDegrees;
+        AnchorToView = other.AnchorToView;
     }
 }

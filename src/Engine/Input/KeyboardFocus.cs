@@ -117,7 +117,7 @@ public sealed class KeyboardFocus
             if (o.GetComponent<CanvasGroup>() is { Enabled: true } group && (group.Alpha <= 0.01f || !group.BlocksTaps)) return false;
         var rect = obj.Transform.Placement.Rect;
         if (rect.Width < 1f || rect.Height < 1f) return false;
-        var visible = rect.Intersect(new RectF(0, 0, _host.Canvas.Width, _host.Canvas.Height));
+        var visible = rect.Intersect(_host.View);
         ScrollView? scrolledAway = null;
         for (var o = obj.Parent; o is not null; o = o.Parent)
         {
@@ -346,7 +346,7 @@ public sealed class KeyboardFocus
         var rect = shape.Rect;
         var gap = style.Gap + style.Thickness;
         var outer = new RectF(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap);
-        outer = outer.Intersect(new RectF(0, 0, _host.Canvas.Width, _host.Canvas.Height));
+        outer = outer.Intersect(_host.View);
         if (clip is { } c) outer = outer.Intersect(c);
         if (outer.Width < 2 * style.Thickness || outer.Height < 2 * style.Thickness) return;
         var radius = (outline?.CornerRadius is { } given ? given * MathF.Min(shape.Scale.X, shape.Scale.Y) : RingRadius(obj, rect, shape)) + gap;

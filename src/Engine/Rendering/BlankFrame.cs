@@ -1,7 +1,7 @@
 namespace Steady.Engine.Rendering;
 
 /// <summary>
-/// Whether a frame shows nothing but one colour: a plain rectangle over the whole canvas, (nearly) opaque,
+/// Whether a frame shows nothing but one colour: a plain rectangle over all the window shows, (nearly) opaque,
 /// with nothing drawn after it — a scene fully under its cover. The frame log names such frames, so a
 /// scene change can be checked for the blank frame a patient would see between two scenes.
 /// </summary>
@@ -10,7 +10,8 @@ public static class BlankFrame
     /// <summary>Alpha from which a cover leaves nothing to see of what lies below (1 % or less of it, a level or two).</summary>
     public const float OpaqueAlpha = 0.99f;
 
-    public static bool Shows(DrawList list, CanvasSize canvas)
+    /// <param name="shown">the area the window shows (the host's view)</param>
+    public static bool Shows(DrawList list, RectF shown)
     {
         var commands = list.AsSpan();
         for (var i = commands.Length - 1; i >= 0; i--)
@@ -21,7 +22,7 @@ public static class BlankFrame
             if (c.Kind == DrawCommandKind.PopClip) return false;
             // Anything drawn last that is not such a cover shows over it.
             return c.Kind == DrawCommandKind.FillRect && c.CornerRadius <= 0 && c.RotationDegrees == 0 && c.Color.Alpha >= OpaqueAlpha
-                && c.Rect.X <= 0 && c.Rect.Y <= 0 && c.Rect.X + c.Rect.Width >= canvas.Width && c.Rect.Y + c.Rect.Height >= canvas.Height;
+                && c.Rect.X <= shown.X && c.Rect.Y <= shown.Y && c.Rect.Right >= shown.Right && c.Rect.Bottom >= shown.Bottom;
         }
         return false;
     }

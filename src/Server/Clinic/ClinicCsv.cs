@@ -12,32 +12,23 @@ namespace Steady.Server.Clinic;
 public static class ClinicCsv
 {
     public const string Path = "/clinic/patients.csv";
-    private const int Batch = 1000;
 
-    public static async Task WriteAsync(IClinicStore store, ClinicListQuery query, Stream output)
+    /// <summary>Writes the rows as the store reads them, one query from the first to the last, in pieces of this many characters.</summary>
+    private const int Buffer = 64 * 1024;
+
+    public static async Task WriteAsync(IClinicStore store, ClinicListQuery query, Stream output, CancellationToken cancel = default)
     {
-        await using var writer = new StreamWriter(output, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true), leaveOpen: true);
+        await using var writer = new StreamWriter(output, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true), Buffer, leaveOpen: true);
         await writer.WriteAsync("code,companion,adherence_percent,last_7_days,treatment_day,treatment_days_planned,last_sync_utc,reminders\r\n");
-        for (var page = 1; ; page++)
+        var export = store.ExportClinicPatients(query);
+        var today = ClinicDates.Today(export.Today);
+        await foreach (var row in export.Patients.WithCancellation(cancel))
         {
-            var list = await store.ReadClinicPatientsAsync(query with { Page = page, PageSize = Batch });
-            if (list.Page != page)
-            {
-                break;
-            }
-            var today = ClinicDates.Today(list.Today);
-            foreach (var row in list.Patients)
-            {
-                var day = ClinicDates.TreatmentDay(row.TreatmentStart, row.TreatmentEnd, today);
-                await writer.WriteAsync(string.Join(",",
-                    Field(row.Pseudonym), Field(CompanionName(row.Companionid)), Field(row.Adherence ?? ""), Marks(row.LastSevenDays),
-                    day is { } d ? d.Day.ToString(CultureInfo.InvariantCulture) : "", day is { } e ? e.Of.ToString(CultureInfo.InvariantCulture) : "",
-                    Field(row.LastSeen), row.Reminders.ToString(CultureInfo.InvariantCulture)) + "\r\n");
-            }
-            if ((long)page * Batch >= list.Matching)
-            {
-                break;
-            }
+            var day = ClinicDates.TreatmentDay(row.TreatmentStart, row.TreatmentEnd, today);
+            await writer.WriteAsync(string.Join(",",
+                Field(row.Pseudonym), Field(CompanionName(row.Companionid)), Field(row.Adherence ?? ""), Marks(row.LastSevenDays),
+                day is { } d ? d.Day.ToString(CultureInfo.InvariantCulture) : "", day is { } e ? e.Of.ToString(CultureInfo.InvariantCulture) : "",
+                Field(row.LastSeen), row.Reminders.ToString(CultureInfo.InvariantCulture)) + "\r\n");
         }
     }
 

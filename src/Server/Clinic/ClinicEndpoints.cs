@@ -108,7 +108,7 @@ public sealed class ClinicEndpoints
         var query = ClinicListLinks.Read(context.Request.Query);
         context.Response.ContentType = "text/csv; charset=utf-8";
         context.Response.Headers.ContentDisposition = "attachment; filename=\"patients.csv\"";
-        await ClinicCsv.WriteAsync(_store, query, context.Response.Body);
+        await ClinicCsv.WriteAsync(_store, query, context.Response.Body, context.RequestAborted);
         return Results.Empty;
     }
 

@@ -6,10 +6,13 @@ namespace Steady.Server.Storage;
 public interface IClinicStore
 {
     /// <summary>
-    /// One page of the clinic's patient list, sorted and filtered as asked; a page past the end reads the last
-    /// one. The seven days end with the store's today (UTC).
+    /// One page of the clinic's patient list, sorted and filtered as asked, from the query's cursor when it has
+    /// one; a page past the end reads the last one. The seven days end with the store's today (UTC).
     /// </summary>
     Task<ClinicPatientList> ReadClinicPatientsAsync(ClinicListQuery query);
+
+    /// <summary>Every patient of the list, sorted and filtered as asked (the page and cursor aside), read as they are taken.</summary>
+    ClinicPatientExport ExportClinicPatients(ClinicListQuery query);
 
     /// <summary>The patient with this pseudonym, or null when there is none.</summary>
     Task<ClinicPatientDetail?> ReadClinicPatientAsync(string pseudonym);

@@ -13,6 +13,9 @@ public static class PatientSchema
         "patient_feedback", "patient_upload_day", "patient",
     ];
 
+    /// <summary>The version that added the summary columns; a database brought to it has their attributes filled after the content.</summary>
+    public const int SummaryAttributesVersion = 6;
+
     /// <summary>The schema versions in order; a database records the last one applied in steady_schema.</summary>
     public static IReadOnlyList<IReadOnlyList<string>> Migrations(SqlDialect d) =>
     [
@@ -152,6 +155,14 @@ public static class PatientSchema
             )
             """,
             $"CREATE TABLE clinic_session_ended (idhash {d.Text} PRIMARY KEY NOT NULL, expires {d.Text} NOT NULL)",
+        ],
+        // 6: the clinic's list reads one row a patient: the columns it sorts and filters on are kept in the
+        // patient row by the uploads (PatientSummary), filled here from the rows already stored (the attributes
+        // follow once the content is stored, see SummaryAttributesVersion). No query reads the index of confirmed days.
+        [
+            .. PatientSummary.AddColumns(d),
+            .. PatientSummary.FillFromRows(d),
+            "DROP INDEX IF EXISTS patient_treatment_confirmed",
         ],
     ];
 }

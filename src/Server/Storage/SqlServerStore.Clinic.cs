@@ -38,124 +38,254 @@ public abstract partial class SqlServerStore
         }
     }
 
-    // Attribute values are texts as the app sent them. Adherence is a whole number from 0 to 100, so ordering by
-    // length first and then by text orders it as a number without a cast that a stray value could break.
-    private static string OrderBy(ClinicSort sort, bool descending)
+    /// <summary>The patient's column each attribute of the summary is kept in, by attribute id (from the content).</summary>
+    private IReadOnlyDictionary<int, string> _summaryColumns = new Dictionary<int, string>();
+
+    private static readonly Dictionary<string, string> SummaryColumns = new(StringComparer.Ordinal)
     {
-        var direction = descending ? " DESC" : " ASC";
-        var reverse = descending ? " ASC" : " DESC";
-        return sort switch
+        ["ADHERENCE"] = "adherence",
+        ["TREATMENT_START"] = "treatmentstart",
+        ["TREATMENT_END"] = "treatmentend",
+        ["TREATMENT_STATUS"] = "ontreatment",
+    };
+
+    private string? SummaryColumnOf(int attributeid) => _summaryColumns.GetValueOrDefault(attributeid);
+
+    /// <summary>
+    /// Learns which attribute ids the summary keeps; with <paramref name="refill"/> (new summary columns, or content
+    /// whose ids may differ) fills them for every patient from the stored attributes.
+    /// </summary>
+    private async Task PrepareSummaryAsync(DbConnection connection, DbTransaction transaction, bool refill)
+    {
+        var codes = await AttributeIdsAsync(connection, transaction);
+        _summaryColumns = codes.Where(c => SummaryColumns.ContainsKey(c.Key)).ToDictionary(c => c.Value, c => SummaryColumns[c.Key]);
+        if (refill)
         {
-            ClinicSort.Pseudonym => "pseudonym" + direction,
-            ClinicSort.Companion => "companionid" + direction,
-            ClinicSort.Adherence => "CASE WHEN adherence IS NULL THEN 1 ELSE 0 END, length(adherence)" + direction + ", adherence" + direction,
-            ClinicSort.LastSevenDays => "missed" + direction + ", taken" + reverse,
-            // A later start is a smaller day of treatment.
-            ClinicSort.TreatmentDay => "CASE WHEN treatmentstart IS NULL THEN 1 ELSE 0 END, treatmentstart" + reverse,
-            ClinicSort.Reminders => "reminders" + direction,
-            _ => "lastseen" + direction,
-        } + ", pseudonym, guid";
+            await RunAsync(connection, transaction, PatientSummary.AttributesOfEveryPatient,
+                ("@adherence", codes.GetValueOrDefault("ADHERENCE", -1)), ("@start", codes.GetValueOrDefault("TREATMENT_START", -1)),
+                ("@end", codes.GetValueOrDefault("TREATMENT_END", -1)), ("@status", codes.GetValueOrDefault("TREATMENT_STATUS", -1)));
+        }
     }
 
-    private const string ClinicListQuery = """
-        WITH recent AS (
-            SELECT guid,
-                sum(CASE WHEN confirmed = 0 AND treatmentdate < @today THEN 1 ELSE 0 END) AS missed,
-                sum(CASE WHEN confirmed = 1 THEN 1 ELSE 0 END) AS taken
-            FROM patient_treatment WHERE treatmentdate >= @from AND treatmentdate <= @today GROUP BY guid
+    /// <summary>One term of the list's order: an expression of the listed columns and its direction.</summary>
+    private readonly record struct SortTerm(string Sql, bool Descending);
+
+    // Attribute values are texts as the app sent them. Adherence is a whole number from 0 to 100, so ordering by
+    // length first and then by text orders it as a number without a cast that a stray value could break. Each
+    // order ends with the pseudonym (and, for the rare same pseudonym, the guid), so every row has its place.
+    private static List<SortTerm> SortTerms(ClinicSort sort, bool descending) => sort switch
+    {
+        ClinicSort.Pseudonym => [new("pseudonym", descending)],
+        ClinicSort.Companion => [new("companionid", descending)],
+        ClinicSort.Adherence => [new("CASE WHEN adherence IS NULL THEN 1 ELSE 0 END", false), new("COALESCE(length(adherence), 0)", descending), new("COALESCE(adherence, '')", descending)],
+        ClinicSort.LastSevenDays => [new("missed", descending), new("taken", !descending)],
+        // A later start is a smaller day of treatment.
+        ClinicSort.TreatmentDay => [new("CASE WHEN treatmentstart IS NULL THEN 1 ELSE 0 END", false), new("COALESCE(treatmentstart, '')", !descending)],
+        ClinicSort.Reminders => [new("reminders", descending)],
+        _ => [new("lastseen", descending)],
+    };
+
+    /// <summary>Every patient with the summary's figures for the seven days up to @today.</summary>
+    private string ListedPatients => $"""
+        WITH windowed AS (
+            SELECT guid, COALESCE(pseudonym, '') AS pseudonym, companionid, lastseen, adherence, treatmentstart, treatmentend, reminders, ontreatment,
+                {PatientSummary.SevenDays(Dialect, confirmedOnly: true)} AS wc,
+                {PatientSummary.SevenDays(Dialect, confirmedOnly: false)} AS wr
+            FROM patient
         ), listed AS (
-            SELECT p.guid, p.pseudonym, p.companionid, p.lastseen,
-                (SELECT a.value FROM patient_attribute a WHERE a.guid = p.guid AND a.attributeid = @adherence) AS adherence,
-                (SELECT a.value FROM patient_attribute a WHERE a.guid = p.guid AND a.attributeid = @start) AS treatmentstart,
-                (SELECT a.value FROM patient_attribute a WHERE a.guid = p.guid AND a.attributeid = @end) AS treatmentend,
-                (SELECT count(*) FROM patient_reminder r WHERE r.guid = p.guid) AS reminders,
-                COALESCE(r.missed, 0) AS missed, COALESCE(r.taken, 0) AS taken
-            FROM patient p LEFT JOIN recent r ON r.guid = p.guid
+            SELECT windowed.*, {PatientSummary.CountOf("(wr & ~wc)", 0b1111110)} AS missed, {PatientSummary.CountOf("wc", 0b1111111)} AS taken
+            FROM windowed
         )
-        SELECT guid, pseudonym, companionid, lastseen, adherence, treatmentstart, treatmentend, reminders, count(*) OVER ()
-        FROM listed
-        WHERE (@missedfilter = 0 OR missed >= 2) AND (@seenfilter = 0 OR lastseen < @seenbefore)
         """;
+
+    private static string Filters(ClinicListQuery query)
+    {
+        var filters = new List<string>();
+        if (query.MissedTwoOfSeven)
+        {
+            // Today's day without a confirmation is not yet missed.
+            filters.Add("missed >= 2");
+        }
+        if (query.NotSeenThreeDays)
+        {
+            filters.Add("lastseen < @seenbefore");
+        }
+        return filters.Count == 0 ? "" : " WHERE " + string.Join(" AND ", filters);
+    }
+
+    private (string, object)[] ListParameters(DateTime now)
+    {
+        var today = DateOnly.FromDateTime(now);
+        return
+        [
+            ("@today", PatientSummary.DayNumber(today)), ("@todaytext", DateText(today)), ("@fromtext", DateText(today.AddDays(-6))),
+            ("@seenbefore", TimeText(now.AddDays(-3))),
+        ];
+    }
 
     public async Task<ClinicPatientList> ReadClinicPatientsAsync(ClinicListQuery query)
     {
         await using var connection = await OpenReaderAsync();
-        var codes = await AttributeIdsAsync(connection);
         var now = _time.GetUtcNow().UtcDateTime;
         var today = DateOnly.FromDateTime(now);
-        var page = Math.Max(1, query.Page);
-        var (rows, matching) = await ReadListPageAsync(connection, query, codes, now, page);
-        if (rows.Count == 0 && page > 1)
+        var matching = Convert.ToInt64(await ScalarAsync(connection, null, ListedPatients + "SELECT count(*) FROM listed" + Filters(query), ListParameters(now)),
+            CultureInfo.InvariantCulture);
+        var pages = (int)Math.Min(int.MaxValue, Math.Max(1, (matching + query.PageSize - 1) / query.PageSize));
+        var page = Math.Clamp(query.Page, 1, pages);
+        var terms = SortTerms(query.Sort, query.Descending);
+        var cursor = query.Cursor is { } c && c.Key.Count == terms.Count + 1 && query.Page <= pages ? c : null;
+        List<ListedRow> rows = [];
+        if (cursor is not null)
         {
-            // Past the end: an empty page tells no count, the first page does; then the last page is read.
-            (_, matching) = await ReadListPageAsync(connection, query with { PageSize = 1 }, codes, now, 1);
-            page = (int)Math.Max(1, (matching + query.PageSize - 1) / query.PageSize);
-            (rows, matching) = await ReadListPageAsync(connection, query, codes, now, page);
-        }
-        var days = await RecentDaysAsync(connection, rows.Select(r => r.Guid).ToList(), today);
-        return new ClinicPatientList(page, matching, DateText(today),
-            [.. rows.Select(r => r.Row with { LastSevenDays = SevenDays(days.GetValueOrDefault(r.Guid), today) })]);
-    }
-
-    private async Task<(List<(string Guid, ClinicPatientRow Row)> Rows, long Matching)> ReadListPageAsync(
-        DbConnection connection, ClinicListQuery query, IReadOnlyDictionary<string, int> codes, DateTime now, int page)
-    {
-        var today = DateOnly.FromDateTime(now);
-        var rows = new List<(string, ClinicPatientRow)>();
-        long matching = 0;
-        await using var command = Command(connection, null,
-            ClinicListQuery + " ORDER BY " + OrderBy(query.Sort, query.Descending) + " LIMIT @limit OFFSET @offset",
-            ("@today", DateText(today)), ("@from", DateText(today.AddDays(-6))),
-            ("@adherence", codes.GetValueOrDefault("ADHERENCE", -1)), ("@start", codes.GetValueOrDefault("TREATMENT_START", -1)),
-            ("@end", codes.GetValueOrDefault("TREATMENT_END", -1)),
-            ("@missedfilter", query.MissedTwoOfSeven ? 1 : 0), ("@seenfilter", query.NotSeenThreeDays ? 1 : 0),
-            ("@seenbefore", TimeText(now.AddDays(-3))),
-            ("@limit", query.PageSize), ("@offset", (long)(page - 1) * query.PageSize));
-        await using var reader = await command.ExecuteReaderAsync();
-        while (await reader.ReadAsync())
-        {
-            rows.Add((reader.GetString(0), new ClinicPatientRow(
-                reader.IsDBNull(1) ? "" : reader.GetString(1), reader.GetInt32(2), TextOrNull(reader, 4), "",
-                TextOrNull(reader, 5), TextOrNull(reader, 6), reader.GetString(3), Convert.ToInt32(reader.GetValue(7), CultureInfo.InvariantCulture))));
-            matching = Convert.ToInt64(reader.GetValue(8), CultureInfo.InvariantCulture);
-        }
-        return (rows, matching);
-    }
-
-    /// <summary>The treatment days of the last seven days of the listed patients only.</summary>
-    private static async Task<Dictionary<string, Dictionary<string, bool>>> RecentDaysAsync(DbConnection connection, IReadOnlyList<string> guids, DateOnly today)
-    {
-        var days = new Dictionary<string, Dictionary<string, bool>>(StringComparer.Ordinal);
-        if (guids.Count == 0)
-        {
-            return days;
-        }
-        var names = guids.Select((_, i) => "@g" + i.ToString(CultureInfo.InvariantCulture)).ToList();
-        await using var command = Command(connection, null,
-            "SELECT guid, treatmentdate, confirmed FROM patient_treatment WHERE guid IN (" + string.Join(", ", names)
-            + ") AND treatmentdate >= @from AND treatmentdate <= @today",
-            [.. guids.Select((g, i) => (names[i], (object)g)), ("@from", DateText(today.AddDays(-6))), ("@today", DateText(today))]);
-        await using var reader = await command.ExecuteReaderAsync();
-        while (await reader.ReadAsync())
-        {
-            var guid = reader.GetString(0);
-            if (!days.TryGetValue(guid, out var byDate))
+            rows = await ReadListedAsync(connection, query, terms, now, cursor, 0);
+            if (cursor.Backward && rows.Count < query.PageSize)
             {
-                days[guid] = byDate = new Dictionary<string, bool>(StringComparer.Ordinal);
+                // Fewer before it than a page: the first page (patients came or went since the link was made).
+                (page, rows) = (1, []);
             }
-            byDate[reader.GetString(1)] = Convert.ToInt32(reader.GetValue(2), CultureInfo.InvariantCulture) == 1;
         }
-        return days;
+        if (rows.Count == 0)
+        {
+            rows = await ReadListedAsync(connection, query, terms, now, null, (long)(page - 1) * query.PageSize);
+        }
+        else if (cursor is not null && !cursor.Backward && rows.Count < query.PageSize)
+        {
+            page = pages;
+        }
+        return new ClinicPatientList(page, matching, DateText(today), [.. rows.Select(r => r.Row)],
+            page < pages && rows.Count > 0 ? CursorAt(rows, rows.Count - 1, backward: false, cursor) : null,
+            page > 1 && rows.Count > 0 ? CursorAt(rows, 0, backward: true, cursor) : null);
     }
 
-    private static string SevenDays(Dictionary<string, bool>? days, DateOnly today)
+    /// <summary>A row of the list with its sort key (the sort's values and the pseudonym).</summary>
+    private sealed record ListedRow(ClinicPatientRow Row, object[] Key);
+
+    /// <summary>
+    /// The cursor of the row at <paramref name="at"/>: its key and how many rows with the same key are on this
+    /// side of it, counting those of the pages before when the whole page has that key.
+    /// </summary>
+    private static ClinicListCursor CursorAt(List<ListedRow> rows, int at, bool backward, ClinicListCursor? from)
+    {
+        var key = rows[at].Key;
+        var same = backward ? rows.TakeWhile(r => r.Key.SequenceEqual(key)).Count() : rows.AsEnumerable().Reverse().TakeWhile(r => r.Key.SequenceEqual(key)).Count();
+        if (same == rows.Count && from is not null && from.Backward == backward && from.Key.Select(Normal).SequenceEqual(key))
+        {
+            same += from.Skip;
+        }
+        return new ClinicListCursor(backward, key, same);
+    }
+
+    private static object Normal(object value) => value is string text ? text : Convert.ToInt64(value, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// One page in the list's order: from the cursor on (its rows with the same key skipped), or from
+    /// <paramref name="offset"/> without one. A backward cursor reads the rows before it, returned in the list's order.
+    /// </summary>
+    private async Task<List<ListedRow>> ReadListedAsync(DbConnection connection, ClinicListQuery query, List<SortTerm> terms, DateTime now,
+        ClinicListCursor? cursor, long offset)
+    {
+        var backward = cursor?.Backward == true;
+        var order = terms.Select(t => t with { Descending = t.Descending != backward }).Append(new SortTerm("pseudonym", backward)).ToList();
+        var parameters = new List<(string, object)>(ListParameters(now)) { ("@limit", query.PageSize), ("@offset", cursor?.Skip ?? offset) };
+        var where = Filters(query);
+        if (cursor is not null)
+        {
+            for (var i = 0; i < cursor.Key.Count; i++)
+            {
+                parameters.Add(("@k" + i.ToString(CultureInfo.InvariantCulture), Normal(cursor.Key[i])));
+            }
+            where += (where.Length == 0 ? " WHERE " : " AND ") + FromKey(order);
+        }
+        var sql = ListedPatients
+            + "SELECT pseudonym, companionid, lastseen, adherence, treatmentstart, treatmentend, reminders, wc, wr"
+            + string.Concat(terms.Select((t, i) => ", " + t.Sql + " AS k" + i.ToString(CultureInfo.InvariantCulture)))
+            + " FROM listed" + where + " ORDER BY "
+            + string.Join(", ", order.Select(t => t.Sql + (t.Descending ? " DESC" : " ASC"))) + ", guid" + (backward ? " DESC" : " ASC")
+            + " LIMIT @limit OFFSET @offset";
+        var rows = new List<ListedRow>();
+        await using (var command = Command(connection, null, sql, [.. parameters]))
+        await using (var reader = await command.ExecuteReaderAsync())
+        {
+            while (await reader.ReadAsync())
+            {
+                rows.Add(ReadListed(reader, terms.Count, DateOnly.FromDateTime(now)));
+            }
+        }
+        if (backward)
+        {
+            rows.Reverse();
+        }
+        return rows;
+    }
+
+    /// <summary>
+    /// The rows from the key @k0, @k1, … on in the given order (the key's own rows included, the offset skips
+    /// those shown): a leading bound on the first term that an index can start from, then the exact comparison.
+    /// </summary>
+    private static string FromKey(List<SortTerm> order)
+    {
+        static string K(int i) => "@k" + i.ToString(CultureInfo.InvariantCulture);
+        static string After(SortTerm t) => t.Descending ? " < " : " > ";
+        var alternatives = new List<string>();
+        for (var i = 0; i < order.Count; i++)
+        {
+            var equal = string.Concat(order.Take(i).Select((t, j) => t.Sql + " = " + K(j) + " AND "));
+            alternatives.Add(equal + order[i].Sql + (i == order.Count - 1 ? (order[i].Descending ? " <= " : " >= ") : After(order[i])) + K(i));
+        }
+        return "(" + order[0].Sql + (order[0].Descending ? " <= " : " >= ") + K(0) + ") AND ((" + string.Join(") OR (", alternatives) + "))";
+    }
+
+    private static ListedRow ReadListed(DbDataReader reader, int keyTerms, DateOnly today)
+    {
+        var pseudonym = reader.GetString(0);
+        var companionid = reader.GetInt32(1);
+        var lastSeen = reader.GetString(2);
+        var (adherence, start, end) = (TextOrNull(reader, 3), TextOrNull(reader, 4), TextOrNull(reader, 5));
+        var reminders = Convert.ToInt32(reader.GetValue(6), CultureInfo.InvariantCulture);
+        var marks = SevenDays(Convert.ToInt32(reader.GetValue(7), CultureInfo.InvariantCulture), Convert.ToInt32(reader.GetValue(8), CultureInfo.InvariantCulture));
+        var key = new object[keyTerms + 1];
+        for (var i = 0; i < keyTerms; i++)
+        {
+            key[i] = Normal(reader.GetValue(9 + i));
+        }
+        key[keyTerms] = pseudonym;
+        return new ListedRow(new ClinicPatientRow(pseudonym, companionid, adherence, marks, start, end, lastSeen, reminders), key);
+    }
+
+    /// <summary>Seven marks, oldest first, from the seven days' bits (bit j: today - j).</summary>
+    private static string SevenDays(int confirmed, int recorded)
     {
         var marks = new StringBuilder(7);
         for (var back = 6; back >= 0; back--)
         {
-            marks.Append(days is not null && days.TryGetValue(DateText(today.AddDays(-back)), out var confirmed) ? (confirmed ? 'c' : 'm') : '-');
+            marks.Append((recorded >> back & 1) == 0 ? '-' : (confirmed >> back & 1) == 1 ? 'c' : 'm');
         }
         return marks.ToString();
+    }
+
+    public ClinicPatientExport ExportClinicPatients(ClinicListQuery query)
+    {
+        var now = _time.GetUtcNow().UtcDateTime;
+        return new ClinicPatientExport(DateText(DateOnly.FromDateTime(now)), ReadEveryListedAsync(query, now));
+    }
+
+    /// <summary>Every matching patient in the list's order, read by one query as the caller takes them.</summary>
+    private async IAsyncEnumerable<ClinicPatientRow> ReadEveryListedAsync(ClinicListQuery query, DateTime now,
+        [System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancel = default)
+    {
+        await using var connection = await OpenReaderAsync();
+        var terms = SortTerms(query.Sort, query.Descending);
+        var sql = ListedPatients
+            + "SELECT pseudonym, companionid, lastseen, adherence, treatmentstart, treatmentend, reminders, wc, wr FROM listed" + Filters(query)
+            + " ORDER BY " + string.Join(", ", terms.Append(new SortTerm("pseudonym", false)).Select(t => t.Sql + (t.Descending ? " DESC" : " ASC"))) + ", guid";
+        await using var command = Command(connection, null, sql, ListParameters(now));
+        command.CommandTimeout = 0;
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        var today = DateOnly.FromDateTime(now);
+        while (await reader.ReadAsync(cancel))
+        {
+            yield return ReadListed(reader, 0, today).Row;
+        }
     }
 
     public async Task EndClinicSessionAsync(string idHash, DateTimeOffset expires)
@@ -230,23 +360,19 @@ public abstract partial class SqlServerStore
 
     public async Task<ClinicProgramme> ReadClinicProgrammeAsync(int reasonsShown)
     {
-        var missed = await ReadClinicPatientsAsync(new ClinicListQuery(1, 1, MissedTwoOfSeven: true));
-        var unseen = await ReadClinicPatientsAsync(new ClinicListQuery(1, 1, NotSeenThreeDays: true));
         await using var connection = await OpenReaderAsync();
-        var codes = await AttributeIdsAsync(connection);
-        var patients = Convert.ToInt64(await ScalarAsync(connection, null, "SELECT count(*) FROM patient"), CultureInfo.InvariantCulture);
-        var onTreatment = Convert.ToInt64(await ScalarAsync(connection, null,
-            "SELECT count(*) FROM patient_attribute WHERE attributeid = @status AND value = '1'", ("@status", codes.GetValueOrDefault("TREATMENT_STATUS", -1))),
-            CultureInfo.InvariantCulture);
-        var adherences = new List<string>();
-        await using (var command = Command(connection, null, "SELECT value FROM patient_attribute WHERE attributeid = @adherence",
-            ("@adherence", codes.GetValueOrDefault("ADHERENCE", -1))))
+        var now = _time.GetUtcNow().UtcDateTime;
+        long[] figures;
+        await using (var command = Command(connection, null, ListedPatients + $"""
+            SELECT count(*), sum(ontreatment), sum(CASE WHEN missed >= 2 THEN 1 ELSE 0 END), sum(CASE WHEN lastseen < @seenbefore THEN 1 ELSE 0 END),
+                sum(CASE WHEN percent >= 90 THEN 1 ELSE 0 END), sum(CASE WHEN percent >= 80 AND percent < 90 THEN 1 ELSE 0 END),
+                sum(CASE WHEN percent >= 50 AND percent < 80 THEN 1 ELSE 0 END), sum(CASE WHEN percent < 50 THEN 1 ELSE 0 END), count(percent)
+            FROM (SELECT ontreatment, missed, lastseen, {PatientSummary.PercentOf(Dialect, "adherence")} AS percent FROM listed) figured
+            """, ListParameters(now)))
         await using (var reader = await command.ExecuteReaderAsync())
         {
-            while (await reader.ReadAsync())
-            {
-                adherences.Add(reader.GetString(0));
-            }
+            await reader.ReadAsync();
+            figures = [.. Enumerable.Range(0, 9).Select(i => reader.IsDBNull(i) ? 0 : Convert.ToInt64(reader.GetValue(i), CultureInfo.InvariantCulture))];
         }
         var reasons = new List<LeavingReason>();
         await using (var command = Command(connection, null,
@@ -259,13 +385,14 @@ public abstract partial class SqlServerStore
             }
         }
         var reasonCount = Convert.ToInt64(await ScalarAsync(connection, null, "SELECT count(DISTINCT feedback) FROM feedback"), CultureInfo.InvariantCulture);
-        return new ClinicProgramme(patients, onTreatment, missed.Matching, unseen.Matching, adherences, reasons, reasonCount);
+        var bands = new ClinicAdherenceBands(figures[4], figures[5], figures[6], figures[7], figures[0] - figures[8]);
+        return new ClinicProgramme(figures[0], figures[1], figures[2], figures[3], bands, reasons, reasonCount);
     }
 
-    private static async Task<IReadOnlyDictionary<string, int>> AttributeIdsAsync(DbConnection connection)
+    private static async Task<IReadOnlyDictionary<string, int>> AttributeIdsAsync(DbConnection connection, DbTransaction? transaction)
     {
         var codes = new Dictionary<string, int>(StringComparer.Ordinal);
-        await using var command = Command(connection, null,
+        await using var command = Command(connection, transaction,
             "SELECT code, attributeid FROM \"attribute\" WHERE code IN ('ADHERENCE', 'TREATMENT_START', 'TREATMENT_END', 'TREATMENT_STATUS') ORDER BY attributeid");
         await using var reader = await command.ExecuteReaderAsync();
         while (await reader.ReadAsync())

@@ -54,14 +54,16 @@ public abstract partial class SqlServerStore : IServerStore
         InTransactionAsync(async (connection, transaction) =>
         {
             await LockForStartAsync(connection, transaction);
-            await MigrateAsync(connection, transaction);
+            var summaryAdded = await MigrateAsync(connection, transaction);
             await AfterMigrationsAsync(connection, transaction);
             await PreparePseudonymsAsync(connection, transaction);
-            await StoreContentAsync(connection, transaction, content);
+            var contentReplaced = await StoreContentAsync(connection, transaction, content);
+            await PrepareSummaryAsync(connection, transaction, refill: summaryAdded || contentReplaced);
             return 0;
         });
 
-    private async Task MigrateAsync(DbConnection connection, DbTransaction transaction)
+    /// <summary>Brings the schema up to date; true when this brought it past the version that added the summary columns.</summary>
+    private async Task<bool> MigrateAsync(DbConnection connection, DbTransaction transaction)
     {
         await RunAsync(connection, transaction, $"CREATE TABLE IF NOT EXISTS steady_schema (version {Dialect.Integer} PRIMARY KEY NOT NULL, applied {Dialect.Text} NOT NULL)");
         var current = Convert.ToInt32(await ScalarAsync(connection, transaction, "SELECT COALESCE(MAX(version), 0) FROM steady_schema"), CultureInfo.InvariantCulture);
@@ -79,19 +81,20 @@ public abstract partial class SqlServerStore : IServerStore
             }
             await RunAsync(connection, transaction, "INSERT INTO steady_schema (version, applied) VALUES (@version, @now)", ("@version", version), ("@now", Now()));
         }
+        return current < PatientSchema.SummaryAttributesVersion;
     }
 
     /// <summary>
     /// Replaces the content tables as a whole, unless exactly this content is stored already: a second server
     /// starting on the same database then leaves the tables that the first one is serving from alone.
     /// </summary>
-    private async Task StoreContentAsync(DbConnection connection, DbTransaction transaction, ContentSet content)
+    private async Task<bool> StoreContentAsync(DbConnection connection, DbTransaction transaction, ContentSet content)
     {
         var rowsByTable = content.Tables.ToDictionary(t => t.Name, t => t.Rows, StringComparer.Ordinal);
         var hash = ContentHash(rowsByTable);
         if (await ScalarAsync(connection, transaction, "SELECT hash FROM content_version WHERE id = 1") is string stored && stored == hash)
         {
-            return;
+            return false;
         }
         foreach (var table in ContentCatalog.Tables)
         {
@@ -111,6 +114,7 @@ public abstract partial class SqlServerStore : IServerStore
         }
         await RunAsync(connection, transaction,
             "INSERT INTO content_version (id, hash) VALUES (1, @hash) ON CONFLICT (id) DO UPDATE SET hash = excluded.hash", ("@hash", hash));
+        return true;
     }
 
     private static string ContentHash(Dictionary<string, IReadOnlyList<Steady.Data.Models.BaseModel>> rowsByTable)
@@ -218,43 +222,43 @@ public abstract partial class SqlServerStore : IServerStore
                     ("@feedback", feedback), ("@now", now)));
 
     public Task<UploadOutcome> SaveAnswerAsync(string guid, int dialogid, int questionid, string answer) =>
-        Upsert(guid, "patient_answer", "INSERT INTO patient_answer (guid, dialogid, questionid, answer, dateinsert, dateupdate) SELECT @guid, @dialogid, @questionid, @answer, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
+        Upsert(guid, "patient_answer", null, "INSERT INTO patient_answer (guid, dialogid, questionid, answer, dateinsert, dateupdate) SELECT @guid, @dialogid, @questionid, @answer, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
             + "ON CONFLICT (guid, dialogid, questionid) DO UPDATE SET answer = excluded.answer, dateupdate = excluded.dateupdate",
             ("@dialogid", dialogid), ("@questionid", questionid), ("@answer", answer));
 
     public Task<UploadOutcome> SaveAttributeAsync(string guid, int attributeid, string value) =>
-        Upsert(guid, "patient_attribute", "INSERT INTO patient_attribute (guid, attributeid, value, dateinsert, dateupdate) SELECT @guid, @attributeid, @value, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
+        Upsert(guid, "patient_attribute", SummaryColumnOf(attributeid) is { } column ? PatientSummary.AttributeOfPatient(column) : null, "INSERT INTO patient_attribute (guid, attributeid, value, dateinsert, dateupdate) SELECT @guid, @attributeid, @value, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
             + "ON CONFLICT (guid, attributeid) DO UPDATE SET value = excluded.value, dateupdate = excluded.dateupdate",
             ("@attributeid", attributeid), ("@value", value));
 
     public Task<UploadOutcome> AddDrugAsync(string guid, int drugid) =>
-        Upsert(guid, "patient_drug", "INSERT INTO patient_drug (guid, drugid, dateinsert, dateupdate) SELECT @guid, @drugid, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
+        Upsert(guid, "patient_drug", null, "INSERT INTO patient_drug (guid, drugid, dateinsert, dateupdate) SELECT @guid, @drugid, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
             + "ON CONFLICT (guid, drugid) DO UPDATE SET dateupdate = excluded.dateupdate",
             ("@drugid", drugid));
 
     public Task<UploadOutcome> RemoveDrugAsync(string guid, int drugid) =>
-        Upsert(guid, "patient_drug", "DELETE FROM patient_drug WHERE guid = @guid AND drugid = @drugid AND " + UnderDailyLimit, ("@drugid", drugid));
+        Upsert(guid, "patient_drug", null, "DELETE FROM patient_drug WHERE guid = @guid AND drugid = @drugid AND " + UnderDailyLimit, ("@drugid", drugid));
 
     public Task<UploadOutcome> SaveReminderAsync(string guid, int reminderid, string time, string timezone) =>
-        Upsert(guid, "patient_reminder", "INSERT INTO patient_reminder (guid, reminderid, time, timezone, dateinsert, dateupdate) SELECT @guid, @reminderid, @time, @timezone, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
+        Upsert(guid, "patient_reminder", PatientSummary.RemindersOfPatient, "INSERT INTO patient_reminder (guid, reminderid, time, timezone, dateinsert, dateupdate) SELECT @guid, @reminderid, @time, @timezone, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
             + "ON CONFLICT (guid, reminderid) DO UPDATE SET time = excluded.time, timezone = excluded.timezone, dateupdate = excluded.dateupdate",
             ("@reminderid", reminderid), ("@time", time), ("@timezone", timezone));
 
     public Task<UploadOutcome> RemoveReminderAsync(string guid, int reminderid) =>
-        Upsert(guid, "patient_reminder", "DELETE FROM patient_reminder WHERE guid = @guid AND reminderid = @reminderid AND " + UnderDailyLimit, ("@reminderid", reminderid));
+        Upsert(guid, "patient_reminder", PatientSummary.RemindersOfPatient, "DELETE FROM patient_reminder WHERE guid = @guid AND reminderid = @reminderid AND " + UnderDailyLimit, ("@reminderid", reminderid));
 
     public Task<UploadOutcome> SaveScheduleAsync(string guid, int eventid, string date, string time) =>
-        Upsert(guid, "patient_schedule", "INSERT INTO patient_schedule (guid, eventid, date, time, dateinsert, dateupdate) SELECT @guid, @eventid, @date, @time, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
+        Upsert(guid, "patient_schedule", null, "INSERT INTO patient_schedule (guid, eventid, date, time, dateinsert, dateupdate) SELECT @guid, @eventid, @date, @time, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
             + "ON CONFLICT (guid, eventid) DO UPDATE SET date = excluded.date, time = excluded.time, dateupdate = excluded.dateupdate",
             ("@eventid", eventid), ("@date", date), ("@time", time));
 
     public Task<UploadOutcome> RemoveScheduleAsync(string guid, int eventid) =>
-        Upsert(guid, "patient_schedule", "DELETE FROM patient_schedule WHERE guid = @guid AND eventid = @eventid AND " + UnderDailyLimit, ("@eventid", eventid));
+        Upsert(guid, "patient_schedule", null, "DELETE FROM patient_schedule WHERE guid = @guid AND eventid = @eventid AND " + UnderDailyLimit, ("@eventid", eventid));
 
     public Task<UploadOutcome> SaveTreatmentDayAsync(string guid, string treatmentdate, bool confirmed) =>
-        Upsert(guid, "patient_treatment", "INSERT INTO patient_treatment (guid, treatmentdate, confirmed, dateinsert, dateupdate) SELECT @guid, @treatmentdate, @confirmed, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
+        Upsert(guid, "patient_treatment", PatientSummary.TreatmentDayOfPatient, "INSERT INTO patient_treatment (guid, treatmentdate, confirmed, dateinsert, dateupdate) SELECT @guid, @treatmentdate, @confirmed, @now, @now WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
             + "ON CONFLICT (guid, treatmentdate) DO UPDATE SET confirmed = excluded.confirmed, dateupdate = excluded.dateupdate",
-            ("@treatmentdate", treatmentdate), ("@confirmed", confirmed ? 1 : 0));
+            ("@treatmentdate", treatmentdate), ("@confirmed", confirmed ? 1 : 0), ("@daynumber", PatientSummary.DayNumber(DateOnly.ParseExact(treatmentdate, "yyyy-MM-dd", CultureInfo.InvariantCulture))));
 
     private const string DeviceAssignments =
         "timezone = @timezone, latitude = @latitude, longitude = @longitude, altitude = @altitude, haccuracy = @haccuracy, "
@@ -283,18 +287,23 @@ public abstract partial class SqlServerStore : IServerStore
     /// statement itself only writes while the patient exists and has writes of the day left for the table,
     /// which the last statements count (and forget the counts of earlier days).
     /// </summary>
-    private async Task<UploadOutcome> Upsert(string guid, string table, string sql, params (string Name, object Value)[] parameters)
+    /// <param name="summary">the statement that brings the patient's summary columns up to date with the stored row, or null</param>
+    private async Task<UploadOutcome> Upsert(string guid, string table, string? summary, string sql, params (string Name, object Value)[] parameters)
     {
         var now = Now();
         var day = now[..10];
         (string, object)[] quota = [("@guid", guid), ("@kind", table), ("@day", day), ("@limit", UploadsPerDay)];
-        var counts = await RunAtomicallyAsync(
+        Statement[] statements =
+        [
             new Statement("UPDATE patient SET lastseen = @now WHERE guid = @guid", ("@guid", guid), ("@now", now)),
             new Statement(sql, [.. parameters, .. quota, ("@now", now)]),
             new Statement("INSERT INTO patient_upload_day (guid, kind, day, writes) SELECT @guid, @kind, @day, 1 "
                 + "WHERE EXISTS (SELECT 1 FROM patient WHERE guid = @guid) AND " + UnderDailyLimit + " "
                 + "ON CONFLICT (guid, kind, day) DO UPDATE SET writes = patient_upload_day.writes + 1", quota),
-            new Statement("DELETE FROM patient_upload_day WHERE guid = @guid AND day < @day", ("@guid", guid), ("@day", day)));
+            new Statement("DELETE FROM patient_upload_day WHERE guid = @guid AND day < @day", ("@guid", guid), ("@day", day)),
+            .. summary is null ? Array.Empty<Statement>() : [new Statement(summary, [.. parameters, ("@guid", guid)])],
+        ];
+        var counts = await RunAtomicallyAsync(statements);
         var outcome = counts[0] == 0 ? UploadOutcome.UnknownPatient
             : counts[2] == 0 ? UploadOutcome.OverDailyLimit
             : UploadOutcome.Stored;

@@ -14,9 +14,9 @@ public sealed class TutorialViewTests
 
     private static readonly string[] MainFocuses = ["Status", "StatusOff", "Profile", "Medkit", "Schedule", "Adherence", "Game", "Quit", "Mute", "Help"];
 
-    private static SceneApp OpenHome(int daysInTreatment, Action<RecordStore>? seed = null)
+    private static SceneApp OpenHome(int daysInTreatment, Action<RecordStore>? seed = null, Action<AppFixture>? beforeBoot = null)
     {
-        var f = SceneApp.Boot(store =>
+        var f = SceneApp.Boot(beforeBoot: beforeBoot, seed: store =>
         {
             ReturningPatient.Seed(SceneApp.Now, privacyAccepted: true, onTreatment: daysInTreatment > 0, lastDayStamp: null)(store);
             var settings = new List<(string, string)>();
@@ -59,6 +59,27 @@ public sealed class TutorialViewTests
         // Off treatment the box shows a hint, not the day count and its bar: its entry says so.
         Assert.Equal(days > 0 ? ["Status one", "Status two"] : ["StatusOff one", "StatusOff two"], View(f).Entries[0].Texts);
         Assert.Contains(View(f).Entries, e => e.Target?.Parent?.Name == "ButtonSchedule");
+    }
+
+    [Fact]
+    public void While_reading_aloud_is_on_each_page_is_spoken_and_cancelling_the_tutorial_stops_it()
+    {
+        using var speechd = new Steady.TestSupport.Speech.SsipListener();
+        using var f = OpenHome(0, beforeBoot: app =>
+        {
+            app.Speech = new Steady.Platform.Linux.Speech.DesktopSpeech(Steady.Platform.Linux.Speech.SpeechDispatcherAddress.UnixSocket(speechd.SocketPath), null, _ => { });
+            app.ReadAloudThisRun = true;
+        });
+        f.Engine.Tap("/Canvas/HelpButton");
+        Assert.True(f.Engine.AdvanceUntil(() => f.Engine.TextOf(Info) == "StatusOff one", 4));
+        Assert.True(Advance(f));
+        Assert.True(f.Engine.AdvanceUntil(() => f.Engine.TextOf(Info) == "StatusOff two", 4));
+        Assert.True(speechd.WaitFor(e => e.Contains("SPEAK StatusOff two")), string.Join(" | ", speechd.Events));
+
+        f.Engine.Press(Key.Escape);
+        Assert.True(f.Engine.AdvanceUntil(() => !View(f).IsRunning, 3));
+        Assert.True(speechd.WaitFor(e => e[^1] == "CANCEL"), string.Join(" | ", speechd.Events));
+        Assert.Equal(["StatusOff one", "StatusOff two"], speechd.Spoken.Select(s => s.Text).Where(t => t.StartsWith("StatusOff")));
     }
 
     [Fact]

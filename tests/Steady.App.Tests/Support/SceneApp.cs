@@ -48,7 +48,7 @@ public sealed class SceneApp : IDisposable
         return f;
     }
 
-    /// <summary>Opens the scene (built at the end of this frame; its controller starts in the next).</summary>
+    /// <summary>Opens the scene (put in place at the end of this frame, where its controller starts too).</summary>
     public SceneApp Open(string scene)
     {
         Assert.True(Engine.Host.Scenes.Load(scene));

@@ -199,7 +199,7 @@ public sealed class ClinicStoreTests
             var programme = await server.ServerStore.ReadClinicProgrammeAsync(50);
 
             Assert.Equal((2, 2, 1), (programme.Patients, programme.OnTreatment, programme.MissedTwoOfSeven));
-            Assert.Equal(["55", "92"], programme.Adherences.Order());
+            Assert.Equal(new ClinicAdherenceBands(From90: 1, From80: 0, From50: 1, Below50: 0, None: 0), programme.Adherences);
             Assert.Equal([new LeavingReason("Too many reminders", 1)], programme.Reasons);
         }
         finally

@@ -134,10 +134,11 @@ def butterflies():
     return out
 
 
-def scene(level):
+def scene(level, inside_wide=False):
+    """The portrait picture; inside the wide one its sky and haze are the wide picture's, drawn across it."""
     c = LEVELS[level]
     rng = random.Random(level * 7919)
-    out = [defs(level, c), rect(0, 0, W, H, fill=f"url(#sky{level})")]
+    out = [] if inside_wide else [defs(level, c), rect(0, 0, W, H, fill=f"url(#sky{level})")]
     out += sun(level, c) + clouds(level, c)
     if c["rainbow"]:
         out += rainbow()
@@ -148,7 +149,7 @@ def scene(level):
     out += flowers(c["flowers"], rng) + birds(c["birds"])
     if level == 5:
         out += butterflies()
-    if level == 1:
+    if level == 1 and not inside_wide:
         # A faint dawn haze keeps the first scene quiet.
         out.append(rect(0, 0, W, H, fill="#6E7290", opacity=0.06))
     return "\n".join(out)
@@ -157,3 +158,84 @@ def scene(level):
 def build():
     for level in LEVELS:
         write(f"Backgrounds/Scene{level}", W, H, scene(level))
+    build_wide()
+
+
+# The same landscapes for a window wider or taller than the portrait canvas: the portrait picture lies
+# unchanged in the middle (at OX, OY), and the hills, trees, clouds and flowers go on to each side, the sky
+# above it and the meadow below it. The window shows as much of it as it has room for, at the scale of the
+# portrait picture, so the scene's content keeps its place on the landscape.
+WIDE_W, WIDE_H = 4 * W, H + 960
+OX, OY = (WIDE_W - W) // 2, (WIDE_H - H) // 2
+
+
+def side_hills(c, left):
+    """Far, mid and near hills of one side, meeting the portrait hills at its edge with the same slope, and
+    reaching a little under the portrait picture so no seam shows between them."""
+    far, mid, near = c["hills"]
+    if left:
+        # The portrait hills start at x 0 at 1360, 1500 and 1660, heading (200, -110), (260, -110), (300, -80).
+        e = OX + 6
+        shapes = [
+            (f"M 0 {OY + 1330} Q 500 {OY + 1240} 900 {OY + 1330} Q 1420 {OY + 1470} {OX} {OY + 1360} L {e} {OY + 1357}", far),
+            (f"M 0 {OY + 1480} Q 450 {OY + 1400} 850 {OY + 1490} Q 1360 {OY + 1610} {OX} {OY + 1500} L {e} {OY + 1498}", mid),
+            (f"M 0 {OY + 1650} Q 500 {OY + 1590} 950 {OY + 1680} Q 1320 {OY + 1740} {OX} {OY + 1660} L {e} {OY + 1659}", near),
+        ]
+        edge = lambda d: d + f" L {e} {WIDE_H} L 0 {WIDE_H} Z"  # noqa: E731
+    else:
+        # The portrait hills end at x 1080 at 1290, 1440 and 1620, heading (120, 60), (240, -100), (200, -80).
+        x0 = OX + W
+        s = x0 - 6
+        shapes = [
+            (f"M {s} {OY + 1287} L {x0} {OY + 1290} Q {x0 + 120} {OY + 1350} {x0 + 500} {OY + 1330} Q {x0 + 1000} {OY + 1300} {WIDE_W} {OY + 1310}", far),
+            (f"M {s} {OY + 1442} L {x0} {OY + 1440} Q {x0 + 240} {OY + 1340} {x0 + 700} {OY + 1430} Q {x0 + 1150} {OY + 1520} {WIDE_W} {OY + 1470}", mid),
+            (f"M {s} {OY + 1622} L {x0} {OY + 1620} Q {x0 + 200} {OY + 1540} {x0 + 750} {OY + 1620} Q {x0 + 1200} {OY + 1690} {WIDE_W} {OY + 1650}", near),
+        ]
+        edge = lambda d: d + f" L {WIDE_W} {WIDE_H} L {s} {WIDE_H} Z"  # noqa: E731
+    return [path(edge(d), fill=fill) for d, fill in shapes]
+
+
+def side_flowers(count, rng, x_ranges, y_range):
+    out = []
+    for _ in range(count):
+        x0, x1 = rng.choice(x_ranges)
+        x = rng.uniform(x0, x1)
+        y = rng.uniform(*y_range)
+        out += flower(x, y, 1.2, rng.choice(FLOWER_COLOURS))
+    return out
+
+
+def wide_scene(level):
+    c = LEVELS[level]
+    rng = random.Random(level * 104729)
+    top, _ = c["sky"]
+    _, _, near = c["hills"]
+    sides = [(30, OX - 60), (OX + W + 60, WIDE_W - 30)]
+    # Neighbouring shapes overlap a little, so no thin line of the empty canvas shows at their seams.
+    out = [defs(level, c), rect(0, 0, WIDE_W, OY + 4, fill=top), rect(0, OY, WIDE_W, H, fill=f"url(#sky{level})")]
+    colour, count = c["clouds"]
+    opacity = 0.45 if level <= 2 else 0.8
+    for x, y, s in [(500, 420, 1.0), (1200, 760, 0.8), (OX + W + 420, 330, 1.1), (OX + W + 1150, 820, 0.9)][:count]:
+        out.append(cloud(x, OY + y, s, colour, opacity))
+    left, right = side_hills(c, True), side_hills(c, False)
+    out += left[:2] + right[:2]
+    for x, y, s in [(520, 1420, 0.9), (1230, 1400, 0.75), (OX + W + 380, 1380, 0.8), (OX + W + 1100, 1420, 0.95)]:
+        out += tree(x, OY + y, s, c["tree"], rng)
+    out += left[2:] + right[2:]
+    out += side_flowers(c["flowers"] * 2, rng, sides, (OY + 1700, WIDE_H - 40))
+    # The meadow below the portrait picture, with the path running on, reaching a little under it.
+    out.append(rect(OX - 4, OY + H - 8, W + 8, WIDE_H - OY - H + 8, fill=near))
+    out.append(path(f"M {OX + 380} {OY + H - 8} L {OX + 700} {OY + H - 8} L {OX + 760} {WIDE_H} L {OX + 330} {WIDE_H} Z",
+                    fill=c["path"], opacity=0.95))
+    # The portrait picture, unchanged, in the middle.
+    out.append(group([scene(level, inside_wide=True)], transform=f"translate({OX} {OY})"))
+    below = [(OX + 30, OX + 330), (OX + 780, OX + W - 30)]
+    out += side_flowers(c["flowers"] // 2, rng, below, (OY + H + 30, WIDE_H - 40))
+    if level == 1:
+        out.append(rect(0, 0, WIDE_W, WIDE_H, fill="#6E7290", opacity=0.06))
+    return "\n".join(out)
+
+
+def build_wide():
+    for level in LEVELS:
+        write(f"Backgrounds/Wide/Scene{level}", WIDE_W, WIDE_H, wide_scene(level))

@@ -33,7 +33,7 @@ public static class TutorialOverlay
         AddMarker(canvas, TutorialView.InfoTargetPrefix + TutorialView.BOTTOM, new Vector2(0, -380));
 
         var root = new GameObject(TutorialView.NAME, canvas);
-        root.Transform.Stretch();
+        root.Transform.StretchOverView();
         var dim = root.AddComponent<Image>();
         dim.Color = Palette.Ink.WithAlpha(DimAlpha);
         dim.Enabled = false;

@@ -217,13 +217,14 @@ public abstract partial class SceneController : Behaviour
     }
 
     /// <summary>
-    /// Waits <paramref name="seconds"/> from now, ending in the frame nearest to that moment (the first whose
-    /// time is at most half a frame before it): the frame before it then still shows the scene under the
-    /// closing cover, and the next scene's first frame follows it.
+    /// Waits until an animation started in this frame has played <paramref name="seconds"/>, ending in the
+    /// frame nearest to that moment (the first whose time is at most half a frame before it): the frame
+    /// before it then still shows the scene under the closing cover, and the next scene's first frame
+    /// follows it. (An animation started in a frame takes that frame's step already.)
     /// </summary>
     protected WaitUntil UntilCovered(float seconds)
     {
-        var coveredAt = Time.Time + seconds;
+        var coveredAt = Time.Time - Time.DeltaTime + seconds;
         return new WaitUntil(() => Time.Time + Time.DeltaTime / 2 >= coveredAt);
     }
 

@@ -24,6 +24,7 @@ public static class SceneFrameLayout
         background.Transform.Stretch();
         var image = background.AddComponent<Image>();
         image.Color = Steady.Engine.Rendering.ColorRgba.White;
+        background.AddComponent<WindowBackground>();
         return image;
     }
 
@@ -43,20 +44,27 @@ public static class SceneFrameLayout
 
     /// <summary>The home button, top left; it starts hidden and "SlideIn" brings it in.</summary>
     public static GameObject AddHomeButton(GameObject canvas) =>
-        Hidden(IconButton.Create(canvas, SceneController.HOME_BUTTON, "Buttons/home", new Vector2(0, 1), CornerOffset));
+        Hidden(AddCornerButton(canvas, SceneController.HOME_BUTTON, "Buttons/home", left: true));
 
     /// <summary>The back button, in the home button's place (scenes show one of the two at a time).</summary>
     public static GameObject AddBackButton(GameObject canvas) =>
-        Hidden(IconButton.Create(canvas, SceneController.BACK_BUTTON, "Buttons/back", new Vector2(0, 1), CornerOffset));
+        Hidden(AddCornerButton(canvas, SceneController.BACK_BUTTON, "Buttons/back", left: true));
 
-    public static GameObject AddHelpButton(GameObject canvas) =>
-        IconButton.Create(canvas, SceneController.HELP_BUTTON, "Buttons/help", new Vector2(1, 1), new Vector2(-CornerOffset.X, CornerOffset.Y));
+    public static GameObject AddHelpButton(GameObject canvas) => AddCornerButton(canvas, SceneController.HELP_BUTTON, "Buttons/help", left: false);
+
+    /// <summary>A round button in a top corner of the window (of the canvas, when the window has its shape).</summary>
+    public static GameObject AddCornerButton(GameObject canvas, string name, string sprite, bool left)
+    {
+        var button = IconButton.Create(canvas, name, sprite, new Vector2(left ? 0 : 1, 1), left ? CornerOffset : new Vector2(-CornerOffset.X, CornerOffset.Y));
+        button.Transform.AnchorToView = true;
+        return button;
+    }
 
     /// <summary>The full-screen overlay that fades the scene in ("FadeIn") and out ("FadeOut"); taps pass through it.</summary>
     public static GameObject AddBlend(GameObject canvas)
     {
         var blend = new GameObject(SceneController.BLEND, canvas);
-        blend.Transform.Stretch();
+        blend.Transform.StretchOverView();
         var image = blend.AddComponent<Image>();
         image.Color = Palette.Cream;
         image.RaycastTarget = false;

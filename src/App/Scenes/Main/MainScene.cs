@@ -42,7 +42,7 @@ public static class MainScene
         AddOfflineSign(canvas);
         AddButtonRow(canvas);
 
-        var audio = IconButton.Create(canvas, "ButtonAudio", "Buttons/sfx_on", new Vector2(0, 1), SceneFrameLayout.CornerOffset);
+        var audio = SceneFrameLayout.AddCornerButton(canvas, "ButtonAudio", "Buttons/sfx_on", left: true);
         var icon = IconButton.AddIcon(audio, "Buttons/sfx_on");
         // The icon carries the on/off picture; the button's own picture stays as its round base.
         audio.GetComponent<Image>()!.Color = ColorRgba.Transparent;

@@ -52,18 +52,25 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
     protected override GameObject? PrimaryAction =>
         OpenBackupBox is { } backup ? backup.PrimaryTarget
         : View.MessagePane.ActiveSelf ? View.MessagePane
-        : View.SelectionBox.IsOpen ? null : OpenCalendar is { } open ? PanelPart(open, "Done") : View.CountryBirthBox.GameObject;
+        : View.SelectionBox.IsOpen ? null : OpenCalendar is { } open ? DoneButton(open) : View.CountryBirthBox.GameObject;
 
     protected override GameObject? CancelAction =>
         OpenBackupBox is { } backup ? backup.CancelButton
         : View.MessagePane.ActiveSelf ? View.MessagePane
         : View.SelectionBox.IsOpen ? Shown(View.SelectionBoxBack)
-        : OpenCalendar is { } open ? PanelPart(open, "Done")
+        : OpenCalendar is { } open ? DoneButton(open)
         : base.CancelAction;
 
     private DatePicker? OpenCalendar => View.CalendarStart.IsOpen ? View.CalendarStart : View.CalendarStop.IsOpen ? View.CalendarStop : null;
 
-    private static GameObject? PanelPart(DatePicker picker, string part) => picker.GameObject.Find("Panel/" + part);
+    // The focus asks every frame while a calendar is open: each calendar's "Done" is found once.
+    private readonly Dictionary<DatePicker, GameObject?> _doneButtons = new();
+
+    private GameObject? DoneButton(DatePicker picker)
+    {
+        if (_doneButtons.TryGetValue(picker, out var done) && done is { IsDestroyed: false }) return done;
+        return _doneButtons[picker] = picker.GameObject.Find("Panel/Done");
+    }
 
     protected override void Awake()
     {

@@ -71,8 +71,8 @@ public sealed class ConsentSceneTests
         Assert.Equal(0, f.Status.DaysConfirmed);
         Assert.Equal(f.App.Clock.Now, f.Status.LastLogin, TimeSpan.FromSeconds(1));
         Assert.True(f.WaitForScene("SplashScene", 1));
-        // Left once the fade has covered the policy, not later.
-        Assert.InRange(f.Engine.Time.Time - tapped, SceneController.FadeOutSeconds - 0.01, SceneController.FadeOutSeconds + 0.1);
+        // Left in the frame nearest to the moment the fade covers the policy (within a frame of it), not later.
+        Assert.InRange(f.Engine.Time.Time - tapped, SceneController.FadeOutSeconds - 1 / 60.0 - 0.01, SceneController.FadeOutSeconds + 0.1);
 
         var accepted = f.AttributeRows(StatusController.PRIVACYPOLICY_ACCEPTED);
         Assert.Equal("1", Assert.Single(accepted).value);

@@ -27,8 +27,7 @@ public static class PhotoViewScene
         hint.Wrap = true;
         hint.RaycastTarget = false;
 
-        IconButton.Create(canvas, PhotoViewSceneController.CLOSE_BUTTON, "Buttons/close", new Vector2(1, 1),
-            new Vector2(-SceneFrameLayout.CornerOffset.X, SceneFrameLayout.CornerOffset.Y));
+        SceneFrameLayout.AddCornerButton(canvas, PhotoViewSceneController.CLOSE_BUTTON, "Buttons/close", left: false);
         SceneFrameLayout.AddBlend(canvas);
         canvas.AddComponent<PhotoViewSceneController>().View = PhotoViewView.Read(new SceneObjects(canvas, SceneCatalog.PhotoView));
     }
