@@ -15,13 +15,7 @@ public sealed class BackupRunTests
     public void A_patient_restored_on_a_new_computer_goes_on_home_as_the_same_patient_on_the_server()
     {
         using var server = new LocalServer();
-        var oldComputer = Path.Combine(server.Folder, "old-computer");
-        var newComputer = Path.Combine(server.Folder, "new-computer");
-        var file = Path.Combine(server.Folder, "move.steady-backup");
-        var first = SteadyProcess.RunScript(string.Join("\n", FirstStartScript.ToHome("en")) + "\nwait 2\nquit\n",
-            "--headless", "--data-dir", oldComputer, "--api-url", server.ApiUrl, "--language", "en");
-        Assert.True(first.ExitCode == 0, first.ToString());
-        var guid = Assert.Single(server.Query("SELECT guid FROM patient"))[0];
+        var (oldComputer, newComputer, file, guid) = PatientOnAnOldComputer(server, "en");
 
         var wrong = Command(["restore", file, "--data-dir", newComputer], Passphrase);
         var backup = Command(["backup", file, "--data-dir", oldComputer], Passphrase);
@@ -49,13 +43,7 @@ public sealed class BackupRunTests
     public void I_have_used_Steady_before_on_a_first_start_restores_the_patient_the_server_knows()
     {
         using var server = new LocalServer();
-        var oldComputer = Path.Combine(server.Folder, "old-computer");
-        var newComputer = Path.Combine(server.Folder, "new-computer");
-        var file = Path.Combine(server.Folder, "move.steady-backup");
-        var first = SteadyProcess.RunScript(string.Join("\n", FirstStartScript.ToHome("ro")) + "\nwait 2\nquit\n",
-            "--headless", "--data-dir", oldComputer, "--api-url", server.ApiUrl, "--language", "ro");
-        Assert.True(first.ExitCode == 0, first.ToString());
-        var guid = Assert.Single(server.Query("SELECT guid FROM patient"))[0];
+        var (oldComputer, newComputer, file, guid) = PatientOnAnOldComputer(server, "ro");
         Assert.Equal(0, Command(["backup", file, "--data-dir", oldComputer], Passphrase).ExitCode);
 
         const string box = "/Canvas/PassphraseBox/Card/";
@@ -109,6 +97,17 @@ public sealed class BackupRunTests
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>A first start to home against the server: the old computer's folder, a new one, where the backup goes, the guid.</summary>
+    private static (string OldComputer, string NewComputer, string File, string Guid) PatientOnAnOldComputer(LocalServer server, string language)
+    {
+        var oldComputer = Path.Combine(server.Folder, "old-computer");
+        var first = SteadyProcess.RunScript(string.Join("\n", FirstStartScript.ToHome(language)) + "\nwait 2\nquit\n",
+            "--headless", "--data-dir", oldComputer, "--api-url", server.ApiUrl, "--language", language);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var guid = Assert.Single(server.Query("SELECT guid FROM patient"))[0];
+        return (oldComputer, Path.Combine(server.Folder, "new-computer"), Path.Combine(server.Folder, "move.steady-backup"), guid);
     }
 
     private static SteadyProcess.Result Command(string[] args, string passphrase) =>
