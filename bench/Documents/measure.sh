@@ -32,7 +32,7 @@ seconds=$(( frames / 60 + 2 ))
 {
     printf 'expect-scene MainScene 60\nwait 2\nopen-scene DocumentScene\nexpect-scene DocumentScene 30\nwait 1\n'
     for _ in $(seq 1 40); do printf 'key Down\nwait 0.2\n'; done
-    printf 'wait %s\nquit\n' "$((seconds - 9))"
+    printf 'wait %s\nquit\n' "$((seconds > 10 ? seconds - 9 : 1))"
 } >"$work/list.txt"
 
 # over FRAMELOG SCENE: frames over budget among the first $frames of SCENE in the log.
@@ -64,7 +64,9 @@ over "$work/bare.frames" bare bare
 if [ -n "${SHOTS:-}" ]; then
     mkdir -p "$SHOTS"
     shots=$(realpath "$SHOTS")
-    printf 'expect-scene MainScene 60\nwait 2\nopen-scene DocumentScene\nexpect-scene DocumentScene 30\nwait 0.6\nscreenshot %s/documents-loading.png\nwait %s\nscreenshot %s/documents-loaded.png\nquit\n' \
+    # The list's end soon after it opens (the arrow up from the back button goes round to the last photo, whose
+    # photos are still waiting for their turn), and the same once every photo shows.
+    printf 'expect-scene MainScene 60\nwait 2\nopen-scene DocumentScene\nexpect-scene DocumentScene 30\nwait 0.5\nkey Up\nkey Up\nwait 0.3\nscreenshot %s/documents-loading.png\nwait %s\nscreenshot %s/documents-loaded.png\nquit\n' \
         "$shots" "$seconds" "$shots" >"$work/shots.txt"
     cp -a "$work/patient" "$work/data-shots"
     xvfb-run -a -s "-screen 0 1280x1024x24" "$work/app/steady" --offline --data-dir "$work/data-shots" --script "$work/shots.txt" >"$work/shots.log" 2>&1 \

@@ -15,6 +15,10 @@ public sealed record LaunchOptions
     public bool Demo { get; init; }
     /// <summary>`export-passport FILE`: write the treatment passport there and end, without the app.</summary>
     public string? ExportPassport { get; init; }
+    /// <summary>`backup FILE`: write the encrypted backup of the data folder there and end.</summary>
+    public string? Backup { get; init; }
+    /// <summary>`restore FILE`: restore the data folder from that backup and end.</summary>
+    public string? Restore { get; init; }
     public string? ScriptFile { get; init; }
     public string? ScreenshotDir { get; init; }
     public AppStartOptions App { get; init; } = new();

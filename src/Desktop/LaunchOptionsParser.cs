@@ -10,7 +10,11 @@ public static class LaunchOptionsParser
     public const string Usage = """
         usage: steady [options]
                steady export-passport FILE [--data-dir DIR] [--language en|ro|uk]
+               steady backup FILE [--data-dir DIR]
+               steady restore FILE [--data-dir DIR]
           export-passport FILE    write the treatment passport (a PDF for the doctor) to FILE and end
+          backup FILE             write an encrypted backup of the data folder to FILE (asks for a passphrase)
+          restore FILE            restore the data folder from the backup FILE (asks for its passphrase)
           --headless              no window; frames on a simulated 60 fps clock, as fast as possible
           --realtime              with --headless: pace frames at 60 per wall-clock second
           --script FILE           run a script of commands (see README.md); - reads it from standard input
@@ -30,6 +34,8 @@ public static class LaunchOptionsParser
 
     public const string ReminderFlag = "--reminder";
     public const string ExportPassportCommand = "export-passport";
+    public const string BackupCommand = "backup";
+    public const string RestoreCommand = "restore";
 
     private static readonly string[] Languages = ["en", "ro", "uk"];
 
@@ -52,6 +58,8 @@ public static class LaunchOptionsParser
                     case "--background": options = options with { Background = true }; break;
                     case ReminderFlag: options = options with { FromReminder = true }; break;
                     case ExportPassportCommand: options = options with { ExportPassport = Value() }; break;
+                    case BackupCommand: options = options with { Backup = Value() }; break;
+                    case RestoreCommand: options = options with { Restore = Value() }; break;
                     case "--demo": options = options with { Demo = true }; break;
                     case "--offline": app = app with { Offline = true }; break;
                     case "--read-aloud": app = app with { ReadAloud = true }; break;
@@ -79,6 +87,9 @@ public static class LaunchOptionsParser
             }
         }
         if (options.ExportPassport is { Length: 0 }) return (null, "export-passport needs a file name");
+        if (options.Backup is { Length: 0 } || options.Restore is { Length: 0 }) return (null, "backup and restore need a file name");
+        if (new[] { options.ExportPassport, options.Backup, options.Restore }.Count(c => c is not null) > 1)
+            return (null, "export-passport, backup and restore are separate commands; give one");
         if (options.Realtime && !options.Headless) return (null, "--realtime only applies with --headless");
         return (options with { App = app }, null);
     }

@@ -21,6 +21,8 @@ if (options.Version)
     return 0;
 }
 if (options.ExportPassport is not null) return PassportExport.Run(options, Console.Out, Console.Error);
+if (options.Backup is not null || options.Restore is not null)
+    return BackupCommand.Run(options, Console.In, !Console.IsInputRedirected, Console.Out, Console.Error);
 if (options.Background) return BackgroundStart.Run(args);
 // One Steady at a time on a data folder: a later start hands over to the running one and ends here.
 int? claimEnded = null;

@@ -36,7 +36,7 @@ public static class RequiredResources
         yield return ("Game/GameOverBox", PictureShape.Any);
 
         foreach (var button in new[] { "sfx_on", "sfx_off", "next", "previous", "home", "back", "help", "link", "camera",
-                     "rotate", "delete", "add", "check", "close", "magnify", "badge", "badge_check", "badge_read_aloud" })
+                     "rotate", "delete", "add", "check", "close", "magnify", "badge", "badge_check", "badge_read_aloud", "backup" })
         {
             yield return ($"Buttons/{button}", PictureShape.Square);
         }

@@ -33,6 +33,8 @@ public class LaunchOptionsParserTests
     [InlineData("--script", "needs a value")]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("export-passport", "export-passport needs a value")]
+    [InlineData("restore", "restore needs a value")]
+    [InlineData("backup a.steady-backup restore b.steady-backup", "separate commands; give one")]
     [InlineData("--language de", "--language must be one of en, ro, uk")]
     [InlineData("--now 2026-03-01", "--now must look like")]
     [InlineData("--now 2026-13-01_08:00:00", "--now must look like")]

@@ -4,11 +4,40 @@ using Steady.Engine.Raylib;
 namespace Steady.Desktop.Tests;
 
 /// <summary>
-/// A wide window on a 1920 x 1080 screen shows the scene's landscape to its edges and the corner buttons in
-/// its corners, beyond the canvas; a real click there taps the button drawn there.
+/// The real window: a wide one on a 1920 x 1080 screen shows the scene's landscape to its edges and the corner
+/// buttons in its corners, beyond the canvas, and a real click there taps the button drawn there; and no frame
+/// between two scenes shows nothing but the cover.
 /// </summary>
 public class WideWindowRunTests
 {
+    [WindowFact]
+    public void No_frame_drawn_between_two_scenes_is_blank()
+    {
+        if (RaylibWindow.WhyNoDisplay() is { } reason) Assert.Fail($"{reason}; the window tests need a display");
+        var data = Directory.CreateTempSubdirectory("steady-blank-").FullName;
+        try
+        {
+            var bench = Path.Combine(Steady.TestSupport.RepositoryRoot.Folder, "bench");
+            var first = SteadyProcess.Run(["--headless", "--offline", "--data-dir", data, "--script", Path.Combine(bench, "Rest", "to-home.txt")]);
+            Assert.True(first.ExitCode == 0, first.ToString());
+            using var display = PrivateDisplay.Start();
+            // home -> kit -> the daily confirmation -> adherence -> home, each by a tap; the window's frame log names blank frames.
+            var result = SteadyProcess.Run(["--offline", "--data-dir", data, "--script", Path.Combine(bench, "Transitions", "transitions.txt")],
+                display: display.Name, environment: new Dictionary<string, string> { ["STEADY_STARTUP_TRACE"] = "1" });
+            Assert.True(result.ExitCode == 0, result.ToString());
+            var trace = result.Errors.Split('\n');
+            var firstTap = Array.FindIndex(trace, l => l.Contains("startup: tap ButtonMedkit", StringComparison.Ordinal));
+            Assert.True(firstTap >= 0, "no tap in the trace\n" + result.Errors);
+            var scenesShown = trace.Skip(firstTap).Count(l => l.Contains("startup: scene ", StringComparison.Ordinal) && l.Contains(" first-frame", StringComparison.Ordinal));
+            Assert.True(scenesShown >= 4, $"{scenesShown} scene changes drawn\n" + result.Errors);
+            Assert.DoesNotContain(trace.Skip(firstTap), l => l.Contains("blank-frame", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
     [WindowFact]
     public void A_click_in_the_wide_windows_top_left_corner_taps_the_kits_home_button()
     {

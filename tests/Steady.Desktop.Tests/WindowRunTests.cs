@@ -68,8 +68,10 @@ public class WindowRunTests
                     app.Send("expect-scene IntroScene 30");
                     var window = WindowOf(app, display);
                     Thread.Sleep(1500);
-                    // "I accept" is the policy's lowest button, 110 units above the canvas's bottom edge.
-                    MoveTo(display, window, new System.Numerics.Vector2(540, 1920 - 110 - Steady.App.Views.PrimaryButton.Height / 2));
+                    // "I accept" sits just above the policy's lowest button, "I have used Steady before".
+                    MoveTo(display, window, new System.Numerics.Vector2(540, 1920 - Steady.App.Scenes.Consent.ConsentLayout.QuietButtonBottom
+                        - Steady.App.Scenes.Consent.ConsentLayout.QuietButtonHeight
+                        - Steady.App.Scenes.Consent.ConsentLayout.ButtonGap - Steady.App.Views.PrimaryButton.Height / 2));
                     // Up to three quick clicks, press and release in one go (a touchpad's tap), a second apart.
                     for (var click = 0; click < 3 && !left; click++)
                     {

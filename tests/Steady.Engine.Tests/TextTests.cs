@@ -56,6 +56,22 @@ public class TextTests
     }
 
     [Theory]
+    [InlineData("/home/maria/Documents/steady-backup-2027-01-04.steady-backup", 300)]
+    [InlineData("/home/maria/Documents/steady-backup-2027-01-04.steady-backup", 420)]
+    [InlineData("https://clinic.example.org/steady/contact_page", 260)]
+    public void An_over_long_path_breaks_after_a_slash_dash_or_dot_not_inside_a_name(string path, float width)
+    {
+        var layout = TextLayout.Layout(Font, path, 40, width, wrap: true, TextAlignment.TopLeft);
+
+        var lines = layout.Glyphs.GroupBy(g => g.Baseline).OrderBy(l => l.Key)
+            .Select(l => string.Concat(l.OrderBy(g => g.X).Select(g => (char)g.CodePoint))).ToList();
+        Assert.True(lines.Count > 1, "the path fits on one line at this width");
+        Assert.Equal(path, string.Concat(lines));
+        Assert.All(lines.SkipLast(1), line => Assert.Contains(line[^1], "/-._"));
+        Assert.All(layout.Glyphs, g => Assert.True(g.X + Width(((char)g.CodePoint).ToString(), 40) <= width + 0.01f));
+    }
+
+    [Theory]
     [InlineData("<size=\"55\">Welcome</size>\n\nBody text")]
     [InlineData("<size=55>Welcome</size>\n\nBody text")]
     public void Size_tag_sets_the_height_of_its_line_and_is_not_shown(string content)

@@ -79,7 +79,8 @@ public sealed class DeleteBox : Behaviour
     protected override void Start()
     {
         var translate = _translate ?? throw new InvalidOperationException("the scene handed the delete box no translations");
-        Question.Content = translate(QUESTION);
+        // A question the scene gave already (before the box's first frame) is kept.
+        if (Question.Content == QUESTION) Question.Content = translate(QUESTION);
         YesButton.Find("Text")!.GetComponent<Text>()!.Content = translate(YES);
         NoButton.Find("Text")!.GetComponent<Text>()!.Content = translate(NO);
     }

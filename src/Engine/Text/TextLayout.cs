@@ -86,17 +86,23 @@ public static class TextLayout
             }
             if (x + wordWidth > wrapWidth)
             {
-                // Too long for any line: break between characters, at least one per line.
+                // Too long for any line (a file's path, an address): break after the last slash, dash, dot or
+                // underscore that still fits, else between characters; at least one character a line.
+                var breakAfter = -1;
                 for (var k = i; k < j; k++)
                 {
                     var adv = m.Advance(cps[k].CodePoint, cps[k].Size);
                     if (x + adv > wrapWidth && k > start)
                     {
-                        lines.Add(MakeLine(cps, m, start, k, cps[k].Size));
-                        start = k;
+                        var at = breakAfter > start ? breakAfter : k;
+                        lines.Add(MakeLine(cps, m, start, at, cps[at].Size));
+                        start = at;
                         x = 0;
+                        for (var carried = at; carried < k; carried++) x += m.Advance(cps[carried].CodePoint, cps[carried].Size);
+                        breakAfter = -1;
                     }
                     x += adv;
+                    if (IsBreakAfter(cps[k].CodePoint)) breakAfter = k + 1;
                 }
             }
             else
@@ -125,6 +131,8 @@ public static class TextLayout
         if (maxSize == 0) maxSize = sizeHere;
         return new Line(start, end, width, maxSize);
     }
+
+    private static bool IsBreakAfter(int cp) => cp is '/' or '\\' or '-' or '.' or '_';
 
     private static bool IsSpace(int cp) => cp == ' ' || cp == '\t' || cp == 0x3000;
 

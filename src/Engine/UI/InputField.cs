@@ -23,6 +23,22 @@ public sealed class InputField : Component
     /// <summary>Maximum length in characters; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
+    /// <summary>
+    /// When set, the value shows as this character once per UTF-16 unit of it (a passphrase), so the caret's
+    /// indices into the shown text stay those of the value.
+    /// </summary>
+    public char? Mask
+    {
+        get => _mask;
+        set
+        {
+            _mask = value;
+            Refresh();
+        }
+    }
+
+    private char? _mask;
+
     public bool IsFocused => Host.Input.FocusedField == this;
     /// <summary>The caret's string index (0 .. length); never inside a surrogate pair.</summary>
     public int CaretPosition
@@ -176,7 +192,7 @@ public sealed class InputField : Component
 
     private void Refresh()
     {
-        if (TextComponent is not null) TextComponent.Content = _text;
+        if (TextComponent is not null) TextComponent.Content = _mask is { } mask ? new string(mask, _text.Length) : _text;
         if (Placeholder is not null) Placeholder.Enabled = _text.Length == 0;
     }
 

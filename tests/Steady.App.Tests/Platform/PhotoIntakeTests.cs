@@ -59,7 +59,9 @@ public sealed class PhotoIntakeTests : IDisposable
     [Fact]
     public async Task A_file_that_takes_longer_than_the_limit_to_read_and_check_is_refused()
     {
-        var camera = new DesktopCameraPicker(new TestEngine().Host, new PhotoReader(new SkiaPhotoCodec()), () => []) { ReadTimeLimit = TimeSpan.FromMilliseconds(1) };
+        // No limit at all, rather than a millisecond: on a busy machine the time-out's own callback can wait
+        // in the thread pool behind the read it should cut short, and the read would then win the race.
+        var camera = new DesktopCameraPicker(new TestEngine().Host, new PhotoReader(new SkiaPhotoCodec()), () => []) { ReadTimeLimit = TimeSpan.Zero };
         var path = TestPhotos.Write(_folder, "scan.jpg", TestPhotos.Jpeg(4000, 3000));
 
         var result = await camera.TakeDroppedPicture(path, 1024);

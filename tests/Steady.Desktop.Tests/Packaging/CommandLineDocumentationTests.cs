@@ -3,7 +3,7 @@ using Steady.Desktop.Tests.EndToEnd;
 
 namespace Steady.Desktop.Tests.Packaging;
 
-/// <summary>`steady --help` and README's table of flags name the same flags.</summary>
+/// <summary>`steady --help` and README's table of flags name the same flags and commands.</summary>
 public partial class CommandLineDocumentationTests
 {
     [Fact]
@@ -19,10 +19,10 @@ public partial class CommandLineDocumentationTests
         Assert.Equal(help.Order(), documented.Order());
     }
 
-    /// <summary>The first cell of a row of README's flag table: | `--flag ...` |.</summary>
-    [GeneratedRegex(@"^\| `(--[a-z-]+)", RegexOptions.Multiline)]
+    /// <summary>The first cell of a row of README's flag table: | `--flag ...` | or | `command FILE` |.</summary>
+    [GeneratedRegex(@"^\| `(--[a-z-]+|[a-z][a-z-]+(?= FILE))", RegexOptions.Multiline)]
     private static partial Regex ReadmeFlag();
 
-    [GeneratedRegex(@"^\s+(--[a-z-]+)", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^\s+(--[a-z-]+|[a-z][a-z-]+(?= FILE))", RegexOptions.Multiline)]
     private static partial Regex HelpFlag();
 }

@@ -41,7 +41,42 @@ def near():
     write("Backgrounds/Layers/B2", NEAR_W, 600, "\n".join(parts))
 
 
+# The same layers' sides, for a window wider than the canvas: each is as wide as its layer and goes on from
+# its right edge and into its left edge (drawn on either side of it), with no sun and no stage of its own.
+def far_side():
+    body = ('<defs><linearGradient id="farside" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#7CC4EC"/>'
+            '<stop offset="1" stop-color="#E6F5F6"/></linearGradient></defs>' +
+            rect(0, 0, FAR_W, 1920, fill="url(#farside)") +
+            cloud(420, 420, 1.0, "#FFFFFF", 0.8) + cloud(1150, 260, 0.85, "#FFFFFF", 0.75) +
+            path(f"M 0 1240 Q 300 1170 620 1250 Q 900 1320 1200 1230 Q 1450 1180 {FAR_W} 1330 "
+                 f"L {FAR_W} 1920 L 0 1920 Z", fill="#B9DDB0"))
+    write("Backgrounds/Layers/B0Side", FAR_W, 1920, body)
+
+
+def middle_side():
+    rng = random.Random(13)
+    parts = [path(f"M 0 340 Q 400 250 820 360 Q 1250 460 1700 350 Q 2150 260 {MID_W} 420 "
+                  f"L {MID_W} 900 L 0 900 Z", fill="#9AD283")]
+    for x in (420, 1180, 1900, 2450):
+        parts += tree(x, 540, 0.85, "bloom", rng)
+    write("Backgrounds/Layers/B1Side", MID_W, 900, "\n".join(parts))
+
+
+def near_side():
+    rng = random.Random(29)
+    parts = [path(f"M 0 160 Q 540 230 1080 160 Q 1620 100 2160 170 Q 2700 240 3240 160 Q 3780 110 {NEAR_W} 180 "
+                  f"L {NEAR_W} 600 L 0 600 Z", fill="#7FC46D")]
+    for _ in range(90):
+        x = rng.uniform(20, NEAR_W - 20)
+        y = rng.uniform(380, 570)
+        parts += flower(x, y, 1.3, rng.choice(FLOWER_COLOURS))
+    write("Backgrounds/Layers/B2Side", NEAR_W, 600, "\n".join(parts))
+
+
 def build():
     far()
     middle()
     near()
+    far_side()
+    middle_side()
+    near_side()

@@ -1,4 +1,5 @@
 using Steady.App.Platform.Photos;
+using Steady.App.Views;
 using Steady.Engine;
 
 namespace Steady.App.Platform.Camera;
@@ -13,7 +14,7 @@ public sealed class DesktopCameraPicker : ICameraPicker
     private readonly EngineHost _host;
     private readonly PhotoReader _reader;
     private readonly Func<IReadOnlyList<ChooserPlaces.Place>> _places;
-    private ImageChooser? _open;
+    private FileChooser? _open;
 
     public DesktopCameraPicker(EngineHost host, PhotoReader reader, Func<IReadOnlyList<ChooserPlaces.Place>>? places = null)
     {

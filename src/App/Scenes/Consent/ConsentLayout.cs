@@ -10,7 +10,8 @@ namespace Steady.App.Scenes.Consent;
 /// <summary>
 /// The layout both consent scenes share: a large rounded card with the message, and below it the link
 /// button and the answer buttons in large type ("/Canvas/GUI/LinkButton", "AcceptButton", "RejectButton",
-/// each with a "Text" label). The texts given here stay when the content has no settings for them.
+/// each with a "Text" label), and for the policy, at the bottom, the quieter "RestoreButton" for a patient who
+/// brings a backup. The texts given here stay when the content has no settings for them.
 /// </summary>
 public static class ConsentLayout
 {
@@ -19,8 +20,12 @@ public static class ConsentLayout
     public const float MessageSize = 50f;
     public const float CardWidth = 960f;
     public const float CardPadding = 70f;
+    public const float QuietButtonHeight = 112f;
+    /// <summary>How far the quiet button at the bottom keeps from the canvas's bottom edge.</summary>
+    public const float QuietButtonBottom = 90f;
 
-    public static GameObject Build(GameObject canvas, string message, string linkLabel, string acceptLabel, string? rejectLabel)
+    public static GameObject Build(GameObject canvas, string message, string linkLabel, string acceptLabel, string? rejectLabel,
+        string? restoreLabel = null)
     {
         var background = SceneFrameLayout.AddBackground(canvas);
         background.Sprite = canvas.Host.Resources.LoadSprite("Backgrounds/Scene1");
@@ -30,6 +35,19 @@ public static class ConsentLayout
 
         // Buttons stack up from the bottom edge; the card takes the room above them.
         var y = -960f + 110f + PrimaryButton.Height / 2;
+        if (restoreLabel != null)
+        {
+            y = -960f + QuietButtonBottom + QuietButtonHeight / 2;
+            var restore = PrimaryButton.Create(gui, "RestoreButton", restoreLabel, new Vector2(0, y), ButtonWidth);
+            restore.Transform.SizeDelta = new Vector2(ButtonWidth, QuietButtonHeight);
+            var image = restore.GetComponent<Image>()!;
+            image.Color = Palette.Paper;
+            image.CornerRadius = QuietButtonHeight / 2;
+            var label = restore.Find("Text")!.GetComponent<Text>()!;
+            label.Color = Palette.TealDark;
+            label.FontSize = 44;
+            y += QuietButtonHeight / 2 + ButtonGap + PrimaryButton.Height / 2;
+        }
         if (rejectLabel != null)
         {
             var reject = PrimaryButton.Create(gui, "RejectButton", rejectLabel, new Vector2(0, y), ButtonWidth);

@@ -18,6 +18,7 @@ public abstract class ConsentSceneController : SceneController<ConsentView>
     public const string LINK_BUTTON = "/Canvas/GUI/LinkButton";
     public const string ACCEPT_BUTTON = "/Canvas/GUI/AcceptButton";
     public const string REJECT_BUTTON = "/Canvas/GUI/RejectButton";
+    public const string RESTORE_BUTTON = "/Canvas/GUI/RestoreButton";
     public const string ROMANIAN = "ro";
 
     protected override GameObject? PrimaryAction => View.AcceptButton.Object;

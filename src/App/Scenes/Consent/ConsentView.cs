@@ -17,8 +17,11 @@ public sealed class ConsentView : ISceneView
     /// <summary>Only the participation question has one.</summary>
     public SceneButton? RejectButton { get; init; }
     public Text? RejectLabel { get; init; }
+    /// <summary>Only the privacy policy has one: "I have used Steady before".</summary>
+    public SceneButton? RestoreButton { get; init; }
+    public Text? RestoreLabel { get; init; }
 
-    public static ConsentView Read(SceneObjects objects, bool withReject) => new()
+    public static ConsentView Read(SceneObjects objects, bool withReject, bool withRestore = false) => new()
     {
         Frame = FrameView.Read(objects, FrameParts.Standard),
         Card = objects.Object("/Canvas/GUI/Card"),
@@ -29,5 +32,7 @@ public sealed class ConsentView : ISceneView
         AcceptLabel = objects.Text(ConsentSceneController.ACCEPT_BUTTON + "/Text"),
         RejectButton = withReject ? objects.Button(ConsentSceneController.REJECT_BUTTON) : null,
         RejectLabel = withReject ? objects.Text(ConsentSceneController.REJECT_BUTTON + "/Text") : null,
+        RestoreButton = withRestore ? objects.Button(ConsentSceneController.RESTORE_BUTTON) : null,
+        RestoreLabel = withRestore ? objects.Text(ConsentSceneController.RESTORE_BUTTON + "/Text") : null,
     };
 }

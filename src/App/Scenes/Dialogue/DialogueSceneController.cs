@@ -95,6 +95,7 @@ public sealed class DialogueSceneController : SceneController<DialogueView, Dial
 
     protected override void Start()
     {
+        _dialogId = Entry?.DialogId ?? 0;
         MarkCurrentScene();
         App.WantsToGoHome = false;
         Sync.ChangesDetected = false;
@@ -119,7 +120,6 @@ public sealed class DialogueSceneController : SceneController<DialogueView, Dial
     {
         yield return LoadBackground();
         _companion.Show();
-        _dialogId = Entry?.DialogId ?? 0;
         // This dialogue takes the place of one left for home: that one is not resumed any more.
         App.ResumableDialogue = null;
         _data = LoadGraph(_dialogId);

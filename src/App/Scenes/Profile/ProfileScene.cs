@@ -13,7 +13,7 @@ namespace Steady.App.Scenes.Profile;
 /// <summary>
 /// The profile: a card with the name field, the two country boxes side by side and the first and last
 /// day of the treatment on calendar fields; below it the round buttons to the documents, the history, the
-/// clinic and the treatment passport (a message pane says where the passport was saved).
+/// clinic, the treatment passport and the backup (a message pane says where the passport or the backup was saved).
 /// The home and help buttons sit in the top corners, the read-aloud switch between them; "CalBlend" shades the scene behind an open calendar;
 /// the selection box lies above all of it.
 /// </summary>
@@ -125,17 +125,18 @@ public static class ProfileScene
 
     private static void AddButtonRow(GameObject gui)
     {
-        // Four in a row, each caption on up to two lines below its button.
+        // Five in a row, each caption on up to two lines below its button.
         foreach (var (name, picture, caption, x) in new[]
                  {
-                     (ProfileSceneController.CAMERA_BUTTON, "Buttons/documents", ProfileSceneController.DOCUMENTS_CAPTION, -390f),
-                     (ProfileSceneController.COMPANION_BUTTON, "Buttons/history", ProfileSceneController.HISTORY_CAPTION, -130f),
-                     (ProfileSceneController.CONTACT_BUTTON, "Buttons/phone", ProfileSceneController.CONTACT_CAPTION, 130f),
-                     (ProfileSceneController.PASSPORT_BUTTON, "Buttons/passport", ProfileSceneController.PASSPORT_CAPTION, 390f),
+                     (ProfileSceneController.CAMERA_BUTTON, "Buttons/documents", ProfileSceneController.DOCUMENTS_CAPTION, -412f),
+                     (ProfileSceneController.COMPANION_BUTTON, "Buttons/history", ProfileSceneController.HISTORY_CAPTION, -206f),
+                     (ProfileSceneController.CONTACT_BUTTON, "Buttons/phone", ProfileSceneController.CONTACT_CAPTION, 0f),
+                     (ProfileSceneController.PASSPORT_BUTTON, "Buttons/passport", ProfileSceneController.PASSPORT_CAPTION, 206f),
+                     (ProfileSceneController.BACKUP_BUTTON, "Buttons/backup", ProfileSceneController.BACKUP_CAPTION, 412f),
                  })
         {
-            var button = IconButton.Create(gui, name, picture, new Vector2(0.5f, 0), new Vector2(x, 270), 180);
-            var text = TextLabel.Create(gui, name + "Text", caption, new Vector2(x, -845), new Vector2(250, 100), 38, Palette.Ink);
+            var button = IconButton.Create(gui, name, picture, new Vector2(0.5f, 0), new Vector2(x, 270), 168);
+            var text = TextLabel.Create(gui, name + "Text", caption, new Vector2(x, -845), new Vector2(204, 100), 36, Palette.Ink);
             text.Wrap = true;
             text.RaycastTarget = false;
             _ = button;

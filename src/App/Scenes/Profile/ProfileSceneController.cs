@@ -50,11 +50,13 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
 
     // Not the name field: focusing a field starts editing it, which would clear the placeholder name unasked.
     protected override GameObject? PrimaryAction =>
-        View.MessagePane.ActiveSelf ? View.MessagePane
+        OpenBackupBox is { } backup ? backup.PrimaryTarget
+        : View.MessagePane.ActiveSelf ? View.MessagePane
         : View.SelectionBox.IsOpen ? null : OpenCalendar is { } open ? DoneButton(open) : View.CountryBirthBox.GameObject;
 
     protected override GameObject? CancelAction =>
-        View.MessagePane.ActiveSelf ? View.MessagePane
+        OpenBackupBox is { } backup ? backup.CancelButton
+        : View.MessagePane.ActiveSelf ? View.MessagePane
         : View.SelectionBox.IsOpen ? Shown(View.SelectionBoxBack)
         : OpenCalendar is { } open ? DoneButton(open)
         : base.CancelAction;
@@ -86,6 +88,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
         Bind(view.CompanionButton, OnCompanionClick);
         Bind(view.ContactButton, OnContactClick);
         Bind(view.PassportButton, OnPassportClick);
+        Bind(view.BackupButton, OnBackupClick);
         view.ReadAloudSwitch.OnClick += OnReadAloudClick;
         view.MessagePaneButton.OnClick += OnMessagePaneClick;
     }
@@ -102,6 +105,7 @@ public sealed partial class ProfileSceneController : SceneController<ProfileView
         view.CompanionCaption.Content = Proxy.GetTranslation(HISTORY_CAPTION);
         view.ContactCaption.Content = Proxy.GetTranslation(CONTACT_CAPTION);
         view.PassportCaption.Content = Proxy.GetTranslation(PASSPORT_CAPTION);
+        view.BackupCaption.Content = Proxy.GetTranslation(BACKUP_CAPTION);
         view.CountryBirthText.Content = Proxy.GetTranslation(CHOOSE_COUNTRY);
         view.CountryResidenceText.Content = Proxy.GetTranslation(CHOOSE_COUNTRY);
         LoadLabels();

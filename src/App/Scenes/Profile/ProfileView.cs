@@ -35,6 +35,8 @@ public sealed class ProfileView : ISceneView
     public required Text ContactCaption { get; init; }
     public required SceneButton PassportButton { get; init; }
     public required Text PassportCaption { get; init; }
+    public required SceneButton BackupButton { get; init; }
+    public required Text BackupCaption { get; init; }
     public required GameObject MessagePane { get; init; }
     public required Button MessagePaneButton { get; init; }
     public required Text MessageText { get; init; }
@@ -79,6 +81,8 @@ public sealed class ProfileView : ISceneView
             ContactCaption = objects.Text(ProfileSceneController.CONTACT_BUTTON + "Text"),
             PassportButton = objects.Button(ProfileSceneController.PASSPORT_BUTTON),
             PassportCaption = objects.Text(ProfileSceneController.PASSPORT_BUTTON + "Text"),
+            BackupButton = objects.Button(ProfileSceneController.BACKUP_BUTTON),
+            BackupCaption = objects.Text(ProfileSceneController.BACKUP_BUTTON + "Text"),
             MessagePane = objects.Object("/Canvas/" + Views.MessagePane.PANE),
             MessagePaneButton = objects.Get<Button>("/Canvas/" + Views.MessagePane.PANE),
             MessageText = objects.Text("/Canvas/" + Views.MessagePane.PANE + "/" + Views.MessagePane.TEXT),

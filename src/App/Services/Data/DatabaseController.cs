@@ -1,3 +1,4 @@
+using Steady.Backup;
 using Steady.App.Platform;
 using Steady.Data;
 using Steady.Data.Models;
@@ -58,13 +59,30 @@ public sealed class DatabaseController : Behaviour
 
     public void CheckDbVersion() => Store.CheckDbVersion();
 
+    /// <summary>
+    /// Closes the store, moves the unpacked backup into the data folder in the place of what was there
+    /// (<see cref="UnpackedBackup.PlaceInto"/>) and opens the restored database (bringing an older one to the
+    /// current schema). Returns the folder the earlier patient data was kept in, or null. The caller
+    /// reloads what it holds of the patient.
+    /// </summary>
+    public string? Restore(UnpackedBackup backup, DateTime now)
+    {
+        _store?.Dispose();
+        _store = null;
+        var keptIn = backup.PlaceInto(Folder().Path, now);
+        _ = Store;
+        return keptIn;
+    }
+
+    private PlatformServices? Platform => Host.Services.TryGet<PlatformServices>(out var platform) ? platform : null;
+
+    private IDataFolder Folder() => DataFolder ?? Platform?.DataFolder ?? new UserDataFolder();
+
     private RecordStore OpenLocalDatabase()
     {
-        Host.Services.TryGet<PlatformServices>(out var platform);
-        var folder = DataFolder ?? platform?.DataFolder ?? new UserDataFolder();
-        var template = TemplatePath ?? platform?.Settings.TemplateDatabasePath ?? TemplateDatabase.DefaultPath;
+        var template = TemplatePath ?? Platform?.Settings.TemplateDatabasePath ?? TemplateDatabase.DefaultPath;
         using var phase = StartupTrace.Measure("database open");
-        return LocalDatabase.Open(folder.Path, template, Log.Log, salvaged: report => Salvage = report);
+        return LocalDatabase.Open(Folder().Path, template, Log.Log, salvaged: report => Salvage = report);
     }
 
     protected override void OnDestroy()

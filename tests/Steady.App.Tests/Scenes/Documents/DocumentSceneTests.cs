@@ -1,4 +1,5 @@
 using Steady.App.Boot;
+using Steady.App.Platform;
 using Steady.App.Platform.Camera;
 using Steady.App.Platform.Photos;
 using Steady.App.Scenes.Documents;
@@ -32,6 +33,56 @@ public sealed class DocumentSceneTests
         Assert.Equal("document 3", f.Engine.TextOf("Thumb-3/Text"));
         Assert.False(f.App.IsActive(Info));
         Assert.Equal(SceneCatalog.Documents, f.App.AppController.CurrentScene);
+    }
+
+    /// <summary>
+    /// Leaving the list while most photos still wait for a decoder: they are never decoded (the worker threads
+    /// would otherwise go on decoding large photos for a list no one sees, and fill their heaps with them).
+    /// </summary>
+    [Fact]
+    public void Photos_still_waiting_when_the_list_is_left_are_never_decoded()
+    {
+        const int photos = 60;
+        using var f = DocumentsFixture.Boot(Enumerable.Range(1, photos).Select(id => (id, $"2026-03-09 {id % 24:00}:00:00")), width: 800, height: 600);
+        var platform = f.Engine.Host.Services.Get<PlatformServices>();
+        var counted = new CountingCodec(platform.PhotoCodec);
+        platform.PhotoCodec = counted;
+        // Frames that do not wait for the decodes (as the window's do not): the list is built, few photos are read yet.
+        Assert.True(f.Engine.Host.Scenes.Load(SceneCatalog.Documents));
+        for (var i = 0; i < photos + 10 && f.Controller is not { IsListed: true }; i++) f.Engine.Step(1f / 60);
+        Assert.Equal(photos, f.Items.Count);
+        Assert.True(f.Engine.Host.Scenes.Load(SceneCatalog.Profile));
+        f.Engine.Step(1f / 60);
+        f.Engine.Step(1f / 60);
+        var atLeaving = counted.Decodes;
+        Assert.True(atLeaving <= photos - 10, $"{atLeaving} of {photos} photos were read before the list was left: the test shows nothing");
+        // What was under way (a decode on each of the two decoders) finishes; nothing more starts.
+        Thread.Sleep(2000);
+        f.Engine.Step(1f / 60);
+        Assert.True(counted.Decodes - atLeaving <= 2, $"{counted.Decodes - atLeaving} photos decoded after the list was left ({atLeaving} before)");
+    }
+
+    /// <summary>The real codec, counting its decodes; each takes at least 25 ms, as a camera's large photo does.</summary>
+    private sealed class CountingCodec(IPhotoCodec codec) : IPhotoCodec
+    {
+        private int _decodes;
+
+        public int Decodes => _decodes;
+
+        public PhotoDecoding Decode(ReadOnlySpan<byte> bytes, int maxEdge = 0)
+        {
+            Interlocked.Increment(ref _decodes);
+            return codec.Decode(bytes, maxEdge);
+        }
+
+        public PhotoDecoding DecodeFile(string path, int maxEdge = 0)
+        {
+            Interlocked.Increment(ref _decodes);
+            Thread.Sleep(25);
+            return codec.DecodeFile(path, maxEdge);
+        }
+
+        public byte[] EncodeJpeg(PixelPicture picture, int quality) => codec.EncodeJpeg(picture, quality);
     }
 
     [Fact]

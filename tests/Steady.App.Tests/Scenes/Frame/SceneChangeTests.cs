@@ -14,6 +14,7 @@ public sealed class SceneChangeTests
     [Theory]
     // the scene, the taps that leave it (the last one leaves), the scene it leads to
     [InlineData(SceneCatalog.Main, "/Canvas/ButtonMedkit", SceneCatalog.Medkit)]
+    [InlineData(SceneCatalog.Medkit, "/Canvas/GUI/ConfirmButton", SceneCatalog.Treatment)]
     [InlineData(SceneCatalog.Treatment, "/Canvas/SelectionDay1 /Canvas/ConfirmButton", SceneCatalog.Adherence)]
     [InlineData(SceneCatalog.Adherence, "/Canvas/HomeButton", SceneCatalog.Main)]
     public void The_frames_from_the_tap_to_the_next_scene_show_a_scene_every_one(string from, string taps, string to)

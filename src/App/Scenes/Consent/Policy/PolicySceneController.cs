@@ -8,9 +8,10 @@ namespace Steady.App.Scenes.Consent.Policy;
 
 /// <summary>
 /// The privacy policy: opening it empties the patient's local data; accepting it leads to the study
-/// question on a Romanian device, otherwise records the acceptance and returns to the splash.
+/// question on a Romanian device, otherwise records the acceptance and returns to the splash. A patient who
+/// has used Steady before restores a backup from here instead (PolicySceneController.Restore.cs).
 /// </summary>
-public sealed class PolicySceneController : ConsentSceneController
+public sealed partial class PolicySceneController : ConsentSceneController
 {
     public const string POLICY_WELCOME = SettingKeys.POLICY_WELCOME;
     public const string POLICY_INQUIRY = SettingKeys.POLICY_INQUIRY;
@@ -24,6 +25,12 @@ public sealed class PolicySceneController : ConsentSceneController
 
     protected override string SceneName => SceneCatalog.Policy;
     protected override string LinkAddress => _privacyURL;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (View.RestoreButton is { } restore) Bind(restore, OnRestoreClick);
+    }
 
     protected override IEnumerator FadeInAndStartScene()
     {
@@ -40,6 +47,7 @@ public sealed class PolicySceneController : ConsentSceneController
         ShowMessageBySettings(POLICY_WELCOME, POLICY_INQUIRY);
         if (ReadLink(POLICY_URL, POLICY_URL_LABEL) is { } url) _privacyURL = url;
         if (TextBySettingKey(POLICY_BUTTON) is { } label) View.AcceptLabel.Content = label;
+        if (View.RestoreLabel is { } restoreLabel) restoreLabel.Content = Proxy.GetTranslation(RESTORE_LABEL);
         FadeIn();
         yield return Wait.ForSeconds(1f);
     }

@@ -46,6 +46,8 @@ public sealed class DocumentItem : Behaviour
     /// <summary>One sprite for every card's waiting animation: rasterised once, not once a card.</summary>
     private static readonly Sprite LoaderSprite = new("loader", SpriteSourceKind.Svg, 120, 120, LoaderSvg);
 
+    /// <summary>Ended with the card: a photo not yet decoded when the list goes is never decoded.</summary>
+    private readonly CancellationTokenSource _gone = new();
     private DocumentModel? _model;
     private DocumentPhotoFiles? _photos;
     private IPhotoCodec? _codec;
@@ -96,11 +98,21 @@ public sealed class DocumentItem : Behaviour
         var path = DocumentPhotoFiles.PathOfUrl(url) ?? "";
         var description = "document " + _model?.documentid;
         // Decoded and made into a sprite on a worker thread: the frame only puts it in place.
+        var gone = _gone.Token;
         var reading = Task.Run(async () =>
         {
-            await Decoders.WaitAsync().ConfigureAwait(false);
             try
             {
+                await Decoders.WaitAsync(gone).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return (Sprite: (Sprite?)null, Problem: (string?)"the list was left first");
+            }
+            try
+            {
+                // The card may have gone while this waited for a decoder: the photo is not wanted any more.
+                if (gone.IsCancellationRequested) return (Sprite: null, Problem: "the list was left first");
                 var read = reader.ReadForShowing(path, ThumbnailEdge);
                 return (Sprite: read.Picture?.ToSprite(description), read.Problem);
             }
@@ -122,6 +134,9 @@ public sealed class DocumentItem : Behaviour
         loader.GetComponent<Animator>()!.Enabled = false;
         loader.SetActive(false);
     }
+
+    // Not disposed: a decode that already took the token may still look at it.
+    protected override void OnDestroy() => _gone.Cancel();
 
     /// <summary>An item card named <paramref name="name"/> in the list area, its top at <paramref name="position"/>.</summary>
     public static DocumentItem Create(GameObject list, string name, Vector2 position)

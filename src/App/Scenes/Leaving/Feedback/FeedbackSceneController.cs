@@ -99,7 +99,7 @@ public sealed class FeedbackSceneController : SceneController<FeedbackView>
         View.ConfirmQuestion.Content = TextBySettingKey(CONFIRM_TERMINATION) ?? Proxy.GetTranslation(DEFAULT_QUESTION);
     }
 
-    /// <summary>Gives each reason its value (the setting's English text) and label (its translation), one per frame.</summary>
+    /// <summary>Gives each reason its value (the setting's English text) and label (its translation).</summary>
     private IEnumerator PopulateButtons()
     {
         for (var n = 1; n <= View.Options.Count; n++)
@@ -124,8 +124,9 @@ public sealed class FeedbackSceneController : SceneController<FeedbackView>
                     ShowOtherReason(chosen == OTHER_REASON_OPTION);
                 };
             }
-            yield return null;
         }
+        // All of them in the scene's first frame: the cover starts to lift over the finished list, never over a blank screen.
+        yield break;
     }
 
     /// <summary>Every option's callback: only the tapped one stays chosen, and "Yes" becomes tappable.</summary>

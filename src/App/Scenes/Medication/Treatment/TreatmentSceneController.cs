@@ -98,8 +98,9 @@ public sealed class TreatmentSceneController : SceneController<TreatmentView>
                 item.Selected = record.confirmed;
                 item.onSelect = OnDaySelect;
             }
-            yield return null;
         }
+        // All seven in the scene's first frame: the cover starts to lift over the finished list, never over a blank screen.
+        yield break;
     }
 
     public void OnDaySelect(DateSelectItem item) => (item.Selected ? View.AudioCheck : View.AudioUncheck).Play();

@@ -91,15 +91,16 @@ public static class CompanionScene
         var image = layer.AddComponent<Image>();
         image.Sprite = canvas.Host.Resources.LoadSprite("Backgrounds/Layers/" + name);
         image.RaycastTarget = false;
-        // A wide window shows beyond the layer's ends: the picture goes on once more on either side.
+        // A wide window shows beyond the layer's ends: its side picture goes on from either end.
+        var sideSprite = canvas.Host.Resources.LoadSprite("Backgrounds/Layers/" + name + "Side");
         foreach (var (side, offset) in new[] { ("Before", -size.X), ("After", size.X) })
         {
             var more = new GameObject(side, layer);
             more.Transform.AnchoredPosition = new Vector2(offset, 0);
             more.Transform.SizeDelta = size;
-            var copy = more.AddComponent<Image>();
-            copy.Sprite = image.Sprite;
-            copy.RaycastTarget = false;
+            var picture = more.AddComponent<Image>();
+            picture.Sprite = sideSprite;
+            picture.RaycastTarget = false;
         }
         return layer;
     }
