@@ -1,11 +1,13 @@
 using Microsoft.Data.Sqlite;
+using Steady.Data;
 
 namespace Steady.Server.Hosting;
 
 /// <summary>
 /// "backup FILE": an online copy of the server's SQLite database, taken through SQLite's backup API while
 /// the server may go on serving (the copy is one consistent moment of the database). It is written beside
-/// FILE and renamed into place, readable by the server's user only. PostgreSQL is backed up with pg_dump.
+/// FILE (<see cref="DatabaseSnapshot"/>, readable by the server's user only from its first byte) and renamed
+/// into place. PostgreSQL is backed up with pg_dump.
 /// </summary>
 public static class ServerBackup
 {
@@ -27,14 +29,7 @@ public static class ServerBackup
         {
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Delete(partial);
-            using (var source = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = options.DatabasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString()))
-            using (var copy = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = partial, Pooling = false }.ToString()))
-            {
-                source.Open();
-                copy.Open();
-                source.BackupDatabase(copy);
-            }
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(partial, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            DatabaseSnapshot.Take(options.DatabasePath, partial);
             File.Move(partial, target, overwrite: true);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
