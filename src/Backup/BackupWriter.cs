@@ -26,46 +26,34 @@ public static class BackupWriter
         if (passphrase.Length < MinPassphraseLength) throw new ArgumentException("the passphrase is shorter than " + MinPassphraseLength + " characters", nameof(passphrase));
         var database = Path.Combine(dataFolder, BackupEntries.Database);
         if (!File.Exists(database)) throw new FileNotFoundException("there is no patient data in " + dataFolder, database);
-        var full = Path.GetFullPath(target);
-        var folder = Path.GetDirectoryName(full) ?? throw new IOException("no folder in " + target);
-        if (!Directory.Exists(folder)) throw new DirectoryNotFoundException("the folder " + folder + " does not exist");
-        if (Directory.Exists(full)) throw new IOException(full + " is a folder");
+        var full = ReplacedFile.Target(target);
 
         var snapshot = Path.Combine(dataFolder, ".backup-" + Guid.NewGuid().ToString("N")[..8] + ".db");
-        var partial = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".part");
         try
         {
             DatabaseSnapshot.Take(database, snapshot);
             var header = BackupHeader.CreateNew(kdf ?? BackupKdfParameters.Default, chunkSize);
             var key = header.Kdf.DeriveKey(passphrase, header.Salt);
             var photos = BackupEntries.PhotosIn(dataFolder).ToList();
-            File.Delete(partial);
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var file = new FileStream(partial, options))
-            using (var cipher = new ChunkCipher(key, header))
+            ReplacedFile.Write(full, file =>
             {
+                using var cipher = new ChunkCipher(key, header);
                 Array.Clear(key);
                 header.WriteTo(file, cipher);
-                using (var sealing = new EncryptingStream(file, cipher, header.ChunkSize))
+                using var sealing = new EncryptingStream(file, cipher, header.ChunkSize);
+                using (var tar = new TarWriter(sealing, TarEntryFormat.Pax, leaveOpen: true))
                 {
-                    using (var tar = new TarWriter(sealing, TarEntryFormat.Pax, leaveOpen: true))
-                    {
-                        Add(tar, snapshot, BackupEntries.Database);
-                        foreach (var name in BackupEntries.SmallFiles.Where(n => File.Exists(Path.Combine(dataFolder, n))))
-                            Add(tar, Path.Combine(dataFolder, name), name);
-                        foreach (var name in photos) Add(tar, Path.Combine(dataFolder, name), name);
-                    }
-                    sealing.Complete();
+                    Add(tar, snapshot, BackupEntries.Database);
+                    foreach (var name in BackupEntries.SmallFiles.Where(n => File.Exists(Path.Combine(dataFolder, n))))
+                        Add(tar, Path.Combine(dataFolder, name), name);
+                    foreach (var name in photos) Add(tar, Path.Combine(dataFolder, name), name);
                 }
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(partial, full, overwrite: true);
+                sealing.Complete();
+            }, ownerOnly: true);
             return new BackupSummary(photos.Count, new FileInfo(full).Length);
         }
         finally
         {
-            if (File.Exists(partial)) File.Delete(partial);
             if (File.Exists(snapshot)) File.Delete(snapshot);
         }
     }

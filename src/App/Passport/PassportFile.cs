@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Steady.Data;
 using Steady.Engine.Text;
 using Steady.Passport;
 
@@ -14,25 +15,9 @@ public static partial class PassportFile
     /// <summary>Writes the passport to <paramref name="path"/> in the app's font (or <paramref name="fontFile"/>); throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot.</summary>
     public static void Write(PassportContent content, string path, string? fontFile = null)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full) ?? throw new IOException("no folder in " + path);
-        if (!Directory.Exists(folder)) throw new DirectoryNotFoundException("the folder " + folder + " does not exist");
-        if (Directory.Exists(full)) throw new IOException(full + " is a folder");
-        var partial = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".part");
-        try
-        {
-            using (var pdf = new PassportPdf(fontFile ?? FontLocator.Locate()))
-            using (var stream = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                pdf.Write(content, stream);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(partial, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(partial)) File.Delete(partial);
-        }
+        var full = ReplacedFile.Target(path);
+        using var pdf = new PassportPdf(fontFile ?? FontLocator.Locate());
+        ReplacedFile.Write(full, stream => pdf.Write(content, stream));
     }
 
     /// <summary>The file name for a passport made on <paramref name="day"/>, in the given folder.</summary>
